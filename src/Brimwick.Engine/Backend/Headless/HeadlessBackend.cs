@@ -1,0 +1,23 @@
+namespace Brimwick.Engine;
+
+/// <summary>No window, no audio device and no drawing; input comes from a script and time from the caller.</summary>
+internal sealed class HeadlessBackend : IBackend
+{
+    public bool IsHeadless => true;
+
+    public ScriptedInput Script { get; } = new();
+
+    public IInputSource Input => Script;
+
+    public bool CloseRequested => false;
+
+    public float LastFrameSeconds => GameTime.DefaultFixedDeltaTime;
+
+    public void Open(GameEngine engine) => engine.Log.Info("Running headless: no window, no audio device.");
+
+    public void BeginFrame(GameEngine engine) { }
+
+    public void Render(GameEngine engine) { }
+
+    public void Dispose() { }
+}

@@ -1,0 +1,122 @@
+using Raylib_cs;
+
+namespace Brimwick.Engine;
+
+/// <summary>The window: raylib opens it, reads its input and events, and draws each frame into it.</summary>
+internal sealed class RaylibBackend : IBackend
+{
+    readonly RaylibInput input = new();
+    readonly Raylib3D renderer3D = new();
+    readonly RaylibUi ui = new();
+    readonly RaylibOverlay overlay = new();
+    bool open;
+    bool wasFocused = true;
+    int appliedFps = -1;
+    (int W, int H)? pendingSize;
+
+    public bool IsHeadless => false;
+
+    public IInputSource Input => input;
+
+    public bool CloseRequested => open && Raylib.WindowShouldClose();
+
+    public float LastFrameSeconds { get; private set; } = GameTime.DefaultFixedDeltaTime;
+
+    public void Open(GameEngine engine)
+    {
+        // raylib writes its screenshot key's pictures into the working directory it finds at start; point it at the
+        // data folder so no key drops files where the game was started.
+        string captures = Path.Combine(engine.Application.PersistentDataPath, "screenshots");
+        try
+        {
+            Directory.CreateDirectory(captures);
+            Directory.SetCurrentDirectory(captures);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            engine.Log.Warning($"Screenshots cannot go to {captures}: {e.Message}");
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(engine.Screen.Width, engine.Screen.Height, engine.Options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("the window could not be opened (is there a display?)");
+        }
+        // Escape is the game's back key, never raylib's exit key.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(240, 240);
+        open = true;
+        input.Open = true;
+        renderer3D.Open();
+        ui.Open(engine, renderer3D);
+        engine.Screen.ResizeRequested += (w, h) => pendingSize = (w, h);
+        engine.Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} open.");
+    }
+
+    public void BeginFrame(GameEngine engine)
+    {
+        if (pendingSize is { } size)
+        {
+            pendingSize = null;
+            Raylib.SetWindowSize(size.W, size.H);
+        }
+        engine.Screen.Width = Raylib.GetScreenWidth();
+        engine.Screen.Height = Raylib.GetScreenHeight();
+        bool focused = Raylib.IsWindowFocused();
+        if (focused != wasFocused)
+        {
+            wasFocused = focused;
+            engine.FocusChanged(focused);
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.F3))
+        {
+            engine.Overlay = !engine.Overlay;
+        }
+        if (appliedFps != engine.Time.TargetFrameRate)
+        {
+            appliedFps = engine.Time.TargetFrameRate;
+            Raylib.SetTargetFPS(appliedFps);
+        }
+    }
+
+    public void Render(GameEngine engine)
+    {
+        var camera = engine.Rendering.MainCamera;
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(RaylibConvert.ToRaylib(camera?.BackgroundColor ?? Color.Black));
+        if (camera is not null)
+        {
+            renderer3D.Draw(engine, camera);
+        }
+        ui.Draw(engine);
+        if (engine.Overlay)
+        {
+            overlay.Draw(engine);
+        }
+        Raylib.EndDrawing();
+        LastFrameSeconds = Raylib.GetFrameTime();
+        engine.Stats.RecordPresent(LastFrameSeconds);
+    }
+
+    /// <summary>Saves what the window shows now as a PNG.</summary>
+    public bool Capture(string path)
+    {
+        var image = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        return ok;
+    }
+
+    public void Dispose()
+    {
+        if (!open)
+        {
+            return;
+        }
+        ui.Dispose();
+        renderer3D.Dispose();
+        Raylib.CloseWindow();
+        open = false;
+    }
+}

@@ -1,0 +1,57 @@
+using System.Numerics;
+
+namespace Brimwick.Engine;
+
+/// <summary>A colour as four floats from 0 to 1 (red, green, blue, alpha).</summary>
+public readonly record struct Color(float R, float G, float B, float A = 1f)
+{
+    public static readonly Color White = new(1, 1, 1);
+    public static readonly Color Black = new(0, 0, 0);
+    public static readonly Color Clear = new(0, 0, 0, 0);
+    public static readonly Color Red = new(1, 0, 0);
+    public static readonly Color Green = new(0, 1, 0);
+    public static readonly Color Blue = new(0, 0, 1);
+    public static readonly Color Yellow = new(1, 0.92f, 0.016f);
+    public static readonly Color Gray = new(0.5f, 0.5f, 0.5f);
+
+    /// <summary>Reads "#RRGGBB" or "#RRGGBBAA".</summary>
+    public static Color FromHex(string hex)
+    {
+        if (!TryParseHex(hex, out var c))
+        {
+            throw new FormatException($"'{hex}' is not a colour of the form #RRGGBB or #RRGGBBAA");
+        }
+        return c;
+    }
+
+    public static bool TryParseHex(string? hex, out Color color)
+    {
+        color = default;
+        if (hex is null || hex.Length is not (7 or 9) || hex[0] != '#')
+        {
+            return false;
+        }
+        if (!uint.TryParse(hex.AsSpan(1), System.Globalization.NumberStyles.HexNumber, null, out uint v))
+        {
+            return false;
+        }
+        if (hex.Length == 7)
+        {
+            v = (v << 8) | 0xFF;
+        }
+        color = new Color(((v >> 24) & 0xFF) / 255f, ((v >> 16) & 0xFF) / 255f, ((v >> 8) & 0xFF) / 255f, (v & 0xFF) / 255f);
+        return true;
+    }
+
+    public static Color Lerp(Color a, Color b, float t)
+    {
+        t = Math.Clamp(t, 0f, 1f);
+        return new Color(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
+    }
+
+    public Color WithAlpha(float a) => this with { A = a };
+
+    public Color Scaled(float k) => new(R * k, G * k, B * k, A);
+
+    public Vector4 ToVector4() => new(R, G, B, A);
+}

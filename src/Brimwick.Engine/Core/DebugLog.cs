@@ -1,0 +1,225 @@
+using System.Numerics;
+using System.Text;
+
+namespace Brimwick.Engine;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}
+
+public readonly record struct LogLine(LogLevel Level, string Text, int Frame);
+
+/// <summary>
+/// The debug log: lines go to standard error (when asked), to the log file in the data folder and to a ring of recent
+/// lines that the development overlay and tests read. Debug lines are world-space segments the overlay draws.
+/// </summary>
+public sealed class DebugLog : IDisposable
+{
+    public const int KeptLines = 20000;
+    public const string FileName = "brimwick.log";
+    public const string PreviousFileName = "brimwick.prev.log";
+
+    readonly object gate = new();
+    readonly LogLine[] ring = new LogLine[KeptLines];
+    int ringStart, ringCount;
+    StreamWriter? file;
+    readonly bool echo;
+    Func<int> frame = () => 0;
+    readonly HashSet<string> onceKeys = [];
+
+    public DebugLog(bool echoToStandardError) => echo = echoToStandardError;
+
+    /// <summary>Raised on the thread that wrote the line.</summary>
+    public event Action<LogLine>? LineWritten;
+
+    public string? FilePath { get; private set; }
+
+    internal void BindFrameCounter(Func<int> frameCounter) => frame = frameCounter;
+
+    /// <summary>Opens the log file in <paramref name="folder"/>, keeping the previous run's file beside it.</summary>
+    public void OpenFile(string folder)
+    {
+        string path = Path.Combine(folder, FileName);
+        try
+        {
+            Directory.CreateDirectory(folder);
+            if (File.Exists(path))
+            {
+                File.Move(path, Path.Combine(folder, PreviousFileName), overwrite: true);
+            }
+            var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
+            lock (gate)
+            {
+                file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+                FilePath = path;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Warning($"The log file {path} cannot be written ({e.Message}); logging to standard error only.");
+        }
+    }
+
+    public void Info(string text) => Write(LogLevel.Info, text);
+
+    public void Warning(string text) => Write(LogLevel.Warning, text);
+
+    public void Error(string text) => Write(LogLevel.Error, text);
+
+    /// <summary>Writes a line only the first time <paramref name="key"/> is seen.</summary>
+    public void Once(string key, LogLevel level, string text)
+    {
+        lock (gate)
+        {
+            if (!onceKeys.Add(key))
+            {
+                return;
+            }
+        }
+        Write(level, text);
+    }
+
+    public void Write(LogLevel level, string text)
+    {
+        var line = new LogLine(level, text, frame());
+        lock (gate)
+        {
+            int index = (ringStart + ringCount) % KeptLines;
+            ring[index] = line;
+            if (ringCount < KeptLines)
+            {
+                ringCount++;
+            }
+            else
+            {
+                ringStart = (ringStart + 1) % KeptLines;
+            }
+            if (echo || file is not null)
+            {
+                string formatted = Format(line);
+                if (echo)
+                {
+                    Console.Error.WriteLine(formatted);
+                }
+                try
+                {
+                    file?.WriteLine(formatted);
+                }
+                catch (IOException)
+                {
+                    file = null;
+                }
+            }
+        }
+        LineWritten?.Invoke(line);
+    }
+
+    static string Format(LogLine line)
+    {
+        string level = line.Level switch
+        {
+            LogLevel.Warning => "WARN ",
+            LogLevel.Error => "ERROR",
+            _ => "INFO ",
+        };
+        return $"[{line.Frame,6}] {level} {line.Text}";
+    }
+
+    /// <summary>A copy of the kept lines, oldest first.</summary>
+    public List<LogLine> Lines()
+    {
+        lock (gate)
+        {
+            var list = new List<LogLine>(ringCount);
+            for (int i = 0; i < ringCount; i++)
+            {
+                list.Add(ring[(ringStart + i) % KeptLines]);
+            }
+            return list;
+        }
+    }
+
+    /// <summary>The newest <paramref name="count"/> lines into <paramref name="into"/>, oldest first.</summary>
+    public void Recent(int count, List<LogLine> into)
+    {
+        into.Clear();
+        lock (gate)
+        {
+            int n = Math.Min(count, ringCount);
+            for (int i = ringCount - n; i < ringCount; i++)
+            {
+                into.Add(ring[(ringStart + i) % KeptLines]);
+            }
+        }
+    }
+
+    public bool Contains(string text)
+    {
+        lock (gate)
+        {
+            for (int i = 0; i < ringCount; i++)
+            {
+                if (ring[(ringStart + i) % KeptLines].Text.Contains(text, StringComparison.Ordinal))
+                {
+                    return true;
+                }
+            }
+        }
+        return false;
+    }
+
+    public int Count(string text)
+    {
+        int n = 0;
+        lock (gate)
+        {
+            for (int i = 0; i < ringCount; i++)
+            {
+                if (string.Equals(ring[(ringStart + i) % KeptLines].Text, text, StringComparison.Ordinal))
+                {
+                    n++;
+                }
+            }
+        }
+        return n;
+    }
+
+    // Debug segments: drawn by the overlay for one frame or for a duration of unscaled time.
+    internal readonly List<DebugSegment> Segments = [];
+
+    public void DrawLine(Vector3 start, Vector3 end, Color color, float duration = 0f) =>
+        Segments.Add(new DebugSegment(start, end, color, duration));
+
+    public void DrawRay(Vector3 start, Vector3 direction, Color color, float duration = 0f) =>
+        DrawLine(start, start + direction, color, duration);
+
+    internal void AgeSegments(float unscaledDelta)
+    {
+        for (int i = Segments.Count - 1; i >= 0; i--)
+        {
+            var s = Segments[i];
+            if (s.Remaining - unscaledDelta <= 0f)
+            {
+                Segments.RemoveAt(i);
+            }
+            else
+            {
+                Segments[i] = s with { Remaining = s.Remaining - unscaledDelta };
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (gate)
+        {
+            file?.Dispose();
+            file = null;
+        }
+    }
+}
+
+internal readonly record struct DebugSegment(Vector3 Start, Vector3 End, Color Color, float Remaining);

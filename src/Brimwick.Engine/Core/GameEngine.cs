@@ -1,0 +1,359 @@
+using System.Diagnostics;
+
+namespace Brimwick.Engine;
+
+/// <summary>Settings of one engine run, read once at start.</summary>
+public sealed record EngineOptions
+{
+    /// <summary>No window, no audio device; the caller steps frames with <see cref="GameEngine.Step"/>.</summary>
+    public bool Headless { get; init; } = true;
+
+    public int Width { get; init; } = 540;
+
+    public int Height { get; init; } = 960;
+
+    public string Title { get; init; } = "Brimwick";
+
+    /// <summary>Where saves and logs go; null means the platform's per-user data folder.</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>Seeds the random generator so a run repeats.</summary>
+    public int? Seed { get; init; }
+
+    public bool EchoLogToStandardError { get; init; } = true;
+
+    /// <summary>Write the log file into the data folder.</summary>
+    public bool WriteLogFile { get; init; } = true;
+
+    /// <summary>Rethrow a failing hook instead of logging it and going on (tests).</summary>
+    public bool ThrowOnHookException { get; init; }
+
+    /// <summary>Show the development overlay (frame rate, log lines, debug lines) from the start.</summary>
+    public bool DevelopmentOverlay { get; init; }
+}
+
+/// <summary>
+/// The platform the game runs on. One frame, in order: time, input, before-first-frame hooks, physics steps (each:
+/// physics hooks, the step, its contact hooks), before-first-frame hooks of components activated by the physics
+/// phase, every-frame hooks, due delayed calls, due sequences, late hooks, audio, layout and drawing, end-of-frame
+/// sequences, deferred destruction, a requested scene reload.
+/// </summary>
+public sealed class GameEngine : IDisposable
+{
+    readonly Dictionary<int, Action<Scene>> sceneBuilders = [];
+    readonly IBackend backend;
+    int? pendingScene;
+    bool started;
+    bool disposed;
+
+    public GameEngine(EngineOptions options)
+    {
+        Options = options;
+        Log = new DebugLog(options.EchoLogToStandardError);
+        Time = new GameTime();
+        Log.BindFrameCounter(() => Time.FrameCount);
+        Random = options.Seed is { } seed ? new GameRandom(seed) : new GameRandom();
+        string dataPath = Path.GetFullPath(options.DataDirectory ?? ApplicationService.DefaultDataPath());
+        Application = new ApplicationService(dataPath, options.Headless);
+        Screen = new ScreenService();
+        Scene = new Scene(this);
+        if (options.WriteLogFile)
+        {
+            Log.OpenFile(dataPath);
+        }
+        backend = options.Headless ? new HeadlessBackend() : new RaylibBackend();
+        Input = new InputService(backend.Input);
+        Physics = new PhysicsWorld(this);
+        Audio = new AudioSystem(this);
+        Rendering = new RenderSystem(this);
+        UI = new UiSystem(this);
+        Animation = new AnimationSystem(this);
+        Screen.Width = options.Width;
+        Screen.Height = options.Height;
+        backend.Open(this);
+        Overlay = options.DevelopmentOverlay;
+    }
+
+    public EngineOptions Options { get; }
+
+    public DebugLog Log { get; }
+
+    public GameTime Time { get; }
+
+    public GameRandom Random { get; }
+
+    public ApplicationService Application { get; }
+
+    public ScreenService Screen { get; }
+
+    public InputService Input { get; }
+
+    public Scene Scene { get; }
+
+    public PhysicsWorld Physics { get; }
+
+    public AudioSystem Audio { get; }
+
+    public RenderSystem Rendering { get; }
+
+    public UiSystem UI { get; }
+
+    public AnimationSystem Animation { get; }
+
+    /// <summary>The development overlay: frame rate, recent log lines and debug lines. F3 toggles it in a window.</summary>
+    public bool Overlay { get; set; }
+
+    public bool IsHeadless => backend.IsHeadless;
+
+    /// <summary>Frames run so far and what they cost, for the overlay and benchmarks.</summary>
+    public FrameStats Stats { get; } = new();
+
+    internal IBackend Backend => backend;
+
+    /// <summary>Registers how to build the scene with this index; building is data, not logic.</summary>
+    public void AddScene(int index, Action<Scene> build) => sceneBuilders[index] = build;
+
+    /// <summary>Builds scene <paramref name="index"/> and runs its creation and activation hooks.</summary>
+    public void Start(int index = 0)
+    {
+        if (started)
+        {
+            throw new InvalidOperationException("the engine has already started");
+        }
+        started = true;
+        LoadNow(index);
+    }
+
+    /// <summary>Reloads scene <paramref name="index"/> at the end of this frame; objects kept across loads survive.</summary>
+    public void LoadScene(int index)
+    {
+        if (!sceneBuilders.ContainsKey(index))
+        {
+            throw new ArgumentOutOfRangeException(nameof(index), index, "no scene with this index");
+        }
+        pendingScene = index;
+    }
+
+    void LoadNow(int index)
+    {
+        if (!sceneBuilders.TryGetValue(index, out var build))
+        {
+            throw new ArgumentOutOfRangeException(nameof(index), index, "no scene with this index");
+        }
+        Scene.Unload();
+        build(Scene);
+        Scene.Index = index;
+        Scene.MarkLoaded();
+    }
+
+    /// <summary>Runs one frame of <paramref name="deltaTime"/> unscaled seconds (headless runs, tests, benchmarks).</summary>
+    public void Step(float deltaTime = GameTime.DefaultFixedDeltaTime)
+    {
+        if (!started)
+        {
+            throw new InvalidOperationException("call Start before stepping");
+        }
+        Frame(deltaTime);
+    }
+
+    /// <summary>Steps frames of <paramref name="deltaTime"/> until <paramref name="seconds"/> of unscaled time have passed.</summary>
+    public void Advance(float seconds, float deltaTime = GameTime.DefaultFixedDeltaTime)
+    {
+        int frames = (int)Math.Ceiling(seconds / deltaTime - 1e-4);
+        for (int i = 0; i < frames; i++)
+        {
+            Step(deltaTime);
+        }
+    }
+
+    /// <summary>Runs frames in the window until the game quits or the window is closed; returns the exit code.</summary>
+    public int Run(int? maxFrames = null)
+    {
+        if (!started)
+        {
+            Start();
+        }
+        using var quitOnSignal = new QuitOnSignal(this);
+        float dt = 1f / Math.Max(1, Time.TargetFrameRate);
+        int frames = 0;
+        while (!Application.QuitRequested && !backend.CloseRequested && (maxFrames is null || frames < maxFrames))
+        {
+            Frame(dt);
+            dt = backend.LastFrameSeconds;
+            frames++;
+        }
+        return Application.ExitCode;
+    }
+
+    readonly Stopwatch frameWatch = new();
+    readonly Stopwatch phaseWatch = new();
+
+    void Frame(float deltaTime)
+    {
+        frameWatch.Restart();
+        Time.BeginFrame(deltaTime);
+        backend.BeginFrame(this);
+        Input.BeginFrame();
+        Scene.RunStarts();
+
+        phaseWatch.Restart();
+        double step = Time.FixedDeltaTime;
+        int steps = 0;
+        while (Time.fixedAccumulator >= step - 1e-7)
+        {
+            if (steps == GameTime.MaxFixedStepsPerFrame)
+            {
+                Time.fixedAccumulator = 0;
+                break;
+            }
+            Time.inFixedStep = true;
+            Scene.RunHooks(Scene.fixedUpdates, Scene.HookKind.FixedUpdate);
+            Physics.Step(Time.FixedDeltaTime);
+            Physics.DeliverEvents();
+            Time.inFixedStep = false;
+            Time.fixedAccumulator -= step;
+            steps++;
+        }
+        long physicsTicks = phaseWatch.ElapsedTicks;
+
+        Scene.RunStarts();
+        Scene.RunHooks(Scene.updates, Scene.HookKind.Update);
+        Scene.DelayedCalls.RunDue();
+        Scene.Sequences.RunFrameWaits();
+        Scene.RunHooks(Scene.lateUpdates, Scene.HookKind.LateUpdate);
+        Animation.Update();
+        Audio.Update(Time.UnscaledDeltaTime);
+        long gameTicks = frameWatch.ElapsedTicks - physicsTicks;
+
+        phaseWatch.Restart();
+        UI.Layout();
+        backend.Render(this);
+        Log.AgeSegments(Time.UnscaledDeltaTime);
+        long drawTicks = phaseWatch.ElapsedTicks;
+
+        Scene.Sequences.RunEndOfFrame();
+        Scene.FlushDestroyQueue();
+        if (pendingScene is { } index)
+        {
+            pendingScene = null;
+            LoadNow(index);
+        }
+        Stats.Record(steps, physicsTicks, gameTicks, drawTicks, frameWatch.ElapsedTicks);
+    }
+
+    /// <summary>Saves the last drawn frame as a PNG; false when headless or when it cannot be written.</summary>
+    public bool CaptureScreenshot(string path) => backend is RaylibBackend window && window.Capture(path);
+
+    internal void FocusChanged(bool focused)
+    {
+        if (Application.IsFocused == focused)
+        {
+            return;
+        }
+        Application.IsFocused = focused;
+        var list = new List<Component>();
+        for (int i = 0; i < Scene.RootCount; i++)
+        {
+            Scene.GetRoot(i).GetComponentsInChildren(list);
+        }
+        foreach (var c in list)
+        {
+            if (c.IsActiveAndEnabled)
+            {
+                Scene.CallSafely(c, "OnApplicationFocus", x => x.RunApplicationFocus(focused));
+            }
+        }
+    }
+
+    internal void HookFailed(Component component, string what, Exception e)
+    {
+        Log.Error($"{what} of {component} failed: {e}");
+        if (Options.ThrowOnHookException)
+        {
+            throw new HookFailedException($"{what} of {component} failed: {e.Message}", e);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+        disposed = true;
+        backend.Dispose();
+        Physics.Dispose();
+        Log.Dispose();
+    }
+
+    sealed class QuitOnSignal : IDisposable
+    {
+        readonly GameEngine engine;
+        readonly System.Runtime.InteropServices.PosixSignalRegistration? term;
+
+        public QuitOnSignal(GameEngine engine)
+        {
+            this.engine = engine;
+            Console.CancelKeyPress += OnCancel;
+            try
+            {
+                term = System.Runtime.InteropServices.PosixSignalRegistration.Create(
+                    System.Runtime.InteropServices.PosixSignal.SIGTERM, ctx =>
+                    {
+                        ctx.Cancel = true;
+                        engine.Application.Quit();
+                    });
+            }
+            catch (PlatformNotSupportedException)
+            {
+                term = null;
+            }
+        }
+
+        void OnCancel(object? sender, ConsoleCancelEventArgs e)
+        {
+            e.Cancel = true;
+            engine.Application.Quit();
+        }
+
+        public void Dispose()
+        {
+            Console.CancelKeyPress -= OnCancel;
+            term?.Dispose();
+        }
+    }
+}
+
+public sealed class HookFailedException(string message, Exception inner) : Exception(message, inner);
+
+/// <summary>Cost of recent frames, split by phase, in stopwatch ticks.</summary>
+public sealed class FrameStats
+{
+    public int Frames { get; private set; }
+    public int LastPhysicsSteps { get; private set; }
+    public double LastPhysicsMs { get; private set; }
+    public double LastGameMs { get; private set; }
+    public double LastDrawMs { get; private set; }
+    public double LastFrameMs { get; private set; }
+    public float SmoothedFps { get; private set; }
+
+    internal void Record(int steps, long physics, long game, long draw, long total)
+    {
+        double toMs = 1000.0 / Stopwatch.Frequency;
+        Frames++;
+        LastPhysicsSteps = steps;
+        LastPhysicsMs = physics * toMs;
+        LastGameMs = game * toMs;
+        LastDrawMs = draw * toMs;
+        LastFrameMs = total * toMs;
+    }
+
+    internal void RecordPresent(float frameSeconds)
+    {
+        if (frameSeconds > 0f)
+        {
+            float fps = 1f / frameSeconds;
+            SmoothedFps = SmoothedFps == 0f ? fps : SmoothedFps + (fps - SmoothedFps) * 0.1f;
+        }
+    }
+}

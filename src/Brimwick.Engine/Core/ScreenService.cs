@@ -1,0 +1,102 @@
+namespace Brimwick.Engine;
+
+/// <summary>Orientation values as the game knows them; portrait is 1 and landscape-left 3.</summary>
+public enum ScreenOrientation
+{
+    Unknown = 0,
+    Portrait = 1,
+    PortraitUpsideDown = 2,
+    LandscapeLeft = 3,
+    LandscapeRight = 4,
+}
+
+/// <summary>The window or device screen: its size, its orientation and the sleep time-out.</summary>
+public sealed class ScreenService
+{
+    public const int NeverSleep = -1;
+
+    ScreenOrientation? forced;
+
+    /// <summary>Width in pixels.</summary>
+    public int Width { get; internal set; } = 540;
+
+    /// <summary>Height in pixels.</summary>
+    public int Height { get; internal set; } = 960;
+
+    /// <summary>Portrait while the screen is at least as tall as it is wide, landscape-left otherwise, unless forced.</summary>
+    public ScreenOrientation Orientation => forced ?? (Height >= Width ? ScreenOrientation.Portrait : ScreenOrientation.LandscapeLeft);
+
+    /// <summary>Pins the orientation whatever the window's aspect (tests and a device build); null follows the aspect again.</summary>
+    public void ForceOrientation(ScreenOrientation? orientation) => forced = orientation;
+
+    /// <summary>Accepted and kept; a desktop window never dims.</summary>
+    public int SleepTimeout { get; set; }
+
+    internal event Action<int, int>? ResizeRequested;
+
+    /// <summary>Asks the window for a new size; a headless screen takes it at once.</summary>
+    public void SetSize(int width, int height)
+    {
+        if (width <= 0 || height <= 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(width), "a screen size is positive");
+        }
+        if (ResizeRequested is null)
+        {
+            Width = width;
+            Height = height;
+        }
+        else
+        {
+            ResizeRequested(width, height);
+        }
+    }
+}
+
+/// <summary>The application: focus, quitting and the private data folder.</summary>
+public sealed class ApplicationService
+{
+    internal ApplicationService(string dataPath, bool headless)
+    {
+        PersistentDataPath = dataPath;
+        IsHeadless = headless;
+    }
+
+    /// <summary>The folder for saves and logs; created on first use.</summary>
+    public string PersistentDataPath { get; }
+
+    public bool IsHeadless { get; }
+
+    public bool IsFocused { get; internal set; } = true;
+
+    public bool QuitRequested { get; private set; }
+
+    public int ExitCode { get; private set; }
+
+    public void Quit(int exitCode = 0)
+    {
+        QuitRequested = true;
+        ExitCode = exitCode;
+    }
+
+    /// <summary>Where the game saves and logs by default: the XDG data folder on Linux, the usual per-user folder elsewhere.</summary>
+    public static string DefaultDataPath(string appName = "Brimwick")
+    {
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
+        {
+            string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+            if (string.IsNullOrWhiteSpace(xdg) || !Path.IsPathRooted(xdg))
+            {
+                string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+                xdg = Path.Combine(home, ".local", "share");
+            }
+            return Path.Combine(xdg, appName.ToLowerInvariant());
+        }
+        if (OperatingSystem.IsMacOS())
+        {
+            string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            return Path.Combine(home, "Library", "Application Support", appName);
+        }
+        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), appName);
+    }
+}

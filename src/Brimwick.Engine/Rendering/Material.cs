@@ -1,0 +1,57 @@
+using System.Numerics;
+
+namespace Brimwick.Engine;
+
+/// <summary>How a surface looks: a colour, an optional main texture with its offset, lit or unlit.</summary>
+public sealed class Material
+{
+    public const string MainTextureProperty = "_MainTex";
+
+    public Material(string name, Color color)
+    {
+        Name = name;
+        Color = color;
+    }
+
+    public Material(Material other)
+    {
+        Name = other.Name;
+        Color = other.Color;
+        MainTexture = other.MainTexture;
+        MainTextureOffset = other.MainTextureOffset;
+        MainTextureScale = other.MainTextureScale;
+        Unlit = other.Unlit;
+        Glossiness = other.Glossiness;
+    }
+
+    public string Name { get; set; }
+
+    public Color Color { get; set; }
+
+    public Texture? MainTexture { get; set; }
+
+    public Vector2 MainTextureOffset { get; set; }
+
+    public Vector2 MainTextureScale { get; set; } = Vector2.One;
+
+    /// <summary>Ignore the lights (skies, backdrops).</summary>
+    public bool Unlit { get; set; }
+
+    /// <summary>0 for matte, toward 1 for a sharper highlight.</summary>
+    public float Glossiness { get; set; } = 0.2f;
+
+    /// <summary>Sets a texture's offset by property name; only the main texture exists.</summary>
+    public void SetTextureOffset(string property, Vector2 offset)
+    {
+        if (property != MainTextureProperty)
+        {
+            throw new ArgumentException($"no texture property '{property}'", nameof(property));
+        }
+        MainTextureOffset = offset;
+    }
+
+    public Vector2 GetTextureOffset(string property) =>
+        property == MainTextureProperty ? MainTextureOffset : throw new ArgumentException($"no texture property '{property}'", nameof(property));
+
+    public override string ToString() => Name;
+}

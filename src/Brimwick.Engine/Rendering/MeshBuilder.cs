@@ -1,0 +1,189 @@
+using System.Numerics;
+
+namespace Brimwick.Engine;
+
+/// <summary>Procedural meshes. All are centred on the origin and wind their front faces clockwise seen from outside.</summary>
+public static class MeshBuilder
+{
+    /// <summary>A box of the given full size.</summary>
+    public static Mesh Box(Vector3 size, string name = "box")
+    {
+        var h = size / 2f;
+        var verts = new List<Vector3>();
+        var norms = new List<Vector3>();
+        var uvs = new List<Vector2>();
+        var tris = new List<int>();
+        void Face(Vector3 n, Vector3 u, Vector3 v)
+        {
+            // Corners c + (±u ±v); with n = v x u the order below is clockwise seen from outside.
+            var c = n * Vector3.Abs(Vector3.Dot(n, h) * Vector3.One);
+            int i = verts.Count;
+            verts.Add(c - u - v);
+            verts.Add(c - u + v);
+            verts.Add(c + u + v);
+            verts.Add(c + u - v);
+            for (int k = 0; k < 4; k++)
+            {
+                norms.Add(n);
+            }
+            uvs.Add(new(0, 1));
+            uvs.Add(new(0, 0));
+            uvs.Add(new(1, 0));
+            uvs.Add(new(1, 1));
+            tris.AddRange([i, i + 1, i + 2, i, i + 2, i + 3]);
+        }
+        Face(-Vector3.UnitZ, new(h.X, 0, 0), new(0, h.Y, 0));
+        Face(Vector3.UnitZ, new(-h.X, 0, 0), new(0, h.Y, 0));
+        Face(Vector3.UnitX, new(0, 0, h.Z), new(0, h.Y, 0));
+        Face(-Vector3.UnitX, new(0, 0, -h.Z), new(0, h.Y, 0));
+        Face(Vector3.UnitY, new(h.X, 0, 0), new(0, 0, h.Z));
+        Face(-Vector3.UnitY, new(h.X, 0, 0), new(0, 0, -h.Z));
+        return Make(name, verts, norms, uvs, tris);
+    }
+
+    /// <summary>A UV sphere.</summary>
+    public static Mesh Sphere(float radius, int segments = 16, int rings = 10, string name = "sphere")
+    {
+        var profile = new Vector2[rings + 1];
+        for (int i = 0; i <= rings; i++)
+        {
+            float a = MathF.PI * i / rings;
+            profile[i] = new Vector2(MathF.Sin(a) * radius, -MathF.Cos(a) * radius);
+        }
+        return Revolve(profile, segments, name, smooth: true, sphereNormals: true);
+    }
+
+    /// <summary>A closed cylinder standing on the y axis.</summary>
+    public static Mesh Cylinder(float radius, float height, int segments = 24, string name = "cylinder")
+    {
+        float h = height / 2f;
+        Vector2[] profile = [new(0, -h), new(radius, -h), new(radius, -h), new(radius, h), new(radius, h), new(0, h)];
+        return Revolve(profile, segments, name, smooth: false);
+    }
+
+    /// <summary>
+    /// Turns a profile of (radius, height) points about the y axis. Points are walked from the first to the last; the
+    /// surface faces away from the axis where the profile climbs (walk bottom to top for an outer wall, top to bottom
+    /// for an inner wall). A repeated point makes a crease.
+    /// </summary>
+    public static Mesh Revolve(IReadOnlyList<Vector2> profile, int segments, string name = "revolved", bool smooth = true, bool sphereNormals = false)
+    {
+        if (profile.Count < 2)
+        {
+            throw new ArgumentException("a profile needs at least two points", nameof(profile));
+        }
+        if (segments < 3)
+        {
+            throw new ArgumentOutOfRangeException(nameof(segments), "at least three segments");
+        }
+        var verts = new List<Vector3>();
+        var norms = new List<Vector3>();
+        var uvs = new List<Vector2>();
+        var tris = new List<int>();
+        float totalLength = 0f;
+        for (int i = 1; i < profile.Count; i++)
+        {
+            totalLength += Vector2.Distance(profile[i - 1], profile[i]);
+        }
+        for (int i = 0; i + 1 < profile.Count; i++)
+        {
+            var a = profile[i];
+            var b = profile[i + 1];
+            if (Vector2.DistanceSquared(a, b) < 1e-12f)
+            {
+                continue;
+            }
+            // In the (r, y) plane the outward normal of a segment going from a to b is (dy, -dr).
+            var d = Vector2.Normalize(b - a);
+            var segNormal = new Vector2(d.Y, -d.X);
+            Vector2 na = segNormal, nb = segNormal;
+            if (smooth)
+            {
+                na = SmoothNormal(profile, i, segNormal);
+                nb = SmoothNormal(profile, i + 1, segNormal);
+            }
+            int start = verts.Count;
+            for (int s = 0; s <= segments; s++)
+            {
+                float ang = MathF.Tau * s / segments;
+                float cos = MathF.Cos(ang), sin = MathF.Sin(ang);
+                verts.Add(new Vector3(a.X * cos, a.Y, a.X * sin));
+                verts.Add(new Vector3(b.X * cos, b.Y, b.X * sin));
+                if (sphereNormals)
+                {
+                    norms.Add(Safe(new Vector3(a.X * cos, a.Y, a.X * sin)));
+                    norms.Add(Safe(new Vector3(b.X * cos, b.Y, b.X * sin)));
+                }
+                else
+                {
+                    norms.Add(Safe(new Vector3(na.X * cos, na.Y, na.X * sin)));
+                    norms.Add(Safe(new Vector3(nb.X * cos, nb.Y, nb.X * sin)));
+                }
+                float u = s / (float)segments;
+                uvs.Add(new Vector2(u, a.Y));
+                uvs.Add(new Vector2(u, b.Y));
+            }
+            for (int s = 0; s < segments; s++)
+            {
+                int p = start + s * 2;
+                // p: (a, s), p+1: (b, s), p+2: (a, s+1), p+3: (b, s+1). The angle grows from +x toward +z.
+                tris.AddRange([p, p + 1, p + 3, p, p + 3, p + 2]);
+            }
+        }
+        var mesh = Make(name, verts, norms, uvs, tris);
+        return mesh;
+    }
+
+    static Vector2 SmoothNormal(IReadOnlyList<Vector2> profile, int i, Vector2 fallback)
+    {
+        // A point repeated in the profile is a crease: keep the segment's own normal.
+        if (i > 0 && Vector2.DistanceSquared(profile[i - 1], profile[i]) < 1e-12f)
+        {
+            return fallback;
+        }
+        if (i + 1 < profile.Count && Vector2.DistanceSquared(profile[i + 1], profile[i]) < 1e-12f)
+        {
+            return fallback;
+        }
+        Vector2 sum = Vector2.Zero;
+        if (i > 0)
+        {
+            var d = Vector2.Normalize(profile[i] - profile[i - 1]);
+            sum += new Vector2(d.Y, -d.X);
+        }
+        if (i + 1 < profile.Count)
+        {
+            var d = Vector2.Normalize(profile[i + 1] - profile[i]);
+            sum += new Vector2(d.Y, -d.X);
+        }
+        return sum.LengthSquared() > 1e-12f ? Vector2.Normalize(sum) : fallback;
+    }
+
+    static Vector3 Safe(Vector3 v) => v.LengthSquared() > 1e-12f ? Vector3.Normalize(v) : Vector3.UnitY;
+
+    /// <summary>A flat quad in the xy plane facing -z (toward a camera looking along +z).</summary>
+    public static Mesh Quad(Vector2 size, string name = "quad")
+    {
+        var h = size / 2f;
+        var mesh = new Mesh(name)
+        {
+            Vertices = [new(-h.X, -h.Y, 0), new(-h.X, h.Y, 0), new(h.X, h.Y, 0), new(h.X, -h.Y, 0)],
+            Normals = [-Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ],
+            UV = [new(0, 1), new(0, 0), new(1, 0), new(1, 1)],
+        };
+        mesh.Triangles = [0, 1, 2, 0, 2, 3];
+        return mesh;
+    }
+
+    static Mesh Make(string name, List<Vector3> verts, List<Vector3> norms, List<Vector2> uvs, List<int> tris)
+    {
+        var mesh = new Mesh(name)
+        {
+            Vertices = [.. verts],
+            Normals = [.. norms],
+            UV = [.. uvs],
+        };
+        mesh.Triangles = [.. tris];
+        return mesh;
+    }
+}

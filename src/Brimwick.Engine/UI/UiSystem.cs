@@ -1,0 +1,11 @@
+namespace Brimwick.Engine;
+
+/// <summary>The canvases of the scene: layout before drawing, and which element a pointer is over.</summary>
+public sealed class UiSystem
+{
+    readonly GameEngine engine;
+
+    internal UiSystem(GameEngine engine) => this.engine = engine;
+
+    internal void Layout() { }
+}

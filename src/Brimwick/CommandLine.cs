@@ -1,0 +1,152 @@
+using System.Globalization;
+
+namespace Brimwick;
+
+/// <summary>What the command line asked for, read once at start.</summary>
+public sealed record GameOptions
+{
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+    public bool Landscape { get; init; }
+    public string? DataDirectory { get; init; }
+    public bool Headless { get; init; }
+    public int? Frames { get; init; }
+    public int? Seed { get; init; }
+    public bool Overlay { get; init; }
+    public bool Help { get; init; }
+    /// <summary>After the last frame, save what the window shows as a PNG (window tests).</summary>
+    public string? ScreenshotPath { get; init; }
+}
+
+public static class CommandLine
+{
+    public const string Usage = """
+        usage: Brimwick [options]
+          --size WxH        window size in pixels (default 540x960; taller than wide is portrait)
+          --landscape       start in a landscape window (the size's sides swapped when it is portrait)
+          --data-dir DIR    folder for saves and logs (default: the user's data folder)
+          --headless        run without a window or audio device; needs --frames
+          --frames N        run N frames and exit
+          --seed N          seed the random generator, so a run repeats
+          --dev             show the development overlay (F3 toggles it)
+          --screenshot FILE with --frames, save the last frame's picture as a PNG
+          --help            show this text
+        """;
+
+    /// <summary>Reads the arguments; on a bad one returns null and the message to print.</summary>
+    public static GameOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var o = new GameOptions();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string? Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                {
+                    return null;
+                }
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--size":
+                    {
+                        string? v = Value();
+                        if (v is null || !TryParseSize(v, out int w, out int h))
+                        {
+                            error = $"--size needs WIDTHxHEIGHT with each side from 240 to 8192, got '{v}'";
+                            return null;
+                        }
+                        o = o with { Width = w, Height = h };
+                        break;
+                    }
+                case "--landscape":
+                    o = o with { Landscape = true };
+                    break;
+                case "--data-dir":
+                    {
+                        string? v = Value();
+                        if (string.IsNullOrWhiteSpace(v))
+                        {
+                            error = "--data-dir needs a folder";
+                            return null;
+                        }
+                        o = o with { DataDirectory = Path.GetFullPath(v) };
+                        break;
+                    }
+                case "--headless":
+                    o = o with { Headless = true };
+                    break;
+                case "--frames":
+                    {
+                        string? v = Value();
+                        if (v is null || !int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1)
+                        {
+                            error = $"--frames needs a whole number of at least 1, got '{v}'";
+                            return null;
+                        }
+                        o = o with { Frames = n };
+                        break;
+                    }
+                case "--seed":
+                    {
+                        string? v = Value();
+                        if (v is null || !int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n))
+                        {
+                            error = $"--seed needs a whole number, got '{v}'";
+                            return null;
+                        }
+                        o = o with { Seed = n };
+                        break;
+                    }
+                case "--screenshot":
+                    {
+                        string? v = Value();
+                        if (string.IsNullOrWhiteSpace(v))
+                        {
+                            error = "--screenshot needs a file";
+                            return null;
+                        }
+                        o = o with { ScreenshotPath = Path.GetFullPath(v) };
+                        break;
+                    }
+                case "--dev":
+                    o = o with { Overlay = true };
+                    break;
+                case "--help" or "-h":
+                    o = o with { Help = true };
+                    break;
+                default:
+                    error = $"unknown option '{a}'";
+                    return null;
+            }
+        }
+        if (o.Headless && o.Frames is null)
+        {
+            error = "--headless needs --frames N";
+            return null;
+        }
+        if (o.ScreenshotPath is not null && (o.Frames is null || o.Headless))
+        {
+            error = "--screenshot needs --frames N and a window";
+            return null;
+        }
+        if (o.Landscape && o.Height > o.Width)
+        {
+            o = o with { Width = o.Height, Height = o.Width };
+        }
+        return o;
+    }
+
+    static bool TryParseSize(string s, out int w, out int h)
+    {
+        w = h = 0;
+        int x = s.IndexOf('x', StringComparison.OrdinalIgnoreCase);
+        return x > 0
+            && int.TryParse(s.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out w)
+            && int.TryParse(s.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out h)
+            && w is >= 240 and <= 8192 && h is >= 240 and <= 8192;
+    }
+}

@@ -1,0 +1,32 @@
+using System.Diagnostics;
+
+namespace Brimwick.Tests;
+
+/// <summary>Runs the built game executable as a player would start it.</summary>
+internal static class GameProcess
+{
+    public static (int ExitCode, string StdErr) Run(params string[] args)
+    {
+        string dll = Path.Combine(AppContext.BaseDirectory, "Brimwick.dll");
+        var psi = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        psi.ArgumentList.Add(dll);
+        foreach (var a in args)
+        {
+            psi.ArgumentList.Add(a);
+        }
+        using var p = Process.Start(psi)!;
+        var stderr = p.StandardError.ReadToEndAsync();
+        p.StandardOutput.ReadToEnd();
+        if (!p.WaitForExit(120_000))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException("the game did not exit within two minutes");
+        }
+        return (p.ExitCode, stderr.Result);
+    }
+}

@@ -1,0 +1,76 @@
+using Brimwick.Engine;
+
+namespace Brimwick.Tests;
+
+/// <summary>Headless engines for tests: stepped by hand, seeded, failing loudly when a hook throws.</summary>
+internal static class Headless
+{
+    public static GameEngine Start(Action<Scene> build, int seed = 1, bool throwOnHookException = true)
+    {
+        var engine = Create(seed, throwOnHookException);
+        engine.AddScene(0, build);
+        engine.Start(0);
+        return engine;
+    }
+
+    public static GameEngine Create(int seed = 1, bool throwOnHookException = true, string? dataDirectory = null) => new(new EngineOptions
+    {
+        Headless = true,
+        Seed = seed,
+        EchoLogToStandardError = false,
+        WriteLogFile = dataDirectory is not null,
+        DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "brimwick-tests-unused"),
+        ThrowOnHookException = throwOnHookException,
+    });
+
+    public static ScriptedInput Script(this GameEngine engine) => (ScriptedInput)engine.Input.Source;
+
+    /// <summary>Steps 1/60 s frames until <paramref name="seconds"/> of game time have passed (at time scale 1).</summary>
+    public static void Wait(this GameEngine engine, float seconds) => engine.Advance(seconds);
+
+    public static void Frames(this GameEngine engine, int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            engine.Step();
+        }
+    }
+}
+
+/// <summary>A test that opens a real window; it needs a display (CI runs under a virtual one).</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Skip = "needs a display: run the tests under xvfb-run";
+        }
+    }
+}
+
+/// <summary>A temporary folder removed again at the end of the test.</summary>
+internal sealed class TempFolder : IDisposable
+{
+    public TempFolder()
+    {
+        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "brimwick-" + Guid.NewGuid().ToString("N")[..12]);
+        Directory.CreateDirectory(Path);
+    }
+
+    public string Path { get; }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(Path, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+    }
+}
