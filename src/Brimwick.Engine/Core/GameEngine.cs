@@ -33,7 +33,8 @@ public sealed record EngineOptions
 }
 
 /// <summary>
-/// The platform the game runs on. One frame, in order: time, input, before-first-frame hooks, physics steps (each:
+/// The platform the game runs on. One frame, in order: time, input, UI input (clicks, focus), before-first-frame
+/// hooks, physics steps (each:
 /// physics hooks, the step, its contact hooks), before-first-frame hooks of components activated by the physics
 /// phase, every-frame hooks, due delayed calls, due sequences, late hooks, audio, layout and drawing, end-of-frame
 /// sequences, deferred destruction, a requested scene reload.
@@ -194,6 +195,7 @@ public sealed class GameEngine : IDisposable
         Time.BeginFrame(deltaTime);
         backend.BeginFrame(this);
         Input.BeginFrame();
+        UI.ProcessInput();
         Scene.RunStarts();
 
         phaseWatch.Restart();

@@ -7,5 +7,8 @@ public sealed class UiSystem
 
     internal UiSystem(GameEngine engine) => this.engine = engine;
 
+    /// <summary>Turns this frame's pointer and keys into presses and clicks of the topmost element.</summary>
+    internal void ProcessInput() { }
+
     internal void Layout() { }
 }

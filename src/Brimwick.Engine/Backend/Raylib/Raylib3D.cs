@@ -27,6 +27,9 @@ internal sealed unsafe class Raylib3D : IDisposable
     RMaterial material;
     int locLightDir, locLightColor, locAmbient, locViewPos, locGloss, locUnlit, locTexOffset, locTexScale;
 
+    /// <summary>World-space sprites, drawn after the meshes.</summary>
+    public RaylibSprites Sprites { get; } = new();
+
     public void Open()
     {
         shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
@@ -82,6 +85,7 @@ internal sealed unsafe class Raylib3D : IDisposable
         {
             DrawRenderer(r);
         }
+        Sprites.Draw(engine, cam3);
         if (engine.Overlay)
         {
             foreach (var s in engine.Log.Segments)
