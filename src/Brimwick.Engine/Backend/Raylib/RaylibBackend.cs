@@ -9,6 +9,7 @@ internal sealed class RaylibBackend : IBackend
     readonly Raylib3D renderer3D = new();
     readonly RaylibUi ui = new();
     readonly RaylibOverlay overlay = new();
+    readonly RaylibAudio audio = new();
     bool open;
     bool wasFocused = true;
     int appliedFps = -1;
@@ -50,6 +51,7 @@ internal sealed class RaylibBackend : IBackend
         input.Open = true;
         renderer3D.Open();
         ui.Open(engine, renderer3D);
+        audio.Open(engine);
         engine.Screen.ResizeRequested += (w, h) => pendingSize = (w, h);
         engine.Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} open.");
     }
@@ -114,6 +116,7 @@ internal sealed class RaylibBackend : IBackend
         {
             return;
         }
+        audio.Dispose();
         ui.Dispose();
         renderer3D.Dispose();
         Raylib.CloseWindow();
