@@ -1,9 +1,138 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
 namespace Brimwick.Engine;
 
-/// <summary>The sound device: opened with the window when there is one, fed from the engine's mixer.</summary>
+/// <summary>
+/// The sound device: opened with the window when there is one, fed from the engine's mixer. raylib asks for samples
+/// from its own sound thread through a stream callback, and the mixer renders them right there, so a slow game frame
+/// cannot starve the device: the voices sounding go on, only sounds started in that frame start late.
+/// </summary>
 internal sealed class RaylibAudio : IDisposable
 {
-    public void Open(GameEngine engine) { }
+    /// <summary>The stream's frames per request when raylib does not decide; small for low latency.</summary>
+    const int StreamBufferFrames = 512;
 
-    public void Dispose() { }
+    // raylib's callback takes no user pointer, so the one open mixer is global.
+    static AudioMixer? current;
+
+    AudioStream stream;
+    AudioSystem? audio;
+    bool deviceOpen;
+    bool streamOpen;
+
+    public void Open(GameEngine engine)
+    {
+        if (!SoundHardwareLikely())
+        {
+            engine.Log.Warning("No audio device: the game plays silently.");
+            return;
+        }
+        Raylib.InitAudioDevice();
+        if (!Raylib.IsAudioDeviceReady())
+        {
+            engine.Log.Warning("No audio device: the game plays silently.");
+            return;
+        }
+        deviceOpen = true;
+        Raylib.SetAudioStreamBufferSizeDefault(StreamBufferFrames);
+        stream = Raylib.LoadAudioStream(AudioSystem.OutputSampleRate, 32, 2);
+        if (!Raylib.IsAudioStreamValid(stream))
+        {
+            engine.Log.Warning("The audio stream could not be opened: the game plays silently.");
+            Dispose();
+            return;
+        }
+        streamOpen = true;
+        Volatile.Write(ref current, engine.Audio.Mixer);
+        unsafe
+        {
+            Raylib.SetAudioStreamCallback(stream, &Fill);
+        }
+        Raylib.PlayAudioStream(stream);
+        audio = engine.Audio;
+        audio.DeviceAvailable = true;
+        engine.Log.Info($"Audio device open, mixing at {AudioSystem.OutputSampleRate} Hz.");
+    }
+
+    /// <summary>
+    /// Whether asking raylib for a device can succeed. On Linux without sound hardware and without a sound server it
+    /// cannot, and trying floods standard error with ALSA complaints, so we do not try.
+    /// </summary>
+    static bool SoundHardwareLikely()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return true;
+        }
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER")))
+        {
+            return true;
+        }
+        string? runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        if (!string.IsNullOrEmpty(runtime) &&
+            (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0"))))
+        {
+            return true;
+        }
+        try
+        {
+            // "--- no soundcards ---" when the kernel knows none; otherwise numbered card lines.
+            foreach (string line in File.ReadLines("/proc/asound/cards"))
+            {
+                string t = line.TrimStart();
+                if (t.Length > 0 && char.IsDigit(t[0]))
+                {
+                    return true;
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+        return false;
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    static unsafe void Fill(void* buffer, uint frames)
+    {
+        var output = new Span<float>(buffer, (int)frames * 2);
+        var mixer = Volatile.Read(ref current);
+        if (mixer is null)
+        {
+            output.Clear();
+            return;
+        }
+        try
+        {
+            mixer.Render(output);
+        }
+        catch (Exception)
+        {
+            // An exception must not cross into the native sound thread; a moment of silence is the lesser harm.
+            output.Clear();
+        }
+    }
+
+    public void Dispose()
+    {
+        if (streamOpen)
+        {
+            Raylib.StopAudioStream(stream);
+            Raylib.UnloadAudioStream(stream);
+            streamOpen = false;
+        }
+        Volatile.Write(ref current, null);
+        if (audio is not null)
+        {
+            audio.DeviceAvailable = false;
+            audio = null;
+        }
+        if (deviceOpen)
+        {
+            Raylib.CloseAudioDevice();
+            deviceOpen = false;
+        }
+    }
 }

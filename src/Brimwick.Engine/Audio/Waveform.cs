@@ -1,0 +1,11 @@
+namespace Brimwick.Engine;
+
+/// <summary>The shape of a synthesised tone; <see cref="Noise"/> ignores the pitch.</summary>
+public enum Waveform
+{
+    Sine,
+    Square,
+    Triangle,
+    Saw,
+    Noise,
+}

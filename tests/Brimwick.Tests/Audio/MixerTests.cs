@@ -1,0 +1,210 @@
+using Brimwick.Engine;
+
+namespace Brimwick.Tests.Audio;
+
+/// <summary>What the mixer sends to the device, rendered headless into a buffer.</summary>
+public sealed class MixerTests
+{
+    /// <summary>A mono ramp 0, 0.01, 0.02, ... so every output sample says which input it came from.</summary>
+    static AudioClip Ramp(int frames, string name = "ramp")
+    {
+        var s = new float[frames];
+        for (int i = 0; i < frames; i++)
+        {
+            s[i] = i * 0.01f;
+        }
+        return AudioClip.FromSamples(name, s);
+    }
+
+    static (GameEngine Engine, AudioSource A, AudioSource B) Start()
+    {
+        AudioSource a = null!, b = null!;
+        var engine = Headless.Start(scene =>
+        {
+            a = scene.Create("A").AddComponent<AudioSource>();
+            b = scene.Create("B").AddComponent<AudioSource>();
+        });
+        return (engine, a, b);
+    }
+
+    static float[] Mix(GameEngine engine, int frames)
+    {
+        var buffer = new float[frames * 2];
+        engine.Audio.Mix(buffer);
+        return buffer;
+    }
+
+    [Fact]
+    public void AMonoClipComesOutOnBothSides_AtTheSourceVolume_ThenSilence()
+    {
+        var (engine, a, _) = Start();
+        using var __ = engine;
+        a.Clip = Ramp(50);
+        a.Volume = 0.5f;
+        a.Play();
+        engine.Step();
+
+        var output = Mix(engine, 64);
+        for (int i = 0; i < 50; i++)
+        {
+            Assert.Equal(i * 0.005f, output[i * 2], 6);
+            Assert.Equal(i * 0.005f, output[i * 2 + 1], 6);
+        }
+        for (int i = 100; i < output.Length; i++)
+        {
+            Assert.Equal(0f, output[i]);
+        }
+        Assert.Equal(0, engine.Audio.Mixer.ActiveVoices);
+    }
+
+    [Theory]
+    [InlineData(2f, new[] { 0f, 0.02f, 0.04f, 0.06f })]
+    [InlineData(0.5f, new[] { 0f, 0.005f, 0.01f, 0.015f })]
+    public void PitchResamples(float pitch, float[] expected)
+    {
+        var (engine, a, _) = Start();
+        using var __ = engine;
+        a.Clip = Ramp(50);
+        a.Pitch = pitch;
+        a.Play();
+        engine.Step();
+        var output = Mix(engine, 4);
+        for (int i = 0; i < expected.Length; i++)
+        {
+            Assert.Equal(expected[i], output[i * 2], 5);
+        }
+    }
+
+    [Fact]
+    public void AClipAtAnotherRateIsResampledToTheOutputRate()
+    {
+        var (engine, a, _) = Start();
+        using var __ = engine;
+        var s = new float[100];
+        for (int i = 0; i < s.Length; i++)
+        {
+            s[i] = i * 0.01f;
+        }
+        a.Clip = AudioClip.FromSamples("half rate", s, sampleRate: 22050);
+        a.Play();
+        engine.Step();
+        var output = Mix(engine, 6);
+        Assert.Equal(0.005f, output[2], 5);
+        Assert.Equal(0.02f, output[8], 5);
+    }
+
+    [Fact]
+    public void AStereoClipKeepsItsSides()
+    {
+        var (engine, a, _) = Start();
+        using var __ = engine;
+        a.Clip = AudioClip.FromSamples("wide", [0.5f, -0.25f, 0.5f, -0.25f, 0.5f, -0.25f], channels: 2);
+        a.Play();
+        engine.Step();
+        var output = Mix(engine, 4);
+        Assert.Equal([0.5f, -0.25f, 0.5f, -0.25f, 0.5f, -0.25f, 0f, 0f], output);
+    }
+
+    [Fact]
+    public void ALoopWrapsInTheMix()
+    {
+        var (engine, a, _) = Start();
+        using var __ = engine;
+        a.Clip = Ramp(10);
+        a.Loop = true;
+        a.Play();
+        engine.Step();
+        var output = Mix(engine, 25);
+        for (int i = 0; i < 25; i++)
+        {
+            Assert.Equal(i % 10 * 0.01f, output[i * 2], 6);
+        }
+    }
+
+    [Fact]
+    public void SourcesSum_OneShotsToo_AndMuteSilencesOnlyItsSource()
+    {
+        var (engine, a, b) = Start();
+        using var __ = engine;
+        var flat = AudioClip.FromSamples("flat", Enumerable.Repeat(0.1f, 4000).ToArray());
+        a.Clip = flat;
+        a.Play();
+        a.PlayOneShot(flat, 0.5f);
+        b.Clip = flat;
+        b.Play();
+        engine.Step();
+        Assert.Equal(0.25f, Mix(engine, 8)[6], 5);
+
+        b.Mute = true;
+        engine.Step();
+        var output = Mix(engine, 2000);
+        Assert.Equal(0.15f, output[^2], 4);
+        Assert.True(b.IsPlaying, "a muted source plays on");
+    }
+
+    [Fact]
+    public void StopFadesOut_RatherThanClicking()
+    {
+        var (engine, a, _) = Start();
+        using var __ = engine;
+        a.Clip = AudioClip.FromSamples("flat", Enumerable.Repeat(0.8f, 44100).ToArray());
+        a.Play();
+        engine.Step();
+        Mix(engine, 256);
+        a.Stop();
+        engine.Step();
+
+        var output = Mix(engine, 4096);
+        Assert.True(output[0] > 0.7f, $"the first sample after the stop fell to {output[0]}");
+        for (int i = 2; i < 200; i += 2)
+        {
+            Assert.True(output[i] <= output[i - 2] + 1e-6f);
+        }
+        Assert.Equal(0f, output[^2]);
+        Assert.Equal(0, engine.Audio.Mixer.ActiveVoices);
+    }
+
+    [Fact]
+    public void PauseHoldsTheMixerPlayheadToo()
+    {
+        var (engine, a, _) = Start();
+        using var __ = engine;
+        var slow = new float[100_000];
+        for (int i = 0; i < slow.Length; i++)
+        {
+            slow[i] = i * 1e-5f;
+        }
+        a.Clip = AudioClip.FromSamples("slow ramp", slow);
+        a.Play();
+        engine.Step();
+        Mix(engine, 1000);
+        a.Pause();
+        engine.Step();
+        Assert.Equal(0f, Mix(engine, 2000)[^2]);
+        Mix(engine, 20_000);
+
+        a.UnPause();
+        engine.Step();
+        // 1000 played, under 2000 more while fading out, 2000 after the resume; the 20000 paused ones not at all.
+        Assert.InRange(Mix(engine, 2000)[^2], 3000 * 1e-5f, 5000 * 1e-5f);
+    }
+
+    [Fact]
+    public void LoudSumsAreClampedAndMasterVolumeScalesTheMix()
+    {
+        var (engine, a, b) = Start();
+        using var __ = engine;
+        var loud = AudioClip.FromSamples("loud", Enumerable.Repeat(0.9f, 8000).ToArray());
+        a.Clip = loud;
+        b.Clip = loud;
+        a.Play();
+        b.Play();
+        engine.Step();
+        Assert.Equal(1f, Mix(engine, 16)[10]);
+
+        engine.Audio.MasterVolume = 0.25f;
+        b.Stop();
+        engine.Step();
+        Assert.Equal(0.225f, Mix(engine, 3000)[^2], 4);
+    }
+}
