@@ -1,0 +1,119 @@
+namespace Brimwick.Engine;
+
+/// <summary>
+/// Plays its controller's clips on named triggers. A trigger set during a frame is taken in that frame's animation
+/// phase and (re)starts its clip from the beginning, whatever was playing; <see cref="ResetTrigger"/> withdraws it
+/// before then. Between triggered clips the controller's idle clip plays. Deactivating stops it and drops a waiting
+/// trigger.
+/// </summary>
+public sealed class Animator : Component, IClipHost
+{
+    AnimatorController? controller;
+
+    [NonSerialized] ClipPlayer? player;
+    [NonSerialized] List<ClipBinding>? bindings;
+    [NonSerialized] string? pending;
+    [NonSerialized] bool idling;
+
+    public AnimatorController? Controller
+    {
+        get => controller;
+        set
+        {
+            if (controller == value)
+            {
+                return;
+            }
+            controller = value;
+            pending = null;
+            player?.Stop();
+            if (IsActiveAndEnabled)
+            {
+                StartIdle();
+            }
+        }
+    }
+
+    /// <summary>A triggered clip is playing (the idle clip does not count).</summary>
+    public bool IsPlaying => player is { Playing: true } && !idling;
+
+    /// <summary>The name of the clip playing, the idle one included, or null.</summary>
+    public string? CurrentClip => player is { Playing: true } p ? p.Clip!.Name : null;
+
+    /// <summary>
+    /// Restarts the trigger's clip in this frame's animation phase. A name the controller does not know is ignored,
+    /// with one warning per name; on an inactive or disabled animator nothing happens.
+    /// </summary>
+    public void SetTrigger(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        if (controller?.ClipFor(name) is null)
+        {
+            Log.Once("animator-trigger:" + name, LogLevel.Warning,
+                $"Animator on '{SceneObject.Name}': the controller '{controller?.Name}' has no trigger '{name}'; it is ignored.");
+            return;
+        }
+        if (!IsActiveAndEnabled)
+        {
+            return;
+        }
+        pending = name;
+        (player ??= new ClipPlayer(this, this)).Wake();
+    }
+
+    /// <summary>Withdraws the trigger if it has not been taken yet.</summary>
+    public void ResetTrigger(string name)
+    {
+        if (pending == name)
+        {
+            pending = null;
+        }
+    }
+
+    protected override void OnEnable() => StartIdle();
+
+    protected override void OnDisable()
+    {
+        pending = null;
+        player?.Stop();
+    }
+
+    void StartIdle()
+    {
+        idling = false;
+        if (controller?.Idle is { } idle)
+        {
+            Play(idle);
+            idling = true;
+        }
+    }
+
+    void Play(AnimationClip clip)
+    {
+        var binding = ClipBinding.For(bindings ??= [], SceneObject, clip);
+        (player ??= new ClipPlayer(this, this)).Play(binding);
+    }
+
+    void IClipHost.BeforeStep(ClipPlayer p)
+    {
+        if (pending is null)
+        {
+            return;
+        }
+        var clip = controller?.ClipFor(pending);
+        pending = null;
+        if (clip is not null)
+        {
+            idling = false;
+            Play(clip);
+        }
+    }
+
+    void IClipHost.ClipEnded(ClipPlayer p)
+    {
+        if (!idling)
+        {
+            StartIdle();
+        }
+    }
+}

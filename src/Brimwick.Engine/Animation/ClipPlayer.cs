@@ -1,0 +1,148 @@
+namespace Brimwick.Engine;
+
+/// <summary>What an <see cref="Animation"/> or <see cref="Animator"/> is told by its player.</summary>
+internal interface IClipHost
+{
+    /// <summary>Runs first in the player's animation step (the animator takes in its trigger here).</summary>
+    void BeforeStep(ClipPlayer player);
+
+    /// <summary>A clip that does not loop reached its end; its last values stay applied.</summary>
+    void ClipEnded(ClipPlayer player);
+}
+
+/// <summary>
+/// Plays one bound clip at a time in scaled time: applies its values and fires its events once each as the playhead
+/// passes them, however far a frame jumps. A clip starts at 0 in the frame it is played (its first values at once, its
+/// events at 0 in that frame's animation step) and moves on from the next frame.
+/// </summary>
+internal sealed class ClipPlayer
+{
+    /// <summary>A frame longer than this many loops of a looping clip skips the rest rather than firing every pass.</summary>
+    const int MaxLoopsPerStep = 8;
+
+    readonly Component owner;
+    readonly IClipHost host;
+    internal int slot = -1;
+    ClipBinding? binding;
+    double time;
+    bool playing;
+    bool fresh;
+    int generation;
+
+    public ClipPlayer(Component owner, IClipHost host)
+    {
+        this.owner = owner;
+        this.host = host;
+    }
+
+    public bool Playing => playing;
+
+    public AnimationClip? Clip => binding?.Clip;
+
+    public float Time => (float)time;
+
+    public void Play(ClipBinding clip)
+    {
+        binding = clip;
+        time = 0;
+        playing = true;
+        fresh = true;
+        generation++;
+        owner.Engine.Animation.Track(this);
+        clip.Apply(0f);
+    }
+
+    public void Stop()
+    {
+        playing = false;
+        fresh = false;
+        generation++;
+        owner.Engine.Animation.Untrack(this);
+    }
+
+    /// <summary>Asks for a step next animation phase even when nothing plays (a trigger is waiting).</summary>
+    public void Wake() => owner.Engine.Animation.Track(this);
+
+    internal void Step(float deltaTime)
+    {
+        host.BeforeStep(this);
+        if (!playing)
+        {
+            owner.Engine.Animation.Untrack(this);
+            return;
+        }
+        var b = binding!;
+        int gen = generation;
+        if (fresh)
+        {
+            fresh = false;
+            Fire(b, 0, true, 0, gen);
+            return;
+        }
+        if (!(deltaTime > 0f))
+        {
+            return;
+        }
+        float length = b.Clip.Length;
+        bool loop = b.Clip.Loop && length > 0f;
+        double from = time;
+        double to = time + deltaTime;
+        bool fromIncluded = false;
+        int loops = 0;
+        while (loop && to >= length)
+        {
+            // The end of one pass and the start of the next are both passed.
+            if (!Fire(b, from, fromIncluded, length, gen))
+            {
+                return;
+            }
+            from = 0;
+            fromIncluded = true;
+            to -= length;
+            if (++loops == MaxLoopsPerStep)
+            {
+                to %= length;
+                break;
+            }
+        }
+        bool ended = !loop && to >= length;
+        time = ended ? length : to;
+        b.Apply((float)time);
+        if (!Fire(b, from, fromIncluded, time, gen))
+        {
+            return;
+        }
+        if (ended)
+        {
+            playing = false;
+            host.ClipEnded(this);
+            if (!playing)
+            {
+                owner.Engine.Animation.Untrack(this);
+            }
+        }
+    }
+
+    /// <summary>Fires the events between the two times; false when one of them stopped or restarted this player.</summary>
+    bool Fire(ClipBinding b, double from, bool fromIncluded, double to, int gen)
+    {
+        int n = b.ReceiverCount;
+        for (int i = 0; i < n; i++)
+        {
+            double t = b.ReceiverTime(i);
+            if (t > to)
+            {
+                break;
+            }
+            if (t > from || (fromIncluded && t == from))
+            {
+                b.Call(i, owner.Engine);
+                if (gen != generation || !playing)
+                {
+                    return false;
+                }
+            }
+        }
+        return true;
+    }
+}
