@@ -1,14 +1,168 @@
+using System.Numerics;
+
 namespace Brimwick.Engine;
 
-/// <summary>The canvases of the scene: layout before drawing, and which element a pointer is over.</summary>
-public sealed class UiSystem
+/// <summary>
+/// The canvases of the scene: their layout before drawing, which element a pointer is over, presses and clicks of
+/// buttons, and the keyboard focus. Canvases draw by <see cref="Canvas.SortOrder"/>, then in hierarchy order; inside a
+/// canvas parents draw before their children and later siblings on top of earlier ones.
+/// </summary>
+public sealed partial class UiSystem
 {
     readonly GameEngine engine;
+    readonly List<Canvas> canvases = [];
+    readonly List<Canvas> ordered = [];
+    readonly List<Button> buttons = [];
+    bool orderDirty = true;
+    int orderedHierarchyVersion = -1;
 
-    internal UiSystem(GameEngine engine) => this.engine = engine;
+    internal UiSystem(GameEngine engine)
+    {
+        this.engine = engine;
+        engine.Input.PointerOverInteractive = IsOverInteractive;
+    }
 
-    /// <summary>Turns this frame's pointer and keys into presses and clicks of the topmost element.</summary>
-    internal void ProcessInput() { }
+    /// <summary>The typeface of text that names none; null uses a sans-serif face found on the system.</summary>
+    public Font? DefaultFont { get; set; }
 
-    internal void Layout() { }
+    /// <summary>World-space sprites to draw in the 3D pass.</summary>
+    internal readonly List<SpriteRenderer> Sprites = [];
+
+    internal ITextMeasurer? TextMeasurer { get; set; }
+
+    /// <summary>Width of the longest line of <paramref name="text"/> in canvas units; an estimate when nothing is drawn.</summary>
+    public float MeasureWidth(ReadOnlySpan<char> text, int fontSize, Font? font = null, bool bold = false)
+    {
+        if (TextMeasurer is { } m)
+        {
+            return m.Measure(text, fontSize, font, bold);
+        }
+        int longest = 0, current = 0;
+        foreach (char c in text)
+        {
+            current = c == '\n' ? 0 : current + 1;
+            longest = Math.Max(longest, current);
+        }
+        return longest * fontSize * (bold ? 0.6f : 0.55f);
+    }
+
+    internal void AddCanvas(Canvas canvas)
+    {
+        canvases.Add(canvas);
+        orderDirty = true;
+    }
+
+    internal void RemoveCanvas(Canvas canvas)
+    {
+        canvases.Remove(canvas);
+        orderDirty = true;
+    }
+
+    internal void CanvasOrderChanged() => orderDirty = true;
+
+    internal void AddButton(Button button) => buttons.Add(button);
+
+    internal void RemoveButton(Button button)
+    {
+        buttons.Remove(button);
+        if (focused == button)
+        {
+            focused = null;
+        }
+        if (pressed == button)
+        {
+            pressed = null;
+        }
+        if (hovered == button)
+        {
+            hovered = null;
+        }
+    }
+
+    /// <summary>The top-level canvases in drawing order.</summary>
+    internal List<Canvas> OrderedCanvases
+    {
+        get
+        {
+            RefreshOrder();
+            return ordered;
+        }
+    }
+
+    void RefreshOrder()
+    {
+        int version = engine.Scene.HierarchyVersion;
+        if (!orderDirty && version == orderedHierarchyVersion)
+        {
+            return;
+        }
+        orderDirty = false;
+        orderedHierarchyVersion = version;
+        ordered.Clear();
+        foreach (var c in canvases)
+        {
+            if (c.RectTransform.IsCanvasRoot)
+            {
+                // Insertion keeps the order stable; there are a handful of canvases.
+                int i = ordered.Count;
+                while (i > 0 && Compare(ordered[i - 1], c) > 0)
+                {
+                    i--;
+                }
+                ordered.Insert(i, c);
+            }
+        }
+    }
+
+    static int Compare(Canvas a, Canvas b) =>
+        a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : CompareHierarchy(a.Transform, b.Transform);
+
+    /// <summary>Depth-first order of two transforms in the scene.</summary>
+    internal static int CompareHierarchy(Transform a, Transform b)
+    {
+        if (a == b)
+        {
+            return 0;
+        }
+        int da = Depth(a), db = Depth(b);
+        var x = a;
+        var y = b;
+        while (da > db)
+        {
+            x = x.Parent!;
+            da--;
+        }
+        while (db > da)
+        {
+            y = y.Parent!;
+            db--;
+        }
+        if (x == y)
+        {
+            // One holds the other: the parent comes first.
+            return Depth(a) < Depth(b) ? -1 : 1;
+        }
+        while (x.Parent != y.Parent)
+        {
+            x = x.Parent!;
+            y = y.Parent!;
+        }
+        return x.GetSiblingIndex().CompareTo(y.GetSiblingIndex());
+    }
+
+    static int Depth(Transform t)
+    {
+        int d = 0;
+        for (var p = t.Parent; p is not null; p = p.Parent)
+        {
+            d++;
+        }
+        return d;
+    }
+
+    /// <summary>The UI element of a transform, when it has one and is active.</summary>
+    static RectTransform? ActiveRect(Transform t) =>
+        t.SceneObject.ActiveInHierarchy ? t.SceneObject.GetComponent<RectTransform>() : null;
+
+    static readonly Vector2 Half = new(0.5f, 0.5f);
 }

@@ -1,4 +1,5 @@
 using Raylib_cs;
+using RImage = Raylib_cs.Image;
 
 namespace Brimwick.Engine;
 
@@ -31,7 +32,7 @@ public static unsafe class ImageFile
     {
         fixed (byte* data = texture.Pixels)
         {
-            var image = new Image { Data = data, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var image = new RImage { Data = data, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             if (!Raylib.ExportImage(image, path))
             {
                 throw new IOException($"{path} could not be written");

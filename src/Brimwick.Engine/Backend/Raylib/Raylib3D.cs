@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using RImage = Raylib_cs.Image;
 using RMesh = Raylib_cs.Mesh;
 using RMaterial = Raylib_cs.Material;
 using RTexture = Raylib_cs.Texture2D;
@@ -227,7 +228,7 @@ internal sealed unsafe class Raylib3D : IDisposable
         gpu ??= new GpuTexture();
         fixed (byte* data = texture.Pixels)
         {
-            var image = new Image { Data = data, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var image = new RImage { Data = data, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             gpu.Texture = Raylib.LoadTextureFromImage(image);
         }
         Raylib.SetTextureFilter(gpu.Texture, texture.Bilinear ? TextureFilter.Bilinear : TextureFilter.Point);

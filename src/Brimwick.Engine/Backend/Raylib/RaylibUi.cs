@@ -1,11 +1,130 @@
+using System.Numerics;
+using Raylib_cs;
+
 namespace Brimwick.Engine;
 
-/// <summary>Draws the canvases of the scene over the 3D picture.</summary>
-internal sealed class RaylibUi : IDisposable
+/// <summary>
+/// Draws the canvases of the scene over the 3D picture, canvas by canvas in drawing order, each tree parents first.
+/// Every element is drawn through its Transform, so rotated and scaled elements come out as they are hit-tested.
+/// </summary>
+internal sealed partial class RaylibUi : IDisposable, ITextMeasurer
 {
-    public void Open(GameEngine engine, Raylib3D renderer) { }
+    GameEngine? engine;
+    Raylib3D? renderer;
+    uint whiteTexture;
+    int screenHeight;
+    Sprite? focusRing;
 
-    public void Draw(GameEngine engine) { }
+    public void Open(GameEngine engine, Raylib3D renderer)
+    {
+        this.engine = engine;
+        this.renderer = renderer;
+        renderer.Sprites.Renderer = renderer;
+        engine.UI.TextMeasurer = this;
+        whiteTexture = Rlgl.GetTextureIdDefault();
+        focusRing = MakeFocusRing();
+    }
 
-    public void Dispose() { }
+    public void Draw(GameEngine engine)
+    {
+        var canvases = engine.UI.OrderedCanvases;
+        if (canvases.Count == 0)
+        {
+            return;
+        }
+        EnsureDefaultFont(engine);
+        screenHeight = engine.Screen.Height;
+        // Mirrored or rotated elements wind either way; 2D drawing needs no face culling.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var root = canvases[i].RectTransform;
+            DrawNode(root, root.ComputeSize());
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    void DrawNode(RectTransform rt, Vector2 size)
+    {
+        var g = rt.graphic;
+        if (g is not null)
+        {
+            var color = g.DrawColor;
+            if (color.A > 0f)
+            {
+                var a = Affine.Of(rt.Transform.LocalToWorldMatrix, screenHeight);
+                var rect = rt.RectOfSize(size);
+                if (g is Image image)
+                {
+                    DrawImage(image, in a, rect, color);
+                }
+                else if (g is Text text)
+                {
+                    DrawText(text, in a, rect, color);
+                }
+            }
+        }
+        var t = rt.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i).SceneObject;
+            if (!child.ActiveInHierarchy)
+            {
+                continue;
+            }
+            var crt = child.GetComponent<RectTransform>();
+            if (crt is not null)
+            {
+                DrawNode(crt, crt.SizeIn(size));
+            }
+        }
+        var ui = engine!.UI;
+        if (rt.button is { } b && b == ui.Focused && ui.FocusVisible)
+        {
+            DrawFocus(rt, size, ui.FocusOutlineColor);
+        }
+    }
+
+    /// <summary>A ring round the button a few pixels outside it, the same thickness on screen whatever the scale.</summary>
+    void DrawFocus(RectTransform rt, Vector2 size, Color color)
+    {
+        var a = Affine.Of(rt.Transform.LocalToWorldMatrix, screenHeight);
+        float scale = MathF.Max(1e-4f, a.Scale);
+        float gap = 4f / scale;
+        var r = rt.RectOfSize(size);
+        var outer = new Rect(r.X - gap - RingInset / scale, r.Y - gap - RingInset / scale,
+            r.Width + 2 * (gap + RingInset / scale), r.Height + 2 * (gap + RingInset / scale));
+        DrawSliced(in a, outer, focusRing!, Convert(color), RingBorder / scale, RingBorder / scale);
+    }
+
+    const int RingSize = 64;
+    const float RingBorder = 24f;
+    // The painted ring starts this far in from the texture's edge.
+    const float RingInset = 1f;
+
+    static Sprite MakeFocusRing()
+    {
+        var texture = TexturePainter.NewTexture(RingSize, RingSize, "focus ring");
+        new TexturePainter(texture)
+            .Clear(Color.White.WithAlpha(0f))
+            .StrokeRoundedRect(0, 0, RingSize, RingSize, 22, 8, new Color(0.05f, 0.05f, 0.08f, 0.75f))
+            .StrokeRoundedRect(1.5f, 1.5f, RingSize - 3, RingSize - 3, 20.5f, 5, Color.White);
+        return Sprite.Create(texture, new Vector4(RingBorder));
+    }
+
+    static Raylib_cs.Color Convert(Color c) => RaylibConvert.ToRaylib(c);
+
+    uint TextureId(Sprite? sprite) => sprite is null ? whiteTexture : renderer!.TextureOf(sprite.Texture).Id;
+
+    public void Dispose()
+    {
+        UnloadFonts();
+        if (engine is not null && engine.UI.TextMeasurer == this)
+        {
+            engine.UI.TextMeasurer = null;
+        }
+    }
 }

@@ -1,0 +1,90 @@
+using System.Numerics;
+
+namespace Brimwick.Engine;
+
+/// <summary>
+/// The root of a UI tree, drawn over the 3D picture. Its rectangle is the screen divided by <see cref="ScaleFactor"/>,
+/// so a layout made for <see cref="ReferenceResolution"/> fits any window; its Transform sits at the screen centre
+/// scaled by the factor, which makes every element's world position its pivot in screen pixels.
+/// </summary>
+public sealed class Canvas : Component
+{
+    int sortOrder;
+
+    public Vector2 ReferenceResolution { get; set; } = new(1080f, 1920f);
+
+    /// <summary>0 scales with the width, 1 with the height, between blends the two logarithmically.</summary>
+    public float MatchWidthOrHeight { get; set; } = 0.5f;
+
+    /// <summary>Canvases with a higher order are drawn later, on top.</summary>
+    public int SortOrder
+    {
+        get => sortOrder;
+        set
+        {
+            if (sortOrder != value)
+            {
+                sortOrder = value;
+                if (IsActiveAndEnabled)
+                {
+                    Engine.UI.CanvasOrderChanged();
+                }
+            }
+        }
+    }
+
+    public RectTransform RectTransform => GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
+
+    /// <summary>Screen pixels per canvas unit for the current screen.</summary>
+    public float ScaleFactor => ScaleFor(Engine.Screen.Width, Engine.Screen.Height);
+
+    /// <summary>exp(lerp(ln(W / refW), ln(H / refH), match)).</summary>
+    public float ScaleFor(int width, int height)
+    {
+        float refW = MathF.Max(1f, ReferenceResolution.X), refH = MathF.Max(1f, ReferenceResolution.Y);
+        float w = MathF.Max(1f, width), h = MathF.Max(1f, height);
+        float match = Math.Clamp(MatchWidthOrHeight, 0f, 1f);
+        float logW = MathF.Log(w / refW), logH = MathF.Log(h / refH);
+        return MathF.Exp(logW + (logH - logW) * match);
+    }
+
+    internal Vector2 RootSize
+    {
+        get
+        {
+            var screen = Engine.Screen;
+            return new Vector2(screen.Width, screen.Height) / ScaleFactor;
+        }
+    }
+
+    protected override void Awake() => _ = RectTransform;
+
+    protected override void OnEnable()
+    {
+        Engine.UI.AddCanvas(this);
+        if (RectTransform.IsCanvasRoot)
+        {
+            PlaceRoot();
+        }
+    }
+
+    protected override void OnDisable() => Engine.UI.RemoveCanvas(this);
+
+    /// <summary>Puts the root at the screen centre with the scale factor.</summary>
+    internal void PlaceRoot()
+    {
+        var screen = Engine.Screen;
+        float s = ScaleFactor;
+        var t = Transform;
+        var scale = new Vector3(s, s, 1f);
+        if (t.LocalScale != scale)
+        {
+            t.LocalScale = scale;
+        }
+        var centre = new Vector3(screen.Width * 0.5f, screen.Height * 0.5f, t.Position.Z);
+        if (t.Position != centre)
+        {
+            t.Position = centre;
+        }
+    }
+}

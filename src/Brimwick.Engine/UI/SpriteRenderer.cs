@@ -1,0 +1,18 @@
+namespace Brimwick.Engine;
+
+/// <summary>
+/// A sprite in the 3D world (a marker beside a pot, say): a quad of the sprite's pixel size ÷ its pixels per unit,
+/// scaled by the Transform, lying in the camera's image plane, drawn after the meshes with alpha blending.
+/// </summary>
+public sealed class SpriteRenderer : Component
+{
+    public Sprite? Sprite { get; set; }
+
+    public Color Color { get; set; } = Color.White;
+
+    public bool FlipX { get; set; }
+
+    protected override void OnEnable() => Engine.UI.Sprites.Add(this);
+
+    protected override void OnDisable() => Engine.UI.Sprites.Remove(this);
+}

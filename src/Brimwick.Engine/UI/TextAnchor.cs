@@ -1,0 +1,15 @@
+namespace Brimwick.Engine;
+
+/// <summary>Where a layout group puts its block of children inside its padded rectangle.</summary>
+public enum TextAnchor
+{
+    UpperLeft,
+    UpperCenter,
+    UpperRight,
+    MiddleLeft,
+    MiddleCenter,
+    MiddleRight,
+    LowerLeft,
+    LowerCenter,
+    LowerRight,
+}

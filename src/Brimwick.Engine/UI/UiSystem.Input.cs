@@ -1,0 +1,263 @@
+using System.Numerics;
+
+namespace Brimwick.Engine;
+
+public sealed partial class UiSystem
+{
+    Button? pressed;
+    Button? hovered;
+    Button? focused;
+    bool pointerDownOverUi;
+    readonly List<Button> navigable = [];
+
+    /// <summary>How long a key press shows the pressed look, in unscaled seconds.</summary>
+    const float KeyPressLook = 0.12f;
+
+    /// <summary>Whether the press now held (or released this frame) began over a UI element that takes the pointer.</summary>
+    public bool PointerDownOverUi => pointerDownOverUi;
+
+    /// <summary>The button Enter and Space press; Tab and the arrow keys move it.</summary>
+    public Button? Focused => focused;
+
+    /// <summary>
+    /// Whether the focus outline shows: after the game or a key set the focus, not after a pointer press (which moves
+    /// the focus to the pressed button too).
+    /// </summary>
+    public bool FocusVisible { get; private set; }
+
+    /// <summary>The colour of the outline drawn round the focused button.</summary>
+    public Color FocusOutlineColor { get; set; } = new(1f, 0.8f, 0.15f);
+
+    public void SetFocus(Button? button)
+    {
+        focused = button is not null && button.IsActiveAndEnabled ? button : null;
+        FocusVisible = focused is not null;
+    }
+
+    /// <summary>Turns this frame's pointer and keys into presses and clicks of the topmost element.</summary>
+    internal void ProcessInput()
+    {
+        // Placements are written before the hooks run, so this frame's hit tests see the current screen.
+        Layout();
+        Pointer();
+        Keys();
+    }
+
+    void Pointer()
+    {
+        var input = engine.Input;
+        Vector2 position;
+        bool down, up, cancel, held;
+        bool touch = input.TouchCount > 0;
+        if (touch)
+        {
+            var first = input.GetTouch(0);
+            position = first.Position;
+            down = first.Phase == TouchPhase.Began;
+            up = first.Phase == TouchPhase.Ended;
+            cancel = first.Phase == TouchPhase.Canceled;
+            held = !up && !cancel;
+        }
+        else
+        {
+            position = input.MousePosition;
+            down = input.GetMouseButtonDown(0);
+            up = input.GetMouseButtonUp(0);
+            held = input.GetMouseButton(0);
+            cancel = false;
+        }
+
+        if (!down && !up && !held)
+        {
+            pointerDownOverUi = false;
+        }
+        if (down)
+        {
+            var hit = Raycast(position);
+            pointerDownOverUi = hit is not null;
+            ReleasePressed();
+            var b = hit is null ? null : ButtonOf(hit);
+            if (b is not null && b.Interactable)
+            {
+                pressed = b;
+                b.pointerHeld = true;
+                b.pointerInside = true;
+                focused = b;
+                FocusVisible = false;
+            }
+        }
+        if (pressed is { } p)
+        {
+            if (!p.IsActiveAndEnabled)
+            {
+                ReleasePressed();
+            }
+            else
+            {
+                p.pointerInside = down || ButtonAt(position) == p;
+                if (up || cancel)
+                {
+                    bool click = up && p.pointerInside && p.Interactable;
+                    ReleasePressed();
+                    if (click)
+                    {
+                        p.Click();
+                    }
+                }
+            }
+        }
+
+        // The hover look is for a mouse; a finger leaves none behind.
+        var over = !touch && input.MousePresent ? ButtonAt(input.MousePosition) : null;
+        if (over != hovered)
+        {
+            if (hovered is not null)
+            {
+                hovered.hovered = false;
+            }
+            hovered = over;
+            if (over is not null)
+            {
+                over.hovered = true;
+            }
+        }
+    }
+
+    void ReleasePressed()
+    {
+        if (pressed is not null)
+        {
+            pressed.pointerHeld = false;
+            pressed.pointerInside = false;
+            pressed = null;
+        }
+    }
+
+    void Keys()
+    {
+        var input = engine.Input;
+        if (focused is not null && !focused.IsActiveAndEnabled)
+        {
+            focused = null;
+        }
+        bool shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
+        if (input.GetKeyDown(Key.Tab))
+        {
+            MoveInOrder(shift ? -1 : 1);
+        }
+        if (input.GetKeyDown(Key.Up))
+        {
+            MoveToward(new Vector2(0f, 1f));
+        }
+        if (input.GetKeyDown(Key.Down))
+        {
+            MoveToward(new Vector2(0f, -1f));
+        }
+        if (input.GetKeyDown(Key.Left))
+        {
+            MoveToward(new Vector2(-1f, 0f));
+        }
+        if (input.GetKeyDown(Key.Right))
+        {
+            MoveToward(new Vector2(1f, 0f));
+        }
+        if ((input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space)) && focused is { Interactable: true } b)
+        {
+            FocusVisible = true;
+            b.keyPressUntil = engine.Time.UnscaledTime + KeyPressLook;
+            b.Click();
+        }
+    }
+
+    /// <summary>Tab order is drawing order, wrapping round at the ends.</summary>
+    void MoveInOrder(int step)
+    {
+        CollectNavigable();
+        if (navigable.Count == 0)
+        {
+            return;
+        }
+        int at = focused is null ? -1 : navigable.IndexOf(focused);
+        int next = at < 0
+            ? (step > 0 ? 0 : navigable.Count - 1)
+            : (at + step + navigable.Count) % navigable.Count;
+        SetFocus(navigable[next]);
+    }
+
+    /// <summary>
+    /// The nearest button whose centre lies in the direction, distance across the direction counting double, so the
+    /// next button in the same row or column wins over a closer one diagonally.
+    /// </summary>
+    void MoveToward(Vector2 direction)
+    {
+        CollectNavigable();
+        if (navigable.Count == 0)
+        {
+            return;
+        }
+        if (focused is null || !navigable.Contains(focused))
+        {
+            SetFocus(focused ?? navigable[0]);
+            return;
+        }
+        var from = focused.RectTransform.ScreenRect.Center;
+        Button? best = null;
+        float bestScore = float.PositiveInfinity;
+        foreach (var b in navigable)
+        {
+            if (b == focused)
+            {
+                continue;
+            }
+            var d = b.RectTransform.ScreenRect.Center - from;
+            float along = Vector2.Dot(d, direction);
+            if (along <= 1f)
+            {
+                continue;
+            }
+            float across = MathF.Abs(d.X * direction.Y - d.Y * direction.X);
+            float score = along + 2f * across;
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = b;
+            }
+        }
+        if (best is not null)
+        {
+            SetFocus(best);
+        }
+        else
+        {
+            FocusVisible = true;
+        }
+    }
+
+    /// <summary>Active interactable buttons in drawing order.</summary>
+    void CollectNavigable()
+    {
+        navigable.Clear();
+        var list = OrderedCanvases;
+        for (int i = 0; i < list.Count; i++)
+        {
+            CollectButtons(list[i].RectTransform);
+        }
+    }
+
+    void CollectButtons(RectTransform rt)
+    {
+        if (rt.button is { Interactable: true } b)
+        {
+            navigable.Add(b);
+        }
+        var t = rt.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var child = ActiveRect(t.GetChild(i));
+            if (child is not null)
+            {
+                CollectButtons(child);
+            }
+        }
+    }
+}
