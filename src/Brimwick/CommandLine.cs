@@ -14,6 +14,10 @@ public sealed record GameOptions
     public int? Seed { get; init; }
     public bool Overlay { get; init; }
     public bool Help { get; init; }
+    /// <summary>Start straight into play, skipping the main menu.</summary>
+    public bool Play { get; init; }
+    /// <summary>A folder of level files in place of the shipped ones.</summary>
+    public string? LevelsDirectory { get; init; }
     /// <summary>After the last frame, save what the window shows as a PNG (window tests).</summary>
     public string? ScreenshotPath { get; init; }
 }
@@ -28,7 +32,9 @@ public static class CommandLine
           --headless        run without a window or audio device; needs --frames
           --frames N        run N frames and exit
           --seed N          seed the random generator, so a run repeats
-          --dev             show the development overlay (F3 toggles it)
+          --play            start straight into play, skipping the main menu
+          --levels DIR      read the level files from DIR instead of the shipped ones
+          --dev             show the development overlay (F3 toggles it) and the kernel counters
           --screenshot FILE with --frames, save the last frame's picture as a PNG
           --help            show this text
         """;
@@ -110,6 +116,20 @@ public static class CommandLine
                             return null;
                         }
                         o = o with { ScreenshotPath = Path.GetFullPath(v) };
+                        break;
+                    }
+                case "--play":
+                    o = o with { Play = true };
+                    break;
+                case "--levels":
+                    {
+                        string? v = Value();
+                        if (string.IsNullOrWhiteSpace(v))
+                        {
+                            error = "--levels needs a folder";
+                            return null;
+                        }
+                        o = o with { LevelsDirectory = Path.GetFullPath(v) };
                         break;
                     }
                 case "--dev":

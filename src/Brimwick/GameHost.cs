@@ -1,5 +1,5 @@
-using System.Numerics;
 using Brimwick.Engine;
+using Brimwick.Game.Content;
 
 namespace Brimwick;
 
@@ -8,6 +8,17 @@ public static class GameHost
 {
     public static int Run(GameOptions options)
     {
+        // The levels are read and checked before anything starts: a bad file stops the game whole, not half-built.
+        LevelSet levels;
+        try
+        {
+            levels = LevelFiles.LoadFolder(options.LevelsDirectory ?? LevelFiles.DefaultFolder);
+        }
+        catch (LevelFileException e)
+        {
+            Console.Error.WriteLine($"Brimwick: level files: {e.Message}");
+            return 1;
+        }
         GameEngine engine;
         try
         {
@@ -28,7 +39,13 @@ public static class GameHost
         }
         using (engine)
         {
-            engine.AddScene(0, LoopDemo.Build);
+            engine.AddScene(0, GameScene.Builder(new SceneOptions
+            {
+                Levels = levels,
+                StartInPlay = options.Play,
+                DevelopmentLabels = options.Overlay,
+                ShuffleSeed = options.Seed,
+            }));
             engine.Start(0);
             if (options.Headless)
             {
@@ -46,35 +63,6 @@ public static class GameHost
                 return 1;
             }
             return code;
-        }
-    }
-}
-
-/// <summary>A small scene that shows the loop runs: a lit cube that turns and bobs.</summary>
-internal static class LoopDemo
-{
-    public static void Build(Scene scene)
-    {
-        var cam = scene.Create("Main Camera");
-        cam.Tag = Camera.MainCameraTag;
-        cam.Transform.Position = new Vector3(0, 0, -6);
-        cam.AddComponent<Camera>().BackgroundColor = new Color(0.55f, 0.78f, 0.95f);
-        var light = scene.Create("Sun");
-        light.Transform.Rotation = MathX.Euler(50, -30, 0);
-        light.AddComponent<DirectionalLight>();
-        var cube = scene.Create("Cube");
-        cube.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.Box(new Vector3(1.5f));
-        cube.AddComponent<MeshRenderer>().SharedMaterial = new Material("cube", new Color(0.95f, 0.62f, 0.2f));
-        cube.AddComponent<Spinner>();
-        scene.Engine.Overlay = true;
-    }
-
-    sealed class Spinner : Component
-    {
-        protected override void Update()
-        {
-            Transform.LocalRotation = MathX.Euler(20f, Time.Time * 60f, 0f);
-            Transform.LocalPosition = new Vector3(0, MathF.Sin(Time.Time * 2f) * 0.5f, 0);
         }
     }
 }

@@ -1,0 +1,12 @@
+global using System.Numerics;
+global using Brimwick.Engine;
+global using Brimwick.Game.Ads;
+global using Brimwick.Game.Audio;
+global using Brimwick.Game.Core;
+global using Brimwick.Game.Filling;
+global using Brimwick.Game.Save;
+global using Brimwick.Game.Scenery;
+global using Brimwick.Game.Score;
+global using Brimwick.Game.Screens;
+global using Brimwick.Game.WinCheck;
+global using Color = Brimwick.Engine.Color;

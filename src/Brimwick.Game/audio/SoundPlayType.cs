@@ -1,0 +1,7 @@
+namespace Brimwick.Game.Audio;
+
+public enum SoundPlayType
+{
+    Music = 0,
+    SFX = 1,
+}

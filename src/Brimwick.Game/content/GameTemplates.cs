@@ -1,0 +1,84 @@
+namespace Brimwick.Game.Content;
+
+/// <summary>The kernel and popcorn templates the pool clones, and their sizes.</summary>
+public static class GameTemplates
+{
+    public const float KernelRadius = 0.065f;
+    public const float PopcornRadius = 0.17f;
+    public const float KernelMass = 1f;
+    public const float PopcornMass = 1f;
+    public const int PopcornLooks = 4;
+
+    public static readonly Material KernelMaterial = new("kernel", Color.White) { Glossiness = 0.55f };
+    public static readonly Material PopcornMaterial = new("popcorn", Color.White) { Glossiness = 0.15f };
+
+    static readonly Lazy<Mesh> kernelMesh = new(() => MeshBuilder.Kernel(KernelRadius * 2.4f, "kernel"));
+    static readonly Lazy<Mesh[]> popcornMeshes = new(() =>
+    {
+        var meshes = new Mesh[PopcornLooks];
+        for (int i = 0; i < meshes.Length; i++)
+        {
+            meshes[i] = MeshBuilder.Popcorn(seed: 11 + i * 7, size: PopcornRadius * 2.3f, name: "popcorn " + i);
+        }
+        return meshes;
+    });
+
+    public static Mesh KernelMesh => kernelMesh.Value;
+
+    public static IReadOnlyList<Mesh> PopcornMeshes => popcornMeshes.Value;
+
+    public static SceneObject Kernel(Scene scene, Transform parent, SoundBank sounds)
+    {
+        var o = scene.Create("Kernel", parent);
+        var body = o.AddComponent<RigidBody>();
+        body.Mass = KernelMass;
+        // Kernels are small and fall fast onto thin walls.
+        body.ContinuousCollision = true;
+        body.AngularDamping = 0.2f;
+        var collider = o.AddComponent<SphereCollider>();
+        collider.Radius = KernelRadius;
+        collider.Friction = 0.6f;
+        collider.Restitution = 0.1f;
+        o.AddComponent<AudioSource>().Clip = sounds.KernelLand;
+        var mesh = scene.Create("Kernel Mesh", o);
+        mesh.AddComponent<MeshFilter>().SharedMesh = KernelMesh;
+        mesh.AddComponent<MeshRenderer>().SharedMaterial = KernelMaterial;
+        var prop = o.AddComponent<SmallCornFillingProp>();
+        prop.cornSmallChildMesh = mesh;
+        return o;
+    }
+
+    public static SceneObject Popcorn(Scene scene, Transform parent, SoundBank sounds)
+    {
+        var o = scene.Create("Popcorn", parent);
+        o.Layer = Layers.BigPopcorn;
+        var body = o.AddComponent<RigidBody>();
+        body.Mass = PopcornMass;
+        body.LinearDamping = 0.05f;
+        body.AngularDamping = 0.4f;
+        var collider = o.AddComponent<SphereCollider>();
+        collider.Radius = PopcornRadius;
+        collider.Friction = 0.7f;
+        collider.Restitution = 0.05f;
+        o.AddComponent<AudioSource>().Clip = sounds.PopcornPop;
+        o.AddComponent<MeshFilter>().SharedMesh = PopcornMeshes[0];
+        o.AddComponent<MeshRenderer>().SharedMaterial = PopcornMaterial;
+        o.AddComponent<PopcornLook>();
+        o.AddComponent<BigPopcorn>();
+        return o;
+    }
+}
+
+/// <summary>Gives each popcorn piece one of a few shapes, chosen once for the life of the pooled piece.</summary>
+public sealed class PopcornLook : Component
+{
+    protected override void Awake()
+    {
+        var filter = GetComponent<MeshFilter>();
+        if (filter is not null)
+        {
+            var looks = GameTemplates.PopcornMeshes;
+            filter.SharedMesh = looks[Random.Range(0, looks.Count)];
+        }
+    }
+}

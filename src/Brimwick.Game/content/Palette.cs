@@ -1,0 +1,18 @@
+namespace Brimwick.Game.Content;
+
+/// <summary>The game's colours.</summary>
+public static class Palette
+{
+    public static readonly Color Ink = new(0.22f, 0.16f, 0.12f);
+    public static readonly Color Cream = new(1f, 0.97f, 0.9f);
+    public static readonly Color Butter = new(1f, 0.8f, 0.25f);
+    public static readonly Color Orange = new(0.98f, 0.55f, 0.2f);
+    public static readonly Color Red = new(0.9f, 0.28f, 0.25f);
+    public static readonly Color Green = new(0.3f, 0.72f, 0.36f);
+    public static readonly Color Blue = new(0.26f, 0.56f, 0.9f);
+    public static readonly Color Plum = new(0.55f, 0.35f, 0.7f);
+    public static readonly Color Shade = new(0.1f, 0.08f, 0.12f, 0.55f);
+    public static readonly Color HudBand = new(0.1f, 0.12f, 0.2f, 0.28f);
+    public static readonly Color PanelFace = new(1f, 0.96f, 0.88f);
+    public static readonly Color BarBack = new(0.2f, 0.16f, 0.2f, 0.35f);
+}

@@ -1,0 +1,185 @@
+namespace Brimwick.Game.Content;
+
+/// <summary>What one build of the play screen made; built once shown and once as its landscape template.</summary>
+public sealed record PlayScreenParts(
+    SceneObject Root,
+    Text Level,
+    Button Pause,
+    Button Home,
+    SceneObject WinLoseInside,
+    Button Previous,
+    Button Restart,
+    Button Next,
+    Image PauseIcon,
+    Image Countdown,
+    Text Caption,
+    Image Bar,
+    SceneObject[] Stars,
+    SceneObject StarPuller,
+    Text Score,
+    Text ScoreShadow,
+    Text Best,
+    Text BestShadow,
+    Text Lives,
+    Text LivesShadow,
+    Text PlusScore,
+    SceneObject NewBest,
+    SceneObject Hud,
+    SceneObject ScoreGroup,
+    SceneObject LivesGroup,
+    Text MaxCorn,
+    Text InsCorn);
+
+/// <summary>The game's screens, each with a portrait build and a landscape template that mirrors it.</summary>
+public static class Screens
+{
+    static readonly Vector2 StarSize = new(86, 86);
+
+    public static PlayScreenParts PlayScreen(UiFactory f, Transform parent, GamePlay? screen)
+    {
+        var root = f.Element(parent, "GamePlay", Place.Fill());
+        var t = root.Transform;
+
+        // Top band: score and lives on the left, level and progress in the middle, pause on the right.
+        var hud = f.Element(t, "HUD", new Place(new(0f, 1f), new(1f, 1f), new(0.5f, 1f), Vector2.Zero, new(0, 330), Vector2.Zero, new(0, 210)));
+        f.Image(hud.Transform, "HUD Band", Place.Fill(), null, Palette.HudBand);
+        var h = hud.Transform;
+
+        var scoreGroup = f.Element(h, "Score", Place.At(Place.TopLeft, 40, -40, 300, 100).Land(40, -30, 300, 90));
+        f.Image(scoreGroup.Transform, "Score Star", Place.At(new(0f, 0.5f), 0, 0, 90, 90), f.Art.Star, Palette.Butter);
+        var scoreShadow = f.Label(scoreGroup.Transform, "Score Shadow", Place.At(new(0f, 0.5f), 104, -4, 220, 100), "0", 72, new Color(0, 0, 0, 0.25f), TextAlignment.MiddleLeft, landSize: 64);
+        var score = f.Label(scoreGroup.Transform, "Score Text", Place.At(new(0f, 0.5f), 100, 0, 220, 100), "0", 72, Color.White, TextAlignment.MiddleLeft, landSize: 64);
+        var starPuller = f.Element(scoreGroup.Transform, "Star Puller", Place.At(new(0f, 0.5f), 45, 0, 10, 10));
+        var plus = f.Label(scoreGroup.Transform, "Plus Score", Place.At(new(0f, 0.5f), 100, -80, 240, 70), "+0", 56, Palette.Butter, TextAlignment.MiddleLeft);
+        plus.SceneObject.SetActive(false);
+
+        var bestShadow = f.Label(h, "Best Shadow", Place.At(Place.TopLeft, 44, -154, 460, 60).Land(44, -124, 460, 50), "No highscore yet", 40, new Color(0, 0, 0, 0.25f), TextAlignment.MiddleLeft, landSize: 34);
+        var best = f.Label(h, "Best Text", Place.At(Place.TopLeft, 40, -150, 460, 60).Land(40, -120, 460, 50), "No highscore yet", 40, Palette.Cream, TextAlignment.MiddleLeft, landSize: 34);
+        var newBest = f.Image(h, "New Best", Place.At(Place.TopLeft, 40, -215, 260, 64).Land(520, -40, 240, 60), f.Art.Rounded, Palette.Red).SceneObject;
+        f.Label(newBest.Transform, "New Best Label", Place.Fill(), "NEW BEST!", 36, Color.White);
+        newBest.SetActive(false);
+
+        var livesGroup = f.Element(h, "Lives", Place.At(Place.TopRight, -190, -40, 220, 100).Land(-200, -30, 220, 90));
+        f.Image(livesGroup.Transform, "Heart", Place.At(new(0f, 0.5f), 0, 0, 86, 86), f.Art.Heart, Palette.Red);
+        var livesShadow = f.Label(livesGroup.Transform, "Lives Shadow", Place.At(new(0f, 0.5f), 100, -4, 120, 100), "5", 72, new Color(0, 0, 0, 0.25f), TextAlignment.MiddleLeft, landSize: 64);
+        var lives = f.Label(livesGroup.Transform, "Lives Text", Place.At(new(0f, 0.5f), 96, 0, 120, 100), "5", 72, Color.White, TextAlignment.MiddleLeft, landSize: 64);
+
+        var level = f.Label(h, "Level", Place.At(Place.Top, 0, -44, 520, 90).Land(0, -30, 520, 80), "Level : 1", 60, Color.White, landSize: 54);
+
+        var barBack = f.Image(h, "Progress", Place.At(Place.Top, 0, -170, 560, 44).Land(0, -128, 460, 36), f.Art.Bar, Palette.BarBack);
+        var bar = f.Image(barBack.Transform, "Progress Fill", Place.Fill(4), f.Art.Bar, Palette.Butter);
+        bar.Type = ImageType.Filled;
+        bar.FillMethod = FillMethod.Horizontal;
+        bar.FillAmount = 0f;
+        var stars = new SceneObject[3];
+        for (int i = 0; i < 3; i++)
+        {
+            float x = (i + 1) / 3f;
+            var slot = f.Image(barBack.Transform, "Star Slot " + (i + 1), new Place(new(x, 0.5f), new(x, 0.5f), Place.Center, new(i == 2 ? -30 : 0, 0), StarSize, new(i == 2 ? -26 : 0, 0), StarSize * 0.8f), f.Art.StarOutline, Palette.Cream);
+            var star = f.Image(slot.Transform, "Star " + (i + 1), Place.Fill(), f.Art.Star, Palette.Butter).SceneObject;
+            var appear = star.AddComponent<Animation>();
+            appear.Clips.Add(Tween.PopIn("StartAppear"));
+            star.AddComponent<StarImg>();
+            star.SetActive(false);
+            stars[i] = star;
+        }
+
+        var pause = f.Button(h, "Pause", Place.At(Place.TopRight, -40, -40, 130, 130).Land(-40, -36, 120, 120), Palette.Orange, f.Art.Pause, onClick: screen is null ? null : screen.OnPause, shape: f.Art.Circle);
+        var pauseIcon = pause.Transform.GetChild(0).SceneObject.GetComponent<Image>()!;
+
+        // The countdown while a win is confirmed.
+        var countdown = f.Image(t, "Countdown", Place.At(Place.Top, 0, -400, 170, 170).Land(-620, -320, 150, 150), f.Art.Ring, Palette.Green);
+        countdown.Type = ImageType.Filled;
+        countdown.FillMethod = FillMethod.Radial360;
+        countdown.FillAmount = 0f;
+        countdown.SceneObject.AddComponent<LevelWinTimer>().fillImage = countdown;
+        countdown.SceneObject.SetActive(false);
+
+        var caption = f.Label(t, "Caption", Place.At(Place.Center, 0, 420, 1000, 160).Land(0, 300, 1200, 140), "", 96, Color.Green, landSize: 84);
+        caption.OutlineColor = new Color(0f, 0f, 0f, 0.6f);
+        caption.OutlineWidth = 4f;
+        caption.SceneObject.SetActive(false);
+
+        // The win/lose panel: the inner panel and the home button show together.
+        var panel = f.Element(t, "Win Lose Panel", Place.At(Place.Center, 0, -80, 820, 560).Land(0, -40, 820, 460));
+        var inside = f.Image(panel.Transform, "Win Lose Inside", Place.Fill(), f.Art.Panel, Palette.PanelFace, raycast: true).SceneObject;
+        f.Label(inside.Transform, "Panel Title", Place.At(Place.Top, 0, -50, 700, 110).LandAt(0, -40), "What next?", 64, Palette.Ink);
+        var restart = f.Button(inside.Transform, "Restart", Place.At(Place.Bottom, 120, 70, 440, 150).Land(120, 60, 440, 140), Palette.Blue, f.Art.Restart, "Retry", screen is null ? null : screen.OnRestart);
+        var next = f.Button(inside.Transform, "Next", Place.At(Place.Bottom, 120, 70, 440, 150).Land(120, 60, 440, 140), Palette.Green, f.Art.Next, "Next", screen is null ? null : screen.OnNextLevel);
+        var previous = f.Button(inside.Transform, "Previous", Place.At(Place.Bottom, 120, 240, 440, 120).Land(120, 220, 440, 110), Palette.Plum, null, "Previous", screen is null ? null : screen.OnPreviousLevel);
+        previous.SceneObject.SetActive(false);
+        var home = f.Button(panel.Transform, "Home", Place.At(Place.BottomLeft, 50, 70, 170, 150).Land(50, 60, 170, 140), Palette.Orange, f.Art.Home, onClick: screen is null ? null : screen.OnHome);
+        inside.SetActive(false);
+        home.SceneObject.SetActive(false);
+
+        var maxCorn = f.Label(t, "Max Corn", Place.At(Place.BottomLeft, 20, 150, 400, 40).Land(20, 110, 400, 40), "Max Corn : 300", 28, new Color(1, 1, 1, 0.7f), TextAlignment.MiddleLeft, bold: false);
+        var insCorn = f.Label(t, "Ins Corn", Place.At(Place.BottomLeft, 20, 110, 400, 40).Land(20, 70, 400, 40), "Ins Corn : 0", 28, new Color(1, 1, 1, 0.7f), TextAlignment.MiddleLeft, bold: false);
+
+        return new PlayScreenParts(root, level, pause, home, inside, previous, restart, next, pauseIcon, countdown, caption, bar, stars,
+            starPuller, score, scoreShadow, best, bestShadow, lives, livesShadow, plus, newBest, hud, scoreGroup, livesGroup, maxCorn, insCorn);
+    }
+
+    public static (SceneObject Root, Text Highscore, Button Play) MainMenuScreen(UiFactory f, Transform parent, MainMenu? screen)
+    {
+        var root = f.Element(parent, "MainMenu", Place.Fill());
+        var t = root.Transform;
+        f.Image(t, "Backdrop", Place.Fill(), null, new Color(1f, 0.95f, 0.85f, 0.35f), raycast: true);
+        var title = f.Label(t, "Title", Place.At(Place.Top, 0, -330, 1000, 240).Land(0, -170, 1200, 220), "Brimwick", 180, Palette.Butter, landSize: 170);
+        title.OutlineColor = new Color(0.55f, 0.25f, 0.1f, 1f);
+        title.OutlineWidth = 8f;
+        f.Label(t, "Tagline", Place.At(Place.Top, 0, -560, 1000, 90).Land(0, -380, 1200, 80), "Pour the corn. Pop it. Fill the pot!", 52, Color.White, landSize: 48);
+        var play = f.Button(t, "Play", Place.At(Place.Center, 0, -120, 560, 200).Land(0, -60, 520, 180), Palette.Green, f.Art.Play, "Play", screen is null ? null : screen.OnPlay, labelSize: 84);
+        var high = f.Label(t, "Highscore", Place.At(Place.Center, 0, -340, 800, 90).Land(0, -240, 800, 80), "HIGHSCORE: 0", 56, Color.White, landSize: 50);
+        f.Label(t, "Hint", Place.At(Place.Bottom, 0, 120, 1000, 70).Land(0, 70, 1400, 60), "Hold the mouse button over the pot to pour", 40, new Color(1, 1, 1, 0.85f), bold: false);
+        return (root, high, play);
+    }
+
+    public static (SceneObject Root, Button Resume) PauseScreen(UiFactory f, Transform parent, PauseResume? screen)
+    {
+        var root = f.Element(parent, "PauseResume", Place.Fill());
+        var t = root.Transform;
+        f.Image(t, "Shade", Place.Fill(), null, Palette.Shade, raycast: true);
+        var panel = f.Image(t, "Panel", Place.At(Place.Center, 0, 0, 760, 900).Land(0, 0, 1100, 620), f.Art.Panel, Palette.PanelFace, raycast: true);
+        var p = panel.Transform;
+        f.Label(p, "Paused", Place.At(Place.Top, 0, -70, 600, 140).LandAt(0, -50), "Paused", 96, Palette.Ink);
+        var resume = f.Button(p, "Resume", Place.At(Place.Center, 0, 90, 520, 160).Land(0, 60, 520, 150), Palette.Green, f.Art.Play, "Resume", screen is null ? null : screen.OnResume);
+        f.Button(p, "Restart", Place.At(Place.Center, 0, -110, 520, 160).Land(-140, -150, 380, 140), Palette.Blue, f.Art.Restart, "Restart", screen is null ? null : screen.OnRestart, labelSize: 52);
+        f.Button(p, "Home", Place.At(Place.Center, 0, -310, 520, 160).Land(260, -150, 380, 140), Palette.Orange, f.Art.Home, "Home", screen is null ? null : screen.OnHome, labelSize: 52);
+        return (root, resume);
+    }
+
+    public static (SceneObject Root, Button No) QuitPanel(UiFactory f, Transform parent, QuitGamePanel? screen)
+    {
+        var root = f.Element(parent, "QuitGamePanel", Place.Fill());
+        var t = root.Transform;
+        f.Image(t, "Shade", Place.Fill(), null, Palette.Shade, raycast: true);
+        var panel = f.Image(t, "Panel", Place.At(Place.Center, 0, 0, 820, 520).Land(0, 0, 980, 480), f.Art.Panel, Palette.PanelFace, raycast: true);
+        var p = panel.Transform;
+        f.Label(p, "Question", Place.At(Place.Top, 0, -90, 700, 140).LandAt(0, -80), "Quit Brimwick?", 80, Palette.Ink);
+        f.Button(p, "Yes", Place.At(Place.Bottom, -180, 80, 300, 150).Land(-200, 70, 320, 140), Palette.Red, null, "Yes", screen is null ? null : screen.OnYes, labelSize: 64);
+        var no = f.Button(p, "No", Place.At(Place.Bottom, 180, 80, 300, 150).Land(200, 70, 320, 140), Palette.Green, null, "No", screen is null ? null : screen.OnNO, labelSize: 64);
+        return (root, no);
+    }
+
+    public static (HouseBanner Banner, HouseInterstitial Card) HouseAds(UiFactory f, Transform parent)
+    {
+        var strip = f.Image(parent, "House Banner", new Place(new(0f, 0f), new(1f, 0f), new(0.5f, 0f), Vector2.Zero, new(0, 96), Vector2.Zero, new(0, 76)), null, new Color(0.12f, 0.1f, 0.16f, 0.7f));
+        var tip = f.Label(strip.Transform, "Tip", Place.Fill(10), "", 34, Palette.Cream, bold: false, landSize: 30);
+        var banner = strip.SceneObject.AddComponent<HouseBanner>();
+        banner.tipText = tip;
+        strip.SceneObject.SetActive(false);
+
+        var cardRoot = f.Element(parent, "House Card", Place.Fill());
+        f.Image(cardRoot.Transform, "Shade", Place.Fill(), null, Palette.Shade, raycast: true);
+        var panel = f.Image(cardRoot.Transform, "Card", Place.At(Place.Center, 0, 0, 860, 620).Land(0, 0, 1100, 560), f.Art.Panel, Palette.PanelFace, raycast: true);
+        f.Label(panel.Transform, "Heading", Place.At(Place.Top, 0, -70, 760, 110).LandAt(0, -60), "Tip", 72, Palette.Orange);
+        var text = f.Label(panel.Transform, "Tip Text", Place.At(Place.Center, 0, 30, 740, 260).Land(0, 30, 960, 220), "", 50, Palette.Ink, bold: false);
+        text.Wrap = true;
+        var close = f.Button(panel.Transform, "Continue", Place.At(Place.Bottom, 0, 70, 480, 140), Palette.Green, f.Art.Next, "Continue");
+        var card = cardRoot.AddComponent<HouseInterstitial>();
+        card.tipText = text;
+        card.closeButton = close;
+        cardRoot.SetActive(false);
+        return (banner, card);
+    }
+}

@@ -1,0 +1,113 @@
+namespace Brimwick.Game.Content;
+
+/// <summary>
+/// Where an element sits: anchors and pivot shared by both layouts, and the anchored position and size for portrait
+/// (a 1080×1920 canvas) and for landscape (1920×1080).
+/// </summary>
+public readonly record struct Place(Vector2 AnchorMin, Vector2 AnchorMax, Vector2 Pivot, Vector2 Position, Vector2 Size, Vector2 LandPosition, Vector2 LandSize)
+{
+    public static readonly Vector2 Center = new(0.5f, 0.5f);
+    public static readonly Vector2 Top = new(0.5f, 1f);
+    public static readonly Vector2 Bottom = new(0.5f, 0f);
+    public static readonly Vector2 TopLeft = new(0f, 1f);
+    public static readonly Vector2 TopRight = new(1f, 1f);
+    public static readonly Vector2 BottomLeft = new(0f, 0f);
+    public static readonly Vector2 BottomRight = new(1f, 0f);
+
+    /// <summary>Anchored at one point (which is also the pivot), the same in both layouts unless changed with <see cref="Land"/>.</summary>
+    public static Place At(Vector2 anchor, float x, float y, float width, float height) =>
+        new(anchor, anchor, anchor, new(x, y), new(width, height), new(x, y), new(width, height));
+
+    /// <summary>Stretched over the parent, inset by <paramref name="inset"/>.</summary>
+    public static Place Fill(float inset = 0f) =>
+        new(Vector2.Zero, Vector2.One, Center, Vector2.Zero, new(-2 * inset, -2 * inset), Vector2.Zero, new(-2 * inset, -2 * inset));
+
+    public Place Land(float x, float y, float width, float height) => this with { LandPosition = new(x, y), LandSize = new(width, height) };
+
+    public Place LandAt(float x, float y) => this with { LandPosition = new(x, y) };
+}
+
+/// <summary>
+/// Builds UI elements. A screen is built twice, once for the shown hierarchy (portrait values) and once for its
+/// landscape template (landscape values), so the two match element for element.
+/// </summary>
+public sealed class UiFactory(Scene scene, Art art, Font? font)
+{
+    public bool Landscape { get; set; }
+
+    public Art Art { get; } = art;
+
+    public SceneObject Element(Transform parent, string name, Place place)
+    {
+        var o = scene.Create(name, parent);
+        o.Layer = Layers.UI;
+        var rt = o.AddComponent<RectTransform>();
+        rt.AnchorMin = place.AnchorMin;
+        rt.AnchorMax = place.AnchorMax;
+        rt.Pivot = place.Pivot;
+        rt.AnchoredPosition = Landscape ? place.LandPosition : place.Position;
+        rt.SizeDelta = Landscape ? place.LandSize : place.Size;
+        return o;
+    }
+
+    public Image Image(Transform parent, string name, Place place, Sprite? sprite, Color color, bool raycast = false)
+    {
+        var o = Element(parent, name, place);
+        var image = o.AddComponent<Image>();
+        image.Sprite = sprite;
+        image.Color = color;
+        image.RaycastTarget = raycast;
+        if (sprite is not null && sprite.Border != Vector4.Zero)
+        {
+            image.Type = ImageType.Sliced;
+        }
+        return image;
+    }
+
+    public Text Label(Transform parent, string name, Place place, string content, int size, Color color,
+        TextAlignment alignment = TextAlignment.MiddleCenter, bool bold = true, int? landSize = null)
+    {
+        var o = Element(parent, name, place);
+        var text = o.AddComponent<Text>();
+        text.Content = content;
+        text.FontSize = Landscape && landSize is { } l ? l : size;
+        text.Color = color;
+        text.Alignment = alignment;
+        text.Bold = bold;
+        text.Font = font;
+        text.RaycastTarget = false;
+        text.ShadowColor = new Color(0f, 0f, 0f, 0.28f);
+        text.ShadowOffset = new Vector2(0f, -4f);
+        return text;
+    }
+
+    /// <summary>A rounded button with an icon, a label or both; <paramref name="onClick"/> is bound on the shown copy only.</summary>
+    public Button Button(Transform parent, string name, Place place, Color color, Sprite? icon = null, string? label = null,
+        Action? onClick = null, Sprite? shape = null, int labelSize = 56)
+    {
+        var image = Image(parent, name, place, shape ?? Art.Rounded, color, raycast: true);
+        var button = image.SceneObject.AddComponent<Button>();
+        button.TargetGraphic = image;
+        button.HighlightedColor = new Color(1.06f, 1.06f, 1.06f);
+        button.PressedColor = new Color(0.82f, 0.82f, 0.82f);
+        var t = image.Transform;
+        if (icon is not null)
+        {
+            var iconPlace = label is null
+                ? Place.Fill(0) with { Size = -place.Size * 0.36f, LandSize = -place.LandSize * 0.36f }
+                : new Place(new(0f, 0.5f), new(0f, 0.5f), new(0f, 0.5f), new(34f, 0f), new(place.Size.Y * 0.56f, place.Size.Y * 0.56f),
+                    new(34f, 0f), new(place.LandSize.Y * 0.56f, place.LandSize.Y * 0.56f));
+            Image(t, name + " Icon", iconPlace, icon, Color.White);
+        }
+        if (label is not null)
+        {
+            var labelPlace = icon is null ? Place.Fill(0) : Place.Fill(0) with { Position = new(place.Size.Y * 0.3f, 0f), LandPosition = new(place.LandSize.Y * 0.3f, 0f) };
+            Label(t, name + " Label", labelPlace, label, labelSize, Color.White);
+        }
+        if (onClick is not null && !Landscape)
+        {
+            button.OnClick.AddListener(onClick);
+        }
+        return button;
+    }
+}

@@ -1,0 +1,6 @@
+namespace Brimwick.Game.Core;
+
+/// <summary>Holds nothing; the registry refers to it.</summary>
+public sealed class CheckpointsManager : Component
+{
+}

@@ -1,0 +1,115 @@
+namespace Brimwick.Game.Core;
+
+/// <summary>
+/// The game's state, its progress counters, the pot being played and the one button input lock through which every
+/// button and the back key act.
+/// </summary>
+public sealed class GameManager : Component
+{
+    /// <summary>A button's work, handed to the input lock.</summary>
+    public delegate void VoidDelegate();
+
+    [ThreadStatic] static GameManager? current;
+
+    public static GameManager instance => current ?? throw new InvalidOperationException("the scene has no GameManager");
+
+    internal static bool Exists => current is not null && !current.IsDestroyed;
+
+    public GameState gameState = GameState.None;
+    public Pot? currentPot;
+    public LevelWinTimer? levWinTimer;
+    public CornFallenDitector? cornFallDet;
+    public int currentLevelInt;
+    public int levelWonMaxNumberInt;
+    public int currentCheckpointInt;
+    public int checkpointWonMaxNumberInt;
+    public bool goneForNextPot;
+    public Text? feedbackText;
+    public bool anyButtonNotWorking = true;
+    public float anyBtnWorkWaitTime = 0.12f;
+    [NonSerialized] public Sequence? toggleAnyButtonSequence;
+    [NonSerialized] public Sequence? callPassedMethodSequence;
+
+    public const float ButtonLockTime = 0.05f;
+    public const float ToggleLockTime = 0.1f;
+    public const float DeferredCallDelay = 0.25f;
+
+    public GameState GameState
+    {
+        get => gameState;
+        set => gameState = value;
+    }
+
+    protected override void Awake()
+    {
+        Time.TargetFrameRate = 60;
+        current = this;
+        Engine.Screen.SleepTimeout = ScreenService.NeverSleep;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (current == this)
+        {
+            current = null;
+        }
+    }
+
+    /// <summary>
+    /// The button input lock: an accepted press locks all buttons for <paramref name="anyBtnWorkingWaitTime_"/>
+    /// seconds, plays the click and runs the work 0.25 s later; a press while locked is dropped.
+    /// </summary>
+    public void CallThisMethod(VoidDelegate voidMethodNoArg_, bool playBtnClickSound_, float anyBtnWorkingWaitTime_)
+    {
+        if (!anyButtonNotWorking)
+        {
+            return;
+        }
+        anyBtnWorkWaitTime = anyBtnWorkingWaitTime_;
+        if (playBtnClickSound_)
+        {
+            UI_Manager.instance.audioCont?.PlayButtonClick();
+        }
+        toggleAnyButtonSequence = StartSequence(ToggleAnyButtonWorking());
+        callPassedMethodSequence = StartSequence(CallPassedMethod_Enum(voidMethodNoArg_));
+    }
+
+    /// <summary>The back key through the same lock: acts when the key comes up, at once, without a click.</summary>
+    public void OnEscape(VoidDelegate voidMethodNoArg_)
+    {
+        if (!Input.GetKeyUp(Key.Escape) || !anyButtonNotWorking)
+        {
+            return;
+        }
+        voidMethodNoArg_();
+        toggleAnyButtonSequence = StartSequence(ToggleAnyButtonWorking());
+    }
+
+    IEnumerator<Wait> ToggleAnyButtonWorking()
+    {
+        anyButtonNotWorking = false;
+        yield return Wait.ForSeconds(anyBtnWorkWaitTime);
+        anyButtonNotWorking = true;
+        StopSequence(toggleAnyButtonSequence);
+    }
+
+    IEnumerator<Wait> CallPassedMethod_Enum(VoidDelegate voidMethodNoArg_)
+    {
+        yield return Wait.ForSeconds(DeferredCallDelay);
+        voidMethodNoArg_();
+        StopSequence(callPassedMethodSequence);
+    }
+
+    /// <summary>Raises the highest checkpoint reached to the current one; never lowers it.</summary>
+    public void CheckIfCheckpointWonMaxNumberIntToBeUpdated()
+    {
+        if (checkpointWonMaxNumberInt < currentCheckpointInt)
+        {
+            checkpointWonMaxNumberInt = currentCheckpointInt;
+        }
+    }
+
+    public void ResatartGame() => Engine.LoadScene(0);
+
+    public void QuitGame() => Engine.Application.Quit();
+}

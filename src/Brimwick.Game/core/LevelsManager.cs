@@ -1,0 +1,143 @@
+namespace Brimwick.Game.Core;
+
+/// <summary>
+/// Decides which pot comes next: the shuffled order of the three slots of the current checkpoint and the position in
+/// it, and the lookup from a checkpoint and a slot to a pot, by the pot's name.
+/// </summary>
+public sealed class LevelsManager : Component
+{
+    [NonSerialized] public PotsManager? potsManger;
+    public int potSelectTracking;
+    public List<int> potSelectionOrder = [0, 1, 2];
+    public int totalLevels = 20;
+
+    protected override void Start()
+    {
+        totalLevels = PotsManager.instance.pots.Length;
+        potsManger = FindFirstObjectByType<PotsManager>();
+        potSelectionOrder = [0, 1, 2];
+        ListOperation.Shuffle(potSelectionOrder);
+    }
+
+    PotsManager Pots => potsManger ?? PotsManager.instance;
+
+    void LookUp(int checkpoint, int slotPosition)
+    {
+        int slot = slotPosition >= 0 && slotPosition < potSelectionOrder.Count ? potSelectionOrder[slotPosition] : -1;
+        string? name = Pots.GetPotNameByGivingCheckpointNumberAndCurrentPotNum(checkpoint, slot);
+        SelectLevel(FindPotIndexInPotsManager(name));
+    }
+
+    public void SelectCurrentLevel() => LookUp(GameManager.instance.currentCheckpointInt, potSelectTracking);
+
+    public void SelectNextLevel()
+    {
+        var gm = GameManager.instance;
+        if (gm.currentLevelInt == Pots.pots.Length)
+        {
+            gm.currentLevelInt = 0;
+        }
+        if (potSelectTracking > 1)
+        {
+            potSelectTracking = 0;
+            gm.currentCheckpointInt++;
+            gm.CheckIfCheckpointWonMaxNumberIntToBeUpdated();
+            ListOperation.Shuffle(potSelectionOrder);
+            UI_Manager.instance.progressBar?.ResetFillingBarsAndStars();
+            UI_Manager.instance.gameData?.Save();
+        }
+        else
+        {
+            potSelectTracking++;
+        }
+        LookUp(gm.currentCheckpointInt, potSelectTracking);
+    }
+
+    public void SelectPreviousLevel()
+    {
+        var gm = GameManager.instance;
+        if (gm.currentLevelInt > 0)
+        {
+            gm.currentLevelInt--;
+            SelectLevel(gm.currentLevelInt);
+        }
+    }
+
+    /// <summary>Plays slot <see cref="potSelectTracking"/> of a checkpoint; the caller sets the current checkpoint.</summary>
+    public void SelectCheckpoint(int checkPointNum_) => LookUp(checkPointNum_, potSelectTracking);
+
+    /// <summary>Activates pot <paramref name="level_"/> and labels the play screen with its level number.</summary>
+    public void SelectLevel(int level_)
+    {
+        Pots.ActivatePotAtIndex(level_);
+        // An index out of range fell back to pot 0.
+        bool inRange = level_ >= 0 && level_ < Pots.pots.Length;
+        UI_Manager.instance.gamePlayScreen?.SetLevel(inRange ? level_ + 1 : 1);
+    }
+
+    /// <summary>Starts the current checkpoint again from its first slot under a new order.</summary>
+    public void ResetEverythingIfLostBeforeCompletingCheckPoint()
+    {
+        potSelectTracking = 0;
+        ListOperation.Shuffle(potSelectionOrder);
+        UI_Manager.instance.progressBar?.ResetFillingBarsAndStars();
+        LookUp(GameManager.instance.currentCheckpointInt, 0);
+    }
+
+    public void DeactivateAllPots() => Pots.DeactivateAllPots();
+
+    public void SelectRandomLevelAfterFive()
+    {
+        if (GameManager.instance.currentLevelInt > 4)
+        {
+            SelectLevel(Random.Range(5, totalLevels - 1));
+        }
+    }
+
+    public void SelectDesiredPotOfCurrentCheckpoint()
+    {
+        var gm = GameManager.instance;
+        int c = gm.currentCheckpointInt;
+        var data = Pots.checkPointsData;
+        if (c < 0 || c >= data.Length)
+        {
+            return;
+        }
+        int s = potSelectionOrder[potSelectTracking];
+        DisableIfAnyPotIsActiveOfCurrentCheckPoint(c);
+        var pot = data[c].pots[s];
+        pot.SetActive(true);
+        gm.currentPot = pot.GetComponentInChildren<Pot>(includeInactive: true);
+    }
+
+    public void DisableIfAnyPotIsActiveOfCurrentCheckPoint(int currentCheckPoint_)
+    {
+        var data = Pots.checkPointsData;
+        if (currentCheckPoint_ < 0 || currentCheckPoint_ >= data.Length)
+        {
+            return;
+        }
+        foreach (var p in data[currentCheckPoint_].pots)
+        {
+            p.SetActive(false);
+        }
+    }
+
+    /// <summary>The index of the first pot with exactly this name, or 10000.</summary>
+    public int FindPotIndexInPotsManager(string? potName_)
+    {
+        if (potName_ is null)
+        {
+            return PotsManager.NotFound;
+        }
+        var pots = Pots.pots;
+        for (int i = 0; i < pots.Length; i++)
+        {
+            if (string.Equals(pots[i].Name, potName_, StringComparison.Ordinal))
+            {
+                return i;
+            }
+        }
+        return PotsManager.NotFound;
+    }
+}

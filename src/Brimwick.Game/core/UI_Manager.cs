@@ -1,0 +1,75 @@
+namespace Brimwick.Game.Core;
+
+/// <summary>
+/// The registry: references to every screen and manager of the scene, so any component reaches any other. Also polls
+/// the screen orientation four times a second and lays out the screen that registered for it last.
+/// </summary>
+public sealed class UI_Manager : Component
+{
+    [ThreadStatic] static UI_Manager? current;
+
+    public static UI_Manager instance => current ?? throw new InvalidOperationException("the scene has no UI_Manager");
+
+    public MainMenu? mainMenuScreen;
+    public GamePlay? gamePlayScreen;
+    public PauseResume? pauseResumeScreen;
+    public ScreenViews? levelSelectionScreen;
+    public ScreenViews? settingsScreen;
+    public QuitGamePanel? quitGamePanel;
+    public ScreenViews? checkPointSelectionScreen;
+    public PotsManager? potManager;
+    public LevelsManager? levelManager;
+    public CheckpointsManager? checkPointsManager;
+    public ObjectesPooler? objPooler;
+    public AudioController? audioCont;
+    public CornFallenDitector? cornFallDit;
+    public DragAndInstantiateFillingProps? dragAndIns;
+    public GameData? gameData;
+    public CloudAndTreeBehind? cloudAndTrees;
+    public ProgressBar? progressBar;
+    public WonFailedTextFeedback? wonFailTxtFeedback;
+    public Sprite? pauseImage, playImage;
+    public Color disabledColor = new(0.55f, 0.55f, 0.6f, 1f);
+    [NonSerialized] public GameManager.VoidDelegate? onPortRotAction;
+    [NonSerialized] public GameManager.VoidDelegate? onLandRotAction;
+    [NonSerialized] public ScreenOrientation previousScreenOri;
+
+    public const float OrientationPollInterval = 0.25f;
+
+    protected override void Awake() => current = this;
+
+    protected override void OnDestroy()
+    {
+        if (current == this)
+        {
+            current = null;
+        }
+    }
+
+    protected override void Start()
+    {
+        previousScreenOri = Engine.Screen.Orientation;
+        InvokeRepeating(nameof(DeviceRotation), OrientationPollInterval, OrientationPollInterval);
+    }
+
+    /// <summary>Replaces both layout callbacks; the screen that calls last is the one laid out.</summary>
+    public void SetRotationActions(GameManager.VoidDelegate portRotAction_, GameManager.VoidDelegate landRotAction_)
+    {
+        onPortRotAction = portRotAction_;
+        onLandRotAction = landRotAction_;
+    }
+
+    /// <summary>One orientation poll: the registered screen gets its layout again, changed or not.</summary>
+    public void DeviceRotation()
+    {
+        var orientation = Engine.Screen.Orientation;
+        if (orientation == ScreenOrientation.LandscapeLeft)
+        {
+            onLandRotAction?.Invoke();
+        }
+        else if (orientation == ScreenOrientation.Portrait)
+        {
+            onPortRotAction?.Invoke();
+        }
+    }
+}

@@ -1,0 +1,38 @@
+namespace Brimwick.Game.Filling;
+
+/// <summary>A popcorn piece: what fills the pot, what the fill lines look for and what the spill area counts.</summary>
+public sealed class BigPopcorn : Component
+{
+    [NonSerialized] public RigidBody? rb;
+    [NonSerialized] public AudioSource? audSource;
+    public float angVelocity;
+    public bool dropAudioPlayed;
+
+    protected override void Start()
+    {
+        rb ??= GetComponent<RigidBody>();
+        audSource ??= GetComponent<AudioSource>();
+    }
+
+    protected override void OnEnable()
+    {
+        rb ??= GetComponent<RigidBody>();
+        audSource ??= GetComponent<AudioSource>();
+        if (rb is not null && rb.IsSleeping())
+        {
+            rb.WakeUp();
+        }
+    }
+
+    protected override void OnDisable() => rb?.Sleep();
+
+    public void PlayPopSound()
+    {
+        if (audSource is null)
+        {
+            return;
+        }
+        audSource.Pitch = Random.Range(0.6f, 2.5f);
+        audSource.Play();
+    }
+}

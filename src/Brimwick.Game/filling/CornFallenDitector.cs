@@ -1,0 +1,26 @@
+namespace Brimwick.Game.Filling;
+
+/// <summary>The spill area around the pot: too many popcorn pieces, or any lid piece, landing in it flags a spill.</summary>
+public sealed class CornFallenDitector : Component
+{
+    public int noOfCornFallAllowed = 2;
+    public int cornFalledCounter;
+    public bool isCornFallOrPotCapFallDetected;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var o = other.SceneObject;
+        if (o.GetComponent<PotCap>() is not null)
+        {
+            isCornFallOrPotCapFallDetected = true;
+        }
+        else if (o.GetComponent<BigPopcorn>() is not null)
+        {
+            cornFalledCounter++;
+            if (cornFalledCounter >= noOfCornFallAllowed)
+            {
+                isCornFallOrPotCapFallDetected = true;
+            }
+        }
+    }
+}

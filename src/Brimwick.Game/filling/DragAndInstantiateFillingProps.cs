@@ -1,0 +1,328 @@
+namespace Brimwick.Game.Filling;
+
+/// <summary>
+/// Turns the finger (the mouse) into a stream of kernels over the current pot: while it is down during play, one
+/// kernel after another drops at the finger's x, clamped to the pot's band and alternately 0.15 to either side. A
+/// release with ten kernels or more, or the allowance used up, finishes the pour: the kernels are told to pop, the
+/// popping sound runs until they have, the fill-line markers show, and the play screen checks the fill.
+/// </summary>
+public sealed class DragAndInstantiateFillingProps : Component
+{
+    public const int MAX_FILLING_PROP = 300;
+    public const float SideOffset = 0.15f;
+    public const int ShortPourLimit = 9;
+
+    [NonSerialized] public ObjectesPooler? objPooler;
+    public SceneObject? fillingPropTemplate;
+    public float instatiationDelay = 0.01f;
+    public Text? maxCornText;
+    public Text? insCornText;
+    [NonSerialized] public Transform? cameraTransform;
+    public Vector3 mousePos;
+    public Vector3 previousMousePos;
+    public List<SmallCornFillingProp> fillingPropsList = [];
+    public bool onceFilled;
+    public bool invertInsPos;
+    public bool sequenceStarted;
+    public bool trueAndroidFalseEditor;
+    public bool playDropSFX;
+    public bool playPopSFX;
+    public bool afterInstantiated;
+    public bool instantiationStarted;
+    public float timeTrackForInstatiation;
+    public int insCornsNumber;
+    public Vector3 inputPos;
+    [NonSerialized] public Sequence? keepInstantiatingSequence;
+    [NonSerialized] public Sequence? startCheckingIfFilledSequence;
+    [NonSerialized] public Sequence? startIncreasingSizeOfPropsSequence;
+    [NonSerialized] public Sequence? KeepPlayingPopcornDroppingSFXSequence;
+    [NonSerialized] public Sequence? KeepPlayingPopcornPopingSFXSequence;
+
+    // A press that begins on a play-screen button is the button's, not a pour.
+    [NonSerialized] bool pressBeganOverButton;
+
+    static readonly string[] insCornLabels = CreateLabels("Ins Corn : ", MAX_FILLING_PROP + 1);
+
+    static string[] CreateLabels(string prefix, int count)
+    {
+        var labels = new string[count];
+        for (int i = 0; i < count; i++)
+        {
+            labels[i] = prefix + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        return labels;
+    }
+
+    protected override void OnEnable()
+    {
+        var camera = FindFirstObjectByType<Camera>();
+        cameraTransform = camera?.Transform;
+        objPooler = FindFirstObjectByType<ObjectesPooler>();
+        fillingPropsList.Clear();
+        timeTrackForInstatiation = Time.DeltaTime;
+        if (maxCornText is not null)
+        {
+            maxCornText.Content = "Max Corn : " + MAX_FILLING_PROP;
+        }
+    }
+
+    protected override void Update() => InstantiateFillingObjectsOnDrag();
+
+    public void InstantiateFillingObjectsOnDrag()
+    {
+        // Where a press began is noted in every state: a press on a menu button that is still held when play starts
+        // is not a pour either.
+        if (!trueAndroidFalseEditor && Input.GetMouseButtonDown(0))
+        {
+            pressBeganOverButton = Input.IsOverInteractive(Input.MousePosition);
+        }
+        var gm = GameManager.instance;
+        if (gm.gameState != GameState.GamePlaying)
+        {
+            return;
+        }
+        if (trueAndroidFalseEditor)
+        {
+            if (Input.TouchCount == 1)
+            {
+                var touch = Input.GetTouch(0);
+                if (touch.Phase == TouchPhase.Began)
+                {
+                    pressBeganOverButton = Input.IsOverInteractive(touch.Position);
+                    if (!sequenceStarted && !pressBeganOverButton)
+                    {
+                        StartInstantiatingSmallCorns();
+                    }
+                }
+                if (touch.Phase == TouchPhase.Ended)
+                {
+                    AfterInstantiatedSmallConrs();
+                    return;
+                }
+            }
+        }
+        else
+        {
+            if (Input.GetMouseButton(0) && !sequenceStarted && !pressBeganOverButton)
+            {
+                StartInstantiatingSmallCorns();
+            }
+            if (Input.GetMouseButtonUp(0))
+            {
+                pressBeganOverButton = false;
+                AfterInstantiatedSmallConrs();
+                return;
+            }
+        }
+        var pot = gm.currentPot;
+        if (fillingPropsList.Count >= MAX_FILLING_PROP || (pot is not null && fillingPropsList.Count >= pot.maxNoOfCornAllowed))
+        {
+            AfterInstantiatedSmallConrs();
+        }
+    }
+
+    public void StartInstantiatingSmallCorns()
+    {
+        if (!instantiationStarted)
+        {
+            insCornsNumber = 0;
+            fillingPropsList.Clear();
+            instantiationStarted = true;
+        }
+        keepInstantiatingSequence = StartSequence(KeepInstantiating());
+        sequenceStarted = true;
+    }
+
+    public IEnumerator<Wait> KeepInstantiating()
+    {
+        var gm = GameManager.instance;
+        if (gm.gameState != GameState.GamePlaying)
+        {
+            yield break;
+        }
+        var pot = gm.currentPot;
+        gm.goneForNextPot = false;
+        playDropSFX = true;
+        KeepPlayingPopcornDroppingSFXSequence = StartSequence(KeepPlayingPopcornDroppingSFX_Enum());
+        afterInstantiated = true;
+        while (true)
+        {
+            if (onceFilled || pot is null)
+            {
+                yield break;
+            }
+            if (!trueAndroidFalseEditor)
+            {
+                var m = Input.MousePosition;
+                mousePos = new Vector3(m.X, m.Y, 0f);
+            }
+            else if (Input.TouchCount == 1)
+            {
+                var t = Input.GetTouch(0).Position;
+                mousePos = new Vector3(t.X, t.Y, 0f);
+            }
+            mousePos.Z = -(cameraTransform?.Position.Z ?? 0f);
+            var camera = Engine.Rendering.MainCamera;
+            var p = camera is not null ? camera.ScreenToWorldPoint(mousePos) : mousePos;
+            p.Y = pot.sCYpoint;
+            p.X = Math.Clamp(p.X, Math.Min(pot.sCNegXRange, pot.sCPosXRange), Math.Max(pot.sCNegXRange, pot.sCPosXRange));
+            p.Z = pot.sCZpoint;
+            p.X += invertInsPos ? -SideOffset : SideOffset;
+            invertInsPos = !invertInsPos;
+            yield return Wait.ForSeconds(instatiationDelay);
+            var kernel = objPooler?.GetOneObjectFromPoolList(CornType.SmallCorn);
+            if (kernel is null)
+            {
+                yield break;
+            }
+            StaticClass.SetObjectPosRotAndParent(kernel, p, Random.Rotation(), Transform, true);
+            var prop = kernel.GetComponent<SmallCornFillingProp>();
+            if (prop is not null)
+            {
+                fillingPropsList.Add(prop);
+            }
+            insCornsNumber++;
+            InsCornTextUpdate();
+            timeTrackForInstatiation = Time.Time;
+        }
+    }
+
+    public void AfterInstantiatedSmallConrs()
+    {
+        StopSequence(keepInstantiatingSequence);
+        if (fillingPropsList.Count <= ShortPourLimit)
+        {
+            sequenceStarted = false;
+            return;
+        }
+        if (!afterInstantiated)
+        {
+            return;
+        }
+        startIncreasingSizeOfPropsSequence = StartSequence(StartIncreasingSizeOfProps());
+        startCheckingIfFilledSequence = StartSequence(StartCheckingIfFilledInAWhile());
+        onceFilled = true;
+        playDropSFX = false;
+        afterInstantiated = false;
+        instantiationStarted = false;
+        Log.Info(fillingPropsList.Count.ToString(System.Globalization.CultureInfo.InvariantCulture) + " Total generated Props.");
+    }
+
+    public void InsCornTextUpdate()
+    {
+        if (insCornText is not null)
+        {
+            insCornText.Content = insCornsNumber >= 0 && insCornsNumber < insCornLabels.Length
+                ? insCornLabels[insCornsNumber]
+                : "Ins Corn : " + insCornsNumber;
+        }
+    }
+
+    public int FillingPropListCount() => fillingPropsList.Count;
+
+    public void StopThingsOnGoingHome()
+    {
+        StopSequence(KeepPlayingPopcornPopingSFXSequence);
+        StopSequence(startCheckingIfFilledSequence);
+    }
+
+    public void StopKeepPlayingPopcornPopingSFXSequence()
+    {
+        StopSequence(KeepPlayingPopcornPopingSFXSequence);
+        StopSequence(startIncreasingSizeOfPropsSequence);
+        UI_Manager.instance.audioCont?.PlayPopcornPoppingLong(false);
+    }
+
+    /// <summary>True when every kernel of the pour has been replaced by popcorn (true for an empty pour).</summary>
+    public bool AllSmallCornHasSpawnedBigPopconr()
+    {
+        foreach (var k in fillingPropsList)
+        {
+            if (!k.spawnedBigPopcorn)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    public IEnumerator<Wait> StartIncreasingSizeOfProps()
+    {
+        yield return Wait.ForSeconds(1f);
+        playPopSFX = true;
+        foreach (var k in fillingPropsList)
+        {
+            k.MakeIncreaseSizeTrue();
+        }
+        yield return Wait.ForSeconds(1f);
+        KeepPlayingPopcornPopingSFXSequence = StartSequence(KeepPlayingPopcornPopingSFX_Enum());
+        yield return Wait.ForSeconds(1f);
+    }
+
+    public IEnumerator<Wait> KeepPlayingPopcornPopingSFX_Enum()
+    {
+        yield return Wait.ForSeconds(0.5f);
+        var audio = UI_Manager.instance.audioCont;
+        audio?.PlayPopcornPoppingLong(true);
+        while (!AllSmallCornHasSpawnedBigPopconr())
+        {
+            if (audio is not null && !audio.isPoppingSoundPlaying())
+            {
+                audio.PlayPopcornPoppingLong(true);
+            }
+            yield return Wait.ForSeconds(1f);
+        }
+        yield return Wait.ForSeconds(fillingPropsList.Count * 0.001f);
+        audio?.PlayPopcornPoppingLong(false);
+    }
+
+    public IEnumerator<Wait> StartCheckingIfFilledInAWhile()
+    {
+        var registry = UI_Manager.instance;
+        int n = registry.dragAndIns?.FillingPropListCount() ?? FillingPropListCount();
+        int a = GameManager.instance.currentPot?.maxNoOfCornAllowed ?? Pot.MinimumAllowance;
+        float wait = a / 3f < n ? 5f : 2.5f;
+        yield return Wait.ForSeconds(wait);
+        registry.gamePlayScreen?.ActivateQuestionMarkBeforeCheck();
+        yield return Wait.ForSeconds(wait);
+        playPopSFX = false;
+        registry.gamePlayScreen?.KeepCheckingIfCurrentPotIsFilled();
+    }
+
+    public IEnumerator<Wait> KeepPlayingPopcornDroppingSFX_Enum()
+    {
+        while (playDropSFX)
+        {
+            yield return Wait.ForSeconds(Random.Range(0.4f, 0.8f));
+        }
+    }
+
+    // The second set of controls for the long popping sound, for controls bound in the scene.
+    public void PlayPopcornPopping_New()
+    {
+        UI_Manager.instance.audioCont?.PlayPopcornPoppingLong(true);
+        if (!IsInvoking(nameof(CheckIfAllPopcornHasbeenPoppedThenPausePopornPopping)))
+        {
+            InvokeRepeating(nameof(CheckIfAllPopcornHasbeenPoppedThenPausePopornPopping), 1f, 1f);
+        }
+    }
+
+    public void PausePopcornPopping_New() => UI_Manager.instance.audioCont?.PlayPopcornPoppingLong(false);
+
+    public void CheckIfAllPopcornHasbeenPoppedThenPausePopornPopping()
+    {
+        if (AllSmallCornHasSpawnedBigPopconr())
+        {
+            UI_Manager.instance.audioCont?.PlayPopcornPoppingLong(false);
+        }
+    }
+
+    public void OnBackHomeRestratThenPausePopornPopping()
+    {
+        UI_Manager.instance.audioCont?.PlayPopcornPoppingLong(false);
+        if (IsInvoking(nameof(CheckIfAllPopcornHasbeenPoppedThenPausePopornPopping)))
+        {
+            CancelInvoke(nameof(CheckIfAllPopcornHasbeenPoppedThenPausePopornPopping));
+        }
+    }
+}

@@ -1,0 +1,122 @@
+namespace Brimwick.Game.Filling;
+
+/// <summary>
+/// A kernel. Pushed sideways and down on its first use, it plays a landing sound on its first touch of the pot or
+/// another kernel, marks itself out of the pot on anything tagged "OutOfPot", and when told after the pour, pops after
+/// its own random wait: a popcorn piece takes its place and the kernel leaves the world.
+/// </summary>
+public sealed class SmallCornFillingProp : Component
+{
+    public const string OutOfPotTag = "OutOfPot";
+    public const float PopcornRise = 0.2f;
+
+    public float gravityPullForce = 100f;
+    public SceneObject? cornSmallChildMesh;
+    public BigPopcorn? bigCorn;
+    public float targetScale = 3f;
+    public float sizeIncrementRate = 1f;
+    public float sizeScale = 1f;
+    public float randomWaitTime;
+    public bool spawnedBigPopcorn;
+    public bool dropAudioPlayed;
+    [NonSerialized] public RigidBody? rb;
+    [NonSerialized] public AudioSource? audSource;
+    public bool outOfPot;
+
+    protected override void OnEnable()
+    {
+        rb ??= GetComponent<RigidBody>();
+        audSource ??= GetComponent<AudioSource>();
+        spawnedBigPopcorn = false;
+        dropAudioPlayed = false;
+        // A pooled kernel starts each use in the pot's good books: a mark from an earlier level must not stop it popping.
+        outOfPot = false;
+        rb?.WakeUp();
+    }
+
+    protected override void Start()
+    {
+        rb ??= GetComponent<RigidBody>();
+        audSource ??= GetComponent<AudioSource>();
+        float f = gravityPullForce;
+        float r = Random.Range(f * -0.5f, f * 0.5f);
+        rb?.AddForce(new Vector3(r, -f, 0f), ForceMode.Force);
+        randomWaitTime = Random.Range(2f, 4f);
+        targetScale = Random.Range(2f, 4f);
+        sizeIncrementRate = Random.Range(1f, 3f);
+    }
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        if (collision.SceneObject.CompareTag(OutOfPotTag))
+        {
+            outOfPot = true;
+        }
+        var other = collision.Collider.SceneObject;
+        if (dropAudioPlayed || (other.GetComponent<Pot>() is null && other.GetComponent<SmallCornFillingProp>() is null))
+        {
+            return;
+        }
+        var audio = UI_Manager.instance.audioCont;
+        if (audio is null || !audio.isSFXOn || audSource is null)
+        {
+            return;
+        }
+        float pitch = Random.Range(0.7f, 1.2f);
+        float volume = Random.Range(0.4f, 0.7f);
+        audSource.Volume = volume;
+        audSource.Pitch = pitch;
+        audSource.Play();
+        dropAudioPlayed = true;
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.SceneObject.CompareTag(OutOfPotTag))
+        {
+            outOfPot = true;
+        }
+    }
+
+    /// <summary>The pop order: unless the kernel is out of the pot, it pops after its own wait.</summary>
+    public void MakeIncreaseSizeTrue()
+    {
+        if (!outOfPot)
+        {
+            Invoke(nameof(DelayedMakeIncreaseScreenSizeTrue), randomWaitTime);
+        }
+    }
+
+    /// <summary>The pop: a popcorn piece appears just above the kernel, and the kernel goes back under the pooler.</summary>
+    public void DelayedMakeIncreaseScreenSizeTrue()
+    {
+        if (GameManager.instance.goneForNextPot)
+        {
+            return;
+        }
+        var p = Transform.Position + new Vector3(0f, PopcornRise, 0f);
+        var spawner = GetComponentInParent<DragAndInstantiateFillingProps>();
+        if (spawner is not null)
+        {
+            var piece = spawner.objPooler?.GetOneObjectFromPoolList(CornType.BigCorn);
+            if (piece is null)
+            {
+                return;
+            }
+            StaticClass.SetObjectPosRotAndParent(piece, p, Random.Rotation(), null, true);
+            spawnedBigPopcorn = true;
+        }
+        rb?.Sleep();
+        var pooler = UI_Manager.instance.objPooler;
+        StaticClass.SetObjectPosRotAndParent(SceneObject, Vector3.Zero, Quaternion.Identity, pooler?.Transform, false);
+    }
+
+    public void DisableIsTrigger()
+    {
+        var c = GetComponent<Collider>();
+        if (c is not null)
+        {
+            c.IsTrigger = false;
+        }
+    }
+}

@@ -1,0 +1,20 @@
+namespace Brimwick.Game.Scenery;
+
+/// <summary>Scrolls the background surface's texture sideways while a level is played.</summary>
+public sealed class ScrollingBackground : Component
+{
+    public float scrollSpeed = 0.06f;
+    [NonSerialized] public MeshRenderer? rend;
+    public int interval = 2;
+
+    protected override void Start() => rend = GetComponent<MeshRenderer>();
+
+    protected override void Update()
+    {
+        if (GameManager.instance.gameState != GameState.GamePlaying || Time.FrameCount % interval != 0)
+        {
+            return;
+        }
+        rend?.Material?.SetTextureOffset(Material.MainTextureProperty, new Vector2(Time.Time * scrollSpeed, 0f));
+    }
+}

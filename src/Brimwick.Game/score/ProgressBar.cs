@@ -1,0 +1,108 @@
+namespace Brimwick.Game.Score;
+
+/// <summary>
+/// How far the player is in the current checkpoint: a bar that fills a third per won pot and a star lit per win. Its
+/// win sequence tells the score keeper how many stars the win earned; the third win brings confetti.
+/// </summary>
+public sealed class ProgressBar : Component
+{
+    public const float StepPerWin = 0.335f;
+
+    public Image? fillingBar;
+    public SceneObject[] stars = [];
+    public SceneObject? confettiParticle;
+    public float fillingAmount;
+    public float targetFillAmount;
+    public float fillingSpeed = 1f;
+    public int starActivationTrack = -1;
+    [NonSerialized] public Sequence? fillBarAndActivateStarSequence;
+    public bool keepFilling;
+    public bool canFillAndActivateNextStar = true;
+
+    protected override void Update() => FillBar();
+
+    void FillBar()
+    {
+        if (keepFilling && fillingAmount < targetFillAmount)
+        {
+            fillingAmount += Time.DeltaTime * fillingSpeed;
+            if (fillingBar is not null)
+            {
+                fillingBar.FillAmount = fillingAmount;
+            }
+        }
+    }
+
+    /// <summary>Reports a won pot; ignored while the previous win's sequence still runs.</summary>
+    public void FillAndActivateNextStar()
+    {
+        if (!canFillAndActivateNextStar)
+        {
+            return;
+        }
+        if (fillingAmount < 1f)
+        {
+            targetFillAmount += StepPerWin;
+        }
+        if (starActivationTrack < 3)
+        {
+            starActivationTrack++;
+        }
+        fillBarAndActivateStarSequence = StartSequence(FillBarAndActivateStar_Enum());
+    }
+
+    IEnumerator<Wait> FillBarAndActivateStar_Enum()
+    {
+        canFillAndActivateNextStar = false;
+        yield return Wait.ForEndOfFrame;
+        keepFilling = true;
+        yield return Wait.ForSeconds(0.5f);
+        ActivateStarsAtIndex(starActivationTrack);
+        if (ScoreManager.instance is { } score)
+        {
+            score.acquiredStars = starActivationTrack + 1;
+        }
+        yield return Wait.ForEndOfFrame;
+        if (fillingAmount > 0.85f)
+        {
+            confettiParticle?.SetActive(true);
+            UI_Manager.instance.audioCont?.PlayCheckPointWon();
+        }
+        Invoke(nameof(DeactivateConfettiPaticle), 7f);
+        keepFilling = false;
+        canFillAndActivateNextStar = true;
+        ScoreManager.instance?.RoundEnded(false);
+    }
+
+    void DeactivateConfettiPaticle() => confettiParticle?.SetActive(false);
+
+    /// <summary>Empties the bar and hides every star.</summary>
+    public void ResetFillingBarsAndStars()
+    {
+        keepFilling = false;
+        fillingAmount = 0f;
+        targetFillAmount = 0f;
+        starActivationTrack = -1;
+        ToggleStarsInHiererachy(false);
+        if (fillingBar is not null)
+        {
+            fillingBar.FillAmount = 0f;
+        }
+    }
+
+    void ToggleStarsInHiererachy(bool isActive_)
+    {
+        foreach (var s in stars)
+        {
+            s.SetActive(isActive_);
+        }
+    }
+
+    void ActivateStarsAtIndex(int index_)
+    {
+        if (index_ >= 0 && index_ < stars.Length)
+        {
+            stars[index_].SetActive(true);
+        }
+    }
+}

@@ -1,0 +1,36 @@
+namespace Brimwick.Game.Score;
+
+/// <summary>Colours the score label while it is highlighted (called from the label's animation).</summary>
+public sealed class ScoreDisplay : Component
+{
+    public Text? text;
+    public Color highlighted;
+    Color original;
+
+    protected override void Start()
+    {
+        if (ScoreManager.instance is { } score)
+        {
+            highlighted = score.highlightedScoreColor;
+        }
+    }
+
+    public void ColorHighlight()
+    {
+        ScoreManager.instance?.UpdateTextDisplays();
+        if (text is null)
+        {
+            return;
+        }
+        original = text.Color;
+        text.Color = highlighted;
+    }
+
+    public void ColorOriginal()
+    {
+        if (text is not null)
+        {
+            text.Color = original;
+        }
+    }
+}

@@ -1,0 +1,16 @@
+namespace Brimwick.Game.Score;
+
+/// <summary>A star image that plays its appearing clip every time it becomes active (copies of it too).</summary>
+public sealed class StarImg : Component
+{
+    public string animName = "StartAppear";
+    [NonSerialized] public Animation? anim;
+
+    protected override void OnEnable()
+    {
+        anim ??= GetComponent<Animation>();
+        PlayStarAnim();
+    }
+
+    void PlayStarAnim() => anim?.Play(animName);
+}

@@ -1,0 +1,27 @@
+namespace Brimwick.Game.Score;
+
+/// <summary>The caption after a level: a random congratulation in green or consolation in red, gone after 1.5 s.</summary>
+public sealed class WonFailedTextFeedback : Component
+{
+    public string[] WonTexts = ["Well done!"];
+    public string[] lostTexts = ["So close!"];
+    public Text? feedBackText;
+
+    public void ShowTextAnimation(bool isWon_)
+    {
+        if (!SceneObject.ActiveSelf)
+        {
+            SceneObject.SetActive(true);
+        }
+        if (feedBackText is not null)
+        {
+            feedBackText.Color = isWon_ ? new Color(0f, 1f, 0f, 1f) : new Color(1f, 0f, 0f, 1f);
+            feedBackText.Content = ChooseRandomText(isWon_ ? WonTexts : lostTexts);
+        }
+        Invoke(nameof(SelfDeactivate), 1.5f);
+    }
+
+    string ChooseRandomText(string[] strValueArray_) => strValueArray_[Random.Range(0, strValueArray_.Length)];
+
+    void SelfDeactivate() => SceneObject.SetActive(false);
+}

@@ -1,0 +1,103 @@
+namespace Brimwick.Game.Screens;
+
+/// <summary>
+/// The one way screens change: show a screen, hide it or the one being left, and run a callback once the frame has
+/// ended. Created on first use when the scene holds none.
+/// </summary>
+public sealed class AnimationController : Component
+{
+    [ThreadStatic] static AnimationController? current;
+
+    public AnimationClip? defaultAnimClip;
+    public string currentAnimationClipName = "";
+    [NonSerialized] public GameManager.VoidDelegate? callbackHold;
+    [NonSerialized] public Sequence? deactivateWhenReverseSequence;
+    [NonSerialized] public Sequence? callBackSequence;
+
+    public static AnimationController? instance => current;
+
+    /// <summary>The live controller; a new one named "AnimationController" when there is none.</summary>
+    public static AnimationController Instance
+    {
+        get
+        {
+            if (current is not null && current.SceneObject.IsAlive)
+            {
+                return current;
+            }
+            var scene = UI_Manager.instance.Scene;
+            var o = scene.Create("AnimationController");
+            return o.AddComponent<AnimationController>();
+        }
+    }
+
+    protected override void Awake() => current = this;
+
+    protected override void OnDestroy()
+    {
+        if (current == this)
+        {
+            current = null;
+        }
+    }
+
+    public void SwitchScreenView(ScreenViews? screenView_, ScreenViews? currentView_, bool deactivateScreenView_, bool deactiateCurrentView_, GameManager.VoidDelegate? callBack_)
+    {
+        callbackHold = callBack_;
+        if (screenView_ is not null && !screenView_.SceneObject.ActiveSelf)
+        {
+            screenView_.SceneObject.SetActive(true);
+        }
+        if (deactivateScreenView_)
+        {
+            screenView_!.SceneObject.SetActive(false);
+        }
+        if (deactiateCurrentView_)
+        {
+            currentView_!.SceneObject.SetActive(false);
+        }
+        StartSequence(CallbackCall_Enum());
+    }
+
+    public void PlayScreenViewAnimation(ScreenViews? screenView_, ScreenViews? currentView_, bool playInReverse_, bool deactivateScreenView_, bool deactiateCurrentView_, GameManager.VoidDelegate? callBack_)
+    {
+        callbackHold = callBack_;
+        var clipAnimation = screenView_?.GetComponent<Animation>();
+        if (screenView_ is not null && clipAnimation is not null)
+        {
+            if (!screenView_.SceneObject.ActiveSelf)
+            {
+                screenView_.SceneObject.SetActive(true);
+            }
+            currentAnimationClipName = clipAnimation.Clip?.Name ?? "";
+            if (deactivateScreenView_)
+            {
+                StartSequence(DeactivateAfterAWhile(screenView_.SceneObject));
+            }
+            if (deactiateCurrentView_ && currentView_ is not null)
+            {
+                StartSequence(DeactivateAfterAWhile(currentView_.SceneObject));
+            }
+        }
+        else
+        {
+            Log.Info("View is null or no animation component attached or no default animation clip added to AnimationController.");
+        }
+        StartSequence(CallbackCall_Enum());
+    }
+
+    IEnumerator<Wait> CallbackCall_Enum()
+    {
+        yield return Wait.ForEndOfFrame;
+        callbackHold?.Invoke();
+    }
+
+    IEnumerator<Wait> DeactivateAfterAWhile(SceneObject gmObject)
+    {
+        yield return Wait.ForSeconds(0.5f);
+        if (gmObject.IsAlive)
+        {
+            gmObject.SetActive(false);
+        }
+    }
+}

@@ -1,0 +1,321 @@
+namespace Brimwick.Game.Screens;
+
+/// <summary>
+/// The play screen: level label, pause button and, once a level is decided, the win/lose panel with home and next or
+/// restart. It decides each level when the spawner asks, pauses by time scale and counts back-key presses.
+/// </summary>
+public sealed class GamePlay : ScreenViews
+{
+    public const string SpillMessage = "There is corn or pot cap fall, level lost.";
+    public const string WonMessage = "You Won!";
+    public const string LostMessage = "You Lost!";
+    public const string AdManagerTag = "AdManager";
+
+    public Text? levelText;
+    public Button? homeBtn;
+    public SceneObject? winLoosePanelInside;
+    public Button? previousLvlBtn;
+    public Button? restartBtn;
+    public Button? nextLvlBtn;
+    public Image? pauseResumeBtnChildImg;
+    public LevelWinTimer? levWinTimer;
+    public CornFallenDitector? cornFallDet;
+    [NonSerialized] public Sequence? checkIfFilledSequence;
+    public bool isGamePaused;
+    [NonSerialized] public AdManager? adManager;
+    public uint exitCount;
+    public bool tripleCallDone;
+
+    static readonly string[] levelLabels = CreateLevelLabels(100);
+
+    static string[] CreateLevelLabels(int count)
+    {
+        var labels = new string[count + 1];
+        for (int i = 0; i <= count; i++)
+        {
+            labels[i] = "Level : " + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        return labels;
+    }
+
+    protected override void OnEnable()
+    {
+        UI_Manager.instance.audioCont?.PlayGamePlayBackground();
+        Invoke(nameof(SetRotActions), RegistrationDelay);
+        adManager = FindWithTag(AdManagerTag)?.GetComponent<AdManager>();
+        adManager?.RequestBanner();
+    }
+
+    protected override void Update() => TripleEscapePressToQuit();
+
+    protected override void OnDisable()
+    {
+        StopSequence(checkIfFilledSequence);
+        levWinTimer?.StopWinCheck();
+        UI_Manager.instance.cloudAndTrees?.ToggleCloudMovement(false);
+    }
+
+    public void SetRotActions()
+    {
+        RegisterLayouts();
+        UI_Manager.instance.cloudAndTrees?.ToggleCloudMovement(true);
+    }
+
+    public void SetLevel(int level_)
+    {
+        if (levelText is not null)
+        {
+            levelText.Content = level_ >= 0 && level_ < levelLabels.Length ? levelLabels[level_] : "Level : " + level_;
+        }
+    }
+
+    // Button handlers: each hands its work to the input lock.
+    public void OnPreviousLevel() => GameManager.instance.CallThisMethod(OnPreviousLevel_, true, GameManager.ButtonLockTime);
+
+    public void OnNextLevel() => GameManager.instance.CallThisMethod(OnNextLevel_, true, GameManager.ButtonLockTime);
+
+    public void OnRestart() => GameManager.instance.CallThisMethod(OnRestart_, true, GameManager.ButtonLockTime);
+
+    public void OnHome() => GameManager.instance.CallThisMethod(OnHome_, true, GameManager.ButtonLockTime);
+
+    public void OnPause() => GameManager.instance.CallThisMethod(OnPause_, true, GameManager.ButtonLockTime);
+
+    public void OnPreviousLevel_()
+    {
+        UI_Manager.instance.levelManager?.SelectPreviousLevel();
+        ClearInstantiatedAndMakeReadyToPlayAgain();
+    }
+
+    public void OnNextLevel_()
+    {
+        var registry = UI_Manager.instance;
+        registry.levelManager?.SelectNextLevel();
+        ClearInstantiatedAndMakeReadyToPlayAgain();
+        registry.gameData?.Save();
+    }
+
+    public void OnRestart_()
+    {
+        var registry = UI_Manager.instance;
+        var score = ScoreManager.instance;
+        if (score is not null && score.currentLives <= 0)
+        {
+            score.OnRestart();
+        }
+        registry.levelManager?.SelectCurrentLevel();
+        ClearInstantiatedAndMakeReadyToPlayAgain();
+        GameManager.instance.GameState = GameState.GamePlaying;
+        registry.dragAndIns?.StopThingsOnGoingHome();
+        registry.levelManager?.ResetEverythingIfLostBeforeCompletingCheckPoint();
+    }
+
+    public void OnHome_()
+    {
+        var registry = UI_Manager.instance;
+        adManager?.DestroyBanner();
+        ClearInstantiatedAndMakeReadyToPlayAgain();
+        registry.levelManager?.DeactivateAllPots();
+        AnimationController.Instance.SwitchScreenView(registry.mainMenuScreen, this, false, true, null);
+        GameManager.instance.GameState = GameState.MainMenu;
+        registry.audioCont?.PlayMenuMusic();
+        registry.levelManager?.ResetEverythingIfLostBeforeCompletingCheckPoint();
+        registry.dragAndIns?.StopThingsOnGoingHome();
+    }
+
+    public void OnPause_()
+    {
+        AnimationController.Instance.SwitchScreenView(UI_Manager.instance.pauseResumeScreen, this, false, false, null);
+        TimeScaleZero();
+    }
+
+    public void TimeScaleZero()
+    {
+        UI_Manager.instance.audioCont?.PlayPopcornPoppingLong(false);
+        GameManager.instance.GameState = GameState.Puased;
+        Time.TimeScale = 0f;
+    }
+
+    public void PauseScr_OnHome() => OnHome_();
+
+    public void PauseScr_RestartGame() => OnRestart_();
+
+    /// <summary>Clears the level: maybe an advert, every kernel and popcorn piece back to the pool, panel and countdown away.</summary>
+    public void ClearInstantiatedAndMakeReadyToPlayAgain()
+    {
+        var registry = UI_Manager.instance;
+        adManager?.ShowFullscreenAd();
+        registry.objPooler?.ClearInstantiatedFromPooledListAndAddBack();
+        ToggleWinLooseAndHomeBtn(false);
+        levWinTimer?.StopWinCheck();
+        registry.dragAndIns?.StopKeepPlayingPopcornPopingSFXSequence();
+        registry.audioCont?.PlayPopcornPoppingLong(false);
+    }
+
+    public void ActivateQuestionMarkBeforeCheck() => GameManager.instance.currentPot?.potWinCheckPoiManager?.ToggleChildSprite(true);
+
+    /// <summary>The fill check: a spill seen already loses at once; otherwise the fill lines are switched on and the verdict follows.</summary>
+    public void KeepCheckingIfCurrentPotIsFilled()
+    {
+        var registry = UI_Manager.instance;
+        bool alwaysWin = ScoreManager.instance?.alwaysWin ?? false;
+        if (cornFallDet is not null && cornFallDet.isCornFallOrPotCapFallDetected && !alwaysWin)
+        {
+            ShowFeedback(SpillMessage);
+            ToggleWinLooseAndHomeBtn(true);
+            ToggleDesiredButton(false, true, false);
+            registry.wonFailTxtFeedback?.ShowTextAnimation(false);
+            registry.audioCont?.PlayLost();
+            ScoreManager.instance?.RoundEnded(true);
+            FocusOn(restartBtn);
+            return;
+        }
+        GameManager.instance.currentPot?.potWinCheckPoiManager?.ToggleCheckingFill(true);
+        if (!SceneObject.ActiveInHierarchy)
+        {
+            Log.Info("not active");
+            return;
+        }
+        checkIfFilledSequence = StartSequence(CheckIfFilledToCorrectLevel_Enum());
+    }
+
+    IEnumerator<Wait> CheckIfFilledToCorrectLevel_Enum()
+    {
+        var registry = UI_Manager.instance;
+        var pot = GameManager.instance.currentPot;
+        var lines = pot?.potWinCheckPoiManager;
+        int poured = registry.dragAndIns?.FillingPropListCount() ?? 0;
+        float limit = (pot?.maxNoOfCornAllowed ?? 0) / 2.5f;
+        bool forced = false;
+        if (limit < poured)
+        {
+            levWinTimer?.StartWinCheck();
+            int counter = 2;
+            yield return Wait.ForSeconds(1f);
+            while (true)
+            {
+                if (cornFallDet is not null && cornFallDet.isCornFallOrPotCapFallDetected)
+                {
+                    ShowFeedback(SpillMessage);
+                    ToggleWinLooseAndHomeBtn(true);
+                    ToggleDesiredButton(false, true, false);
+                    levWinTimer?.StopWinCheck();
+                    yield return Wait.NextFrame;
+                    forced = true;
+                    break;
+                }
+                counter--;
+                if (counter <= 0)
+                {
+                    yield return Wait.NextFrame;
+                    break;
+                }
+                yield return Wait.ForSeconds(1f);
+            }
+        }
+        else
+        {
+            yield return Wait.ForSeconds(0.5f);
+        }
+
+        bool filled = lines?.CheckIfAllCheckPointsWin(forced) ?? !forced;
+        var score = ScoreManager.instance;
+        if (filled || (score?.alwaysWin ?? false))
+        {
+            ShowFeedback(WonMessage);
+            ToggleWinLooseAndHomeBtn(true);
+            ToggleDesiredButton(false, false, true);
+            registry.wonFailTxtFeedback?.ShowTextAnimation(true);
+            registry.progressBar?.FillAndActivateNextStar();
+            registry.audioCont?.PlayPotWon();
+            registry.gameData?.Save();
+            FocusOn(nextLvlBtn);
+        }
+        else
+        {
+            ShowFeedback(LostMessage);
+            registry.wonFailTxtFeedback?.ShowTextAnimation(false);
+            registry.audioCont?.PlayLost();
+            ToggleWinLooseAndHomeBtn(true);
+            ToggleDesiredButton(false, true, false);
+            score?.RoundEnded(true);
+            FocusOn(restartBtn);
+        }
+        lines?.ToggleCheckingFill(false);
+        lines?.ToggleChildSprite(false);
+        StopSequence(checkIfFilledSequence);
+    }
+
+    void FocusOn(Button? button)
+    {
+        if (button is not null && button.SceneObject.ActiveInHierarchy)
+        {
+            Engine.UI.SetFocus(button);
+        }
+    }
+
+    public void ToggleWinLooseAndHomeBtn(bool trueActivateFalseDeactivate_)
+    {
+        homeBtn?.SceneObject.SetActive(trueActivateFalseDeactivate_);
+        winLoosePanelInside?.SetActive(trueActivateFalseDeactivate_);
+    }
+
+    /// <summary>The previous-level button is always hidden; restart and next show as asked.</summary>
+    public void ToggleDesiredButton(bool prev_, bool rest_, bool next_)
+    {
+        previousLvlBtn?.SceneObject.SetActive(false);
+        restartBtn?.SceneObject.SetActive(rest_);
+        nextLvlBtn?.SceneObject.SetActive(next_);
+    }
+
+    public void WonShowNextLevelBtn(bool trueShowNextLevelBtnFalseNot_)
+    {
+        ToggleWinLooseAndHomeBtn(true);
+        ToggleDesiredButton(false, !trueShowNextLevelBtnFalseNot_, trueShowNextLevelBtnFalseNot_);
+    }
+
+    public void ShowFeedback(string message_) => Log.Info(message_);
+
+    // ---- The back key during play ----
+
+    public void TripleEscapePressToQuit()
+    {
+        if (!Input.GetKeyDown(Key.Escape) || GameManager.instance.GameState != GameState.GamePlaying)
+        {
+            return;
+        }
+        exitCount++;
+        if (!IsInvoking(nameof(DisableDoubleBackPress)))
+        {
+            Invoke(nameof(DisableDoubleBackPress), 1f);
+        }
+        if (!IsInvoking(nameof(MethodToCallOnEscapePress)))
+        {
+            Invoke(nameof(MethodToCallOnEscapePress), 0.5f);
+        }
+    }
+
+    public void MethodToCallOnEscapePress()
+    {
+        if (exitCount <= 2)
+        {
+            OnPause_();
+        }
+        else
+        {
+            OnQuitGamePanel_();
+            exitCount = 0;
+        }
+    }
+
+    public void DisableDoubleBackPress() => exitCount = 0;
+
+    public void OnQuitGamePanel_()
+    {
+        var panel = UI_Manager.instance.quitGamePanel;
+        AnimationController.Instance.SwitchScreenView(panel, null, false, false, null);
+        panel?.SetPreviousGameState(GameState.GamePlaying);
+        GameManager.instance.GameState = GameState.QuitPanel;
+    }
+
+    public void QuiteGame() => Engine.Application.Quit();
+}

@@ -1,0 +1,97 @@
+namespace Brimwick.Game.WinCheck;
+
+/// <summary>
+/// A fill line. While checking is on it looks straight down from itself every third frame for a popcorn piece close
+/// below, and shows a green tick or a question mark accordingly.
+/// </summary>
+public sealed class WinCheckPoint : Component
+{
+    /// <summary>Layer 12 only: the popcorn layer.</summary>
+    public const int PopcornLayerMask = 4096;
+    public const string HittingPopcorn = "Hitting popcorn.";
+
+    public SceneObject? checkMark;
+    public Sprite? greenCheckSprite;
+    public Sprite? questionMarkSprite;
+    public float rayCastDistance = 1f;
+    [NonSerialized] public SpriteRenderer? spRenderer;
+    public (Vector3 Origin, Vector3 Direction) ray;
+    public RaycastHit hitInfo;
+    public bool startChecking;
+    public bool checkPointGotFilled;
+    public int interval = 3;
+    public int bigPopcornLayer;
+    [NonSerialized] public List<RaycastHit> hits = [];
+
+    static readonly Vector3 Down = new(0f, -1f, 0f);
+
+    protected override void Awake() => spRenderer = GetComponentInChildren<SpriteRenderer>(includeInactive: true);
+
+    protected override void Start() => bigPopcornLayer = Layers.GetMask("BigPopcorn");
+
+    protected override void Update() => CheckIfWinAtThisCheckPoint();
+
+    public void CheckIfWinAtThisCheckPoint()
+    {
+        if (!startChecking)
+        {
+            return;
+        }
+        var origin = Transform.Position;
+        Log.DrawRay(origin, Down * rayCastDistance, Color.Green);
+        if (GameManager.instance.gameState != GameState.GamePlaying)
+        {
+            return;
+        }
+        if (Time.FrameCount % interval != 0)
+        {
+            return;
+        }
+        ray = (origin, Down);
+        Engine.Physics.BoxCastAll(origin, Transform.LocalScale / 20f, Down, Quaternion.Identity, rayCastDistance, PopcornLayerMask, hits);
+        bool found = IsHittingAnything();
+        SetSprite(found);
+        checkPointGotFilled = found;
+    }
+
+    /// <summary>True when the latest sweep hit a popcorn piece; logs the piece's name.</summary>
+    public bool IsHittingAnything()
+    {
+        foreach (var hit in hits)
+        {
+            if (hit.Collider.SceneObject.GetComponent<BigPopcorn>() is not null)
+            {
+                Log.Info(hit.Collider.SceneObject.Name);
+                Log.Info(HittingPopcorn);
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Turns checking on or off; either way the line starts from not reached, showing the question mark.</summary>
+    public void ToggleCheckingFill(bool trueCheckFalseStop_)
+    {
+        startChecking = trueCheckFalseStop_;
+        SetSprite(false);
+        checkPointGotFilled = false;
+    }
+
+    public void ToggleSpriteRendChild(bool isActive_) => spRenderer?.SceneObject.SetActive(isActive_);
+
+    public void ToggleCheckMark(bool isActive_)
+    {
+        SetSprite(isActive_);
+        checkPointGotFilled = isActive_;
+    }
+
+    public void SetSprite(bool trueGreenTickFalseQuestion_) => SetSprite(trueGreenTickFalseQuestion_ ? greenCheckSprite : questionMarkSprite);
+
+    public void SetSprite(Sprite? sprite_)
+    {
+        if (spRenderer is not null)
+        {
+            spRenderer.Sprite = sprite_;
+        }
+    }
+}
