@@ -88,30 +88,31 @@ internal sealed partial class RaylibUi : IDisposable, ITextMeasurer
         }
     }
 
-    /// <summary>A ring round the button a few pixels outside it, the same thickness on screen whatever the scale.</summary>
+    /// <summary>A ring round the button just outside it, the same thickness on screen whatever the scale.</summary>
     void DrawFocus(RectTransform rt, Vector2 size, Color color)
     {
         var a = Affine.Of(rt.Transform.LocalToWorldMatrix, screenHeight);
         float scale = MathF.Max(1e-4f, a.Scale);
-        float gap = 4f / scale;
+        float grow = (RingGap + RingWidth) / scale;
         var r = rt.RectOfSize(size);
-        var outer = new Rect(r.X - gap - RingInset / scale, r.Y - gap - RingInset / scale,
-            r.Width + 2 * (gap + RingInset / scale), r.Height + 2 * (gap + RingInset / scale));
-        DrawSliced(in a, outer, focusRing!, Convert(color), RingBorder / scale, RingBorder / scale);
+        var outer = new Rect(r.X - grow, r.Y - grow, r.Width + 2 * grow, r.Height + 2 * grow);
+        DrawSliced(in a, outer, focusRing!, Convert(color), 1f / scale, 1f / scale);
     }
 
     const int RingSize = 64;
     const float RingBorder = 24f;
-    // The painted ring starts this far in from the texture's edge.
-    const float RingInset = 1f;
+    // Screen pixels between the button and the ring, and the ring's width: a bright band edged in dark on both sides,
+    // so it shows on light and dark backgrounds alike.
+    const float RingGap = 2f;
+    const float RingWidth = 6f;
 
     static Sprite MakeFocusRing()
     {
         var texture = TexturePainter.NewTexture(RingSize, RingSize, "focus ring");
         new TexturePainter(texture)
             .Clear(Color.White.WithAlpha(0f))
-            .StrokeRoundedRect(0, 0, RingSize, RingSize, 22, 8, new Color(0.05f, 0.05f, 0.08f, 0.75f))
-            .StrokeRoundedRect(1.5f, 1.5f, RingSize - 3, RingSize - 3, 20.5f, 5, Color.White);
+            .StrokeRoundedRect(0, 0, RingSize, RingSize, 22, RingWidth, new Color(0.05f, 0.05f, 0.08f, 0.8f))
+            .StrokeRoundedRect(1, 1, RingSize - 2, RingSize - 2, 21, RingWidth - 2, Color.White);
         return Sprite.Create(texture, new Vector4(RingBorder));
     }
 
