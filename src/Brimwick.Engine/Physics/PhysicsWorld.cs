@@ -1,15 +1,36 @@
+using System.Numerics;
+
 namespace Brimwick.Engine;
 
-/// <summary>The rigid-body simulation of the scene.</summary>
+/// <summary>
+/// The rigid-body simulation of the scene, in scene units. The engine steps it at the fixed step after the physics
+/// hooks and then delivers the step's contact and trigger hooks.
+/// </summary>
 public sealed partial class PhysicsWorld : IDisposable
 {
     readonly GameEngine engine;
 
-    internal PhysicsWorld(GameEngine engine) => this.engine = engine;
+    internal PhysicsWorld(GameEngine engine)
+    {
+        this.engine = engine;
+        Simulation = new JitterSimulation(this);
+    }
 
-    internal void Step(float deltaTime) { }
+    internal JitterSimulation Simulation { get; }
 
-    internal void DeliverEvents() { }
+    /// <summary>The acceleration of every body that uses gravity, in scene units per second squared.</summary>
+    public Vector3 Gravity
+    {
+        get => Simulation.Gravity;
+        set => Simulation.Gravity = value;
+    }
 
-    public void Dispose() { }
+    /// <summary>Lets colliders on layers <paramref name="a"/> and <paramref name="b"/> pass through each other, or not.</summary>
+    public void IgnoreLayerCollision(int a, int b, bool ignore = true) => Simulation.IgnoreLayerCollision(a, b, ignore);
+
+    public bool GetIgnoreLayerCollision(int a, int b) => !Simulation.LayersCollide(a, b);
+
+    internal void Step(float deltaTime) => Simulation.Step(deltaTime);
+
+    public void Dispose() => Simulation.Dispose();
 }

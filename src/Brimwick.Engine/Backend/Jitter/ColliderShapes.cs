@@ -1,0 +1,107 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Brimwick.Engine;
+
+/// <summary>Builds the Jitter shapes of a collider, in its body's frame and in physics units.</summary>
+internal static class ColliderShapes
+{
+    /// <summary>Replaces <see cref="ColliderEntry.Shapes"/> with shapes for the collider as it is now, at <paramref name="scale"/>.</summary>
+    public static void Build(ColliderEntry entry, Vector3 scale)
+    {
+        var c = entry.Collider;
+        var frame = new Collider.WorldFrame(Vector3.Zero, Quaternion.Identity, scale);
+        var shapes = entry.Shapes;
+        shapes.Clear();
+        float minExtent = float.PositiveInfinity;
+        var center = JitterConvert.ToJitter(c.Center * frame.Scale);
+        switch (c)
+        {
+            case SphereCollider sphere:
+            {
+                float r = JitterConvert.ToJitter(sphere.ScaledRadius(frame));
+                shapes.Add(center == JVector.Zero
+                    ? new TaggedSphereShape(entry, r)
+                    : new TaggedTransformedShape(entry, new SphereShape(r), center, JMatrix.Identity));
+                minExtent = r;
+                break;
+            }
+            case BoxCollider box:
+            {
+                var size = JitterConvert.ToJitter(box.Size * frame.Scale);
+                shapes.Add(new TaggedTransformedShape(entry, new BoxShape(size), center, JMatrix.Identity));
+                minExtent = MathF.Min(size.X, MathF.Min(size.Y, size.Z)) * 0.5f;
+                break;
+            }
+            case CapsuleCollider capsule:
+            {
+                float r = JitterConvert.ToJitter(capsule.ScaledRadius(frame));
+                float length = JitterConvert.ToJitter(capsule.ScaledHalfSegment(frame) * 2f);
+                shapes.Add(new TaggedTransformedShape(entry, new CapsuleShape(r, length), center, JMatrix.Identity));
+                minExtent = r;
+                break;
+            }
+            case CompoundCollider compound:
+                foreach (var piece in compound.Pieces)
+                {
+                    shapes.Add(Piece(entry, piece, c.Center, frame.Scale, out float extent));
+                    minExtent = MathF.Min(minExtent, extent);
+                }
+                break;
+            default:
+                throw new NotSupportedException($"{c.GetType().Name} has no physics shape");
+        }
+        entry.MinExtent = minExtent;
+        entry.BuiltScale = scale;
+        entry.IsTrigger = c.IsTrigger;
+        entry.Friction = c.Friction;
+        entry.Restitution = c.Restitution;
+        entry.ShapesDirty = false;
+    }
+
+    /// <summary>
+    /// A piece is built at physics size and then turned and scaled by the object's scale as one linear map, so a rotated
+    /// wall segment under a non-uniform scale keeps its place in the wall.
+    /// </summary>
+    static TaggedTransformedShape Piece(ColliderEntry entry, in CompoundCollider.Piece piece, Vector3 offset, Vector3 scale, out float extent)
+    {
+        var translation = JitterConvert.ToJitter((offset + piece.Center) * scale);
+        var linear = JitterConvert.ScaledRotation(piece.Rotation, scale);
+        float minScale = MathF.Min(scale.X, MathF.Min(scale.Y, scale.Z));
+        RigidBodyShape shape;
+        switch (piece.Kind)
+        {
+            case CompoundCollider.PieceKind.Box:
+                var size = JitterConvert.ToJitter(piece.Size);
+                shape = new BoxShape(size);
+                extent = MathF.Min(size.X, MathF.Min(size.Y, size.Z)) * 0.5f * minScale;
+                break;
+            case CompoundCollider.PieceKind.Sphere:
+                float r = JitterConvert.ToJitter(piece.Size.X);
+                shape = new SphereShape(r);
+                extent = r * minScale;
+                break;
+            case CompoundCollider.PieceKind.Capsule:
+                float cr = JitterConvert.ToJitter(piece.Size.X);
+                shape = new CapsuleShape(cr, MathF.Max(0f, JitterConvert.ToJitter(piece.Size.Y) - 2f * cr));
+                extent = cr * minScale;
+                break;
+            default:
+                var points = new JVector[piece.Points!.Length];
+                var lo = new Vector3(float.PositiveInfinity);
+                var hi = new Vector3(float.NegativeInfinity);
+                for (int i = 0; i < points.Length; i++)
+                {
+                    points[i] = JitterConvert.ToJitter(piece.Points[i]);
+                    lo = Vector3.Min(lo, piece.Points[i]);
+                    hi = Vector3.Max(hi, piece.Points[i]);
+                }
+                shape = new PointCloudShape(points);
+                var span = JitterConvert.ToJitter((hi - lo) * scale);
+                extent = MathF.Min(span.X, MathF.Min(span.Y, span.Z)) * 0.5f;
+                break;
+        }
+        return new TaggedTransformedShape(entry, shape, translation, linear);
+    }
+}

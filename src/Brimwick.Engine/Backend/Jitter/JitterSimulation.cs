@@ -1,0 +1,409 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Dynamics;
+
+namespace Brimwick.Engine;
+
+/// <summary>
+/// The Jitter2 world behind <see cref="PhysicsWorld"/>. Components report what changed (enabled, disabled, resized);
+/// the changes wait in a queue and are applied in one go before the next step or query, so an object activated and
+/// deactivated in one frame costs nothing and bodies are created in the order they were first activated.
+/// </summary>
+internal sealed partial class JitterSimulation : IBroadPhaseFilter, IDisposable
+{
+    readonly PhysicsWorld physics;
+    readonly World world;
+    readonly Dictionary<SceneObject, JitterBody> byObject = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Every body made so far and not destroyed, in creation order.</summary>
+    readonly List<JitterBody> bodies = [];
+    readonly List<JitterBody> queue = [];
+
+    /// <summary>Attached trigger colliders.</summary>
+    readonly List<ColliderEntry> triggers = [];
+
+    /// <summary>Bit b of entry a: layers a and b collide.</summary>
+    readonly uint[] layerCollisions = new uint[Layers.Count];
+
+    int nextBodyId;
+    int nextEntryId;
+    Vector3 gravity = new(0f, -9.81f, 0f);
+    float dampingStep = GameTime.DefaultFixedDeltaTime;
+    bool disposed;
+
+    public JitterSimulation(PhysicsWorld physics)
+    {
+        this.physics = physics;
+        world = new World
+        {
+            SubstepCount = Substeps,
+            SolverIterations = (SolverIterations, RelaxationIterations),
+            Gravity = JitterConvert.ToJitter(gravity),
+            BroadPhaseFilter = this,
+        };
+        Array.Fill(layerCollisions, ~0u);
+        rayPre = RayCandidate;
+        rayPost = RayHit;
+    }
+
+    public Vector3 Gravity
+    {
+        get => gravity;
+        set
+        {
+            gravity = value;
+            world.Gravity = JitterConvert.ToJitter(value);
+        }
+    }
+
+    public void IgnoreLayerCollision(int a, int b, bool ignore)
+    {
+        if ((uint)a >= Layers.Count || (uint)b >= Layers.Count)
+        {
+            throw new ArgumentOutOfRangeException(a < 0 || a >= Layers.Count ? nameof(a) : nameof(b), "a layer is 0 to 31");
+        }
+        if (ignore)
+        {
+            layerCollisions[a] &= ~(1u << b);
+            layerCollisions[b] &= ~(1u << a);
+        }
+        else
+        {
+            layerCollisions[a] |= 1u << b;
+            layerCollisions[b] |= 1u << a;
+        }
+    }
+
+    public bool LayersCollide(int a, int b) => (layerCollisions[a] & (1u << b)) != 0;
+
+    /// <summary>Jitter asks this for every pair of shapes whose boxes overlap.</summary>
+    bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        var a = ColliderEntry.Of(proxyA);
+        var b = ColliderEntry.Of(proxyB);
+        if (a is null || b is null)
+        {
+            return true;
+        }
+        // Triggers never get a contact response; their overlaps are found after the step.
+        return !a.IsTrigger && !b.IsTrigger && LayersCollide(a.Layer, b.Layer);
+    }
+
+    // ---- What components report ----
+
+    public void AddCollider(Collider collider)
+    {
+        if (disposed)
+        {
+            return;
+        }
+        var body = BodyOf(collider.SceneObject);
+        var entry = collider.entry ??= new ColliderEntry(collider, nextEntryId++);
+        entry.Body = body;
+        if (!body.Colliders.Contains(entry))
+        {
+            body.Colliders.Add(entry);
+        }
+        Enqueue(body);
+    }
+
+    public void RemoveCollider(Collider collider)
+    {
+        if (collider.entry is not { Body: { } body } entry)
+        {
+            return;
+        }
+        body.Colliders.Remove(entry);
+        if (body.Colliders.Count == 0 && body.Rigid is null)
+        {
+            body.NeedsReset = true;
+        }
+        Enqueue(body);
+    }
+
+    public void ColliderDestroyed(Collider collider)
+    {
+        if (collider.entry is { Body: { } body })
+        {
+            Enqueue(body);
+        }
+        collider.entry = null;
+    }
+
+    public void ColliderChanged(Collider collider)
+    {
+        if (collider.entry is not { } entry)
+        {
+            return;
+        }
+        entry.ShapesDirty = true;
+        if (entry.Body is { } body && body.Colliders.Contains(entry))
+        {
+            Enqueue(body);
+        }
+    }
+
+    public void RigidBodyEnabled(RigidBody rigid)
+    {
+        if (disposed)
+        {
+            return;
+        }
+        var body = BodyOf(rigid.SceneObject);
+        body.Rigid = rigid;
+        body.MassDirty = true;
+        Enqueue(body);
+    }
+
+    public void RigidBodyDisabled(RigidBody rigid)
+    {
+        rigid.body = null;
+        rigid.ClearPending();
+        if (byObject.TryGetValue(rigid.SceneObject, out var body) && body.Rigid == rigid)
+        {
+            body.Rigid = null;
+            body.NeedsReset = true;
+            Enqueue(body);
+        }
+    }
+
+    public void RigidBodyChanged(RigidBody rigid)
+    {
+        if (byObject.TryGetValue(rigid.SceneObject, out var body) && body.Rigid == rigid)
+        {
+            body.MassDirty = true;
+            Enqueue(body);
+        }
+    }
+
+    public void RigidBodyDestroyed(RigidBody rigid)
+    {
+        if (byObject.TryGetValue(rigid.SceneObject, out var body))
+        {
+            Enqueue(body);
+        }
+    }
+
+    JitterBody BodyOf(SceneObject owner)
+    {
+        if (!byObject.TryGetValue(owner, out var body))
+        {
+            body = new JitterBody(this, owner);
+            byObject.Add(owner, body);
+        }
+        return body;
+    }
+
+    void Enqueue(JitterBody body)
+    {
+        if (!body.Queued)
+        {
+            body.Queued = true;
+            queue.Add(body);
+        }
+    }
+
+    // ---- Applying the changes ----
+
+    /// <summary>Brings the world up to date with the components; cheap when nothing changed.</summary>
+    public void Flush()
+    {
+        if (queue.Count == 0 || disposed)
+        {
+            return;
+        }
+        for (int i = 0; i < queue.Count; i++)
+        {
+            Apply(queue[i]);
+        }
+        queue.Clear();
+    }
+
+    void Apply(JitterBody b)
+    {
+        b.Queued = false;
+        bool wanted = !b.Owner.IsDestroyed && (b.Colliders.Count > 0 || b.Rigid is not null);
+        if (b.Live && (!wanted || b.NeedsReset))
+        {
+            Retire(b);
+        }
+        b.NeedsReset = false;
+        if (!wanted)
+        {
+            if (b.Owner.IsDestroyed)
+            {
+                Forget(b);
+            }
+            return;
+        }
+        if (b.Body is null)
+        {
+            b.Create(world, nextBodyId++);
+            bodies.Add(b);
+        }
+        var t = b.Owner.Transform;
+        var scale = t.LossyScale;
+        if (ShapesOutOfDate(b, scale))
+        {
+            Rebuild(b, scale);
+        }
+        var body = b.Body!;
+        var motion = b.Motion;
+        if (!b.Live)
+        {
+            body.MotionType = motion;
+            body.Position = JitterConvert.ToJitter(t.Position);
+            body.Orientation = JitterConvert.ToJitter(t.Rotation);
+            if (motion != MotionType.Static)
+            {
+                body.Velocity = default;
+                body.AngularVelocity = default;
+            }
+            b.SyncedVersion = t.Version;
+            b.SyncedScale = scale;
+            b.Live = true;
+        }
+        else if (body.MotionType != motion)
+        {
+            body.MotionType = motion;
+        }
+        ApplyMaterial(b);
+        if (b.Rigid is { } rigid)
+        {
+            rigid.body = b;
+            body.AffectedByGravity = rigid.UseGravity;
+            body.Damping = (DampingPerStep(rigid.LinearDamping), DampingPerStep(rigid.AngularDamping));
+            body.DeactivationThreshold = (SleepAngularSpeed, JitterConvert.ToJitter(SleepLinearSpeed));
+            body.DeactivationTime = SleepDelay;
+            if (b.MassDirty)
+            {
+                body.SetMassInertia(rigid.Mass);
+                b.MassDirty = false;
+            }
+        }
+    }
+
+    static bool ShapesOutOfDate(JitterBody b, Vector3 scale)
+    {
+        if (b.Colliders.Count != b.AttachedColliders.Count)
+        {
+            return true;
+        }
+        for (int i = 0; i < b.Colliders.Count; i++)
+        {
+            var e = b.Colliders[i];
+            if (e != b.AttachedColliders[i] || e.ShapesDirty || e.BuiltScale != scale)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    void Rebuild(JitterBody b, Vector3 scale)
+    {
+        Detach(b);
+        var body = b.Body!;
+        float minExtent = float.PositiveInfinity;
+        foreach (var e in b.Colliders)
+        {
+            if (e.ShapesDirty || e.BuiltScale != scale)
+            {
+                ColliderShapes.Build(e, scale);
+            }
+            foreach (var s in e.Shapes)
+            {
+                body.AddShape(s, MassInertiaUpdateMode.Preserve);
+            }
+            e.Attached = true;
+            b.AttachedColliders.Add(e);
+            if (e.IsTrigger)
+            {
+                triggers.Add(e);
+            }
+            else
+            {
+                minExtent = MathF.Min(minExtent, e.MinExtent);
+            }
+        }
+        b.MinExtent = minExtent;
+        b.MassDirty = true;
+    }
+
+    /// <summary>Takes the body out of the simulation: no shapes, no contacts, parked as static.</summary>
+    void Retire(JitterBody b)
+    {
+        Detach(b);
+        if (b.Body!.MotionType != MotionType.Static)
+        {
+            b.Body.MotionType = MotionType.Static;
+        }
+        b.Live = false;
+        if (b.Rigid is { } rigid)
+        {
+            rigid.body = null;
+            rigid.ClearPending();
+        }
+    }
+
+    void Detach(JitterBody b)
+    {
+        var body = b.Body!;
+        foreach (var e in b.AttachedColliders)
+        {
+            foreach (var s in e.Shapes)
+            {
+                body.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+            }
+            e.Attached = false;
+            e.ForgetPartners();
+            if (e.IsTrigger)
+            {
+                triggers.Remove(e);
+            }
+        }
+        b.AttachedColliders.Clear();
+    }
+
+    void Forget(JitterBody b)
+    {
+        if (b.Body is not null)
+        {
+            world.Remove(b.Body);
+            bodies.Remove(b);
+            b.Body = null;
+        }
+        byObject.Remove(b.Owner);
+    }
+
+    static void ApplyMaterial(JitterBody b)
+    {
+        float friction = 0f, restitution = 0f;
+        bool any = false;
+        foreach (var e in b.AttachedColliders)
+        {
+            if (!e.IsTrigger)
+            {
+                friction = any ? MathF.Max(friction, e.Friction) : e.Friction;
+                restitution = any ? MathF.Max(restitution, e.Restitution) : e.Restitution;
+                any = true;
+            }
+        }
+        b.Body!.Friction = any ? friction : 0.5f;
+        b.Body.Restitution = restitution;
+    }
+
+    /// <summary>Jitter damps by a fraction per step; the components speak of v' = v / (1 + damping × step).</summary>
+    float DampingPerStep(float damping) => damping <= 0f ? 0f : 1f - 1f / (1f + damping * dampingStep);
+
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+        disposed = true;
+        world.Dispose();
+    }
+}

@@ -1,0 +1,125 @@
+using System.Numerics;
+
+namespace Brimwick.Engine;
+
+/// <summary>
+/// A hollow container made of convex pieces, such as a pot's floor and wall segments, for static or kinematic objects.
+/// Pieces are given in the object's local space (offset by <see cref="Collider.Center"/>) and are best added before the
+/// object first activates; a change later rebuilds the whole shape.
+/// </summary>
+public sealed class CompoundCollider : Collider
+{
+    internal enum PieceKind
+    {
+        Box,
+        Sphere,
+        Capsule,
+        Hull,
+    }
+
+    /// <summary>One convex piece; <see cref="Size"/> is a box's edges, or (radius, height, 0) for round pieces.</summary>
+    internal struct Piece
+    {
+        public PieceKind Kind;
+        public Vector3 Center;
+        public Vector3 Size;
+        public Quaternion Rotation;
+        public Vector3[]? Points;
+    }
+
+    readonly List<Piece> pieces = [];
+
+    public int PieceCount => pieces.Count;
+
+    internal List<Piece> Pieces => pieces;
+
+    public void AddBox(Vector3 center, Vector3 size, Quaternion rotation)
+    {
+        if (!(size.X > 0f && size.Y > 0f && size.Z > 0f))
+        {
+            throw new ArgumentOutOfRangeException(nameof(size), size, "every edge of a box is positive");
+        }
+        Add(new Piece { Kind = PieceKind.Box, Center = center, Size = size, Rotation = Quaternion.Normalize(rotation) });
+    }
+
+    public void AddBox(Vector3 center, Vector3 size) => AddBox(center, size, Quaternion.Identity);
+
+    public void AddSphere(Vector3 center, float radius)
+    {
+        if (!(radius > 0f))
+        {
+            throw new ArgumentOutOfRangeException(nameof(radius), radius, "a radius is positive");
+        }
+        Add(new Piece { Kind = PieceKind.Sphere, Center = center, Size = new Vector3(radius, 0f, 0f), Rotation = Quaternion.Identity });
+    }
+
+    /// <summary>A capsule along its local y, <paramref name="height"/> end to end.</summary>
+    public void AddCapsule(Vector3 center, float radius, float height, Quaternion rotation)
+    {
+        if (!(radius > 0f) || !(height >= 0f))
+        {
+            throw new ArgumentOutOfRangeException(nameof(radius), radius, "a capsule needs a positive radius and a height of zero or more");
+        }
+        Add(new Piece { Kind = PieceKind.Capsule, Center = center, Size = new Vector3(radius, height, 0f), Rotation = Quaternion.Normalize(rotation) });
+    }
+
+    public void AddCapsule(Vector3 center, float radius, float height) => AddCapsule(center, radius, height, Quaternion.Identity);
+
+    /// <summary>The convex hull of <paramref name="points"/>, in local space; at least four points not in one plane.</summary>
+    public void AddConvexHull(IReadOnlyList<Vector3> points)
+    {
+        ArgumentNullException.ThrowIfNull(points);
+        if (points.Count < 4)
+        {
+            throw new ArgumentException("a convex hull needs at least four points", nameof(points));
+        }
+        var copy = new Vector3[points.Count];
+        for (int i = 0; i < copy.Length; i++)
+        {
+            copy[i] = points[i];
+        }
+        Add(new Piece { Kind = PieceKind.Hull, Rotation = Quaternion.Identity, Points = copy });
+    }
+
+    public void Clear()
+    {
+        pieces.Clear();
+        ShapeChanged();
+    }
+
+    void Add(Piece piece)
+    {
+        pieces.Add(piece);
+        ShapeChanged();
+    }
+
+    internal override void AddBounds(in WorldFrame frame, ref Vector3 min, ref Vector3 max)
+    {
+        foreach (var p in pieces)
+        {
+            var c = Center + p.Center;
+            switch (p.Kind)
+            {
+                case PieceKind.Box:
+                    frame.GrowBox(c, p.Size * 0.5f, p.Rotation, ref min, ref max);
+                    break;
+                case PieceKind.Sphere:
+                    frame.GrowBox(c, new Vector3(p.Size.X), Quaternion.Identity, ref min, ref max);
+                    break;
+                case PieceKind.Capsule:
+                    frame.GrowBox(c, new Vector3(p.Size.X, MathF.Max(p.Size.X, p.Size.Y * 0.5f), p.Size.X), p.Rotation, ref min, ref max);
+                    break;
+                case PieceKind.Hull:
+                    foreach (var point in p.Points!)
+                    {
+                        WorldFrame.Grow(frame.Point(Center + point), 0f, ref min, ref max);
+                    }
+                    break;
+            }
+        }
+        if (pieces.Count == 0)
+        {
+            WorldFrame.Grow(frame.Point(Center), 0f, ref min, ref max);
+        }
+    }
+}

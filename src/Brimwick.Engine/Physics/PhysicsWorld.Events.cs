@@ -1,0 +1,107 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+
+namespace Brimwick.Engine;
+
+public sealed partial class PhysicsWorld
+{
+    readonly List<PhysicsEvent> events = [];
+    readonly List<Component> targets = [];
+    readonly Collision collision = new(null!);
+
+    internal void QueueContact(Collider a, Collider b, Vector3 point, float speed, long orderA, long orderB) =>
+        events.Add(PhysicsEvent.Between(a, b, false, point, speed, orderA, orderB));
+
+    internal void QueueTrigger(Collider trigger, Collider other, long orderTrigger, long orderOther) =>
+        events.Add(PhysicsEvent.Between(trigger, other, true, Vector3.Zero, 0f, orderTrigger, orderOther));
+
+    /// <summary>
+    /// Runs the hooks of the last step's contacts, then its trigger entries, each sorted by the bodies' creation order,
+    /// for pairs whose two colliders are still active when their turn comes.
+    /// </summary>
+    internal void DeliverEvents()
+    {
+        if (events.Count == 0)
+        {
+            return;
+        }
+        CollectionsMarshal.AsSpan(events).Sort(new EventOrder());
+        try
+        {
+            for (int i = 0; i < events.Count; i++)
+            {
+                var e = events[i];
+                if (e.IsTrigger)
+                {
+                    Deliver(e.First, e.Second, trigger: true);
+                }
+                else
+                {
+                    collision.ContactPoint = e.Point;
+                    collision.RelativeSpeed = e.Speed;
+                    Deliver(e.First, e.Second, trigger: false);
+                }
+            }
+        }
+        finally
+        {
+            events.Clear();
+        }
+    }
+
+    void Deliver(Collider first, Collider second, bool trigger)
+    {
+        if (!first.IsActiveAndEnabled || !second.IsActiveAndEnabled)
+        {
+            return;
+        }
+        CallHooks(first.SceneObject, second, trigger);
+        // A hook on the first side may have turned either side off.
+        if (first.IsActiveAndEnabled && second.IsActiveAndEnabled)
+        {
+            CallHooks(second.SceneObject, first, trigger);
+        }
+    }
+
+    void CallHooks(SceneObject target, Collider other, bool trigger)
+    {
+        targets.Clear();
+        targets.AddRange(target.components);
+        foreach (var c in targets)
+        {
+            if (!c.IsActiveAndEnabled)
+            {
+                continue;
+            }
+            try
+            {
+                if (trigger)
+                {
+                    c.RunTriggerEnter(other);
+                }
+                else
+                {
+                    collision.Collider = other;
+                    c.RunCollisionEnter(collision);
+                }
+            }
+            catch (Exception e) when (e is not HookFailedException)
+            {
+                engine.HookFailed(c, trigger ? "OnTriggerEnter" : "OnCollisionEnter", e);
+            }
+        }
+    }
+
+    readonly struct EventOrder : IComparer<PhysicsEvent>
+    {
+        public int Compare(PhysicsEvent x, PhysicsEvent y)
+        {
+            if (x.IsTrigger != y.IsTrigger)
+            {
+                return x.IsTrigger ? 1 : -1;
+            }
+            int c = x.FirstOrder.CompareTo(y.FirstOrder);
+            return c != 0 ? c : x.SecondOrder.CompareTo(y.SecondOrder);
+        }
+    }
+}
