@@ -166,14 +166,21 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>Whether a screen point falls inside the element's rectangle, rotation and scale included.</summary>
-    public bool ContainsScreenPoint(Vector2 screenPoint)
+    public bool ContainsScreenPoint(Vector2 screenPoint) => Contains(screenPoint, Rect);
+
+    internal bool Contains(Vector2 screenPoint, Rect rect)
     {
-        if (!Matrix4x4.Invert(Transform.LocalToWorldMatrix, out var inverse))
+        // The element's plane maps to the screen by its x and y axes; solving that 2×2 system is all a hit needs.
+        var m = Transform.LocalToWorldMatrix;
+        float det = m.M11 * m.M22 - m.M12 * m.M21;
+        if (MathF.Abs(det) < 1e-12f)
         {
             return false;
         }
-        var local = Vector3.Transform(new Vector3(screenPoint, Transform.Position.Z), inverse);
-        return Rect.Contains(new Vector2(local.X, local.Y));
+        float dx = screenPoint.X - m.M41, dy = screenPoint.Y - m.M42;
+        float x = (dx * m.M22 - dy * m.M21) / det;
+        float y = (dy * m.M11 - dx * m.M12) / det;
+        return rect.Contains(new Vector2(x, y));
     }
 
     static Vector2 ToScreen(float x, float y, in Matrix4x4 m)

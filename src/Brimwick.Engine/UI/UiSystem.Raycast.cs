@@ -12,7 +12,8 @@ public sealed partial class UiSystem
         {
             // The screen or the canvas settings may have changed since the last layout pass.
             list[i].PlaceRoot();
-            var hit = RaycastNode(list[i].RectTransform, screenPosition);
+            var root = list[i].RectTransform;
+            var hit = RaycastNode(root, root.ComputeSize(), screenPosition);
             if (hit is not null)
             {
                 return hit;
@@ -21,7 +22,8 @@ public sealed partial class UiSystem
         return null;
     }
 
-    static Graphic? RaycastNode(RectTransform rt, Vector2 point)
+    /// <summary>Children first, last sibling first: the reverse of drawing order. Sizes are handed down.</summary>
+    static Graphic? RaycastNode(RectTransform rt, Vector2 size, Vector2 point)
     {
         var t = rt.Transform;
         for (int i = t.ChildCount - 1; i >= 0; i--)
@@ -31,14 +33,14 @@ public sealed partial class UiSystem
             {
                 continue;
             }
-            var hit = RaycastNode(child, point);
+            var hit = RaycastNode(child, child.SizeIn(size), point);
             if (hit is not null)
             {
                 return hit;
             }
         }
         var g = rt.graphic;
-        return g is not null && g.RaycastTarget && rt.ContainsScreenPoint(point) ? g : null;
+        return g is not null && g.RaycastTarget && rt.Contains(point, rt.RectOfSize(size)) ? g : null;
     }
 
     /// <summary>Whether the topmost element under the point belongs to an interactable button (its own or a parent's).</summary>
