@@ -101,6 +101,7 @@ public static class GameScene
         var cam = camera.AddComponent<Camera>();
         cam.FieldOfView = 60f;
         cam.BackgroundColor = new Color(0.62f, 0.8f, 0.96f);
+        camera.AddComponent<CameraFit>();
         var sun = scene.Create("Sun");
         sun.Transform.Rotation = MathX.Euler(48f, -28f, 0f);
         sun.AddComponent<DirectionalLight>().Intensity = 1.05f;

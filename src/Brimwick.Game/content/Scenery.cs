@@ -7,8 +7,8 @@ public static class Scenery
     {
         var root = scene.Create("Scenery");
         var sky = scene.Create("Sky", root);
-        sky.Transform.Position = new Vector3(0f, 2f, 30f);
-        sky.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.Quad(new Vector2(90f, 40f), "sky");
+        sky.Transform.Position = new Vector3(0f, 8f, 30f);
+        sky.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.Quad(new Vector2(110f, 70f), "sky");
         sky.AddComponent<MeshRenderer>().SharedMaterial = new Material("sky", Color.White) { MainTexture = art.Sky, Unlit = true };
 
         var hillMaterial = new Material("hill", new Color(0.52f, 0.76f, 0.45f)) { Glossiness = 0.05f };

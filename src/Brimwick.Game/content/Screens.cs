@@ -41,7 +41,7 @@ public static class Screens
         var t = root.Transform;
 
         // Top band: score and lives on the left, level and progress in the middle, pause on the right.
-        var hud = f.Element(t, "HUD", new Place(new(0f, 1f), new(1f, 1f), new(0.5f, 1f), Vector2.Zero, new(0, 330), Vector2.Zero, new(0, 210)));
+        var hud = f.Element(t, "HUD", new Place(new(0f, 1f), new(1f, 1f), new(0.5f, 1f), Vector2.Zero, new(0, 330), Vector2.Zero, new(0, 200)));
         f.Image(hud.Transform, "HUD Band", Place.Fill(), null, Palette.HudBand);
         var h = hud.Transform;
 
@@ -55,18 +55,18 @@ public static class Screens
 
         var bestShadow = f.Label(h, "Best Shadow", Place.At(Place.TopLeft, 44, -154, 460, 60).Land(44, -124, 460, 50), "No highscore yet", 40, new Color(0, 0, 0, 0.25f), TextAlignment.MiddleLeft, landSize: 34);
         var best = f.Label(h, "Best Text", Place.At(Place.TopLeft, 40, -150, 460, 60).Land(40, -120, 460, 50), "No highscore yet", 40, Palette.Cream, TextAlignment.MiddleLeft, landSize: 34);
-        var newBest = f.Image(h, "New Best", Place.At(Place.TopLeft, 40, -215, 260, 64).Land(520, -40, 240, 60), f.Art.Rounded, Palette.Red).SceneObject;
+        var newBest = f.Image(h, "New Best", Place.At(Place.TopLeft, 40, -230, 260, 64).Land(330, -36, 220, 60), f.Art.Rounded, Palette.Red).SceneObject;
         f.Label(newBest.Transform, "New Best Label", Place.Fill(), "NEW BEST!", 36, Color.White);
         newBest.SetActive(false);
 
-        var livesGroup = f.Element(h, "Lives", Place.At(Place.TopRight, -190, -40, 220, 100).Land(-200, -30, 220, 90));
-        f.Image(livesGroup.Transform, "Heart", Place.At(new(0f, 0.5f), 0, 0, 86, 86), f.Art.Heart, Palette.Red);
-        var livesShadow = f.Label(livesGroup.Transform, "Lives Shadow", Place.At(new(0f, 0.5f), 100, -4, 120, 100), "5", 72, new Color(0, 0, 0, 0.25f), TextAlignment.MiddleLeft, landSize: 64);
-        var lives = f.Label(livesGroup.Transform, "Lives Text", Place.At(new(0f, 0.5f), 96, 0, 120, 100), "5", 72, Color.White, TextAlignment.MiddleLeft, landSize: 64);
+        var livesGroup = f.Element(h, "Lives", Place.At(Place.TopRight, -40, -175, 200, 80).Land(-190, -30, 200, 90));
+        f.Image(livesGroup.Transform, "Heart", Place.At(new(0f, 0.5f), 0, 0, 72, 72).Land(0, 0, 86, 86), f.Art.Heart, Palette.Red);
+        var livesShadow = f.Label(livesGroup.Transform, "Lives Shadow", Place.At(new(0f, 0.5f), 94, -4, 110, 80).Land(100, -4, 110, 90), "5", 60, new Color(0, 0, 0, 0.25f), TextAlignment.MiddleLeft, landSize: 64);
+        var lives = f.Label(livesGroup.Transform, "Lives Text", Place.At(new(0f, 0.5f), 90, 0, 110, 80).Land(96, 0, 110, 90), "5", 60, Color.White, TextAlignment.MiddleLeft, landSize: 64);
 
         var level = f.Label(h, "Level", Place.At(Place.Top, 0, -44, 520, 90).Land(0, -30, 520, 80), "Level : 1", 60, Color.White, landSize: 54);
 
-        var barBack = f.Image(h, "Progress", Place.At(Place.Top, 0, -170, 560, 44).Land(0, -128, 460, 36), f.Art.Bar, Palette.BarBack);
+        var barBack = f.Image(h, "Progress", Place.At(Place.Top, 0, -265, 560, 40).Land(0, -128, 460, 36), f.Art.Bar, Palette.BarBack);
         var bar = f.Image(barBack.Transform, "Progress Fill", Place.Fill(4), f.Art.Bar, Palette.Butter);
         bar.Type = ImageType.Filled;
         bar.FillMethod = FillMethod.Horizontal;
@@ -88,7 +88,7 @@ public static class Screens
         var pauseIcon = pause.Transform.GetChild(0).SceneObject.GetComponent<Image>()!;
 
         // The countdown while a win is confirmed.
-        var countdown = f.Image(t, "Countdown", Place.At(Place.Top, 0, -400, 170, 170).Land(-620, -320, 150, 150), f.Art.Ring, Palette.Green);
+        var countdown = f.Image(t, "Countdown", Place.At(Place.Top, 0, -380, 170, 170).Land(-640, -300, 150, 150), f.Art.Ring, Palette.Green);
         countdown.Type = ImageType.Filled;
         countdown.FillMethod = FillMethod.Radial360;
         countdown.FillAmount = 0f;
