@@ -17,6 +17,9 @@ internal sealed class RaylibAudio : IDisposable
     // raylib's callback takes no user pointer, so the one open mixer is global.
     static AudioMixer? current;
 
+    /// <summary>How long closing waits for the mix to fade out, so quitting does not end on a click.</summary>
+    const int CloseFadeMilliseconds = 30;
+
     AudioStream stream;
     AudioSystem? audio;
     bool deviceOpen;
@@ -60,7 +63,7 @@ internal sealed class RaylibAudio : IDisposable
     /// Whether asking raylib for a device can succeed. On Linux without sound hardware and without a sound server it
     /// cannot, and trying floods standard error with ALSA complaints, so we do not try.
     /// </summary>
-    static bool SoundHardwareLikely()
+    internal static bool SoundHardwareLikely()
     {
         if (!OperatingSystem.IsLinux())
         {
@@ -119,6 +122,11 @@ internal sealed class RaylibAudio : IDisposable
     {
         if (streamOpen)
         {
+            if (audio is not null)
+            {
+                audio.Mixer.MasterVolume = 0f;
+                Thread.Sleep(CloseFadeMilliseconds);
+            }
             Raylib.StopAudioStream(stream);
             Raylib.UnloadAudioStream(stream);
             streamOpen = false;
