@@ -14,6 +14,7 @@ public sealed class Animator : Component, IClipHost
     [NonSerialized] List<ClipBinding>? bindings;
     [NonSerialized] string? pending;
     [NonSerialized] bool idling;
+    [NonSerialized] string? lastUnknown;
 
     public AnimatorController? Controller
     {
@@ -49,8 +50,13 @@ public sealed class Animator : Component, IClipHost
         ArgumentNullException.ThrowIfNull(name);
         if (controller?.ClipFor(name) is null)
         {
-            Log.Once("animator-trigger:" + name, LogLevel.Warning,
-                $"Animator on '{SceneObject.Name}': the controller '{controller?.Name}' has no trigger '{name}'; it is ignored.");
+            // Game code may set the same wrong trigger every frame; only build the log key when the name changes.
+            if (name != lastUnknown)
+            {
+                lastUnknown = name;
+                Log.Once("animator-trigger:" + name, LogLevel.Warning,
+                    $"Animator on '{SceneObject.Name}': the controller '{controller?.Name}' has no trigger '{name}'; it is ignored.");
+            }
             return;
         }
         if (!IsActiveAndEnabled)

@@ -1,15 +1,5 @@
 namespace Brimwick.Engine;
 
-/// <summary>What an <see cref="Animation"/> or <see cref="Animator"/> is told by its player.</summary>
-internal interface IClipHost
-{
-    /// <summary>Runs first in the player's animation step (the animator takes in its trigger here).</summary>
-    void BeforeStep(ClipPlayer player);
-
-    /// <summary>A clip that does not loop reached its end; its last values stay applied.</summary>
-    void ClipEnded(ClipPlayer player);
-}
-
 /// <summary>
 /// Plays one bound clip at a time in scaled time: applies its values and fires its events once each as the playhead
 /// passes them, however far a frame jumps. A clip starts at 0 in the frame it is played (its first values at once, its

@@ -1,19 +1,5 @@
 namespace Brimwick.Engine;
 
-/// <summary>What the game wants one mixer voice to do; written by the main thread, read by the mixer.</summary>
-internal struct VoiceControl
-{
-    public AudioClip? Clip;
-    /// <summary>A new number restarts the voice at <see cref="Offset"/>; the same number only changes its settings.</summary>
-    public int Generation;
-    public double Offset;
-    public float Gain;
-    public float Pitch;
-    public bool Loop;
-    public bool Paused;
-    public bool Playing;
-}
-
 /// <summary>
 /// Sums the playing voices into interleaved stereo floats. <see cref="Render"/> runs on the sound device's thread (or
 /// in a test); the main thread hands over voice changes with <see cref="Publish"/>. The two share only the pending
@@ -111,7 +97,7 @@ internal sealed class AudioMixer
         appliedMaster = m;
     }
 
-    /// <summary>Voices sounding in the mixer itself (fading ones included).</summary>
+    /// <summary>Voices sounding in the mixer itself, fading ones included; only meaningful on the thread that renders (tests).</summary>
     public int ActiveVoices
     {
         get

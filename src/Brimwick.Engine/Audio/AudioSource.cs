@@ -108,14 +108,14 @@ public sealed class AudioSource : Component
 
     /// <summary>
     /// The clip's playhead in seconds; 0 when stopped or finished. Setting it while the clip plays or is paused jumps
-    /// there. (It hides the component's game clock; use <c>Engine.Time</c> for that.)
+    /// there; on a stopped source it does nothing. (It hides the component's game clock; use <c>Engine.Time</c> for that.)
     /// </summary>
     public new float Time
     {
         get => (float)time;
         set
         {
-            if (clip is null || !float.IsFinite(value))
+            if (!active || clip is null || !float.IsFinite(value))
             {
                 return;
             }

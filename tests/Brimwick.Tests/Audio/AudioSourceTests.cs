@@ -82,6 +82,19 @@ public sealed class AudioSourceTests
     }
 
     [Fact]
+    public void SettingTheTimeJumpsThere()
+    {
+        var (engine, source) = Start();
+        using var _ = engine;
+        source.Time = 0.3f;
+        Assert.Equal(0f, source.Time);
+        source.Play();
+        engine.Step();
+        source.Time = 0.4f;
+        Assert.InRange(FramesWhilePlaying(engine, source), 6, 7);
+    }
+
+    [Fact]
     public void PlayWhilePlayingRestartsFromTheStart()
     {
         var (engine, source) = Start();

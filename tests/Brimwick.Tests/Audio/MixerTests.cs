@@ -76,6 +76,19 @@ public sealed class MixerTests
     }
 
     [Fact]
+    public void SettingTheTimeMovesTheMixerPlayhead()
+    {
+        var (engine, a, _) = Start();
+        using var __ = engine;
+        a.Clip = Ramp(50);
+        a.Play();
+        engine.Step();
+        a.Time = 20f / AudioSystem.OutputSampleRate;
+        engine.Step();
+        Assert.Equal(0.2f, Mix(engine, 4)[0], 4);
+    }
+
+    [Fact]
     public void AClipAtAnotherRateIsResampledToTheOutputRate()
     {
         var (engine, a, _) = Start();
