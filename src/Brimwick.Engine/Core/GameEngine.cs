@@ -283,6 +283,15 @@ public sealed class GameEngine : IDisposable
             return;
         }
         disposed = true;
+        // Every object goes, with its hooks, so nothing of this run outlives the engine (its components may have
+        // left themselves in shared places).
+        try
+        {
+            Scene.Unload(everything: true);
+        }
+        catch (HookFailedException)
+        {
+        }
         backend.Dispose();
         Physics.Dispose();
         Log.Dispose();

@@ -290,12 +290,39 @@ public sealed class Scene
 
     // ---- Searching ----
 
+    // The scene searches see an object as active when it and every parent are switched on, even while the scene is
+    // still loading and its hooks have not reached that object yet: a component found from an early object's
+    // activation hook may sit on a later one.
+
     /// <summary>The first component of type T in hierarchy order; only active objects unless asked.</summary>
     public T? FindFirstObjectByType<T>(bool includeInactive = false) where T : class
     {
         for (int i = 0; i < RootTransforms.Count; i++)
         {
-            var found = RootTransforms[i].SceneObject.GetComponentInChildren<T>(includeInactive);
+            var found = FindComponent<T>(RootTransforms[i], includeInactive);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    static T? FindComponent<T>(Transform t, bool includeInactive) where T : class
+    {
+        var o = t.SceneObject;
+        if (o.destroyed || (!includeInactive && !o.ActiveSelf))
+        {
+            return null;
+        }
+        var own = o.GetComponent<T>();
+        if (own is not null)
+        {
+            return own;
+        }
+        foreach (var c in t.children)
+        {
+            var found = FindComponent<T>(c, includeInactive);
             if (found is not null)
             {
                 return found;
@@ -309,9 +336,23 @@ public sealed class Scene
         var list = new List<T>();
         for (int i = 0; i < RootTransforms.Count; i++)
         {
-            RootTransforms[i].SceneObject.GetComponentsInChildren(list, includeInactive);
+            CollectComponents(RootTransforms[i], includeInactive, list);
         }
         return list;
+    }
+
+    static void CollectComponents<T>(Transform t, bool includeInactive, List<T> into) where T : class
+    {
+        var o = t.SceneObject;
+        if (o.destroyed || (!includeInactive && !o.ActiveSelf))
+        {
+            return;
+        }
+        o.GetComponents(into);
+        foreach (var c in t.children)
+        {
+            CollectComponents(c, includeInactive, into);
+        }
     }
 
     /// <summary>The first active object carrying <paramref name="tag"/>, in hierarchy order.</summary>
@@ -331,7 +372,7 @@ public sealed class Scene
     static SceneObject? FindTag(Transform t, string tag)
     {
         var o = t.SceneObject;
-        if (!o.activeInHierarchy)
+        if (o.destroyed || !o.ActiveSelf)
         {
             return null;
         }
@@ -462,12 +503,12 @@ public sealed class Scene
     }
 
     /// <summary>Destroys every object that does not survive reloads; the engine then builds the scene again.</summary>
-    internal void Unload()
+    internal void Unload(bool everything = false)
     {
         for (int i = RootTransforms.Count - 1; i >= 0; i--)
         {
             var o = RootTransforms[i].SceneObject;
-            if (!o.persistent)
+            if (everything || !o.persistent)
             {
                 DestroyImmediate(o);
             }

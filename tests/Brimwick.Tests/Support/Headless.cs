@@ -52,16 +52,31 @@ public sealed class WindowFactAttribute : FactAttribute
 /// <summary>A temporary folder removed again at the end of the test.</summary>
 internal sealed class TempFolder : IDisposable
 {
+    readonly bool owned = true;
+
     public TempFolder()
     {
         Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "brimwick-" + Guid.NewGuid().ToString("N")[..12]);
         Directory.CreateDirectory(Path);
     }
 
+    TempFolder(string path)
+    {
+        Path = path;
+        owned = false;
+    }
+
+    /// <summary>A folder someone else owns: used, not removed.</summary>
+    public static TempFolder Existing(string path) => new(path);
+
     public string Path { get; }
 
     public void Dispose()
     {
+        if (!owned)
+        {
+            return;
+        }
         try
         {
             Directory.Delete(Path, recursive: true);

@@ -1,0 +1,191 @@
+using System.Numerics;
+using Brimwick.Engine;
+using Brimwick.Game.Content;
+using Brimwick.Game.Core;
+using Brimwick.Game.Filling;
+using Brimwick.Game.Score;
+using Brimwick.Game.Screens;
+
+namespace Brimwick.Tests;
+
+/// <summary>
+/// The whole game, headless, played the way a player plays it: clicks on buttons, presses and drags over the pot,
+/// waits of game time. Saves and logs go to a folder of its own.
+/// </summary>
+internal sealed class GameWorld : IDisposable
+{
+    readonly TempFolder folder;
+
+    GameWorld(GameEngine engine, TempFolder folder)
+    {
+        Engine = engine;
+        this.folder = folder;
+    }
+
+    public GameEngine Engine { get; }
+
+    public string DataFolder => folder.Path;
+
+    public ScriptedInput Input => Engine.Script();
+
+    public static GameWorld Start(LevelSet? levels = null, bool startInPlay = false, int seed = 1, string? dataFolder = null,
+        int pool = 300, bool throwOnHookException = true)
+    {
+        var folder = dataFolder is null ? new TempFolder() : TempFolder.Existing(dataFolder);
+        var engine = Headless.Create(seed, throwOnHookException, folder.Path);
+        engine.AddScene(0, GameScene.Builder(new SceneOptions
+        {
+            Levels = levels ?? TestLevels.Small(),
+            StartInPlay = startInPlay,
+            ShuffleSeed = seed,
+            KernelPoolAmount = pool,
+            PopcornPoolAmount = pool,
+            AdChanceInPercent = 0,
+        }));
+        engine.Start(0);
+        var world = new GameWorld(engine, folder);
+        engine.Step();
+        return world;
+    }
+
+    public GameManager Game => GameManager.instance;
+
+    public UI_Manager Registry => UI_Manager.instance;
+
+    public DragAndInstantiateFillingProps Spawner => Registry.dragAndIns!;
+
+    public GamePlay Play => Registry.gamePlayScreen!;
+
+    public ScoreManager Score => ScoreManager.instance!;
+
+    public Pot Pot => Game.currentPot!;
+
+    public int Poured => Spawner.FillingPropListCount();
+
+    public void Wait(float seconds) => Engine.Wait(seconds);
+
+    public void Frames(int n) => Engine.Frames(n);
+
+    /// <summary>A click on a button, pressed and released in one frame, then one more frame.</summary>
+    public void Click(Button button)
+    {
+        Assert.True(button.SceneObject.ActiveInHierarchy, $"'{button.Name}' is not shown");
+        Input.Click(button.RectTransform.ScreenRect.Center);
+        Engine.Step();
+    }
+
+    /// <summary>Clicks and waits for the button's work, which runs a quarter second later.</summary>
+    public void ClickAndWait(Button button)
+    {
+        Click(button);
+        Wait(0.3f);
+    }
+
+    public void PlayFromMenu()
+    {
+        var play = Registry.mainMenuScreen!.GetComponentsInChildren<Button>().First(b => b.Name == "Play");
+        ClickAndWait(play);
+        Engine.Step();
+    }
+
+    /// <summary>The screen point over the current pot's drop band at world x.</summary>
+    public Vector2 OverPot(float worldX = 0f)
+    {
+        var camera = Engine.Rendering.MainCamera!;
+        var p = camera.WorldToScreenPoint(new Vector3(worldX, Pot.sCYpoint, 0f));
+        return new Vector2(p.X, p.Y);
+    }
+
+    /// <summary>Holds the mouse button over the pot for <paramref name="frames"/> frames, sweeping between two x.</summary>
+    public void Pour(int frames, float fromX = 0f, float toX = 0f)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            float t = frames == 1 ? 0f : i / (float)(frames - 1);
+            var at = OverPot(fromX + (toX - fromX) * t);
+            if (i == 0)
+            {
+                Input.Press(at);
+            }
+            else
+            {
+                Input.MoveTo(at);
+            }
+            Engine.Step();
+        }
+    }
+
+    public void Release()
+    {
+        Input.Release();
+        Engine.Step();
+    }
+
+    /// <summary>Pours until <paramref name="kernels"/> have dropped (or the pour stops), then lets go.</summary>
+    public void PourKernels(int kernels, float fromX = 0f, float toX = 0f)
+    {
+        int guard = 0;
+        Input.Press(OverPot(fromX));
+        Engine.Step();
+        while (Poured < kernels && guard++ < kernels * 3 + 20 && (Spawner.sequenceStarted && !Spawner.onceFilled))
+        {
+            float t = kernels <= 1 ? 0f : Poured / (float)(kernels - 1);
+            Input.MoveTo(OverPot(fromX + (toX - fromX) * Math.Clamp(t, 0f, 1f)));
+            Engine.Step();
+        }
+        Release();
+    }
+
+    /// <summary>Waits until the level is decided (or <paramref name="limit"/> seconds pass); true for a win.</summary>
+    public bool? WaitForVerdict(float limit = 20f)
+    {
+        int won = Engine.Log.Count(GamePlay.WonMessage), lost = Count(GamePlay.LostMessage) + Count(GamePlay.SpillMessage);
+        for (float t = 0f; t < limit; t += 1f / 60f)
+        {
+            Engine.Step();
+            if (Engine.Log.Count(GamePlay.WonMessage) > won)
+            {
+                return true;
+            }
+            if (Count(GamePlay.LostMessage) + Count(GamePlay.SpillMessage) > lost)
+            {
+                return false;
+            }
+        }
+        return null;
+    }
+
+    public int Count(string line) => Engine.Log.Count(line);
+
+    public bool Logged(string text) => Engine.Log.Contains(text);
+
+    public void Dispose()
+    {
+        Engine.Dispose();
+        folder.Dispose();
+    }
+}
+
+/// <summary>Level sets made in code for tests.</summary>
+internal static class TestLevels
+{
+    public static PotData Pot(string name, int allowance, float fillHeight = 0.6f, float reach = 0.6f, float radius = 1.1f, float height = 1.6f, params LidData[] lids) => new()
+    {
+        Name = name,
+        Profile = [new(radius, 0f), new(radius, height)],
+        Allowance = allowance,
+        FillLines = fillHeight > 0 ? [new FillLineData(fillHeight, reach)] : [],
+        Lids = lids,
+    };
+
+    /// <summary>Two checkpoints of three plain pots.</summary>
+    public static LevelSet Small(int allowance = 80)
+    {
+        var a = new CheckpointData("A", [Pot("A1", allowance), Pot("A2", allowance), Pot("A3", allowance)], "a.json");
+        var b = new CheckpointData("B", [Pot("B1", allowance), Pot("B2", allowance), Pot("B3", allowance)], "b.json");
+        return LevelFiles.Assemble([a, b]);
+    }
+
+    public static LevelSet Single(PotData pot) =>
+        LevelFiles.Assemble([new CheckpointData("only", [pot, pot with { Name = pot.Name + " 2" }, pot with { Name = pot.Name + " 3" }], "only.json")]);
+}
