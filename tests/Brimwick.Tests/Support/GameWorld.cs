@@ -155,6 +155,14 @@ internal sealed class GameWorld : IDisposable
         return null;
     }
 
+    /// <summary>Pours <paramref name="kernels"/> across the middle of the pot and waits for the verdict.</summary>
+    public bool PourAndDecide(int kernels)
+    {
+        Wait(0.3f);
+        PourKernels(kernels, -0.35f, 0.35f);
+        return WaitForVerdict() ?? throw new InvalidOperationException("the level was not decided");
+    }
+
     public int Count(string line) => Engine.Log.Count(line);
 
     public bool Logged(string text) => Engine.Log.Contains(text);
@@ -178,11 +186,12 @@ internal static class TestLevels
         Lids = lids,
     };
 
-    /// <summary>Two checkpoints of three plain pots.</summary>
+    /// <summary>Two checkpoints of three plain pots: sixty kernels fill one to its line, ten do not.</summary>
     public static LevelSet Small(int allowance = 80)
     {
-        var a = new CheckpointData("A", [Pot("A1", allowance), Pot("A2", allowance), Pot("A3", allowance)], "a.json");
-        var b = new CheckpointData("B", [Pot("B1", allowance), Pot("B2", allowance), Pot("B3", allowance)], "b.json");
+        PotData P(string name) => Pot(name, allowance, fillHeight: 0.8f, reach: 0.3f);
+        var a = new CheckpointData("A", [P("A1"), P("A2"), P("A3")], "a.json");
+        var b = new CheckpointData("B", [P("B1"), P("B2"), P("B3")], "b.json");
         return LevelFiles.Assemble([a, b]);
     }
 

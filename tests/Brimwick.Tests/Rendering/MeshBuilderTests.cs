@@ -1,0 +1,217 @@
+using System.Numerics;
+using Brimwick.Engine;
+using static Brimwick.Tests.Rendering.MeshChecks;
+
+namespace Brimwick.Tests.Rendering;
+
+public sealed class MeshBuilderTests
+{
+    const float R = 1.2f, Ri = 1.05f, H = 1.5f, Bottom = 0.12f;
+
+    /// <summary>A straight-walled pot: outer wall up, a flat rim inward, inner wall down, inner bottom to the axis.</summary>
+    static readonly Vector2[] PotProfile =
+    [
+        new(0, 0), new(R, 0), new(R, 0), new(R, H), new(R, H), new(Ri, H), new(Ri, H), new(Ri, Bottom), new(Ri, Bottom), new(0, Bottom),
+    ];
+
+    static Mesh Build(string shape) => shape switch
+    {
+        "box" => MeshBuilder.Box(new Vector3(1, 2, 3)),
+        "sphere" => MeshBuilder.Sphere(0.5f, 16, 10),
+        "cylinder" => MeshBuilder.Cylinder(0.5f, 2f, 24),
+        "rounded box" => MeshBuilder.RoundedBox(new Vector3(3, 0.6f, 2), 0.2f),
+        "pot" => MeshBuilder.Revolve(PotProfile, 32),
+        "kernel" => MeshBuilder.Kernel(0.2f),
+        "popcorn" => MeshBuilder.Popcorn(7, 0.3f),
+        "cloud" => MeshBuilder.Cloud(3, 4f),
+        "tree" => MeshBuilder.Tree(2, 3f),
+        _ => throw new ArgumentException(shape),
+    };
+
+    [Theory]
+    [InlineData("box")]
+    [InlineData("sphere")]
+    [InlineData("cylinder")]
+    [InlineData("rounded box")]
+    [InlineData("pot")]
+    [InlineData("kernel")]
+    [InlineData("popcorn")]
+    [InlineData("cloud")]
+    [InlineData("tree")]
+    public void Shapes_AreClosed_WindOutward_AndTheirNormalsAgree(string shape)
+    {
+        var mesh = Build(shape);
+        Assert.Equal(0, OpenEdges(mesh));
+        Assert.True(SignedVolume(mesh) > 0, $"{shape} encloses {SignedVolume(mesh)}: its faces point inward");
+        Assert.Equal(mesh.VertexCount, mesh.Normals.Length);
+        Assert.Equal(mesh.VertexCount, mesh.UV.Length);
+        // The cloud's cut-flat underside turns its lowest corners' normals straight down, across the faces beside them.
+        if (shape != "cloud")
+        {
+            Assert.Equal(0, NormalsAgainstFaces(mesh));
+        }
+    }
+
+    [Theory]
+    [InlineData("box", 12)]
+    [InlineData("sphere", 16 * 10 * 2 - 2 * 16)]
+    [InlineData("cylinder", 24 * 4)]
+    [InlineData("rounded box", 300)]
+    [InlineData("kernel", 64)]
+    [InlineData("popcorn", 164)]
+    [InlineData("tree", 28 + 3 * 80)]
+    public void TriangleCounts_StayCheap(string shape, int triangles) => Assert.Equal(triangles, TriangleCount(Build(shape)));
+
+    [Fact]
+    public void Revolve_OfAPotProfile_EnclosesTheWallAndBottom_AndItsInsideFacesTheViewerAbove()
+    {
+        const int segments = 32;
+        var pot = MeshBuilder.Revolve(PotProfile, segments);
+        // A revolved polygon of n sides encloses n/2 sin(2 pi/n) r^2 per unit height instead of pi r^2.
+        float k = segments / 2f * MathF.Sin(MathF.Tau / segments);
+        float expected = k * (R * R * H - Ri * Ri * (H - Bottom));
+        Assert.Equal(expected, SignedVolume(pot), expected * 1e-4f);
+
+        int innerBottom = 0, innerWall = 0;
+        var v = pot.Vertices;
+        var t = pot.Triangles;
+        for (int i = 0; i < t.Length; i += 3)
+        {
+            var a = v[t[i]];
+            var b = v[t[i + 1]];
+            var c = v[t[i + 2]];
+            var n = Vector3.Normalize(FaceNormal(a, b, c));
+            var centre = (a + b + c) / 3f;
+            if (MathF.Abs(centre.Y - Bottom) < 1e-4f)
+            {
+                Assert.True(n.Y > 0.99f, "the inner bottom faces up");
+                innerBottom++;
+            }
+            else if (new Vector2(centre.X, centre.Z).Length() < Ri + 1e-3f && centre.Y > Bottom && centre.Y < H)
+            {
+                Assert.True(Vector3.Dot(n, -new Vector3(centre.X, 0, centre.Z)) > 0, "the inner wall faces the axis");
+                innerWall++;
+            }
+        }
+        Assert.Equal(segments, innerBottom);
+        Assert.Equal(2 * segments, innerWall);
+    }
+
+    [Fact]
+    public void Revolve_OfAProfileOffTheAxis_IsOpenAtBothEnds_AndItsTextureRunsAlongIt()
+    {
+        var tube = MeshBuilder.Revolve([new(1, 0), new(1.1f, 0.5f), new(1, 1)], 12);
+        // Two boundary rings of 12 edges each, nothing else open.
+        Assert.Equal(24, OpenEdges(tube));
+        Assert.Equal(0f, tube.UV.Min(uv => uv.Y));
+        Assert.Equal(1f, tube.UV.Max(uv => uv.Y), 1e-5f);
+        Assert.Equal(0f, tube.UV.Min(uv => uv.X));
+        Assert.Equal(1f, tube.UV.Max(uv => uv.X), 1e-5f);
+        // The smooth bend in the middle shares one ring of vertices; 3 rings of 13 (the seam repeats).
+        Assert.Equal(39, tube.VertexCount);
+    }
+
+    [Fact]
+    public void Revolve_RefusesTooLittle()
+    {
+        Assert.Throws<ArgumentException>(() => MeshBuilder.Revolve([new(1, 0)], 12));
+        Assert.Throws<ArgumentOutOfRangeException>(() => MeshBuilder.Revolve([new(1, 0), new(1, 1)], 2));
+        Assert.Throws<ArgumentOutOfRangeException>(() => MeshBuilder.RoundedBox(Vector3.One, 0.1f, 0));
+    }
+
+    [Fact]
+    public void Quad_FacesACameraLookingAlongZ()
+    {
+        var quad = MeshBuilder.Quad(new Vector2(2, 1));
+        var v = quad.Vertices;
+        var t = quad.Triangles;
+        for (int i = 0; i < t.Length; i += 3)
+        {
+            var n = Vector3.Normalize(FaceNormal(v[t[i]], v[t[i + 1]], v[t[i + 2]]));
+            Assert.Equal(-1f, n.Z, 1e-5f);
+        }
+        Assert.Equal((new Vector3(-1, -0.5f, 0), new Vector3(1, 0.5f, 0)), quad.Bounds());
+    }
+
+    [Theory]
+    [InlineData("box", 1f, 2f, 3f)]
+    [InlineData("rounded box", 3f, 0.6f, 2f)]
+    [InlineData("cylinder", 1f, 2f, 1f)]
+    public void Bounds_AreTheSizeAskedFor(string shape, float x, float y, float z)
+    {
+        var (min, max) = Build(shape).Bounds();
+        var size = max - min;
+        Assert.True(Vector3.Distance(new Vector3(x, y, z), size) < 1e-4f, $"{shape} is {size}");
+        Assert.True((min + max).Length() < 1e-4f, $"{shape} is centred on {(min + max) / 2}");
+    }
+
+    [Fact]
+    public void RoundedBox_CutsItsCornersByTheRadius()
+    {
+        var box = MeshBuilder.RoundedBox(new Vector3(2, 2, 2), 0.5f);
+        // A sharp corner would reach sqrt(3); the rounded one reaches the inner corner plus the radius.
+        float reach = box.Vertices.Max(v => v.Length());
+        Assert.Equal(MathF.Sqrt(3f) * 0.5f + 0.5f, reach, 1e-4f);
+        foreach (var (v, n) in box.Vertices.Zip(box.Normals))
+        {
+            var core = Vector3.Clamp(v, new Vector3(-0.5f), new Vector3(0.5f));
+            Assert.Equal(0.5f, Vector3.Distance(v, core), 1e-4f);
+            Assert.True(Vector3.Distance(Vector3.Normalize(v - core), n) < 1e-4f);
+        }
+    }
+
+    [Fact]
+    public void Popcorn_RepeatsForASeed_VariesAcrossSeeds_AndFitsItsSize()
+    {
+        var a = MeshBuilder.Popcorn(5, 0.3f);
+        var b = MeshBuilder.Popcorn(5, 0.3f);
+        var c = MeshBuilder.Popcorn(6, 0.3f);
+        Assert.Equal(a.Vertices, b.Vertices);
+        Assert.Equal(a.Colors, b.Colors);
+        Assert.NotEqual(a.Vertices, c.Vertices);
+        foreach (var piece in new[] { a, c })
+        {
+            Assert.Equal(0.15f, piece.Vertices.Max(v => v.Length()), 1e-4f);
+            // Cream puffs with a golden hull: some vertices are clearly yellower than the rest.
+            Assert.NotNull(piece.Colors);
+            Assert.Contains(piece.Colors!, col => col.B < 0.5f);
+            Assert.Contains(piece.Colors!, col => col.B > 0.8f);
+        }
+    }
+
+    [Theory]
+    [InlineData("popcorn")]
+    [InlineData("kernel")]
+    public void SmallBodies_CastThroughATwentyTriangleStandInCoveringThem(string shape)
+    {
+        var mesh = Build(shape);
+        var standIn = mesh.ShadowMesh;
+        Assert.NotNull(standIn);
+        Assert.Equal(20, TriangleCount(standIn!));
+        Assert.Equal(0, OpenEdges(standIn!));
+        Assert.True(SignedVolume(standIn!) > 0);
+        var (min, max) = mesh.Bounds();
+        var (smin, smax) = standIn!.Bounds();
+        Assert.True(Vector3.Distance((min + max) / 2, (smin + smax) / 2) < 1e-4f);
+        Assert.True(smax.X - smin.X >= (max.X - min.X) * 0.95f && smax.Y - smin.Y >= (max.Y - min.Y) * 0.95f);
+    }
+
+    [Fact]
+    public void Kernel_Tree_AndCloud_StandWhereTheGameExpects()
+    {
+        var (kmin, kmax) = MeshBuilder.Kernel(0.2f).Bounds();
+        Assert.Equal(0.2f, kmax.Y - kmin.Y, 1e-4f);
+        // Flattened front to back.
+        Assert.True(kmax.Z - kmin.Z < 0.7f * (kmax.X - kmin.X));
+
+        var (tmin, tmax) = MeshBuilder.Tree(1, 3f).Bounds();
+        Assert.Equal(0f, tmin.Y, 1e-4f);
+        Assert.Equal(3f, tmax.Y, 1e-4f);
+
+        var cloud = MeshBuilder.Cloud(1, 4f);
+        var (cmin, cmax) = cloud.Bounds();
+        Assert.Equal(0f, cmin.Y, 1e-5f);
+        Assert.InRange(cmax.X - cmin.X, 3f, 4.5f);
+        Assert.True(cmax.X - cmin.X > 2 * (cmax.Y - cmin.Y), "a cloud is wider than tall");
+    }
+}
