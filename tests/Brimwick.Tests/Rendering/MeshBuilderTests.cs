@@ -42,6 +42,7 @@ public sealed class MeshBuilderTests
     {
         var mesh = Build(shape);
         Assert.Equal(0, OpenEdges(mesh));
+        Assert.Equal(mesh.VertexCount, mesh.Triangles.Distinct().Count());
         Assert.True(SignedVolume(mesh) > 0, $"{shape} encloses {SignedVolume(mesh)}: its faces point inward");
         Assert.Equal(mesh.VertexCount, mesh.Normals.Length);
         Assert.Equal(mesh.VertexCount, mesh.UV.Length);
@@ -192,8 +193,7 @@ public sealed class MeshBuilderTests
         Assert.True(SignedVolume(standIn!) > 0);
         var (min, max) = mesh.Bounds();
         var (smin, smax) = standIn!.Bounds();
-        Assert.True(Vector3.Distance((min + max) / 2, (smin + smax) / 2) < 1e-4f);
-        Assert.True(smax.X - smin.X >= (max.X - min.X) * 0.95f && smax.Y - smin.Y >= (max.Y - min.Y) * 0.95f);
+        Assert.True(Vector3.Distance(min, smin) < 1e-4f && Vector3.Distance(max, smax) < 1e-4f, $"{smin}..{smax} vs {min}..{max}");
     }
 
     [Fact]

@@ -48,7 +48,7 @@ public sealed class MeshChunksTests
     public void AMeshPastSixteenBits_BecomesSeveralParts()
     {
         var sphere = MeshBuilder.Sphere(0.1f, 16, 10);
-        var pieces = Enumerable.Range(0, 300).Select(i => new CombineInstance(sphere, 0, Matrix4x4.CreateTranslation(i, 0, 0))).ToList();
+        var pieces = Enumerable.Range(0, 400).Select(i => new CombineInstance(sphere, 0, Matrix4x4.CreateTranslation(i, 0, 0))).ToList();
         var mesh = Mesh.Combine(pieces);
         var ends = Split(mesh.Triangles, mesh.VertexCount, ushort.MaxValue);
         Assert.Equal(2, ends.Count);

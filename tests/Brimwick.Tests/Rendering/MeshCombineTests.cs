@@ -112,7 +112,7 @@ public sealed class MeshCombineTests
     {
         var sphere = MeshBuilder.Sphere(0.1f, 16, 10);
         var pieces = new List<CombineInstance>();
-        for (int i = 0; i < 300; i++)
+        for (int i = 0; i < 400; i++)
         {
             pieces.Add(new(sphere, 0, Matrix4x4.CreateTranslation(i % 20, i / 20, 0)));
         }
