@@ -1,0 +1,104 @@
+using System.Diagnostics;
+
+namespace Brimwick.Tests;
+
+/// <summary>Drives the X display like a player's hand: finds the game's window, moves the mouse, presses, resizes.</summary>
+internal static class X11
+{
+    public static string Run(string tool, params string[] args)
+    {
+        var psi = new ProcessStartInfo(tool) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args)
+        {
+            psi.ArgumentList.Add(a);
+        }
+        Process p;
+        try
+        {
+            p = Process.Start(psi)!;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            throw new InvalidOperationException($"'{tool}' is needed for this window test; .ci/run installs it (apt-get install xdotool)");
+        }
+        using (p)
+        {
+            string output = p.StandardOutput.ReadToEnd();
+            p.WaitForExit(10_000);
+            return output.Trim();
+        }
+    }
+
+    public static string FindWindow(string title, TimeSpan timeout)
+    {
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed < timeout)
+        {
+            string found = Run("xdotool", "search", "--name", title);
+            if (found.Length > 0)
+            {
+                return found.Split('\n')[0];
+            }
+            Thread.Sleep(200);
+        }
+        throw new TimeoutException($"no window titled '{title}' appeared");
+    }
+
+    public static void MouseTo(string window, int x, int y) => Run("xdotool", "mousemove", "--window", window, x.ToString(), y.ToString());
+
+    public static void MouseDown() => Run("xdotool", "mousedown", "1");
+
+    public static void MouseUp() => Run("xdotool", "mouseup", "1");
+
+    public static void Resize(string window, int width, int height)
+    {
+        // Without a window manager nothing keeps the window on screen: bring it to the corner first.
+        Run("xdotool", "windowmove", window, "0", "0");
+        Run("xdotool", "windowsize", window, width.ToString(), height.ToString());
+    }
+}
+
+/// <summary>The game started as its own process, in a window on the current display.</summary>
+internal sealed class GameWindow : IDisposable
+{
+    readonly Process process;
+
+    public GameWindow(params string[] args)
+    {
+        string dll = Path.Combine(AppContext.BaseDirectory, "Brimwick.dll");
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        psi.ArgumentList.Add(dll);
+        foreach (var a in args)
+        {
+            psi.ArgumentList.Add(a);
+        }
+        process = Process.Start(psi)!;
+        process.BeginErrorReadLine();
+        process.BeginOutputReadLine();
+    }
+
+    public bool HasExited => process.HasExited;
+
+    public int ExitCode => process.ExitCode;
+
+    /// <summary>Asks the game to quit as the terminal's Ctrl-C would, and waits for it.</summary>
+    public int Interrupt()
+    {
+        if (!process.HasExited)
+        {
+            X11.Run("kill", "-INT", process.Id.ToString());
+            process.WaitForExit(15_000);
+        }
+        return process.ExitCode;
+    }
+
+    public void Dispose()
+    {
+        if (!process.HasExited)
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit(5_000);
+        }
+        process.Dispose();
+    }
+}
