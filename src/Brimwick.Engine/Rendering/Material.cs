@@ -2,7 +2,11 @@ using System.Numerics;
 
 namespace Brimwick.Engine;
 
-/// <summary>How a surface looks: a colour, an optional main texture with its offset, lit or unlit.</summary>
+/// <summary>
+/// How a surface looks: a colour (multiplied with the mesh's vertex colours and the main texture), the texture's
+/// offset and scale, lit or unlit, and how glossy. A colour with alpha below 1 makes it see-through: such surfaces are
+/// drawn after the solid ones, farthest first.
+/// </summary>
 public sealed class Material
 {
     public const string MainTextureProperty = "_MainTex";
@@ -39,6 +43,17 @@ public sealed class Material
 
     /// <summary>0 for matte, toward 1 for a sharper highlight.</summary>
     public float Glossiness { get; set; } = 0.2f;
+
+    public bool IsTransparent => Color.A < 1f;
+
+    public void SetTextureScale(string property, Vector2 scale)
+    {
+        if (property != MainTextureProperty)
+        {
+            throw new ArgumentException($"no texture property '{property}'", nameof(property));
+        }
+        MainTextureScale = scale;
+    }
 
     /// <summary>Sets a texture's offset by property name; only the main texture exists.</summary>
     public void SetTextureOffset(string property, Vector2 offset)

@@ -4,15 +4,18 @@ namespace Brimwick.Engine;
 
 /// <summary>
 /// Triangles in local coordinates. Front faces wind clockwise seen from outside. A mesh may have several sub-meshes,
-/// one per material of its renderer.
+/// one per material of its renderer. Edit it by assigning whole arrays: writing into a returned array in place is not
+/// noticed, so the backend would keep drawing the old upload.
 /// </summary>
-public sealed class Mesh
+public sealed partial class Mesh
 {
     Vector3[] vertices = [];
     Vector3[] normals = [];
     Vector2[] uv = [];
     Color[]? colors;
     readonly List<int[]> subMeshes = [];
+    int boundsVersion = -1;
+    Vector3 boundsMin, boundsMax;
 
     public Mesh(string name = "mesh") => Name = name;
 
@@ -61,6 +64,12 @@ public sealed class Mesh
             Version++;
         }
     }
+
+    /// <summary>
+    /// A cheaper stand-in drawn into the shadow map in place of every sub-mesh (small bodies drawn by the hundred, whose
+    /// shadows nobody inspects); null casts the mesh itself.
+    /// </summary>
+    public Mesh? ShadowMesh { get; set; }
 
     public int SubMeshCount => subMeshes.Count;
 
@@ -139,20 +148,20 @@ public sealed class Mesh
         Version++;
     }
 
+    /// <summary>The box around the vertices, kept until the mesh changes (renderers ask every frame).</summary>
     public (Vector3 Min, Vector3 Max) Bounds()
     {
-        if (vertices.Length == 0)
+        if (boundsVersion != Version)
         {
-            return (Vector3.Zero, Vector3.Zero);
+            boundsMin = boundsMax = vertices.Length > 0 ? vertices[0] : Vector3.Zero;
+            foreach (var v in vertices)
+            {
+                boundsMin = Vector3.Min(boundsMin, v);
+                boundsMax = Vector3.Max(boundsMax, v);
+            }
+            boundsVersion = Version;
         }
-        var min = vertices[0];
-        var max = vertices[0];
-        foreach (var v in vertices)
-        {
-            min = Vector3.Min(min, v);
-            max = Vector3.Max(max, v);
-        }
-        return (min, max);
+        return (boundsMin, boundsMax);
     }
 
     public override string ToString() => $"{Name} ({vertices.Length} vertices, {subMeshes.Count} sub-meshes)";

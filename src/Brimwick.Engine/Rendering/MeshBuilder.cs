@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Brimwick.Engine;
 
 /// <summary>Procedural meshes. All are centred on the origin and wind their front faces clockwise seen from outside.</summary>
-public static class MeshBuilder
+public static partial class MeshBuilder
 {
     /// <summary>A box of the given full size.</summary>
     public static Mesh Box(Vector3 size, string name = "box")
@@ -85,6 +85,24 @@ public static class MeshBuilder
         {
             totalLength += Vector2.Distance(profile[i - 1], profile[i]);
         }
+        float walked = 0f;
+        int lastRing = -1, lastPoint = -1;
+        int Ring(Vector2 p, Vector2 n, float v)
+        {
+            int start = verts.Count;
+            // A point on the axis needs no seam vertex: the fan round it uses one corner per segment.
+            int count = MathF.Abs(p.X) < 1e-6f ? segments : segments + 1;
+            for (int s = 0; s < count; s++)
+            {
+                float ang = MathF.Tau * s / segments;
+                float cos = MathF.Cos(ang), sin = MathF.Sin(ang);
+                var pos = new Vector3(p.X * cos, p.Y, p.X * sin);
+                verts.Add(pos);
+                norms.Add(Safe(sphereNormals ? pos : new Vector3(n.X * cos, n.Y, n.X * sin)));
+                uvs.Add(new Vector2(s / (float)segments, v));
+            }
+            return start;
+        }
         for (int i = 0; i + 1 < profile.Count; i++)
         {
             var a = profile[i];
@@ -102,36 +120,32 @@ public static class MeshBuilder
                 na = SmoothNormal(profile, i, segNormal);
                 nb = SmoothNormal(profile, i + 1, segNormal);
             }
-            int start = verts.Count;
-            for (int s = 0; s <= segments; s++)
-            {
-                float ang = MathF.Tau * s / segments;
-                float cos = MathF.Cos(ang), sin = MathF.Sin(ang);
-                verts.Add(new Vector3(a.X * cos, a.Y, a.X * sin));
-                verts.Add(new Vector3(b.X * cos, b.Y, b.X * sin));
-                if (sphereNormals)
-                {
-                    norms.Add(Safe(new Vector3(a.X * cos, a.Y, a.X * sin)));
-                    norms.Add(Safe(new Vector3(b.X * cos, b.Y, b.X * sin)));
-                }
-                else
-                {
-                    norms.Add(Safe(new Vector3(na.X * cos, na.Y, na.X * sin)));
-                    norms.Add(Safe(new Vector3(nb.X * cos, nb.Y, nb.X * sin)));
-                }
-                float u = s / (float)segments;
-                uvs.Add(new Vector2(u, a.Y));
-                uvs.Add(new Vector2(u, b.Y));
-            }
+            // The texture runs once around (u) and once along the whole profile (v, from its first point).
+            float va = totalLength > 0f ? walked / totalLength : 0f;
+            walked += Vector2.Distance(a, b);
+            float vb = totalLength > 0f ? walked / totalLength : 0f;
+            // Where the surface bends smoothly the segments share the ring between them; a crease (a repeated point)
+            // or flat shading gives each side its own ring with its own normals.
+            int ringA = lastPoint == i && (smooth || sphereNormals) ? lastRing : Ring(a, na, va);
+            int ringB = Ring(b, nb, vb);
+            lastRing = ringB;
+            lastPoint = i + 1;
+            // A point on the axis makes a fan: one of each quad's two triangles has no area there and is left out.
+            bool aOnAxis = MathF.Abs(a.X) < 1e-6f, bOnAxis = MathF.Abs(b.X) < 1e-6f;
             for (int s = 0; s < segments; s++)
             {
-                int p = start + s * 2;
-                // p: (a, s), p+1: (b, s), p+2: (a, s+1), p+3: (b, s+1). The angle grows from +x toward +z.
-                tris.AddRange([p, p + 1, p + 3, p, p + 3, p + 2]);
+                // The angle grows from +x toward +z; this order is clockwise seen from the side the normal points to.
+                if (!bOnAxis)
+                {
+                    tris.AddRange([ringA + s, ringB + s, ringB + s + 1]);
+                }
+                if (!aOnAxis)
+                {
+                    tris.AddRange([ringA + s, ringB + (bOnAxis ? s : s + 1), ringA + s + 1]);
+                }
             }
         }
-        var mesh = Make(name, verts, norms, uvs, tris);
-        return mesh;
+        return Make(name, verts, norms, uvs, tris);
     }
 
     static Vector2 SmoothNormal(IReadOnlyList<Vector2> profile, int i, Vector2 fallback)

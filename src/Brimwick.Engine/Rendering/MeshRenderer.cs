@@ -1,17 +1,19 @@
 namespace Brimwick.Engine;
 
-/// <summary>Holds the mesh of a scene object.</summary>
-public sealed class MeshFilter : Component
-{
-    public Mesh? SharedMesh { get; set; }
-}
-
-/// <summary>Draws the object's <see cref="MeshFilter"/> mesh with one material per sub-mesh.</summary>
+/// <summary>
+/// Draws the object's <see cref="MeshFilter"/> mesh with one material per sub-mesh. Renderers of the same one-part mesh
+/// with the same shared material are drawn together in one instanced call; a renderer that took its own
+/// <see cref="Material"/> copy is drawn by itself.
+/// </summary>
 public sealed class MeshRenderer : Component
 {
     Material[] sharedMaterials = [];
     [NonSerialized] bool ownsMaterials;
     [NonSerialized] internal MeshFilter? filter;
+    /// <summary>Place in the render system's list, or -1 while not registered.</summary>
+    [NonSerialized] internal int renderIndex = -1;
+    /// <summary>The instance group this renderer went into last frame, checked again before reuse.</summary>
+    [NonSerialized] internal InstanceGroup? group;
 
     /// <summary>The materials shared with other renderers; changing one changes them all.</summary>
     public Material[] SharedMaterials
@@ -44,7 +46,7 @@ public sealed class MeshRenderer : Component
                 var own = new Material[sharedMaterials.Length];
                 for (int i = 0; i < own.Length; i++)
                 {
-                    own[i] = new Material(sharedMaterials[i]);
+                    own[i] = sharedMaterials[i] is { } m ? new Material(m) : null!;
                 }
                 sharedMaterials = own;
                 ownsMaterials = true;
@@ -52,6 +54,12 @@ public sealed class MeshRenderer : Component
             return sharedMaterials[0];
         }
     }
+
+    /// <summary>True once <see cref="Material"/> has made this renderer its own copies.</summary>
+    public bool HasOwnMaterials => ownsMaterials;
+
+    /// <summary>Whether the mesh darkens what lies behind it from the light (off for backdrops and floors).</summary>
+    public bool CastShadows { get; set; } = true;
 
     public Mesh? Mesh => (filter ??= GetComponent<MeshFilter>())?.SharedMesh;
 
@@ -65,16 +73,4 @@ public sealed class MeshRenderer : Component
         ownsMaterials = false;
         filter = null;
     }
-}
-
-/// <summary>Light from one direction (the transform's forward), like the sun.</summary>
-public sealed class DirectionalLight : Component
-{
-    public Color Color { get; set; } = Color.White;
-
-    public float Intensity { get; set; } = 1f;
-
-    protected override void OnEnable() => Engine.Rendering.Lights.Add(this);
-
-    protected override void OnDisable() => Engine.Rendering.Lights.Remove(this);
 }

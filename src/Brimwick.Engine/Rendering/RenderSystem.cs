@@ -1,16 +1,49 @@
 namespace Brimwick.Engine;
 
-/// <summary>What there is to draw: cameras, lights and enabled renderers of active objects, and the scene's ambient light.</summary>
-public sealed class RenderSystem
+/// <summary>
+/// What there is to draw: cameras, lights and enabled renderers of active objects, and how the scene is lit (ambient
+/// light, fog, shadows). Registering and removing a renderer costs the same however many there are, since pools turn
+/// hundreds of them on and off.
+/// </summary>
+public sealed partial class RenderSystem
 {
     readonly GameEngine engine;
     internal readonly List<MeshRenderer> Renderers = [];
     internal readonly List<Camera> Cameras = [];
     internal readonly List<DirectionalLight> Lights = [];
+    int shadowMapSize = 1024;
 
     internal RenderSystem(GameEngine engine) => this.engine = engine;
 
     public Color AmbientColor { get; set; } = new(0.45f, 0.45f, 0.5f);
+
+    /// <summary>Lit surfaces fade toward <see cref="FogColor"/> between <see cref="FogStart"/> and <see cref="FogEnd"/> from the camera.</summary>
+    public bool Fog { get; set; }
+
+    /// <summary>The colour far things fade to; null for the camera's background colour.</summary>
+    public Color? FogColor { get; set; }
+
+    public float FogStart { get; set; } = 15f;
+
+    public float FogEnd { get; set; } = 60f;
+
+    /// <summary>Shadows from the first directional light, cast by renderers with <see cref="MeshRenderer.CastShadows"/>.</summary>
+    public bool Shadows { get; set; } = true;
+
+    /// <summary>How much of the light a shadow takes away, 0 to 1; below 1 keeps shaded parts readable.</summary>
+    public float ShadowStrength { get; set; } = 0.5f;
+
+    /// <summary>Side of the square shadow map in pixels; the map covers the shadow casters, so a small map suits a small scene.</summary>
+    public int ShadowMapSize
+    {
+        get => shadowMapSize;
+        set => shadowMapSize = value is >= 64 and <= 8192
+            ? value
+            : throw new ArgumentOutOfRangeException(nameof(value), value, "a shadow map is 64 to 8192 pixels a side");
+    }
+
+    /// <summary>What the last drawn frame cost, counted by the window backend (all zero headless).</summary>
+    public RenderStats Stats { get; } = new();
 
     /// <summary>The camera tagged "MainCamera", else the first active camera.</summary>
     public Camera? MainCamera
@@ -30,7 +63,29 @@ public sealed class RenderSystem
 
     public int RendererCount => Renderers.Count;
 
-    internal void Add(MeshRenderer r) => Renderers.Add(r);
+    internal void Add(MeshRenderer r)
+    {
+        if (r.renderIndex >= 0)
+        {
+            return;
+        }
+        r.renderIndex = Renderers.Count;
+        Renderers.Add(r);
+    }
 
-    internal void Remove(MeshRenderer r) => Renderers.Remove(r);
+    internal void Remove(MeshRenderer r)
+    {
+        int i = r.renderIndex;
+        if (i < 0 || i >= Renderers.Count || Renderers[i] != r)
+        {
+            return;
+        }
+        // The last renderer takes the freed place: the order changes, but the same adds and removes give the same order.
+        var last = Renderers[^1];
+        Renderers[i] = last;
+        last.renderIndex = i;
+        Renderers.RemoveAt(Renderers.Count - 1);
+        r.renderIndex = -1;
+        r.group = null;
+    }
 }

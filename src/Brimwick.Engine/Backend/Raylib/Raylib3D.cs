@@ -1,57 +1,118 @@
 using System.Numerics;
 using Raylib_cs;
-using RImage = Raylib_cs.Image;
 using RMesh = Raylib_cs.Mesh;
 using RMaterial = Raylib_cs.Material;
 using RTexture = Raylib_cs.Texture2D;
 
 namespace Brimwick.Engine;
 
-/// <summary>Draws the 3D scene: uploads meshes and textures on first use and draws every enabled renderer lit.</summary>
-internal sealed unsafe class Raylib3D : IDisposable
+/// <summary>
+/// Draws the 3D scene: the shadow map from the light, then instance groups in one call each, solid single draws nearest
+/// first and see-through ones farthest first, then the world sprites. Meshes and textures are uploaded on first use and
+/// again only when their version changes.
+/// </summary>
+internal sealed unsafe partial class Raylib3D : IDisposable
 {
-    sealed class GpuMesh
+    /// <summary>One compiled surface program with the places of its uniforms and a raylib material that uses it.</summary>
+    sealed class Surface
     {
-        public int Version;
-        public RMesh[] Parts = [];
+        public Shader Shader;
+        public RMaterial Material;
+        public int LightDir, LightColor, Ambient, ViewPos, Gloss, Unlit, TexOffset, TexScale;
+        public int LightVP, ShadowMap, ShadowsOn, ShadowStrength, ShadowTexel, ShadowNormalBias, FogOn, FogColor, FogRange;
+
+        public Surface(string vertex, string fragment, bool instanced)
+        {
+            Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+            if (instanced)
+            {
+                // raylib 5.5 feeds the per-instance matrices to the attribute found in the model-matrix slot.
+                Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
+            }
+            else
+            {
+                Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(Shader, "matModel");
+                Shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(Shader, "matNormal");
+            }
+            LightDir = Raylib.GetShaderLocation(Shader, "lightDir");
+            LightColor = Raylib.GetShaderLocation(Shader, "lightColor");
+            Ambient = Raylib.GetShaderLocation(Shader, "ambient");
+            ViewPos = Raylib.GetShaderLocation(Shader, "viewPos");
+            Gloss = Raylib.GetShaderLocation(Shader, "gloss");
+            Unlit = Raylib.GetShaderLocation(Shader, "unlit");
+            TexOffset = Raylib.GetShaderLocation(Shader, "texOffset");
+            TexScale = Raylib.GetShaderLocation(Shader, "texScale");
+            LightVP = Raylib.GetShaderLocation(Shader, "lightVP");
+            ShadowMap = Raylib.GetShaderLocation(Shader, "shadowMap");
+            ShadowsOn = Raylib.GetShaderLocation(Shader, "shadowsOn");
+            ShadowStrength = Raylib.GetShaderLocation(Shader, "shadowStrength");
+            ShadowTexel = Raylib.GetShaderLocation(Shader, "shadowTexel");
+            ShadowNormalBias = Raylib.GetShaderLocation(Shader, "shadowNormalBias");
+            FogOn = Raylib.GetShaderLocation(Shader, "fogOn");
+            FogColor = Raylib.GetShaderLocation(Shader, "fogColor");
+            FogRange = Raylib.GetShaderLocation(Shader, "fogRange");
+            Material = Raylib.LoadMaterialDefault();
+            Material.Shader = Shader;
+        }
+
+        public void Set<T>(int loc, T value, ShaderUniformDataType type) where T : unmanaged
+        {
+            if (loc >= 0)
+            {
+                Raylib.SetShaderValue(Shader, loc, value, type);
+            }
+        }
+
+        public void Unload()
+        {
+            // The material's maps belong to raylib; unloading the material would also unload the default texture.
+            Raylib.MemFree(Material.Maps);
+            Raylib.UnloadShader(Shader);
+        }
     }
 
-    sealed class GpuTexture
-    {
-        public int Version;
-        public RTexture Texture;
-    }
-
-    readonly Dictionary<Mesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
-    readonly Dictionary<Texture, GpuTexture> textures = new(ReferenceEqualityComparer.Instance);
-    Shader shader;
-    RMaterial material;
-    int locLightDir, locLightColor, locAmbient, locViewPos, locGloss, locUnlit, locTexOffset, locTexScale;
+    Surface lit = null!, litInstanced = null!, depth = null!, depthInstanced = null!;
+    Matrix4x4[] rlMatrices = new Matrix4x4[256];
+    RTexture whiteTexture;
+    int frame;
 
     /// <summary>World-space sprites, drawn after the meshes.</summary>
     public RaylibSprites Sprites { get; } = new();
 
     public void Open()
     {
-        shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
-        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(shader, "matModel");
-        shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(shader, "matNormal");
-        locLightDir = Raylib.GetShaderLocation(shader, "lightDir");
-        locLightColor = Raylib.GetShaderLocation(shader, "lightColor");
-        locAmbient = Raylib.GetShaderLocation(shader, "ambient");
-        locViewPos = Raylib.GetShaderLocation(shader, "viewPos");
-        locGloss = Raylib.GetShaderLocation(shader, "gloss");
-        locUnlit = Raylib.GetShaderLocation(shader, "unlit");
-        locTexOffset = Raylib.GetShaderLocation(shader, "texOffset");
-        locTexScale = Raylib.GetShaderLocation(shader, "texScale");
-        material = Raylib.LoadMaterialDefault();
-        material.Shader = shader;
+        lit = new Surface(Shaders.LitVertex, Shaders.LitFragment, instanced: false);
+        litInstanced = new Surface(Shaders.LitInstancedVertex, Shaders.LitFragment, instanced: true);
+        depth = new Surface(Shaders.DepthVertex, Shaders.DepthFragment, instanced: false);
+        depthInstanced = new Surface(Shaders.DepthInstancedVertex, Shaders.DepthFragment, instanced: true);
+        whiteTexture = new RTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        foreach (var s in (ReadOnlySpan<Surface>)[lit, litInstanced])
+        {
+            s.Set(s.ShadowMap, ShadowSlot, ShaderUniformDataType.Int);
+        }
     }
 
     public void Draw(GameEngine engine, Camera camera)
     {
+        frame++;
         var rs = engine.Rendering;
+        var stats = rs.Stats;
+        stats.Reset();
         var camT = camera.Transform;
+        rs.PrepareFrame(camT.Position, camT.Forward);
+        ConvertInstanceMatrices(rs);
+
+        Vector3 lightDir = new(0.3f, -1f, 0.5f);
+        Vector3 lightColor = Vector3.One;
+        if (rs.Lights.Count > 0)
+        {
+            var l = rs.Lights[0];
+            lightDir = l.Transform.Forward;
+            lightColor = new Vector3(l.Color.R, l.Color.G, l.Color.B) * l.Intensity;
+        }
+        lightDir = Vector3.Normalize(lightDir);
+        bool shadows = rs.Shadows && rs.HasCasters && RenderShadowMap(rs, lightDir);
+
         var cam3 = new Camera3D
         {
             Position = RaylibConvert.ToRaylib(camT.Position),
@@ -60,21 +121,25 @@ internal sealed unsafe class Raylib3D : IDisposable
             FovY = camera.FieldOfView,
             Projection = CameraProjection.Perspective,
         };
-        Vector3 lightDir = new(0.3f, -1f, 0.5f);
-        Vector3 lightColor = new(1f, 1f, 1f);
-        if (rs.Lights.Count > 0)
+        var fog = rs.FogColor ?? camera.BackgroundColor;
+        foreach (var s in (ReadOnlySpan<Surface>)[lit, litInstanced])
         {
-            var l = rs.Lights[0];
-            lightDir = l.Transform.Forward;
-            lightColor = new Vector3(l.Color.R, l.Color.G, l.Color.B) * l.Intensity;
+            s.Set(s.LightDir, RaylibConvert.ToRaylib(lightDir), ShaderUniformDataType.Vec3);
+            s.Set(s.LightColor, lightColor, ShaderUniformDataType.Vec3);
+            s.Set(s.Ambient, new Vector3(rs.AmbientColor.R, rs.AmbientColor.G, rs.AmbientColor.B), ShaderUniformDataType.Vec3);
+            s.Set(s.ViewPos, cam3.Position, ShaderUniformDataType.Vec3);
+            s.Set(s.FogOn, rs.Fog ? 1 : 0, ShaderUniformDataType.Int);
+            s.Set(s.FogColor, new Vector3(fog.R, fog.G, fog.B), ShaderUniformDataType.Vec3);
+            s.Set(s.FogRange, new Vector2(rs.FogStart, rs.FogEnd), ShaderUniformDataType.Vec2);
+            s.Set(s.ShadowsOn, shadows ? 1 : 0, ShaderUniformDataType.Int);
+            if (shadows)
+            {
+                Raylib.SetShaderValueMatrix(s.Shader, s.LightVP, lightViewProjection);
+                s.Set(s.ShadowStrength, Math.Clamp(rs.ShadowStrength, 0f, 1f), ShaderUniformDataType.Float);
+                s.Set(s.ShadowTexel, 1f / shadowSize, ShaderUniformDataType.Float);
+                s.Set(s.ShadowNormalBias, shadowTexelWorld * 1.5f, ShaderUniformDataType.Float);
+            }
         }
-        var dir = RaylibConvert.ToRaylib(Vector3.Normalize(lightDir));
-        var amb = new Vector3(rs.AmbientColor.R, rs.AmbientColor.G, rs.AmbientColor.B);
-        var view = cam3.Position;
-        Raylib.SetShaderValue(shader, locLightDir, dir, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locLightColor, lightColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locAmbient, amb, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locViewPos, view, ShaderUniformDataType.Vec3);
 
         Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
         Raylib.BeginMode3D(cam3);
@@ -82,10 +147,34 @@ internal sealed unsafe class Raylib3D : IDisposable
         // faces stay clockwise on screen: cull the counter-clockwise ones instead of OpenGL's default.
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(CullFront);
-        foreach (var r in rs.Renderers)
+        if (shadows)
         {
-            DrawRenderer(r);
+            Rlgl.ActiveTextureSlot(ShadowSlot);
+            Rlgl.EnableTexture(shadowDepth);
+            Rlgl.ActiveTextureSlot(0);
         }
+        DrawGroups(rs, lit, litInstanced, stats, shadowPass: false);
+        for (int i = 0; i < rs.OpaqueCount; i++)
+        {
+            DrawSingle(in rs.Opaque[i], lit, stats);
+        }
+        if (rs.TransparentCount > 0)
+        {
+            // See-through surfaces test against the solid ones but leave the depth alone, so those behind still show.
+            Rlgl.DisableDepthMask();
+            for (int i = 0; i < rs.TransparentCount; i++)
+            {
+                DrawSingle(in rs.Transparent[i], lit, stats);
+            }
+            Rlgl.EnableDepthMask();
+        }
+        if (shadows)
+        {
+            Rlgl.ActiveTextureSlot(ShadowSlot);
+            Rlgl.DisableTexture();
+            Rlgl.ActiveTextureSlot(0);
+        }
+        rs.ClearFrame();
         Sprites.Draw(engine, cam3);
         if (engine.Overlay)
         {
@@ -97,168 +186,133 @@ internal sealed unsafe class Raylib3D : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(CullBack);
         Raylib.EndMode3D();
+        if (frame % EvictEveryFrames == 0)
+        {
+            EvictUnused();
+        }
     }
 
     const int CullFront = 0, CullBack = 1;
 
-    void DrawRenderer(MeshRenderer r)
+    void ConvertInstanceMatrices(RenderSystem rs)
     {
-        var mesh = r.Mesh;
-        var mats = r.SharedMaterials;
-        if (mesh is null || mats.Length == 0 || mesh.VertexCount == 0)
+        int n = rs.InstanceTotal;
+        if (rlMatrices.Length < n)
         {
+            rlMatrices = new Matrix4x4[Math.Max(n, rlMatrices.Length * 2)];
+        }
+        var source = rs.InstanceMatrices;
+        for (int i = 0; i < n; i++)
+        {
+            rlMatrices[i] = RaylibConvert.ModelMatrix(source[i]);
+        }
+    }
+
+    /// <summary>Draws every group: alone with the plain program when it has one member, else instanced.</summary>
+    void DrawGroups(RenderSystem rs, Surface single, Surface instanced, RenderStats stats, bool shadowPass)
+    {
+        foreach (var g in rs.Groups)
+        {
+            if (shadowPass && !g.CastShadows)
+            {
+                continue;
+            }
+            var parts = PartsOf(g.Mesh, 0, shadowPass);
+            if (parts.Length == 0)
+            {
+                continue;
+            }
+            if (g.Count == 1)
+            {
+                if (!shadowPass)
+                {
+                    Apply(g.Material, single);
+                }
+                foreach (var part in parts)
+                {
+                    Raylib.DrawMesh(part, single.Material, rlMatrices[g.Start]);
+                    Count(stats, shadowPass, part, 1, instanced: false);
+                }
+                continue;
+            }
+            if (!shadowPass)
+            {
+                Apply(g.Material, instanced);
+            }
+            fixed (Matrix4x4* m = &rlMatrices[g.Start])
+            {
+                foreach (var part in parts)
+                {
+                    Raylib.DrawMeshInstanced(part, instanced.Material, m, g.Count);
+                    Count(stats, shadowPass, part, g.Count, instanced: true);
+                }
+            }
+        }
+    }
+
+    void DrawSingle(in DrawItem item, Surface surface, RenderStats stats, bool shadowPass = false)
+    {
+        var parts = PartsOf(item.Mesh, item.SubMesh, shadowPass);
+        if (!shadowPass)
+        {
+            Apply(item.Material, surface);
+        }
+        var model = RaylibConvert.ModelMatrix(item.World);
+        foreach (var part in parts)
+        {
+            Raylib.DrawMesh(part, surface.Material, model);
+            Count(stats, shadowPass, part, 1, instanced: false);
+        }
+    }
+
+    /// <summary>What to draw of a sub-mesh: the mesh's own parts, or its stand-in's in the shadow map.</summary>
+    RMesh[] PartsOf(Mesh mesh, int subMesh, bool shadowPass)
+    {
+        if (shadowPass && mesh.ShadowMesh is { } standIn)
+        {
+            // The stand-in replaces the whole mesh, so only the first sub-mesh's turn draws it.
+            return subMesh == 0 && standIn.SubMeshCount > 0 && standIn.VertexCount > 0 ? Upload(standIn).Parts[0] : [];
+        }
+        return Upload(mesh).Parts[subMesh];
+    }
+
+    static void Count(RenderStats stats, bool shadowPass, in RMesh part, int instances, bool instanced)
+    {
+        if (shadowPass)
+        {
+            stats.ShadowDrawCalls++;
             return;
         }
-        var gpu = Upload(mesh);
-        var model = RaylibConvert.ModelMatrix(r.Transform.LocalToWorldMatrix);
-        for (int i = 0; i < gpu.Parts.Length; i++)
+        stats.DrawCalls++;
+        stats.Triangles += (long)part.TriangleCount * instances;
+        if (instanced)
         {
-            var m = mats[Math.Min(i, mats.Length - 1)];
-            Apply(m);
-            Raylib.DrawMesh(gpu.Parts[i], material, model);
+            stats.InstancedDrawCalls++;
+            stats.Instances += instances;
         }
     }
 
-    void Apply(Material m)
+    void Apply(Material m, Surface s)
     {
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.ToRaylib(m.Color);
-        material.Maps[(int)MaterialMapIndex.Albedo].Texture = m.MainTexture is null
-            ? new RTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }
-            : Upload(m.MainTexture).Texture;
-        Raylib.SetShaderValue(shader, locGloss, m.Glossiness, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(shader, locUnlit, m.Unlit ? 1 : 0, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(shader, locTexOffset, m.MainTextureOffset, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(shader, locTexScale, m.MainTextureScale, ShaderUniformDataType.Vec2);
+        s.Material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.ToRaylib(m.Color);
+        s.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = m.MainTexture is null ? whiteTexture : Upload(m.MainTexture).Texture;
+        s.Set(s.Gloss, m.Glossiness, ShaderUniformDataType.Float);
+        s.Set(s.Unlit, m.Unlit ? 1 : 0, ShaderUniformDataType.Int);
+        s.Set(s.TexOffset, m.MainTextureOffset, ShaderUniformDataType.Vec2);
+        s.Set(s.TexScale, m.MainTextureScale, ShaderUniformDataType.Vec2);
     }
-
-    GpuMesh Upload(Mesh mesh)
-    {
-        if (meshes.TryGetValue(mesh, out var gpu) && gpu.Version == mesh.Version)
-        {
-            return gpu;
-        }
-        if (gpu is not null)
-        {
-            foreach (var p in gpu.Parts)
-            {
-                Raylib.UnloadMesh(p);
-            }
-        }
-        gpu ??= new GpuMesh();
-        gpu.Version = mesh.Version;
-        gpu.Parts = new RMesh[mesh.SubMeshCount];
-        for (int s = 0; s < mesh.SubMeshCount; s++)
-        {
-            gpu.Parts[s] = Build(mesh, mesh.GetTriangles(s));
-        }
-        meshes[mesh] = gpu;
-        return gpu;
-    }
-
-    static RMesh Build(Mesh mesh, int[] triangles)
-    {
-        // Raylib indexes with 16 bits: a sub-mesh keeps only the vertices its triangles use.
-        var remap = new Dictionary<int, int>();
-        var used = new List<int>();
-        foreach (int t in triangles)
-        {
-            if (!remap.ContainsKey(t))
-            {
-                remap[t] = used.Count;
-                used.Add(t);
-            }
-        }
-        if (used.Count > ushort.MaxValue)
-        {
-            throw new InvalidOperationException($"mesh '{mesh.Name}' has {used.Count} vertices in one part; at most 65535 can be drawn");
-        }
-        var rm = new RMesh(used.Count, triangles.Length / 3);
-        rm.AllocVertices();
-        rm.AllocNormals();
-        rm.AllocTexCoords();
-        rm.AllocIndices();
-        var v = rm.VerticesAs<Vector3>();
-        var n = rm.NormalsAs<Vector3>();
-        var uv = rm.TexCoordsAs<Vector2>();
-        var idx = rm.IndicesAs<ushort>();
-        bool hasNormals = mesh.Normals.Length == mesh.VertexCount;
-        bool hasUv = mesh.UV.Length == mesh.VertexCount;
-        var colors = mesh.Colors;
-        Span<Color4> col = default;
-        if (colors is not null && colors.Length == mesh.VertexCount)
-        {
-            rm.AllocColors();
-            col = rm.ColorsAs<Color4>();
-        }
-        for (int i = 0; i < used.Count; i++)
-        {
-            int src = used[i];
-            v[i] = mesh.Vertices[src];
-            n[i] = hasNormals ? mesh.Normals[src] : Vector3.UnitY;
-            uv[i] = hasUv ? mesh.UV[src] : Vector2.Zero;
-            if (!col.IsEmpty)
-            {
-                var c = colors![src];
-                col[i] = new Color4(RaylibConvert.ToRaylib(c));
-            }
-        }
-        for (int i = 0; i < triangles.Length; i++)
-        {
-            idx[i] = (ushort)remap[triangles[i]];
-        }
-        Raylib.UploadMesh(ref rm, false);
-        return rm;
-    }
-
-    readonly struct Color4(Raylib_cs.Color c)
-    {
-        readonly byte r = c.R, g = c.G, b = c.B, a = c.A;
-    }
-
-    GpuTexture Upload(Texture texture)
-    {
-        if (textures.TryGetValue(texture, out var gpu) && gpu.Version == texture.Version)
-        {
-            return gpu;
-        }
-        if (gpu is not null)
-        {
-            Raylib.UnloadTexture(gpu.Texture);
-        }
-        gpu ??= new GpuTexture();
-        fixed (byte* data = texture.Pixels)
-        {
-            var image = new RImage { Data = data, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            gpu.Texture = Raylib.LoadTextureFromImage(image);
-        }
-        Raylib.SetTextureFilter(gpu.Texture, texture.Bilinear ? TextureFilter.Bilinear : TextureFilter.Point);
-        Raylib.SetTextureWrap(gpu.Texture, texture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
-        gpu.Version = texture.Version;
-        textures[texture] = gpu;
-        return gpu;
-    }
-
-    /// <summary>The GPU texture of <paramref name="texture"/>, uploaded if needed (the UI draws with it too).</summary>
-    public RTexture TextureOf(Texture texture) => Upload(texture).Texture;
 
     public void Dispose()
     {
-        foreach (var g in meshes.Values)
+        UnloadAllUploads();
+        UnloadShadowMap();
+        if (lit is not null)
         {
-            foreach (var p in g.Parts)
-            {
-                Raylib.UnloadMesh(p);
-            }
-        }
-        meshes.Clear();
-        foreach (var t in textures.Values)
-        {
-            Raylib.UnloadTexture(t.Texture);
-        }
-        textures.Clear();
-        if (shader.Id != 0)
-        {
-            Raylib.UnloadShader(shader);
+            lit.Unload();
+            litInstanced.Unload();
+            depth.Unload();
+            depthInstanced.Unload();
+            lit = null!;
         }
     }
 }

@@ -22,8 +22,8 @@ internal static class RaylibConvert
 
     /// <summary>
     /// A model matrix for raylib: the engine's local-to-world (row vectors) followed by the mirror, transposed into
-    /// raylib's column layout. Meshes keep their clockwise front faces, which the mirror turns counter-clockwise as
-    /// OpenGL expects.
+    /// raylib's column layout. The mirror and raylib's camera flip together, so the picture and the meshes' clockwise
+    /// front faces come out as they were: the 3D pass culls the counter-clockwise side rather than OpenGL's default.
     /// </summary>
     public static Matrix4x4 ModelMatrix(in Matrix4x4 localToWorld) => Matrix4x4.Transpose(localToWorld * MirrorZ);
 

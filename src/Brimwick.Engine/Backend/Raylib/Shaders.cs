@@ -1,6 +1,12 @@
 namespace Brimwick.Engine;
 
-/// <summary>GLSL sources of the lit surface shader: one directional light, ambient light, a soft highlight.</summary>
+/// <summary>
+/// GLSL sources: the lit surface (one directional light with soft half-Lambert shading and a shadow map, a sky-to-ground
+/// ambient, a gentle rim, a highlight, fog) in a plain and an instanced vertex stage, and the depth-only stages of the
+/// shadow map. All positions arrive in raylib's mirrored world. The instance matrix sits at fixed attribute slots past
+/// raylib's own: raylib points whatever slots the program gives it at the instance data, in the mesh's own vertex
+/// array, so a slot the linker happened to pick (a normal's, a colour's) would stay broken for every later draw.
+/// </summary>
 internal static class Shaders
 {
     public const string LitVertex = """
@@ -20,10 +26,11 @@ internal static class Shaders
         out vec3 fragNormal;
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 world = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragPosition = world;
             fragTexCoord = vertexTexCoord * texScale + texOffset;
             fragColor = vertexColor;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragNormal = normalize(mat3(matNormal) * vertexNormal);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -34,7 +41,7 @@ internal static class Shaders
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
-        in mat4 instanceTransform;
+        layout(location = 10) in mat4 instanceTransform;
         uniform mat4 mvp;
         uniform vec2 texOffset;
         uniform vec2 texScale;
@@ -44,11 +51,12 @@ internal static class Shaders
         out vec3 fragNormal;
         void main()
         {
-            fragPosition = vec3(instanceTransform * vec4(vertexPosition, 1.0));
+            vec3 world = vec3(instanceTransform * vec4(vertexPosition, 1.0));
+            fragPosition = world;
             fragTexCoord = vertexTexCoord * texScale + texOffset;
             fragColor = vertexColor;
             fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
-            gl_Position = mvp * vec4(fragPosition, 1.0);
+            gl_Position = mvp * vec4(world, 1.0);
         }
         """;
 
@@ -58,6 +66,8 @@ internal static class Shaders
         in vec2 fragTexCoord;
         in vec4 fragColor;
         in vec3 fragNormal;
+        uniform mat4 lightVP;
+        uniform float shadowNormalBias;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
@@ -66,7 +76,46 @@ internal static class Shaders
         uniform vec3 viewPos;
         uniform float gloss;
         uniform int unlit;
+        uniform sampler2D shadowMap;
+        uniform int shadowsOn;
+        uniform float shadowStrength;
+        uniform float shadowTexel;
+        uniform int fogOn;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
         out vec4 finalColor;
+
+        // Four depth comparisons blended by where the point falls between texels: a smooth step one texel wide.
+        float Tap(vec2 uv, float z)
+        {
+            vec2 t = uv / shadowTexel - 0.5;
+            vec2 f = fract(t);
+            vec2 c = (floor(t) + 0.5) * shadowTexel;
+            float a = step(z, texture(shadowMap, c).r);
+            float b = step(z, texture(shadowMap, c + vec2(shadowTexel, 0.0)).r);
+            float d = step(z, texture(shadowMap, c + vec2(0.0, shadowTexel)).r);
+            float e = step(z, texture(shadowMap, c + vec2(shadowTexel, shadowTexel)).r);
+            return mix(mix(a, b, f.x), mix(d, e, f.x), f.y);
+        }
+
+        // The light-space position is worked out here rather than passed from the vertex stage: llvmpipe sets up every
+        // passed value per triangle, and small bodies bring many triangles and few pixels. Looking up a little off the
+        // surface keeps it from shadowing itself in stripes; four blended taps on a turned square soften the edge to
+        // about three texels and hide the map's staircase.
+        float SunVisible(vec3 n)
+        {
+            vec4 s = lightVP * vec4(fragPosition + n * shadowNormalBias, 1.0);
+            vec3 p = s.xyz / s.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0)
+            {
+                return 1.0;
+            }
+            float z = p.z - 0.001;
+            vec2 u = vec2(1.1, 0.45) * shadowTexel;
+            vec2 v = vec2(-u.y, u.x);
+            return 0.25 * (Tap(p.xy + u, z) + Tap(p.xy - u, z) + Tap(p.xy + v, z) + Tap(p.xy - v, z));
+        }
+
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
@@ -77,15 +126,60 @@ internal static class Shaders
             }
             vec3 n = normalize(fragNormal);
             vec3 l = normalize(-lightDir);
-            // Half-Lambert keeps the shaded side readable.
-            float wrap = dot(n, l) * 0.5 + 0.5;
+            float ndl = dot(n, l);
+            // Half-Lambert keeps the side away from the light readable.
+            float wrap = ndl * 0.5 + 0.5;
             float diff = wrap * wrap;
+            // A side turning away from the light counts as shaded, so the shadow map's edge never draws a line across it.
+            float sun = smoothstep(-0.05, 0.3, ndl);
+            if (shadowsOn == 1 && sun > 0.0)
+            {
+                sun *= SunVisible(n);
+            }
+            float shade = mix(1.0 - shadowStrength, 1.0, sun);
             vec3 v = normalize(viewPos - fragPosition);
             vec3 h = normalize(l + v);
-            float spec = pow(max(dot(n, h), 0.0), mix(8.0, 96.0, gloss)) * gloss;
-            float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.15;
-            vec3 rgb = base.rgb * (ambient + lightColor * diff) + lightColor * (spec * 0.6 + rim);
+            float spec = pow(max(dot(n, h), 0.0), mix(8.0, 96.0, gloss)) * gloss * sun;
+            float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.16 * (0.35 + 0.65 * wrap);
+            vec3 sky = ambient * (0.82 + 0.18 * n.y);
+            vec3 rgb = base.rgb * (sky + lightColor * diff * shade) + lightColor * (spec * 0.5 + rim);
+            // A soft shoulder instead of a hard clip: a sunlit pale surface keeps its colour instead of going white.
+            vec3 over = max(rgb - 0.75, 0.0);
+            rgb = min(rgb, 0.75) + 0.25 * (1.0 - exp(-over * 4.0));
+            if (fogOn == 1)
+            {
+                float k = clamp((length(viewPos - fragPosition) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+                rgb = mix(rgb, fogColor, k * k * (3.0 - 2.0 * k));
+            }
             finalColor = vec4(rgb, base.a);
+        }
+        """;
+
+    public const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main()
+        {
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string DepthInstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        layout(location = 10) in mat4 instanceTransform;
+        uniform mat4 mvp;
+        void main()
+        {
+            gl_Position = mvp * (instanceTransform * vec4(vertexPosition, 1.0));
+        }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        void main()
+        {
         }
         """;
 }

@@ -1,0 +1,13 @@
+namespace Brimwick.Engine;
+
+/// <summary>Light from one direction (the transform's forward), like the sun. The first enabled one lights the scene and casts its shadows.</summary>
+public sealed class DirectionalLight : Component
+{
+    public Color Color { get; set; } = Color.White;
+
+    public float Intensity { get; set; } = 1f;
+
+    protected override void OnEnable() => Engine.Rendering.Lights.Add(this);
+
+    protected override void OnDisable() => Engine.Rendering.Lights.Remove(this);
+}

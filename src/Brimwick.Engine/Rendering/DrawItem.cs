@@ -1,0 +1,17 @@
+using System.Numerics;
+
+namespace Brimwick.Engine;
+
+/// <summary>One sub-mesh of one renderer drawn by itself (its own material, several parts, or see-through).</summary>
+internal struct DrawItem
+{
+    public MeshRenderer Renderer;
+    public Mesh Mesh;
+    public int SubMesh;
+    public Material Material;
+    public Matrix4x4 World;
+    /// <summary>Distance in front of the camera, for sorting.</summary>
+    public float Depth;
+    /// <summary>Position in the renderer list, so equal depths keep a fixed order.</summary>
+    public int Order;
+}

@@ -1,0 +1,17 @@
+namespace Brimwick.Engine;
+
+/// <summary>Renderers drawn in one instanced call: the same one-part mesh, the same shared material, the same shadow casting.</summary>
+internal sealed class InstanceGroup
+{
+    public Mesh Mesh = null!;
+    public Material Material = null!;
+    public bool CastShadows;
+
+    /// <summary>Members this frame, and where their matrices start in <see cref="RenderSystem.InstanceMatrices"/>.</summary>
+    public int Count;
+    public int Start;
+    internal int filled;
+    internal bool live;
+
+    public override string ToString() => $"{Mesh.Name} / {Material.Name} x{Count}";
+}

@@ -1,0 +1,132 @@
+using System.Numerics;
+
+namespace Brimwick.Engine;
+
+public sealed partial class Mesh
+{
+    /// <summary>
+    /// Joins sub-meshes of several meshes into one new mesh, so a static arrangement (a stand, a row of trees) is one
+    /// draw. With <paramref name="mergeSubMeshes"/> all triangles go into one sub-mesh, else each instance becomes its
+    /// own sub-mesh in order. With <paramref name="useMatrices"/> each instance's vertices and normals are moved by its
+    /// matrix (a mirroring matrix also reverses the winding, so front faces stay outside); without, they are copied as
+    /// they are. Only the vertices the chosen sub-mesh uses are copied, in their order. Colours and UVs come along; a piece without
+    /// colours counts as white.
+    /// </summary>
+    public static Mesh Combine(IReadOnlyList<CombineInstance> instances, bool mergeSubMeshes = true, bool useMatrices = true, string name = "combined")
+    {
+        ArgumentNullException.ThrowIfNull(instances);
+        int vertexTotal = 0, indexTotal = 0;
+        bool anyColors = false, allNormals = true;
+        for (int i = 0; i < instances.Count; i++)
+        {
+            var (mesh, sub, _) = instances[i];
+            if (mesh is null)
+            {
+                throw new ArgumentException($"instance {i} has no mesh", nameof(instances));
+            }
+            if (sub < 0 || sub >= mesh.SubMeshCount)
+            {
+                throw new ArgumentOutOfRangeException(nameof(instances), $"instance {i} asks for sub-mesh {sub} of '{mesh.Name}', which has {mesh.SubMeshCount}");
+            }
+            vertexTotal += mesh.VertexCount;
+            indexTotal += mesh.GetTriangles(sub).Length;
+            anyColors |= mesh.Colors is { } c && c.Length == mesh.VertexCount;
+            allNormals &= mesh.Normals.Length == mesh.VertexCount;
+        }
+
+        var verts = new List<Vector3>(vertexTotal);
+        var norms = new List<Vector3>(allNormals ? vertexTotal : 0);
+        var uvs = new List<Vector2>(vertexTotal);
+        var colors = anyColors ? new List<Color>(vertexTotal) : null;
+        var merged = mergeSubMeshes ? new List<int>(indexTotal) : null;
+        var perInstance = mergeSubMeshes ? null : new int[instances.Count][];
+        int[] remap = [];
+
+        for (int i = 0; i < instances.Count; i++)
+        {
+            var (mesh, sub, matrix) = instances[i];
+            var tris = mesh.GetTriangles(sub);
+            if (remap.Length < mesh.VertexCount)
+            {
+                remap = new int[mesh.VertexCount];
+            }
+            Array.Fill(remap, -1, 0, mesh.VertexCount);
+            bool mirrored = useMatrices && matrix.GetDeterminant() < 0f;
+            var normalMatrix = Matrix4x4.Identity;
+            if (useMatrices && allNormals)
+            {
+                // Normals move by the inverse transpose, so a squashed piece keeps them perpendicular to its faces.
+                normalMatrix = Matrix4x4.Invert(matrix, out var inverse) ? Matrix4x4.Transpose(inverse) : matrix;
+            }
+            bool hasUv = mesh.UV.Length == mesh.VertexCount;
+            var meshColors = mesh.Colors is { } mc && mc.Length == mesh.VertexCount ? mc : null;
+            // The vertices the sub-mesh uses, in their own order.
+            foreach (int t in tris)
+            {
+                remap[t] = 0;
+            }
+            for (int source = 0; source < mesh.VertexCount; source++)
+            {
+                if (remap[source] < 0)
+                {
+                    continue;
+                }
+                remap[source] = verts.Count;
+                var v = mesh.Vertices[source];
+                verts.Add(useMatrices ? Vector3.Transform(v, matrix) : v);
+                if (allNormals)
+                {
+                    var n = mesh.Normals[source];
+                    if (useMatrices)
+                    {
+                        n = Vector3.TransformNormal(n, normalMatrix);
+                        n = n.LengthSquared() > 1e-20f ? Vector3.Normalize(n) : Vector3.UnitY;
+                    }
+                    norms.Add(n);
+                }
+                uvs.Add(hasUv ? mesh.UV[source] : Vector2.Zero);
+                colors?.Add(meshColors is null ? Color.White : meshColors[source]);
+            }
+            var output = merged ?? new List<int>(tris.Length);
+            for (int t = 0; t + 2 < tris.Length; t += 3)
+            {
+                int a = remap[tris[t]], b = remap[tris[t + 1]], c = remap[tris[t + 2]];
+                output.Add(a);
+                output.Add(mirrored ? c : b);
+                output.Add(mirrored ? b : c);
+            }
+            if (perInstance is not null)
+            {
+                perInstance[i] = [.. output];
+            }
+        }
+
+        var result = new Mesh(name)
+        {
+            Vertices = [.. verts],
+            UV = [.. uvs],
+            Colors = colors is null ? null : [.. colors],
+        };
+        if (merged is not null)
+        {
+            result.Triangles = [.. merged];
+        }
+        else
+        {
+            result.SetSubMeshCount(instances.Count);
+            for (int i = 0; i < perInstance!.Length; i++)
+            {
+                result.SetTriangles(perInstance[i], i);
+            }
+        }
+        if (allNormals)
+        {
+            result.Normals = [.. norms];
+        }
+        else
+        {
+            result.RecalculateNormals();
+        }
+        return result;
+    }
+}

@@ -1,0 +1,7 @@
+namespace Brimwick.Engine;
+
+/// <summary>Holds the mesh of a scene object.</summary>
+public sealed class MeshFilter : Component
+{
+    public Mesh? SharedMesh { get; set; }
+}

@@ -1,0 +1,26 @@
+namespace Brimwick.Engine;
+
+/// <summary>Counts of the last drawn frame: how many draw calls, how many bodies went through instancing.</summary>
+public sealed class RenderStats
+{
+    /// <summary>Draw calls of the picture itself, instanced ones included.</summary>
+    public int DrawCalls { get; internal set; }
+
+    /// <summary>Of <see cref="DrawCalls"/>, the instanced ones.</summary>
+    public int InstancedDrawCalls { get; internal set; }
+
+    /// <summary>Bodies drawn by the instanced calls.</summary>
+    public int Instances { get; internal set; }
+
+    /// <summary>Draw calls of the shadow map.</summary>
+    public int ShadowDrawCalls { get; internal set; }
+
+    /// <summary>Triangles sent to the picture (the shadow map not counted).</summary>
+    public long Triangles { get; internal set; }
+
+    internal void Reset()
+    {
+        DrawCalls = InstancedDrawCalls = Instances = ShadowDrawCalls = 0;
+        Triangles = 0;
+    }
+}

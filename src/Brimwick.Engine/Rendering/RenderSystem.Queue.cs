@@ -1,0 +1,214 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+
+namespace Brimwick.Engine;
+
+/// <summary>
+/// Sorting the renderers into what the backend draws each frame: instance groups, solid single draws (nearest first, so
+/// hidden pixels are skipped) and see-through ones (farthest first). Every buffer here is kept and reused; nothing is
+/// allocated once the scene has settled.
+/// </summary>
+public sealed partial class RenderSystem
+{
+    readonly Dictionary<GroupKey, InstanceGroup> groupsByKey = [];
+    readonly Stack<InstanceGroup> spareGroups = new();
+    internal readonly List<InstanceGroup> Groups = [];
+    internal Matrix4x4[] InstanceMatrices = new Matrix4x4[256];
+    Matrix4x4[] rendererWorld = new Matrix4x4[256];
+    internal DrawItem[] Opaque = new DrawItem[64];
+    internal int OpaqueCount;
+    internal DrawItem[] Transparent = new DrawItem[16];
+    internal int TransparentCount;
+
+    /// <summary>The box around every shadow caster this frame, in world space; empty when none casts.</summary>
+    internal Vector3 CasterMin, CasterMax;
+    internal bool HasCasters;
+
+    /// <summary>Instances in all groups this frame.</summary>
+    internal int InstanceTotal;
+
+    readonly record struct GroupKey(Mesh Mesh, Material Material, bool CastShadows)
+    {
+        public bool Equals(GroupKey other) =>
+            ReferenceEquals(Mesh, other.Mesh) && ReferenceEquals(Material, other.Material) && CastShadows == other.CastShadows;
+
+        public override int GetHashCode() =>
+            HashCode.Combine(RuntimeHelpers.GetHashCode(Mesh), RuntimeHelpers.GetHashCode(Material), CastShadows);
+    }
+
+    /// <summary>
+    /// Sorts the enabled renderers for a camera at <paramref name="viewPosition"/> looking along
+    /// <paramref name="viewDirection"/>. Groups keep the order in which they first appeared; members keep the renderer
+    /// order.
+    /// </summary>
+    internal void PrepareFrame(Vector3 viewPosition, Vector3 viewDirection)
+    {
+        foreach (var g in Groups)
+        {
+            g.Count = 0;
+            g.filled = 0;
+        }
+        OpaqueCount = 0;
+        TransparentCount = 0;
+        HasCasters = false;
+        CasterMin = new Vector3(float.MaxValue);
+        CasterMax = new Vector3(float.MinValue);
+        if (rendererWorld.Length < Renderers.Count)
+        {
+            rendererWorld = new Matrix4x4[Math.Max(Renderers.Count, rendererWorld.Length * 2)];
+        }
+
+        for (int i = 0; i < Renderers.Count; i++)
+        {
+            var r = Renderers[i];
+            var mesh = r.Mesh;
+            var mats = r.SharedMaterials;
+            InstanceGroup? group = null;
+            if (mesh is null || mesh.VertexCount == 0 || mats.Length == 0)
+            {
+                r.group = null;
+                continue;
+            }
+            var world = r.Transform.LocalToWorldMatrix;
+            rendererWorld[i] = world;
+            var (bmin, bmax) = mesh.Bounds();
+            var centre = Vector3.Transform((bmin + bmax) * 0.5f, world);
+            bool cast = r.CastShadows;
+            bool castsAny = false;
+            if (mesh.SubMeshCount == 1 && !r.HasOwnMaterials && mats[0] is { IsTransparent: false } shared)
+            {
+                if (mesh.GetTriangles(0).Length > 0)
+                {
+                    group = r.group;
+                    if (group is null || !group.live || !ReferenceEquals(group.Mesh, mesh) || !ReferenceEquals(group.Material, shared) || group.CastShadows != cast)
+                    {
+                        group = GroupFor(mesh, shared, cast);
+                    }
+                    group.Count++;
+                    castsAny = cast;
+                }
+            }
+            else
+            {
+                float depth = Vector3.Dot(centre - viewPosition, viewDirection);
+                for (int s = 0; s < mesh.SubMeshCount; s++)
+                {
+                    var m = mats[Math.Min(s, mats.Length - 1)];
+                    if (m is null || mesh.GetTriangles(s).Length == 0)
+                    {
+                        continue;
+                    }
+                    var item = new DrawItem { Renderer = r, Mesh = mesh, SubMesh = s, Material = m, World = world, Depth = depth, Order = i };
+                    if (m.IsTransparent)
+                    {
+                        Append(ref Transparent, ref TransparentCount, item);
+                    }
+                    else
+                    {
+                        Append(ref Opaque, ref OpaqueCount, item);
+                        castsAny |= cast;
+                    }
+                }
+            }
+            r.group = group;
+            if (castsAny)
+            {
+                // A sphere around the mesh's box is enough to aim the shadow map.
+                float scale = MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+                    MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
+                var reach = new Vector3((bmax - bmin).Length() * 0.5f * scale);
+                CasterMin = Vector3.Min(CasterMin, centre - reach);
+                CasterMax = Vector3.Max(CasterMax, centre + reach);
+                HasCasters = true;
+            }
+        }
+
+        // Groups nobody used this frame go back to the spares, the others keep their order.
+        int kept = 0;
+        int start = 0;
+        for (int g = 0; g < Groups.Count; g++)
+        {
+            var group = Groups[g];
+            if (group.Count == 0)
+            {
+                groupsByKey.Remove(new GroupKey(group.Mesh, group.Material, group.CastShadows));
+                group.live = false;
+                group.Mesh = null!;
+                group.Material = null!;
+                spareGroups.Push(group);
+                continue;
+            }
+            group.Start = start;
+            start += group.Count;
+            Groups[kept++] = group;
+        }
+        Groups.RemoveRange(kept, Groups.Count - kept);
+        InstanceTotal = start;
+        if (InstanceMatrices.Length < start)
+        {
+            InstanceMatrices = new Matrix4x4[Math.Max(start, InstanceMatrices.Length * 2)];
+        }
+        for (int i = 0; i < Renderers.Count; i++)
+        {
+            if (Renderers[i].group is { } g)
+            {
+                InstanceMatrices[g.Start + g.filled++] = rendererWorld[i];
+            }
+        }
+
+        Opaque.AsSpan(0, OpaqueCount).Sort(new NearestFirst());
+        Transparent.AsSpan(0, TransparentCount).Sort(new FarthestFirst());
+    }
+
+    InstanceGroup GroupFor(Mesh mesh, Material material, bool cast)
+    {
+        var key = new GroupKey(mesh, material, cast);
+        if (!groupsByKey.TryGetValue(key, out var group))
+        {
+            group = spareGroups.Count > 0 ? spareGroups.Pop() : new InstanceGroup();
+            group.Mesh = mesh;
+            group.Material = material;
+            group.CastShadows = cast;
+            group.Count = 0;
+            group.filled = 0;
+            group.live = true;
+            groupsByKey.Add(key, group);
+            Groups.Add(group);
+        }
+        return group;
+    }
+
+    static void Append(ref DrawItem[] items, ref int count, in DrawItem item)
+    {
+        if (count == items.Length)
+        {
+            Array.Resize(ref items, items.Length * 2);
+        }
+        items[count++] = item;
+    }
+
+    /// <summary>Drops the references the frame's lists still hold, so unloaded scenes' meshes can be collected.</summary>
+    internal void ClearFrame()
+    {
+        Array.Clear(Opaque, 0, OpaqueCount);
+        Array.Clear(Transparent, 0, TransparentCount);
+    }
+
+    readonly struct NearestFirst : IComparer<DrawItem>
+    {
+        public int Compare(DrawItem a, DrawItem b)
+        {
+            int c = a.Depth.CompareTo(b.Depth);
+            return c != 0 ? c : a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.SubMesh.CompareTo(b.SubMesh);
+        }
+    }
+
+    readonly struct FarthestFirst : IComparer<DrawItem>
+    {
+        public int Compare(DrawItem a, DrawItem b)
+        {
+            int c = b.Depth.CompareTo(a.Depth);
+            return c != 0 ? c : a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.SubMesh.CompareTo(b.SubMesh);
+        }
+    }
+}
