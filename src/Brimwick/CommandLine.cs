@@ -18,6 +18,8 @@ public sealed record GameOptions
     public bool Play { get; init; }
     /// <summary>A folder of level files in place of the shipped ones.</summary>
     public string? LevelsDirectory { get; init; }
+    /// <summary>Play every pot with the bot and write the level report into this folder.</summary>
+    public string? LevelReportDirectory { get; init; }
     /// <summary>After the last frame, save what the window shows as a PNG (window tests).</summary>
     public string? ScreenshotPath { get; init; }
 }
@@ -35,6 +37,7 @@ public static class CommandLine
           --play            start straight into play, skipping the main menu
           --levels DIR      read the level files from DIR instead of the shipped ones
           --dev             show the development overlay (F3 toggles it) and the kernel counters
+          --level-report DIR  play every pot headless with the bot and write DIR/report.md and DIR/report.png
           --screenshot FILE with --frames, save the last frame's picture as a PNG
           --help            show this text
         """;
@@ -132,6 +135,17 @@ public static class CommandLine
                         o = o with { LevelsDirectory = Path.GetFullPath(v) };
                         break;
                     }
+                case "--level-report":
+                    {
+                        string? v = Value();
+                        if (string.IsNullOrWhiteSpace(v))
+                        {
+                            error = "--level-report needs a folder";
+                            return null;
+                        }
+                        o = o with { LevelReportDirectory = Path.GetFullPath(v) };
+                        break;
+                    }
                 case "--dev":
                     o = o with { Overlay = true };
                     break;
@@ -143,7 +157,7 @@ public static class CommandLine
                     return null;
             }
         }
-        if (o.Headless && o.Frames is null)
+        if (o.Headless && o.Frames is null && o.LevelReportDirectory is null)
         {
             error = "--headless needs --frames N";
             return null;

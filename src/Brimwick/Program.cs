@@ -13,4 +13,8 @@ if (options.Help)
     Console.WriteLine(CommandLine.Usage);
     return 0;
 }
+if (options.LevelReportDirectory is not null)
+{
+    return Brimwick.Report.LevelReport.Write(options.LevelReportDirectory, options.LevelsDirectory, Console.Out);
+}
 return GameHost.Run(options);

@@ -1,0 +1,107 @@
+using System.Numerics;
+using Brimwick.Engine;
+using Brimwick.Game.Content;
+using Brimwick.Game.Core;
+using Brimwick.Game.Screens;
+
+namespace Brimwick.Report;
+
+public enum Outcome
+{
+    Won,
+    FellShort,
+    Spilled,
+    Undecided,
+}
+
+/// <summary>One bot run: which pot, how many kernels, over which part of the band, with which seed.</summary>
+public readonly record struct BotRun(PotData Pot, int Kernels, int Seed, float Sweep = 1f);
+
+public readonly record struct BotResult(BotRun Run, Outcome Outcome, int Poured, int Popcorn, float GameSeconds);
+
+/// <summary>
+/// Plays one pot headless the way a player does: starts play, presses over the pot, drags across the drop band and
+/// lets go once enough kernels have dropped, then waits for the play screen's verdict. The same run always ends the
+/// same way: the engine and the shuffles are seeded from the run.
+/// </summary>
+public static class LevelBot
+{
+    public const float VerdictTimeout = 30f;
+
+    public static BotResult Play(BotRun run)
+    {
+        var levels = LevelFiles.Assemble([new CheckpointData("bot",
+            [run.Pot, run.Pot with { Name = run.Pot.Name + " (2)" }, run.Pot with { Name = run.Pot.Name + " (3)" }], run.Pot.Source)]);
+        using var engine = new GameEngine(new EngineOptions
+        {
+            Headless = true,
+            Seed = run.Seed,
+            EchoLogToStandardError = false,
+            WriteLogFile = false,
+            DataDirectory = Path.Combine(Path.GetTempPath(), "brimwick-bot"),
+        });
+        engine.AddScene(0, GameScene.Builder(new SceneOptions
+        {
+            Levels = levels,
+            StartInPlay = true,
+            ShuffleSeed = run.Seed,
+            KernelPoolAmount = Math.Min(300, run.Kernels + 5),
+            PopcornPoolAmount = Math.Min(300, run.Kernels + 5),
+            AdChanceInPercent = 0,
+        }));
+        engine.Start(0);
+        var input = (ScriptedInput)engine.Input.Source;
+        engine.Advance(0.4f);
+
+        var spawner = UI_Manager.instance.dragAndIns!;
+        var pot = GameManager.instance.currentPot!;
+        var camera = engine.Rendering.MainCamera!;
+        float half = MathF.Max(0.01f, (pot.sCPosXRange - pot.sCNegXRange) / 2f * run.Sweep);
+        float centre = (pot.sCPosXRange + pot.sCNegXRange) / 2f;
+        Vector2 Screen(float x)
+        {
+            var p = camera.WorldToScreenPoint(new Vector3(x, pot.sCYpoint, 0f));
+            return new Vector2(p.X, p.Y);
+        }
+
+        // Sweep back and forth across the band, one pass every 40 frames.
+        int frame = 0;
+        input.Press(Screen(centre));
+        engine.Step();
+        while (spawner.FillingPropListCount() < run.Kernels && !spawner.onceFilled && frame < run.Kernels * 3 + 60)
+        {
+            float phase = frame / 40f * MathF.PI;
+            input.MoveTo(Screen(centre + MathF.Sin(phase) * half));
+            engine.Step();
+            frame++;
+        }
+        input.Release();
+        engine.Step();
+        int poured = spawner.FillingPropListCount();
+
+        var log = engine.Log;
+        var outcome = Outcome.Undecided;
+        float waited = 0f;
+        for (; waited < VerdictTimeout; waited += GameTime.DefaultFixedDeltaTime)
+        {
+            engine.Step();
+            if (log.Count(GamePlay.WonMessage) > 0)
+            {
+                outcome = Outcome.Won;
+                break;
+            }
+            if (log.Count(GamePlay.SpillMessage) > 0)
+            {
+                outcome = Outcome.Spilled;
+                break;
+            }
+            if (log.Count(GamePlay.LostMessage) > 0)
+            {
+                outcome = Outcome.FellShort;
+                break;
+            }
+        }
+        int popcorn = UI_Manager.instance.objPooler!.instantiatedFromPoolBigCornList.Count;
+        return new BotResult(run, outcome, poured, popcorn, engine.Time.Time);
+    }
+}

@@ -1,0 +1,256 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using Brimwick.Game.Content;
+
+namespace Brimwick.Report;
+
+/// <summary>What the sweep found for one pot, and whether the pot is fair.</summary>
+public sealed record PotVerdict(PotData Pot, string Checkpoint, int Level, IReadOnlyList<int> Counts, IReadOnlyList<IReadOnlyList<Outcome>> Outcomes)
+{
+    public const int SeedsPerCount = 3;
+
+    /// <summary>Counts at which most seeded runs win.</summary>
+    public IReadOnlyList<int> WinningCounts => [.. Counts.Where((c, i) => Wins(i) * 2 > Outcomes[i].Count)];
+
+    int Wins(int i) => Outcomes[i].Count(o => o == Outcome.Won);
+
+    bool MostlyLoses(int i, Outcome how) => Outcomes[i].Count(o => o == how) * 2 > Outcomes[i].Count;
+
+    /// <summary>The longest run of neighbouring counts that mostly win.</summary>
+    public int BandLength
+    {
+        get
+        {
+            int best = 0, run = 0;
+            for (int i = 0; i < Counts.Count; i++)
+            {
+                run = Wins(i) * 2 > Outcomes[i].Count ? run + 1 : 0;
+                best = Math.Max(best, run);
+            }
+            return best;
+        }
+    }
+
+    /// <summary>A pot whose opening and volume cannot hold its whole allowance of popcorn.</summary>
+    public bool LowRim => Capacity.Estimate(Pot) < Pot.Allowance;
+
+    public bool Winnable => BandLength >= 2;
+
+    public bool LosableByTooLittle => Counts.Count > 0 && MostlyLoses(0, Outcome.FellShort);
+
+    public bool NeedsOverflowLoss => Pot.Lids.Count > 0 || LowRim;
+
+    public bool LosableByTooMuch => Counts.Count > 0 && MostlyLoses(Counts.Count - 1, Outcome.Spilled);
+
+    public bool Fair => Winnable && LosableByTooLittle && (!NeedsOverflowLoss || LosableByTooMuch);
+
+    /// <summary>The share of the sweep that wins: small is hard, large is easy.</summary>
+    public float Ease => Counts.Count == 0 ? 0f : WinningCounts.Count / (float)Counts.Count;
+
+    public string Problems
+    {
+        get
+        {
+            var p = new List<string>();
+            if (!Winnable)
+            {
+                p.Add("no winning band");
+            }
+            if (!LosableByTooLittle)
+            {
+                p.Add("too little still wins");
+            }
+            if (NeedsOverflowLoss && !LosableByTooMuch)
+            {
+                p.Add("too much does not spill");
+            }
+            return p.Count == 0 ? "fair" : string.Join("; ", p);
+        }
+    }
+}
+
+/// <summary>A rough count of the popcorn pieces a pot holds up to its rim.</summary>
+public static class Capacity
+{
+    public static int Estimate(PotData pot)
+    {
+        double volume = 0;
+        for (int i = 0; i + 1 < pot.Profile.Count; i++)
+        {
+            var a = pot.Profile[i];
+            var b = pot.Profile[i + 1];
+            double r0 = a.X - pot.Wall, r1 = b.X - pot.Wall, h = b.Y - MathF.Max(a.Y, pot.Wall);
+            if (h > 0)
+            {
+                volume += Math.PI * h * (r0 * r0 + r0 * r1 + r1 * r1) / 3.0;
+            }
+        }
+        double r = GameTemplates.PopcornRadius;
+        double piece = 4.0 / 3.0 * Math.PI * r * r * r / 0.55;
+        return (int)(volume / piece);
+    }
+}
+
+/// <summary>
+/// The level report: the bot plays every pot over a sweep of kernel counts, several seeded runs each, on all cores,
+/// and writes a table (report.md) and a picture (report.png) a designer reads at a glance.
+/// </summary>
+public static class LevelReport
+{
+    public const int Steps = 10;
+    public const int MinKernels = 10;
+
+    /// <summary>The kernel counts tried on a pot: from 10 to its allowance, evenly.</summary>
+    public static IReadOnlyList<int> Sweep(PotData pot)
+    {
+        var counts = new SortedSet<int>();
+        for (int i = 0; i < Steps; i++)
+        {
+            counts.Add(MinKernels + (int)MathF.Round((pot.Allowance - MinKernels) * i / (float)(Steps - 1)));
+        }
+        return [.. counts];
+    }
+
+    public static int SeedFor(PotData pot, int kernels, int run)
+    {
+        int h = 17;
+        foreach (char c in pot.Name)
+        {
+            h = h * 31 + c;
+        }
+        return (h * 31 + kernels) * 31 + run;
+    }
+
+    public static IReadOnlyList<PotVerdict> Run(LevelSet levels, int threads, TextWriter progress)
+    {
+        var jobs = new List<(int Pot, int Count, BotRun Run)>();
+        var sweeps = new List<IReadOnlyList<int>>();
+        for (int p = 0; p < levels.Pots.Count; p++)
+        {
+            var pot = levels.Pots[p];
+            var counts = Sweep(pot);
+            sweeps.Add(counts);
+            for (int c = 0; c < counts.Count; c++)
+            {
+                for (int s = 0; s < PotVerdict.SeedsPerCount; s++)
+                {
+                    jobs.Add((p, c, new BotRun(pot, counts[c], SeedFor(pot, counts[c], s))));
+                }
+            }
+        }
+        var results = new ConcurrentDictionary<(int, int, int), Outcome>();
+        int done = 0;
+        var watch = Stopwatch.StartNew();
+        Parallel.ForEach(jobs, new ParallelOptions { MaxDegreeOfParallelism = threads }, job =>
+        {
+            var r = LevelBot.Play(job.Run);
+            results[(job.Pot, job.Count, job.Run.Seed)] = r.Outcome;
+            int n = Interlocked.Increment(ref done);
+            if (n % 10 == 0 || n == jobs.Count)
+            {
+                lock (progress)
+                {
+                    double rate = n / Math.Max(0.001, watch.Elapsed.TotalSeconds);
+                    progress.Write($"\rplayed {n}/{jobs.Count} runs, {rate:0.0} a second, about {(jobs.Count - n) / Math.Max(rate, 0.001):0} s left   ");
+                    progress.Flush();
+                }
+            }
+        });
+        progress.WriteLine();
+
+        var checkpointOf = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var c in levels.Checkpoints)
+        {
+            foreach (var p in c.Pots)
+            {
+                checkpointOf[p.Name] = c.Name;
+            }
+        }
+        var verdicts = new List<PotVerdict>();
+        for (int p = 0; p < levels.Pots.Count; p++)
+        {
+            var pot = levels.Pots[p];
+            var counts = sweeps[p];
+            var outcomes = new List<IReadOnlyList<Outcome>>();
+            for (int c = 0; c < counts.Count; c++)
+            {
+                var row = new List<Outcome>();
+                for (int s = 0; s < PotVerdict.SeedsPerCount; s++)
+                {
+                    row.Add(results[(p, c, SeedFor(pot, counts[c], s))]);
+                }
+                outcomes.Add(row);
+            }
+            verdicts.Add(new PotVerdict(pot, checkpointOf.GetValueOrDefault(pot.Name, "?"), p + 1, counts, outcomes));
+        }
+        return verdicts;
+    }
+
+    public static string Markdown(IReadOnlyList<PotVerdict> verdicts)
+    {
+        var ci = CultureInfo.InvariantCulture;
+        var sb = new StringBuilder();
+        sb.AppendLine("# Level report");
+        sb.AppendLine();
+        sb.AppendLine($"Each pot was played by the bot at {Steps} kernel counts from {MinKernels} to its allowance, {PotVerdict.SeedsPerCount} seeded runs each. A count wins when most of its runs win.");
+        sb.AppendLine();
+        sb.AppendLine("| Level | Checkpoint | Pot | Allowance | Lines | Lids | Wins at | Falls short at | Spills at | Band | Ease | Verdict |");
+        sb.AppendLine("|---:|---|---|---:|---:|---:|---|---|---|---:|---:|---|");
+        foreach (var v in verdicts)
+        {
+            string Where(Outcome o) => Join(v.Counts.Where((c, i) => v.Outcomes[i].Count(x => x == o) * 2 > v.Outcomes[i].Count).ToList());
+            sb.AppendLine(string.Create(ci, $"| {v.Level} | {v.Checkpoint} | {v.Pot.Name} | {v.Pot.Allowance} | {v.Pot.FillLines.Count} | {v.Pot.Lids.Count} | {Where(Outcome.Won)} | {Where(Outcome.FellShort)} | {Where(Outcome.Spilled)} | {v.BandLength} | {v.Ease:0.00} | {v.Problems} |"));
+        }
+        var fair = verdicts.Count(v => v.Fair);
+        sb.AppendLine();
+        sb.AppendLine($"**{fair} of {verdicts.Count} pots are fair.**");
+        if (verdicts.Count > 0)
+        {
+            var easiest = verdicts.OrderByDescending(v => v.Ease).ThenBy(v => v.Level).First();
+            var hardest = verdicts.Where(v => v.Winnable).OrderBy(v => v.Ease).ThenByDescending(v => v.Level).FirstOrDefault();
+            sb.AppendLine();
+            sb.AppendLine(string.Create(ci, $"Easiest: level {easiest.Level}, {easiest.Pot.Name} (wins at {easiest.Ease:P0} of the sweep)."));
+            if (hardest is not null)
+            {
+                sb.AppendLine(string.Create(ci, $"Hardest: level {hardest.Level}, {hardest.Pot.Name} (wins at {hardest.Ease:P0} of the sweep)."));
+            }
+        }
+        return sb.ToString();
+    }
+
+    /// <summary>The counts as a list, or a dash for none.</summary>
+    static string Join(List<int> counts)
+    {
+        if (counts.Count == 0)
+        {
+            return "-";
+        }
+        return string.Join(", ", counts.Select(c => c.ToString(CultureInfo.InvariantCulture)));
+    }
+
+    public static int Write(string folder, string? levelsFolder, TextWriter progress)
+    {
+        LevelSet levels;
+        try
+        {
+            levels = LevelFiles.LoadFolder(levelsFolder ?? LevelFiles.DefaultFolder);
+        }
+        catch (LevelFileException e)
+        {
+            Console.Error.WriteLine($"Brimwick: level files: {e.Message}");
+            return 1;
+        }
+        Directory.CreateDirectory(folder);
+        int threads = Math.Max(1, Environment.ProcessorCount);
+        progress.WriteLine($"Playing {levels.Pots.Count} pots on {threads} threads...");
+        var verdicts = Run(levels, threads, progress);
+        string md = Path.Combine(folder, "report.md");
+        File.WriteAllText(md, Markdown(verdicts));
+        string png = Path.Combine(folder, "report.png");
+        ReportPicture.Save(verdicts, png);
+        progress.WriteLine($"Wrote {md} and {png}: {verdicts.Count(v => v.Fair)} of {verdicts.Count} pots fair.");
+        return verdicts.All(v => v.Fair) ? 0 : 3;
+    }
+}
