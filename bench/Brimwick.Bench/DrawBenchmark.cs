@@ -80,9 +80,15 @@ public sealed class DrawBenchmark : IBenchmark
             {
                 engine.Step();
             }
+            // Allocation first, over frames that record nothing (the samples' own lists grow as they fill).
+            long allocated = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 60; i++)
+            {
+                engine.Step();
+            }
+            allocated = (GC.GetAllocatedBytesForCurrentThread() - allocated) / 60;
             var frame = new Samples(label + " frame ms");
             var draw = new Samples(label + " draw ms");
-            long allocated = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < frames; i++)
             {
                 long t0 = Stopwatch.GetTimestamp();
@@ -90,11 +96,10 @@ public sealed class DrawBenchmark : IBenchmark
                 frame.Add(Clock.Ms(Stopwatch.GetTimestamp() - t0));
                 draw.Add(engine.Stats.LastDrawMs);
             }
-            allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
             var s = engine.Rendering.Stats;
             Console.WriteLine(frame);
             Console.WriteLine(draw);
-            Console.WriteLine($"{"",-28} draw calls {s.DrawCalls} ({s.InstancedDrawCalls} instanced, {s.Instances} instances), shadow calls {s.ShadowDrawCalls}, {s.Triangles} triangles, {allocated / frames} bytes allocated a frame");
+            Console.WriteLine($"{"",-28} draw calls {s.DrawCalls} ({s.InstancedDrawCalls} instanced, {s.Instances} instances), shadow calls {s.ShadowDrawCalls}, {s.Triangles} triangles, {allocated} bytes allocated a frame");
         }
 
         // The pool turns renderers off and on in bulk: time it with every body registered.

@@ -156,8 +156,8 @@ public sealed partial class RenderSystem
             }
         }
 
-        Opaque.AsSpan(0, OpaqueCount).Sort(new NearestFirst());
-        Transparent.AsSpan(0, TransparentCount).Sort(new FarthestFirst());
+        Opaque.AsSpan(0, OpaqueCount).Sort(NearestFirst);
+        Transparent.AsSpan(0, TransparentCount).Sort(FarthestFirst);
     }
 
     InstanceGroup GroupFor(Mesh mesh, Material material, bool cast)
@@ -194,21 +194,16 @@ public sealed partial class RenderSystem
         Array.Clear(Transparent, 0, TransparentCount);
     }
 
-    readonly struct NearestFirst : IComparer<DrawItem>
+    // Sorting through a comparer object boxes it and wraps it in a new delegate on every call; these are made once.
+    static readonly Comparison<DrawItem> NearestFirst = (a, b) =>
     {
-        public int Compare(DrawItem a, DrawItem b)
-        {
-            int c = a.Depth.CompareTo(b.Depth);
-            return c != 0 ? c : a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.SubMesh.CompareTo(b.SubMesh);
-        }
-    }
+        int c = a.Depth.CompareTo(b.Depth);
+        return c != 0 ? c : a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.SubMesh.CompareTo(b.SubMesh);
+    };
 
-    readonly struct FarthestFirst : IComparer<DrawItem>
+    static readonly Comparison<DrawItem> FarthestFirst = (a, b) =>
     {
-        public int Compare(DrawItem a, DrawItem b)
-        {
-            int c = b.Depth.CompareTo(a.Depth);
-            return c != 0 ? c : a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.SubMesh.CompareTo(b.SubMesh);
-        }
-    }
+        int c = b.Depth.CompareTo(a.Depth);
+        return c != 0 ? c : a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.SubMesh.CompareTo(b.SubMesh);
+    };
 }

@@ -10,9 +10,10 @@ public sealed class RenderWindowTests
     static readonly Color Orange = new(0.95f, 0.45f, 0.1f);
     static readonly Color Sand = new(0.9f, 0.82f, 0.62f);
     const int Size = 480;
+    static readonly Vector3 SignAt = new(0, 1.85f, 11.5f);
 
     [WindowFact]
-    public void AnInstancedPileOnAFloor_IsLitFromOneSide_CastsAShadow_AndLeavesTheSkyClear()
+    public void AnInstancedPileOnAFloor_IsLitFromOneSide_CastsAShadow_AndLeavesTheSkyClear_UnderAScrolledSign()
     {
         using var folder = new TempFolder();
         using var engine = new GameEngine(new EngineOptions
@@ -60,6 +61,19 @@ public sealed class RenderWindowTests
             floorRenderer.SharedMaterial = new Material("sand", Sand);
             floorRenderer.CastShadows = false;
 
+            // A sign far off in the sky: unlit, a red-and-white texture scrolled by half, so its halves swap.
+            var stripes = new Texture(2, 1) { Bilinear = false };
+            stripes.SetPixel(0, 0, Color.Red);
+            stripes.SetPixel(1, 0, Color.White);
+            stripes.Apply();
+            var sign = scene.Create("Sign");
+            sign.Transform.Position = SignAt;
+            sign.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.Quad(new Vector2(2, 1));
+            var signRenderer = sign.AddComponent<MeshRenderer>();
+            signRenderer.SharedMaterial = new Material("sign", Color.White) { Unlit = true, MainTexture = stripes };
+            signRenderer.SharedMaterial.SetTextureOffset(Material.MainTextureProperty, new Vector2(0.5f, 0));
+            signRenderer.CastShadows = false;
+
             var ball = MeshBuilder.Sphere(0.2f, 12, 8);
             var orange = new Material("orange", Orange);
             for (int i = 0; i < 300; i++)
@@ -86,8 +100,8 @@ public sealed class RenderWindowTests
         var stats = engine.Rendering.Stats;
         Assert.Equal(1, stats.InstancedDrawCalls);
         Assert.Equal(300, stats.Instances);
-        // The pile in one call, the floor in its two parts.
-        Assert.Equal(3, stats.DrawCalls);
+        // The pile in one call, the floor in its two parts, the sign.
+        Assert.Equal(4, stats.DrawCalls);
 
         Color At(Vector3 world)
         {
@@ -117,6 +131,10 @@ public sealed class RenderWindowTests
         {
             Assert.True(Near(Sky, picture.GetPixel(x, 3), 1.5f / 255f), $"sky at {x}: {picture.GetPixel(x, 3)}");
         }
+
+        // Unlit, the sign shows its texture's colours exactly, the scroll putting white on the left and red on the right.
+        Assert.True(Near(Color.White, At(SignAt - new Vector3(0.5f, 0, 0)), 1.5f / 255f), $"sign's left {At(SignAt - new Vector3(0.5f, 0, 0))}");
+        Assert.True(Near(Color.Red, At(SignAt + new Vector3(0.5f, 0, 0)), 1.5f / 255f), $"sign's right {At(SignAt + new Vector3(0.5f, 0, 0))}");
 
         // The pile is orange where it is; the ball nearest the camera is bright where it turns to the light and dark
         // (but still orange) where it turns away.
