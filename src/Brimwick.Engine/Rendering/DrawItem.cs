@@ -14,4 +14,6 @@ internal struct DrawItem
     public float Depth;
     /// <summary>Position in the renderer list, so equal depths keep a fixed order.</summary>
     public int Order;
+    /// <summary>Drawn into the shadow map: the renderer casts and the material is solid and lit.</summary>
+    public bool CastShadows;
 }

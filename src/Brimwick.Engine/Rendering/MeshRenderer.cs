@@ -58,7 +58,11 @@ public sealed class MeshRenderer : Component
     /// <summary>True once <see cref="Material"/> has made this renderer its own copies.</summary>
     public bool HasOwnMaterials => ownsMaterials;
 
-    /// <summary>Whether the mesh darkens what lies behind it from the light (off for backdrops and floors).</summary>
+    /// <summary>
+    /// Whether the mesh darkens what lies behind it from the light. The shadow map is stretched over every caster, so
+    /// turn it off for scenery (floors, hills, far trees) to keep the map's detail on the play area. See-through and
+    /// unlit materials never cast.
+    /// </summary>
     public bool CastShadows { get; set; } = true;
 
     public Mesh? Mesh => (filter ??= GetComponent<MeshFilter>())?.SharedMesh;

@@ -79,6 +79,8 @@ public sealed partial class RenderSystem
             {
                 if (mesh.GetTriangles(0).Length > 0)
                 {
+                    // Unlit surfaces (skies, backdrops) take no part in the light, so they cast nothing either.
+                    cast &= !shared.Unlit;
                     group = r.group;
                     if (group is null || !group.live || !ReferenceEquals(group.Mesh, mesh) || !ReferenceEquals(group.Material, shared) || group.CastShadows != cast)
                     {
@@ -98,7 +100,11 @@ public sealed partial class RenderSystem
                     {
                         continue;
                     }
-                    var item = new DrawItem { Renderer = r, Mesh = mesh, SubMesh = s, Material = m, World = world, Depth = depth, Order = i };
+                    var item = new DrawItem
+                    {
+                        Renderer = r, Mesh = mesh, SubMesh = s, Material = m, World = world, Depth = depth, Order = i,
+                        CastShadows = cast && !m.Unlit && !m.IsTransparent,
+                    };
                     if (m.IsTransparent)
                     {
                         Append(ref Transparent, ref TransparentCount, item);
@@ -106,7 +112,7 @@ public sealed partial class RenderSystem
                     else
                     {
                         Append(ref Opaque, ref OpaqueCount, item);
-                        castsAny |= cast;
+                        castsAny |= item.CastShadows;
                     }
                 }
             }

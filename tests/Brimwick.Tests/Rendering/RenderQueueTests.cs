@@ -140,6 +140,9 @@ public sealed class RenderQueueTests
         using var engine = Headless.Start(scene =>
         {
             Body(scene, "floor", MeshBuilder.Box(new Vector3(100, 1, 100)), m).CastShadows = false;
+            Body(scene, "sky", MeshBuilder.Quad(new Vector2(200, 100)), new Material("sky", Color.White) { Unlit = true }, new Vector3(0, 0, 50));
+            _ = Body(scene, "painted sky", Cube, new Material("sky", Color.White) { Unlit = true }, new Vector3(0, 40, 0)).Material;
+            Body(scene, "glass", Cube, new Material("glass", new Color(1, 1, 1, 0.3f)), new Vector3(-40, 0, 0));
             Body(scene, "left", Ball, m, new Vector3(-3, 1, 0));
             var right = Body(scene, "right", Ball, m, new Vector3(3, 1, 2));
             right.Transform.LocalScale = new Vector3(2);

@@ -67,7 +67,7 @@ internal sealed unsafe partial class Raylib3D
         for (int i = 0; i < rs.OpaqueCount; i++)
         {
             ref readonly var item = ref rs.Opaque[i];
-            if (item.Renderer.CastShadows)
+            if (item.CastShadows)
             {
                 DrawSingle(in item, depth, rs.Stats, shadowPass: true);
             }
