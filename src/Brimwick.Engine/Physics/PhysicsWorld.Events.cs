@@ -25,7 +25,7 @@ public sealed partial class PhysicsWorld
         {
             return;
         }
-        CollectionsMarshal.AsSpan(events).Sort(new EventOrder());
+        SpanSort.Sort(CollectionsMarshal.AsSpan(events), new EventOrder());
         try
         {
             for (int i = 0; i < events.Count; i++)

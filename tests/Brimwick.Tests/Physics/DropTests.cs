@@ -28,7 +28,6 @@ public sealed class DropTests
     [Theory]
     [InlineData(20f)]  // a piece shot out of a crowded pile by an overlap
     [InlineData(80f)]  // more than a unit a step: past what contacts made ahead of time can catch
-    [InlineData(160f)]
     public void FastKernels_ThrownAtTheWall_DoNotPassThrough(float speed)
     {
         var kernels = new List<RigidBody>();

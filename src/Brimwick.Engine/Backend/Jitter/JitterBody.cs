@@ -44,6 +44,9 @@ internal sealed class JitterBody
     public int SyncedVersion;
     public Vector3 SyncedScale;
 
+    /// <summary>Velocity at the start of the current step, in physics units: Jitter reports new contacts after solving them.</summary>
+    public Jitter2.LinearMath.JVector StepStartVelocity;
+
     /// <summary>Half the thinnest extent over the solid colliders, in physics units.</summary>
     public float MinExtent = float.PositiveInfinity;
 
@@ -64,6 +67,21 @@ internal sealed class JitterBody
     public bool MayHaveMoved => Teleported || IsMoving;
 
     public bool IsSleeping => !Live || !Body!.IsActive;
+
+    public bool IsTouching
+    {
+        get
+        {
+            foreach (var e in AttachedColliders)
+            {
+                if (e.Touching.Count > 0)
+                {
+                    return true;
+                }
+            }
+            return false;
+        }
+    }
 
     public Vector3 Velocity => Live ? JitterConvert.ToScene(Body!.Velocity) : Vector3.Zero;
 

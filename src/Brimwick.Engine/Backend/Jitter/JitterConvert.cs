@@ -17,7 +17,7 @@ internal static class JitterConvert
     /// rests on; at 4 popcorn pieces (radius 0.15 to 0.2) are 0.6 to 0.8 units and kernels 0.25 to 0.3, and the slop
     /// is under 4 % of a kernel. Measured with 300 spheres in a pot: scales 1 to 4 settle alike and cost alike, from
     /// about 6 on the pile stops falling asleep and a step costs several times more (the slop becomes too small for
-    /// the solver's noise). Hence 4.
+    /// the solver's noise). Hence 4, a power of two, so a pose converted there and back is exactly what it was.
     /// </summary>
     public const float Scale = 4f;
 

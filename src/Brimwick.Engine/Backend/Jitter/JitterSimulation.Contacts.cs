@@ -7,6 +7,17 @@ namespace Brimwick.Engine;
 internal sealed partial class JitterSimulation
 {
     /// <summary>
+    /// Steps a pair of colliders may be apart and still count as one touch. A swept (CCD) contact is made before the
+    /// bodies meet and replaced by a resting contact a step or two later, which Jitter reports as an end and a new
+    /// beginning; a real bounce stays apart far longer.
+    /// </summary>
+    const int PartingSteps = 4;
+
+    /// <summary>Pairs whose last contact ended lately; each keeps one place in the pair's touching lists until it expires.</summary>
+    readonly List<(ColliderEntry A, ColliderEntry B, int Step)> parting = [];
+    int stepCount;
+
+    /// <summary>
     /// A Jitter contact pair (one pair of shapes) began. Colliders count their pairs with each other, so a kernel that
     /// rolls from a pot's floor piece onto a wall piece keeps touching the pot and reports nothing new.
     /// </summary>
@@ -14,6 +25,13 @@ internal sealed partial class JitterSimulation
     {
         if (!Entries(arbiter, out var a, out var b))
         {
+            return;
+        }
+        int p = Parting(a, b);
+        if (p >= 0)
+        {
+            // The place kept for the pair stands for this contact.
+            parting.RemoveAt(p);
             return;
         }
         bool touching = a.Touching.Count <= b.Touching.Count ? a.Touching.Contains(b) : b.Touching.Contains(a);
@@ -26,17 +44,76 @@ internal sealed partial class JitterSimulation
         ref var data = ref arbiter.Handle.Data;
         var body1 = arbiter.Body1;
         var point = body1.Position + data.Contact0.RelativePosition1;
-        float speed = (body1.Velocity - arbiter.Body2.Velocity).Length();
+        float speed = (a.Body!.StepStartVelocity - b.Body!.StepStartVelocity).Length();
         physics.QueueContact(a.Collider, b.Collider, JitterConvert.ToScene(point), JitterConvert.ToScene(speed), Order(a), Order(b));
     }
 
     public void ContactEnded(Arbiter arbiter)
     {
-        if (Entries(arbiter, out var a, out var b))
+        if (!Entries(arbiter, out var a, out var b))
+        {
+            return;
+        }
+        var list = a.Touching.Count <= b.Touching.Count ? a.Touching : b.Touching;
+        var other = list == a.Touching ? b : a;
+        int count = 0;
+        foreach (var e in list)
+        {
+            if (e == other)
+            {
+                count++;
+            }
+        }
+        if (count == 1 && Parting(a, b) < 0)
+        {
+            parting.Add((a, b, stepCount));
+        }
+        else if (count > 0)
         {
             a.Touching.Remove(b);
             b.Touching.Remove(a);
         }
+    }
+
+    /// <summary>Ends the pairs that stayed apart long enough.</summary>
+    void ExpireParting()
+    {
+        stepCount++;
+        for (int i = parting.Count - 1; i >= 0; i--)
+        {
+            var (a, b, step) = parting[i];
+            if (stepCount - step > PartingSteps)
+            {
+                a.Touching.Remove(b);
+                b.Touching.Remove(a);
+                parting.RemoveAt(i);
+            }
+        }
+    }
+
+    /// <summary>Drops the kept places of a collider leaving the world; its touching lists are cleared with it.</summary>
+    void ForgetParting(ColliderEntry e)
+    {
+        for (int i = parting.Count - 1; i >= 0; i--)
+        {
+            if (parting[i].A == e || parting[i].B == e)
+            {
+                parting.RemoveAt(i);
+            }
+        }
+    }
+
+    int Parting(ColliderEntry a, ColliderEntry b)
+    {
+        for (int i = 0; i < parting.Count; i++)
+        {
+            var (x, y, _) = parting[i];
+            if ((x == a && y == b) || (x == b && y == a))
+            {
+                return i;
+            }
+        }
+        return -1;
     }
 
     /// <summary>Sorts events by the bodies' creation order, then the colliders'.</summary>

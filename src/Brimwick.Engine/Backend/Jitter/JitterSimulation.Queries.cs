@@ -102,7 +102,7 @@ internal sealed partial class JitterSimulation
             }
             KeepNearest(results, hit);
         }
-        CollectionsMarshal.AsSpan(results).Sort(new HitOrder());
+        SpanSort.Sort(CollectionsMarshal.AsSpan(results), new HitOrder());
         return results.Count;
     }
 
@@ -124,7 +124,7 @@ internal sealed partial class JitterSimulation
                 results.Add(e.Collider);
             }
         }
-        CollectionsMarshal.AsSpan(results).Sort(new ColliderOrder());
+        SpanSort.Sort(CollectionsMarshal.AsSpan(results), new ColliderOrder());
         return results.Count;
     }
 

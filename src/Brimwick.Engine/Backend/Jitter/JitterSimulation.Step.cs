@@ -5,24 +5,23 @@ namespace Brimwick.Engine;
 
 internal sealed partial class JitterSimulation
 {
-    // Chosen with the physics benchmark and the pile tests (300 and 600 pieces poured into a pot), single-threaded:
-    // two substeps settle a pile noticeably sooner than one and keep popping pieces from leaving through each other;
-    // more substeps or solver iterations cost more without settling sooner.
-    const int Substeps = 2;
-    const int SolverIterations = 6;
-    const int RelaxationIterations = 4;
+    bool multiThread;
 
-    // Sleep: below these speeds for this long a body (and whatever rests on it) stops being simulated. The speeds are
-    // a few percent of a piece's size per second, so a sleeping pile does not visibly creep.
-    const float SleepLinearSpeed = 0.05f;
-    const float SleepAngularSpeed = 0.3f;
-    static readonly TimeSpan SleepDelay = TimeSpan.FromSeconds(0.5);
-
-    // A body travelling more than this fraction of its thinnest half extent in a step is swept (continuous collision)
-    // for that step: a kernel falling two units moves about 0.1 a step, more than it is thick. Sweeping every small body
-    // all the time costs several times the whole step while a pile is moving, so only fast ones are swept.
-    const float SweepAbove = 0.5f;
-    const float SweepAboveWhenAsked = 0.1f;
+    /// <summary>
+    /// Other settings than the chosen ones, for the physics benchmark to compare. Threads share Jitter's worker pool;
+    /// the deterministic solver keeps threaded steps repeatable at a cost.
+    /// </summary>
+    internal void TuneForMeasurement(int substeps, int solverIterations, int threads, bool deterministic)
+    {
+        world.SubstepCount = substeps;
+        world.SolverIterations = (solverIterations, RelaxationIterations);
+        multiThread = threads > 1;
+        if (multiThread)
+        {
+            Jitter2.Parallelization.ThreadPool.Instance.ChangeThreadCount(threads);
+        }
+        world.SolveMode = deterministic ? Jitter2.SolveMode.Deterministic : Jitter2.SolveMode.Regular;
+    }
 
     /// <summary>One physics step: code moves in, pushes in, simulate, poses out, triggers.</summary>
     public void Step(float deltaTime)
@@ -43,6 +42,7 @@ internal sealed partial class JitterSimulation
             }
         }
         Flush();
+        ExpireParting();
         for (int i = 0; i < bodies.Count; i++)
         {
             var b = bodies[i];
@@ -51,7 +51,7 @@ internal sealed partial class JitterSimulation
                 BeforeStep(b, deltaTime);
             }
         }
-        world.Step(deltaTime, multiThread: false);
+        world.Step(deltaTime, multiThread);
         for (int i = 0; i < bodies.Count; i++)
         {
             var b = bodies[i];
@@ -76,11 +76,7 @@ internal sealed partial class JitterSimulation
             {
                 Rebuild(b, scale);
                 ApplyMaterial(b);
-                if (b.Rigid is { } r)
-                {
-                    body.SetMassInertia(r.Mass);
-                    b.MassDirty = false;
-                }
+                ApplyRigid(b);
                 b.SyncedScale = scale;
             }
             body.Position = JitterConvert.ToJitter(t.Position);
@@ -89,6 +85,7 @@ internal sealed partial class JitterSimulation
         }
         if (b.Rigid is not { } rigid || body.MotionType != MotionType.Dynamic)
         {
+            b.StepStartVelocity = body.MotionType == MotionType.Static ? default : body.Velocity;
             return;
         }
         if (rigid.hasPending)
@@ -99,6 +96,11 @@ internal sealed partial class JitterSimulation
             rigid.pendingVelocityChange = Vector3.Zero;
             rigid.hasPending = false;
         }
+        if (body.IsActive && b.IsTouching)
+        {
+            ResistRolling(b, deltaTime);
+        }
+        b.StepStartVelocity = body.Velocity;
         if (body.IsActive || body.EnableCcd)
         {
             float travel = body.Velocity.Length() * deltaTime;
@@ -108,6 +110,28 @@ internal sealed partial class JitterSimulation
                 body.EnableCcd = sweep;
             }
         }
+    }
+
+    /// <summary>Takes off the spin a rolling friction of <see cref="RollingResistance"/> would take in one step.</summary>
+    void ResistRolling(JitterBody b, float deltaTime)
+    {
+        var body = b.Body!;
+        var spin = body.AngularVelocity;
+        float rate = spin.Length();
+        if (rate <= 0f)
+        {
+            return;
+        }
+        float radius = MathF.Max(JitterConvert.ToScene(b.MinExtent), 0.01f);
+        float loss = RollingResistance * gravity.Length() / radius * deltaTime;
+        body.AngularVelocity = spin * (MathF.Max(0f, rate - loss) / rate);
+    }
+
+    /// <summary>The spin at which the body's surface moves at the sleep speed, so small kernels may turn faster.</summary>
+    static float SleepSpin(JitterBody b)
+    {
+        float radius = JitterConvert.ToScene(b.MinExtent);
+        return float.IsFinite(radius) && radius > 0f ? Math.Clamp(SleepLinearSpeed / radius, 0.1f, 5f) : SleepAngularSpeed;
     }
 
     void AfterStep(JitterBody b)

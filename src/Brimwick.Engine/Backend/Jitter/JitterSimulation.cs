@@ -1,7 +1,9 @@
 using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace Brimwick.Engine;
 
@@ -10,7 +12,7 @@ namespace Brimwick.Engine;
 /// the changes wait in a queue and are applied in one go before the next step or query, so an object activated and
 /// deactivated in one frame costs nothing and bodies are created in the order they were first activated.
 /// </summary>
-internal sealed partial class JitterSimulation : IBroadPhaseFilter, IDisposable
+internal sealed partial class JitterSimulation : IBroadPhaseFilter, INarrowPhaseFilter, IDisposable
 {
     readonly PhysicsWorld physics;
     readonly World world;
@@ -35,13 +37,19 @@ internal sealed partial class JitterSimulation : IBroadPhaseFilter, IDisposable
     public JitterSimulation(PhysicsWorld physics)
     {
         this.physics = physics;
+        // Jitter's regular solver gave a different pile in every process for the same inputs (runs inside one process
+        // agreed); the deterministic one gives the same pile in every process and at any thread count, at no cost we
+        // could tell from the noise.
         world = new World
         {
             SubstepCount = Substeps,
             SolverIterations = (SolverIterations, RelaxationIterations),
             Gravity = JitterConvert.ToJitter(gravity),
             BroadPhaseFilter = this,
+            SolveMode = Jitter2.SolveMode.Deterministic,
         };
+        world.CcdIterations = CcdPasses;
+        world.NarrowPhaseFilter = this;
         Array.Fill(layerCollisions, ~0u);
         rayPre = RayCandidate;
         rayPost = RayHit;
@@ -88,6 +96,24 @@ internal sealed partial class JitterSimulation : IBroadPhaseFilter, IDisposable
         }
         // Triggers never get a contact response; their overlaps are found after the step.
         return !a.IsTrigger && !b.IsTrigger && LayersCollide(a.Layer, b.Layer);
+    }
+
+    /// <summary>
+    /// Counts no overlap between two moving bodies as deeper than <see cref="DeepestResolved"/>, so a piece appearing
+    /// inside a pile pushes its neighbours aside over a few steps instead of all at once. Contacts with static and
+    /// kinematic bodies keep their true depth: the floor and walls must push back in full.
+    /// </summary>
+    bool INarrowPhaseFilter.Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+    {
+        const float cap = DeepestResolved * JitterConvert.Scale;
+        if (penetration > cap && shapeA.RigidBody.MotionType == MotionType.Dynamic && shapeB.RigidBody.MotionType == MotionType.Dynamic)
+        {
+            var shift = normal * ((penetration - cap) * 0.5f);
+            pointA -= shift;
+            pointB += shift;
+            penetration = cap;
+        }
+        return true;
     }
 
     // ---- What components report ----
@@ -269,18 +295,26 @@ internal sealed partial class JitterSimulation : IBroadPhaseFilter, IDisposable
             body.MotionType = motion;
         }
         ApplyMaterial(b);
-        if (b.Rigid is { } rigid)
+        ApplyRigid(b);
+    }
+
+    /// <summary>Hands the rigid body component's settings to the Jitter body.</summary>
+    void ApplyRigid(JitterBody b)
+    {
+        if (b.Rigid is not { } rigid)
         {
-            rigid.body = b;
-            body.AffectedByGravity = rigid.UseGravity;
-            body.Damping = (DampingPerStep(rigid.LinearDamping), DampingPerStep(rigid.AngularDamping));
-            body.DeactivationThreshold = (SleepAngularSpeed, JitterConvert.ToJitter(SleepLinearSpeed));
-            body.DeactivationTime = SleepDelay;
-            if (b.MassDirty)
-            {
-                body.SetMassInertia(rigid.Mass);
-                b.MassDirty = false;
-            }
+            return;
+        }
+        var body = b.Body!;
+        rigid.body = b;
+        body.AffectedByGravity = rigid.UseGravity;
+        body.Damping = (DampingPerStep(rigid.LinearDamping), DampingPerStep(rigid.AngularDamping));
+        body.DeactivationThreshold = (SleepSpin(b), JitterConvert.ToJitter(SleepLinearSpeed));
+        body.DeactivationTime = SleepDelay;
+        if (b.MassDirty)
+        {
+            body.SetMassInertia(rigid.Mass);
+            b.MassDirty = false;
         }
     }
 
@@ -357,6 +391,7 @@ internal sealed partial class JitterSimulation : IBroadPhaseFilter, IDisposable
                 body.RemoveShape(s, MassInertiaUpdateMode.Preserve);
             }
             e.Attached = false;
+            ForgetParting(e);
             e.ForgetPartners();
             if (e.IsTrigger)
             {
