@@ -66,8 +66,8 @@ public sealed class PhysicsBenchmark : IBenchmark
             {
                 float t = step * 0.05f;
                 var finger = new Vector3(MathF.Sin(t) * radius * 0.5f, height + 0.3f, MathF.Cos(t * 0.7f) * radius * 0.5f);
-                kernels.Add(Piece(scene, finger - new Vector3(0.15f, 0f, 0f), 0.06f + random.NextSingle() * 0.02f, 0.05f));
-                kernels.Add(Piece(scene, finger + new Vector3(0.15f, 0f, 0f), 0.06f + random.NextSingle() * 0.02f, 0.05f));
+                kernels.Add(Kernel(scene, finger - new Vector3(0.15f, 0f, 0f), 0.06f + random.NextSingle() * 0.02f));
+                kernels.Add(Kernel(scene, finger + new Vector3(0.15f, 0f, 0f), 0.06f + random.NextSingle() * 0.02f));
             }
             pour.Add(Time(physics));
         }
@@ -86,8 +86,7 @@ public sealed class PhysicsBenchmark : IBenchmark
             while (popcorn.Count < target)
             {
                 var k = kernels[popcorn.Count];
-                var p = Piece(scene, k.Transform.Position + new Vector3(0f, 0.2f, 0f), 0.15f + random.NextSingle() * 0.05f, 0.2f);
-                p.SceneObject.Layer = Layers.BigPopcorn;
+                var p = Popcorn(scene, k.Transform.Position + new Vector3(0f, 0.2f, 0f), 0.15f + random.NextSingle() * 0.05f);
                 k.SceneObject.SetActive(false);
                 popcorn.Add(p);
             }
@@ -140,7 +139,9 @@ public sealed class PhysicsBenchmark : IBenchmark
             pool.Add(Time(physics));
         });
         Console.WriteLine($"  {pool}");
-        Console.WriteLine($"  allocated per churn frame: {Allocated(300, () => { Churn(); Time(physics); }):0.0} bytes");
+        double first = Allocated(300, () => { Churn(); Time(physics); });
+        double later = Allocated(600, () => { Churn(); Time(physics); });
+        Console.WriteLine($"  allocated per churn frame: {first:0.0} bytes over the first 300 frames, {later:0.0} over the next 600");
 
         // The fill-line sweep: a thin box down a column on the popcorn layer.
         var hits = new List<RaycastHit>(128);
@@ -192,13 +193,33 @@ public sealed class PhysicsBenchmark : IBenchmark
         return MathF.Sqrt(p.X * p.X + p.Z * p.Z) < radius && p.Y > 0f;
     }
 
-    static RigidBody Piece(Scene scene, Vector3 position, float radius, float mass)
+    /// <summary>A kernel set up as the game's template is: swept, a little damped, rough and barely bouncy.</summary>
+    static RigidBody Kernel(Scene scene, Vector3 position, float radius)
     {
-        var o = scene.Create("Piece");
+        var o = scene.Create("Kernel");
         o.Transform.Position = position;
-        o.AddComponent<SphereCollider>().Radius = radius;
         var body = o.AddComponent<RigidBody>();
-        body.Mass = mass;
+        body.ContinuousCollision = true;
+        body.AngularDamping = 0.2f;
+        var c = o.AddComponent<SphereCollider>();
+        c.Radius = radius;
+        c.Friction = 0.6f;
+        c.Restitution = 0.1f;
+        return body;
+    }
+
+    static RigidBody Popcorn(Scene scene, Vector3 position, float radius)
+    {
+        var o = scene.Create("Popcorn");
+        o.Layer = Layers.BigPopcorn;
+        o.Transform.Position = position;
+        var body = o.AddComponent<RigidBody>();
+        body.LinearDamping = 0.05f;
+        body.AngularDamping = 0.4f;
+        var c = o.AddComponent<SphereCollider>();
+        c.Radius = radius;
+        c.Friction = 0.7f;
+        c.Restitution = 0.05f;
         return body;
     }
 
