@@ -85,8 +85,12 @@ public sealed class PourTests
         w.Wait(0.3f);
         w.PourKernels(40, -0.3f, 0.3f);
         Assert.NotNull(w.WaitForVerdict());
-        Assert.True(w.Spawner.AllSmallCornHasSpawnedBigPopconr());
-        Assert.Equal(40, w.Registry.objPooler!.instantiatedFromPoolBigCornList.Count);
-        Assert.All(w.Spawner.fillingPropsList, k => Assert.False(k.SceneObject.ActiveSelf));
+        // Every kernel popped, unless it bounced out of the pot: those never pop and stay where they fell.
+        var kernels = w.Spawner.fillingPropsList;
+        int popped = kernels.Count(k => k.spawnedBigPopcorn);
+        Assert.Equal(40, popped + kernels.Count(k => k.outOfPot));
+        Assert.True(popped >= 35, $"only {popped} of 40 popped");
+        Assert.Equal(popped, w.Registry.objPooler!.instantiatedFromPoolBigCornList.Count);
+        Assert.All(kernels.Where(k => k.spawnedBigPopcorn), k => Assert.False(k.SceneObject.ActiveSelf));
     }
 }

@@ -25,12 +25,14 @@ internal sealed class RaylibBackend : IBackend
 
     public void Open(GameEngine engine)
     {
-        // raylib writes its screenshot key's pictures into the working directory it finds at start; point it at the
-        // data folder so no key drops files where the game was started.
+        // raylib writes its screenshot key's pictures into the working directory it finds when the window opens;
+        // show it the data folder then, and give the process its own directory back afterwards.
         string captures = Path.Combine(engine.Application.PersistentDataPath, "screenshots");
+        string? previous = null;
         try
         {
             Directory.CreateDirectory(captures);
+            previous = Directory.GetCurrentDirectory();
             Directory.SetCurrentDirectory(captures);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -40,6 +42,16 @@ internal sealed class RaylibBackend : IBackend
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
         Raylib.InitWindow(engine.Screen.Width, engine.Screen.Height, engine.Options.Title);
+        if (previous is not null)
+        {
+            try
+            {
+                Directory.SetCurrentDirectory(previous);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+            }
+        }
         if (!Raylib.IsWindowReady())
         {
             throw new InvalidOperationException("the window could not be opened (is there a display?)");
