@@ -46,6 +46,42 @@ public sealed class EventTests
         Assert.Equal(["Pot"], hooks.Contacts.Select(c => c.Other));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void KernelsInAPotOnAStand_TouchThePotOnly(bool sweptAlways)
+    {
+        var kernels = new List<HookRecorder>();
+        using var engine = Headless.Start(scene =>
+        {
+            var stand = scene.Create("Stand");
+            stand.Transform.Position = new Vector3(0f, -0.35f, 0f);
+            stand.AddComponent<BoxCollider>().Size = new Vector3(4f, 0.7f, 4f);
+            var pot = PhysicsScenes.Pot(scene);
+            // A floor that reaches into the stand, so nothing slips between them.
+            var floor = new List<Vector3>();
+            for (int i = 0; i < 16; i++)
+            {
+                float a = i * MathF.PI / 8f;
+                floor.Add(new Vector3(MathF.Cos(a) * 1.3f, -0.1f, MathF.Sin(a) * 1.3f));
+                floor.Add(new Vector3(MathF.Cos(a) * 1.3f, PhysicsScenes.Wall, MathF.Sin(a) * 1.3f));
+            }
+            pot.GetComponent<CompoundCollider>()!.AddConvexHull(floor);
+            for (int i = 0; i < 16; i++)
+            {
+                var k = PhysicsScenes.Ball(scene, new Vector3(i * 0.1f - 0.75f, 2.6f + i * 0.3f, (i % 3 - 1) * 0.3f), 0.065f, "Kernel", mass: 1f);
+                k.ContinuousCollision = sweptAlways;
+                k.GetComponent<SphereCollider>()!.Restitution = 0.1f;
+                kernels.Add(k.SceneObject.AddComponent<HookRecorder>());
+            }
+        });
+        engine.Wait(3f);
+
+        // The stand is just under the pot's floor, within reach of a falling kernel's sweep, but nothing touches it.
+        Assert.All(kernels, k => Assert.DoesNotContain("Stand", k.Contacts.Select(c => c.Other)));
+        Assert.All(kernels, k => Assert.Contains("Pot", k.Contacts.Select(c => c.Other)));
+    }
+
     [Fact]
     public void BouncingBall_TouchesAgainOnEveryBounce()
     {
@@ -57,8 +93,9 @@ public sealed class EventTests
             ball.GetComponent<SphereCollider>()!.Restitution = 0.8f;
             hooks = ball.SceneObject.AddComponent<HookRecorder>();
         });
-        engine.Wait(3f);
-        Assert.InRange(hooks.Contacts.Count, 3, 30);
+        engine.Wait(4f);
+        // Dropped from 2 with restitution 0.8, it lands at 0.65, 1.6, 2.4, 3.05, 3.55 and 3.95 s.
+        Assert.InRange(hooks.Contacts.Count, 5, 6);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 using JRigidBody = Jitter2.Dynamics.RigidBody;
 
 namespace Brimwick.Engine;
@@ -13,8 +14,17 @@ internal sealed partial class JitterSimulation
     /// </summary>
     const int PartingSteps = 4;
 
+    /// <summary>
+    /// How far apart two shapes may be and still touch, in physics units. Jitter also makes contacts ahead of time for
+    /// swept bodies (CCD), which may never touch: a kernel falling into a pot meets the stand under the pot's floor.
+    /// </summary>
+    const float TouchTolerance = 0.02f;
+
     /// <summary>Pairs whose last contact ended lately; each keeps one place in the pair's touching lists until it expires.</summary>
     readonly List<(ColliderEntry A, ColliderEntry B, int Step)> parting = [];
+
+    /// <summary>Pairs with contacts that have not touched yet, and their speed when the contact was made.</summary>
+    readonly List<(ColliderEntry A, ColliderEntry B, float Speed)> untouched = [];
     int stepCount;
 
     /// <summary>
@@ -37,15 +47,73 @@ internal sealed partial class JitterSimulation
         bool touching = a.Touching.Count <= b.Touching.Count ? a.Touching.Contains(b) : b.Touching.Contains(a);
         a.Touching.Add(b);
         b.Touching.Add(a);
-        if (touching)
+        if (!touching)
         {
-            return;
+            untouched.Add((a, b, (a.Body!.StepStartVelocity - b.Body!.StepStartVelocity).Length()));
         }
-        ref var data = ref arbiter.Handle.Data;
-        var body1 = arbiter.Body1;
-        var point = body1.Position + data.Contact0.RelativePosition1;
-        float speed = (a.Body!.StepStartVelocity - b.Body!.StepStartVelocity).Length();
-        physics.QueueContact(a.Collider, b.Collider, JitterConvert.ToScene(point), JitterConvert.ToScene(speed), Order(a), Order(b));
+    }
+
+    /// <summary>After a step: the pairs whose contacts now touch begin touching, once.</summary>
+    void ReportTouches()
+    {
+        for (int i = untouched.Count - 1; i >= 0; i--)
+        {
+            var (a, b, speed) = untouched[i];
+            if (!a.Attached || !b.Attached || !a.Touching.Contains(b))
+            {
+                untouched.RemoveAt(i);
+            }
+            else if (Touch(a, b, dampingStep, out var point))
+            {
+                untouched.RemoveAt(i);
+                physics.QueueContact(a.Collider, b.Collider, JitterConvert.ToScene(point), JitterConvert.ToScene(speed), Order(a), Order(b));
+            }
+        }
+    }
+
+    /// <summary>
+    /// A point where a contact of the two colliders, current or used by the last step's solve, touched. A contact
+    /// made ahead of time for a swept body that never closed (the stand under a pot's floor) does not.
+    /// </summary>
+    static bool Touch(ColliderEntry a, ColliderEntry b, float step, out JVector point)
+    {
+        var bodyA = a.Body!.Body!;
+        var bodyB = b.Body!.Body!;
+        var (from, to) = bodyA.Contacts.Count <= bodyB.Contacts.Count ? (bodyA, bodyB) : (bodyB, bodyA);
+        foreach (var arbiter in from.Contacts)
+        {
+            if ((arbiter.Body1 != to && arbiter.Body2 != to) || !Entries(arbiter, out var x, out var y) || !((x == a && y == b) || (x == b && y == a)))
+            {
+                continue;
+            }
+            ref var data = ref arbiter.Handle.Data;
+            var p1 = arbiter.Body1.Position;
+            var p2 = arbiter.Body2.Position;
+            var parting = arbiter.Body2.Velocity - arbiter.Body1.Velocity;
+            for (int c = 0; c < 4; c++)
+            {
+                ref var contact = ref ContactAt(ref data, c);
+                bool current = (data.UsageMask & (1u << c)) != 0;
+                bool solved = (data.UsageMask & (0x10u << c)) != 0;
+                if (!current && !solved)
+                {
+                    continue;
+                }
+                var onA = p1 + contact.RelativePosition1;
+                var onB = p2 + contact.RelativePosition2;
+                float gap = JVector.Dot(onB - onA, contact.Normal);
+                // A contact the solve used may have bounced the bodies apart within the step: it touched if they are
+                // no farther apart than they have parted since.
+                float allowed = TouchTolerance + (solved ? MathF.Max(0f, JVector.Dot(parting, contact.Normal)) * step : 0f);
+                if (gap < allowed)
+                {
+                    point = (onA + onB) * 0.5f;
+                    return true;
+                }
+            }
+        }
+        point = default;
+        return false;
     }
 
     public void ContactEnded(Arbiter arbiter)
@@ -75,6 +143,17 @@ internal sealed partial class JitterSimulation
         }
     }
 
+    static ref ContactData.Contact ContactAt(ref ContactData data, int index)
+    {
+        switch (index)
+        {
+            case 0: return ref data.Contact0;
+            case 1: return ref data.Contact1;
+            case 2: return ref data.Contact2;
+            default: return ref data.Contact3;
+        }
+    }
+
     /// <summary>Ends the pairs that stayed apart long enough.</summary>
     void ExpireParting()
     {
@@ -94,6 +173,13 @@ internal sealed partial class JitterSimulation
     /// <summary>Drops the kept places of a collider leaving the world; its touching lists are cleared with it.</summary>
     void ForgetParting(ColliderEntry e)
     {
+        for (int i = untouched.Count - 1; i >= 0; i--)
+        {
+            if (untouched[i].A == e || untouched[i].B == e)
+            {
+                untouched.RemoveAt(i);
+            }
+        }
         for (int i = parting.Count - 1; i >= 0; i--)
         {
             if (parting[i].A == e || parting[i].B == e)

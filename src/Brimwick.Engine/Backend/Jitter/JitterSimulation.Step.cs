@@ -60,6 +60,7 @@ internal sealed partial class JitterSimulation
                 AfterStep(b);
             }
         }
+        ReportTouches();
         UpdateTriggers();
     }
 
