@@ -2,6 +2,7 @@ using Brimwick.Engine;
 
 namespace Brimwick.Tests.Engine;
 
+[Collection(WindowCollection.Name)]
 public sealed class ExecutableTests
 {
     [Theory]

@@ -4,6 +4,7 @@ using Brimwick.Engine;
 namespace Brimwick.Tests.Game;
 
 /// <summary>The game in a real window, played with the mouse.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class WindowPlayTests
 {
     static bool WaitForLog(string logPath, string text, TimeSpan timeout)
@@ -37,7 +38,8 @@ public sealed class WindowPlayTests
         // The window is 540x960: the pot stands in the lower middle.
         X11.MouseTo(window, 270, 400);
         X11.MouseDown();
-        for (int i = 0; i < 60; i++)
+        // Held for three seconds: well past the ten kernels a finished pour needs, even on a slow machine.
+        for (int i = 0; i < 120; i++)
         {
             X11.MouseTo(window, 210 + (i % 30) * 4, 400);
             Thread.Sleep(25);

@@ -1,0 +1,11 @@
+namespace Brimwick.Tests;
+
+/// <summary>
+/// Tests that start the game in a window and drive it in real time: they run alone, after the others, so a busy
+/// machine does not slow the game's frames while the mouse moves.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class WindowCollection
+{
+    public const string Name = "Window";
+}
