@@ -63,7 +63,7 @@ internal sealed partial class JitterSimulation
             {
                 untouched.RemoveAt(i);
             }
-            else if (Touch(a, b, dampingStep, out var point))
+            else if (Touch(a, b, stepLength, out var point))
             {
                 untouched.RemoveAt(i);
                 physics.QueueContact(a.Collider, b.Collider, JitterConvert.ToScene(point), JitterConvert.ToScene(speed), Order(a), Order(b));

@@ -9,7 +9,7 @@ internal sealed partial class JitterSimulation
 
     /// <summary>
     /// Other settings than the chosen ones, for the physics benchmark to compare. Threads share Jitter's worker pool;
-    /// the deterministic solver keeps threaded steps repeatable at a cost.
+    /// only the deterministic solver keeps threaded steps repeatable.
     /// </summary>
     internal void TuneForMeasurement(int substeps, int solverIterations, int threads, bool deterministic)
     {
@@ -23,16 +23,19 @@ internal sealed partial class JitterSimulation
         world.SolveMode = deterministic ? Jitter2.SolveMode.Deterministic : Jitter2.SolveMode.Regular;
     }
 
-    /// <summary>One physics step: code moves in, pushes in, simulate, poses out, triggers.</summary>
+    /// <summary>
+    /// Code's moves and pushes reach Jitter before it steps, and poses, touches and trigger entries come back after,
+    /// so the hooks delivered next see the step's outcome. A new step length changes what the damping factors mean.
+    /// </summary>
     public void Step(float deltaTime)
     {
         if (disposed)
         {
             return;
         }
-        if (deltaTime != dampingStep)
+        if (deltaTime != stepLength)
         {
-            dampingStep = deltaTime;
+            stepLength = deltaTime;
             foreach (var b in bodies)
             {
                 if (b.Rigid is not null)

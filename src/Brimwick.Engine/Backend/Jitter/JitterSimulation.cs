@@ -31,7 +31,7 @@ internal sealed partial class JitterSimulation : IBroadPhaseFilter, INarrowPhase
     int nextBodyId;
     int nextEntryId;
     Vector3 gravity = new(0f, -9.81f, 0f);
-    float dampingStep = GameTime.DefaultFixedDeltaTime;
+    float stepLength = GameTime.DefaultFixedDeltaTime;
     bool disposed;
 
     public JitterSimulation(PhysicsWorld physics)
@@ -430,7 +430,7 @@ internal sealed partial class JitterSimulation : IBroadPhaseFilter, INarrowPhase
     }
 
     /// <summary>Jitter damps by a fraction per step; the components speak of v' = v / (1 + damping × step).</summary>
-    float DampingPerStep(float damping) => damping <= 0f ? 0f : 1f - 1f / (1f + damping * dampingStep);
+    float DampingPerStep(float damping) => damping <= 0f ? 0f : 1f - 1f / (1f + damping * stepLength);
 
     public void Dispose()
     {
