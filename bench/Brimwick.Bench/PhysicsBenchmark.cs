@@ -20,8 +20,8 @@ public sealed class PhysicsBenchmark : IBenchmark
     public int Run(string[] args)
     {
         Console.WriteLine($"physics, {Environment.ProcessorCount} processors, one step = 1/60 s; times in ms");
-        // A small run first, so the first measured steps do not pay for compiling the code.
-        Measure(40, substeps: 2, iterations: 6, threads: 1, deterministic: true, full: false, quiet: true);
+        // A run first, so the measured steps do not pay for compiling and optimising the code.
+        Measure(200, substeps: 2, iterations: 6, threads: 1, deterministic: true, full: false, quiet: true);
         foreach (int count in new[] { 300, 600 })
         {
             Measure(count, substeps: 2, iterations: 6, threads: 1, deterministic: true, full: true);
