@@ -70,6 +70,8 @@ public sealed class LevelBenchmark : IBenchmark
             Console.WriteLine($"    {p.Game}");
             Console.WriteLine($"    {p.Frame}");
             Console.WriteLine($"    {p.Bytes}  (bytes)");
+            Console.WriteLine($"    {p.PhysicsBytes}  (bytes)");
+            Console.WriteLine($"    {p.GameBytes}  (bytes)");
         }
         return 0;
     }
@@ -81,6 +83,8 @@ public sealed class LevelBenchmark : IBenchmark
         public Samples Game { get; } = new("game and engine");
         public Samples Frame { get; } = new("whole frame");
         public Samples Bytes { get; } = new("allocated");
+        public Samples PhysicsBytes { get; } = new("allocated by physics");
+        public Samples GameBytes { get; } = new("allocated by game, engine");
     }
 
     static void Measure(GameEngine engine, Phase phase)
@@ -94,5 +98,7 @@ public sealed class LevelBenchmark : IBenchmark
         phase.Game.Add(engine.Stats.LastGameMs);
         phase.Frame.Add(Clock.Ms(t1 - t0));
         phase.Bytes.Add(after - before);
+        phase.PhysicsBytes.Add(engine.Stats.LastPhysicsBytes);
+        phase.GameBytes.Add(engine.Stats.LastGameBytes);
     }
 }

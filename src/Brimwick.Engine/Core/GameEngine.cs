@@ -192,6 +192,7 @@ public sealed class GameEngine : IDisposable
     void Frame(float deltaTime)
     {
         frameWatch.Restart();
+        long bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
         Time.BeginFrame(deltaTime);
         backend.BeginFrame(this);
         Input.BeginFrame();
@@ -217,6 +218,7 @@ public sealed class GameEngine : IDisposable
             steps++;
         }
         long physicsTicks = phaseWatch.ElapsedTicks;
+        long bytesAfterPhysics = GC.GetAllocatedBytesForCurrentThread();
 
         Scene.RunStarts();
         Scene.RunHooks(Scene.updates, Scene.HookKind.Update);
@@ -232,6 +234,7 @@ public sealed class GameEngine : IDisposable
         backend.Render(this);
         Log.AgeSegments(Time.UnscaledDeltaTime);
         long drawTicks = phaseWatch.ElapsedTicks;
+        long bytesAfterDraw = GC.GetAllocatedBytesForCurrentThread();
 
         Scene.Sequences.RunEndOfFrame();
         Scene.FlushDestroyQueue();
@@ -241,6 +244,7 @@ public sealed class GameEngine : IDisposable
             LoadNow(index);
         }
         Stats.Record(steps, physicsTicks, gameTicks, drawTicks, frameWatch.ElapsedTicks);
+        Stats.RecordAllocation(bytesAfterPhysics - bytesAtStart, GC.GetAllocatedBytesForCurrentThread() - bytesAfterDraw, bytesAfterDraw - bytesAfterPhysics);
     }
 
     /// <summary>Saves the last drawn frame as a PNG; false when headless or when it cannot be written.</summary>
@@ -357,6 +361,17 @@ public sealed class FrameStats
         LastGameMs = game * toMs;
         LastDrawMs = draw * toMs;
         LastFrameMs = total * toMs;
+    }
+
+    /// <summary>Bytes allocated on the game's thread in the last frame: by the physics phase, by the rest of the frame.</summary>
+    public long LastPhysicsBytes { get; private set; }
+
+    public long LastGameBytes { get; private set; }
+
+    internal void RecordAllocation(long physics, long endOfFrame, long gameAndDraw)
+    {
+        LastPhysicsBytes = physics;
+        LastGameBytes = endOfFrame + gameAndDraw;
     }
 
     internal void RecordPresent(float frameSeconds)

@@ -153,12 +153,12 @@ public static class GameScene
         pots.potColors = [.. levels.Pots.Select(p => p.Glass)];
         pots.checkPointsData = [.. levels.Checkpoints.Select(c => new CheckPointData { pots = [.. c.Pots.Select(p => byName[p.Name])] })];
 
-        // Templates the pool clones; they never take part themselves.
+        // Templates the pool clones; they never take part themselves, as their parent stays inactive. They are active
+        // themselves, so each clone is created (and readied for the physics world) when the pool makes it, not on its
+        // first use in a pour.
         var templates = scene.Create("Templates");
         var kernelTemplate = GameTemplates.Kernel(scene, templates.Transform, sounds);
         var popcornTemplate = GameTemplates.Popcorn(scene, templates.Transform, sounds);
-        kernelTemplate.SetActive(false);
-        popcornTemplate.SetActive(false);
         templates.SetActive(false);
         pooler.smallCornTemplate = kernelTemplate;
         pooler.bigCornTemplate = popcornTemplate;
