@@ -250,10 +250,15 @@ public static class GameScene
         score.newBestLandscape = playLand.NewBest;
         score.starPullerLandscape = playLand.StarPuller;
         (score.star1Landscape, score.star2Landscape, score.star3Landscape) = (playLand.Stars[0], playLand.Stars[1], playLand.Stars[2]);
+        // The score's pop lights the label up and, through its display, shows the points just credited.
         score.scoreAnimator = Pop(playShown.ScoreGroup);
         score.livesAnimator = Pop(playShown.LivesGroup);
         score.scoreAnimatorLandscape = Pop(playLand.ScoreGroup);
         score.livesAnimatorLandscape = Pop(playLand.LivesGroup);
+        playShown.ScoreGroup.AddComponent<ScoreDisplay>().text = playShown.Score;
+        playLand.ScoreGroup.AddComponent<ScoreDisplay>().text = playLand.Score;
+        playShown.LivesGroup.AddComponent<LivesDisplay>();
+        playLand.LivesGroup.AddComponent<LivesDisplay>();
         score.HUDAnimator = Enter(playShown.Hud);
         score.HUDAnimatorLandscape = Enter(playLand.Hud);
         score.positiveScoreColor = Color.White;
@@ -314,7 +319,10 @@ public static class GameScene
     static Animator Pop(SceneObject target)
     {
         var a = target.AddComponent<Animator>();
-        a.Controller = new AnimatorController("pop").On("Pop", Tween.ScalePunch("Pop", 0.25f, 0.3f));
+        var clip = Tween.ScalePunch("Pop", 0.25f, 0.45f)
+            .AddEvent(0f, nameof(ScoreDisplay.ColorHighlight))
+            .AddEvent(0.45f, nameof(ScoreDisplay.ColorOriginal));
+        a.Controller = new AnimatorController("pop").On("Pop", clip);
         return a;
     }
 

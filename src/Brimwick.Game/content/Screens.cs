@@ -88,7 +88,7 @@ public static class Screens
         var pauseIcon = pause.Transform.GetChild(0).SceneObject.GetComponent<Image>()!;
 
         // The countdown while a win is confirmed.
-        var countdown = f.Image(t, "Countdown", Place.At(Place.Top, 0, -380, 170, 170).Land(-640, -300, 150, 150), f.Art.Ring, Palette.Green);
+        var countdown = f.Image(t, "Countdown", Place.At(Place.TopRight, -60, -370, 150, 150).Land(-90, -260, 140, 140), f.Art.Ring, Palette.Green);
         countdown.Type = ImageType.Filled;
         countdown.FillMethod = FillMethod.Radial360;
         countdown.FillAmount = 0f;
@@ -100,15 +100,14 @@ public static class Screens
         caption.OutlineWidth = 4f;
         caption.SceneObject.SetActive(false);
 
-        // The win/lose panel: the inner panel and the home button show together.
-        var panel = f.Element(t, "Win Lose Panel", Place.At(Place.Center, 0, -80, 820, 560).Land(0, -40, 820, 460));
+        // The win/lose panel sits low, so the filled pot stays in view; the inner panel and the home button show together.
+        var panel = f.Element(t, "Win Lose Panel", Place.At(Place.Bottom, 0, 150, 860, 240).Land(620, 330, 560, 420));
         var inside = f.Image(panel.Transform, "Win Lose Inside", Place.Fill(), f.Art.Panel, Palette.PanelFace, raycast: true).SceneObject;
-        f.Label(inside.Transform, "Panel Title", Place.At(Place.Top, 0, -50, 700, 110).LandAt(0, -40), "What next?", 64, Palette.Ink);
-        var restart = f.Button(inside.Transform, "Restart", Place.At(Place.Bottom, 120, 70, 440, 150).Land(120, 60, 440, 140), Palette.Blue, f.Art.Restart, "Retry", screen is null ? null : screen.OnRestart);
-        var next = f.Button(inside.Transform, "Next", Place.At(Place.Bottom, 120, 70, 440, 150).Land(120, 60, 440, 140), Palette.Green, f.Art.Next, "Next", screen is null ? null : screen.OnNextLevel);
-        var previous = f.Button(inside.Transform, "Previous", Place.At(Place.Bottom, 120, 240, 440, 120).Land(120, 220, 440, 110), Palette.Plum, null, "Previous", screen is null ? null : screen.OnPreviousLevel);
+        var restart = f.Button(inside.Transform, "Restart", Place.At(Place.Center, 110, 0, 500, 150).Land(0, -70, 440, 140), Palette.Blue, f.Art.Restart, "Retry", screen is null ? null : screen.OnRestart);
+        var next = f.Button(inside.Transform, "Next", Place.At(Place.Center, 110, 0, 500, 150).Land(0, -70, 440, 140), Palette.Green, f.Art.Next, "Next", screen is null ? null : screen.OnNextLevel);
+        var previous = f.Button(inside.Transform, "Previous", Place.At(Place.Top, 0, 130, 440, 110).Land(0, 120, 440, 110), Palette.Plum, null, "Previous", screen is null ? null : screen.OnPreviousLevel);
         previous.SceneObject.SetActive(false);
-        var home = f.Button(panel.Transform, "Home", Place.At(Place.BottomLeft, 50, 70, 170, 150).Land(50, 60, 170, 140), Palette.Orange, f.Art.Home, onClick: screen is null ? null : screen.OnHome);
+        var home = f.Button(panel.Transform, "Home", Place.At(Place.Center, -270, 0, 170, 150).Land(0, 100, 170, 150), Palette.Orange, f.Art.Home, onClick: screen is null ? null : screen.OnHome);
         inside.SetActive(false);
         home.SceneObject.SetActive(false);
 
