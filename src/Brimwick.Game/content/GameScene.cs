@@ -176,27 +176,27 @@ public static class GameScene
         var templatesUi = f.Element(canvasObject.Transform, "Landscape Templates", Place.Fill());
         templatesUi.SetActive(false);
 
-        var mainMenuShown = Screens.MainMenuScreen(f, canvasObject.Transform, null);
+        var mainMenuShown = Screens.MainMenuScreen(f, canvasObject.Transform);
         var mainMenu = mainMenuShown.Root.AddComponent<MainMenu>();
         BindMainMenu(mainMenuShown.Play, mainMenu);
 
-        var playShown = Screens.PlayScreen(f, canvasObject.Transform, null);
+        var playShown = Screens.PlayScreen(f, canvasObject.Transform);
         var play = playShown.Root.AddComponent<GamePlay>();
         BindPlay(playShown, play);
 
-        var pauseShown = Screens.PauseScreen(f, canvasObject.Transform, null);
+        var pauseShown = Screens.PauseScreen(f, canvasObject.Transform);
         var pause = pauseShown.Root.AddComponent<PauseResume>();
         BindPause(pauseShown.Root, pause);
 
-        var quitShown = Screens.QuitPanel(f, canvasObject.Transform, null);
+        var quitShown = Screens.QuitPanel(f, canvasObject.Transform);
         var quit = quitShown.Root.AddComponent<QuitGamePanel>();
         BindQuit(quitShown.Root, quit);
 
         f.Landscape = true;
-        var mainMenuLand = Screens.MainMenuScreen(f, templatesUi.Transform, null);
-        var playLand = Screens.PlayScreen(f, templatesUi.Transform, null);
-        var pauseLand = Screens.PauseScreen(f, templatesUi.Transform, null);
-        var quitLand = Screens.QuitPanel(f, templatesUi.Transform, null);
+        var mainMenuLand = Screens.MainMenuScreen(f, templatesUi.Transform);
+        var playLand = Screens.PlayScreen(f, templatesUi.Transform);
+        var pauseLand = Screens.PauseScreen(f, templatesUi.Transform);
+        var quitLand = Screens.QuitPanel(f, templatesUi.Transform);
         f.Landscape = false;
         mainMenu.landParent = mainMenuLand.Root.GetComponent<RectTransform>();
         play.landParent = playLand.Root.GetComponent<RectTransform>();

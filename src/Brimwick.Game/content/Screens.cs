@@ -30,12 +30,15 @@ public sealed record PlayScreenParts(
     Text MaxCorn,
     Text InsCorn);
 
-/// <summary>The game's screens, each with a portrait build and a landscape template that mirrors it.</summary>
+/// <summary>
+/// The game's screens, each with a portrait build and a landscape template that mirrors it. The buttons are bound to
+/// their screens' handlers by the scene builder, on the shown copy only.
+/// </summary>
 public static class Screens
 {
     static readonly Vector2 StarSize = new(86, 86);
 
-    public static PlayScreenParts PlayScreen(UiFactory f, Transform parent, GamePlay? screen)
+    public static PlayScreenParts PlayScreen(UiFactory f, Transform parent)
     {
         var root = f.Element(parent, "GamePlay", Place.Fill());
         var t = root.Transform;
@@ -84,7 +87,7 @@ public static class Screens
             stars[i] = star;
         }
 
-        var pause = f.Button(h, "Pause", Place.At(Place.TopRight, -40, -40, 130, 130).Land(-40, -36, 120, 120), Palette.Orange, f.Art.Pause, onClick: screen is null ? null : screen.OnPause, shape: f.Art.Circle);
+        var pause = f.Button(h, "Pause", Place.At(Place.TopRight, -40, -40, 130, 130).Land(-40, -36, 120, 120), Palette.Orange, f.Art.Pause, shape: f.Art.Circle);
         var pauseIcon = pause.Transform.GetChild(0).SceneObject.GetComponent<Image>()!;
 
         // The countdown while a win is confirmed.
@@ -103,11 +106,11 @@ public static class Screens
         // The win/lose panel sits low, so the filled pot stays in view; the inner panel and the home button show together.
         var panel = f.Element(t, "Win Lose Panel", Place.At(Place.Bottom, 0, 150, 860, 240).Land(620, 330, 560, 420));
         var inside = f.Image(panel.Transform, "Win Lose Inside", Place.Fill(), f.Art.Panel, Palette.PanelFace, raycast: true).SceneObject;
-        var restart = f.Button(inside.Transform, "Restart", Place.At(Place.Center, 110, 0, 500, 150).Land(0, -70, 440, 140), Palette.Blue, f.Art.Restart, "Retry", screen is null ? null : screen.OnRestart);
-        var next = f.Button(inside.Transform, "Next", Place.At(Place.Center, 110, 0, 500, 150).Land(0, -70, 440, 140), Palette.Green, f.Art.Next, "Next", screen is null ? null : screen.OnNextLevel);
-        var previous = f.Button(inside.Transform, "Previous", Place.At(Place.Top, 0, 130, 440, 110).Land(0, 120, 440, 110), Palette.Plum, null, "Previous", screen is null ? null : screen.OnPreviousLevel);
+        var restart = f.Button(inside.Transform, "Restart", Place.At(Place.Center, 110, 0, 500, 150).Land(0, -70, 440, 140), Palette.Blue, f.Art.Restart, "Retry");
+        var next = f.Button(inside.Transform, "Next", Place.At(Place.Center, 110, 0, 500, 150).Land(0, -70, 440, 140), Palette.Green, f.Art.Next, "Next");
+        var previous = f.Button(inside.Transform, "Previous", Place.At(Place.Top, 0, 130, 440, 110).Land(0, 120, 440, 110), Palette.Plum, null, "Previous");
         previous.SceneObject.SetActive(false);
-        var home = f.Button(panel.Transform, "Home", Place.At(Place.Center, -270, 0, 170, 150).Land(0, 100, 170, 150), Palette.Orange, f.Art.Home, onClick: screen is null ? null : screen.OnHome);
+        var home = f.Button(panel.Transform, "Home", Place.At(Place.Center, -270, 0, 170, 150).Land(0, 100, 170, 150), Palette.Orange, f.Art.Home);
         inside.SetActive(false);
         home.SceneObject.SetActive(false);
 
@@ -118,7 +121,7 @@ public static class Screens
             starPuller, score, scoreShadow, best, bestShadow, lives, livesShadow, plus, newBest, hud, scoreGroup, livesGroup, maxCorn, insCorn);
     }
 
-    public static (SceneObject Root, Text Highscore, Button Play) MainMenuScreen(UiFactory f, Transform parent, MainMenu? screen)
+    public static (SceneObject Root, Text Highscore, Button Play) MainMenuScreen(UiFactory f, Transform parent)
     {
         var root = f.Element(parent, "MainMenu", Place.Fill());
         var t = root.Transform;
@@ -127,13 +130,13 @@ public static class Screens
         title.OutlineColor = new Color(0.55f, 0.25f, 0.1f, 1f);
         title.OutlineWidth = 8f;
         f.Label(t, "Tagline", Place.At(Place.Top, 0, -560, 1000, 90).Land(0, -380, 1200, 80), "Pour the corn. Pop it. Fill the pot!", 52, Color.White, landSize: 48);
-        var play = f.Button(t, "Play", Place.At(Place.Center, 0, -120, 560, 200).Land(0, -60, 520, 180), Palette.Green, f.Art.Play, "Play", screen is null ? null : screen.OnPlay, labelSize: 84);
+        var play = f.Button(t, "Play", Place.At(Place.Center, 0, -120, 560, 200).Land(0, -60, 520, 180), Palette.Green, f.Art.Play, "Play", labelSize: 84);
         var high = f.Label(t, "Highscore", Place.At(Place.Center, 0, -340, 800, 90).Land(0, -240, 800, 80), "HIGHSCORE: 0", 56, Color.White, landSize: 50);
         f.Label(t, "Hint", Place.At(Place.Bottom, 0, 120, 1000, 70).Land(0, 70, 1400, 60), "Hold the mouse button over the pot to pour", 40, new Color(1, 1, 1, 0.85f), bold: false);
         return (root, high, play);
     }
 
-    public static (SceneObject Root, Button Resume) PauseScreen(UiFactory f, Transform parent, PauseResume? screen)
+    public static (SceneObject Root, Button Resume) PauseScreen(UiFactory f, Transform parent)
     {
         var root = f.Element(parent, "PauseResume", Place.Fill());
         var t = root.Transform;
@@ -141,13 +144,13 @@ public static class Screens
         var panel = f.Image(t, "Panel", Place.At(Place.Center, 0, 0, 760, 900).Land(0, 0, 1100, 620), f.Art.Panel, Palette.PanelFace, raycast: true);
         var p = panel.Transform;
         f.Label(p, "Paused", Place.At(Place.Top, 0, -70, 600, 140).LandAt(0, -50), "Paused", 96, Palette.Ink);
-        var resume = f.Button(p, "Resume", Place.At(Place.Center, 0, 90, 520, 160).Land(0, 60, 520, 150), Palette.Green, f.Art.Play, "Resume", screen is null ? null : screen.OnResume);
-        f.Button(p, "Restart", Place.At(Place.Center, 0, -110, 520, 160).Land(-140, -150, 380, 140), Palette.Blue, f.Art.Restart, "Restart", screen is null ? null : screen.OnRestart, labelSize: 52);
-        f.Button(p, "Home", Place.At(Place.Center, 0, -310, 520, 160).Land(260, -150, 380, 140), Palette.Orange, f.Art.Home, "Home", screen is null ? null : screen.OnHome, labelSize: 52);
+        var resume = f.Button(p, "Resume", Place.At(Place.Center, 0, 90, 520, 160).Land(0, 60, 520, 150), Palette.Green, f.Art.Play, "Resume");
+        f.Button(p, "Restart", Place.At(Place.Center, 0, -110, 520, 160).Land(-140, -150, 380, 140), Palette.Blue, f.Art.Restart, "Restart", labelSize: 52);
+        f.Button(p, "Home", Place.At(Place.Center, 0, -310, 520, 160).Land(260, -150, 380, 140), Palette.Orange, f.Art.Home, "Home", labelSize: 52);
         return (root, resume);
     }
 
-    public static (SceneObject Root, Button No) QuitPanel(UiFactory f, Transform parent, QuitGamePanel? screen)
+    public static (SceneObject Root, Button No) QuitPanel(UiFactory f, Transform parent)
     {
         var root = f.Element(parent, "QuitGamePanel", Place.Fill());
         var t = root.Transform;
@@ -155,8 +158,8 @@ public static class Screens
         var panel = f.Image(t, "Panel", Place.At(Place.Center, 0, 0, 820, 520).Land(0, 0, 980, 480), f.Art.Panel, Palette.PanelFace, raycast: true);
         var p = panel.Transform;
         f.Label(p, "Question", Place.At(Place.Top, 0, -90, 700, 140).LandAt(0, -80), "Quit Brimwick?", 80, Palette.Ink);
-        f.Button(p, "Yes", Place.At(Place.Bottom, -180, 80, 300, 150).Land(-200, 70, 320, 140), Palette.Red, null, "Yes", screen is null ? null : screen.OnYes, labelSize: 64);
-        var no = f.Button(p, "No", Place.At(Place.Bottom, 180, 80, 300, 150).Land(200, 70, 320, 140), Palette.Green, null, "No", screen is null ? null : screen.OnNO, labelSize: 64);
+        f.Button(p, "Yes", Place.At(Place.Bottom, -180, 80, 300, 150).Land(-200, 70, 320, 140), Palette.Red, null, "Yes", labelSize: 64);
+        var no = f.Button(p, "No", Place.At(Place.Bottom, 180, 80, 300, 150).Land(200, 70, 320, 140), Palette.Green, null, "No", labelSize: 64);
         return (root, no);
     }
 
