@@ -89,6 +89,9 @@ public sealed class DrawBenchmark : IBenchmark
             allocated = (GC.GetAllocatedBytesForCurrentThread() - allocated) / 60;
             var frame = new Samples(label + " frame ms");
             var draw = new Samples(label + " draw ms");
+            // The machine may be shared: processor time (every llvmpipe thread's) is steadier than the clock.
+            var process = Process.GetCurrentProcess();
+            var cpu0 = process.TotalProcessorTime;
             for (int i = 0; i < frames; i++)
             {
                 long t0 = Stopwatch.GetTimestamp();
@@ -96,10 +99,12 @@ public sealed class DrawBenchmark : IBenchmark
                 frame.Add(Clock.Ms(Stopwatch.GetTimestamp() - t0));
                 draw.Add(engine.Stats.LastDrawMs);
             }
+            process.Refresh();
+            double cpuMs = (process.TotalProcessorTime - cpu0).TotalMilliseconds / frames;
             var s = engine.Rendering.Stats;
             Console.WriteLine(frame);
             Console.WriteLine(draw);
-            Console.WriteLine($"{"",-28} draw calls {s.DrawCalls} ({s.InstancedDrawCalls} instanced, {s.Instances} instances), shadow calls {s.ShadowDrawCalls}, {s.Triangles} triangles, {allocated} bytes allocated a frame");
+            Console.WriteLine($"{"",-28} draw calls {s.DrawCalls} ({s.InstancedDrawCalls} instanced, {s.Instances} instances), shadow calls {s.ShadowDrawCalls}, {s.Triangles} triangles, {cpuMs:0.0} ms of processor time and {allocated} bytes allocated a frame");
         }
 
         // The pool turns renderers off and on in bulk: time it with every body registered.

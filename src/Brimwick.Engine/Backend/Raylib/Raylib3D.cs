@@ -18,8 +18,8 @@ internal sealed unsafe partial class Raylib3D : IDisposable
     {
         public Shader Shader;
         public RMaterial Material;
-        public int LightDir, LightColor, Ambient, ViewPos, Gloss, Unlit, TexOffset, TexScale;
-        public int LightVP, ShadowMap, ShadowsOn, ShadowStrength, ShadowTexel, ShadowNormalBias, FogOn, FogColor, FogRange;
+        public int ToLight, LightColor, Ambient, ViewPos, Gloss, Shininess, TexOffset, TexScale;
+        public int LightVP, ShadowMap, ShadowStrength, ShadowTexel, ShadowNormalBias, FogOn, FogColor, FogRange;
 
         public Surface(string vertex, string fragment, bool instanced)
         {
@@ -34,17 +34,16 @@ internal sealed unsafe partial class Raylib3D : IDisposable
                 Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(Shader, "matModel");
                 Shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(Shader, "matNormal");
             }
-            LightDir = Raylib.GetShaderLocation(Shader, "lightDir");
+            ToLight = Raylib.GetShaderLocation(Shader, "toLight");
             LightColor = Raylib.GetShaderLocation(Shader, "lightColor");
             Ambient = Raylib.GetShaderLocation(Shader, "ambient");
             ViewPos = Raylib.GetShaderLocation(Shader, "viewPos");
             Gloss = Raylib.GetShaderLocation(Shader, "gloss");
-            Unlit = Raylib.GetShaderLocation(Shader, "unlit");
+            Shininess = Raylib.GetShaderLocation(Shader, "shininess");
             TexOffset = Raylib.GetShaderLocation(Shader, "texOffset");
             TexScale = Raylib.GetShaderLocation(Shader, "texScale");
             LightVP = Raylib.GetShaderLocation(Shader, "lightVP");
             ShadowMap = Raylib.GetShaderLocation(Shader, "shadowMap");
-            ShadowsOn = Raylib.GetShaderLocation(Shader, "shadowsOn");
             ShadowStrength = Raylib.GetShaderLocation(Shader, "shadowStrength");
             ShadowTexel = Raylib.GetShaderLocation(Shader, "shadowTexel");
             ShadowNormalBias = Raylib.GetShaderLocation(Shader, "shadowNormalBias");
@@ -53,6 +52,7 @@ internal sealed unsafe partial class Raylib3D : IDisposable
             FogRange = Raylib.GetShaderLocation(Shader, "fogRange");
             Material = Raylib.LoadMaterialDefault();
             Material.Shader = Shader;
+            Set(ShadowMap, ShadowSlot, ShaderUniformDataType.Int);
         }
 
         public void Set<T>(int loc, T value, ShaderUniformDataType type) where T : unmanaged
@@ -71,25 +71,35 @@ internal sealed unsafe partial class Raylib3D : IDisposable
         }
     }
 
-    Surface lit = null!, litInstanced = null!, depth = null!, depthInstanced = null!;
+    /// <summary>The surface programs by <see cref="Shaders.Lighting"/>, plain and instanced.</summary>
+    readonly Surface[] plain = new Surface[3], instanced = new Surface[3];
+    Surface depth = null!, depthInstanced = null!;
     Matrix4x4[] rlMatrices = new Matrix4x4[256];
     RTexture whiteTexture;
     int frame;
+    bool shadowsThisFrame;
 
     /// <summary>World-space sprites, drawn after the meshes.</summary>
     public RaylibSprites Sprites { get; } = new();
 
     public void Open()
     {
-        lit = new Surface(Shaders.LitVertex, Shaders.LitFragment, instanced: false);
-        litInstanced = new Surface(Shaders.LitInstancedVertex, Shaders.LitFragment, instanced: true);
+        for (int i = 0; i < plain.Length; i++)
+        {
+            var fragment = Shaders.Fragment((Shaders.Lighting)i);
+            plain[i] = new Surface(Shaders.LitVertex, fragment, instanced: false);
+            instanced[i] = new Surface(Shaders.LitInstancedVertex, fragment, instanced: true);
+        }
         depth = new Surface(Shaders.DepthVertex, Shaders.DepthFragment, instanced: false);
         depthInstanced = new Surface(Shaders.DepthInstancedVertex, Shaders.DepthFragment, instanced: true);
         whiteTexture = new RTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        foreach (var s in (ReadOnlySpan<Surface>)[lit, litInstanced])
-        {
-            s.Set(s.ShadowMap, ShadowSlot, ShaderUniformDataType.Int);
-        }
+    }
+
+    /// <summary>The program a material draws with this frame.</summary>
+    Surface SurfaceFor(Material m, bool instancedDraw)
+    {
+        var lighting = m.Unlit ? Shaders.Lighting.Unlit : shadowsThisFrame ? Shaders.Lighting.LitShadowed : Shaders.Lighting.Lit;
+        return (instancedDraw ? instanced : plain)[(int)lighting];
     }
 
     public void Draw(GameEngine engine, Camera camera)
@@ -121,18 +131,19 @@ internal sealed unsafe partial class Raylib3D : IDisposable
             FovY = camera.FieldOfView,
             Projection = CameraProjection.Perspective,
         };
+        shadowsThisFrame = shadows;
         var fog = rs.FogColor ?? camera.BackgroundColor;
-        foreach (var s in (ReadOnlySpan<Surface>)[lit, litInstanced])
+        for (int i = 0; i < plain.Length * 2; i++)
         {
-            s.Set(s.LightDir, RaylibConvert.ToRaylib(lightDir), ShaderUniformDataType.Vec3);
+            var s = i < plain.Length ? plain[i] : instanced[i - plain.Length];
+            s.Set(s.ToLight, RaylibConvert.ToRaylib(-lightDir), ShaderUniformDataType.Vec3);
             s.Set(s.LightColor, lightColor, ShaderUniformDataType.Vec3);
             s.Set(s.Ambient, new Vector3(rs.AmbientColor.R, rs.AmbientColor.G, rs.AmbientColor.B), ShaderUniformDataType.Vec3);
             s.Set(s.ViewPos, cam3.Position, ShaderUniformDataType.Vec3);
             s.Set(s.FogOn, rs.Fog ? 1 : 0, ShaderUniformDataType.Int);
             s.Set(s.FogColor, new Vector3(fog.R, fog.G, fog.B), ShaderUniformDataType.Vec3);
-            s.Set(s.FogRange, new Vector2(rs.FogStart, rs.FogEnd), ShaderUniformDataType.Vec2);
-            s.Set(s.ShadowsOn, shadows ? 1 : 0, ShaderUniformDataType.Int);
-            if (shadows)
+            s.Set(s.FogRange, new Vector2(rs.FogStart, 1f / MathF.Max(rs.FogEnd - rs.FogStart, 1e-3f)), ShaderUniformDataType.Vec2);
+            if (shadows && s.LightVP >= 0)
             {
                 Raylib.SetShaderValueMatrix(s.Shader, s.LightVP, lightViewProjection);
                 s.Set(s.ShadowStrength, Math.Clamp(rs.ShadowStrength, 0f, 1f), ShaderUniformDataType.Float);
@@ -153,10 +164,10 @@ internal sealed unsafe partial class Raylib3D : IDisposable
             Rlgl.EnableTexture(shadowDepth);
             Rlgl.ActiveTextureSlot(0);
         }
-        DrawGroups(rs, lit, litInstanced, stats, shadowPass: false);
+        DrawGroups(rs, stats, shadowPass: false);
         for (int i = 0; i < rs.OpaqueCount; i++)
         {
-            DrawSingle(in rs.Opaque[i], lit, stats);
+            DrawSingle(in rs.Opaque[i], stats, shadowPass: false);
         }
         if (rs.TransparentCount > 0)
         {
@@ -164,7 +175,7 @@ internal sealed unsafe partial class Raylib3D : IDisposable
             Rlgl.DisableDepthMask();
             for (int i = 0; i < rs.TransparentCount; i++)
             {
-                DrawSingle(in rs.Transparent[i], lit, stats);
+                DrawSingle(in rs.Transparent[i], stats, shadowPass: false);
             }
             Rlgl.EnableDepthMask();
         }
@@ -209,7 +220,7 @@ internal sealed unsafe partial class Raylib3D : IDisposable
     }
 
     /// <summary>Draws every group: alone with the plain program when it has one member, else instanced.</summary>
-    void DrawGroups(RenderSystem rs, Surface single, Surface instanced, RenderStats stats, bool shadowPass)
+    void DrawGroups(RenderSystem rs, RenderStats stats, bool shadowPass)
     {
         foreach (var g in rs.Groups)
         {
@@ -222,37 +233,36 @@ internal sealed unsafe partial class Raylib3D : IDisposable
             {
                 continue;
             }
-            if (g.Count == 1)
+            bool many = g.Count > 1;
+            var surface = shadowPass ? (many ? depthInstanced : depth) : SurfaceFor(g.Material, many);
+            if (!shadowPass)
             {
-                if (!shadowPass)
-                {
-                    Apply(g.Material, single);
-                }
+                Apply(g.Material, surface);
+            }
+            if (!many)
+            {
                 foreach (var part in parts)
                 {
-                    Raylib.DrawMesh(part, single.Material, rlMatrices[g.Start]);
+                    Raylib.DrawMesh(part, surface.Material, rlMatrices[g.Start]);
                     Count(stats, shadowPass, part, 1, instanced: false);
                 }
                 continue;
-            }
-            if (!shadowPass)
-            {
-                Apply(g.Material, instanced);
             }
             fixed (Matrix4x4* m = &rlMatrices[g.Start])
             {
                 foreach (var part in parts)
                 {
-                    Raylib.DrawMeshInstanced(part, instanced.Material, m, g.Count);
+                    Raylib.DrawMeshInstanced(part, surface.Material, m, g.Count);
                     Count(stats, shadowPass, part, g.Count, instanced: true);
                 }
             }
         }
     }
 
-    void DrawSingle(in DrawItem item, Surface surface, RenderStats stats, bool shadowPass = false)
+    void DrawSingle(in DrawItem item, RenderStats stats, bool shadowPass)
     {
         var parts = PartsOf(item.Mesh, item.SubMesh, shadowPass);
+        var surface = shadowPass ? depth : SurfaceFor(item.Material, instancedDraw: false);
         if (!shadowPass)
         {
             Apply(item.Material, surface);
@@ -296,8 +306,9 @@ internal sealed unsafe partial class Raylib3D : IDisposable
     {
         s.Material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.ToRaylib(m.Color);
         s.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = m.MainTexture is null ? whiteTexture : Upload(m.MainTexture).Texture;
-        s.Set(s.Gloss, m.Glossiness, ShaderUniformDataType.Float);
-        s.Set(s.Unlit, m.Unlit ? 1 : 0, ShaderUniformDataType.Int);
+        float gloss = Math.Clamp(m.Glossiness, 0f, 1f);
+        s.Set(s.Gloss, gloss, ShaderUniformDataType.Float);
+        s.Set(s.Shininess, 8f + 88f * gloss, ShaderUniformDataType.Float);
         s.Set(s.TexOffset, m.MainTextureOffset, ShaderUniformDataType.Vec2);
         s.Set(s.TexScale, m.MainTextureScale, ShaderUniformDataType.Vec2);
     }
@@ -306,13 +317,19 @@ internal sealed unsafe partial class Raylib3D : IDisposable
     {
         UnloadAllUploads();
         UnloadShadowMap();
-        if (lit is not null)
+        if (depth is not null)
         {
-            lit.Unload();
-            litInstanced.Unload();
+            foreach (var s in plain)
+            {
+                s.Unload();
+            }
+            foreach (var s in instanced)
+            {
+                s.Unload();
+            }
             depth.Unload();
             depthInstanced.Unload();
-            lit = null!;
+            depth = null!;
         }
     }
 }

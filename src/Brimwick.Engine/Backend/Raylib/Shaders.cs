@@ -1,7 +1,7 @@
 namespace Brimwick.Engine;
 
 /// <summary>
-/// GLSL sources: the lit surface (one directional light with soft half-Lambert shading and a shadow map, a sky-to-ground
+/// GLSL sources: the surface (one directional light with soft half-Lambert shading and a shadow map, a sky-to-ground
 /// ambient, a gentle rim, a highlight, fog) in a plain and an instanced vertex stage, and the depth-only stages of the
 /// shadow map. All positions arrive in raylib's mirrored world. The instance matrix sits at fixed attribute slots past
 /// raylib's own: raylib points whatever slots the program gives it at the instance data, in the mesh's own vertex
@@ -60,100 +60,108 @@ internal static class Shaders
         }
         """;
 
-    public const string LitFragment = """
-        #version 330
+    /// <summary>
+    /// The lit surface, built three ways by <see cref="Fragment"/>: unlit, lit, lit with shadows. llvmpipe runs both
+    /// sides of a branch on a uniform and, with multisampling, the whole program once per sample, so every feature left
+    /// out of a program is work saved on every covered sample.
+    /// </summary>
+    const string LitFragmentBody = """
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec4 fragColor;
         in vec3 fragNormal;
-        uniform mat4 lightVP;
-        uniform float shadowNormalBias;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec3 lightDir;
+        uniform vec3 toLight;
         uniform vec3 lightColor;
         uniform vec3 ambient;
         uniform vec3 viewPos;
         uniform float gloss;
-        uniform int unlit;
+        uniform float shininess;
         uniform sampler2D shadowMap;
-        uniform int shadowsOn;
         uniform float shadowStrength;
         uniform float shadowTexel;
+        uniform mat4 lightVP;
+        uniform float shadowNormalBias;
         uniform int fogOn;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
         out vec4 finalColor;
 
-        // Four depth comparisons blended by where the point falls between texels: a smooth step one texel wide.
-        float Tap(vec2 uv, float z)
-        {
-            vec2 t = uv / shadowTexel - 0.5;
-            vec2 f = fract(t);
-            vec2 c = (floor(t) + 0.5) * shadowTexel;
-            float a = step(z, texture(shadowMap, c).r);
-            float b = step(z, texture(shadowMap, c + vec2(shadowTexel, 0.0)).r);
-            float d = step(z, texture(shadowMap, c + vec2(0.0, shadowTexel)).r);
-            float e = step(z, texture(shadowMap, c + vec2(shadowTexel, shadowTexel)).r);
-            return mix(mix(a, b, f.x), mix(d, e, f.x), f.y);
-        }
-
+        #ifdef SHADOWS
         // The light-space position is worked out here rather than passed from the vertex stage: llvmpipe sets up every
         // passed value per triangle, and small bodies bring many triangles and few pixels. Looking up a little off the
-        // surface keeps it from shadowing itself in stripes; four blended taps on a turned square soften the edge to
-        // about three texels and hide the map's staircase.
+        // surface keeps it from shadowing itself in stripes; four depth comparisons blended by where the point falls
+        // between texels give a soft edge a texel wide.
         float SunVisible(vec3 n)
         {
             vec4 s = lightVP * vec4(fragPosition + n * shadowNormalBias, 1.0);
             vec3 p = s.xyz / s.w * 0.5 + 0.5;
-            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0)
-            {
-                return 1.0;
-            }
+            vec2 t = p.xy / shadowTexel - 0.5;
+            vec2 f = fract(t);
+            vec2 c = (floor(t) + 0.5) * shadowTexel;
             float z = p.z - 0.001;
-            vec2 u = vec2(1.1, 0.45) * shadowTexel;
-            vec2 v = vec2(-u.y, u.x);
-            return 0.25 * (Tap(p.xy + u, z) + Tap(p.xy - u, z) + Tap(p.xy + v, z) + Tap(p.xy - v, z));
+            float a = step(z, texture(shadowMap, c).r);
+            float b = step(z, texture(shadowMap, c + vec2(shadowTexel, 0.0)).r);
+            float d = step(z, texture(shadowMap, c + vec2(0.0, shadowTexel)).r);
+            float e = step(z, texture(shadowMap, c + vec2(shadowTexel, shadowTexel)).r);
+            float lit = mix(mix(a, b, f.x), mix(d, e, f.x), f.y);
+            // The map reaches past every caster, so beside it the edge texels read as empty; past its far side is lit.
+            return p.z >= 1.0 ? 1.0 : lit;
         }
+        #endif
 
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            if (unlit == 1)
-            {
-                finalColor = base;
-                return;
-            }
+        #ifdef UNLIT
+            finalColor = base;
+        #else
             vec3 n = normalize(fragNormal);
-            vec3 l = normalize(-lightDir);
-            float ndl = dot(n, l);
+            float ndl = dot(n, toLight);
             // Half-Lambert keeps the side away from the light readable.
             float wrap = ndl * 0.5 + 0.5;
             float diff = wrap * wrap;
             // A side turning away from the light counts as shaded, so the shadow map's edge never draws a line across it.
             float sun = smoothstep(-0.05, 0.3, ndl);
-            if (shadowsOn == 1 && sun > 0.0)
-            {
-                sun *= SunVisible(n);
-            }
-            float shade = mix(1.0 - shadowStrength, 1.0, sun);
+        #ifdef SHADOWS
+            sun *= SunVisible(n);
+        #endif
+            float shade = 1.0 - shadowStrength * (1.0 - sun);
             vec3 v = normalize(viewPos - fragPosition);
-            vec3 h = normalize(l + v);
-            float spec = pow(max(dot(n, h), 0.0), mix(8.0, 96.0, gloss)) * gloss * sun;
-            float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.16 * (0.35 + 0.65 * wrap);
+            float nh = max(dot(n, normalize(toLight + v)), 0.0);
+            float spec = pow(nh, shininess) * gloss * sun;
+            float edge = 1.0 - max(dot(n, v), 0.0);
+            float rim = edge * edge * edge * 0.16 * (0.35 + 0.65 * wrap);
             vec3 sky = ambient * (0.82 + 0.18 * n.y);
-            vec3 rgb = base.rgb * (sky + lightColor * diff * shade) + lightColor * (spec * 0.5 + rim);
+            vec3 rgb = base.rgb * (sky + lightColor * (diff * shade)) + lightColor * (spec * 0.5 + rim);
             // A soft shoulder instead of a hard clip: a sunlit pale surface keeps its colour instead of going white.
             vec3 over = max(rgb - 0.75, 0.0);
-            rgb = min(rgb, 0.75) + 0.25 * (1.0 - exp(-over * 4.0));
+            rgb = min(rgb, 0.75) + over / (1.0 + 4.0 * over);
             if (fogOn == 1)
             {
-                float k = clamp((length(viewPos - fragPosition) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+                float k = clamp((length(viewPos - fragPosition) - fogRange.x) * fogRange.y, 0.0, 1.0);
                 rgb = mix(rgb, fogColor, k * k * (3.0 - 2.0 * k));
             }
             finalColor = vec4(rgb, base.a);
+        #endif
         }
         """;
+
+    public enum Lighting
+    {
+        Unlit,
+        Lit,
+        LitShadowed,
+    }
+
+    /// <summary>The lit surface's fragment stage for one way of lighting.</summary>
+    public static string Fragment(Lighting lighting) => lighting switch
+    {
+        Lighting.Unlit => "#version 330\n#define UNLIT\n" + LitFragmentBody,
+        Lighting.LitShadowed => "#version 330\n#define SHADOWS\n" + LitFragmentBody,
+        _ => "#version 330\n" + LitFragmentBody,
+    };
 
     public const string DepthVertex = """
         #version 330
