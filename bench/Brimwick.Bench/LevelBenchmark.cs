@@ -19,6 +19,15 @@ public sealed class LevelBenchmark : IBenchmark
 
     public int Run(string[] args)
     {
+        // The game warms its code up on a background thread at start (see the game's host); do the same here by
+        // playing the level once unmeasured, so the figures are those of a player's level, not of the first one.
+        PlayLevel(print: false);
+        PlayLevel(print: true);
+        return 0;
+    }
+
+    static void PlayLevel(bool print)
+    {
         var pot = new PotData
         {
             Name = "Barrel",
@@ -61,6 +70,10 @@ public sealed class LevelBenchmark : IBenchmark
         {
             Measure(engine, phases[2]);
         }
+        if (!print)
+        {
+            return;
+        }
         Console.WriteLine($"poured {spawner.FillingPropListCount()} kernels, {UI_Manager.instance.objPooler!.instantiatedFromPoolBigCornList.Count} popcorn pieces; verdict: {(engine.Log.Contains("You Won!") ? "won" : engine.Log.Contains("You Lost!") ? "lost" : "none yet")}");
         Console.WriteLine("frame cost in ms, and bytes allocated per frame (headless, one thread):");
         foreach (var p in phases)
@@ -73,7 +86,6 @@ public sealed class LevelBenchmark : IBenchmark
             Console.WriteLine($"    {p.PhysicsBytes}  (bytes)");
             Console.WriteLine($"    {p.GameBytes}  (bytes)");
         }
-        return 0;
     }
 
     sealed class Phase(string name)

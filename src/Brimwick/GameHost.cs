@@ -6,6 +6,32 @@ namespace Brimwick;
 /// <summary>Starts the engine with the game's scene and runs it in the window or headless.</summary>
 public static class GameHost
 {
+    /// <summary>
+    /// Plays a short level headless on a background thread while the menu shows, so the physics and game code are
+    /// compiled before the player's first pour rather than during it (the first pour hitched by tens of milliseconds).
+    /// </summary>
+    static void WarmUp(LevelSet levels)
+    {
+        var pot = levels.Pots[0];
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                Brimwick.Report.LevelBot.Play(new Brimwick.Report.BotRun(pot, Math.Min(40, pot.Allowance), Seed: 1));
+            }
+            catch (Exception)
+            {
+                // A warm-up that fails costs nothing but the warmth.
+            }
+        })
+        {
+            IsBackground = true,
+            Priority = ThreadPriority.BelowNormal,
+            Name = "warm-up",
+        };
+        thread.Start();
+    }
+
     public static int Run(GameOptions options)
     {
         // The levels are read and checked before anything starts: a bad file stops the game whole, not half-built.
@@ -56,6 +82,7 @@ public static class GameHost
                 engine.Log.Info($"Ran {options.Frames} frames headless.");
                 return engine.Application.ExitCode;
             }
+            WarmUp(levels);
             int code = engine.Run(options.Frames);
             if (options.ScreenshotPath is not null && !engine.CaptureScreenshot(options.ScreenshotPath))
             {
