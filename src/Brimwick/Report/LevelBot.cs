@@ -38,7 +38,8 @@ public static class LevelBot
             Seed = run.Seed,
             EchoLogToStandardError = false,
             WriteLogFile = false,
-            DataDirectory = Path.Combine(Path.GetTempPath(), "brimwick-bot"),
+            // Its saves go to a scratch folder of its own thread, never the player's.
+            DataDirectory = Path.Combine(Path.GetTempPath(), "brimwick-bot-" + Environment.CurrentManagedThreadId),
         });
         engine.AddScene(0, GameScene.Builder(new SceneOptions
         {
