@@ -10,8 +10,13 @@ internal sealed class InstanceGroup
     /// <summary>Members this frame, and where their matrices start in <see cref="RenderSystem.InstanceMatrices"/>.</summary>
     public int Count;
     public int Start;
+    /// <summary>Mean distance of the members in front of the camera: solid draws go nearest first.</summary>
+    public float Depth;
+    internal float depthSum;
     internal int filled;
     internal bool live;
+    /// <summary>When the group was made, so groups at the same depth keep a fixed order.</summary>
+    internal long sequence;
 
     public override string ToString() => $"{Mesh.Name} / {Material.Name} x{Count}";
 }

@@ -4,9 +4,9 @@ using System.Runtime.CompilerServices;
 namespace Brimwick.Engine;
 
 /// <summary>
-/// Sorting the renderers into what the backend draws each frame: instance groups, solid single draws (nearest first, so
-/// hidden pixels are skipped) and see-through ones (farthest first). Every buffer here is kept and reused; nothing is
-/// allocated once the scene has settled.
+/// Sorting the renderers into what the backend draws each frame: instance groups and solid single draws, both nearest
+/// first (a sample hidden behind one already drawn is never shaded, and llvmpipe shades every sample), and see-through
+/// draws farthest first. Every buffer here is kept and reused; nothing is allocated once the scene has settled.
 /// </summary>
 public sealed partial class RenderSystem
 {
@@ -26,6 +26,7 @@ public sealed partial class RenderSystem
 
     /// <summary>Instances in all groups this frame.</summary>
     internal int InstanceTotal;
+    long groupSequence;
 
     readonly record struct GroupKey(Mesh Mesh, Material Material, bool CastShadows)
     {
@@ -38,8 +39,8 @@ public sealed partial class RenderSystem
 
     /// <summary>
     /// Sorts the enabled renderers for a camera at <paramref name="viewPosition"/> looking along
-    /// <paramref name="viewDirection"/>. Groups keep the order in which they first appeared; members keep the renderer
-    /// order.
+    /// <paramref name="viewDirection"/>. Groups at the same depth keep the order in which they first appeared; members
+    /// keep the renderer order.
     /// </summary>
     internal void PrepareFrame(Vector3 viewPosition, Vector3 viewDirection)
     {
@@ -47,6 +48,7 @@ public sealed partial class RenderSystem
         {
             g.Count = 0;
             g.filled = 0;
+            g.depthSum = 0f;
         }
         OpaqueCount = 0;
         TransparentCount = 0;
@@ -73,6 +75,7 @@ public sealed partial class RenderSystem
             rendererWorld[i] = world;
             var (bmin, bmax) = mesh.Bounds();
             var centre = Vector3.Transform((bmin + bmax) * 0.5f, world);
+            float depth = Vector3.Dot(centre - viewPosition, viewDirection);
             bool cast = r.CastShadows;
             bool castsAny = false;
             if (mesh.SubMeshCount == 1 && !r.HasOwnMaterials && mats[0] is { IsTransparent: false } shared)
@@ -87,12 +90,12 @@ public sealed partial class RenderSystem
                         group = GroupFor(mesh, shared, cast);
                     }
                     group.Count++;
+                    group.depthSum += depth;
                     castsAny = cast;
                 }
             }
             else
             {
-                float depth = Vector3.Dot(centre - viewPosition, viewDirection);
                 for (int s = 0; s < mesh.SubMeshCount; s++)
                 {
                     var m = mats[Math.Min(s, mats.Length - 1)];
@@ -129,9 +132,8 @@ public sealed partial class RenderSystem
             }
         }
 
-        // Groups nobody used this frame go back to the spares, the others keep their order.
+        // Groups nobody used this frame go back to the spares; the others go nearest first.
         int kept = 0;
-        int start = 0;
         for (int g = 0; g < Groups.Count; g++)
         {
             var group = Groups[g];
@@ -144,11 +146,17 @@ public sealed partial class RenderSystem
                 spareGroups.Push(group);
                 continue;
             }
-            group.Start = start;
-            start += group.Count;
+            group.Depth = group.depthSum / group.Count;
             Groups[kept++] = group;
         }
         Groups.RemoveRange(kept, Groups.Count - kept);
+        Groups.Sort(GroupsNearestFirst);
+        int start = 0;
+        foreach (var group in Groups)
+        {
+            group.Start = start;
+            start += group.Count;
+        }
         InstanceTotal = start;
         if (InstanceMatrices.Length < start)
         {
@@ -178,6 +186,7 @@ public sealed partial class RenderSystem
             group.Count = 0;
             group.filled = 0;
             group.live = true;
+            group.sequence = groupSequence++;
             groupsByKey.Add(key, group);
             Groups.Add(group);
         }
@@ -205,6 +214,12 @@ public sealed partial class RenderSystem
     {
         int c = a.Depth.CompareTo(b.Depth);
         return c != 0 ? c : a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.SubMesh.CompareTo(b.SubMesh);
+    };
+
+    static readonly Comparison<InstanceGroup> GroupsNearestFirst = (a, b) =>
+    {
+        int c = a.Depth.CompareTo(b.Depth);
+        return c != 0 ? c : a.sequence.CompareTo(b.sequence);
     };
 
     static readonly Comparison<DrawItem> FarthestFirst = (a, b) =>

@@ -113,10 +113,17 @@ public sealed class RenderQueueTests
     }
 
     [Fact]
-    public void SingleDraws_SortNearestFirst_AndSeeThroughOnesFarthestFirst()
+    public void SolidDraws_SortNearestFirst_AndSeeThroughOnesFarthestFirst()
     {
+        var far = new Material("far", Color.Gray);
+        var near = new Material("near", Color.Gray);
         using var engine = Headless.Start(scene =>
         {
+            // A group far off made first, one near made after; a group's depth is its members' mean.
+            Body(scene, "far a", Ball, far, new Vector3(0, 0, 12));
+            Body(scene, "far b", Ball, far, new Vector3(0, 0, 6));
+            Body(scene, "near a", Ball, near, new Vector3(0, 0, 1));
+            Body(scene, "near b", Ball, near, new Vector3(0, 0, 2));
             foreach (float z in new[] { 5f, 1f, 9f, 3f })
             {
                 _ = Body(scene, $"solid {z}", Cube, new Material("m", Color.Gray), new Vector3(0, 0, z)).Material;
@@ -125,11 +132,14 @@ public sealed class RenderQueueTests
         });
         var rs = engine.Rendering;
         Prepare(engine);
+        Assert.Equal(["near", "far"], rs.Groups.Select(g => g.Material.Name));
+        Assert.Equal([1.5f, 9f], rs.Groups.Select(g => g.Depth));
         Assert.Equal(["solid 1", "solid 3", "solid 5", "solid 9"], rs.Opaque[..rs.OpaqueCount].Select(d => d.Renderer.Name));
         Assert.Equal(["glass 9", "glass 5", "glass 3", "glass 1"], rs.Transparent[..rs.TransparentCount].Select(d => d.Renderer.Name));
 
         // Seen from the far side, looking back, the order turns round.
         rs.PrepareFrame(new Vector3(0, 0, 20), -Vector3.UnitZ);
+        Assert.Equal(["far", "near"], rs.Groups.Select(g => g.Material.Name));
         Assert.Equal(["solid 9", "solid 5", "solid 3", "solid 1"], rs.Opaque[..rs.OpaqueCount].Select(d => d.Renderer.Name));
     }
 

@@ -63,7 +63,13 @@ internal sealed unsafe partial class Raylib3D
         // Only the sides facing away from the light go into the map: half the triangles to fill, and the lit sides sit
         // well in front of what they are compared with. A shape needs a back to cast (a lone quad casts nothing).
         Rlgl.SetCullFace(CullBack);
-        DrawGroups(rs, rs.Stats, shadowPass: true);
+        foreach (var g in rs.Groups)
+        {
+            if (g.CastShadows)
+            {
+                DrawGroup(g, rs.Stats, shadowPass: true);
+            }
+        }
         for (int i = 0; i < rs.OpaqueCount; i++)
         {
             ref readonly var item = ref rs.Opaque[i];

@@ -164,10 +164,18 @@ internal sealed unsafe partial class Raylib3D : IDisposable
             Rlgl.EnableTexture(shadowDepth);
             Rlgl.ActiveTextureSlot(0);
         }
-        DrawGroups(rs, stats, shadowPass: false);
-        for (int i = 0; i < rs.OpaqueCount; i++)
+        // Groups and single draws are each sorted nearest first: take whichever is nearer next.
+        int gi = 0, si = 0;
+        while (gi < rs.Groups.Count || si < rs.OpaqueCount)
         {
-            DrawSingle(in rs.Opaque[i], stats, shadowPass: false);
+            if (si == rs.OpaqueCount || (gi < rs.Groups.Count && rs.Groups[gi].Depth <= rs.Opaque[si].Depth))
+            {
+                DrawGroup(rs.Groups[gi++], stats, shadowPass: false);
+            }
+            else
+            {
+                DrawSingle(in rs.Opaque[si++], stats, shadowPass: false);
+            }
         }
         if (rs.TransparentCount > 0)
         {
@@ -219,42 +227,35 @@ internal sealed unsafe partial class Raylib3D : IDisposable
         }
     }
 
-    /// <summary>Draws every group: alone with the plain program when it has one member, else instanced.</summary>
-    void DrawGroups(RenderSystem rs, RenderStats stats, bool shadowPass)
+    /// <summary>Draws a group: alone with the plain program when it has one member, else instanced.</summary>
+    void DrawGroup(InstanceGroup g, RenderStats stats, bool shadowPass)
     {
-        foreach (var g in rs.Groups)
+        var parts = PartsOf(g.Mesh, 0, shadowPass);
+        if (parts.Length == 0)
         {
-            if (shadowPass && !g.CastShadows)
+            return;
+        }
+        bool many = g.Count > 1;
+        var surface = shadowPass ? (many ? depthInstanced : depth) : SurfaceFor(g.Material, many);
+        if (!shadowPass)
+        {
+            Apply(g.Material, surface);
+        }
+        if (!many)
+        {
+            foreach (var part in parts)
             {
-                continue;
+                Raylib.DrawMesh(part, surface.Material, rlMatrices[g.Start]);
+                Count(stats, shadowPass, part, 1, instanced: false);
             }
-            var parts = PartsOf(g.Mesh, 0, shadowPass);
-            if (parts.Length == 0)
+            return;
+        }
+        fixed (Matrix4x4* m = &rlMatrices[g.Start])
+        {
+            foreach (var part in parts)
             {
-                continue;
-            }
-            bool many = g.Count > 1;
-            var surface = shadowPass ? (many ? depthInstanced : depth) : SurfaceFor(g.Material, many);
-            if (!shadowPass)
-            {
-                Apply(g.Material, surface);
-            }
-            if (!many)
-            {
-                foreach (var part in parts)
-                {
-                    Raylib.DrawMesh(part, surface.Material, rlMatrices[g.Start]);
-                    Count(stats, shadowPass, part, 1, instanced: false);
-                }
-                continue;
-            }
-            fixed (Matrix4x4* m = &rlMatrices[g.Start])
-            {
-                foreach (var part in parts)
-                {
-                    Raylib.DrawMeshInstanced(part, surface.Material, m, g.Count);
-                    Count(stats, shadowPass, part, g.Count, instanced: true);
-                }
+                Raylib.DrawMeshInstanced(part, surface.Material, m, g.Count);
+                Count(stats, shadowPass, part, g.Count, instanced: true);
             }
         }
     }
