@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Brimwick.Engine;
 
-/// <summary>Meshes for the game's props: few triangles each, coloured through their vertices.</summary>
+// The props: few triangles each, coloured through their vertices, so one white material draws them all.
 public static partial class MeshBuilder
 {
     static readonly Color PopcornCream = new(1f, 0.97f, 0.88f);

@@ -2,7 +2,10 @@ using System.Numerics;
 
 namespace Brimwick.Engine;
 
-/// <summary>Procedural meshes. All are centred on the origin and wind their front faces clockwise seen from outside.</summary>
+/// <summary>
+/// Procedural meshes, their front faces wound clockwise seen from outside: the basic shapes here, the game's props in
+/// the content part. Each is centred on the origin unless its summary says otherwise.
+/// </summary>
 public static partial class MeshBuilder
 {
     /// <summary>A box of the given full size.</summary>

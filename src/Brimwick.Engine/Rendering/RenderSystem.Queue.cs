@@ -3,11 +3,9 @@ using System.Runtime.CompilerServices;
 
 namespace Brimwick.Engine;
 
-/// <summary>
-/// Sorting the renderers into what the backend draws each frame: instance groups and solid single draws, both nearest
-/// first (a sample hidden behind one already drawn is never shaded, and llvmpipe shades every sample), and see-through
-/// draws farthest first. Every buffer here is kept and reused; nothing is allocated once the scene has settled.
-/// </summary>
+// Sorting the renderers into what the backend draws each frame: instance groups and solid single draws, both nearest
+// first (a sample hidden behind one already drawn is never shaded, and llvmpipe shades every sample), and see-through
+// draws farthest first. Every buffer here is kept and reused; nothing is allocated once the scene has settled.
 public sealed partial class RenderSystem
 {
     readonly Dictionary<GroupKey, InstanceGroup> groupsByKey = [];

@@ -3,10 +3,8 @@ using Raylib_cs;
 
 namespace Brimwick.Engine;
 
-/// <summary>
-/// The shadow map: one depth picture of the casters seen from the light, aimed at the box around them each frame. The
-/// box's size moves in coarse steps and its centre in whole texels, so shadows stay still while bodies move.
-/// </summary>
+// The shadow map: one depth picture of the casters seen from the light, aimed at the box around them each frame. The
+// box's size moves in coarse steps and its centre in whole texels, so shadows stay still while bodies move.
 internal sealed unsafe partial class Raylib3D
 {
     /// <summary>Texture unit of the shadow map, clear of the units raylib's materials and batches use.</summary>

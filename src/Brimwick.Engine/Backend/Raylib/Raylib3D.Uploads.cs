@@ -6,7 +6,7 @@ using RTexture = Raylib_cs.Texture2D;
 
 namespace Brimwick.Engine;
 
-/// <summary>Meshes and textures on the GPU: uploaded once per version, meshes split for raylib's 16-bit indices and dropped when unused.</summary>
+// Meshes and textures on the GPU: uploaded once per version, meshes split for raylib's 16-bit indices and dropped when unused.
 internal sealed unsafe partial class Raylib3D
 {
     sealed class GpuMesh
