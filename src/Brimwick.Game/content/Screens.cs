@@ -91,7 +91,7 @@ public static class Screens
         var pauseIcon = pause.Transform.GetChild(0).SceneObject.GetComponent<Image>()!;
 
         // The countdown while a win is confirmed.
-        var countdown = f.Image(t, "Countdown", Place.At(Place.TopRight, -60, -370, 150, 150).Land(-90, -260, 140, 140), f.Art.Ring, Palette.Green);
+        var countdown = f.Image(t, "Countdown", Place.At(Place.Top, 400, -370, 150, 150).Land(0, -290, 140, 140), f.Art.Ring, Palette.Green);
         countdown.Type = ImageType.Filled;
         countdown.FillMethod = FillMethod.Radial360;
         countdown.FillAmount = 0f;
