@@ -13,6 +13,7 @@ public sealed record GameOptions
     public int? Frames { get; init; }
     public int? Seed { get; init; }
     public bool Overlay { get; init; }
+    public bool Antialiasing { get; init; } = true;
     public bool Help { get; init; }
     /// <summary>Start straight into play, skipping the main menu.</summary>
     public bool Play { get; init; }
@@ -37,6 +38,7 @@ public static class CommandLine
           --play            start straight into play, skipping the main menu
           --levels DIR      read the level files from DIR instead of the shipped ones
           --dev             show the development overlay (F3 toggles it) and the kernel counters
+          --no-msaa         draw without multisampling (much faster on a software renderer)
           --level-report DIR  play every pot headless with the bot and write DIR/report.md and DIR/report.png
           --screenshot FILE with --frames, save the last frame's picture as a PNG
           --help            show this text
@@ -146,6 +148,9 @@ public static class CommandLine
                         o = o with { LevelReportDirectory = Path.GetFullPath(v) };
                         break;
                     }
+                case "--no-msaa":
+                    o = o with { Antialiasing = false };
+                    break;
                 case "--dev":
                     o = o with { Overlay = true };
                     break;

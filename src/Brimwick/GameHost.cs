@@ -56,6 +56,7 @@ public static class GameHost
                 DataDirectory = options.DataDirectory,
                 Seed = options.Seed,
                 DevelopmentOverlay = options.Overlay,
+                Antialiasing = options.Antialiasing,
             });
         }
         catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)

@@ -28,6 +28,9 @@ public sealed record EngineOptions
     /// <summary>Rethrow a failing hook instead of logging it and going on (tests).</summary>
     public bool ThrowOnHookException { get; init; }
 
+    /// <summary>Four samples a pixel for smooth edges; off saves most of a frame on a software renderer.</summary>
+    public bool Antialiasing { get; init; } = true;
+
     /// <summary>Show the development overlay (frame rate, log lines, debug lines) from the start.</summary>
     public bool DevelopmentOverlay { get; init; }
 }

@@ -20,7 +20,10 @@ public static class Scenery
         var grass = scene.Create("Meadow", root);
         grass.Transform.Position = new Vector3(0f, -5.7f, 10f);
         grass.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.Box(new Vector3(80f, 1f, 30f), "meadow");
-        grass.AddComponent<MeshRenderer>().SharedMaterial = hillMaterial;
+        // Only the play field casts shadows: the backdrop would stretch the shadow map over the whole landscape.
+        var meadow = grass.AddComponent<MeshRenderer>();
+        meadow.SharedMaterial = hillMaterial;
+        meadow.CastShadows = false;
 
         for (int i = 0; i < 6; i++)
         {
@@ -28,7 +31,9 @@ public static class Scenery
             float side = i % 2 == 0 ? -1f : 1f;
             tree.Transform.Position = new Vector3(side * (4.5f + i * 1.6f), -5.2f, 9f + i * 1.5f);
             tree.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.Tree(seed: 30 + i, height: 3.4f + (i % 3) * 0.6f);
-            tree.AddComponent<MeshRenderer>().SharedMaterial = new Material("tree", Color.White) { Glossiness = 0.1f };
+            var treeRenderer = tree.AddComponent<MeshRenderer>();
+            treeRenderer.SharedMaterial = new Material("tree", Color.White) { Glossiness = 0.1f };
+            treeRenderer.CastShadows = false;
         }
 
         var cloudMaterial = new Material("cloud", new Color(1f, 1f, 1f)) { Glossiness = 0.05f };
@@ -39,7 +44,9 @@ public static class Scenery
             var cloud = scene.Create("Cloud " + (i + 1), root);
             cloud.Transform.Position = new Vector3(0f, 0f, 16f + i * 2f);
             cloud.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.Cloud(seed: 50 + i, size: 3.2f + i * 0.5f);
-            cloud.AddComponent<MeshRenderer>().SharedMaterial = cloudMaterial;
+            var cloudRenderer = cloud.AddComponent<MeshRenderer>();
+            cloudRenderer.SharedMaterial = cloudMaterial;
+            cloudRenderer.CastShadows = false;
             pieces.Add(cloud.Transform);
         }
         drift.cloudsPieces = [.. pieces];
@@ -57,6 +64,8 @@ public static class Scenery
         hill.Transform.Position = position;
         hill.Transform.LocalScale = new Vector3(1.6f, 1f, 1f);
         hill.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.Sphere(radius, 32, 16, "hill");
-        hill.AddComponent<MeshRenderer>().SharedMaterial = material;
+        var renderer = hill.AddComponent<MeshRenderer>();
+        renderer.SharedMaterial = material;
+        renderer.CastShadows = false;
     }
 }

@@ -3,6 +3,7 @@ using Brimwick.Engine;
 namespace Brimwick.Tests.Audio;
 
 /// <summary>The sound device as a windowed run meets it: opened when the machine has one, one warning when it has none.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class AudioDeviceTests
 {
     [WindowFact]

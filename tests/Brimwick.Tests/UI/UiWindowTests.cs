@@ -4,6 +4,7 @@ using static Brimwick.Tests.UI.UiBuild;
 
 namespace Brimwick.Tests.UI;
 
+[Collection(WindowCollection.Name)]
 public sealed class UiWindowTests
 {
     static readonly Color PanelBlue = new(0.1f, 0.2f, 0.55f);

@@ -40,7 +40,12 @@ internal sealed class RaylibBackend : IBackend
             engine.Log.Warning($"Screenshots cannot go to {captures}: {e.Message}");
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        if (engine.Options.Antialiasing)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(engine.Screen.Width, engine.Screen.Height, engine.Options.Title);
         if (previous is not null)
         {
