@@ -130,11 +130,11 @@ internal static class Shaders
             float shade = 1.0 - shadowStrength * (1.0 - sun);
             vec3 v = normalize(viewPos - fragPosition);
             float nh = max(dot(n, normalize(toLight + v)), 0.0);
-            float spec = pow(nh, shininess) * gloss * sun;
+            float highlight = pow(nh, shininess) * gloss * sun;
             float edge = 1.0 - max(dot(n, v), 0.0);
             float rim = edge * edge * edge * 0.16 * (0.35 + 0.65 * wrap);
             vec3 sky = ambient * (0.82 + 0.18 * n.y);
-            vec3 rgb = base.rgb * (sky + lightColor * (diff * shade)) + lightColor * (spec * 0.5 + rim);
+            vec3 rgb = base.rgb * (sky + lightColor * (diff * shade)) + lightColor * (highlight * 0.5 + rim);
             // A soft shoulder instead of a hard clip: a sunlit pale surface keeps its colour instead of going white.
             vec3 over = max(rgb - 0.75, 0.0);
             rgb = min(rgb, 0.75) + over / (1.0 + 4.0 * over);
