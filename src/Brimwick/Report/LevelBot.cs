@@ -65,14 +65,16 @@ public static class LevelBot
             return new Vector2(p.X, p.Y);
         }
 
-        // Sweep back and forth across the band, one pass every 40 frames.
+        // Sweep back and forth across the band at an even pace, as a hand does: one way every 30 frames, so kernels
+        // spread evenly instead of gathering where the hand turns.
         int frame = 0;
         input.Press(Screen(centre));
         engine.Step();
         while (spawner.FillingPropListCount() < run.Kernels && !spawner.onceFilled && frame < run.Kernels * 3 + 60)
         {
-            float phase = frame / 40f * MathF.PI;
-            input.MoveTo(Screen(centre + MathF.Sin(phase) * half));
+            float t = (frame / 30f + 0.5f) % 2f;
+            float across = t < 1f ? t : 2f - t;
+            input.MoveTo(Screen(centre + (across * 2f - 1f) * half));
             engine.Step();
             frame++;
         }
