@@ -26,16 +26,7 @@ public sealed class ServicesWindowTests
     public void LitInstancedPile_UnderAPanelWithTextAHalfFilledImageAndAButton()
     {
         using var folder = new TempFolder();
-        using var engine = new GameEngine(new EngineOptions
-        {
-            Headless = false,
-            Width = 540,
-            Height = 960,
-            DataDirectory = folder.Path,
-            WriteLogFile = false,
-            EchoLogToStandardError = false,
-            ThrowOnHookException = true,
-        });
+        using var engine = Headless.Window(folder.Path, 540, 960);
         Camera camera = null!;
         var balls = new List<Vector3>();
         engine.AddScene(0, scene =>

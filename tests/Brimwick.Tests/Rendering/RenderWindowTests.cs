@@ -16,16 +16,7 @@ public sealed class RenderWindowTests
     public void AnInstancedPileOnAFloor_IsLitFromOneSide_CastsAShadow_AndLeavesTheSkyClear_UnderAScrolledSign()
     {
         using var folder = new TempFolder();
-        using var engine = new GameEngine(new EngineOptions
-        {
-            Headless = false,
-            Width = Size,
-            Height = Size,
-            DataDirectory = folder.Path,
-            WriteLogFile = false,
-            EchoLogToStandardError = false,
-            ThrowOnHookException = true,
-        });
+        using var engine = Headless.Window(folder.Path, Size, Size);
         Camera camera = null!;
         DirectionalLight sun = null!;
         Mesh floorMesh = null!;

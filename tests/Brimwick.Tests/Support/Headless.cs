@@ -23,6 +23,18 @@ internal static class Headless
         ThrowOnHookException = throwOnHookException,
     });
 
+    /// <summary>An engine with a real window of the given size (a window test), saving nothing but into <paramref name="folder"/>.</summary>
+    public static GameEngine Window(string folder, int width, int height) => new(new EngineOptions
+    {
+        Headless = false,
+        Width = width,
+        Height = height,
+        DataDirectory = folder,
+        WriteLogFile = false,
+        EchoLogToStandardError = false,
+        ThrowOnHookException = true,
+    });
+
     public static ScriptedInput Script(this GameEngine engine) => (ScriptedInput)engine.Input.Source;
 
     /// <summary>Steps 1/60 s frames until <paramref name="seconds"/> of game time have passed (at time scale 1).</summary>

@@ -15,16 +15,7 @@ public sealed class UiWindowTests
     public void Window_DrawsAPanelWithALabelAHalfFilledBarAndAFocusedButton()
     {
         using var folder = new TempFolder();
-        using var engine = new GameEngine(new EngineOptions
-        {
-            Headless = false,
-            Width = 540,
-            Height = 960,
-            DataDirectory = folder.Path,
-            WriteLogFile = false,
-            EchoLogToStandardError = false,
-            ThrowOnHookException = true,
-        });
+        using var engine = Headless.Window(folder.Path, 540, 960);
         Button? next = null;
         engine.AddScene(0, scene =>
         {
