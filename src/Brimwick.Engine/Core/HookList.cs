@@ -12,8 +12,6 @@ internal sealed class HookList
 
     public HookList(int slot) => this.slot = slot;
 
-    public int Count => items.Count - holes;
-
     public void Add(Component c)
     {
         if (c.hookSlots[slot] >= 0)

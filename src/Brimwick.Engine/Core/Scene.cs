@@ -67,10 +67,6 @@ public sealed class Scene
 
     internal void HierarchyChanged() => hierarchyVersion++;
 
-    internal event Action<SceneObject>? LayerChangedEvent;
-
-    internal void LayerChanged(SceneObject o) => LayerChangedEvent?.Invoke(o);
-
     internal void Reparent(Transform t, Transform? oldParent, Transform? newParent)
     {
         if (oldParent is null)

@@ -46,11 +46,7 @@ public sealed class SceneObject
             {
                 throw new ArgumentOutOfRangeException(nameof(value), value, "a layer is 0 to 31");
             }
-            if (layer != value)
-            {
-                layer = value;
-                Scene.LayerChanged(this);
-            }
+            layer = value;
         }
     }
 

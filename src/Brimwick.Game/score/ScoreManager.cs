@@ -71,9 +71,6 @@ public sealed class ScoreManager : Component
     public int scoreToAdd;
     public int highscore;
 
-    // Number labels are built once: score labels are rewritten after every level, not every frame, but cheaply.
-    readonly Dictionary<int, string> numbers = [];
-
     protected override void Awake()
     {
         DisableAllPots();
@@ -257,19 +254,6 @@ public sealed class ScoreManager : Component
         }
     }
 
-    string Number(int value)
-    {
-        if (!numbers.TryGetValue(value, out var s))
-        {
-            s = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            if (numbers.Count < 4096)
-            {
-                numbers[value] = s;
-            }
-        }
-        return s;
-    }
-
     /// <summary>Writes score, lives and highscore into every label of both layouts.</summary>
     public void UpdateTextDisplays()
     {
@@ -282,28 +266,28 @@ public sealed class ScoreManager : Component
         {
             scoreTextLandscape.Color = scoreColor;
         }
-        string score = Number(currentScore);
-        Set(scoreText, score);
-        Set(scoreTextLandscape, score);
-        Set(scoreShadow, score);
-        Set(scoreShadowLandscape, score);
-        string lives = Number(currentLives);
-        Set(livesText, lives);
-        Set(livesTextLandscape, lives);
-        Set(livesShadow, lives);
-        Set(livesShadowLandscape, lives);
-        Set(highscoreMainMenuText, "HIGHSCORE: " + Number(highscore));
+        SetNumber(scoreText, currentScore);
+        SetNumber(scoreTextLandscape, currentScore);
+        SetNumber(scoreShadow, currentScore);
+        SetNumber(scoreShadowLandscape, currentScore);
+        SetNumber(livesText, currentLives);
+        SetNumber(livesTextLandscape, currentLives);
+        SetNumber(livesShadow, currentLives);
+        SetNumber(livesShadowLandscape, currentLives);
+        Set(highscoreMainMenuText, "HIGHSCORE: " + highscore);
         SetBest();
     }
 
     void SetBest()
     {
-        string best = highscore <= 0 ? NoHighscore : "BEST: " + Number(highscore);
+        string best = highscore <= 0 ? NoHighscore : "BEST: " + highscore;
         Set(highscoreText, best);
         Set(highscoreShadowText, best);
         Set(highscoreTextLandscape, best);
         Set(highscoreShadowTextLandscape, best);
     }
+
+    static void SetNumber(Text? text, int value) => text?.SetNumber(value);
 
     static void Set(Text? text, string value)
     {
@@ -321,7 +305,7 @@ public sealed class ScoreManager : Component
             highscoreMainMenuText.SceneObject.SetActive(highscore > 0);
             if (highscore > 0)
             {
-                highscoreMainMenuText.Content = "HIGHSCORE: " + Number(highscore);
+                highscoreMainMenuText.Content = "HIGHSCORE: " + highscore;
             }
         }
         SetBest();

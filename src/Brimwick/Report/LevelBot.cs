@@ -82,27 +82,25 @@ public static class LevelBot
         engine.Step();
         int poured = spawner.FillingPropListCount();
 
-        var log = engine.Log;
+        // The verdict is read off the play screen's messages as they are written.
         var outcome = Outcome.Undecided;
-        float waited = 0f;
-        for (; waited < VerdictTimeout; waited += GameTime.DefaultFixedDeltaTime)
+        engine.Log.LineWritten += line =>
+        {
+            if (outcome != Outcome.Undecided)
+            {
+                return;
+            }
+            outcome = line.Text switch
+            {
+                GamePlay.WonMessage => Outcome.Won,
+                GamePlay.SpillMessage => Outcome.Spilled,
+                GamePlay.LostMessage => Outcome.FellShort,
+                _ => Outcome.Undecided,
+            };
+        };
+        for (float waited = 0f; waited < VerdictTimeout && outcome == Outcome.Undecided; waited += GameTime.DefaultFixedDeltaTime)
         {
             engine.Step();
-            if (log.Count(GamePlay.WonMessage) > 0)
-            {
-                outcome = Outcome.Won;
-                break;
-            }
-            if (log.Count(GamePlay.SpillMessage) > 0)
-            {
-                outcome = Outcome.Spilled;
-                break;
-            }
-            if (log.Count(GamePlay.LostMessage) > 0)
-            {
-                outcome = Outcome.FellShort;
-                break;
-            }
         }
         int popcorn = UI_Manager.instance.objPooler!.instantiatedFromPoolBigCornList.Count;
         return new BotResult(run, outcome, poured, popcorn, engine.Time.Time);

@@ -139,20 +139,25 @@ internal sealed class GameWorld : IDisposable
     /// <summary>Waits until the level is decided (or <paramref name="limit"/> seconds pass); true for a win.</summary>
     public bool? WaitForVerdict(float limit = 20f)
     {
-        int won = Engine.Log.Count(GamePlay.WonMessage), lost = Count(GamePlay.LostMessage) + Count(GamePlay.SpillMessage);
-        for (float t = 0f; t < limit; t += 1f / 60f)
+        bool? verdict = null;
+        void Watch(LogLine line)
         {
-            Engine.Step();
-            if (Engine.Log.Count(GamePlay.WonMessage) > won)
+            if (line.Text == GamePlay.WonMessage)
             {
-                return true;
+                verdict ??= true;
             }
-            if (Count(GamePlay.LostMessage) + Count(GamePlay.SpillMessage) > lost)
+            else if (line.Text is GamePlay.LostMessage or GamePlay.SpillMessage)
             {
-                return false;
+                verdict ??= false;
             }
         }
-        return null;
+        Engine.Log.LineWritten += Watch;
+        for (float t = 0f; t < limit && verdict is null; t += 1f / 60f)
+        {
+            Engine.Step();
+        }
+        Engine.Log.LineWritten -= Watch;
+        return verdict;
     }
 
     /// <summary>Pours <paramref name="kernels"/> across the middle of the pot and waits for the verdict.</summary>
