@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
-using Brimwick.Engine;
+using Brimwick.Engine.Animation;
+using Brimwick.Engine.Core;
 
 namespace Brimwick.Bench;
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
-using Brimwick.Engine;
+using Brimwick.Engine.Audio;
+using Brimwick.Engine.Core;
 
 namespace Brimwick.Bench;
 

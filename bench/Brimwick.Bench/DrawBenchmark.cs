@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
-using Brimwick.Engine;
+using Brimwick.Engine.Core;
+using Brimwick.Engine.Rendering;
 
 namespace Brimwick.Bench;
 

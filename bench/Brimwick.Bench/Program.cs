@@ -1,4 +1,3 @@
-using System.Reflection;
 using Brimwick.Bench;
 
 // Benchmarks, not tests: they print what things cost and assert nothing.

@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Numerics;
-using Brimwick.Engine;
+using Brimwick.Engine.Core;
+using Brimwick.Engine.Input;
+using Brimwick.Engine.UI;
 
 namespace Brimwick.Bench;
 

@@ -1,5 +1,4 @@
 using Brimwick;
-using Brimwick.Engine;
 
 var options = CommandLine.Parse(args, out string? error);
 if (options is null)

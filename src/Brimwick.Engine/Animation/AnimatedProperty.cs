@@ -1,4 +1,6 @@
-namespace Brimwick.Engine;
+using Brimwick.Engine.UI;
+
+namespace Brimwick.Engine.Animation;
 
 /// <summary>What a track of an <see cref="AnimationClip"/> drives on its target object.</summary>
 public enum AnimatedProperty

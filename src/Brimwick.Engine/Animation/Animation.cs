@@ -1,4 +1,6 @@
-namespace Brimwick.Engine;
+using Brimwick.Engine.Core;
+
+namespace Brimwick.Engine.Animation;
 
 /// <summary>
 /// Plays clips by name on this object and the objects below it. One clip plays at a time; playing another, or the

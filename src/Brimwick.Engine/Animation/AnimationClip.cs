@@ -1,4 +1,4 @@
-namespace Brimwick.Engine;
+namespace Brimwick.Engine.Animation;
 
 /// <summary>
 /// A short animation as data: tracks of keyframes driving properties of an object and the objects below it, and

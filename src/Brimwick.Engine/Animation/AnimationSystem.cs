@@ -1,4 +1,6 @@
-namespace Brimwick.Engine;
+using Brimwick.Engine.Core;
+
+namespace Brimwick.Engine.Animation;
 
 /// <summary>
 /// Advances the tweens of clip animations and animators once a frame, in scaled time: at time scale 0 they stand

@@ -1,4 +1,6 @@
-namespace Brimwick.Engine;
+using Brimwick.Engine.Core;
+
+namespace Brimwick.Engine.Animation;
 
 /// <summary>
 /// Plays its controller's clips on named triggers. A trigger set during a frame is taken in that frame's animation

@@ -1,4 +1,4 @@
-namespace Brimwick.Engine;
+namespace Brimwick.Engine.Animation;
 
 /// <summary>
 /// Which clip each trigger of an <see cref="Animator"/> plays ("Pop" → a scale punch, "Enter" → a slide in), and the

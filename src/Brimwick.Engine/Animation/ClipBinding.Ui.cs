@@ -1,6 +1,8 @@
 using System.Numerics;
+using Brimwick.Engine.Core;
+using Brimwick.Engine.UI;
 
-namespace Brimwick.Engine;
+namespace Brimwick.Engine.Animation;
 
 internal sealed partial class ClipBinding
 {
@@ -33,11 +35,11 @@ internal sealed partial class ClipBinding
                 ((Graphic)ui).Color = new Color(Math.Clamp(v.X, 0f, 1f), Math.Clamp(v.Y, 0f, 1f), Math.Clamp(v.Z, 0f, 1f), Math.Clamp(v.W, 0f, 1f));
                 break;
             case AnimatedProperty.Alpha:
-            {
-                var g = (Graphic)ui;
-                g.Color = g.Color with { A = Math.Clamp(v.X, 0f, 1f) };
-                break;
-            }
+                {
+                    var g = (Graphic)ui;
+                    g.Color = g.Color with { A = Math.Clamp(v.X, 0f, 1f) };
+                    break;
+                }
             case AnimatedProperty.ImageFill:
                 ((Image)ui).FillAmount = Math.Clamp(v.X, 0f, 1f);
                 break;

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Brimwick.Engine.Core;
 
-namespace Brimwick.Engine;
+namespace Brimwick.Engine.Animation;
 
 /// <summary>
 /// A clip tied to one animated object: each track's target found once, each event's receivers found once, so playing

@@ -1,4 +1,6 @@
-namespace Brimwick.Engine;
+using Brimwick.Engine.Core;
+
+namespace Brimwick.Engine.Animation;
 
 /// <summary>
 /// Plays one bound clip at a time in scaled time: applies its values and fires its events once each as the playhead

@@ -1,4 +1,4 @@
-namespace Brimwick.Engine;
+namespace Brimwick.Engine.Animation;
 
 /// <summary>
 /// How a keyframe is approached from the one before it. <see cref="Back"/>, <see cref="Elastic"/> and

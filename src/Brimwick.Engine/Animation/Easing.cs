@@ -1,4 +1,4 @@
-namespace Brimwick.Engine;
+namespace Brimwick.Engine.Animation;
 
 /// <summary>The easing curves: progress 0..1 in, eased progress out (0 at 0, 1 at 1, overshooting in between for some).</summary>
 public static class Easing
@@ -11,25 +11,25 @@ public static class Easing
             case Ease.EaseIn:
                 return t * t * t;
             case Ease.EaseOut:
-            {
-                float u = 1f - t;
-                return 1f - u * u * u;
-            }
-            case Ease.EaseInOut:
-            {
-                if (t < 0.5f)
                 {
-                    return 4f * t * t * t;
+                    float u = 1f - t;
+                    return 1f - u * u * u;
                 }
-                float u = -2f * t + 2f;
-                return 1f - u * u * u / 2f;
-            }
+            case Ease.EaseInOut:
+                {
+                    if (t < 0.5f)
+                    {
+                        return 4f * t * t * t;
+                    }
+                    float u = -2f * t + 2f;
+                    return 1f - u * u * u / 2f;
+                }
             case Ease.Back:
-            {
-                const float c1 = 1.70158f, c3 = c1 + 1f;
-                float u = t - 1f;
-                return 1f + c3 * u * u * u + c1 * u * u;
-            }
+                {
+                    const float c1 = 1.70158f, c3 = c1 + 1f;
+                    float u = t - 1f;
+                    return 1f + c3 * u * u * u + c1 * u * u;
+                }
             case Ease.Elastic:
                 if (t is 0f or 1f)
                 {

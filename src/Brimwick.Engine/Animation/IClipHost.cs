@@ -1,4 +1,4 @@
-namespace Brimwick.Engine;
+namespace Brimwick.Engine.Animation;
 
 /// <summary>What an <see cref="Animation"/> or <see cref="Animator"/> is told by its player.</summary>
 internal interface IClipHost

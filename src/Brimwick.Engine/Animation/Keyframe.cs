@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brimwick.Engine;
+namespace Brimwick.Engine.Animation;
 
 /// <summary>
 /// One key of a track: at <see cref="Time"/> seconds the property is <see cref="Value"/> (as many components as the

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brimwick.Engine;
+namespace Brimwick.Engine.Animation;
 
 /// <summary>
 /// One-line clips for the common UI and object tweens. <paramref name="path"/> arguments name the object below the

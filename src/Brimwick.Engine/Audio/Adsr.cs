@@ -1,4 +1,4 @@
-namespace Brimwick.Engine;
+namespace Brimwick.Engine.Audio;
 
 /// <summary>
 /// A loudness envelope: rise to full over <see cref="Attack"/> seconds, fall to <see cref="Sustain"/> (0 to 1) over

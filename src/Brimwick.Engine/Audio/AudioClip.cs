@@ -1,4 +1,4 @@
-namespace Brimwick.Engine;
+namespace Brimwick.Engine.Audio;
 
 /// <summary>
 /// A sound held in memory as interleaved float samples from -1 to 1. Clips are assets: sources share them, cloning

@@ -1,4 +1,4 @@
-namespace Brimwick.Engine;
+namespace Brimwick.Engine.Audio;
 
 /// <summary>
 /// Sums the playing voices into interleaved stereo floats. <see cref="Render"/> runs on the sound device's thread (or

@@ -1,4 +1,6 @@
-namespace Brimwick.Engine;
+using Brimwick.Engine.Core;
+
+namespace Brimwick.Engine.Audio;
 
 /// <summary>
 /// Plays a clip, and any number of overlapping one-shots, through the mixer. The source keeps its own playhead,

@@ -1,4 +1,6 @@
-namespace Brimwick.Engine;
+using Brimwick.Engine.Core;
+
+namespace Brimwick.Engine.Audio;
 
 /// <summary>
 /// The scene's sound: advances every playing source's playhead once a frame in unscaled time and tells the mixer which

@@ -1,4 +1,4 @@
-namespace Brimwick.Engine;
+namespace Brimwick.Engine.Audio;
 
 /// <summary>
 /// How a <see cref="NoteTrack"/> sounds. <see cref="PitchDrop"/> starts each note that many semitones higher and glides

@@ -1,4 +1,4 @@
-namespace Brimwick.Engine;
+namespace Brimwick.Engine.Audio;
 
 /// <summary>One voice of a tune for <see cref="SoundSynth.Sequence"/>: notes played one after another on one instrument.</summary>
 public sealed record NoteTrack(Instrument Instrument, IReadOnlyList<Note> Notes)

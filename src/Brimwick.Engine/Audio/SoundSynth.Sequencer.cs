@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Brimwick.Engine;
+namespace Brimwick.Engine.Audio;
 
 public static partial class SoundSynth
 {

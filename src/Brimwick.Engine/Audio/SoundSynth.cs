@@ -1,4 +1,4 @@
-namespace Brimwick.Engine;
+namespace Brimwick.Engine.Audio;
 
 /// <summary>
 /// Builds the game's sounds in code: tones, noise and sweeps (this file), envelopes, filters and mixing

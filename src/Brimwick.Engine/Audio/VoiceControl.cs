@@ -1,4 +1,4 @@
-namespace Brimwick.Engine;
+namespace Brimwick.Engine.Audio;
 
 /// <summary>What the game wants one mixer voice to do; written by the main thread, read by the mixer.</summary>
 internal struct VoiceControl

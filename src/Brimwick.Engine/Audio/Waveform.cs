@@ -1,4 +1,4 @@
-namespace Brimwick.Engine;
+namespace Brimwick.Engine.Audio;
 
 /// <summary>The shape of a synthesised tone; <see cref="Noise"/> ignores the pitch.</summary>
 public enum Waveform

@@ -1,4 +1,7 @@
-namespace Brimwick.Engine;
+using Brimwick.Engine.Core;
+using Brimwick.Engine.Input;
+
+namespace Brimwick.Engine.Backend;
 
 /// <summary>
 /// What a platform backend provides: input, the window's events, drawing and the frame clock. The headless backend

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Brimwick.Engine.Input;
+using Brimwick.Engine.Physics;
 
-namespace Brimwick.Engine;
+namespace Brimwick.Engine.Core;
 
 /// <summary>
 /// Base of everything that lives on a scene object. The engine calls the hooks below at fixed moments; there is no

@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Text;
 
-namespace Brimwick.Engine;
+namespace Brimwick.Engine.Core;
 
 public enum LogLevel
 {

@@ -1,7 +1,7 @@
 using System.Linq.Expressions;
 using System.Reflection;
 
-namespace Brimwick.Engine;
+namespace Brimwick.Engine.Core;
 
 /// <summary>What the engine knows of a component type: which hooks it overrides and its methods callable by name.</summary>
 internal sealed class ComponentTypeInfo

@@ -1,6 +1,15 @@
 using System.Diagnostics;
+using Brimwick.Engine.Animation;
+using Brimwick.Engine.Audio;
+using Brimwick.Engine.Backend;
+using Brimwick.Engine.Backend.Headless;
+using Brimwick.Engine.Backend.Window;
+using Brimwick.Engine.Input;
+using Brimwick.Engine.Physics;
+using Brimwick.Engine.Rendering;
+using Brimwick.Engine.UI;
 
-namespace Brimwick.Engine;
+namespace Brimwick.Engine.Core;
 
 /// <summary>Settings of one engine run, read once at start.</summary>
 public sealed record EngineOptions

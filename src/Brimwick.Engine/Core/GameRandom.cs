@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brimwick.Engine;
+namespace Brimwick.Engine.Core;
 
 /// <summary>
 /// The engine's one random generator (xoshiro128**). Float ranges include both bounds, integer ranges exclude the

@@ -1,4 +1,4 @@
-namespace Brimwick.Engine;
+namespace Brimwick.Engine.Core;
 
 /// <summary>
 /// Frame time and the game clock. Scaled time stands still at time scale 0; every wait, delayed call and tween counts

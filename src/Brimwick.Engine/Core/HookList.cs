@@ -1,4 +1,4 @@
-namespace Brimwick.Engine;
+namespace Brimwick.Engine.Core;
 
 /// <summary>
 /// Components that receive one every-frame hook, in the order they were activated. Removal leaves a hole that is

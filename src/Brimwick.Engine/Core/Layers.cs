@@ -1,4 +1,4 @@
-namespace Brimwick.Engine;
+namespace Brimwick.Engine.Core;
 
 /// <summary>
 /// The 32 object layers and their names. Layer 12 is "BigPopcorn", which the fill-line sweep looks at.

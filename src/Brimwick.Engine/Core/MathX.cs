@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brimwick.Engine;
+namespace Brimwick.Engine.Core;
 
 /// <summary>Small vector and rotation helpers the numerics library lacks.</summary>
 public static class MathX

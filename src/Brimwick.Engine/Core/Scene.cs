@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brimwick.Engine;
+namespace Brimwick.Engine.Core;
 
 /// <summary>
 /// The objects of the running game: the hierarchy, activation, the hook lists, sequences, delayed calls and

@@ -1,4 +1,4 @@
-namespace Brimwick.Engine;
+namespace Brimwick.Engine.Core;
 
 /// <summary>
 /// A node of the scene: a name, a tag, a layer, an active flag, a transform and an ordered list of components.

@@ -1,4 +1,4 @@
-namespace Brimwick.Engine;
+namespace Brimwick.Engine.Core;
 
 /// <summary>Orientation values as the game knows them; portrait is 1 and landscape-left 3.</summary>
 public enum ScreenOrientation

@@ -1,4 +1,4 @@
-namespace Brimwick.Engine;
+namespace Brimwick.Engine.Core;
 
 internal enum WaitKind : byte
 {

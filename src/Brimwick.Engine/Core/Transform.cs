@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brimwick.Engine;
+namespace Brimwick.Engine.Core;
 
 /// <summary>
 /// Position, rotation and scale of a scene object relative to its parent, and its place among its siblings.

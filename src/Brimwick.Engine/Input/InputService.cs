@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brimwick.Engine;
+namespace Brimwick.Engine.Input;
 
 /// <summary>The keys the game listens to. Escape is the Android back key.</summary>
 public enum Key

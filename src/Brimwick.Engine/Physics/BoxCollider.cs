@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brimwick.Engine;
+namespace Brimwick.Engine.Physics;
 
 /// <summary>An axis-aligned box in the object's local space.</summary>
 public sealed class BoxCollider : Collider

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brimwick.Engine;
+namespace Brimwick.Engine.Physics;
 
 /// <summary>
 /// A cylinder with round ends along local y. <see cref="Height"/> is end to end, caps included; the radius scales with

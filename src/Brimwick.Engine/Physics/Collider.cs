@@ -1,6 +1,8 @@
 using System.Numerics;
+using Brimwick.Engine.Backend.Jitter;
+using Brimwick.Engine.Core;
 
-namespace Brimwick.Engine;
+namespace Brimwick.Engine.Physics;
 
 /// <summary>
 /// A collision shape on a scene object. All colliders of an object with a <see cref="RigidBody"/> move with that body;

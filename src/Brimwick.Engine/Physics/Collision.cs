@@ -1,6 +1,7 @@
 using System.Numerics;
+using Brimwick.Engine.Core;
 
-namespace Brimwick.Engine;
+namespace Brimwick.Engine.Physics;
 
 /// <summary>
 /// The other side of a contact, as the contact hook sees it. The engine fills one instance again for every hook call,

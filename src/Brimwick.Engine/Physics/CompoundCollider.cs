@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brimwick.Engine;
+namespace Brimwick.Engine.Physics;
 
 /// <summary>
 /// A hollow container made of convex pieces, such as a pot's floor and wall segments, for static or kinematic objects.

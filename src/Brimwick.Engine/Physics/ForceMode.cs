@@ -1,4 +1,4 @@
-namespace Brimwick.Engine;
+namespace Brimwick.Engine.Physics;
 
 /// <summary>How <see cref="RigidBody.AddForce"/> turns its argument into a change of velocity.</summary>
 public enum ForceMode

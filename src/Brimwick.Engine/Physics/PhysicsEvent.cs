@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brimwick.Engine;
+namespace Brimwick.Engine.Physics;
 
 /// <summary>
 /// A contact or trigger entry found during a step, waiting for <see cref="PhysicsWorld.DeliverEvents"/>. First is the

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Brimwick.Engine.Backend.Jitter;
+using Brimwick.Engine.Core;
 
-namespace Brimwick.Engine;
+namespace Brimwick.Engine.Physics;
 
 /// <summary>
 /// The rigid-body simulation of the scene, in scene units. The engine steps it at the fixed step after the physics

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Brimwick.Engine.Core;
 
-namespace Brimwick.Engine;
+namespace Brimwick.Engine.Physics;
 
 /// <summary>What a ray or a sweep found: the collider, where it was met and how far along the query.</summary>
 public readonly struct RaycastHit

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Brimwick.Engine.Backend.Jitter;
+using Brimwick.Engine.Core;
 
-namespace Brimwick.Engine;
+namespace Brimwick.Engine.Physics;
 
 /// <summary>
 /// Makes the object's colliders one moving body. Without it the object's colliders are static scenery. The body's pose

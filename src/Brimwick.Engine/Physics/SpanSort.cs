@@ -1,4 +1,4 @@
-namespace Brimwick.Engine;
+namespace Brimwick.Engine.Physics;
 
 /// <summary>
 /// Sorting without garbage: the framework's span sort boxes its comparer on every call, which the per-step event

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brimwick.Engine;
+namespace Brimwick.Engine.Physics;
 
 /// <summary>A ball; under a non-uniform scale the largest axis sets the radius.</summary>
 public sealed class SphereCollider : Collider

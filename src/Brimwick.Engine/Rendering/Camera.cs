@@ -1,6 +1,7 @@
 using System.Numerics;
+using Brimwick.Engine.Core;
 
-namespace Brimwick.Engine;
+namespace Brimwick.Engine.Rendering;
 
 /// <summary>
 /// A perspective camera looking along its forward axis. Screen points are pixels from the bottom-left corner with the

@@ -1,4 +1,6 @@
-namespace Brimwick.Engine;
+using Brimwick.Engine.Core;
+
+namespace Brimwick.Engine.Rendering;
 
 /// <summary>Light from one direction (the transform's forward), like the sun. The first enabled one lights the scene and casts its shadows.</summary>
 public sealed class DirectionalLight : Component

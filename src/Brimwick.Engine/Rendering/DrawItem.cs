@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brimwick.Engine;
+namespace Brimwick.Engine.Rendering;
 
 /// <summary>One sub-mesh of one renderer drawn by itself (its own material, several parts, or see-through).</summary>
 internal struct DrawItem

@@ -1,4 +1,4 @@
-namespace Brimwick.Engine;
+namespace Brimwick.Engine.Rendering;
 
 /// <summary>Renderers drawn in one instanced call: the same one-part mesh, the same shared material, the same shadow casting.</summary>
 internal sealed class InstanceGroup

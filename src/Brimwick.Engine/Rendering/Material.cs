@@ -1,6 +1,7 @@
 using System.Numerics;
+using Brimwick.Engine.Core;
 
-namespace Brimwick.Engine;
+namespace Brimwick.Engine.Rendering;
 
 /// <summary>
 /// How a surface looks: a colour (multiplied with the mesh's vertex colours and the main texture), the texture's

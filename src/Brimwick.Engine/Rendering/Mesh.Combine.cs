@@ -1,6 +1,7 @@
 using System.Numerics;
+using Brimwick.Engine.Core;
 
-namespace Brimwick.Engine;
+namespace Brimwick.Engine.Rendering;
 
 public sealed partial class Mesh
 {

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Brimwick.Engine.Core;
 
-namespace Brimwick.Engine;
+namespace Brimwick.Engine.Rendering;
 
 /// <summary>
 /// Triangles in local coordinates. Front faces wind clockwise seen from outside. A mesh may have several sub-meshes,

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Brimwick.Engine.Core;
 
-namespace Brimwick.Engine;
+namespace Brimwick.Engine.Rendering;
 
 // The props: few triangles each, coloured through their vertices, so one white material draws them all.
 public static partial class MeshBuilder

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brimwick.Engine;
+namespace Brimwick.Engine.Rendering;
 
 /// <summary>
 /// Procedural meshes, their front faces wound clockwise seen from outside: the basic shapes here, the game's props in

@@ -1,4 +1,4 @@
-namespace Brimwick.Engine;
+namespace Brimwick.Engine.Rendering;
 
 /// <summary>
 /// Cuts a triangle list into runs of whole triangles that each touch at most a given number of distinct vertices:

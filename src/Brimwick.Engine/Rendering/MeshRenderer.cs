@@ -1,4 +1,6 @@
-namespace Brimwick.Engine;
+using Brimwick.Engine.Core;
+
+namespace Brimwick.Engine.Rendering;
 
 /// <summary>
 /// Draws the object's <see cref="MeshFilter"/> mesh with one material per sub-mesh. Renderers of the same one-part mesh

@@ -1,4 +1,4 @@
-namespace Brimwick.Engine;
+namespace Brimwick.Engine.Rendering;
 
 /// <summary>Counts of the last drawn frame: how many draw calls, how many bodies went through instancing.</summary>
 public sealed class RenderStats

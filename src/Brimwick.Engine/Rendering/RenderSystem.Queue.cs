@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 
-namespace Brimwick.Engine;
+namespace Brimwick.Engine.Rendering;
 
 // Sorting the renderers into what the backend draws each frame: instance groups and solid single draws, both nearest
 // first (a sample hidden behind one already drawn is never shaded, and llvmpipe shades every sample), and see-through
@@ -103,7 +103,13 @@ public sealed partial class RenderSystem
                     }
                     var item = new DrawItem
                     {
-                        Renderer = r, Mesh = mesh, SubMesh = s, Material = m, World = world, Depth = depth, Order = i,
+                        Renderer = r,
+                        Mesh = mesh,
+                        SubMesh = s,
+                        Material = m,
+                        World = world,
+                        Depth = depth,
+                        Order = i,
                         CastShadows = cast && !m.Unlit && !m.IsTransparent,
                     };
                     if (m.IsTransparent)

@@ -1,4 +1,6 @@
-namespace Brimwick.Engine;
+using Brimwick.Engine.Core;
+
+namespace Brimwick.Engine.Rendering;
 
 /// <summary>
 /// What there is to draw: cameras, lights and enabled renderers of active objects, and how the scene is lit (ambient

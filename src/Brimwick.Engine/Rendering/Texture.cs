@@ -1,4 +1,6 @@
-namespace Brimwick.Engine;
+using Brimwick.Engine.Core;
+
+namespace Brimwick.Engine.Rendering;
 
 /// <summary>An image in memory (RGBA, 8 bits a channel, rows from the top), made by code and uploaded when drawn.</summary>
 public sealed class Texture

@@ -1,4 +1,6 @@
-namespace Brimwick.Engine;
+using Brimwick.Engine.Core;
+
+namespace Brimwick.Engine.UI;
 
 /// <summary>
 /// Makes the element clickable: a press of the primary button (or the first touch) on it and a release on it runs

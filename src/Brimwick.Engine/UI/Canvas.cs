@@ -1,6 +1,7 @@
 using System.Numerics;
+using Brimwick.Engine.Core;
 
-namespace Brimwick.Engine;
+namespace Brimwick.Engine.UI;
 
 /// <summary>
 /// The root of a UI tree, drawn over the 3D picture. Its rectangle is the screen divided by <see cref="ScaleFactor"/>,

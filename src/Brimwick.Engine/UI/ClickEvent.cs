@@ -1,4 +1,4 @@
-namespace Brimwick.Engine;
+namespace Brimwick.Engine.UI;
 
 /// <summary>
 /// The listeners of a button. Serialisable so that a cloned button gets its own list, with listeners on components of

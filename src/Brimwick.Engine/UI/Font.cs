@@ -1,4 +1,4 @@
-namespace Brimwick.Engine;
+namespace Brimwick.Engine.UI;
 
 /// <summary>A TrueType typeface on disk. The window loads it the first time text is drawn with it.</summary>
 public sealed class Font

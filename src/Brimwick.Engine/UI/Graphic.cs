@@ -1,4 +1,6 @@
-namespace Brimwick.Engine;
+using Brimwick.Engine.Core;
+
+namespace Brimwick.Engine.UI;
 
 /// <summary>Something a canvas draws in its rectangle, and what the pointer can hit.</summary>
 public abstract class Graphic : Component

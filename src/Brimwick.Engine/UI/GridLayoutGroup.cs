@@ -1,6 +1,7 @@
 using System.Numerics;
+using Brimwick.Engine.Core;
 
-namespace Brimwick.Engine;
+namespace Brimwick.Engine.UI;
 
 /// <summary>
 /// Places the active children in a grid of equal cells, row by row from the upper left, during the layout pass. The

@@ -1,4 +1,4 @@
-namespace Brimwick.Engine;
+namespace Brimwick.Engine.UI;
 
 /// <summary>Measures text with the glyphs the window draws; absent headless.</summary>
 internal interface ITextMeasurer

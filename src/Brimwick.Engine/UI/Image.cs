@@ -1,4 +1,4 @@
-namespace Brimwick.Engine;
+namespace Brimwick.Engine.UI;
 
 /// <summary>A sprite, or a plain colour rectangle without one, drawn over the element's rectangle.</summary>
 public sealed class Image : Graphic

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brimwick.Engine;
+namespace Brimwick.Engine.UI;
 
 /// <summary>An axis-aligned rectangle: the corner with the smallest coordinates and a size.</summary>
 public readonly record struct Rect(float X, float Y, float Width, float Height)

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Brimwick.Engine.Rendering;
 
-namespace Brimwick.Engine;
+namespace Brimwick.Engine.UI;
 
 /// <summary>
 /// A region of a texture to draw. <see cref="Region"/> is in texture pixels from the top-left corner (texture rows run

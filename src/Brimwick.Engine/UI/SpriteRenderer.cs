@@ -1,4 +1,6 @@
-namespace Brimwick.Engine;
+using Brimwick.Engine.Core;
+
+namespace Brimwick.Engine.UI;
 
 /// <summary>
 /// A sprite in the 3D world (a marker beside a pot, say): a quad of the sprite's pixel size ÷ its pixels per unit,

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Brimwick.Engine.Core;
 
-namespace Brimwick.Engine;
+namespace Brimwick.Engine.UI;
 
 /// <summary>A label: one or more lines of text laid out in the element's rectangle.</summary>
 public sealed class Text : Graphic

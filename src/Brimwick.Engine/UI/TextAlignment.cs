@@ -1,4 +1,4 @@
-namespace Brimwick.Engine;
+namespace Brimwick.Engine.UI;
 
 /// <summary>Where text sits in its rectangle: rows top to bottom, columns left to right.</summary>
 public enum TextAlignment

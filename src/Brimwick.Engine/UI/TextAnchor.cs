@@ -1,4 +1,4 @@
-namespace Brimwick.Engine;
+namespace Brimwick.Engine.UI;
 
 /// <summary>Where a layout group puts its block of children inside its padded rectangle.</summary>
 public enum TextAnchor

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Brimwick.Engine.Core;
+using Brimwick.Engine.Rendering;
 
-namespace Brimwick.Engine;
+namespace Brimwick.Engine.UI;
 
 /// <summary>
 /// Paints anti-aliased shapes into a texture, for sprites made by code (buttons, stars, icons). Coordinates are texture

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Brimwick.Engine.Core;
+using Brimwick.Engine.Input;
 
-namespace Brimwick.Engine;
+namespace Brimwick.Engine.UI;
 
 public sealed partial class UiSystem
 {

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Brimwick.Engine.Core;
 
-namespace Brimwick.Engine;
+namespace Brimwick.Engine.UI;
 
 /// <summary>
 /// The canvases of the scene: their layout before drawing, which element a pointer is over, presses and clicks of

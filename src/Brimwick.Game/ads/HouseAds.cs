@@ -1,3 +1,6 @@
+using Brimwick.Engine.Core;
+using Brimwick.Engine.UI;
+
 namespace Brimwick.Game.Ads;
 
 /// <summary>

@@ -1,3 +1,6 @@
+using Brimwick.Engine.Audio;
+using Brimwick.Engine.Core;
+
 namespace Brimwick.Game.Audio;
 
 /// <summary>

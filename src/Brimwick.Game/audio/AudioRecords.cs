@@ -1,3 +1,5 @@
+using Brimwick.Engine.Audio;
+
 namespace Brimwick.Game.Audio;
 
 /// <summary>The controller's three sources: music, short effects and the long popping sound.</summary>

@@ -1,3 +1,8 @@
+using System.Numerics;
+using Brimwick.Engine.Core;
+using Brimwick.Engine.Rendering;
+using Brimwick.Engine.UI;
+
 namespace Brimwick.Game.Content;
 
 /// <summary>

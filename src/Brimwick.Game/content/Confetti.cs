@@ -1,3 +1,7 @@
+using System.Numerics;
+using Brimwick.Engine.Core;
+using Brimwick.Engine.UI;
+
 namespace Brimwick.Game.Content;
 
 /// <summary>Confetti over the screen when a checkpoint's third pot is won.</summary>

@@ -1,3 +1,20 @@
+using System.Numerics;
+using Brimwick.Engine.Animation;
+using Brimwick.Engine.Audio;
+using Brimwick.Engine.Core;
+using Brimwick.Engine.Physics;
+using Brimwick.Engine.Rendering;
+using Brimwick.Engine.UI;
+using Brimwick.Game.Ads;
+using Brimwick.Game.Audio;
+using Brimwick.Game.Core;
+using Brimwick.Game.Filling;
+using Brimwick.Game.Save;
+using Brimwick.Game.Scenery;
+using Brimwick.Game.Score;
+using Brimwick.Game.Screens;
+using Brimwick.Game.WinCheck;
+
 namespace Brimwick.Game.Content;
 
 /// <summary>Choices for building the scene, read once.</summary>

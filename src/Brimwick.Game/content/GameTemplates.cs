@@ -1,3 +1,9 @@
+using Brimwick.Engine.Audio;
+using Brimwick.Engine.Core;
+using Brimwick.Engine.Physics;
+using Brimwick.Engine.Rendering;
+using Brimwick.Game.Filling;
+
 namespace Brimwick.Game.Content;
 
 /// <summary>The kernel and popcorn templates the pool clones, and their sizes.</summary>

@@ -1,3 +1,6 @@
+using System.Numerics;
+using Brimwick.Engine.Core;
+
 namespace Brimwick.Game.Content;
 
 /// <summary>One pot as the level files describe it. Lengths are scene units; heights count from the pot's base.</summary>

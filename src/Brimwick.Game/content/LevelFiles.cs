@@ -1,5 +1,7 @@
 using System.Globalization;
+using System.Numerics;
 using System.Text.Json;
+using Brimwick.Engine.Core;
 
 namespace Brimwick.Game.Content;
 

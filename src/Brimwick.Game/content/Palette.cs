@@ -1,3 +1,5 @@
+using Brimwick.Engine.Core;
+
 namespace Brimwick.Game.Content;
 
 /// <summary>The game's colours.</summary>

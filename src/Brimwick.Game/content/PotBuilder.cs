@@ -1,3 +1,12 @@
+using System.Numerics;
+using Brimwick.Engine.Audio;
+using Brimwick.Engine.Core;
+using Brimwick.Engine.Physics;
+using Brimwick.Engine.Rendering;
+using Brimwick.Engine.UI;
+using Brimwick.Game.Filling;
+using Brimwick.Game.WinCheck;
+
 namespace Brimwick.Game.Content;
 
 /// <summary>

@@ -1,3 +1,8 @@
+using System.Numerics;
+using Brimwick.Engine.Core;
+using Brimwick.Engine.Rendering;
+using Brimwick.Game.Scenery;
+
 namespace Brimwick.Game.Content;
 
 /// <summary>The backdrop: sky, hills, trees, and clouds that drift during play.</summary>

@@ -1,3 +1,11 @@
+using System.Numerics;
+using Brimwick.Engine.Animation;
+using Brimwick.Engine.Core;
+using Brimwick.Engine.UI;
+using Brimwick.Game.Ads;
+using Brimwick.Game.Score;
+using Brimwick.Game.WinCheck;
+
 namespace Brimwick.Game.Content;
 
 /// <summary>What one build of the play screen made; built once shown and once as its landscape template.</summary>

@@ -1,3 +1,5 @@
+using Brimwick.Engine.Audio;
+
 namespace Brimwick.Game.Content;
 
 /// <summary>

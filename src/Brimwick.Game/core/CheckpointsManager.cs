@@ -1,3 +1,5 @@
+using Brimwick.Engine.Core;
+
 namespace Brimwick.Game.Core;
 
 /// <summary>Holds nothing; the registry refers to it.</summary>

@@ -1,3 +1,9 @@
+using Brimwick.Engine.Core;
+using Brimwick.Engine.Input;
+using Brimwick.Engine.UI;
+using Brimwick.Game.Filling;
+using Brimwick.Game.WinCheck;
+
 namespace Brimwick.Game.Core;
 
 /// <summary>

@@ -1,3 +1,6 @@
+using Brimwick.Engine.Core;
+using Brimwick.Game.Filling;
+
 namespace Brimwick.Game.Core;
 
 /// <summary>

@@ -1,3 +1,6 @@
+using Brimwick.Engine.Core;
+using Brimwick.Game.Filling;
+
 namespace Brimwick.Game.Core;
 
 /// <summary>Owns every pot and the checkpoints; shows one pot at a time and resets what belonged to the one before.</summary>

@@ -1,3 +1,12 @@
+using Brimwick.Engine.Core;
+using Brimwick.Engine.UI;
+using Brimwick.Game.Audio;
+using Brimwick.Game.Filling;
+using Brimwick.Game.Save;
+using Brimwick.Game.Scenery;
+using Brimwick.Game.Score;
+using Brimwick.Game.Screens;
+
 namespace Brimwick.Game.Core;
 
 /// <summary>

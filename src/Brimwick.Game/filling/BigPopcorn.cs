@@ -1,3 +1,7 @@
+using Brimwick.Engine.Audio;
+using Brimwick.Engine.Core;
+using Brimwick.Engine.Physics;
+
 namespace Brimwick.Game.Filling;
 
 /// <summary>A popcorn piece: what fills the pot, what the fill lines look for and what the spill area counts.</summary>

@@ -1,3 +1,6 @@
+using Brimwick.Engine.Core;
+using Brimwick.Engine.Physics;
+
 namespace Brimwick.Game.Filling;
 
 /// <summary>The spill area around the pot: too many popcorn pieces, or any lid piece, landing in it flags a spill.</summary>

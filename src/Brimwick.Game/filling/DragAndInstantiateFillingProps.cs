@@ -1,3 +1,10 @@
+using System.Numerics;
+using Brimwick.Engine.Core;
+using Brimwick.Engine.Input;
+using Brimwick.Engine.Rendering;
+using Brimwick.Engine.UI;
+using Brimwick.Game.Core;
+
 namespace Brimwick.Game.Filling;
 
 /// <summary>

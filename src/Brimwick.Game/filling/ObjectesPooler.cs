@@ -1,3 +1,7 @@
+using System.Numerics;
+using Brimwick.Engine.Core;
+using Brimwick.Game.Core;
+
 namespace Brimwick.Game.Filling;
 
 /// <summary>

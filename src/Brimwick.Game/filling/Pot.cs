@@ -1,3 +1,8 @@
+using System.Numerics;
+using Brimwick.Engine.Core;
+using Brimwick.Engine.Rendering;
+using Brimwick.Game.WinCheck;
+
 namespace Brimwick.Game.Filling;
 
 /// <summary>

@@ -1,3 +1,6 @@
+using System.Numerics;
+using Brimwick.Engine.Core;
+
 namespace Brimwick.Game.Filling;
 
 /// <summary>An invisible box above a pot; its x band and centre give where kernels appear. Its rotation is ignored.</summary>

@@ -1,3 +1,9 @@
+using System.Numerics;
+using Brimwick.Engine.Audio;
+using Brimwick.Engine.Core;
+using Brimwick.Engine.Physics;
+using Brimwick.Game.Core;
+
 namespace Brimwick.Game.Filling;
 
 /// <summary>

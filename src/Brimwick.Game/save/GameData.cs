@@ -1,3 +1,7 @@
+using Brimwick.Engine.Core;
+using Brimwick.Game.Core;
+using Brimwick.Game.Score;
+
 namespace Brimwick.Game.Save;
 
 /// <summary>

@@ -1,3 +1,6 @@
+using System.Numerics;
+using Brimwick.Engine.Core;
+
 namespace Brimwick.Game.Scenery;
 
 /// <summary>

@@ -1,3 +1,6 @@
+using System.Numerics;
+using Brimwick.Engine.Core;
+
 namespace Brimwick.Game.Scenery;
 
 /// <summary>Drifts the background pieces from right to left during play and sends each back to the right when it leaves.</summary>

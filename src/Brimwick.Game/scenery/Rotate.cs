@@ -1,3 +1,6 @@
+using System.Numerics;
+using Brimwick.Engine.Core;
+
 namespace Brimwick.Game.Scenery;
 
 /// <summary>Spins an object about its vertical axis at 100 degrees a second.</summary>

@@ -1,3 +1,8 @@
+using System.Numerics;
+using Brimwick.Engine.Core;
+using Brimwick.Engine.Rendering;
+using Brimwick.Game.Core;
+
 namespace Brimwick.Game.Scenery;
 
 /// <summary>Scrolls the background surface's texture sideways while a level is played.</summary>

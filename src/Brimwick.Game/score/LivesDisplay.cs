@@ -1,3 +1,5 @@
+using Brimwick.Engine.Core;
+
 namespace Brimwick.Game.Score;
 
 /// <summary>The lives label's counterpart of <see cref="ScoreDisplay"/>; its animation may call these.</summary>

@@ -1,3 +1,7 @@
+using Brimwick.Engine.Core;
+using Brimwick.Engine.UI;
+using Brimwick.Game.Core;
+
 namespace Brimwick.Game.Score;
 
 /// <summary>

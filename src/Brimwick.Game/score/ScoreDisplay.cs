@@ -1,3 +1,6 @@
+using Brimwick.Engine.Core;
+using Brimwick.Engine.UI;
+
 namespace Brimwick.Game.Score;
 
 /// <summary>Colours the score label while it is highlighted (called from the label's animation).</summary>

@@ -1,3 +1,12 @@
+using System.Numerics;
+using Brimwick.Engine.Animation;
+using Brimwick.Engine.Core;
+using Brimwick.Engine.Input;
+using Brimwick.Engine.UI;
+using Brimwick.Game.Audio;
+using Brimwick.Game.Core;
+using Brimwick.Game.Save;
+
 namespace Brimwick.Game.Score;
 
 /// <summary>

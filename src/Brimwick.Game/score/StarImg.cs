@@ -1,3 +1,6 @@
+using Brimwick.Engine.Animation;
+using Brimwick.Engine.Core;
+
 namespace Brimwick.Game.Score;
 
 /// <summary>A star image that plays its appearing clip every time it becomes active (copies of it too).</summary>

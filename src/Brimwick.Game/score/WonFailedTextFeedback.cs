@@ -1,3 +1,6 @@
+using Brimwick.Engine.Core;
+using Brimwick.Engine.UI;
+
 namespace Brimwick.Game.Score;
 
 /// <summary>The caption after a level: a random congratulation in green or consolation in red, gone after 1.5 s.</summary>

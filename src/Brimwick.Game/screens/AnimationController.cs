@@ -1,3 +1,7 @@
+using Brimwick.Engine.Animation;
+using Brimwick.Engine.Core;
+using Brimwick.Game.Core;
+
 namespace Brimwick.Game.Screens;
 
 /// <summary>

@@ -1,3 +1,12 @@
+using Brimwick.Engine.Core;
+using Brimwick.Engine.Input;
+using Brimwick.Engine.UI;
+using Brimwick.Game.Ads;
+using Brimwick.Game.Core;
+using Brimwick.Game.Filling;
+using Brimwick.Game.Score;
+using Brimwick.Game.WinCheck;
+
 namespace Brimwick.Game.Screens;
 
 /// <summary>

@@ -1,3 +1,5 @@
+using Brimwick.Game.Core;
+
 namespace Brimwick.Game.Screens;
 
 /// <summary>The main menu: play, and with the back key the quit panel.</summary>

@@ -1,3 +1,5 @@
+using Brimwick.Engine.Core;
+
 namespace Brimwick.Game.Screens;
 
 /// <summary>Watches the orientation once a second and raises an event when it changes.</summary>

@@ -1,3 +1,6 @@
+using Brimwick.Game.Core;
+using Brimwick.Game.Score;
+
 namespace Brimwick.Game.Screens;
 
 /// <summary>The pause screen over the play screen: resume, restart or home. The music rests while it is shown.</summary>

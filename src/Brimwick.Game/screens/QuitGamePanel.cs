@@ -1,3 +1,5 @@
+using Brimwick.Game.Core;
+
 namespace Brimwick.Game.Screens;
 
 /// <summary>The quit confirmation, over the main menu or the play screen; No returns to where it was opened.</summary>

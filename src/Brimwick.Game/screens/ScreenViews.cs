@@ -1,3 +1,8 @@
+using System.Numerics;
+using Brimwick.Engine.Core;
+using Brimwick.Engine.UI;
+using Brimwick.Game.Core;
+
 namespace Brimwick.Game.Screens;
 
 /// <summary>

@@ -1,3 +1,6 @@
+using Brimwick.Engine.Core;
+using Brimwick.Engine.UI;
+
 namespace Brimwick.Game.WinCheck;
 
 /// <summary>The countdown image shown while a win is confirmed: it fills from 0 to 1 over the wait time.</summary>

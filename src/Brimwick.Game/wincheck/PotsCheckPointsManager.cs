@@ -1,3 +1,5 @@
+using Brimwick.Engine.Core;
+
 namespace Brimwick.Game.WinCheck;
 
 /// <summary>A pot's fill lines together: checking and markers switched as one, and whether all of them are reached.</summary>

@@ -1,3 +1,10 @@
+using System.Numerics;
+using Brimwick.Engine.Core;
+using Brimwick.Engine.Physics;
+using Brimwick.Engine.UI;
+using Brimwick.Game.Core;
+using Brimwick.Game.Filling;
+
 namespace Brimwick.Game.WinCheck;
 
 /// <summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Brimwick.Engine;
+using Brimwick.Engine.Core;
+using Brimwick.Engine.Input;
 using Brimwick.Game.Content;
 using Brimwick.Game.Core;
 using Brimwick.Game.Screens;

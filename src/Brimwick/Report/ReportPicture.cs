@@ -1,4 +1,6 @@
-using Brimwick.Engine;
+using Brimwick.Engine.Backend.Window;
+using Brimwick.Engine.Core;
+using Brimwick.Engine.Rendering;
 
 namespace Brimwick.Report;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
-using Brimwick.Engine;
-using Anim = Brimwick.Engine.Animation;
+using Brimwick.Engine.Animation;
+using Brimwick.Engine.Core;
+using Anim = Brimwick.Engine.Animation.Animation;
 
 namespace Brimwick.Tests.Animation;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Brimwick.Engine;
+using Brimwick.Engine.Animation;
+using Brimwick.Engine.Core;
 
 namespace Brimwick.Tests.Animation;
 

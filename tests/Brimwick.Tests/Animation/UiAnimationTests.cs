@@ -1,6 +1,8 @@
 using System.Numerics;
-using Brimwick.Engine;
-using Anim = Brimwick.Engine.Animation;
+using Brimwick.Engine.Animation;
+using Brimwick.Engine.Core;
+using Brimwick.Engine.UI;
+using Anim = Brimwick.Engine.Animation.Animation;
 
 namespace Brimwick.Tests.Animation;
 

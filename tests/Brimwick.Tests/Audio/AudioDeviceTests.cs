@@ -1,4 +1,6 @@
-using Brimwick.Engine;
+using Brimwick.Engine.Audio;
+using Brimwick.Engine.Backend.Window;
+using Brimwick.Engine.Core;
 
 namespace Brimwick.Tests.Audio;
 

@@ -1,4 +1,5 @@
-using Brimwick.Engine;
+using Brimwick.Engine.Audio;
+using Brimwick.Engine.Core;
 
 namespace Brimwick.Tests.Audio;
 

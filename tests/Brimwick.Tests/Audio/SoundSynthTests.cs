@@ -1,4 +1,4 @@
-using Brimwick.Engine;
+using Brimwick.Engine.Audio;
 
 namespace Brimwick.Tests.Audio;
 

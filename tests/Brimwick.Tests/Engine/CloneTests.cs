@@ -1,5 +1,5 @@
 using System.Numerics;
-using Brimwick.Engine;
+using Brimwick.Engine.Core;
 
 namespace Brimwick.Tests.Engine;
 

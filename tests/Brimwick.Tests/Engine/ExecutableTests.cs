@@ -1,4 +1,5 @@
-using Brimwick.Engine;
+using Brimwick.Engine.Backend.Window;
+using Brimwick.Engine.Core;
 
 namespace Brimwick.Tests.Engine;
 

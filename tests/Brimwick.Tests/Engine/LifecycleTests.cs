@@ -1,4 +1,4 @@
-using Brimwick.Engine;
+using Brimwick.Engine.Core;
 
 namespace Brimwick.Tests.Engine;
 

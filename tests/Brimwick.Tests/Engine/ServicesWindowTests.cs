@@ -1,5 +1,8 @@
 using System.Numerics;
-using Brimwick.Engine;
+using Brimwick.Engine.Backend.Window;
+using Brimwick.Engine.Core;
+using Brimwick.Engine.Rendering;
+using Brimwick.Engine.UI;
 
 namespace Brimwick.Tests.Engine;
 

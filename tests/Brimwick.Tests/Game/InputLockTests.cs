@@ -1,7 +1,9 @@
-using Brimwick.Engine;
+using Brimwick.Engine.Audio;
+using Brimwick.Engine.Core;
+using Brimwick.Engine.Input;
+using Brimwick.Engine.UI;
 using Brimwick.Game.Audio;
 using Brimwick.Game.Core;
-using Brimwick.Game.Screens;
 
 namespace Brimwick.Tests.Game;
 

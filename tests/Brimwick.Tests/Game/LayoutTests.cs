@@ -1,4 +1,4 @@
-using Brimwick.Engine;
+using Brimwick.Engine.UI;
 using Brimwick.Game.Screens;
 
 namespace Brimwick.Tests.Game;

@@ -1,3 +1,4 @@
+using Brimwick.Engine.Backend.Window;
 using Brimwick.Game.Content;
 using Brimwick.Report;
 
@@ -49,7 +50,7 @@ public sealed class LevelBotTests
         using var folder = new TempFolder();
         string png = Path.Combine(folder.Path, "report.png");
         ReportPicture.Save(verdicts, png);
-        var picture = Brimwick.Engine.ImageFile.Load(png);
+        var picture = ImageFile.Load(png);
         Assert.True(picture.Width > 300 && picture.Height > 100);
     }
 }

@@ -1,4 +1,4 @@
-using Brimwick.Engine;
+using Brimwick.Engine.Core;
 using Brimwick.Game.Content;
 using Brimwick.Game.Core;
 

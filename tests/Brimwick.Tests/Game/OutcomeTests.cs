@@ -1,4 +1,5 @@
-using Brimwick.Engine;
+using Brimwick.Engine.Core;
+using Brimwick.Engine.UI;
 using Brimwick.Game.Content;
 using Brimwick.Game.Core;
 using Brimwick.Game.Screens;

@@ -1,8 +1,5 @@
-using Brimwick.Engine;
-using Brimwick.Game.Content;
-using Brimwick.Game.Core;
+using Brimwick.Engine.UI;
 using Brimwick.Game.Filling;
-using Brimwick.Game.Screens;
 
 namespace Brimwick.Tests.Game;
 

@@ -1,6 +1,6 @@
-using Brimwick.Engine;
+using Brimwick.Engine.Input;
+using Brimwick.Engine.UI;
 using Brimwick.Game.Core;
-using Brimwick.Game.Screens;
 
 namespace Brimwick.Tests.Game;
 

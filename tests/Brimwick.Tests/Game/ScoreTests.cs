@@ -1,6 +1,3 @@
-using Brimwick.Engine;
-using Brimwick.Game.Score;
-
 namespace Brimwick.Tests.Game;
 
 /// <summary>Points and lives: the star flights that credit a win, a loss, the game over, the highscore labels.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Brimwick.Engine;
+using Brimwick.Engine.Core;
+using Brimwick.Engine.Physics;
 
 namespace Brimwick.Tests.Physics;
 

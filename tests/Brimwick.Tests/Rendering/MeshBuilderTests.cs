@@ -1,5 +1,5 @@
 using System.Numerics;
-using Brimwick.Engine;
+using Brimwick.Engine.Rendering;
 using static Brimwick.Tests.Rendering.MeshChecks;
 
 namespace Brimwick.Tests.Rendering;

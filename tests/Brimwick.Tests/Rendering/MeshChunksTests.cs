@@ -1,5 +1,5 @@
 using System.Numerics;
-using Brimwick.Engine;
+using Brimwick.Engine.Rendering;
 
 namespace Brimwick.Tests.Rendering;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Brimwick.Engine;
+using Brimwick.Engine.Backend.Window;
+using Brimwick.Engine.Core;
+using Brimwick.Engine.Rendering;
 
 namespace Brimwick.Tests.Rendering;
 

@@ -1,4 +1,5 @@
-using Brimwick.Engine;
+using Brimwick.Engine.Core;
+using Brimwick.Engine.Input;
 
 namespace Brimwick.Tests;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Brimwick.Engine;
+using Brimwick.Engine.Core;
+using Brimwick.Engine.UI;
 using static Brimwick.Tests.UI.UiBuild;
 
 namespace Brimwick.Tests.UI;

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Brimwick.Engine;
+using Brimwick.Engine.Core;
+using Brimwick.Engine.Rendering;
+using Brimwick.Engine.UI;
 
 namespace Brimwick.Tests.UI;
 

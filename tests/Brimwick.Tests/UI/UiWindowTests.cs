@@ -1,5 +1,7 @@
 using System.Numerics;
-using Brimwick.Engine;
+using Brimwick.Engine.Backend.Window;
+using Brimwick.Engine.Core;
+using Brimwick.Engine.UI;
 using static Brimwick.Tests.UI.UiBuild;
 
 namespace Brimwick.Tests.UI;

@@ -1,4 +1,7 @@
-namespace Brimwick.Engine;
+using Brimwick.Engine.Core;
+using Brimwick.Engine.Input;
+
+namespace Brimwick.Engine.Backend.Headless;
 
 /// <summary>No window, no audio device and no drawing; input comes from a script and time from the caller.</summary>
 internal sealed class HeadlessBackend : IBackend

@@ -1,8 +1,9 @@
 using System.Numerics;
+using Brimwick.Engine.Physics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 
-namespace Brimwick.Engine;
+namespace Brimwick.Engine.Backend.Jitter;
 
 /// <summary>A collider's shapes in the physics world and what they touch. Lives as long as the collider.</summary>
 internal sealed class ColliderEntry(Collider collider, int id)

@@ -1,8 +1,9 @@
 using System.Numerics;
+using Brimwick.Engine.Physics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
-namespace Brimwick.Engine;
+namespace Brimwick.Engine.Backend.Jitter;
 
 /// <summary>Builds the Jitter shapes of a collider, in its body's frame and in physics units.</summary>
 internal static class ColliderShapes
@@ -19,29 +20,29 @@ internal static class ColliderShapes
         switch (c)
         {
             case SphereCollider sphere:
-            {
-                float r = JitterConvert.ToJitter(sphere.ScaledRadius(frame));
-                shapes.Add(center == JVector.Zero
-                    ? new TaggedSphereShape(entry, r)
-                    : new TaggedTransformedShape(entry, new SphereShape(r), center, JMatrix.Identity));
-                minExtent = r;
-                break;
-            }
+                {
+                    float r = JitterConvert.ToJitter(sphere.ScaledRadius(frame));
+                    shapes.Add(center == JVector.Zero
+                        ? new TaggedSphereShape(entry, r)
+                        : new TaggedTransformedShape(entry, new SphereShape(r), center, JMatrix.Identity));
+                    minExtent = r;
+                    break;
+                }
             case BoxCollider box:
-            {
-                var size = JitterConvert.ToJitter(box.Size * frame.Scale);
-                shapes.Add(new TaggedTransformedShape(entry, new BoxShape(size), center, JMatrix.Identity));
-                minExtent = MathF.Min(size.X, MathF.Min(size.Y, size.Z)) * 0.5f;
-                break;
-            }
+                {
+                    var size = JitterConvert.ToJitter(box.Size * frame.Scale);
+                    shapes.Add(new TaggedTransformedShape(entry, new BoxShape(size), center, JMatrix.Identity));
+                    minExtent = MathF.Min(size.X, MathF.Min(size.Y, size.Z)) * 0.5f;
+                    break;
+                }
             case CapsuleCollider capsule:
-            {
-                float r = JitterConvert.ToJitter(capsule.ScaledRadius(frame));
-                float length = JitterConvert.ToJitter(capsule.ScaledHalfSegment(frame) * 2f);
-                shapes.Add(new TaggedTransformedShape(entry, new CapsuleShape(r, length), center, JMatrix.Identity));
-                minExtent = r;
-                break;
-            }
+                {
+                    float r = JitterConvert.ToJitter(capsule.ScaledRadius(frame));
+                    float length = JitterConvert.ToJitter(capsule.ScaledHalfSegment(frame) * 2f);
+                    shapes.Add(new TaggedTransformedShape(entry, new CapsuleShape(r, length), center, JMatrix.Identity));
+                    minExtent = r;
+                    break;
+                }
             case CompoundCollider compound:
                 foreach (var piece in compound.Pieces)
                 {

@@ -1,8 +1,10 @@
 using System.Numerics;
+using Brimwick.Engine.Core;
 using Jitter2.Dynamics;
 using JRigidBody = Jitter2.Dynamics.RigidBody;
+using RigidBody = Brimwick.Engine.Physics.RigidBody;
 
-namespace Brimwick.Engine;
+namespace Brimwick.Engine.Backend.Jitter;
 
 /// <summary>
 /// One scene object in the physics world: its enabled colliders and, if it has one, its enabled rigid body. The Jitter

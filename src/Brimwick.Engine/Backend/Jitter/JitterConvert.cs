@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2.LinearMath;
 
-namespace Brimwick.Engine;
+namespace Brimwick.Engine.Backend.Jitter;
 
 /// <summary>
 /// Between scene units and the physics world's units. The physics world is <see cref="Scale"/> times larger than the

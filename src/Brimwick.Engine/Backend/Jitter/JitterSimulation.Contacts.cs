@@ -3,7 +3,7 @@ using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JRigidBody = Jitter2.Dynamics.RigidBody;
 
-namespace Brimwick.Engine;
+namespace Brimwick.Engine.Backend.Jitter;
 
 internal sealed partial class JitterSimulation
 {

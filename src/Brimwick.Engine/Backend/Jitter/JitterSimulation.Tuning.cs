@@ -1,4 +1,4 @@
-namespace Brimwick.Engine;
+namespace Brimwick.Engine.Backend.Jitter;
 
 /// <summary>
 /// The numbers the simulation runs with, chosen by measuring the game's worst cases in the physics benchmark and the

@@ -1,11 +1,14 @@
 using System.Numerics;
+using Brimwick.Engine.Core;
+using Brimwick.Engine.Physics;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using RigidBody = Brimwick.Engine.Physics.RigidBody;
 
-namespace Brimwick.Engine;
+namespace Brimwick.Engine.Backend.Jitter;
 
 /// <summary>
 /// The Jitter2 world behind <see cref="PhysicsWorld"/>. Components report what changed (enabled, disabled, resized);

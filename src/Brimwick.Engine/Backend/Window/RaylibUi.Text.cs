@@ -1,9 +1,12 @@
-using System.Numerics;
+using Brimwick.Engine.Core;
+using Brimwick.Engine.UI;
 using Raylib_cs;
+using Color = Brimwick.Engine.Core.Color;
+using Font = Brimwick.Engine.UI.Font;
 using RColor = Raylib_cs.Color;
 using RFont = Raylib_cs.Font;
 
-namespace Brimwick.Engine;
+namespace Brimwick.Engine.Backend.Window;
 
 internal sealed partial class RaylibUi
 {

@@ -1,6 +1,7 @@
+using Brimwick.Engine.Input;
 using Raylib_cs;
 
-namespace Brimwick.Engine;
+namespace Brimwick.Engine.Backend.Window;
 
 /// <summary>Reads the window's mouse, touches and keys once a frame.</summary>
 internal sealed class RaylibInput : IInputSource

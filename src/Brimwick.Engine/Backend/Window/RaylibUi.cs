@@ -1,7 +1,11 @@
 using System.Numerics;
+using Brimwick.Engine.Core;
+using Brimwick.Engine.UI;
 using Raylib_cs;
+using Color = Brimwick.Engine.Core.Color;
+using Image = Brimwick.Engine.UI.Image;
 
-namespace Brimwick.Engine;
+namespace Brimwick.Engine.Backend.Window;
 
 /// <summary>
 /// Draws the canvases of the scene over the 3D picture, canvas by canvas in drawing order, each tree parents first.

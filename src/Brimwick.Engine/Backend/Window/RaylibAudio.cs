@@ -1,8 +1,10 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using Brimwick.Engine.Audio;
+using Brimwick.Engine.Core;
 using Raylib_cs;
 
-namespace Brimwick.Engine;
+namespace Brimwick.Engine.Backend.Window;
 
 /// <summary>
 /// The sound device: opened with the window when there is one, fed from the engine's mixer. raylib asks for samples

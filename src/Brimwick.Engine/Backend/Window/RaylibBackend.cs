@@ -1,6 +1,9 @@
+using Brimwick.Engine.Core;
+using Brimwick.Engine.Input;
 using Raylib_cs;
+using Color = Brimwick.Engine.Core.Color;
 
-namespace Brimwick.Engine;
+namespace Brimwick.Engine.Backend.Window;
 
 /// <summary>The window: raylib opens it, reads its input and events, and draws each frame into it.</summary>
 internal sealed class RaylibBackend : IBackend

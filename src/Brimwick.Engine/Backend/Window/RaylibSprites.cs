@@ -1,7 +1,9 @@
 using System.Numerics;
+using Brimwick.Engine.Core;
+using Brimwick.Engine.UI;
 using Raylib_cs;
 
-namespace Brimwick.Engine;
+namespace Brimwick.Engine.Backend.Window;
 
 /// <summary>
 /// Draws world-space sprite renderers as textured quads lying in the camera's image plane, after the meshes, farthest

@@ -1,8 +1,11 @@
 using System.Numerics;
+using Brimwick.Engine.UI;
 using Raylib_cs;
+using Color = Brimwick.Engine.Core.Color;
+using Image = Brimwick.Engine.UI.Image;
 using RColor = Raylib_cs.Color;
 
-namespace Brimwick.Engine;
+namespace Brimwick.Engine.Backend.Window;
 
 internal sealed partial class RaylibUi
 {

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Brimwick.Engine.Rendering;
 using Raylib_cs;
 
-namespace Brimwick.Engine;
+namespace Brimwick.Engine.Backend.Window;
 
 // The shadow map: one depth picture of the casters seen from the light, aimed at the box around them each frame. The
 // box's size moves in coarse steps and its centre in whole texels, so shadows stay still while bodies move.

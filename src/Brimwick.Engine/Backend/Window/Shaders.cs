@@ -1,4 +1,4 @@
-namespace Brimwick.Engine;
+namespace Brimwick.Engine.Backend.Window;
 
 /// <summary>
 /// GLSL sources: the surface (one directional light with soft half-Lambert shading and a shadow map, a sky-to-ground

@@ -1,6 +1,7 @@
+using Brimwick.Engine.Core;
 using Raylib_cs;
 
-namespace Brimwick.Engine;
+namespace Brimwick.Engine.Backend.Window;
 
 /// <summary>The development overlay: frame rate and cost, and the newest log lines.</summary>
 internal sealed class RaylibOverlay

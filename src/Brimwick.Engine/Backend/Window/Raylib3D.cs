@@ -1,10 +1,14 @@
 using System.Numerics;
+using Brimwick.Engine.Core;
+using Brimwick.Engine.Rendering;
 using Raylib_cs;
-using RMesh = Raylib_cs.Mesh;
+using Material = Brimwick.Engine.Rendering.Material;
+using Mesh = Brimwick.Engine.Rendering.Mesh;
 using RMaterial = Raylib_cs.Material;
+using RMesh = Raylib_cs.Mesh;
 using RTexture = Raylib_cs.Texture2D;
 
-namespace Brimwick.Engine;
+namespace Brimwick.Engine.Backend.Window;
 
 /// <summary>
 /// Draws the 3D scene: the shadow map from the light, then instance groups in one call each, solid single draws nearest

@@ -1,7 +1,8 @@
+using Brimwick.Engine.Rendering;
 using Raylib_cs;
 using RImage = Raylib_cs.Image;
 
-namespace Brimwick.Engine;
+namespace Brimwick.Engine.Backend.Window;
 
 /// <summary>Reads and writes PNG pictures (screenshots, reports) without a window.</summary>
 public static unsafe class ImageFile

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Brimwick.Engine.Core;
 using RColor = Raylib_cs.Color;
 
-namespace Brimwick.Engine;
+namespace Brimwick.Engine.Backend.Window;
 
 /// <summary>
 /// Every conversion between the engine's types and raylib's lives here. The engine's world is left-handed (x right,

@@ -1,10 +1,12 @@
 using System.Numerics;
+using Brimwick.Engine.Rendering;
 using Raylib_cs;
-using RMesh = Raylib_cs.Mesh;
+using Mesh = Brimwick.Engine.Rendering.Mesh;
 using RImage = Raylib_cs.Image;
+using RMesh = Raylib_cs.Mesh;
 using RTexture = Raylib_cs.Texture2D;
 
-namespace Brimwick.Engine;
+namespace Brimwick.Engine.Backend.Window;
 
 // Meshes and textures on the GPU: uploaded once per version, meshes split for raylib's 16-bit indices and dropped when unused.
 internal sealed unsafe partial class Raylib3D
