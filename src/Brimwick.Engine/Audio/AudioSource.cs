@@ -29,13 +29,13 @@ public sealed class AudioSource : Component
     bool loop;
     bool mute;
 
-    [NonSerialized] internal int playingIndex = -1;
-    [NonSerialized] bool active;
-    [NonSerialized] bool paused;
-    [NonSerialized] bool justStarted;
-    [NonSerialized] double time;
-    [NonSerialized] int voice = -1;
-    [NonSerialized] readonly List<OneShot> oneShots = new(4);
+    [NotCloned] internal int playingIndex = -1;
+    [NotCloned] bool active;
+    [NotCloned] bool paused;
+    [NotCloned] bool justStarted;
+    [NotCloned] double time;
+    [NotCloned] int voice = -1;
+    [NotCloned] readonly List<OneShot> oneShots = new(4);
 
     public AudioClip? Clip
     {

@@ -17,7 +17,7 @@ public abstract class Collider : Component
     float restitution;
 
     /// <summary>The collider's place in the physics world while it is live.</summary>
-    [NonSerialized] internal ColliderEntry? entry;
+    [NotCloned] internal ColliderEntry? entry;
 
     /// <summary>A trigger reports entries and has no contact response; queries skip it unless asked.</summary>
     public bool IsTrigger

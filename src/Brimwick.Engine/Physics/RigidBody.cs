@@ -19,15 +19,15 @@ public sealed class RigidBody : Component
     float angularDamping = 0.05f;
 
     /// <summary>The simulated body while this component is live in the physics world.</summary>
-    [NonSerialized] internal JitterBody? body;
+    [NotCloned] internal JitterBody? body;
 
     /// <summary>Velocity change waiting for the next step: accelerations (times the step) and direct changes.</summary>
-    [NonSerialized] internal Vector3 pendingAcceleration;
-    [NonSerialized] internal Vector3 pendingVelocityChange;
-    [NonSerialized] internal bool hasPending;
+    [NotCloned] internal Vector3 pendingAcceleration;
+    [NotCloned] internal Vector3 pendingVelocityChange;
+    [NotCloned] internal bool hasPending;
 
     /// <summary>A sleep or wake request not yet seen by a step: -1 sleep, +1 wake.</summary>
-    [NonSerialized] internal int activationRequest;
+    [NotCloned] internal int activationRequest;
 
     public float Mass
     {

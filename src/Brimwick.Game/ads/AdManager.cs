@@ -20,12 +20,12 @@ public sealed class AdManager : Component
     public int adChanceInPercent;
     public bool testAds;
     public SceneObject? UIManager;
-    [NonSerialized] public IInterstitialAd? interstitial;
-    [NonSerialized] public IBannerView? banner;
+    [NotCloned] public IInterstitialAd? interstitial;
+    [NotCloned] public IBannerView? banner;
     public string fullscreenAdUnitId = "test-interstitial";
     public string bannerAdUnitId = "test-banner";
-    [NonSerialized] public IAdNetwork? network;
-    [NonSerialized] public AdSettings settings = new();
+    [NotCloned] public IAdNetwork? network;
+    [NotCloned] public AdSettings settings = new();
 
     protected override void Start()
     {

@@ -19,11 +19,11 @@ public sealed class AudioController : Component
     public GameAudioSources gameAudioSources;
     public MusicAudioClips musicAudioClips;
     public SFXAudioClips SFXAudioClips;
-    [NonSerialized] public bool isMusicOn = true;
-    [NonSerialized] public bool isSFXOn = true;
-    [NonSerialized] public Sequence? fadeAudioSequence;
-    [NonSerialized] public Sequence? changeMusicClipAndPlaySequence;
-    [NonSerialized] public int currentMusicClipIndex;
+    [NotCloned] public bool isMusicOn = true;
+    [NotCloned] public bool isSFXOn = true;
+    [NotCloned] public Sequence? fadeAudioSequence;
+    [NotCloned] public Sequence? changeMusicClipAndPlaySequence;
+    [NotCloned] public int currentMusicClipIndex;
 
     protected override void Awake() => current = this;
 

@@ -30,8 +30,8 @@ public static class Confetti
 public sealed class ConfettiBurst : Component
 {
     public RectTransform[] pieces = [];
-    [NonSerialized] Vector2[] velocity = [];
-    [NonSerialized] float[] spin = [];
+    [NotCloned] Vector2[] velocity = [];
+    [NotCloned] float[] spin = [];
 
     protected override void OnEnable()
     {

@@ -33,8 +33,8 @@ public sealed class GameManager : Component
     public Text? feedbackText;
     public bool anyButtonNotWorking = true;
     public float anyBtnWorkWaitTime = 0.12f;
-    [NonSerialized] public Sequence? toggleAnyButtonSequence;
-    [NonSerialized] public Sequence? callPassedMethodSequence;
+    [NotCloned] public Sequence? toggleAnyButtonSequence;
+    [NotCloned] public Sequence? callPassedMethodSequence;
 
     public const float ButtonLockTime = 0.05f;
     public const float ToggleLockTime = 0.1f;

@@ -9,7 +9,7 @@ namespace Brimwick.Game.Core;
 /// </summary>
 public sealed class LevelsManager : Component
 {
-    [NonSerialized] public PotsManager? potsManger;
+    [NotCloned] public PotsManager? potsManger;
     public int potSelectTracking;
     public List<int> potSelectionOrder = [0, 1, 2];
     public int totalLevels = 20;

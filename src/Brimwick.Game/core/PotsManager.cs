@@ -13,8 +13,8 @@ public sealed class PotsManager : Component
 
     public static PotsManager instance => current ?? throw new InvalidOperationException("the scene has no PotsManager");
 
-    [NonSerialized] public ObjectesPooler? objPooler;
-    [NonSerialized] public DragAndInstantiateFillingProps? dragAndIns;
+    [NotCloned] public ObjectesPooler? objPooler;
+    [NotCloned] public DragAndInstantiateFillingProps? dragAndIns;
     public SceneObject[] pots = [];
     public Color[] potColors = [];
     public CheckPointData[] checkPointsData = [];

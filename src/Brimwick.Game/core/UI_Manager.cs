@@ -39,9 +39,9 @@ public sealed class UI_Manager : Component
     public WonFailedTextFeedback? wonFailTxtFeedback;
     public Sprite? pauseImage, playImage;
     public Color disabledColor = new(0.55f, 0.55f, 0.6f, 1f);
-    [NonSerialized] public GameManager.VoidDelegate? onPortRotAction;
-    [NonSerialized] public GameManager.VoidDelegate? onLandRotAction;
-    [NonSerialized] public ScreenOrientation previousScreenOri;
+    [NotCloned] public GameManager.VoidDelegate? onPortRotAction;
+    [NotCloned] public GameManager.VoidDelegate? onLandRotAction;
+    [NotCloned] public ScreenOrientation previousScreenOri;
 
     public const float OrientationPollInterval = 0.25f;
 

@@ -7,8 +7,8 @@ namespace Brimwick.Game.Filling;
 /// <summary>A popcorn piece: what fills the pot, what the fill lines look for and what the spill area counts.</summary>
 public sealed class BigPopcorn : Component
 {
-    [NonSerialized] public RigidBody? rb;
-    [NonSerialized] public AudioSource? audSource;
+    [NotCloned] public RigidBody? rb;
+    [NotCloned] public AudioSource? audSource;
     public float angVelocity;
     public bool dropAudioPlayed;
 

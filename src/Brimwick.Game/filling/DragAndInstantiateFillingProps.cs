@@ -19,12 +19,12 @@ public sealed class DragAndInstantiateFillingProps : Component
     public const float SideOffset = 0.15f;
     public const int ShortPourLimit = 9;
 
-    [NonSerialized] public ObjectesPooler? objPooler;
+    [NotCloned] public ObjectesPooler? objPooler;
     public SceneObject? fillingPropTemplate;
     public float instatiationDelay = 0.01f;
     public Text? maxCornText;
     public Text? insCornText;
-    [NonSerialized] public Transform? cameraTransform;
+    [NotCloned] public Transform? cameraTransform;
     public Vector3 mousePos;
     public Vector3 previousMousePos;
     public List<SmallCornFillingProp> fillingPropsList = [];
@@ -39,14 +39,14 @@ public sealed class DragAndInstantiateFillingProps : Component
     public float timeTrackForInstatiation;
     public int insCornsNumber;
     public Vector3 inputPos;
-    [NonSerialized] public Sequence? keepInstantiatingSequence;
-    [NonSerialized] public Sequence? startCheckingIfFilledSequence;
-    [NonSerialized] public Sequence? startIncreasingSizeOfPropsSequence;
-    [NonSerialized] public Sequence? KeepPlayingPopcornDroppingSFXSequence;
-    [NonSerialized] public Sequence? KeepPlayingPopcornPopingSFXSequence;
+    [NotCloned] public Sequence? keepInstantiatingSequence;
+    [NotCloned] public Sequence? startCheckingIfFilledSequence;
+    [NotCloned] public Sequence? startIncreasingSizeOfPropsSequence;
+    [NotCloned] public Sequence? KeepPlayingPopcornDroppingSFXSequence;
+    [NotCloned] public Sequence? KeepPlayingPopcornPopingSFXSequence;
 
     // A press that begins on a play-screen button is the button's, not a pour.
-    [NonSerialized] bool pressBeganOverButton;
+    [NotCloned] bool pressBeganOverButton;
 
     static readonly string[] insCornLabels = CreateLabels("Ins Corn : ", MAX_FILLING_PROP + 1);
 

@@ -18,8 +18,8 @@ public sealed class ObjectesPooler : Component
     public List<SceneObject> pooledBigCornsList = [];
     public List<SceneObject> instantiatedFromPoolSmallCornList = [];
     public List<SceneObject> instantiatedFromPoolBigCornList = [];
-    [NonSerialized] public Sequence? PoolObjectSequenceFirst;
-    [NonSerialized] public Sequence? PoolObjectSequenceSecond;
+    [NotCloned] public Sequence? PoolObjectSequenceFirst;
+    [NotCloned] public Sequence? PoolObjectSequenceSecond;
 
     public const float StopPoolingDelay = 2.5f;
 

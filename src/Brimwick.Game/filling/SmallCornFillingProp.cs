@@ -25,8 +25,8 @@ public sealed class SmallCornFillingProp : Component
     public float randomWaitTime;
     public bool spawnedBigPopcorn;
     public bool dropAudioPlayed;
-    [NonSerialized] public RigidBody? rb;
-    [NonSerialized] public AudioSource? audSource;
+    [NotCloned] public RigidBody? rb;
+    [NotCloned] public AudioSource? audSource;
     public bool outOfPot;
 
     protected override void OnEnable()

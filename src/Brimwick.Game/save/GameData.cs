@@ -23,7 +23,7 @@ public sealed class GameData : Component
     public bool isMusicOn = true;
     public bool isSFXOn = true;
 
-    [NonSerialized] bool writeFailureLogged;
+    [NotCloned] bool writeFailureLogged;
 
     public string SavePath => Path.Combine(Engine.Application.PersistentDataPath, SaveFile.FileName);
 

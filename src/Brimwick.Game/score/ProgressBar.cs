@@ -19,7 +19,7 @@ public sealed class ProgressBar : Component
     public float targetFillAmount;
     public float fillingSpeed = 1f;
     public int starActivationTrack = -1;
-    [NonSerialized] public Sequence? fillBarAndActivateStarSequence;
+    [NotCloned] public Sequence? fillBarAndActivateStarSequence;
     public bool keepFilling;
     public bool canFillAndActivateNextStar = true;
 

@@ -73,8 +73,8 @@ public sealed class ScoreManager : Component
     public SceneObject? allPots;
     public int currentLives;
     public int currentScore;
-    [NonSerialized] public SceneObject? starToMove;
-    [NonSerialized] public SceneObject? starToMoveLandscape;
+    [NotCloned] public SceneObject? starToMove;
+    [NotCloned] public SceneObject? starToMoveLandscape;
     public bool moveStar;
     public bool moveStarLandscape;
     public int scoreToAdd;

@@ -14,9 +14,9 @@ public sealed class AnimationController : Component
 
     public AnimationClip? defaultAnimClip;
     public string currentAnimationClipName = "";
-    [NonSerialized] public GameManager.VoidDelegate? callbackHold;
-    [NonSerialized] public Sequence? deactivateWhenReverseSequence;
-    [NonSerialized] public Sequence? callBackSequence;
+    [NotCloned] public GameManager.VoidDelegate? callbackHold;
+    [NotCloned] public Sequence? deactivateWhenReverseSequence;
+    [NotCloned] public Sequence? callBackSequence;
 
     public static AnimationController? instance => current;
 

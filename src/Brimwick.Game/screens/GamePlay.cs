@@ -29,9 +29,9 @@ public sealed class GamePlay : ScreenViews
     public Image? pauseResumeBtnChildImg;
     public LevelWinTimer? levWinTimer;
     public CornFallenDitector? cornFallDet;
-    [NonSerialized] public Sequence? checkIfFilledSequence;
+    [NotCloned] public Sequence? checkIfFilledSequence;
     public bool isGamePaused;
-    [NonSerialized] public AdManager? adManager;
+    [NotCloned] public AdManager? adManager;
     public uint exitCount;
     public bool tripleCallDone;
 

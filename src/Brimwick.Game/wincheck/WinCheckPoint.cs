@@ -21,14 +21,14 @@ public sealed class WinCheckPoint : Component
     public Sprite? greenCheckSprite;
     public Sprite? questionMarkSprite;
     public float rayCastDistance = 1f;
-    [NonSerialized] public SpriteRenderer? spRenderer;
+    [NotCloned] public SpriteRenderer? spRenderer;
     public (Vector3 Origin, Vector3 Direction) ray;
     public RaycastHit hitInfo;
     public bool startChecking;
     public bool checkPointGotFilled;
     public int interval = 3;
     public int bigPopcornLayer;
-    [NonSerialized] public List<RaycastHit> hits = [];
+    [NotCloned] public List<RaycastHit> hits = [];
 
     static readonly Vector3 Down = new(0f, -1f, 0f);
 
