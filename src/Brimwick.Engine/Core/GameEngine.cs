@@ -85,6 +85,7 @@ public sealed class GameEngine : IDisposable
         Screen.Height = options.Height;
         backend.Open(this);
         Overlay = options.DevelopmentOverlay;
+        RunningEngine.Enter(this);
     }
 
     public EngineOptions Options { get; }
@@ -134,6 +135,7 @@ public sealed class GameEngine : IDisposable
             throw new InvalidOperationException("the engine has already started");
         }
         started = true;
+        RunningEngine.Enter(this);
         LoadNow(index);
     }
 
@@ -203,6 +205,7 @@ public sealed class GameEngine : IDisposable
 
     void Frame(float deltaTime)
     {
+        RunningEngine.Enter(this);
         frameWatch.Restart();
         long bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
         Time.BeginFrame(deltaTime);
@@ -299,6 +302,7 @@ public sealed class GameEngine : IDisposable
             return;
         }
         disposed = true;
+        RunningEngine.Enter(this);
         // Every object goes, with its hooks, so nothing of this run outlives the engine (its components may have
         // left themselves in shared places).
         try
@@ -311,6 +315,7 @@ public sealed class GameEngine : IDisposable
         backend.Dispose();
         Physics.Dispose();
         Log.Dispose();
+        RunningEngine.Leave(this);
     }
 
     sealed class QuitOnSignal : IDisposable
