@@ -9,7 +9,11 @@ namespace Brimwick.Game.Ads;
 /// </summary>
 public sealed class AdManager : Component
 {
+    // Shared like every static, but a game's own: games run side by side on parallel threads (the tests, the level
+    // bot), and one game's chance must not decide another's adverts.
     [ThreadStatic] static float percentage;
+
+    public static AdManager instance => RunningEngine.Scene.Single<AdManager>();
 
     public static float adPercentage
     {
@@ -26,6 +30,8 @@ public sealed class AdManager : Component
     public string bannerAdUnitId = "test-banner";
     [NotCloned] public IAdNetwork? network;
     [NotCloned] public AdSettings settings = new();
+
+    protected override void Awake() => Scene.RegisterSingle(this);
 
     protected override void Start()
     {

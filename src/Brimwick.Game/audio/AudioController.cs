@@ -11,9 +11,7 @@ public sealed class AudioController : Component
 {
     public const float MAX_MUSIC_VOLUME = 0.6f;
 
-    [ThreadStatic] static AudioController? current;
-
-    public static AudioController? instance => current;
+    public static AudioController instance => RunningEngine.Scene.Single<AudioController>();
 
     public float fadeSpeed = 1f;
     public GameAudioSources gameAudioSources;
@@ -25,17 +23,16 @@ public sealed class AudioController : Component
     [NotCloned] public Sequence? changeMusicClipAndPlaySequence;
     [NotCloned] public int currentMusicClipIndex;
 
-    protected override void Awake() => current = this;
-
-    protected override void OnDestroy()
-    {
-        if (current == this)
-        {
-            current = null;
-        }
-    }
+    protected override void Awake() => Scene.RegisterSingle(this);
 
     protected override void Start() => PlayMenuMusic();
+
+    /// <summary>Puts back the player's two switches, as the save holds them.</summary>
+    public void SetSwitches(bool isMusicOn_, bool isSFXOn_)
+    {
+        isMusicOn = isMusicOn_;
+        isSFXOn = isSFXOn_;
+    }
 
     public void PlayMenuMusic() => fadeAudioSequence = StartSequence(FadeAudio(musicAudioClips.menuAudioClip));
 

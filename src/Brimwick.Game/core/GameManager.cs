@@ -15,11 +15,7 @@ public sealed class GameManager : Component
     /// <summary>A button's work, handed to the input lock.</summary>
     public delegate void VoidDelegate();
 
-    [ThreadStatic] static GameManager? current;
-
-    public static GameManager instance => current ?? throw new InvalidOperationException("the scene has no GameManager");
-
-    internal static bool Exists => current is not null && !current.IsDestroyed;
+    public static GameManager instance => RunningEngine.Scene.Single<GameManager>();
 
     public GameState gameState = GameState.None;
     public Pot? currentPot;
@@ -49,16 +45,8 @@ public sealed class GameManager : Component
     protected override void Awake()
     {
         Time.TargetFrameRate = 60;
-        current = this;
+        Scene.RegisterSingle(this);
         Engine.Screen.SleepTimeout = ScreenService.NeverSleep;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (current == this)
-        {
-            current = null;
-        }
     }
 
     /// <summary>
@@ -105,6 +93,20 @@ public sealed class GameManager : Component
         voidMethodNoArg_();
         StopSequence(callPassedMethodSequence);
     }
+
+    /// <summary>The first pour on the pot shown has begun: from now on its kernels may pop.</summary>
+    public void PourBegan() => goneForNextPot = false;
+
+    /// <summary>Puts back the progress counters read from the save.</summary>
+    public void RestoreProgress(int currentLevel_, int currentCheckpoint_, int checkpointWonMax_)
+    {
+        currentLevelInt = currentLevel_;
+        currentCheckpointInt = currentCheckpoint_;
+        checkpointWonMaxNumberInt = checkpointWonMax_;
+    }
+
+    /// <summary>Steps the checkpoint counter by hand (the development keys) and gives the new value.</summary>
+    public int StepCheckpoint(int by_) => currentCheckpointInt += by_;
 
     /// <summary>Raises the highest checkpoint reached to the current one; never lowers it.</summary>
     public void CheckIfCheckpointWonMaxNumberIntToBeUpdated()

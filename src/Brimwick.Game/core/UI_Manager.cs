@@ -15,9 +15,7 @@ namespace Brimwick.Game.Core;
 /// </summary>
 public sealed class UI_Manager : Component
 {
-    [ThreadStatic] static UI_Manager? current;
-
-    public static UI_Manager instance => current ?? throw new InvalidOperationException("the scene has no UI_Manager");
+    public static UI_Manager instance => RunningEngine.Scene.Single<UI_Manager>();
 
     public MainMenu? mainMenuScreen;
     public GamePlay? gamePlayScreen;
@@ -45,15 +43,7 @@ public sealed class UI_Manager : Component
 
     public const float OrientationPollInterval = 0.25f;
 
-    protected override void Awake() => current = this;
-
-    protected override void OnDestroy()
-    {
-        if (current == this)
-        {
-            current = null;
-        }
-    }
+    protected override void Awake() => Scene.RegisterSingle(this);
 
     protected override void Start()
     {

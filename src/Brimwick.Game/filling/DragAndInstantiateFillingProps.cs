@@ -20,6 +20,7 @@ public sealed class DragAndInstantiateFillingProps : Component
     public const int ShortPourLimit = 9;
 
     [NotCloned] public ObjectesPooler? objPooler;
+    [NamedByDesign("a kernel template for the scene data; kernels come from the pool")]
     public SceneObject? fillingPropTemplate;
     public float instatiationDelay = 0.01f;
     public Text? maxCornText;
@@ -45,9 +46,6 @@ public sealed class DragAndInstantiateFillingProps : Component
     [NotCloned] public Sequence? KeepPlayingPopcornDroppingSFXSequence;
     [NotCloned] public Sequence? KeepPlayingPopcornPopingSFXSequence;
 
-    // A press that begins on a play-screen button is the button's, not a pour.
-    [NotCloned] bool pressBeganOverButton;
-
     static readonly string[] insCornLabels = CreateLabels("Ins Corn : ", MAX_FILLING_PROP + 1);
 
     static string[] CreateLabels(string prefix, int count)
@@ -62,9 +60,7 @@ public sealed class DragAndInstantiateFillingProps : Component
 
     protected override void OnEnable()
     {
-        var camera = FindFirstObjectByType<Camera>();
-        cameraTransform = camera?.Transform;
-        objPooler = FindFirstObjectByType<ObjectesPooler>();
+        objPooler = UI_Manager.instance.objPooler;
         fillingPropsList.Clear();
         timeTrackForInstatiation = Time.DeltaTime;
         if (maxCornText is not null)
@@ -77,12 +73,6 @@ public sealed class DragAndInstantiateFillingProps : Component
 
     public void InstantiateFillingObjectsOnDrag()
     {
-        // Where a press began is noted in every state: a press on a menu button that is still held when play starts
-        // is not a pour either.
-        if (!trueAndroidFalseEditor && Input.GetMouseButtonDown(0))
-        {
-            pressBeganOverButton = Input.IsOverInteractive(Input.MousePosition);
-        }
         var gm = GameManager.instance;
         if (gm.gameState != GameState.GamePlaying)
         {
@@ -93,13 +83,9 @@ public sealed class DragAndInstantiateFillingProps : Component
             if (Input.TouchCount == 1)
             {
                 var touch = Input.GetTouch(0);
-                if (touch.Phase == TouchPhase.Began)
+                if (touch.Phase == TouchPhase.Began && !sequenceStarted && !PressIsTheInterfaces)
                 {
-                    pressBeganOverButton = Input.IsOverInteractive(touch.Position);
-                    if (!sequenceStarted && !pressBeganOverButton)
-                    {
-                        StartInstantiatingSmallCorns();
-                    }
+                    StartInstantiatingSmallCorns();
                 }
                 if (touch.Phase == TouchPhase.Ended)
                 {
@@ -110,13 +96,12 @@ public sealed class DragAndInstantiateFillingProps : Component
         }
         else
         {
-            if (Input.GetMouseButton(0) && !sequenceStarted && !pressBeganOverButton)
+            if (Input.GetMouseButton(0) && !sequenceStarted && !PressIsTheInterfaces)
             {
                 StartInstantiatingSmallCorns();
             }
             if (Input.GetMouseButtonUp(0))
             {
-                pressBeganOverButton = false;
                 AfterInstantiatedSmallConrs();
                 return;
             }
@@ -126,6 +111,17 @@ public sealed class DragAndInstantiateFillingProps : Component
         {
             AfterInstantiatedSmallConrs();
         }
+    }
+
+    // A press that began on the interface (a button, a panel) is the interface's, not a pour; so is a press on a menu
+    // button still held when play starts.
+    bool PressIsTheInterfaces => Engine.UI.PointerDownOverUi;
+
+    /// <summary>Readies the spawner for a pot just shown: no pour has finished or begun on it.</summary>
+    public void ResetForPot()
+    {
+        onceFilled = false;
+        sequenceStarted = false;
     }
 
     public void StartInstantiatingSmallCorns()
@@ -148,7 +144,7 @@ public sealed class DragAndInstantiateFillingProps : Component
             yield break;
         }
         var pot = gm.currentPot;
-        gm.goneForNextPot = false;
+        gm.PourBegan();
         playDropSFX = true;
         KeepPlayingPopcornDroppingSFXSequence = StartSequence(KeepPlayingPopcornDroppingSFX_Enum());
         afterInstantiated = true;
@@ -168,8 +164,9 @@ public sealed class DragAndInstantiateFillingProps : Component
                 var t = Input.GetTouch(0).Position;
                 mousePos = new Vector3(t.X, t.Y, 0f);
             }
-            mousePos.Z = -(cameraTransform?.Position.Z ?? 0f);
             var camera = Engine.Rendering.MainCamera;
+            cameraTransform = camera?.Transform;
+            mousePos.Z = -(cameraTransform?.Position.Z ?? 0f);
             var p = camera is not null ? camera.ScreenToWorldPoint(mousePos) : mousePos;
             p.Y = pot.sCYpoint;
             p.X = Math.Clamp(p.X, Math.Min(pot.sCNegXRange, pot.sCPosXRange), Math.Max(pot.sCNegXRange, pot.sCPosXRange));

@@ -1,21 +1,21 @@
 using Brimwick.Engine.Core;
 using Brimwick.Game.Core;
 using Brimwick.Game.Score;
+using Brimwick.Game.Screens;
 
 namespace Brimwick.Game.Save;
 
 /// <summary>
 /// Keeps the save file: loads it when created (after the score keeper, into which it writes), hands the values to the
-/// game before the first frame, and rewrites the whole file on every save. A missing, unreadable or unwritable file
-/// never stops the game: it goes on with the values it has and says so once in the log.
+/// game before the first frame, and rewrites the whole file on every save: after each won level, and whenever a
+/// caller asks. A missing, unreadable or unwritable file never stops the game: it goes on with the values it has and
+/// says so once in the log.
 /// </summary>
 public sealed class GameData : Component
 {
     public const string NoSaveFile = "No saved data file found.";
 
-    [ThreadStatic] static GameData? current;
-
-    public static GameData? instance => current;
+    public static GameData instance => RunningEngine.Scene.Single<GameData>();
 
     public int levelTillWon;
     public int checkPointTillWon;
@@ -29,22 +29,26 @@ public sealed class GameData : Component
 
     protected override void Awake()
     {
-        current = this;
+        Scene.RegisterSingle(this);
         Load();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (current == this)
-        {
-            current = null;
-        }
     }
 
     protected override void Start()
     {
         Log.Info(Engine.Application.PersistentDataPath);
         SetValues();
+        if (UI_Manager.instance.gamePlayScreen is { } play)
+        {
+            play.LevelDecided += SaveAWin;
+        }
+    }
+
+    void SaveAWin(LevelOutcome outcome)
+    {
+        if (outcome.Result == LevelResult.Won)
+        {
+            Save();
+        }
     }
 
     public void Load()
@@ -71,18 +75,7 @@ public sealed class GameData : Component
         checkpointWonMaxNumberInt = saved.checkpointWonMaxNumberInt;
         isMusicOn = saved.isMusicOn;
         isSFXOn = saved.isSFXOn;
-        var score = ScoreManager.instance;
-        if (score is not null)
-        {
-            if (saved.currentLives > 0)
-            {
-                score.currentScore = saved.currentScore;
-                score.currentLives = saved.currentLives;
-                score.UpdateTextDisplays();
-            }
-            score.highscore = saved.highscore;
-            score.OnLoadSaveData();
-        }
+        ScoreManager.instance.RestoreSaved(saved.currentScore, saved.currentLives, saved.highscore);
     }
 
     // An unreadable save is kept beside the new one rather than overwritten, so nothing is lost for good.
@@ -102,16 +95,8 @@ public sealed class GameData : Component
 
     public void SetValues()
     {
-        var gm = GameManager.instance;
-        gm.currentLevelInt = levelTillWon;
-        gm.currentCheckpointInt = checkPointTillWon;
-        gm.checkpointWonMaxNumberInt = checkpointWonMaxNumberInt;
-        var audio = UI_Manager.instance.audioCont;
-        if (audio is not null)
-        {
-            audio.isMusicOn = isMusicOn;
-            audio.isSFXOn = isSFXOn;
-        }
+        GameManager.instance.RestoreProgress(levelTillWon, checkPointTillWon, checkpointWonMaxNumberInt);
+        UI_Manager.instance.audioCont?.SetSwitches(isMusicOn, isSFXOn);
         if (UI_Manager.instance.settingsScreen is ISoundSwitches switches)
         {
             switches.isMusicOn = isMusicOn;
@@ -132,9 +117,9 @@ public sealed class GameData : Component
             levelTillWon = levelTillWon,
             checkpointTillWon = checkPointTillWon,
             checkpointWonMaxNumberInt = checkpointWonMaxNumberInt,
-            currentScore = score?.currentScore ?? 0,
-            highscore = score?.highscore ?? 0,
-            currentLives = score?.currentLives ?? 0,
+            currentScore = score.currentScore,
+            highscore = score.highscore,
+            currentLives = score.currentLives,
             isMusicOn = isMusicOn,
             isSFXOn = isSFXOn,
         };
@@ -168,13 +153,11 @@ public sealed class GameData : Component
         }
     }
 
+    [NamedByDesign("no caller: for controls bound to it in the scene data")]
     public void Restart()
     {
         Log.Error("GAME DATA RESET!");
-        var gm = GameManager.instance;
-        gm.currentLevelInt = 0;
-        gm.currentCheckpointInt = 0;
-        gm.checkpointWonMaxNumberInt = 0;
+        GameManager.instance.RestoreProgress(0, 0, 0);
         Save();
     }
 }

@@ -19,9 +19,7 @@ public sealed class ScoreManager : Component
     public const string NoHighscore = "No highscore yet";
     public const float ArrivalDistance = 40f;
 
-    [ThreadStatic] static ScoreManager? current;
-
-    public static ScoreManager? instance => current;
+    public static ScoreManager instance => RunningEngine.Scene.Single<ScoreManager>();
 
     public bool alwaysWin;
     public int maxLives = 5;
@@ -87,17 +85,9 @@ public sealed class ScoreManager : Component
         highscoreMainMenuText?.SceneObject.SetActive(highscore > 0);
         gpUI?.SetActive(false);
         mmUI?.SetActive(true);
-        current = this;
+        Scene.RegisterSingle(this);
         currentLives = maxLives;
         UpdateTextDisplays();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (current == this)
-        {
-            current = null;
-        }
     }
 
     void DisableAllPots()
@@ -133,7 +123,7 @@ public sealed class ScoreManager : Component
                     newBest?.SetActive(false);
                     newBestLandscape?.SetActive(false);
                 }
-                AudioController.instance?.PlayGameOver();
+                AudioController.instance.PlayGameOver();
             }
             livesAnimator?.SetTrigger("Pop");
             livesAnimatorLandscape?.SetTrigger("Pop");
@@ -188,16 +178,13 @@ public sealed class ScoreManager : Component
 
     protected override void Update()
     {
-        var gm = GameManager.instance;
         if (Input.GetKeyDown(Key.N))
         {
-            gm.currentCheckpointInt++;
-            Log.Info("Next checkpoint. " + gm.currentCheckpointInt);
+            Log.Info("Next checkpoint. " + GameManager.instance.StepCheckpoint(1));
         }
         else if (Input.GetKeyDown(Key.P))
         {
-            gm.currentCheckpointInt--;
-            Log.Info("Previous checkpoint. " + gm.currentCheckpointInt);
+            Log.Info("Previous checkpoint. " + GameManager.instance.StepCheckpoint(-1));
         }
         if (moveStar)
         {
@@ -306,6 +293,22 @@ public sealed class ScoreManager : Component
         }
     }
 
+    /// <summary>
+    /// Puts back what the save holds: the score and lives only when the saved run still had lives, the highscore
+    /// always; then the labels show them.
+    /// </summary>
+    public void RestoreSaved(int currentScore_, int currentLives_, int highscore_)
+    {
+        if (currentLives_ > 0)
+        {
+            currentScore = currentScore_;
+            currentLives = currentLives_;
+            UpdateTextDisplays();
+        }
+        highscore = highscore_;
+        OnLoadSaveData();
+    }
+
     /// <summary>Shows the highscore just restored from the save.</summary>
     public void OnLoadSaveData()
     {
@@ -326,9 +329,9 @@ public sealed class ScoreManager : Component
         currentLives = maxLives;
         currentScore = 0;
         UpdateTextDisplays();
-        AudioController.instance?.PlayGamePlayBackground();
+        AudioController.instance.PlayGamePlayBackground();
         HUDAnimator?.SetTrigger("Enter");
         HUDAnimatorLandscape?.SetTrigger("Enter");
-        GameData.instance?.Save();
+        GameData.instance.Save();
     }
 }

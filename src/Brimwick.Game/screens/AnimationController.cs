@@ -10,40 +10,29 @@ namespace Brimwick.Game.Screens;
 /// </summary>
 public sealed class AnimationController : Component
 {
-    [ThreadStatic] static AnimationController? current;
-
     public AnimationClip? defaultAnimClip;
     public string currentAnimationClipName = "";
     [NotCloned] public GameManager.VoidDelegate? callbackHold;
     [NotCloned] public Sequence? deactivateWhenReverseSequence;
     [NotCloned] public Sequence? callBackSequence;
 
-    public static AnimationController? instance => current;
+    public static AnimationController instance => RunningEngine.Scene.Single<AnimationController>();
 
     /// <summary>The live controller; a new one named "AnimationController" when there is none.</summary>
     public static AnimationController Instance
     {
         get
         {
-            if (current is not null && current.SceneObject.IsAlive)
+            var scene = RunningEngine.Scene;
+            if (scene.FindSingle<AnimationController>() is { } live && live.SceneObject.IsAlive)
             {
-                return current;
+                return live;
             }
-            var scene = UI_Manager.instance.Scene;
-            var o = scene.Create("AnimationController");
-            return o.AddComponent<AnimationController>();
+            return scene.Create("AnimationController").AddComponent<AnimationController>();
         }
     }
 
-    protected override void Awake() => current = this;
-
-    protected override void OnDestroy()
-    {
-        if (current == this)
-        {
-            current = null;
-        }
-    }
+    protected override void Awake() => Scene.RegisterSingle(this);
 
     public void SwitchScreenView(ScreenViews? screenView_, ScreenViews? currentView_, bool deactivateScreenView_, bool deactiateCurrentView_, GameManager.VoidDelegate? callBack_)
     {

@@ -55,7 +55,8 @@ public static class LevelBot
         var input = (ScriptedInput)engine.Input.Source;
         engine.Advance(0.4f);
 
-        var spawner = UI_Manager.instance.dragAndIns!;
+        var registry = UI_Manager.instance;
+        var spawner = registry.dragAndIns!;
         var pot = GameManager.instance.currentPot!;
         var camera = engine.Rendering.MainCamera!;
         float half = MathF.Max(0.01f, (pot.sCPosXRange - pot.sCNegXRange) / 2f * run.Sweep);
@@ -83,27 +84,24 @@ public static class LevelBot
         engine.Step();
         int poured = spawner.FillingPropListCount();
 
-        // The verdict is read off the play screen's messages as they are written.
         var outcome = Outcome.Undecided;
-        engine.Log.LineWritten += line =>
+        registry.gamePlayScreen!.LevelDecided += decided =>
         {
-            if (outcome != Outcome.Undecided)
+            if (outcome == Outcome.Undecided)
             {
-                return;
+                outcome = decided.Result switch
+                {
+                    LevelResult.Won => Outcome.Won,
+                    LevelResult.Spilled => Outcome.Spilled,
+                    _ => Outcome.FellShort,
+                };
             }
-            outcome = line.Text switch
-            {
-                GamePlay.WonMessage => Outcome.Won,
-                GamePlay.SpillMessage => Outcome.Spilled,
-                GamePlay.LostMessage => Outcome.FellShort,
-                _ => Outcome.Undecided,
-            };
         };
         for (float waited = 0f; waited < VerdictTimeout && outcome == Outcome.Undecided; waited += GameTime.DefaultFixedDeltaTime)
         {
             engine.Step();
         }
-        int popcorn = UI_Manager.instance.objPooler!.instantiatedFromPoolBigCornList.Count;
+        int popcorn = registry.objPooler!.instantiatedFromPoolBigCornList.Count;
         return new BotResult(run, outcome, poured, popcorn, engine.Time.Time);
     }
 }
