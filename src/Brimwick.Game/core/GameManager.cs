@@ -19,13 +19,17 @@ public sealed class GameManager : Component
 
     public GameState gameState = GameState.None;
     public Pot? currentPot;
+    [NamedByDesign("no operation reads it: the play screen holds its own")]
     public LevelWinTimer? levWinTimer;
+    [NamedByDesign("no operation reads it: the registry's cornFallDit is used")]
     public CornFallenDitector? cornFallDet;
     public int currentLevelInt;
+    [NamedByDesign("no operation reads or changes it")]
     public int levelWonMaxNumberInt;
     public int currentCheckpointInt;
     public int checkpointWonMaxNumberInt;
     public bool goneForNextPot;
+    [NamedByDesign("no operation uses it")]
     public Text? feedbackText;
     public bool anyButtonNotWorking = true;
     public float anyBtnWorkWaitTime = 0.12f;
@@ -117,7 +121,9 @@ public sealed class GameManager : Component
         }
     }
 
+    [NamedByDesign("no caller: for controls bound to it in the scene data")]
     public void ResatartGame() => Engine.LoadScene(0);
 
+    [NamedByDesign("no caller: for controls bound to it in the scene data")]
     public void QuitGame() => Engine.Application.Quit();
 }

@@ -24,8 +24,10 @@ public sealed class UI_Manager : Component
     public ScreenViews? settingsScreen;
     public QuitGamePanel? quitGamePanel;
     public ScreenViews? checkPointSelectionScreen;
+    [NamedByDesign("nobody reads it: the pot owner has its own instance")]
     public PotsManager? potManager;
     public LevelsManager? levelManager;
+    [NamedByDesign("nobody reads it")]
     public CheckpointsManager? checkPointsManager;
     public ObjectesPooler? objPooler;
     public AudioController? audioCont;
@@ -35,10 +37,12 @@ public sealed class UI_Manager : Component
     public CloudAndTreeBehind? cloudAndTrees;
     public ProgressBar? progressBar;
     public WonFailedTextFeedback? wonFailTxtFeedback;
+    [NamedByDesign("nobody reads them")]
     public Sprite? pauseImage, playImage;
     public Color disabledColor = new(0.55f, 0.55f, 0.6f, 1f);
     [NotCloned] public GameManager.VoidDelegate? onPortRotAction;
     [NotCloned] public GameManager.VoidDelegate? onLandRotAction;
+    [NamedByDesign("recorded before the first frame, not read afterwards")]
     [NotCloned] public ScreenOrientation previousScreenOri;
 
     public const float OrientationPollInterval = 0.25f;

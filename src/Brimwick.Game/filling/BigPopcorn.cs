@@ -1,6 +1,7 @@
 using Brimwick.Engine.Audio;
 using Brimwick.Engine.Core;
 using Brimwick.Engine.Physics;
+using Brimwick.Game.Core;
 
 namespace Brimwick.Game.Filling;
 
@@ -9,7 +10,9 @@ public sealed class BigPopcorn : Component
 {
     [NotCloned] public RigidBody? rb;
     [NotCloned] public AudioSource? audSource;
+    [NamedByDesign("no operation reads it")]
     public float angVelocity;
+    [NamedByDesign("no operation reads or writes it")]
     public bool dropAudioPlayed;
 
     protected override void Start()
@@ -30,6 +33,7 @@ public sealed class BigPopcorn : Component
 
     protected override void OnDisable() => rb?.Sleep();
 
+    [NamedByDesign("no caller: for controls bound to it in the scene data")]
     public void PlayPopSound()
     {
         if (audSource is null)

@@ -27,6 +27,7 @@ public sealed class DragAndInstantiateFillingProps : Component
     public Text? insCornText;
     [NotCloned] public Transform? cameraTransform;
     public Vector3 mousePos;
+    [NamedByDesign("set by the constructor only; nothing reads it")]
     public Vector3 previousMousePos;
     public List<SmallCornFillingProp> fillingPropsList = [];
     public bool onceFilled;
@@ -34,11 +35,14 @@ public sealed class DragAndInstantiateFillingProps : Component
     public bool sequenceStarted;
     public bool trueAndroidFalseEditor;
     public bool playDropSFX;
+    [NamedByDesign("set and cleared by the pour; nothing reads it")]
     public bool playPopSFX;
     public bool afterInstantiated;
     public bool instantiationStarted;
+    [NamedByDesign("set at each kernel; nothing reads it")]
     public float timeTrackForInstatiation;
     public int insCornsNumber;
+    [NamedByDesign("set by the constructor only; nothing reads it")]
     public Vector3 inputPos;
     [NotCloned] public Sequence? keepInstantiatingSequence;
     [NotCloned] public Sequence? startCheckingIfFilledSequence;
@@ -302,6 +306,7 @@ public sealed class DragAndInstantiateFillingProps : Component
     }
 
     // The second set of controls for the long popping sound, for controls bound in the scene.
+    [NamedByDesign("no caller: for controls bound to it in the scene data")]
     public void PlayPopcornPopping_New()
     {
         UI_Manager.instance.audioCont?.PlayPopcornPoppingLong(true);
@@ -311,6 +316,7 @@ public sealed class DragAndInstantiateFillingProps : Component
         }
     }
 
+    [NamedByDesign("no caller: for controls bound to it in the scene data")]
     public void PausePopcornPopping_New() => UI_Manager.instance.audioCont?.PlayPopcornPoppingLong(false);
 
     public void CheckIfAllPopcornHasbeenPoppedThenPausePopornPopping()
@@ -321,6 +327,7 @@ public sealed class DragAndInstantiateFillingProps : Component
         }
     }
 
+    [NamedByDesign("no caller: for controls bound to it in the scene data")]
     public void OnBackHomeRestratThenPausePopornPopping()
     {
         UI_Manager.instance.audioCont?.PlayPopcornPoppingLong(false);

@@ -120,6 +120,7 @@ public sealed class SmallCornFillingProp : Component
         StaticClass.SetObjectPosRotAndParent(SceneObject, Vector3.Zero, Quaternion.Identity, pooler?.Transform, false);
     }
 
+    [NamedByDesign("no caller: for controls bound to it in the scene data")]
     public void DisableIsTrigger()
     {
         var c = GetComponent<Collider>();

@@ -10,10 +10,13 @@ namespace Brimwick.Game.Screens;
 /// </summary>
 public sealed class AnimationController : Component
 {
+    [NamedByDesign("authored; no operation reads it")]
     public AnimationClip? defaultAnimClip;
     public string currentAnimationClipName = "";
     [NotCloned] public GameManager.VoidDelegate? callbackHold;
+    [NamedByDesign("no operation assigns it")]
     [NotCloned] public Sequence? deactivateWhenReverseSequence;
+    [NamedByDesign("no operation assigns it")]
     [NotCloned] public Sequence? callBackSequence;
 
     public static AnimationController instance => RunningEngine.Scene.Single<AnimationController>();
@@ -52,6 +55,7 @@ public sealed class AnimationController : Component
         StartSequence(CallbackCall_Enum());
     }
 
+    [NamedByDesign("no caller: for controls bound to it in the scene data")]
     public void PlayScreenViewAnimation(ScreenViews? screenView_, ScreenViews? currentView_, bool playInReverse_, bool deactivateScreenView_, bool deactiateCurrentView_, GameManager.VoidDelegate? callBack_)
     {
         callbackHold = callBack_;

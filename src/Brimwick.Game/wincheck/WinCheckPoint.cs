@@ -17,16 +17,20 @@ public sealed class WinCheckPoint : Component
     public const int PopcornLayerMask = 4096;
     public const string HittingPopcorn = "Hitting popcorn.";
 
+    [NamedByDesign("the marker object, for the scene data; no operation reads it")]
     public SceneObject? checkMark;
     public Sprite? greenCheckSprite;
     public Sprite? questionMarkSprite;
     public float rayCastDistance = 1f;
     [NotCloned] public SpriteRenderer? spRenderer;
+    [NamedByDesign("refreshed at each check; nothing reads it")]
     public (Vector3 Origin, Vector3 Direction) ray;
+    [NamedByDesign("no operation reads or writes it")]
     public RaycastHit hitInfo;
     public bool startChecking;
     public bool checkPointGotFilled;
     public int interval = 3;
+    [NamedByDesign("the mask of the layer named BigPopcorn; the sweep uses the fixed popcorn mask")]
     public int bigPopcornLayer;
     [NotCloned] public List<RaycastHit> hits = [];
 
@@ -86,6 +90,7 @@ public sealed class WinCheckPoint : Component
 
     public void ToggleSpriteRendChild(bool isActive_) => spRenderer?.SceneObject.SetActive(isActive_);
 
+    [NamedByDesign("no caller: for controls bound to it in the scene data")]
     public void ToggleCheckMark(bool isActive_)
     {
         SetSprite(isActive_);
