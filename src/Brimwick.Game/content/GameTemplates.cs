@@ -69,22 +69,8 @@ public static class GameTemplates
         o.AddComponent<AudioSource>().Clip = sounds.PopcornPop;
         o.AddComponent<MeshFilter>().SharedMesh = PopcornMeshes[0];
         o.AddComponent<MeshRenderer>().SharedMaterial = PopcornMaterial;
-        o.AddComponent<PopcornLook>();
+        o.AddComponent<PopcornLook>().looks = [.. PopcornMeshes];
         o.AddComponent<BigPopcorn>();
         return o;
-    }
-}
-
-/// <summary>Gives each popcorn piece one of a few shapes, chosen once for the life of the pooled piece.</summary>
-public sealed class PopcornLook : Component
-{
-    protected override void Awake()
-    {
-        var filter = GetComponent<MeshFilter>();
-        if (filter is not null)
-        {
-            var looks = GameTemplates.PopcornMeshes;
-            filter.SharedMesh = looks[Random.Range(0, looks.Count)];
-        }
     }
 }

@@ -7,19 +7,6 @@ using Brimwick.Game.Screens;
 
 namespace Brimwick.Report;
 
-public enum Outcome
-{
-    Won,
-    FellShort,
-    Spilled,
-    Undecided,
-}
-
-/// <summary>One bot run: which pot, how many kernels, over which part of the band, with which seed.</summary>
-public readonly record struct BotRun(PotData Pot, int Kernels, int Seed, float Sweep = 1f);
-
-public readonly record struct BotResult(BotRun Run, Outcome Outcome, int Poured, int Popcorn, float GameSeconds);
-
 /// <summary>
 /// Plays one pot headless the way a player does: starts play, presses over the pot, drags across the drop band and
 /// lets go once enough kernels have dropped, then waits for the play screen's verdict. The same run always ends the
