@@ -16,7 +16,8 @@ public sealed class AudioSystem
     public const int OutputSampleRate = 44100;
 
     readonly GameEngine engine;
-    readonly List<AudioSource> playing = [];
+    // The last source takes a freed place, so a source that stops while the list is walked backwards is not missed.
+    readonly IndexedList<AudioSource> playing = new(s => s.playingIndex, (s, i) => s.playingIndex = i);
     readonly VoiceControl[] desired = new VoiceControl[MaxVoices];
     readonly bool[] dirty = new bool[MaxVoices];
     readonly AudioSource?[] owners = new AudioSource?[MaxVoices];
@@ -72,7 +73,7 @@ public sealed class AudioSystem
         {
             if (i < playing.Count)
             {
-                playing[i].Advance(unscaledDeltaTime);
+                playing[i]!.Advance(unscaledDeltaTime);
             }
         }
         if (anyDirty)
@@ -85,32 +86,9 @@ public sealed class AudioSystem
     /// <summary>Mixes the next <c>output.Length / 2</c> stereo frames; the device calls this, and tests do.</summary>
     internal void Mix(Span<float> output) => Mixer.Render(output);
 
-    internal void Track(AudioSource source)
-    {
-        if (source.playingIndex >= 0)
-        {
-            return;
-        }
-        source.playingIndex = playing.Count;
-        playing.Add(source);
-    }
+    internal void Track(AudioSource source) => playing.Add(source);
 
-    internal void Untrack(AudioSource source)
-    {
-        int i = source.playingIndex;
-        if (i < 0)
-        {
-            return;
-        }
-        int last = playing.Count - 1;
-        if (i != last)
-        {
-            playing[i] = playing[last];
-            playing[i].playingIndex = i;
-        }
-        playing.RemoveAt(last);
-        source.playingIndex = -1;
-    }
+    internal void Untrack(AudioSource source) => playing.RemoveSwappingLast(source);
 
     /// <summary>A voice for <paramref name="owner"/>, or -1 when every voice is a clip that may not be cut.</summary>
     internal int StartVoice(AudioSource owner, bool oneShot, AudioClip clip, double offset, float gain, float pitch, bool loop, bool paused)

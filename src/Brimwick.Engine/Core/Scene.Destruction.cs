@@ -67,9 +67,9 @@ public sealed partial class Scene
             ForgetSingle(c);
             c.StopAllSequences();
             DelayedCalls.Cancel(c, null);
-            updates.Remove(c);
-            fixedUpdates.Remove(c);
-            lateUpdates.Remove(c);
+            updates.RemoveLeavingHole(c);
+            fixedUpdates.RemoveLeavingHole(c);
+            lateUpdates.RemoveLeavingHole(c);
             if (c.awoken)
             {
                 Call(c, HookKind.OnDestroy);

@@ -5,9 +5,11 @@ public sealed partial class Scene
 {
     internal const int UpdateSlot = 0, FixedSlot = 1, LateSlot = 2;
 
-    internal readonly HookList updates = new(UpdateSlot);
-    internal readonly HookList fixedUpdates = new(FixedSlot);
-    internal readonly HookList lateUpdates = new(LateSlot);
+    // Components that receive one every-frame hook, in the order they were activated; a component leaving one leaves
+    // a hole that is closed after the walk, so hooks may activate and deactivate objects while the list is walked.
+    internal readonly IndexedList<Component> updates = HookList(UpdateSlot);
+    internal readonly IndexedList<Component> fixedUpdates = HookList(FixedSlot);
+    internal readonly IndexedList<Component> lateUpdates = HookList(LateSlot);
     readonly List<Component> pendingStart = [];
 
     /// <summary>Runs creation and activation hooks for the scene built so far, root by root.</summary>
@@ -133,9 +135,9 @@ public sealed partial class Scene
     void DisableComponent(Component c)
     {
         c.enableCalled = false;
-        updates.Remove(c);
-        fixedUpdates.Remove(c);
-        lateUpdates.Remove(c);
+        updates.RemoveLeavingHole(c);
+        fixedUpdates.RemoveLeavingHole(c);
+        lateUpdates.RemoveLeavingHole(c);
         Call(c, HookKind.OnDisable);
     }
 
@@ -156,9 +158,12 @@ public sealed partial class Scene
         pendingStart.Clear();
     }
 
-    internal void RunHooks(HookList list, HookKind kind)
+    static IndexedList<Component> HookList(int slot) => new(c => c.hookSlots[slot], (c, i) => c.hookSlots[slot] = i);
+
+    /// <summary>Runs one hook on every component listed when the walk begins; later additions wait for the next walk.</summary>
+    internal void RunHooks(IndexedList<Component> list, HookKind kind)
     {
-        int n = list.Snapshot;
+        int n = list.Count;
         for (int i = 0; i < n; i++)
         {
             var c = list[i];
