@@ -16,8 +16,8 @@ public static class LevelFiles
 {
     public const string DefaultFolderName = "levels";
     public const int SlotsPerCheckpoint = 3;
-    public const int MinAllowance = 15;
-    public const int MaxAllowance = 300;
+    public const int MinAllowance = Filling.Pot.MinimumAllowance;
+    public const int MaxAllowance = Filling.DragAndInstantiateFillingProps.MAX_FILLING_PROP;
 
     /// <summary>The level folder shipped beside the executable.</summary>
     public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, DefaultFolderName);

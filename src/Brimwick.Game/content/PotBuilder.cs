@@ -180,10 +180,12 @@ public sealed class PotBuilder(Scene scene, Art art, SoundBank sounds)
     {
         var o = scene.Create(name, pot);
         o.Transform.LocalPosition = new Vector3(0f, data.RimHeight + data.BandAbove, 0f);
-        o.Transform.LocalScale = new Vector3(width, height, 0.2f);
-        o.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.Box(Vector3.One, "band");
+        var size = new Vector3(width, height, 0.2f);
+        o.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.Box(size, "band");
         o.AddComponent<MeshRenderer>().SharedMaterial = new Material("band", new Color(1f, 0f, 1f, 0.3f)) { Unlit = true };
-        return o.AddComponent<PropfillingRange>();
+        var range = o.AddComponent<PropfillingRange>();
+        range.size = size;
+        return range;
     }
 
     PotCap[] BuildLids(SceneObject pot, PotData data)

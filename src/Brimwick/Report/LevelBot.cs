@@ -3,6 +3,7 @@ using Brimwick.Engine.Core;
 using Brimwick.Engine.Input;
 using Brimwick.Game.Content;
 using Brimwick.Game.Core;
+using Brimwick.Game.Filling;
 using Brimwick.Game.Screens;
 
 namespace Brimwick.Report;
@@ -34,8 +35,8 @@ public static class LevelBot
             Levels = levels,
             StartInPlay = true,
             ShuffleSeed = run.Seed,
-            KernelPoolAmount = Math.Min(300, run.Kernels + 5),
-            PopcornPoolAmount = Math.Min(300, run.Kernels + 5),
+            KernelPoolAmount = Math.Min(DragAndInstantiateFillingProps.MAX_FILLING_PROP, run.Kernels + 5),
+            PopcornPoolAmount = Math.Min(DragAndInstantiateFillingProps.MAX_FILLING_PROP, run.Kernels + 5),
             AdChanceInPercent = 0,
         }));
         engine.Start(0);
