@@ -87,7 +87,7 @@ public sealed class DragAndInstantiateFillingProps : Component
             if (Input.TouchCount == 1)
             {
                 var touch = Input.GetTouch(0);
-                if (touch.Phase == TouchPhase.Began && !sequenceStarted && !PressIsTheInterfaces)
+                if (touch.Phase == TouchPhase.Began && !sequenceStarted && !PressBelongsToTheInterface)
                 {
                     StartInstantiatingSmallCorns();
                 }
@@ -100,7 +100,7 @@ public sealed class DragAndInstantiateFillingProps : Component
         }
         else
         {
-            if (Input.GetMouseButton(0) && !sequenceStarted && !PressIsTheInterfaces)
+            if (Input.GetMouseButton(0) && !sequenceStarted && !PressBelongsToTheInterface)
             {
                 StartInstantiatingSmallCorns();
             }
@@ -119,7 +119,7 @@ public sealed class DragAndInstantiateFillingProps : Component
 
     // A press that began on the interface (a button, a panel) is the interface's, not a pour; so is a press on a menu
     // button still held when play starts.
-    bool PressIsTheInterfaces => Engine.UI.PointerDownOverUi;
+    bool PressBelongsToTheInterface => Engine.UI.PointerDownOverUi;
 
     /// <summary>Readies the spawner for a pot just shown: no pour has finished or begun on it.</summary>
     public void ResetForPot()
