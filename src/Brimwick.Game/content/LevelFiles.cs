@@ -45,8 +45,37 @@ public static class LevelFiles
     const float DefaultLidMass = 2f;
     static readonly Color DefaultLidColor = new(0.55f, 0.35f, 0.25f);
 
+    static Task? warming;
+
+    /// <summary>
+    /// Reads a small sample on a worker thread, so that the reading code is compiled (some tens of milliseconds at
+    /// a first read) while start-up does other work, such as reading the command line. <see cref="LoadFolder"/> waits
+    /// for it rather than compiling the same code beside it.
+    /// </summary>
+    public static void WarmUpInBackground() => warming ??= Task.Run(() =>
+    {
+        try
+        {
+            ParseCheckpoint("warm-up", Sample);
+        }
+        catch (LevelFileException)
+        {
+            // A warm-up that fails costs nothing but the warmth.
+        }
+    });
+
+    const string Sample = """
+        { "checkpoint": "Warm-up", "pots": [
+          { "name": "A", "profile": [[1.0, 0.0], [1.0, 1.5]], "wall": 0.1, "glass": "#FFFFFF80", "trim": "#000000", "allowance": 60,
+            "fillLines": [{ "height": 0.8, "reach": 0.3 }], "bandWidth": 1.0, "bandAbove": 0.7,
+            "lids": [{ "shape": "slab", "size": [0.3, 0.1, 0.3], "at": [0.5, 1.6], "mass": 1.0, "color": "#804020" }, { "shape": "ball", "size": 0.4, "at": [0.0, 1.6] }] },
+          { "name": "B", "profile": [[1.0, 0.0], [1.0, 1.5]], "allowance": 60 },
+          { "name": "C", "profile": [[1.0, 0.0], [1.0, 1.5]], "allowance": 60 }] }
+        """;
+
     public static LevelSet LoadFolder(string folder)
     {
+        warming?.Wait();
         if (!Directory.Exists(folder))
         {
             throw new LevelFileException($"{folder}: the level folder does not exist");
@@ -148,16 +177,16 @@ public static class LevelFiles
         }
         string name = Required(file.Checkpoint, where, "checkpoint");
         var potsJson = Required(file.Pots, where, "pots");
-        if (potsJson.Count < SlotsPerCheckpoint)
+        if (potsJson.Length < SlotsPerCheckpoint)
         {
-            throw where.Fault("pots", $"a checkpoint lists at least {SlotsPerCheckpoint} pots, this one {potsJson.Count}");
+            throw where.Fault("pots", $"a checkpoint lists at least {SlotsPerCheckpoint} pots, this one {potsJson.Length}");
         }
-        if (potsJson.Count > MaxPotsPerCheckpoint)
+        if (potsJson.Length > MaxPotsPerCheckpoint)
         {
-            throw where.Fault("pots", $"a checkpoint lists at most {MaxPotsPerCheckpoint} pots, this one {potsJson.Count}");
+            throw where.Fault("pots", $"a checkpoint lists at most {MaxPotsPerCheckpoint} pots, this one {potsJson.Length}");
         }
-        var pots = new List<PotData>(potsJson.Count);
-        for (int i = 0; i < potsJson.Count; i++)
+        var pots = new List<PotData>(potsJson.Length);
+        for (int i = 0; i < potsJson.Length; i++)
         {
             pots.Add(CheckPot(potsJson[i], source, i));
         }
@@ -192,12 +221,12 @@ public static class LevelFiles
         where = new Where(source, name);
 
         var points = Required(e.Profile, where, "profile");
-        if (points.Count > MaxProfilePoints)
+        if (points.Length > MaxProfilePoints)
         {
-            throw where.Fault("profile", $"at most {MaxProfilePoints} points, this pot has {points.Count}");
+            throw where.Fault("profile", $"at most {MaxProfilePoints} points, this pot has {points.Length}");
         }
-        var profile = new List<Vector2>(points.Count);
-        for (int i = 0; i < points.Count; i++)
+        var profile = new List<Vector2>(points.Length);
+        for (int i = 0; i < points.Length; i++)
         {
             string field = $"profile[{i}]";
             var v = Vector(points[i], 2, where, field);
@@ -233,20 +262,25 @@ public static class LevelFiles
         }
         var glass = OptionalColor(e.Glass, Defaults.Glass, where, "glass");
         var trim = OptionalColor(e.Trim, Defaults.Trim, where, "trim");
-        int allowance = Required(e.Allowance, where, "allowance");
-        if (allowance is < MinAllowance or > MaxAllowance)
+        float count = Required(e.Allowance, where, "allowance");
+        if (count != MathF.Floor(count))
         {
-            throw where.Fault("allowance", $"{allowance} is outside {MinAllowance} to {MaxAllowance}");
+            throw where.Fault("allowance", $"{Num(count)} is not a whole number");
         }
+        if (!(count >= MinAllowance && count <= MaxAllowance))
+        {
+            throw where.Fault("allowance", $"{Num(count)} is outside {MinAllowance} to {MaxAllowance}");
+        }
+        int allowance = (int)count;
         float rim = profile[^1].Y;
 
         var linesJson = e.FillLines ?? [];
-        if (linesJson.Count > 3)
+        if (linesJson.Length > 3)
         {
-            throw where.Fault("fillLines", $"at most 3 fill lines, this pot has {linesJson.Count}");
+            throw where.Fault("fillLines", $"at most 3 fill lines, this pot has {linesJson.Length}");
         }
-        var lines = new List<FillLineData>(linesJson.Count);
-        for (int k = 0; k < linesJson.Count; k++)
+        var lines = new List<FillLineData>(linesJson.Length);
+        for (int k = 0; k < linesJson.Length; k++)
         {
             string field = $"fillLines[{k}]";
             var line = linesJson[k] ?? throw where.Fault(field, "should be an object, not empty");
@@ -256,13 +290,13 @@ public static class LevelFiles
         }
 
         var lidsJson = e.Lids ?? [];
-        var lids = new List<LidData>(lidsJson.Count);
-        for (int k = 0; k < lidsJson.Count; k++)
+        var lids = new List<LidData>(lidsJson.Length);
+        for (int k = 0; k < lidsJson.Length; k++)
         {
             lids.Add(CheckLid(lidsJson[k], where, $"lids[{k}]", rim));
         }
 
-        float? band = e.BandWidth is float b ? InRange(b, 0f, 2f * (profile[^1].X - wall), where, "bandWidth") : null;
+        float? band = float.IsNaN(e.BandWidth) ? null : InRange(e.BandWidth, 0f, 2f * (profile[^1].X - wall), where, "bandWidth");
         float above = Optional(e.BandAbove, Defaults.BandAbove, 0.3f, 2f, where, "bandAbove");
         return new PotData
         {
@@ -293,7 +327,7 @@ public static class LevelFiles
             "ball" => LidShape.Ball,
             _ => throw where.Fault(field + ".shape", $"'{shapeName}' is not a lid shape (slab or ball)"),
         };
-        var size = e.Size is { ValueKind: not JsonValueKind.Null } s ? s : throw where.Fault(field + ".size", "is missing");
+        var size = e.Size.ValueKind is JsonValueKind.Undefined or JsonValueKind.Null ? throw where.Fault(field + ".size", "is missing") : e.Size;
         Vector3 sides;
         if (shape == LidShape.Ball)
         {
@@ -335,14 +369,14 @@ public static class LevelFiles
     static T Required<T>(T? value, Where where, string field) where T : class =>
         value ?? throw where.Fault(field, "is missing");
 
-    static T Required<T>(T? value, Where where, string field) where T : struct =>
-        value ?? throw where.Fault(field, "is missing");
+    static float Required(float value, Where where, string field) =>
+        float.IsNaN(value) ? throw where.Fault(field, "is missing") : value;
 
     static float InRange(float f, float min, float max, Where where, string field) =>
         f >= min && f <= max ? f : throw where.Fault(field, $"{Num(f)} is outside {Num(min)} to {Num(max)}");
 
-    static float Optional(float? value, float fallback, float min, float max, Where where, string field) =>
-        value is float f ? InRange(f, min, max, where, field) : fallback;
+    static float Optional(float value, float fallback, float min, float max, Where where, string field) =>
+        float.IsNaN(value) ? fallback : InRange(value, min, max, where, field);
 
     static float[] Vector(float[]? v, int length, Where where, string field)
     {
@@ -465,11 +499,6 @@ public static class LevelFiles
         {
             field = where.Pot is null ? "the file" : $"pots[{pot}]";
         }
-        var expected = Nullable.GetUnderlyingType(type.Type) ?? type.Type;
-        if (element.ValueKind == JsonValueKind.Number && expected == typeof(int))
-        {
-            return where.Fault(field, $"{element.GetRawText()} is not a whole number");
-        }
         string wanted = Describe(type);
         string found = Describe(element.ValueKind);
         // An item of a list of numbers, such as a profile point's height, is named as "item 2" of that list.
@@ -531,9 +560,9 @@ public static class LevelFiles
 
     static string Describe(JsonTypeInfo type)
     {
-        var t = Nullable.GetUnderlyingType(type.Type) ?? type.Type;
+        var t = type.Type;
         return t == typeof(string) ? "text"
-            : t == typeof(float) || t == typeof(int) ? "a number"
+            : t == typeof(float) ? "a number"
             : type.Kind == JsonTypeInfoKind.Enumerable ? "a list"
             : "an object";
     }
