@@ -125,6 +125,10 @@ public static class CommandLine
         return run(options);
     }
 
+    /// <summary>What --help prints: every option with its help text.</summary>
+    public static void WriteHelp(TextWriter output) =>
+        Root.Parse(["--help"], Parsing).Invoke(new InvocationConfiguration { Output = output });
+
     /// <summary>What a bad command line prints below its message; --help prints the options in full.</summary>
     public const string Usage = """
         usage: Brimwick [options]
