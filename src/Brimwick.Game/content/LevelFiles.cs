@@ -32,13 +32,6 @@ public static class LevelFiles
     /// <summary>The level folder shipped beside the executable.</summary>
     public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, DefaultFolderName);
 
-    static readonly JsonDocumentOptions DocumentOptions = new()
-    {
-        CommentHandling = LevelJsonContext.Default.Options.ReadCommentHandling,
-        AllowTrailingCommas = LevelJsonContext.Default.Options.AllowTrailingCommas,
-        MaxDepth = LevelJsonContext.Default.Options.MaxDepth,
-    };
-
     // What a pot leaves out takes the game's own defaults.
     static readonly PotData Defaults = new() { Name = "", Profile = [] };
     const float DefaultReach = 0.6f;
@@ -432,10 +425,16 @@ public static class LevelFiles
     /// </summary>
     static LevelFileException Explain(string source, ReadOnlyMemory<byte> json, JsonException refusal)
     {
+        var options = LevelJsonContext.Default.Options;
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(json, DocumentOptions);
+            doc = JsonDocument.Parse(json, new JsonDocumentOptions
+            {
+                CommentHandling = options.ReadCommentHandling,
+                AllowTrailingCommas = options.AllowTrailingCommas,
+                MaxDepth = options.MaxDepth,
+            });
         }
         catch (JsonException e)
         {
