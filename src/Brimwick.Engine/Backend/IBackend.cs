@@ -26,4 +26,7 @@ internal interface IBackend : IDisposable
 
     /// <summary>Draws the frame and presents it.</summary>
     void Render(GameEngine engine);
+
+    /// <summary>The text on the system clipboard; "" when it holds none.</summary>
+    string ClipboardText { get; set; }
 }

@@ -71,6 +71,7 @@ internal sealed class ComponentTypeInfo
 /// <summary>
 /// Delayed and repeating calls of a component's own methods by name. Due calls run in the frame's delayed-call phase,
 /// earliest first and, for the same moment, in the order they were scheduled; a repeating call runs at most once a frame.
+/// A call counts scaled game time unless it was scheduled unscaled; due scaled calls run before due unscaled ones.
 /// </summary>
 internal sealed class DelayedCallScheduler
 {
@@ -81,6 +82,7 @@ internal sealed class DelayedCallScheduler
         public Action<Component> Action = null!;
         public double Due;
         public double Rate;
+        public bool Unscaled;
         public long Order;
         public bool Done;
     }
@@ -89,9 +91,15 @@ internal sealed class DelayedCallScheduler
     {
         public static readonly DueOrder Instance = new();
 
+        // The two clocks cannot be compared: scaled calls come first, then unscaled ones, each earliest first.
         public int Compare(Call? a, Call? b)
         {
-            int c = a!.Due.CompareTo(b!.Due);
+            int c = a!.Unscaled.CompareTo(b!.Unscaled);
+            if (c != 0)
+            {
+                return c;
+            }
+            c = a.Due.CompareTo(b.Due);
             return c != 0 ? c : a.Order.CompareTo(b.Order);
         }
     }
@@ -106,7 +114,7 @@ internal sealed class DelayedCallScheduler
 
     public int Count => calls.Count;
 
-    public void Schedule(Component target, string methodName, float delay, float rate)
+    public void Schedule(Component target, string methodName, float delay, float rate, bool unscaled = false)
     {
         ArgumentNullException.ThrowIfNull(methodName);
         var action = target.TypeInfo.Method(methodName)
@@ -119,12 +127,15 @@ internal sealed class DelayedCallScheduler
         call.Target = target;
         call.Name = methodName;
         call.Action = action;
-        call.Due = engine.Time.scaledTime + Math.Max(0f, delay);
+        call.Unscaled = unscaled;
+        call.Due = Now(unscaled) + Math.Max(0f, delay);
         call.Rate = rate;
         call.Order = order++;
         call.Done = false;
         calls.Add(call);
     }
+
+    double Now(bool unscaled) => unscaled ? engine.Time.unscaledTime : engine.Time.scaledTime;
 
     public bool IsPending(Component target, string? name)
     {
@@ -151,11 +162,10 @@ internal sealed class DelayedCallScheduler
 
     public void RunDue()
     {
-        double now = engine.Time.scaledTime;
         due.Clear();
         foreach (var c in calls)
         {
-            if (!c.Done && c.Due <= now)
+            if (!c.Done && c.Due <= Now(c.Unscaled))
             {
                 due.Add(c);
             }
@@ -173,6 +183,7 @@ internal sealed class DelayedCallScheduler
             }
             if (c.Rate > 0)
             {
+                double now = Now(c.Unscaled);
                 c.Due += c.Rate;
                 if (c.Due <= now)
                 {

@@ -84,6 +84,7 @@ public sealed class GameEngine : IDisposable
         Screen.Width = options.Width;
         Screen.Height = options.Height;
         backend.Open(this);
+        Clipboard = new ClipboardService(backend);
         Overlay = options.DevelopmentOverlay;
         RunningEngine.Enter(this);
     }
@@ -113,6 +114,8 @@ public sealed class GameEngine : IDisposable
     public UiSystem UI { get; }
 
     public AnimationSystem Animation { get; }
+
+    public ClipboardService Clipboard { get; }
 
     /// <summary>The development overlay: frame rate, recent log lines and debug lines. F3 toggles it in a window.</summary>
     public bool Overlay { get; set; }

@@ -62,7 +62,7 @@ public sealed class GamePlay : ScreenViews
     protected override void OnEnable()
     {
         UI_Manager.instance.audioCont?.PlayGamePlayBackground();
-        Invoke(nameof(SetRotActions), RegistrationDelay);
+        RegisterLayoutsSoon(nameof(SetRotActions));
         adManager = AdManager.instance;
         adManager.RequestBanner();
     }

@@ -22,5 +22,8 @@ internal sealed class HeadlessBackend : IBackend
 
     public void Render(GameEngine engine) { }
 
+    // Kept in memory: a headless run never touches the machine's clipboard.
+    public string ClipboardText { get; set; } = "";
+
     public void Dispose() { }
 }

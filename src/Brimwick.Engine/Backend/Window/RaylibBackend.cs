@@ -121,6 +121,18 @@ internal sealed class RaylibBackend : IBackend
         engine.Stats.RecordPresent(LastFrameSeconds);
     }
 
+    public string ClipboardText
+    {
+        get => open ? Raylib.GetClipboardText_() ?? "" : "";
+        set
+        {
+            if (open)
+            {
+                Raylib.SetClipboardText(value ?? "");
+            }
+        }
+    }
+
     /// <summary>Saves what the window shows now as a PNG.</summary>
     public bool Capture(string path)
     {
