@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Brimwick.Engine.Core;
 using Brimwick.Engine.Physics;
+using Brimwick.Game.Core;
 
 namespace Brimwick.Bench;
 
@@ -151,7 +152,7 @@ public sealed class PhysicsBenchmark : IBenchmark
         int Sweep()
         {
             var top = new Vector3((column++ % 20 - 10) * 0.1f, height + 0.5f, 0f);
-            return physics.BoxCastAll(top, new Vector3(0.05f), -Vector3.UnitY, Quaternion.Identity, height + 1f, 1 << Layers.BigPopcorn, hits);
+            return physics.BoxCastAll(top, new Vector3(0.05f), -Vector3.UnitY, Quaternion.Identity, height + 1f, 1 << GameLayers.BigPopcorn, hits);
         }
         int found = 0;
         Repeat(2000, () =>
@@ -212,7 +213,7 @@ public sealed class PhysicsBenchmark : IBenchmark
     static RigidBody Popcorn(Scene scene, Vector3 position, float radius)
     {
         var o = scene.Create("Popcorn");
-        o.Layer = Layers.BigPopcorn;
+        o.Layer = GameLayers.BigPopcorn;
         o.Transform.Position = position;
         var body = o.AddComponent<RigidBody>();
         body.LinearDamping = 0.05f;

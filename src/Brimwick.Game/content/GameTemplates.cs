@@ -2,6 +2,7 @@ using Brimwick.Engine.Audio;
 using Brimwick.Engine.Core;
 using Brimwick.Engine.Physics;
 using Brimwick.Engine.Rendering;
+using Brimwick.Game.Core;
 using Brimwick.Game.Filling;
 
 namespace Brimwick.Game.Content;
@@ -57,7 +58,7 @@ public static class GameTemplates
     public static SceneObject Popcorn(Scene scene, Transform parent, SoundBank sounds)
     {
         var o = scene.Create("Popcorn", parent);
-        o.Layer = Layers.BigPopcorn;
+        o.Layer = GameLayers.BigPopcorn;
         var body = o.AddComponent<RigidBody>();
         body.Mass = PopcornMass;
         body.LinearDamping = 0.05f;

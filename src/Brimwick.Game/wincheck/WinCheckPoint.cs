@@ -34,7 +34,7 @@ public sealed class WinCheckPoint : Component
 
     protected override void Awake() => spRenderer = GetComponentInChildren<SpriteRenderer>(includeInactive: true);
 
-    protected override void Start() => bigPopcornLayer = Layers.GetMask("BigPopcorn");
+    protected override void Start() => bigPopcornLayer = Layers.GetMask(GameLayers.BigPopcornName);
 
     protected override void Update() => CheckIfWinAtThisCheckPoint();
 
