@@ -6,6 +6,9 @@ namespace Brimwick;
 /// <summary>Starts the engine with the game's scene and runs it in the window or headless.</summary>
 public static class GameHost
 {
+    /// <summary>The game's name: the window's title, and the name of its data folder and log files.</summary>
+    public const string Name = "Brimwick";
+
     /// <summary>
     /// Plays a short level headless on a background thread while the menu shows, so the physics and game code are
     /// compiled before the player's first pour rather than during it (the first pour hitched by tens of milliseconds).
@@ -51,6 +54,8 @@ public static class GameHost
             engine = new GameEngine(new EngineOptions
             {
                 Headless = options.Headless,
+                Title = Name,
+                AppName = Name,
                 Width = options.Width,
                 Height = options.Height,
                 DataDirectory = options.DataDirectory,

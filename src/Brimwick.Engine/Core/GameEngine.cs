@@ -21,7 +21,14 @@ public sealed record EngineOptions
 
     public int Height { get; init; } = 960;
 
-    public string Title { get; init; } = "Brimwick";
+    /// <summary>The window's title.</summary>
+    public string Title { get; init; } = "Untitled";
+
+    /// <summary>
+    /// The application's name: it names the data folder in the platform's per-user folder (when
+    /// <see cref="DataDirectory"/> gives none) and the log files in the data folder.
+    /// </summary>
+    public string AppName { get; init; } = "Game";
 
     /// <summary>Where saves and logs go; null means the platform's per-user data folder.</summary>
     public string? DataDirectory { get; init; }
@@ -66,13 +73,13 @@ public sealed class GameEngine : IDisposable
         Time = new GameTime();
         Log.BindFrameCounter(() => Time.FrameCount);
         Random = options.Seed is { } seed ? new GameRandom(seed) : new GameRandom();
-        string dataPath = Path.GetFullPath(options.DataDirectory ?? ApplicationService.DefaultDataPath());
+        string dataPath = Path.GetFullPath(options.DataDirectory ?? ApplicationService.DefaultDataPath(options.AppName));
         Application = new ApplicationService(dataPath, options.Headless);
         Screen = new ScreenService();
         Scene = new Scene(this);
         if (options.WriteLogFile)
         {
-            Log.OpenFile(dataPath);
+            Log.OpenFile(dataPath, options.AppName);
         }
         backend = options.Headless ? new HeadlessBackend() : new RaylibBackend();
         Input = new InputService(backend.Input);
@@ -208,6 +215,10 @@ public sealed class GameEngine : IDisposable
         Time.BeginFrame(deltaTime);
         backend.BeginFrame(this);
         Input.BeginFrame();
+        if (!backend.IsHeadless && Input.GetKeyDown(Key.F3))
+        {
+            Overlay = !Overlay;
+        }
         UI.ProcessInput();
         Scene.RunStarts();
 

@@ -91,10 +91,6 @@ internal sealed class RaylibBackend : IBackend
             wasFocused = focused;
             engine.FocusChanged(focused);
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.F3))
-        {
-            engine.Overlay = !engine.Overlay;
-        }
         if (appliedFps != engine.Time.TargetFrameRate)
         {
             appliedFps = engine.Time.TargetFrameRate;
