@@ -19,13 +19,13 @@ public static class GameTemplates
     public static readonly Material KernelMaterial = new("kernel", Color.White) { Glossiness = 0.55f };
     public static readonly Material PopcornMaterial = new("popcorn", Color.White) { Glossiness = 0.15f };
 
-    static readonly Lazy<Mesh> kernelMesh = new(() => MeshBuilder.Kernel(KernelRadius * 2.4f, "kernel"));
+    static readonly Lazy<Mesh> kernelMesh = new(() => PropMeshes.Kernel(KernelRadius * 2.4f, "kernel"));
     static readonly Lazy<Mesh[]> popcornMeshes = new(() =>
     {
         var meshes = new Mesh[PopcornLooks];
         for (int i = 0; i < meshes.Length; i++)
         {
-            meshes[i] = MeshBuilder.Popcorn(seed: 11 + i * 7, size: PopcornRadius * 2.3f, name: "popcorn " + i);
+            meshes[i] = PropMeshes.Popcorn(seed: 11 + i * 7, size: PopcornRadius * 2.3f, name: "popcorn " + i);
         }
         return meshes;
     });
