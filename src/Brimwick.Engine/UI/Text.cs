@@ -25,7 +25,7 @@ public sealed class Text : Graphic
     /// <summary>Height of a line in canvas units.</summary>
     public int FontSize { get; set; } = 36;
 
-    public TextAlignment Alignment { get; set; } = TextAlignment.MiddleCenter;
+    public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
 
     /// <summary>The typeface; null uses <see cref="UiSystem.DefaultFont"/> or the system font found at start.</summary>
     public Font? Font { get; set; }
