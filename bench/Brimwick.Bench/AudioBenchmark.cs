@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Brimwick.Engine.Audio;
+using Brimwick.Engine.Backend;
 using Brimwick.Engine.Core;
 
 namespace Brimwick.Bench;
@@ -78,7 +79,7 @@ public sealed class AudioBenchmark : IBenchmark
     static GameEngine Engine(int sources, List<AudioClip> clips, out List<AudioSource> list)
     {
         var made = new List<AudioSource>();
-        var engine = new GameEngine(new EngineOptions { Headless = true, Seed = 1, EchoLogToStandardError = false, WriteLogFile = false });
+        var engine = BackendFactory.CreateEngine(new EngineOptions { Headless = true, Seed = 1, EchoLogToStandardError = false, WriteLogFile = false });
         engine.AddScene(0, scene =>
         {
             for (int i = 0; i < sources; i++)

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Brimwick.Engine.Backend;
 using Brimwick.Engine.Core;
 using Brimwick.Engine.Rendering;
 using Brimwick.Game.Content;
@@ -44,7 +45,7 @@ public sealed class DrawBenchmark : IBenchmark
         }
 
         string data = Path.Combine(Path.GetTempPath(), "brimwick-bench-draw");
-        using var engine = new GameEngine(new EngineOptions
+        using var engine = BackendFactory.CreateEngine(new EngineOptions
         {
             Headless = false,
             Width = width,

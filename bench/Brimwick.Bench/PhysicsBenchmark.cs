@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
+using Brimwick.Engine.Backend;
+using Brimwick.Engine.Backend.Jitter;
 using Brimwick.Engine.Core;
 using Brimwick.Engine.Physics;
 using Brimwick.Game.Core;
@@ -49,13 +51,13 @@ public sealed class PhysicsBenchmark : IBenchmark
 
     static void Measure(int count, int substeps, int iterations, int threads, bool deterministic, bool full, bool quiet = false)
     {
-        using var engine = new GameEngine(new EngineOptions { Headless = true, Seed = 7, EchoLogToStandardError = false, WriteLogFile = false });
+        using var engine = BackendFactory.CreateEngine(new EngineOptions { Headless = true, Seed = 7, EchoLogToStandardError = false, WriteLogFile = false });
         float radius = count <= 300 ? 1.25f : 1.6f;
         float height = count <= 300 ? 2.5f : 3.2f;
         engine.AddScene(0, scene => Pot(scene, radius, height));
         engine.Start(0);
         var physics = engine.Physics;
-        physics.Simulation.TuneForMeasurement(substeps, iterations, threads, deterministic);
+        PhysicsMeasurement.Tune(physics, substeps, iterations, threads, deterministic);
         var scene = engine.Scene;
         var random = new Random(7);
 

@@ -1,3 +1,4 @@
+using Brimwick.Engine.Backend;
 using Brimwick.Engine.Core;
 using Brimwick.Game.Content;
 
@@ -51,7 +52,7 @@ public static class GameHost
         GameEngine engine;
         try
         {
-            engine = new GameEngine(new EngineOptions
+            engine = BackendFactory.CreateEngine(new EngineOptions
             {
                 Headless = options.Headless,
                 Title = Name,

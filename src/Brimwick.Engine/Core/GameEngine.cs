@@ -2,8 +2,6 @@ using System.Diagnostics;
 using Brimwick.Engine.Animation;
 using Brimwick.Engine.Audio;
 using Brimwick.Engine.Backend;
-using Brimwick.Engine.Backend.Headless;
-using Brimwick.Engine.Backend.Window;
 using Brimwick.Engine.Input;
 using Brimwick.Engine.Physics;
 using Brimwick.Engine.Rendering;
@@ -14,7 +12,10 @@ namespace Brimwick.Engine.Core;
 /// <summary>Settings of one engine run, read once at start.</summary>
 public sealed record EngineOptions
 {
-    /// <summary>No window, no audio device; the caller steps frames with <see cref="GameEngine.Step"/>.</summary>
+    /// <summary>
+    /// No window, no audio device; the caller steps frames with <see cref="GameEngine.Step"/>. Read by
+    /// <see cref="BackendFactory"/> when it chooses the backend.
+    /// </summary>
     public bool Headless { get; init; } = true;
 
     public int Width { get; init; } = 540;
@@ -66,7 +67,11 @@ public sealed class GameEngine : IDisposable
     bool started;
     bool disposed;
 
-    public GameEngine(EngineOptions options)
+    /// <summary>
+    /// An engine on <paramref name="backend"/> with the physics <paramref name="createSimulation"/> makes; the backend is
+    /// opened here and disposed with the engine. <see cref="BackendFactory.CreateEngine"/> chooses both.
+    /// </summary>
+    internal GameEngine(EngineOptions options, IBackend backend, Func<IPhysicsEvents, IPhysicsSimulation> createSimulation)
     {
         Options = options;
         Log = new DebugLog(options.EchoLogToStandardError);
@@ -81,9 +86,9 @@ public sealed class GameEngine : IDisposable
         {
             Log.OpenFile(dataPath, options.AppName);
         }
-        backend = options.Headless ? new HeadlessBackend() : new RaylibBackend();
+        this.backend = backend;
         Input = new InputService(backend.Input);
-        Physics = new PhysicsWorld(this);
+        Physics = new PhysicsWorld(this, createSimulation);
         Audio = new AudioSystem(this);
         Rendering = new RenderSystem(this);
         UI = new UiSystem(this);
@@ -91,6 +96,7 @@ public sealed class GameEngine : IDisposable
         Screen.Width = options.Width;
         Screen.Height = options.Height;
         backend.Open(this);
+        Audio.DeviceAvailable = backend.Audio?.Open(Audio, Log) ?? false;
         Overlay = options.DevelopmentOverlay;
     }
 
@@ -271,7 +277,7 @@ public sealed class GameEngine : IDisposable
     }
 
     /// <summary>Saves the last drawn frame as a PNG; false when headless or when it cannot be written.</summary>
-    public bool CaptureScreenshot(string path) => backend is RaylibBackend window && window.Capture(path);
+    public bool CaptureScreenshot(string path) => backend.Capture(path);
 
     internal void FocusChanged(bool focused)
     {
@@ -320,6 +326,7 @@ public sealed class GameEngine : IDisposable
         {
         }
         backend.Dispose();
+        Audio.DeviceAvailable = false;
         Physics.Dispose();
         Log.Dispose();
     }

@@ -15,9 +15,9 @@ namespace Brimwick.Engine.Backend.Jitter;
 /// the changes wait in a queue and are applied in one go before the next step or query, so an object activated and
 /// deactivated in one frame costs nothing and bodies are created in the order they were first activated.
 /// </summary>
-internal sealed partial class JitterSimulation : IBroadPhaseFilter, INarrowPhaseFilter, IDisposable
+internal sealed partial class JitterSimulation : IPhysicsSimulation, IBroadPhaseFilter, INarrowPhaseFilter
 {
-    readonly PhysicsWorld physics;
+    readonly IPhysicsEvents physics;
     readonly World world;
     readonly Dictionary<SceneObject, JitterBody> byObject = new(ReferenceEqualityComparer.Instance);
 
@@ -37,7 +37,7 @@ internal sealed partial class JitterSimulation : IBroadPhaseFilter, INarrowPhase
     float stepLength = GameTime.DefaultFixedDeltaTime;
     bool disposed;
 
-    public JitterSimulation(PhysicsWorld physics)
+    public JitterSimulation(IPhysicsEvents physics)
     {
         this.physics = physics;
         // Jitter's regular solver gave a different pile in every process for the same inputs (runs inside one process
@@ -121,14 +121,18 @@ internal sealed partial class JitterSimulation : IBroadPhaseFilter, INarrowPhase
 
     // ---- What components report ----
 
-    public void AddCollider(Collider collider)
+    public void ColliderEnabled(Collider collider)
     {
         if (disposed)
         {
             return;
         }
         var body = BodyOf(collider.SceneObject);
-        var entry = collider.entry ??= new ColliderEntry(collider, nextEntryId++);
+        if (ColliderEntry.Of(collider) is not { } entry)
+        {
+            entry = new ColliderEntry(collider, nextEntryId++);
+            collider.PhysicsHandle = entry;
+        }
         entry.Body = body;
         if (!body.Colliders.Contains(entry))
         {
@@ -137,9 +141,9 @@ internal sealed partial class JitterSimulation : IBroadPhaseFilter, INarrowPhase
         Enqueue(body);
     }
 
-    public void RemoveCollider(Collider collider)
+    public void ColliderDisabled(Collider collider)
     {
-        if (collider.entry is not { Body: { } body } entry)
+        if (ColliderEntry.Of(collider) is not { Body: { } body } entry)
         {
             return;
         }
@@ -153,16 +157,16 @@ internal sealed partial class JitterSimulation : IBroadPhaseFilter, INarrowPhase
 
     public void ColliderDestroyed(Collider collider)
     {
-        if (collider.entry is { Body: { } body })
+        if (ColliderEntry.Of(collider) is { Body: { } body })
         {
             Enqueue(body);
         }
-        collider.entry = null;
+        collider.PhysicsHandle = null;
     }
 
     public void ColliderChanged(Collider collider)
     {
-        if (collider.entry is not { } entry)
+        if (ColliderEntry.Of(collider) is not { } entry)
         {
             return;
         }
@@ -187,7 +191,7 @@ internal sealed partial class JitterSimulation : IBroadPhaseFilter, INarrowPhase
 
     public void RigidBodyDisabled(RigidBody rigid)
     {
-        rigid.body = null;
+        rigid.Body = null;
         rigid.ClearPending();
         if (byObject.TryGetValue(rigid.SceneObject, out var body) && body.Rigid == rigid)
         {
@@ -309,7 +313,7 @@ internal sealed partial class JitterSimulation : IBroadPhaseFilter, INarrowPhase
             return;
         }
         var body = b.Body!;
-        rigid.body = b;
+        rigid.Body = b;
         body.AffectedByGravity = rigid.UseGravity;
         body.Damping = (DampingPerStep(rigid.LinearDamping), DampingPerStep(rigid.AngularDamping));
         body.DeactivationThreshold = (SleepSpin(b), JitterConvert.ToJitter(SleepLinearSpeed));
@@ -379,7 +383,7 @@ internal sealed partial class JitterSimulation : IBroadPhaseFilter, INarrowPhase
         b.Live = false;
         if (b.Rigid is { } rigid)
         {
-            rigid.body = null;
+            rigid.Body = null;
             rigid.ClearPending();
         }
     }
