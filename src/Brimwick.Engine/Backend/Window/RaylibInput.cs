@@ -24,6 +24,19 @@ internal sealed class RaylibInput : IInputSource
         return map;
     }
 
+    /// <summary>raylib's number for <paramref name="key"/> (its KEY_ constant), or 0 for a key it does not map.</summary>
+    internal static int RaylibCode(Key key)
+    {
+        foreach (var (k, rk) in keyMap)
+        {
+            if (k == key)
+            {
+                return (int)rk;
+            }
+        }
+        return 0;
+    }
+
     public bool Open { get; set; }
 
     public void Poll(InputFrame frame)
