@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Brimwick.Engine.Physics;
 
 /// <summary>
-/// A hollow container made of convex pieces, such as a pot's floor and wall segments, for static or kinematic objects.
+/// A hollow container made of convex pieces, such as a vessel's floor and wall segments, for static or kinematic objects.
 /// Pieces are given in the object's local space (offset by <see cref="Collider.Center"/>) and are best added before the
 /// object first activates; a change later rebuilds the whole shape.
 /// </summary>

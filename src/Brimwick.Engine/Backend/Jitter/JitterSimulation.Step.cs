@@ -127,7 +127,7 @@ internal sealed partial class JitterSimulation
         body.AngularVelocity = spin * (MathF.Max(0f, rate - loss) / rate);
     }
 
-    /// <summary>The spin at which the body's surface moves at the sleep speed, so small kernels may turn faster.</summary>
+    /// <summary>The spin at which the body's surface moves at the sleep speed, so small balls may turn faster.</summary>
     static float SleepSpin(JitterBody b)
     {
         float radius = JitterConvert.ToScene(b.MinExtent);

@@ -83,7 +83,7 @@ internal sealed class RaylibAudio : IAudioOutput
         }
         try
         {
-            // "--- no soundcards ---" when the kernel knows none; otherwise numbered card lines.
+            // "--- no soundcards ---" when the system knows none; otherwise numbered card lines.
             foreach (string line in File.ReadLines("/proc/asound/cards"))
             {
                 string t = line.TrimStart();
