@@ -133,9 +133,6 @@ public sealed class DrawBenchmark : IBenchmark
         {
             var rs = scene.Engine.Rendering;
             rs.AmbientColor = new Color(0.5f, 0.5f, 0.58f);
-            rs.Fog = true;
-            rs.FogStart = 14f;
-            rs.FogEnd = 40f;
 
             var cam = scene.Create("Main Camera");
             cam.Tag = Camera.MainCameraTag;

@@ -46,9 +46,8 @@ internal interface IBackend : IDisposable
 
     /// <summary>
     /// Opens the window at the size of <see cref="GameEngine.Screen"/>, titled <see cref="EngineOptions.Title"/>,
-    /// multisampled when <see cref="EngineOptions.Antialiasing"/> asks, and makes what drawing needs (it may set
-    /// <see cref="UI.UiSystem"/>'s text measurer). Throws <see cref="InvalidOperationException"/> when no window can be
-    /// opened (no display).
+    /// multisampled when <see cref="EngineOptions.Antialiasing"/> asks, and makes what drawing needs. Throws
+    /// <see cref="InvalidOperationException"/> when no window can be opened (no display).
     /// </summary>
     void Open(GameEngine engine);
 

@@ -29,15 +29,6 @@ internal interface IPhysicsSimulation : IDisposable
     /// <summary>The acceleration of every body that uses gravity.</summary>
     Vector3 Gravity { get; set; }
 
-    /// <summary>
-    /// Lets colliders on layers <paramref name="a"/> and <paramref name="b"/> (0 to <see cref="Core.Layers.Count"/> − 1)
-    /// pass through each other without contact or trigger entry, or lets them meet again. All layers meet at first;
-    /// queries choose their layers by mask alone. Throws <see cref="ArgumentOutOfRangeException"/> for a layer out of range.
-    /// </summary>
-    void IgnoreLayerCollision(int a, int b, bool ignore);
-
-    bool LayersCollide(int a, int b);
-
     /// <summary>The collider was enabled on an active object: its shape joins its object's body.</summary>
     void ColliderEnabled(Collider collider);
 

@@ -27,11 +27,6 @@ public sealed partial class PhysicsWorld : IDisposable
         set => Simulation.Gravity = value;
     }
 
-    /// <summary>Lets colliders on layers <paramref name="a"/> and <paramref name="b"/> pass through each other, or not.</summary>
-    public void IgnoreLayerCollision(int a, int b, bool ignore = true) => Simulation.IgnoreLayerCollision(a, b, ignore);
-
-    public bool GetIgnoreLayerCollision(int a, int b) => !Simulation.LayersCollide(a, b);
-
     internal void Step(float deltaTime) => Simulation.Step(deltaTime);
 
     public void Dispose() => Simulation.Dispose();

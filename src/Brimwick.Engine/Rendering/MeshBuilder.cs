@@ -56,14 +56,6 @@ public static partial class MeshBuilder
         return Revolve(profile, segments, name, smooth: true, sphereNormals: true);
     }
 
-    /// <summary>A closed cylinder standing on the y axis.</summary>
-    public static Mesh Cylinder(float radius, float height, int segments = 24, string name = "cylinder")
-    {
-        float h = height / 2f;
-        Vector2[] profile = [new(0, -h), new(radius, -h), new(radius, -h), new(radius, h), new(radius, h), new(0, h)];
-        return Revolve(profile, segments, name, smooth: false);
-    }
-
     /// <summary>
     /// Turns a profile of (radius, height) points about the y axis. Points are walked from the first to the last; the
     /// surface faces away from the axis where the profile climbs (walk bottom to top for an outer wall, top to bottom

@@ -12,8 +12,6 @@ public sealed class SpriteRenderer : Component
 
     public Color Color { get; set; } = Color.White;
 
-    public bool FlipX { get; set; }
-
     protected override void OnEnable() => Engine.UI.Sprites.Add(this);
 
     protected override void OnDisable() => Engine.UI.Sprites.Remove(this);

@@ -66,7 +66,4 @@ public sealed class Text : Graphic
         value.TryFormat(buffer, out int written, default, System.Globalization.CultureInfo.InvariantCulture);
         SetContent(buffer[..written]);
     }
-
-    /// <summary>Width of the longest line in canvas units (an estimate when nothing is drawn).</summary>
-    public float PreferredWidth => Engine.UI.MeasureWidth(content, FontSize, Font, Bold);
 }

@@ -117,23 +117,6 @@ public sealed class QueryTests
         Assert.Equal(["Overlapping", "Middle", "Kernel"], found.Select(c => c.SceneObject.Name));
     }
 
-    [Fact]
-    public void IgnoredLayers_PassThroughEachOther_OthersStillCollide()
-    {
-        RigidBody ghost = null!, ball = null!;
-        using var engine = Headless.Start(scene =>
-        {
-            scene.Engine.Physics.IgnoreLayerCollision(GameLayers.BigPopcorn, Layers.Default);
-            var floor = PhysicsScenes.Floor(scene);
-            ghost = PhysicsScenes.Ball(scene, new Vector3(0f, 1f, 0f), 0.2f, "Ghost", layer: GameLayers.BigPopcorn);
-            ball = PhysicsScenes.Ball(scene, new Vector3(2f, 1f, 0f), 0.2f, "Ball", layer: 4);
-        });
-        engine.Wait(1.5f);
-        Assert.True(ghost.Transform.Position.Y < -2f);
-        Assert.Equal(0.2f, ball.Transform.Position.Y, 2);
-        Assert.True(engine.Physics.GetIgnoreLayerCollision(Layers.Default, GameLayers.BigPopcorn));
-    }
-
     sealed class NearlyEqual(float tolerance) : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 x, Vector3 y) => Vector3.Distance(x, y) <= tolerance;

@@ -18,7 +18,6 @@ public sealed class MeshBuilderTests
     {
         "box" => MeshBuilder.Box(new Vector3(1, 2, 3)),
         "sphere" => MeshBuilder.Sphere(0.5f, 16, 10),
-        "cylinder" => MeshBuilder.Cylinder(0.5f, 2f, 24),
         "rounded box" => MeshBuilder.RoundedBox(new Vector3(3, 0.6f, 2), 0.2f),
         "pot" => MeshBuilder.Revolve(PotProfile, 32),
         "ball 0" => MeshBuilder.Ball(0),
@@ -30,7 +29,6 @@ public sealed class MeshBuilderTests
     [Theory]
     [InlineData("box")]
     [InlineData("sphere")]
-    [InlineData("cylinder")]
     [InlineData("rounded box")]
     [InlineData("pot")]
     [InlineData("ball 0")]
@@ -41,7 +39,6 @@ public sealed class MeshBuilderTests
     [Theory]
     [InlineData("box", 12)]
     [InlineData("sphere", 16 * 10 * 2 - 2 * 16)]
-    [InlineData("cylinder", 24 * 4)]
     [InlineData("rounded box", 300)]
     [InlineData("ball 0", 20)]
     [InlineData("ball 1", 32)]
@@ -123,7 +120,6 @@ public sealed class MeshBuilderTests
     [Theory]
     [InlineData("box", 1f, 2f, 3f)]
     [InlineData("rounded box", 3f, 0.6f, 2f)]
-    [InlineData("cylinder", 1f, 2f, 1f)]
     public void Bounds_AreTheSizeAskedFor(string shape, float x, float y, float z)
     {
         var (min, max) = Build(shape).Bounds();

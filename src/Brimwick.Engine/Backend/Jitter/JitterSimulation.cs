@@ -28,9 +28,6 @@ internal sealed partial class JitterSimulation : IPhysicsSimulation, IBroadPhase
     /// <summary>Attached trigger colliders.</summary>
     readonly List<ColliderEntry> triggers = [];
 
-    /// <summary>Bit b of entry a: layers a and b collide.</summary>
-    readonly uint[] layerCollisions = new uint[Layers.Count];
-
     int nextBodyId;
     int nextEntryId;
     Vector3 gravity = new(0f, -9.81f, 0f);
@@ -53,7 +50,6 @@ internal sealed partial class JitterSimulation : IPhysicsSimulation, IBroadPhase
         };
         world.CcdIterations = CcdPasses;
         world.NarrowPhaseFilter = this;
-        Array.Fill(layerCollisions, ~0u);
         rayPre = RayCandidate;
         rayPost = RayHit;
     }
@@ -68,26 +64,6 @@ internal sealed partial class JitterSimulation : IPhysicsSimulation, IBroadPhase
         }
     }
 
-    public void IgnoreLayerCollision(int a, int b, bool ignore)
-    {
-        if ((uint)a >= Layers.Count || (uint)b >= Layers.Count)
-        {
-            throw new ArgumentOutOfRangeException(a < 0 || a >= Layers.Count ? nameof(a) : nameof(b), "a layer is 0 to 31");
-        }
-        if (ignore)
-        {
-            layerCollisions[a] &= ~(1u << b);
-            layerCollisions[b] &= ~(1u << a);
-        }
-        else
-        {
-            layerCollisions[a] |= 1u << b;
-            layerCollisions[b] |= 1u << a;
-        }
-    }
-
-    public bool LayersCollide(int a, int b) => (layerCollisions[a] & (1u << b)) != 0;
-
     /// <summary>Jitter asks this for every pair of shapes whose boxes overlap.</summary>
     bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
@@ -98,7 +74,7 @@ internal sealed partial class JitterSimulation : IPhysicsSimulation, IBroadPhase
             return true;
         }
         // Triggers never get a contact response; their overlaps are found after the step.
-        return !a.IsTrigger && !b.IsTrigger && LayersCollide(a.Layer, b.Layer);
+        return !a.IsTrigger && !b.IsTrigger;
     }
 
     /// <summary>
