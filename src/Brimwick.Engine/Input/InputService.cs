@@ -105,7 +105,6 @@ public sealed class InputFrame
     /// <summary>Keys pressed and released again since the last frame.</summary>
     public readonly bool[] KeyTaps = new bool[KeyCount];
     public readonly List<Touch> Touches = [];
-    public float ScrollDelta;
 
     public static readonly int KeyCount = Enum.GetValues<Key>().Length;
 
@@ -119,7 +118,6 @@ public sealed class InputFrame
         Array.Copy(other.KeyTaps, KeyTaps, KeyCount);
         Touches.Clear();
         Touches.AddRange(other.Touches);
-        ScrollDelta = other.ScrollDelta;
     }
 }
 
@@ -167,8 +165,6 @@ public sealed class InputService
     public Vector2 MousePosition => current.MousePosition;
 
     public bool MousePresent => current.MouseInside;
-
-    public float ScrollDelta => current.ScrollDelta;
 
     public bool GetMouseButton(int button) => (current.MouseButtons & (1 << button)) != 0;
 

@@ -58,13 +58,8 @@ internal sealed class RaylibInput : IInputSource
         {
             clicks |= 1;
         }
-        if (Raylib.IsMouseButtonDown(MouseButton.Right))
-        {
-            buttons |= 2;
-        }
         frame.MouseButtons = buttons;
         frame.MouseClicks = clicks;
-        frame.ScrollDelta = Raylib.GetMouseWheelMove();
         for (int i = 0; i < keyMap.Length; i++)
         {
             var (key, rk) = keyMap[i];
