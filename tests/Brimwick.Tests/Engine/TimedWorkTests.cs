@@ -99,12 +99,14 @@ public sealed class TimedWorkTests
         }
     }
 
-    static (GameEngine Engine, Worker Worker) Start()
+    static (GameEngine Engine, T Component) Start<T>() where T : Component, new()
     {
-        Worker w = null!;
-        var engine = Headless.Start(scene => w = scene.Create("W").AddComponent<Worker>());
-        return (engine, w);
+        T c = null!;
+        var engine = Headless.Start(scene => c = scene.Create(typeof(T).Name).AddComponent<T>());
+        return (engine, c);
     }
+
+    static (GameEngine Engine, Worker Worker) Start() => Start<Worker>();
 
     [Fact]
     public void Sequence_RunsItsFirstStepAtOnce_AndResumesAfterScaledSeconds()
@@ -251,17 +253,10 @@ public sealed class TimedWorkTests
         Assert.True(w.IsDestroyed);
     }
 
-    static (GameEngine Engine, Caller Caller) StartCaller()
-    {
-        Caller c = null!;
-        var engine = Headless.Start(scene => c = scene.Create("C").AddComponent<Caller>());
-        return (engine, c);
-    }
-
     [Fact]
     public void DelayedCalls_DueInOneFrame_RunEarliestFirst_ThenInSchedulingOrder_AndACancelledOneNot()
     {
-        var (engine, c) = StartCaller();
+        var (engine, c) = Start<Caller>();
         using var _ = engine;
         c.Invoke("C", 0.03f);
         c.Invoke("A", 0.01f);
@@ -277,7 +272,7 @@ public sealed class TimedWorkTests
     [Fact]
     public void DelayedCall_ScheduledByADueCall_WaitsForTheNextFrame_EvenWithoutDelay()
     {
-        var (engine, c) = StartCaller();
+        var (engine, c) = Start<Caller>();
         using var _ = engine;
         c.Invoke("Chain", 0f);
         engine.Step();
@@ -289,7 +284,7 @@ public sealed class TimedWorkTests
     [Fact]
     public void RepeatingCall_RunsOnceAFrame_IsPendingInsideItself_AndCanCancelItselfThere()
     {
-        var (engine, c) = StartCaller();
+        var (engine, c) = Start<Caller>();
         using var _ = engine;
         c.Invoke("Once", 0f);
         c.InvokeRepeating("Repeat", 0f, 0.01f);
@@ -307,7 +302,7 @@ public sealed class TimedWorkTests
     [Fact]
     public void DelayedCall_WithoutADelayNumber_NeverComes_AndHoldsNoOtherCallBack()
     {
-        var (engine, c) = StartCaller();
+        var (engine, c) = Start<Caller>();
         using var _ = engine;
         c.Invoke("A", float.NaN);
         c.Invoke("B", 0.01f);
