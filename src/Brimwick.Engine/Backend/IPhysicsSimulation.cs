@@ -35,7 +35,10 @@ internal interface IPhysicsSimulation : IDisposable
     /// <summary>The collider was disabled or its object deactivated: its shape leaves, and its touches and overlaps are forgotten.</summary>
     void ColliderDisabled(Collider collider);
 
-    /// <summary>The collider's size, centre, trigger flag, friction or bounciness changed while it is enabled.</summary>
+    /// <summary>
+    /// The collider's size, centre, trigger flag, friction or bounciness changed after it was first enabled (it may be
+    /// disabled now): rebuild its shape before it is next used.
+    /// </summary>
     void ColliderChanged(Collider collider);
 
     /// <summary>The collider was destroyed (disabled first when it was enabled): forget it and clear its slot.</summary>
