@@ -1,19 +1,8 @@
 using Brimwick;
+using Brimwick.Game.Content;
 
-var options = CommandLine.Parse(args, out string? error);
-if (options is null)
-{
-    Console.Error.WriteLine($"Brimwick: {error}");
-    Console.Error.WriteLine(CommandLine.Usage);
-    return 2;
-}
-if (options.Help)
-{
-    Console.WriteLine(CommandLine.Usage);
-    return 0;
-}
-if (options.LevelReportDirectory is not null)
-{
-    return Brimwick.Report.LevelReport.Write(options.LevelReportDirectory, options.LevelsDirectory, Console.Out);
-}
-return GameHost.Run(options);
+// Both the option parser and the level reader compile their code on first use; the two overlap.
+LevelFiles.WarmUpInBackground();
+return CommandLine.Run(args, options => options.LevelReportDirectory is not null
+    ? Brimwick.Report.LevelReport.Write(options.LevelReportDirectory, options.LevelsDirectory, Console.Out)
+    : GameHost.Run(options));
