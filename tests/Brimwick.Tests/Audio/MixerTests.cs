@@ -204,7 +204,7 @@ public sealed class MixerTests
     }
 
     [Fact]
-    public void LoudSumsAreClampedAndMasterVolumeScalesTheMix()
+    public void LoudSumsAreRoundedOffBelowFullScale_AndMasterVolumeScalesTheMix()
     {
         var (engine, a, b) = Start();
         using var __ = engine;
@@ -214,11 +214,39 @@ public sealed class MixerTests
         a.Play();
         b.Play();
         engine.Step();
-        Assert.Equal(1f, Mix(engine, 16)[10]);
+        var burst = Mix(engine, 4000);
+        // 1.8 in: bent into the room under the ceiling at once, and held there, never squared off at 1.
+        Assert.Equal(SoftLimiter.Curve(1.8f), burst[0], 4);
+        Assert.All(burst, s => Assert.InRange(s, 0.9f, SoftLimiter.Ceiling));
+        var stats = engine.Audio.Limiter;
+        Assert.True(stats.Engaged);
+        Assert.Equal(1.8f, stats.PeakIn, 4);
+        Assert.True(stats.PeakOut < SoftLimiter.Ceiling);
 
         engine.Audio.MasterVolume = 0.25f;
         b.Stop();
         engine.Step();
-        Assert.Equal(0.225f, Mix(engine, 3000)[^2], 4);
+        // Once the gain has come back (a second is plenty), a quiet mix passes untouched.
+        Assert.Equal(0.225f, Mix(engine, 44100)[^2], 4);
+    }
+
+    [Fact]
+    public void BusVolumesScaleTheirSourcesApart()
+    {
+        var (engine, a, b) = Start();
+        using var __ = engine;
+        var flat = AudioClip.FromSamples("flat", Enumerable.Repeat(0.2f, 20000).ToArray());
+        (a.Clip, b.Clip) = (flat, flat);
+        b.Bus = AudioBus.Music;
+        a.Play();
+        b.Play();
+        engine.Audio.SetBusVolume(AudioBus.Music, 0.5f);
+        engine.Audio.SetBusVolume(AudioBus.Effects, 0.25f);
+        engine.Step();
+        Assert.Equal(0.2f * 0.25f + 0.2f * 0.5f, Mix(engine, 4000)[^2], 4);
+
+        engine.Audio.SetBusVolume(AudioBus.Music, 0f);
+        engine.Step();
+        Assert.Equal(0.2f * 0.25f, Mix(engine, 4000)[^2], 4);
     }
 }
