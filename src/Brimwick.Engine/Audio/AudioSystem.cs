@@ -118,8 +118,11 @@ public sealed class AudioSystem
     /// </summary>
     public void Mix(Span<float> output) => Mixer.Render(output);
 
-    /// <summary>Makes a deferred clip's samples ready when something will hear them.</summary>
-    internal void Prepare(AudioClip clip)
+    /// <summary>
+    /// Gets a deferred clip's samples ready if something will hear them (a device or an offline render): short clips
+    /// now, long ones in the background. Playing a clip does this; call it earlier to have a long clip ready in time.
+    /// </summary>
+    public void Prepare(AudioClip clip)
     {
         if (clip.IsLoaded || !(DeviceAvailable || RenderingOffline))
         {
