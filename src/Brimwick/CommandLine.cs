@@ -23,6 +23,8 @@ public sealed record GameOptions
     public string? LevelReportDirectory { get; init; }
     /// <summary>After the last frame, save what the window shows as a PNG (window tests).</summary>
     public string? ScreenshotPath { get; init; }
+    /// <summary>Render the music, the effects and a played session into this folder as WAV files, then exit.</summary>
+    public string? RenderAudioDirectory { get; init; }
 }
 
 public static class CommandLine
@@ -41,6 +43,7 @@ public static class CommandLine
           --no-msaa         draw without multisampling (much faster on a software renderer)
           --level-report DIR  play every pot headless with the bot and write DIR/report.md and DIR/report.png
           --screenshot FILE with --frames, save the last frame's picture as a PNG
+          --render-audio DIR  write the music, the effects and a played session as WAV files into DIR, print their figures
           --help            show this text
         """;
 
@@ -146,6 +149,17 @@ public static class CommandLine
                             return null;
                         }
                         o = o with { LevelReportDirectory = Path.GetFullPath(v) };
+                        break;
+                    }
+                case "--render-audio":
+                    {
+                        string? v = Value();
+                        if (string.IsNullOrWhiteSpace(v))
+                        {
+                            error = "--render-audio needs a folder";
+                            return null;
+                        }
+                        o = o with { RenderAudioDirectory = Path.GetFullPath(v) };
                         break;
                     }
                 case "--no-msaa":

@@ -16,4 +16,8 @@ if (options.LevelReportDirectory is not null)
 {
     return Brimwick.Report.LevelReport.Write(options.LevelReportDirectory, options.LevelsDirectory, Console.Out);
 }
+if (options.RenderAudioDirectory is not null)
+{
+    return AudioRender.Write(options.RenderAudioDirectory, Console.Out);
+}
 return GameHost.Run(options);

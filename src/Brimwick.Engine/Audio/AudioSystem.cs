@@ -119,6 +119,12 @@ public sealed class AudioSystem
     public void Mix(Span<float> output) => Mixer.Render(output);
 
     /// <summary>
+    /// True when <paramref name="clip"/> can be heard from its start: its samples exist, or nothing listens (no device,
+    /// no offline render), so there is nothing to wait for.
+    /// </summary>
+    public bool IsReady(AudioClip clip) => clip.IsLoaded || !(DeviceAvailable || RenderingOffline);
+
+    /// <summary>
     /// Gets a deferred clip's samples ready if something will hear them (a device or an offline render): short clips
     /// now, long ones in the background. Playing a clip does this; call it earlier to have a long clip ready in time.
     /// </summary>

@@ -1,10 +1,13 @@
 namespace Brimwick.Engine.Audio;
 
 /// <summary>What the limiter saw since it was last reset: levels before and after it, and how long it held the mix down.</summary>
-public readonly record struct LimiterStats(float PeakIn, float PeakOut, long FramesMixed, long FramesLimited)
+public readonly record struct LimiterStats(float PeakIn, float PeakOut, long FramesMixed, long FramesLimited, float LowestGain)
 {
     /// <summary>True when the mix went over the knee at least once, so the limiter turned it down.</summary>
     public bool Engaged => FramesLimited > 0;
+
+    /// <summary>The deepest the limiter turned the mix down, in decibels (0 when it never did).</summary>
+    public double DeepestCut => LowestGain < 1f ? -20 * Math.Log10(LowestGain) : 0;
 }
 
 /// <summary>
@@ -26,22 +29,24 @@ internal struct SoftLimiter
     float gain;
     float peakIn;
     float peakOut;
+    float lowestGain;
     long framesMixed;
     long framesLimited;
 
     public SoftLimiter(int sampleRate)
     {
         release = 1f - MathF.Exp(-1f / (ReleaseSeconds * sampleRate));
-        gain = 1f;
+        gain = lowestGain = 1f;
         peakIn = peakOut = 0f;
         framesMixed = framesLimited = 0;
     }
 
-    public readonly LimiterStats Stats => new(peakIn, peakOut, framesMixed, framesLimited);
+    public readonly LimiterStats Stats => new(peakIn, peakOut, framesMixed, framesLimited, lowestGain);
 
     public void ResetStats()
     {
         peakIn = peakOut = 0f;
+        lowestGain = 1f;
         framesMixed = framesLimited = 0;
     }
 
@@ -60,7 +65,7 @@ internal struct SoftLimiter
     public void Process(Span<float> stereo)
     {
         float g = gain;
-        float inMax = peakIn, outMax = peakOut;
+        float inMax = peakIn, outMax = peakOut, lowest = lowestGain;
         long limited = 0;
         int frames = stereo.Length / 2;
         for (int i = 0; i < frames; i++)
@@ -85,11 +90,13 @@ internal struct SoftLimiter
             if (g < Engaged)
             {
                 limited++;
+                lowest = MathF.Min(lowest, g);
             }
         }
         gain = g;
         peakIn = inMax;
         peakOut = outMax;
+        lowestGain = lowest;
         framesMixed += frames;
         framesLimited += limited;
     }

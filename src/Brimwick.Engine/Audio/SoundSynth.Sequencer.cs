@@ -12,6 +12,14 @@ public static partial class SoundSynth
 
     public static float[] Sequence(float beatsPerMinute, IReadOnlyList<NoteTrack> tracks, int sampleRate)
     {
+        var result = new float[SequenceFrames(beatsPerMinute, tracks, sampleRate)];
+        RenderTracks(result, BeatSeconds(beatsPerMinute), tracks, sampleRate, wrap: false);
+        return Limit(result);
+    }
+
+    /// <summary>The length in samples of what <see cref="Sequence(float, IReadOnlyList{NoteTrack}, int)"/> makes, known without making it.</summary>
+    public static int SequenceFrames(float beatsPerMinute, IReadOnlyList<NoteTrack> tracks, int sampleRate = DefaultSampleRate)
+    {
         CheckRate(sampleRate);
         double beat = BeatSeconds(beatsPerMinute);
         double total = 0;
@@ -19,9 +27,7 @@ public static partial class SoundSynth
         {
             total = Math.Max(total, track.Beats * beat + track.Instrument.Envelope.Release);
         }
-        var result = new float[(int)Math.Ceiling(total * sampleRate)];
-        RenderTracks(result, beat, tracks, sampleRate, wrap: false);
-        return Limit(result);
+        return (int)Math.Ceiling(total * sampleRate);
     }
 
     /// <summary>

@@ -287,6 +287,15 @@ public sealed class AudioController : Component
             source.Stop();
             source.Clip = audioClipToSet_;
         }
+        if (audioClipToSet_ is not null)
+        {
+            // A song still being made starts once it is there, from its first bar, rather than cutting in part-way.
+            Engine.Audio.Prepare(audioClipToSet_);
+            while (!Engine.Audio.IsReady(audioClipToSet_))
+            {
+                yield return Wait.ForEndOfFrame;
+            }
+        }
         if (isMusicOn && !isMusicHeld && !source.IsPlaying)
         {
             source.Play();

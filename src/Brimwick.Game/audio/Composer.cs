@@ -16,19 +16,21 @@ public static class Composer
     static readonly int[] minor = [0, 2, 3, 5, 7, 8, 10];
 
     // Sounds of the band, tuned to be heard on small speakers: every low part carries overtones above 200 Hz.
-    static readonly Instrument pluckLead = new(Waveform.Pluck, new Adsr(0.001f, 0.6f, 0.5f, 0.25f), 0.5f) { Sustain = 0.997f, Brightness = 0.55f, HighPass = 180f };
-    static readonly Instrument keysLead = new(Waveform.Sine, new Adsr(0.002f, 0.9f, 0.35f, 0.3f), 0.42f) { FmRatio = 1f, FmIndex = 2.5f, FmDecay = 0.35f };
-    static readonly Instrument chipLead = new(Waveform.Square, new Adsr(0.005f, 0.1f, 0.6f, 0.12f), 0.2f) { Detune = 7f, LowPass = 3200f };
-    static readonly Instrument reedLead = new(Waveform.Sine, new Adsr(0.03f, 0.1f, 0.8f, 0.15f), 0.4f) { FmRatio = 2f, FmIndex = 1.2f, FmDecay = 1.5f };
-    static readonly Instrument bells = new(Waveform.Sine, new Adsr(0.001f, 1.2f, 0f, 0.8f), 0.2f) { FmRatio = 3.5f, FmIndex = 3f, FmDecay = 0.25f };
-    static readonly Instrument pad = new(Waveform.Saw, new Adsr(0.25f, 0.3f, 0.8f, 0.6f), 0.085f) { Detune = 9f, LowPass = 1600f };
-    static readonly Instrument arp = new(Waveform.Pluck, new Adsr(0.001f, 0.25f, 0.3f, 0.1f), 0.26f) { Sustain = 0.994f, Brightness = 0.7f, HighPass = 300f };
-    static readonly Instrument bass = new(Waveform.Saw, new Adsr(0.005f, 0.25f, 0.55f, 0.08f), 0.42f) { LowPass = 800f };
-    static readonly Instrument kick = new(Waveform.Sine, new Adsr(0.001f, 0.3f, 0f, 0.05f), 0.75f) { PitchDrop = 30f, DropTime = 0.025f };
-    static readonly Instrument snare = new(Waveform.Noise, new Adsr(0.001f, 0.15f, 0f, 0.06f), 0.42f) { HighPass = 1500f, LowPass = 9000f };
+    static readonly Instrument pluckLead = new(Waveform.Pluck, new Adsr(0.001f, 0.6f, 0.5f, 0.25f), 0.5f) { Sustain = 0.997f, Brightness = 0.75f, HighPass = 180f };
+    static readonly Instrument keysLead = new(Waveform.Sine, new Adsr(0.002f, 0.9f, 0.35f, 0.3f), 0.42f) { FmRatio = 1f, FmIndex = 3.2f, FmDecay = 0.35f };
+    static readonly Instrument chipLead = new(Waveform.Square, new Adsr(0.005f, 0.1f, 0.6f, 0.12f), 0.2f) { Detune = 7f, LowPass = 5000f };
+    static readonly Instrument reedLead = new(Waveform.Sine, new Adsr(0.03f, 0.1f, 0.8f, 0.15f), 0.4f) { FmRatio = 2f, FmIndex = 2f, FmDecay = 1.5f };
+    static readonly Instrument bells = new(Waveform.Sine, new Adsr(0.001f, 1.2f, 0f, 0.8f), 0.26f) { FmRatio = 3.5f, FmIndex = 3f, FmDecay = 0.25f };
+    static readonly Instrument pad = new(Waveform.Saw, new Adsr(0.25f, 0.3f, 0.8f, 0.6f), 0.085f) { Detune = 9f, LowPass = 2400f };
+    static readonly Instrument arp = new(Waveform.Pluck, new Adsr(0.001f, 0.25f, 0.3f, 0.1f), 0.3f) { Sustain = 0.994f, Brightness = 0.85f, HighPass = 300f };
+    static readonly Instrument bass = new(Waveform.Saw, new Adsr(0.005f, 0.25f, 0.55f, 0.08f), 0.26f) { LowPass = 1300f };
+    static readonly Instrument kick = new(Waveform.Sine, new Adsr(0.001f, 0.15f, 0f, 0.05f), 0.4f) { PitchDrop = 30f, DropTime = 0.025f };
+    // The beater's click: what makes a kick heard on speakers too small for its thump.
+    static readonly Instrument beater = new(Waveform.Noise, new Adsr(0.0005f, 0.006f, 0f, 0.004f), 0.3f) { HighPass = 2500f };
+    static readonly Instrument snare = new(Waveform.Noise, new Adsr(0.001f, 0.15f, 0f, 0.06f), 0.5f) { HighPass = 1500f, LowPass = 9000f };
     static readonly Instrument snareBody = new(Waveform.Triangle, new Adsr(0.001f, 0.08f, 0f, 0.03f), 0.32f) { PitchDrop = 7f };
-    static readonly Instrument hat = new(Waveform.Noise, new Adsr(0.001f, 0.035f, 0f, 0.02f), 0.3f) { HighPass = 7000f };
-    static readonly Instrument shaker = new(Waveform.Noise, new Adsr(0.012f, 0.04f, 0f, 0.03f), 0.16f) { HighPass = 3500f, LowPass = 10000f };
+    static readonly Instrument hat = new(Waveform.Noise, new Adsr(0.001f, 0.035f, 0f, 0.02f), 0.5f) { HighPass = 7000f };
+    static readonly Instrument shaker = new(Waveform.Noise, new Adsr(0.012f, 0.04f, 0f, 0.03f), 0.24f) { HighPass = 3500f, LowPass = 10000f };
 
     /// <summary>Samples in one pass of the song at <see cref="SampleRate"/>: exactly its beats, so it loops in time.</summary>
     public static int Frames(SongPlan song) => SoundSynth.LoopFrames(song.Bpm, song.Beats, SampleRate);
@@ -77,6 +79,7 @@ public static class Composer
         readonly Part broken = new(arp);
         readonly Part low = new(bass);
         readonly Part kicks = new(kick);
+        readonly Part beaters = new(beater);
         readonly Part snares = new(snare);
         readonly Part bodies = new(snareBody);
         readonly Part hats = new(hat);
@@ -84,13 +87,13 @@ public static class Composer
         readonly int[] voicing = [song.Tonic - 5, song.Tonic - 1, song.Tonic + 4];
         int melodyDegree = 7;
 
-        // The bass sits in the octave from C2, low enough to carry the chords and high enough for a small speaker.
-        readonly int bassOctave = -((song.Tonic - 36) / 12);
+        // The bass sits in the octave from D2, low enough to carry the chords and high enough for a small speaker.
+        readonly int bassOctave = -((song.Tonic - 38) / 12);
 
         public NoteTrack[] Tracks()
         {
             double beats = song.Beats;
-            var parts = new List<Part> { lead, bell, pads[0], pads[1], pads[2], broken, low, kicks, snares, bodies, hats, shakers };
+            var parts = new List<Part> { lead, bell, pads[0], pads[1], pads[2], broken, low, kicks, beaters, snares, bodies, hats, shakers };
             return [.. parts.Where(p => p.Count > 0).Select(p => p.Track(beats))];
         }
 
@@ -238,11 +241,11 @@ public static class Composer
             {
                 return;
             }
-            const int kickNote = 33, snareNote = 60, bodyNote = 55, hatNote = 60;
+            const int snareNote = 60, bodyNote = 55, hatNote = 60;
             if (drums == Drums.Light)
             {
-                kicks.Add(at, kickNote, 1, 0.6f);
-                kicks.Add(at + 2.5, kickNote, 1, 0.4f);
+                Kick(at, 1, 0.6f);
+                Kick(at + 2.5, 1, 0.4f);
                 for (int e = 0; e < 8; e++)
                 {
                     hats.Add(at + e * 0.5, hatNote, 0.5, e % 2 == 1 ? 0.55f : 0.35f);
@@ -254,11 +257,11 @@ public static class Composer
             }
             else
             {
-                kicks.Add(at, kickNote, 1, 0.9f);
-                kicks.Add(at + 2, kickNote, 0.5, 0.85f);
+                Kick(at, 1, 0.9f);
+                Kick(at + 2, 0.5, 0.85f);
                 if (rng.Chance(0.35))
                 {
-                    kicks.Add(at + 2.5, kickNote, 0.5, 0.6f);
+                    Kick(at + 2.5, 0.5, 0.6f);
                 }
                 foreach (double beat in new[] { 1.0, 3.0 })
                 {
@@ -281,6 +284,12 @@ public static class Composer
                     bodies.Add(at + 3 + s * 0.25, bodyNote + s * 2, 0.25, 0.45f + s * 0.15f);
                 }
             }
+        }
+
+        void Kick(double at, double beats, float velocity)
+        {
+            kicks.Add(at, 36, beats, velocity);
+            beaters.Add(at, 60, beats, velocity);
         }
 
         void Arpeggio(int[] chord, double at, int bar)

@@ -30,30 +30,52 @@ public static class SoundEffects
         return best;
     }
 
+    /// <summary>An effect: its name, its length in samples (known before it is made) and how to make it.</summary>
+    public sealed record Recipe(string Name, int Frames, Func<float[]> Make);
+
+    static int Frames(float seconds) => SoundSynth.SampleCount(seconds, SampleRate);
+
+    public static Recipe ClickRecipe => new("click", Frames(0.09f), Click);
+    public static Recipe KernelLandRecipe => new("kernel land", Frames(0.07f), KernelLand);
+    public static Recipe PopRecipe => new("pop", Frames(0.12f), Pop);
+    public static Recipe LidDropRecipe => new("lid drop", Frames(0.5f), LidDrop);
+    public static Recipe PourLoopRecipe => new("pour", Frames(PourLoopSeconds), PourLoop);
+    public static Recipe PourStartRecipe => new("pour start", Frames(0.3f), PourStart);
+    public static Recipe PourStopRecipe => new("pour stop", Frames(0.4f), PourStop);
+    public static Recipe PotWonRecipe => new("pot won", SoundSynth.SequenceFrames(potWon.Bpm, potWon.Tracks, SampleRate), PotWon);
+    public static Recipe CheckpointWonRecipe => new("checkpoint won", SoundSynth.SequenceFrames(checkpointWon.Bpm, checkpointWon.Tracks, SampleRate), CheckpointWon);
+    public static Recipe LostRecipe => new("lost", SoundSynth.SequenceFrames(lost.Bpm, lost.Tracks, SampleRate), Lost);
+
+    public static Recipe CountdownRecipe(int step) => new($"countdown {2 - step}", Frames(0.2f), () => CountdownTick(step));
+
+    public static Recipe PoppingRecipe(int kernels) => new($"popping {kernels}", Frames(PoppingSeconds), () => Popping(kernels));
+
+    const float PourLoopSeconds = 1.2f;
+
     public static float[] Click()
     {
-        var s = new float[SoundSynth.SampleCount(0.09f)];
-        AddTone(s, 0, 1750f, 0.35f, 0.012f);
-        AddTone(s, 0, 880f, 0.35f, 0.025f);
-        AddNoise(s, 0, new SoundRng(1), 0.25f, 0.002f, 4000f, 0f);
+        var s = new float[Frames(0.09f)];
+        AddTone(s, 0, 1750f, 0.26f, 0.012f);
+        AddTone(s, 0, 880f, 0.26f, 0.025f);
+        AddNoise(s, 0, new SoundRng(1), 0.2f, 0.002f, 4000f, 0f);
         return Fade(s);
     }
 
     /// <summary>A kernel ticking onto glass: two inharmonic partials and a grain of noise.</summary>
     public static float[] KernelLand()
     {
-        var s = new float[SoundSynth.SampleCount(0.07f)];
-        AddTone(s, 0, 3300f, 0.3f, 0.012f);
-        AddTone(s, 0, 4870f, 0.18f, 0.008f);
-        AddTone(s, 0, 1400f, 0.15f, 0.01f);
-        AddNoise(s, 0, new SoundRng(2), 0.3f, 0.0015f, 3000f, 0f);
+        var s = new float[Frames(0.07f)];
+        AddTone(s, 0, 3300f, 0.17f, 0.012f);
+        AddTone(s, 0, 4870f, 0.1f, 0.008f);
+        AddTone(s, 0, 1400f, 0.08f, 0.01f);
+        AddNoise(s, 0, new SoundRng(2), 0.17f, 0.0015f, 3000f, 0f);
         return Fade(s);
     }
 
     /// <summary>One popcorn pop of middling size.</summary>
     public static float[] Pop()
     {
-        var s = new float[SoundSynth.SampleCount(0.12f)];
+        var s = new float[Frames(0.12f)];
         AddPop(s, 0, new SoundRng(3), level: 0.8f, pitch: 1f);
         return Fade(s);
     }
@@ -67,7 +89,7 @@ public static class SoundEffects
     {
         int n = Math.Max(1, kernels);
         var rng = new SoundRng(1000 + n);
-        var s = new float[SoundSynth.SampleCount(PoppingSeconds)];
+        var s = new float[Frames(PoppingSeconds)];
         void Spread(int count, float from, float to)
         {
             for (int i = 0; i < count; i++)
@@ -97,7 +119,7 @@ public static class SoundEffects
     /// <summary>A lid piece dropping: a dull knock under a short glassy ring.</summary>
     public static float[] LidDrop()
     {
-        var s = SoundSynth.Decay(SoundSynth.Sweep(Waveform.Sine, 190f, 70f, 0.5f, 0.7f), 0.18f);
+        var s = SoundSynth.Decay(SoundSynth.Sweep(Waveform.Sine, 190f, 70f, 0.5f, 0.55f), 0.18f);
         AddTone(s, 0, 1230f, 0.16f, 0.1f);
         AddTone(s, 0, 2770f, 0.12f, 0.07f);
         AddTone(s, 0, 4150f, 0.08f, 0.05f);
@@ -111,8 +133,8 @@ public static class SoundEffects
     /// </summary>
     public static float[] PourLoop()
     {
-        const float seconds = 1.2f;
-        var s = new float[SoundSynth.SampleCount(seconds)];
+        const float seconds = PourLoopSeconds;
+        var s = new float[Frames(seconds)];
         var rng = new SoundRng(6);
         int ticks = (int)(seconds * 70);
         for (int i = 0; i < ticks; i++)
@@ -133,7 +155,7 @@ public static class SoundEffects
     /// <summary>The bag tipping: a short rising shake.</summary>
     public static float[] PourStart()
     {
-        var s = new float[SoundSynth.SampleCount(0.3f)];
+        var s = new float[Frames(0.3f)];
         var rng = new SoundRng(8);
         for (int i = 0; i < 18; i++)
         {
@@ -147,7 +169,7 @@ public static class SoundEffects
     /// <summary>The last kernels settling when the pour stops.</summary>
     public static float[] PourStop()
     {
-        var s = new float[SoundSynth.SampleCount(0.4f)];
+        var s = new float[Frames(0.4f)];
         var rng = new SoundRng(10);
         for (int i = 0; i < 10; i++)
         {
@@ -161,7 +183,7 @@ public static class SoundEffects
     public static float[] CountdownTick(int step)
     {
         float f = 880f * MathF.Pow(2f, step * 4f / 12f);
-        var s = new float[SoundSynth.SampleCount(0.2f)];
+        var s = new float[Frames(0.2f)];
         AddTone(s, 0, f, 0.45f, 0.035f);
         AddTone(s, 0, f * 2.76f, 0.15f, 0.015f);
         AddNoise(s, 0, new SoundRng(11 + step), 0.2f, 0.002f, 2500f, 0f);
@@ -173,30 +195,38 @@ public static class SoundEffects
     static readonly Instrument warm = new(Waveform.Saw, new Adsr(0.02f, 0.3f, 0.6f, 0.4f), 0.12f) { Detune = 8f, LowPass = 2200f };
     static readonly Instrument horn = new(Waveform.Square, new Adsr(0.03f, 0.15f, 0.7f, 0.2f), 0.22f) { LowPass = 1400f, Detune = 5f };
 
-    public static float[] PotWon() => Jingle(184f,
+    static readonly (float Bpm, NoteTrack[] Tracks) potWon = (184f,
+    [
         new NoteTrack(harp, "C5:0.5 E5:0.5 G5:0.5 C6:2.5"),
         new NoteTrack(chime, "r:1.5 G6:0.5 C7:2"),
         new NoteTrack(warm, "C4:1.5 E4:2.5"),
-        new NoteTrack(warm, "G3:1.5 C4:2.5"));
+        new NoteTrack(warm, "G3:1.5 C4:2.5"),
+    ]);
 
-    public static float[] CheckpointWon() => Jingle(168f,
+    static readonly (float Bpm, NoteTrack[] Tracks) checkpointWon = (168f,
+    [
         new NoteTrack(harp, "G4:0.5 C5:0.5 E5:0.5 G5:0.5 E5:0.5 G5:0.5 C6:3"),
         new NoteTrack(chime, "r:3 E6:0.5 G6:0.5 C7:3"),
         new NoteTrack(horn, "C4:1 E4:1 G4:1 C5:4"),
         new NoteTrack(warm, "C3:3 G3:4"),
-        new NoteTrack(warm, "E4:3 E4:4"));
+        new NoteTrack(warm, "E4:3 E4:4"),
+    ]);
 
     /// <summary>"Womp womp": a muted horn falling, the last note sagging.</summary>
-    public static float[] Lost()
-    {
-        var notes = Jingle(108f,
-            new NoteTrack(horn with { Gain = 0.3f }, "G3:0.7 F#3:0.7 F3:0.7 E3:2.2"),
-            new NoteTrack(warm, "C3:0.7 B2:0.7 Bb2:0.7 A2:2.2"));
-        return notes;
-    }
+    static readonly (float Bpm, NoteTrack[] Tracks) lost = (108f,
+    [
+        new NoteTrack(horn with { Gain = 0.3f }, "G3:0.7 F#3:0.7 F3:0.7 E3:2.2"),
+        new NoteTrack(warm, "C3:0.7 B2:0.7 Bb2:0.7 A2:2.2"),
+    ]);
 
-    static float[] Jingle(float bpm, params NoteTrack[] tracks) =>
-        Fade(SoundSynth.Normalize(SoundSynth.Sequence(bpm, tracks, SampleRate), 0.85f));
+    public static float[] PotWon() => Jingle(potWon);
+
+    public static float[] CheckpointWon() => Jingle(checkpointWon);
+
+    public static float[] Lost() => Jingle(lost);
+
+    static float[] Jingle((float Bpm, NoteTrack[] Tracks) jingle) =>
+        Fade(SoundSynth.Normalize(SoundSynth.Sequence(jingle.Bpm, jingle.Tracks, SampleRate), 0.62f));
 
     // ---- Building blocks ----
 

@@ -31,7 +31,7 @@ public static class AudioBuilder
         {
             musicAudioSource = Source(scene, audioObject, "Music", null, loop: true, volume: 0f, AudioBus.Music, MusicPriority),
             sfxAudioSource_1 = Source(scene, audioObject, "Effects", null, loop: false, volume: 0.9f, AudioBus.Effects, JinglePriority),
-            sfxAudioSource_2 = Source(scene, audioObject, "Popping", sounds.Popping(100), loop: true, volume: 0.8f, AudioBus.Effects, PoppingPriority),
+            sfxAudioSource_2 = Source(scene, audioObject, "Popping", sounds.Popping(100), loop: true, volume: 0.65f, AudioBus.Effects, PoppingPriority),
             pourAudioSource = Source(scene, audioObject, "Pour", sounds.PourLoop, loop: true, volume: 0.55f, AudioBus.Effects, PourPriority),
         };
         audio.musicAudioClips = new MusicAudioClips

@@ -18,9 +18,10 @@ public sealed class MusicTrack
 }
 
 /// <summary>
-/// Every sound of the game, made in code once per process (the clips never change, so all scenes share them). The
-/// short effects are made when the bank is; the music and the popping beds are long, so they are made only when
-/// something will hear them: in the background once a sound device is open, or when an offline render asks.
+/// Every sound of the game, made in code once per process (the clips never change, so all scenes share them). Each
+/// clip knows its length from the start and is made only when something will hear it: in the background once a sound
+/// device is open (a short effect on the spot if it is played first), or when an offline render asks. A headless run
+/// makes none.
 /// </summary>
 public sealed class SoundBank
 {
@@ -63,21 +64,18 @@ public sealed class SoundBank
 
     SoundBank()
     {
-        const int rate = SoundEffects.SampleRate;
-        ButtonClick = SoundSynth.Clip("click", SoundEffects.Click(), rate);
-        KernelLand = SoundSynth.Clip("kernel land", SoundEffects.KernelLand(), rate);
-        PopcornPop = SoundSynth.Clip("pop", SoundEffects.Pop(), rate);
-        LidDrop = SoundSynth.Clip("lid drop", SoundEffects.LidDrop(), rate);
-        PourLoop = SoundSynth.Clip("pour", SoundEffects.PourLoop(), rate);
-        PourStart = SoundSynth.Clip("pour start", SoundEffects.PourStart(), rate);
-        PourStop = SoundSynth.Clip("pour stop", SoundEffects.PourStop(), rate);
-        PotWon = SoundSynth.Clip("pot won", SoundEffects.PotWon(), rate);
-        CheckpointWon = SoundSynth.Clip("checkpoint won", SoundEffects.CheckpointWon(), rate);
-        Lost = SoundSynth.Clip("lost", SoundEffects.Lost(), rate);
-        CountdownTicks = [SoundSynth.Clip("countdown 2", SoundEffects.CountdownTick(0), rate), SoundSynth.Clip("countdown 1", SoundEffects.CountdownTick(1), rate)];
-        int bedFrames = SoundSynth.SampleCount(SoundEffects.PoppingSeconds, rate);
-        PoppingBeds = [.. SoundEffects.PoppingSizes.Select(n =>
-            AudioClip.Deferred($"popping {n}", bedFrames, () => SoundEffects.Popping(n), rate))];
+        ButtonClick = Make(SoundEffects.ClickRecipe);
+        KernelLand = Make(SoundEffects.KernelLandRecipe);
+        PopcornPop = Make(SoundEffects.PopRecipe);
+        LidDrop = Make(SoundEffects.LidDropRecipe);
+        PourLoop = Make(SoundEffects.PourLoopRecipe);
+        PourStart = Make(SoundEffects.PourStartRecipe);
+        PourStop = Make(SoundEffects.PourStopRecipe);
+        PotWon = Make(SoundEffects.PotWonRecipe);
+        CheckpointWon = Make(SoundEffects.CheckpointWonRecipe);
+        Lost = Make(SoundEffects.LostRecipe);
+        CountdownTicks = [Make(SoundEffects.CountdownRecipe(0)), Make(SoundEffects.CountdownRecipe(1))];
+        PoppingBeds = [.. SoundEffects.PoppingSizes.Select(n => Make(SoundEffects.PoppingRecipe(n)))];
 
         Menu = new MusicTrack(Songs.Menu);
         Gameplay = [.. Songs.Gameplay.Select(p => new MusicTrack(p))];
@@ -86,12 +84,14 @@ public sealed class SoundBank
         Effects = [ButtonClick, KernelLand, PopcornPop, LidDrop, PourLoop, PourStart, PourStop, PotWon, CheckpointWon, Lost, .. CountdownTicks, .. PoppingBeds];
     }
 
+    static AudioClip Make(SoundEffects.Recipe recipe) => AudioClip.Deferred(recipe.Name, recipe.Frames, recipe.Make, SoundEffects.SampleRate);
+
     /// <summary>The popping bed made for the kernel count nearest <paramref name="kernels"/>.</summary>
     public AudioClip Popping(int kernels) => PoppingBeds[SoundEffects.NearestSize(SoundEffects.PoppingSizes, kernels)];
 
     /// <summary>
-    /// Starts making the long clips on one low-priority thread, in the order they are needed: the menu music, the first
-    /// gameplay song, the popping beds, the rest. Once is enough; later calls do nothing.
+    /// Starts making the clips on one low-priority thread, in the order they are needed: the effects, the menu music,
+    /// the first gameplay song, the popping beds, the rest. Once is enough; later calls do nothing.
     /// </summary>
     public void LoadInBackground()
     {
@@ -99,8 +99,8 @@ public sealed class SoundBank
         {
             return;
         }
-        var order = new List<AudioClip> { Menu.Clip, Gameplay[0].Clip };
-        order.AddRange(PoppingBeds);
+        var order = Effects.Except(PoppingBeds).ToList();
+        order.AddRange([Menu.Clip, Gameplay[0].Clip, .. PoppingBeds]);
         order.AddRange(Music.Skip(2).Select(t => t.Clip));
         var thread = new Thread(() =>
         {
@@ -126,5 +126,5 @@ public sealed class SoundBank
 
     /// <summary>Makes every clip now, spread over the cores (an offline render).</summary>
     public void LoadAll() =>
-        Parallel.ForEach(Music.Select(t => t.Clip).Concat(PoppingBeds), clip => clip.Load());
+        Parallel.ForEach(Music.Select(t => t.Clip).Concat(Effects), clip => clip.Load());
 }
