@@ -241,10 +241,12 @@ public static partial class SoundSynth
             var rng = new Rng(seed);
             float y = 0f;
             float soften = Math.Clamp(brightness, 0.05f, 1f);
+            // A cycle of the note itself under a burst of softened noise: the noise gives the pluck its edge, the cycle
+            // keeps the fundamental the strongest partial whatever the noise happens to hold.
             for (int i = 0; i < whole; i++)
             {
                 y += soften * (rng.NextSigned() - y);
-                l[i] = y;
+                l[i] = y * soften + MathF.Sin(MathF.Tau * i / whole) * (1.2f - soften);
             }
             float mean = 0f;
             foreach (float v in l)
