@@ -80,6 +80,10 @@ public static class SettingsFile
         {
             throw new InvalidDataException($"it is {json.Length} bytes, more than settings can be");
         }
+        if (!System.Text.Unicode.Utf8.IsValid(json))
+        {
+            throw new InvalidDataException("it is not UTF-8 text");
+        }
         JsonDocument document;
         try
         {
