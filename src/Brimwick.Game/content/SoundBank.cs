@@ -90,8 +90,9 @@ public sealed class SoundBank
     public AudioClip Popping(int kernels) => PoppingBeds[SoundEffects.NearestSize(SoundEffects.PoppingSizes, kernels)];
 
     /// <summary>
-    /// Starts making the clips on one low-priority thread, in the order they are needed: the effects, the menu music,
-    /// the first gameplay song, the popping beds, the rest. Once is enough; later calls do nothing.
+    /// Starts making the clips on one low-priority thread, in the order they are needed: the menu music, the effects,
+    /// the first gameplay song, the popping beds, the rest (an effect played before its turn is made on the spot).
+    /// Once is enough; later calls do nothing.
     /// </summary>
     public void LoadInBackground()
     {
@@ -99,8 +100,9 @@ public sealed class SoundBank
         {
             return;
         }
-        var order = Effects.Except(PoppingBeds).ToList();
-        order.AddRange([Menu.Clip, Gameplay[0].Clip, .. PoppingBeds]);
+        var order = new List<AudioClip> { Menu.Clip };
+        order.AddRange(Effects.Except(PoppingBeds));
+        order.AddRange([Gameplay[0].Clip, .. PoppingBeds]);
         order.AddRange(Music.Skip(2).Select(t => t.Clip));
         var thread = new Thread(() =>
         {
