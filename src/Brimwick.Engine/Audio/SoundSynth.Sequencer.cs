@@ -238,7 +238,7 @@ public static partial class SoundSynth
             }
             allpass = (float)((1 - fraction) / (1 + fraction));
             var l = new float[whole];
-            var rng = new Rng(seed);
+            var rng = new SoundRandom(seed);
             float y = 0f;
             float soften = Math.Clamp(brightness, 0.05f, 1f);
             // A cycle of the note itself under a burst of softened noise: the noise gives the pluck its edge, the cycle

@@ -196,7 +196,7 @@ public static partial class SoundSynth
         {
             return result;
         }
-        var rng = new Rng(seed);
+        var rng = new SoundRandom(seed);
         double t = 0;
         while (true)
         {

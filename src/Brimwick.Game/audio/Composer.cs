@@ -155,8 +155,8 @@ public static class Composer
         public void Section(Section section, int index, int firstBar)
         {
             var chords = section.ChordList.Select(ChordDegrees).ToArray();
-            var rhythm = new SoundRng(song.Seed * 31 + section.Motif * 977);
-            var notes = new SoundRng(song.Seed * 131 + section.Variation * 7919 + 17);
+            var rhythm = new SoundRandom(song.Seed * 31 + section.Motif * 977);
+            var notes = new SoundRandom(song.Seed * 131 + section.Variation * 7919 + 17);
             double start = firstBar * 4.0;
             for (int b = 0; b < chords.Length; b++)
             {
@@ -165,19 +165,19 @@ public static class Composer
                 var next = chords[(b + 1) % chords.Length];
                 Pad(chord, at);
                 Bass(chord, next, at, section.Drums);
-                DrumBar(section.Drums, at, section.Fill && b == chords.Length - 1, notes);
+                DrumBar(section.Drums, at, section.Fill && b == chords.Length - 1, ref notes);
                 if (section.Arpeggio)
                 {
                     Arpeggio(chord, at, b);
                 }
                 if (section.Bells && notes.Chance(0.8))
                 {
-                    Bell(chord, at, notes);
+                    Bell(chord, at, ref notes);
                 }
             }
             if (section.Melody)
             {
-                Melody(chords, start, rhythm, notes);
+                Melody(chords, start, ref rhythm, ref notes);
             }
         }
 
@@ -235,7 +235,7 @@ public static class Composer
             }
         }
 
-        void DrumBar(Drums drums, double at, bool fill, SoundRng rng)
+        void DrumBar(Drums drums, double at, bool fill, ref SoundRandom rng)
         {
             if (drums == Drums.None)
             {
@@ -252,7 +252,7 @@ public static class Composer
                 }
                 for (int s = 0; s < 16; s++)
                 {
-                    shakers.Add(at + s * 0.25, hatNote, 0.25, s % 4 == 2 ? 0.45f : 0.25f + rng.Next() * 0.1f);
+                    shakers.Add(at + s * 0.25, hatNote, 0.25, s % 4 == 2 ? 0.45f : 0.25f + rng.Next01() * 0.1f);
                 }
             }
             else
@@ -306,7 +306,7 @@ public static class Composer
             }
         }
 
-        void Bell(int[] chord, double at, SoundRng rng)
+        void Bell(int[] chord, double at, ref SoundRandom rng)
         {
             int a = chord[rng.Below(chord.Length)] + 14, b = chord[rng.Below(chord.Length)] + 14;
             bell.Add(at + 1.5, Midi(a), 1, 0.55f);
@@ -319,7 +319,7 @@ public static class Composer
         // ---- The melody ----
 
         /// <summary>Onsets and lengths in beats of one two-bar phrase (eight beats), made of one-beat cells.</summary>
-        static List<Cell> Phrase(SoundRng rng)
+        static List<Cell> Phrase(ref SoundRandom rng)
         {
             var cells = new List<Cell>();
             for (int beat = 0; beat < 8; beat++)
@@ -376,10 +376,10 @@ public static class Composer
             return cells;
         }
 
-        void Melody(int[][] chords, double start, SoundRng rhythmRng, SoundRng rng)
+        void Melody(int[][] chords, double start, ref SoundRandom rhythmRng, ref SoundRandom rng)
         {
-            var motif = Phrase(rhythmRng);
-            var answer = Phrase(rhythmRng);
+            var motif = Phrase(ref rhythmRng);
+            var answer = Phrase(ref rhythmRng);
             // The answer keeps the motif's first bar and changes its second.
             var answered = motif.Where(n => n.At < 4).Concat(answer.Where(n => n.At >= 4)).ToList();
             var first = new List<int>();
@@ -429,7 +429,7 @@ public static class Composer
                     }
                     else if (strong)
                     {
-                        degree = NearestChordTone(melodyDegree + rng.Step(2), chord);
+                        degree = NearestChordTone(melodyDegree + Step(ref rng, 2), chord);
                     }
                     else
                     {
@@ -443,12 +443,15 @@ public static class Composer
                         first.Add(degree);
                     }
                     melodyDegree = degree;
-                    float velocity = (inBar == 0 ? 0.95f : strong ? 0.85f : 0.7f) + rng.Next() * 0.1f;
+                    float velocity = (inBar == 0 ? 0.95f : strong ? 0.85f : 0.7f) + rng.Next01() * 0.1f;
                     lead.Add(start + pair * 8 + at, Midi(degree, 1), beats * 0.92, velocity);
                     i++;
                 }
             }
         }
+
+        /// <summary>-most to +most, small steps likelier.</summary>
+        static int Step(ref SoundRandom rng, int most) => (int)Math.Round((rng.Next01() - rng.Next01()) * most);
 
         static List<Cell> Cadence(List<Cell> motif)
         {

@@ -57,7 +57,8 @@ public static class SoundEffects
         var s = new float[Frames(0.09f)];
         AddTone(s, 0, 1750f, 0.26f, 0.012f);
         AddTone(s, 0, 880f, 0.26f, 0.025f);
-        AddNoise(s, 0, new SoundRng(1), 0.2f, 0.002f, 4000f, 0f);
+        var r1 = new SoundRandom(1);
+        AddNoise(s, 0, ref r1, 0.2f, 0.002f, 4000f, 0f);
         return Fade(s);
     }
 
@@ -68,7 +69,8 @@ public static class SoundEffects
         AddTone(s, 0, 3300f, 0.17f, 0.012f);
         AddTone(s, 0, 4870f, 0.1f, 0.008f);
         AddTone(s, 0, 1400f, 0.08f, 0.01f);
-        AddNoise(s, 0, new SoundRng(2), 0.17f, 0.0015f, 3000f, 0f);
+        var r2 = new SoundRandom(2);
+        AddNoise(s, 0, ref r2, 0.17f, 0.0015f, 3000f, 0f);
         return Fade(s);
     }
 
@@ -76,7 +78,8 @@ public static class SoundEffects
     public static float[] Pop()
     {
         var s = new float[Frames(0.12f)];
-        AddPop(s, 0, new SoundRng(3), level: 0.8f, pitch: 1f);
+        var r3 = new SoundRandom(3);
+        AddPop(s, 0, ref r3, level: 0.8f, pitch: 1f);
         return Fade(s);
     }
 
@@ -88,7 +91,7 @@ public static class SoundEffects
     public static float[] Popping(int kernels)
     {
         int n = Math.Max(1, kernels);
-        var rng = new SoundRng(1000 + n);
+        var rng = new SoundRandom(1000 + n);
         var s = new float[Frames(PoppingSeconds)];
         void Spread(int count, float from, float to)
         {
@@ -98,7 +101,7 @@ public static class SoundEffects
                 // Levels spread over about 16 dB, pitches over an octave and a half: no two alike.
                 float level = MathF.Pow(10f, -rng.Range(0f, 16f) / 20f) * 0.4f;
                 float pitch = MathF.Pow(2f, rng.Range(-0.7f, 0.9f));
-                AddPop(s, (int)(at * SampleRate), rng, level, pitch);
+                AddPop(s, (int)(at * SampleRate), ref rng, level, pitch);
             }
         }
         Spread(Math.Max(1, (int)MathF.Round(n * 0.04f)), 0.12f, 0.5f);
@@ -123,7 +126,8 @@ public static class SoundEffects
         AddTone(s, 0, 1230f, 0.16f, 0.1f);
         AddTone(s, 0, 2770f, 0.12f, 0.07f);
         AddTone(s, 0, 4150f, 0.08f, 0.05f);
-        AddNoise(s, 0, new SoundRng(5), 0.45f, 0.012f, 0f, 2500f);
+        var r5 = new SoundRandom(5);
+        AddNoise(s, 0, ref r5, 0.45f, 0.012f, 0f, 2500f);
         return Fade(s);
     }
 
@@ -135,12 +139,12 @@ public static class SoundEffects
     {
         const float seconds = PourLoopSeconds;
         var s = new float[Frames(seconds)];
-        var rng = new SoundRng(6);
+        var rng = new SoundRandom(6);
         int ticks = (int)(seconds * 70);
         for (int i = 0; i < ticks; i++)
         {
             int at = rng.Below(s.Length);
-            AddTick(s, at, rng, rng.Range(0.05f, 0.2f), wrap: true);
+            AddTick(s, at, ref rng, rng.Range(0.05f, 0.2f), wrap: true);
         }
         var rustle = SoundSynth.LowPass(SoundSynth.HighPass(SoundSynth.Noise(seconds + 0.1f, seed: 7), 1500f, SampleRate), 6000f, SampleRate);
         // The filters' first moments are left out, so the rustle starts already settled.
@@ -156,13 +160,14 @@ public static class SoundEffects
     public static float[] PourStart()
     {
         var s = new float[Frames(0.3f)];
-        var rng = new SoundRng(8);
+        var rng = new SoundRandom(8);
         for (int i = 0; i < 18; i++)
         {
             float t = rng.Range(0f, 0.22f);
-            AddTick(s, (int)(t * SampleRate), rng, (0.2f + t * 1.2f) * rng.Range(0.5f, 1f), wrap: false);
+            AddTick(s, (int)(t * SampleRate), ref rng, (0.2f + t * 1.2f) * rng.Range(0.5f, 1f), wrap: false);
         }
-        AddNoise(s, 0, new SoundRng(9), 0.08f, 0.12f, 1800f, 6000f);
+        var r9 = new SoundRandom(9);
+        AddNoise(s, 0, ref r9, 0.08f, 0.12f, 1800f, 6000f);
         return Fade(s);
     }
 
@@ -170,11 +175,11 @@ public static class SoundEffects
     public static float[] PourStop()
     {
         var s = new float[Frames(0.4f)];
-        var rng = new SoundRng(10);
+        var rng = new SoundRandom(10);
         for (int i = 0; i < 10; i++)
         {
-            float t = 0.3f * MathF.Pow(rng.Next(), 1.6f);
-            AddTick(s, (int)(t * SampleRate), rng, 0.3f * (1f - t / 0.35f) * rng.Range(0.5f, 1f), wrap: false);
+            float t = 0.3f * MathF.Pow(rng.Next01(), 1.6f);
+            AddTick(s, (int)(t * SampleRate), ref rng, 0.3f * (1f - t / 0.35f) * rng.Range(0.5f, 1f), wrap: false);
         }
         return Fade(s);
     }
@@ -186,7 +191,8 @@ public static class SoundEffects
         var s = new float[Frames(0.2f)];
         AddTone(s, 0, f, 0.45f, 0.035f);
         AddTone(s, 0, f * 2.76f, 0.15f, 0.015f);
-        AddNoise(s, 0, new SoundRng(11 + step), 0.2f, 0.002f, 2500f, 0f);
+        var r = new SoundRandom(11 + step);
+        AddNoise(s, 0, ref r, 0.2f, 0.002f, 2500f, 0f);
         return Fade(s);
     }
 
@@ -242,7 +248,7 @@ public static class SoundEffects
     }
 
     /// <summary>A burst of noise, optionally high-passed and low-passed, dying away with time constant <paramref name="tau"/>.</summary>
-    static void AddNoise(float[] into, int at, SoundRng rng, float level, float tau, float highPassHz, float lowPassHz)
+    static void AddNoise(float[] into, int at, ref SoundRandom rng, float level, float tau, float highPassHz, float lowPassHz)
     {
         int n = Math.Min(into.Length - at, (int)(tau * 7f * SampleRate));
         float hp = highPassHz > 0f ? 1f - MathF.Exp(-MathF.Tau * highPassHz / SampleRate) : 0f;
@@ -250,7 +256,7 @@ public static class SoundEffects
         float low = 0f, high = 0f;
         for (int i = 0; i < n; i++)
         {
-            float x = rng.Signed();
+            float x = rng.NextSigned();
             low += lp * (x - low);
             x = low;
             if (hp > 0f)
@@ -266,13 +272,13 @@ public static class SoundEffects
     /// A popcorn pop: the hull's crack (a millisecond-short burst of bright noise) and the kernel's "pock" (a tone
     /// that falls in pitch and dies within a few hundredths of a second), now and then cracking twice.
     /// </summary>
-    static void AddPop(float[] into, int at, SoundRng rng, float level, float pitch)
+    static void AddPop(float[] into, int at, ref SoundRandom rng, float level, float pitch)
     {
         if (at >= into.Length)
         {
             return;
         }
-        AddNoise(into, at, rng, level * rng.Range(0.6f, 1f), rng.Range(0.0012f, 0.0035f), rng.Range(1200f, 2800f), 0f);
+        AddNoise(into, at, ref rng, level * rng.Range(0.6f, 1f), rng.Range(0.0012f, 0.0035f), rng.Range(1200f, 2800f), 0f);
         float f0 = 620f * pitch;
         float tau = rng.Range(0.008f, 0.02f);
         int n = Math.Min(into.Length - at, (int)(tau * 7f * SampleRate));
@@ -290,13 +296,13 @@ public static class SoundEffects
             int second = at + (int)(rng.Range(0.008f, 0.025f) * SampleRate);
             if (second < into.Length)
             {
-                AddNoise(into, second, rng, level * 0.45f, 0.0015f, 1800f, 0f);
+                AddNoise(into, second, ref rng, level * 0.45f, 0.0015f, 1800f, 0f);
             }
         }
     }
 
     /// <summary>A tiny kernel-on-kernel tick; with <paramref name="wrap"/> it runs on round the buffer's start.</summary>
-    static void AddTick(float[] into, int at, SoundRng rng, float level, bool wrap)
+    static void AddTick(float[] into, int at, ref SoundRandom rng, float level, bool wrap)
     {
         float hz = rng.Range(2200f, 5200f);
         float tau = rng.Range(0.0015f, 0.004f);

@@ -326,5 +326,9 @@ public sealed class MixerTests
         Assert.Equal(1, made);
         Assert.Equal(0.25f, Mix(engine, 5000)[^2], 4);
         Assert.Throws<InvalidOperationException>(() => AudioClip.Deferred("short", 10, () => new float[9]).Load());
+
+        var background = AudioClip.Deferred("background", 100, () => new float[100]);
+        background.LoadInBackground();
+        Assert.True(SpinWait.SpinUntil(() => background.IsLoaded, 10_000));
     }
 }
