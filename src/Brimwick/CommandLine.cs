@@ -1,3 +1,5 @@
+using System.CommandLine;
+using System.CommandLine.Invocation;
 using System.Globalization;
 
 namespace Brimwick;
@@ -14,7 +16,6 @@ public sealed record GameOptions
     public int? Seed { get; init; }
     public bool Overlay { get; init; }
     public bool Antialiasing { get; init; } = true;
-    public bool Help { get; init; }
     /// <summary>Start straight into play, skipping the main menu.</summary>
     public bool Play { get; init; }
     /// <summary>A folder of level files in place of the shipped ones.</summary>
@@ -27,163 +28,137 @@ public sealed record GameOptions
     public string? RenderAudioDirectory { get; init; }
 }
 
+/// <summary>
+/// The executable's options. Each is declared once, in the static constructor, with its help text and what it sets
+/// in <see cref="GameOptions"/>; System.CommandLine parses them and answers --help, --version and shell completions
+/// (its [suggest] directive, which dotnet-suggest calls).
+/// </summary>
 public static class CommandLine
 {
+    /// <summary>The exit code of a command line the game cannot read.</summary>
+    public const int BadUsage = 2;
+
+    delegate bool TryParse<T>(string text, out T value);
+
+    static readonly RootCommand Root = new("Pour corn kernels into a pot, let them pop, and fill it to every line.");
+
+    static readonly List<Func<ParseResult, GameOptions, GameOptions>> Setters = [];
+
+    // "@file" would otherwise be read as a file of further arguments; here it is a file or folder name like any other.
+    static readonly ParserConfiguration Parsing = new() { ResponseFileTokenReplacer = null };
+
+    static CommandLine()
+    {
+        Value<(int W, int H)>("--size", "WxH", "window size in pixels (default 540x960; taller than wide is portrait)",
+            "WIDTHxHEIGHT with each side from 240 to 8192", TryParseSize, (o, s) => o with { Width = s.W, Height = s.H });
+        Flag("--landscape", "start in a landscape window (the size's sides swapped when it is portrait)", o => o with { Landscape = true });
+        Value<string>("--data-dir", "DIR", "folder for saves and logs (default: the user's data folder)",
+            "a folder", TryParsePath, (o, v) => o with { DataDirectory = v });
+        Flag("--headless", "run without a window or audio device; needs --frames", o => o with { Headless = true });
+        Value<int>("--frames", "N", "run N frames and exit",
+            "a whole number of at least 1", TryParseCount, (o, n) => o with { Frames = n });
+        Value<int>("--seed", "N", "seed the random generator, so a run repeats",
+            "a whole number", TryParseWhole, (o, n) => o with { Seed = n });
+        Flag("--play", "start straight into play, skipping the main menu", o => o with { Play = true });
+        Value<string>("--levels", "DIR", "read the level files from DIR instead of the shipped ones",
+            "a folder", TryParsePath, (o, v) => o with { LevelsDirectory = v });
+        Flag("--dev", "show the development overlay (F3 toggles it) and the kernel counters", o => o with { Overlay = true });
+        Flag("--no-msaa", "draw without multisampling (much faster on a software renderer)", o => o with { Antialiasing = false });
+        Value<string>("--level-report", "DIR", "play every pot headless with the bot and write DIR/report.md and DIR/report.png",
+            "a folder", TryParsePath, (o, v) => o with { LevelReportDirectory = v });
+        Value<string>("--screenshot", "FILE", "with --frames, save the last frame's picture as a PNG",
+            "a file", TryParsePath, (o, v) => o with { ScreenshotPath = v });
+        Value<string>("--render-audio", "DIR", "write the music, the effects and a played session as WAV files into DIR",
+            "a folder", TryParsePath, (o, v) => o with { RenderAudioDirectory = v });
+    }
+
+    static void Flag(string name, string description, Func<GameOptions, GameOptions> set)
+    {
+        var option = new Option<bool>(name) { Description = description };
+        Root.Options.Add(option);
+        Setters.Add((result, o) => result.GetValue(option) ? set(o) : o);
+    }
+
+    static void Value<T>(string name, string helpName, string description, string needs, TryParse<T> parse, Func<GameOptions, T, GameOptions> set)
+    {
+        var option = new Option<T>(name)
+        {
+            Description = description,
+            HelpName = helpName,
+            // Each use takes one word, and of an option given twice the last use counts.
+            Arity = ArgumentArity.OneOrMore,
+            CustomParser = result =>
+            {
+                string text = result.Tokens[^1].Value;
+                // The parser hands over whatever word follows, so "--levels --dev" would otherwise read a folder
+                // called "--dev".
+                if (!text.StartsWith("--", StringComparison.Ordinal) && parse(text, out T value))
+                {
+                    return value;
+                }
+                result.AddError($"{name} needs {needs}, got '{text}'");
+                return default;
+            },
+        };
+        Root.Options.Add(option);
+        Setters.Add((result, o) => result.GetResult(option) is null ? o : set(o, result.GetValue(option)!));
+    }
+
+    /// <summary>Reads the arguments; on a bad one returns null and the one-line message to print.</summary>
+    public static GameOptions? Parse(IReadOnlyList<string> args, out string? error) => Read(Root.Parse(args, Parsing), out error);
+
+    /// <summary>
+    /// Reads the arguments and does what they ask: help, the version and completions are answered here, a bad
+    /// command line prints its one-line message and the usage and gives <see cref="BadUsage"/>, and anything else is
+    /// handed to <paramref name="run"/>, whose result is the exit code.
+    /// </summary>
+    public static int Run(string[] args, Func<GameOptions, int> run)
+    {
+        var result = Root.Parse(args, Parsing);
+        if (result.Action is not null and not ParseErrorAction)
+        {
+            return result.Invoke();
+        }
+        var options = Read(result, out string? error);
+        if (options is null)
+        {
+            Console.Error.WriteLine($"Brimwick: {error}");
+            Console.Error.WriteLine(Usage);
+            return BadUsage;
+        }
+        return run(options);
+    }
+
+    /// <summary>What --help prints: every option with its help text.</summary>
+    public static void WriteHelp(TextWriter output) =>
+        Root.Parse(["--help"], Parsing).Invoke(new InvocationConfiguration { Output = output });
+
+    /// <summary>What a bad command line prints below its message; --help prints the options in full.</summary>
     public const string Usage = """
         usage: Brimwick [options]
-          --size WxH        window size in pixels (default 540x960; taller than wide is portrait)
-          --landscape       start in a landscape window (the size's sides swapped when it is portrait)
-          --data-dir DIR    folder for saves and logs (default: the user's data folder)
-          --headless        run without a window or audio device; needs --frames
-          --frames N        run N frames and exit
-          --seed N          seed the random generator, so a run repeats
-          --play            start straight into play, skipping the main menu
-          --levels DIR      read the level files from DIR instead of the shipped ones
-          --dev             show the development overlay (F3 toggles it) and the kernel counters
-          --no-msaa         draw without multisampling (much faster on a software renderer)
-          --level-report DIR  play every pot headless with the bot and write DIR/report.md and DIR/report.png
-          --screenshot FILE with --frames, save the last frame's picture as a PNG
-          --render-audio DIR  write the music, the effects and a played session as WAV files into DIR, print their figures
-          --help            show this text
+        Try 'Brimwick --help' for the list of options.
         """;
 
-    /// <summary>Reads the arguments; on a bad one returns null and the message to print.</summary>
-    public static GameOptions? Parse(IReadOnlyList<string> args, out string? error)
+    static GameOptions? Read(ParseResult result, out string? error)
     {
-        var o = new GameOptions();
-        error = null;
-        for (int i = 0; i < args.Count; i++)
+        if (result.Errors.Count > 0)
         {
-            string a = args[i];
-            string? Value()
-            {
-                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
-                {
-                    return null;
-                }
-                return args[++i];
-            }
-            switch (a)
-            {
-                case "--size":
-                    {
-                        string? v = Value();
-                        if (v is null || !TryParseSize(v, out int w, out int h))
-                        {
-                            error = $"--size needs WIDTHxHEIGHT with each side from 240 to 8192, got '{v}'";
-                            return null;
-                        }
-                        o = o with { Width = w, Height = h };
-                        break;
-                    }
-                case "--landscape":
-                    o = o with { Landscape = true };
-                    break;
-                case "--data-dir":
-                    {
-                        string? v = Value();
-                        if (string.IsNullOrWhiteSpace(v))
-                        {
-                            error = "--data-dir needs a folder";
-                            return null;
-                        }
-                        o = o with { DataDirectory = Path.GetFullPath(v) };
-                        break;
-                    }
-                case "--headless":
-                    o = o with { Headless = true };
-                    break;
-                case "--frames":
-                    {
-                        string? v = Value();
-                        if (v is null || !int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1)
-                        {
-                            error = $"--frames needs a whole number of at least 1, got '{v}'";
-                            return null;
-                        }
-                        o = o with { Frames = n };
-                        break;
-                    }
-                case "--seed":
-                    {
-                        string? v = Value();
-                        if (v is null || !int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n))
-                        {
-                            error = $"--seed needs a whole number, got '{v}'";
-                            return null;
-                        }
-                        o = o with { Seed = n };
-                        break;
-                    }
-                case "--screenshot":
-                    {
-                        string? v = Value();
-                        if (string.IsNullOrWhiteSpace(v))
-                        {
-                            error = "--screenshot needs a file";
-                            return null;
-                        }
-                        o = o with { ScreenshotPath = Path.GetFullPath(v) };
-                        break;
-                    }
-                case "--play":
-                    o = o with { Play = true };
-                    break;
-                case "--levels":
-                    {
-                        string? v = Value();
-                        if (string.IsNullOrWhiteSpace(v))
-                        {
-                            error = "--levels needs a folder";
-                            return null;
-                        }
-                        o = o with { LevelsDirectory = Path.GetFullPath(v) };
-                        break;
-                    }
-                case "--level-report":
-                    {
-                        string? v = Value();
-                        if (string.IsNullOrWhiteSpace(v))
-                        {
-                            error = "--level-report needs a folder";
-                            return null;
-                        }
-                        o = o with { LevelReportDirectory = Path.GetFullPath(v) };
-                        break;
-                    }
-                case "--render-audio":
-                    {
-                        string? v = Value();
-                        if (string.IsNullOrWhiteSpace(v))
-                        {
-                            error = "--render-audio needs a folder";
-                            return null;
-                        }
-                        o = o with { RenderAudioDirectory = Path.GetFullPath(v) };
-                        break;
-                    }
-                case "--no-msaa":
-                    o = o with { Antialiasing = false };
-                    break;
-                case "--dev":
-                    o = o with { Overlay = true };
-                    break;
-                case "--help" or "-h":
-                    o = o with { Help = true };
-                    break;
-                default:
-                    error = $"unknown option '{a}'";
-                    return null;
-            }
-        }
-        if (o.Headless && o.Frames is null && o.LevelReportDirectory is null)
-        {
-            error = "--headless needs --frames N";
+            error = result.Errors[0].Message;
             return null;
         }
-        if (o.ScreenshotPath is not null && (o.Frames is null || o.Headless))
+        var o = new GameOptions();
+        foreach (var set in Setters)
         {
-            error = "--screenshot needs --frames N and a window";
+            o = set(result, o);
+        }
+        error = o switch
+        {
+            { Headless: true, Frames: null, LevelReportDirectory: null } => "--headless needs --frames N",
+            { ScreenshotPath: not null } when o.Frames is null || o.Headless => "--screenshot needs --frames N and a window",
+            _ => null,
+        };
+        if (error is not null)
+        {
             return null;
         }
         if (o.Landscape && o.Height > o.Width)
@@ -193,13 +168,30 @@ public static class CommandLine
         return o;
     }
 
-    static bool TryParseSize(string s, out int w, out int h)
+    static bool TryParseSize(string s, out (int W, int H) size)
     {
-        w = h = 0;
+        size = default;
         int x = s.IndexOf('x', StringComparison.OrdinalIgnoreCase);
-        return x > 0
-            && int.TryParse(s.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out w)
-            && int.TryParse(s.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out h)
-            && w is >= 240 and <= 8192 && h is >= 240 and <= 8192;
+        if (x > 0
+            && int.TryParse(s.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(s.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+            && w is >= 240 and <= 8192 && h is >= 240 and <= 8192)
+        {
+            size = (w, h);
+            return true;
+        }
+        return false;
+    }
+
+    static bool TryParseCount(string s, out int n) =>
+        int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out n) && n >= 1;
+
+    static bool TryParseWhole(string s, out int n) =>
+        int.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out n);
+
+    static bool TryParsePath(string s, out string path)
+    {
+        path = string.IsNullOrWhiteSpace(s) ? "" : Path.GetFullPath(s);
+        return path.Length > 0;
     }
 }

@@ -1,23 +1,11 @@
 using Brimwick;
+using Brimwick.Game.Content;
 
-var options = CommandLine.Parse(args, out string? error);
-if (options is null)
+// Both the option parser and the level reader compile their code on first use; the two overlap.
+LevelFiles.WarmUpInBackground();
+return CommandLine.Run(args, options => options switch
 {
-    Console.Error.WriteLine($"Brimwick: {error}");
-    Console.Error.WriteLine(CommandLine.Usage);
-    return 2;
-}
-if (options.Help)
-{
-    Console.WriteLine(CommandLine.Usage);
-    return 0;
-}
-if (options.LevelReportDirectory is not null)
-{
-    return Brimwick.Report.LevelReport.Write(options.LevelReportDirectory, options.LevelsDirectory, Console.Out);
-}
-if (options.RenderAudioDirectory is not null)
-{
-    return AudioRender.Write(options.RenderAudioDirectory, Console.Out);
-}
-return GameHost.Run(options);
+    { LevelReportDirectory: { } report } => Brimwick.Report.LevelReport.Write(report, options.LevelsDirectory, Console.Out),
+    { RenderAudioDirectory: { } sound } => AudioRender.Write(sound, Console.Out),
+    _ => GameHost.Run(options),
+});

@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
+using System.Text;
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 using Brimwick.Engine.Core;
 
 namespace Brimwick.Game.Content;
@@ -10,7 +12,8 @@ public sealed class LevelFileException(string message) : Exception(message);
 
 /// <summary>
 /// Reads the level files: one JSON file per checkpoint, read in file-name order, each listing its pots in slot order.
-/// Every field is checked; the first fault stops the load with one message that names the file, the pot and the field.
+/// System.Text.Json binds a file to its written shape (<see cref="CheckpointJson"/>), refusing unknown members; then
+/// every field is checked. The first fault stops the load with one message that names the file, the pot and the field.
 /// </summary>
 public static class LevelFiles
 {
@@ -19,11 +22,53 @@ public static class LevelFiles
     public const int MinAllowance = 15;
     public const int MaxAllowance = 300;
 
+    // A checkpoint of this game is a few kilobytes. The limits keep a broken or hostile file from taking the
+    // machine's memory and minutes of start-up (a profile of millions of points becomes a mesh of millions).
+    public const int MaxFileBytes = 1024 * 1024;
+    public const int MaxPotsPerCheckpoint = 64;
+    public const int MaxProfilePoints = 64;
+    public const int MaxNameLength = 40;
+
     /// <summary>The level folder shipped beside the executable.</summary>
     public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, DefaultFolderName);
 
+    // What a pot leaves out takes the game's own defaults.
+    static readonly PotData Defaults = new() { Name = "", Profile = [] };
+    const float DefaultReach = 0.6f;
+    const float DefaultLidMass = 2f;
+    static readonly Color DefaultLidColor = new(0.55f, 0.35f, 0.25f);
+
+    static Task? warming;
+
+    /// <summary>
+    /// Reads a small sample on a worker thread, so that the reading code is compiled (some tens of milliseconds at
+    /// a first read) while start-up does other work, such as reading the command line. <see cref="LoadFolder"/> waits
+    /// for it rather than compiling the same code beside it.
+    /// </summary>
+    public static void WarmUpInBackground() => warming ??= Task.Run(() =>
+    {
+        try
+        {
+            ParseCheckpoint("warm-up", Sample);
+        }
+        catch (LevelFileException)
+        {
+            // A warm-up that fails costs nothing but the warmth.
+        }
+    });
+
+    const string Sample = """
+        { "checkpoint": "Warm-up", "pots": [
+          { "name": "A", "profile": [[1.0, 0.0], [1.0, 1.5]], "wall": 0.1, "glass": "#FFFFFF80", "trim": "#000000", "allowance": 60,
+            "fillLines": [{ "height": 0.8, "reach": 0.3 }], "bandWidth": 1.0, "bandAbove": 0.7,
+            "lids": [{ "shape": "slab", "size": [0.3, 0.1, 0.3], "at": [0.5, 1.6], "mass": 1.0, "color": "#804020" }, { "shape": "ball", "size": 0.4, "at": [0.0, 1.6] }] },
+          { "name": "B", "profile": [[1.0, 0.0], [1.0, 1.5]], "allowance": 60 },
+          { "name": "C", "profile": [[1.0, 0.0], [1.0, 1.5]], "allowance": 60 }] }
+        """;
+
     public static LevelSet LoadFolder(string folder)
     {
+        warming?.Wait();
         if (!Directory.Exists(folder))
         {
             throw new LevelFileException($"{folder}: the level folder does not exist");
@@ -37,19 +82,49 @@ public static class LevelFiles
         var checkpoints = new List<CheckpointData>();
         foreach (var file in files)
         {
-            string text;
-            try
-            {
-                text = File.ReadAllText(file);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                throw new LevelFileException($"{Path.GetFileName(file)}: cannot be read ({e.Message})");
-            }
-            checkpoints.Add(ParseCheckpoint(Path.GetFileName(file), text));
+            string name = Path.GetFileName(file);
+            checkpoints.Add(ParseCheckpoint(name, Read(file, name)));
         }
         return Assemble(checkpoints);
     }
+
+    /// <summary>
+    /// The file's bytes, refused without reading them when the file is too large; the read itself stops at the limit
+    /// too, for a file that grows meanwhile or a device that reports no length.
+    /// </summary>
+    static ReadOnlyMemory<byte> Read(string file, string name)
+    {
+        try
+        {
+            using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
+            if (stream.CanSeek && stream.Length > MaxFileBytes)
+            {
+                throw TooLarge(name);
+            }
+            var bytes = new byte[stream.CanSeek ? stream.Length + 1 : MaxFileBytes + 1];
+            int length = 0;
+            for (int n; length < bytes.Length && (n = stream.Read(bytes, length, bytes.Length - length)) > 0;)
+            {
+                length += n;
+                if (length > MaxFileBytes)
+                {
+                    throw TooLarge(name);
+                }
+                if (length == bytes.Length)
+                {
+                    Array.Resize(ref bytes, Math.Min(bytes.Length * 2, MaxFileBytes + 1));
+                }
+            }
+            return bytes.AsMemory(0, length);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new LevelFileException($"{name}: cannot be read ({e.Message})");
+        }
+    }
+
+    static LevelFileException TooLarge(string name) =>
+        new Where(name, null).Fault("the file", $"is larger than a level file may be ({MaxFileBytes / 1024 / 1024} MB)");
 
     /// <summary>Puts the checkpoints together and checks what spans files: pot names are unique.</summary>
     public static LevelSet Assemble(IReadOnlyList<CheckpointData> checkpoints)
@@ -71,39 +146,44 @@ public static class LevelFiles
         return new LevelSet(pots, checkpoints);
     }
 
-    public static CheckpointData ParseCheckpoint(string source, string json)
+    public static CheckpointData ParseCheckpoint(string source, string json) => ParseCheckpoint(source, Encoding.UTF8.GetBytes(json));
+
+    static CheckpointData ParseCheckpoint(string source, ReadOnlyMemory<byte> json)
     {
-        JsonDocument doc;
+        if (json.Span.StartsWith("\uFEFF"u8))
+        {
+            json = json[3..];
+        }
+        CheckpointJson? file;
         try
         {
-            doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            file = JsonSerializer.Deserialize(json.Span, LevelJsonContext.Default.CheckpointJson);
         }
         catch (JsonException e)
         {
-            throw new LevelFileException($"{source}: not valid JSON (line {e.LineNumber + 1}): {e.Message}");
+            throw Explain(source, json, e);
         }
-        using (doc)
+        var where = new Where(source, null);
+        if (file is null)
         {
-            var root = doc.RootElement;
-            var where = new Where(source, null);
-            Expect(root, JsonValueKind.Object, where, "the file");
-            OnlyKnown(root, where, "checkpoint", "pots");
-            string name = String(root, "checkpoint", where);
-            var potsElement = Required(root, "pots", where);
-            Expect(potsElement, JsonValueKind.Array, where, "pots");
-            int count = potsElement.GetArrayLength();
-            if (count < SlotsPerCheckpoint)
-            {
-                throw where.Fault("pots", $"a checkpoint lists at least {SlotsPerCheckpoint} pots, this one {count}");
-            }
-            var pots = new List<PotData>();
-            int index = 0;
-            foreach (var p in potsElement.EnumerateArray())
-            {
-                pots.Add(ParsePot(p, source, index++));
-            }
-            return new CheckpointData(name, pots, source);
+            throw where.Fault("the file", "should be an object, not empty");
         }
+        string name = Required(file.Checkpoint, where, "checkpoint");
+        var potsJson = Required(file.Pots, where, "pots");
+        if (potsJson.Length < SlotsPerCheckpoint)
+        {
+            throw where.Fault("pots", $"a checkpoint lists at least {SlotsPerCheckpoint} pots, this one {potsJson.Length}");
+        }
+        if (potsJson.Length > MaxPotsPerCheckpoint)
+        {
+            throw where.Fault("pots", $"a checkpoint lists at most {MaxPotsPerCheckpoint} pots, this one {potsJson.Length}");
+        }
+        var pots = new List<PotData>(potsJson.Length);
+        for (int i = 0; i < potsJson.Length; i++)
+        {
+            pots.Add(CheckPot(potsJson[i], source, i));
+        }
+        return new CheckpointData(name, pots, source);
     }
 
     readonly record struct Where(string File, string? Pot)
@@ -112,39 +192,50 @@ public static class LevelFiles
             new(Pot is null ? $"{File}: {field}: {message}" : $"{File}: pot '{Pot}': {field}: {message}");
     }
 
-    static PotData ParsePot(JsonElement e, string source, int index)
+    /// <summary>How a pot is named in messages before its own name is known to be usable: by its place in the file.</summary>
+    static string Numbered(int index) => $"#{index + 1}";
+
+    static PotData CheckPot(PotJson? e, string source, int index)
     {
-        var where = new Where(source, $"#{index + 1}");
-        Expect(e, JsonValueKind.Object, where, $"pots[{index}]");
-        string name = String(e, "name", where);
+        var where = new Where(source, Numbered(index));
+        if (e is null)
+        {
+            throw where.Fault($"pots[{index}]", "should be an object, not empty");
+        }
+        string name = Required(e.Name, where, "name");
         if (name.Trim().Length == 0)
         {
             throw where.Fault("name", "is empty");
         }
-        where = new Where(source, name);
-        OnlyKnown(e, where, "name", "profile", "wall", "glass", "trim", "allowance", "fillLines", "lids", "bandWidth", "bandAbove");
-
-        var profileElement = Required(e, "profile", where);
-        Expect(profileElement, JsonValueKind.Array, where, "profile");
-        var profile = new List<Vector2>();
-        int i = 0;
-        foreach (var point in profileElement.EnumerateArray())
+        if (name.Length > MaxNameLength)
         {
-            var v = Vector(point, 2, where, $"profile[{i}]");
+            throw where.Fault("name", $"is {name.Length} characters long; a pot's name has at most {MaxNameLength}");
+        }
+        where = new Where(source, name);
+
+        var points = Required(e.Profile, where, "profile");
+        if (points.Length > MaxProfilePoints)
+        {
+            throw where.Fault("profile", $"at most {MaxProfilePoints} points, this pot has {points.Length}");
+        }
+        var profile = new List<Vector2>(points.Length);
+        for (int i = 0; i < points.Length; i++)
+        {
+            string field = $"profile[{i}]";
+            var v = Vector(points[i], 2, where, field);
             if (!(v[0] > 0f) || v[0] > 3f)
             {
-                throw where.Fault($"profile[{i}]", $"radius {Num(v[0])} is outside 0 (exclusive) to 3");
+                throw where.Fault(field, $"radius {Num(v[0])} is outside 0 (exclusive) to 3");
             }
-            if (v[1] < 0f || v[1] > 4f)
+            if (!(v[1] >= 0f && v[1] <= 4f))
             {
-                throw where.Fault($"profile[{i}]", $"height {Num(v[1])} is outside 0 to 4");
+                throw where.Fault(field, $"height {Num(v[1])} is outside 0 to 4");
             }
             if (profile.Count > 0 && v[1] <= profile[^1].Y)
             {
-                throw where.Fault($"profile[{i}]", $"height {Num(v[1])} does not rise above the point before ({Num(profile[^1].Y)})");
+                throw where.Fault(field, $"height {Num(v[1])} does not rise above the point before ({Num(profile[^1].Y)})");
             }
             profile.Add(new Vector2(v[0], v[1]));
-            i++;
         }
         if (profile.Count < 2)
         {
@@ -154,7 +245,7 @@ public static class LevelFiles
         {
             throw where.Fault("profile[0]", "the first point stands on the base: its height is 0");
         }
-        float wall = OptionalNumber(e, "wall", where, 0.08f, 0.04f, 0.3f);
+        float wall = Optional(e.Wall, Defaults.Wall, 0.04f, 0.3f, where, "wall");
         foreach (var p in profile)
         {
             if (p.X - wall < 0.25f)
@@ -162,50 +253,44 @@ public static class LevelFiles
                 throw where.Fault("profile", $"radius {Num(p.X)} leaves less than 0.25 inside a wall of {Num(wall)}");
             }
         }
-        var glass = OptionalColor(e, "glass", where, new Color(0.75f, 0.9f, 1f, 0.35f));
-        var trim = OptionalColor(e, "trim", where, new Color(0.85f, 0.45f, 0.25f));
-        int allowance = Integer(e, "allowance", where, MinAllowance, MaxAllowance);
+        var glass = OptionalColor(e.Glass, Defaults.Glass, where, "glass");
+        var trim = OptionalColor(e.Trim, Defaults.Trim, where, "trim");
+        float count = Required(e.Allowance, where, "allowance");
+        if (count != MathF.Floor(count))
+        {
+            throw where.Fault("allowance", $"{Num(count)} is not a whole number");
+        }
+        if (!(count >= MinAllowance && count <= MaxAllowance))
+        {
+            throw where.Fault("allowance", $"{Num(count)} is outside {MinAllowance} to {MaxAllowance}");
+        }
+        int allowance = (int)count;
         float rim = profile[^1].Y;
 
-        var lines = new List<FillLineData>();
-        if (e.TryGetProperty("fillLines", out var linesElement))
+        var linesJson = e.FillLines ?? [];
+        if (linesJson.Length > 3)
         {
-            Expect(linesElement, JsonValueKind.Array, where, "fillLines");
-            int k = 0;
-            foreach (var line in linesElement.EnumerateArray())
-            {
-                string field = $"fillLines[{k}]";
-                Expect(line, JsonValueKind.Object, where, field);
-                OnlyKnownIn(line, where, field, "height", "reach");
-                float h = Number(line, "height", where, field + ".height", 0.1f, rim);
-                float reach = OptionalNumber(line, "reach", where, 0.6f, 0.05f, 4f, field + ".reach");
-                lines.Add(new FillLineData(h, reach));
-                k++;
-            }
+            throw where.Fault("fillLines", $"at most 3 fill lines, this pot has {linesJson.Length}");
         }
-        if (lines.Count > 3)
+        var lines = new List<FillLineData>(linesJson.Length);
+        for (int k = 0; k < linesJson.Length; k++)
         {
-            throw where.Fault("fillLines", $"at most 3 fill lines, this pot has {lines.Count}");
+            string field = $"fillLines[{k}]";
+            var line = linesJson[k] ?? throw where.Fault(field, "should be an object, not empty");
+            float h = InRange(Required(line.Height, where, field + ".height"), 0.1f, rim, where, field + ".height");
+            float reach = Optional(line.Reach, DefaultReach, 0.05f, 4f, where, field + ".reach");
+            lines.Add(new FillLineData(h, reach));
         }
 
-        var lids = new List<LidData>();
-        if (e.TryGetProperty("lids", out var lidsElement))
+        var lidsJson = e.Lids ?? [];
+        var lids = new List<LidData>(lidsJson.Length);
+        for (int k = 0; k < lidsJson.Length; k++)
         {
-            Expect(lidsElement, JsonValueKind.Array, where, "lids");
-            int k = 0;
-            foreach (var lid in lidsElement.EnumerateArray())
-            {
-                lids.Add(ParseLid(lid, where, $"lids[{k}]", rim));
-                k++;
-            }
+            lids.Add(CheckLid(lidsJson[k], where, $"lids[{k}]", rim));
         }
 
-        float? band = null;
-        if (e.TryGetProperty("bandWidth", out _))
-        {
-            band = Number(e, "bandWidth", where, "bandWidth", 0f, 2f * (profile[^1].X - wall));
-        }
-        float above = OptionalNumber(e, "bandAbove", where, 0.7f, 0.3f, 2f);
+        float? band = float.IsNaN(e.BandWidth) ? null : InRange(e.BandWidth, 0f, 2f * (profile[^1].X - wall), where, "bandWidth");
+        float above = Optional(e.BandAbove, Defaults.BandAbove, 0.3f, 2f, where, "bandAbove");
         return new PotData
         {
             Name = name,
@@ -222,35 +307,37 @@ public static class LevelFiles
         };
     }
 
-    static LidData ParseLid(JsonElement e, Where where, string field, float rim)
+    static LidData CheckLid(LidJson? e, Where where, string field, float rim)
     {
-        Expect(e, JsonValueKind.Object, where, field);
-        OnlyKnownIn(e, where, field, "shape", "size", "at", "mass", "color");
-        string shapeName = String(e, "shape", where, field + ".shape");
+        if (e is null)
+        {
+            throw where.Fault(field, "should be an object, not empty");
+        }
+        string shapeName = Required(e.Shape, where, field + ".shape");
         LidShape shape = shapeName switch
         {
             "slab" => LidShape.Slab,
             "ball" => LidShape.Ball,
             _ => throw where.Fault(field + ".shape", $"'{shapeName}' is not a lid shape (slab or ball)"),
         };
-        var sizeElement = Required(e, "size", where, field + ".size");
-        Vector3 size;
+        var size = e.Size.ValueKind is JsonValueKind.Undefined or JsonValueKind.Null ? throw where.Fault(field + ".size", "is missing") : e.Size;
+        Vector3 sides;
         if (shape == LidShape.Ball)
         {
-            if (sizeElement.ValueKind != JsonValueKind.Number)
+            if (size.ValueKind != JsonValueKind.Number)
             {
                 throw where.Fault(field + ".size", "a ball's size is its diameter, one number");
             }
-            float d = sizeElement.GetSingle();
+            float d = size.GetSingle();
             if (!(d >= 0.1f && d <= 1.5f))
             {
                 throw where.Fault(field + ".size", $"diameter {Num(d)} is outside 0.1 to 1.5");
             }
-            size = new Vector3(d);
+            sides = new Vector3(d);
         }
         else
         {
-            var v = Vector(sizeElement, 3, where, field + ".size");
+            var v = Vector(Numbers(size, where, field + ".size"), 3, where, field + ".size");
             for (int i = 0; i < 3; i++)
             {
                 if (!(v[i] >= 0.05f && v[i] <= 3f))
@@ -258,106 +345,53 @@ public static class LevelFiles
                     throw where.Fault(field + ".size", $"side {Num(v[i])} is outside 0.05 to 3");
                 }
             }
-            size = new Vector3(v[0], v[1], v[2]);
+            sides = new Vector3(v[0], v[1], v[2]);
         }
-        var at = Vector(Required(e, "at", where, field + ".at"), 2, where, field + ".at");
-        if (at[1] < rim - 0.5f || at[1] > rim + 2f)
+        var at = Vector(Required(e.At, where, field + ".at"), 2, where, field + ".at");
+        if (!(at[1] >= rim - 0.5f && at[1] <= rim + 2f))
         {
             throw where.Fault(field + ".at", $"height {Num(at[1])} is not on the pot (rim at {Num(rim)})");
         }
-        float mass = OptionalNumber(e, "mass", where, 2f, 0.1f, 50f, field + ".mass");
-        var color = OptionalColor(e, "color", where, new Color(0.55f, 0.35f, 0.25f), field + ".color");
-        return new LidData(shape, size, at[0], at[1], mass, color);
+        float mass = Optional(e.Mass, DefaultLidMass, 0.1f, 50f, where, field + ".mass");
+        var color = OptionalColor(e.Color, DefaultLidColor, where, field + ".color");
+        return new LidData(shape, sides, at[0], at[1], mass, color);
     }
 
-    // ---- Field readers: each names the field it failed on ----
+    // ---- Field checks: each names the field it failed on ----
 
-    static void OnlyKnown(JsonElement e, Where where, params string[] known) => OnlyKnownIn(e, where, null, known);
+    static T Required<T>(T? value, Where where, string field) where T : class =>
+        value ?? throw where.Fault(field, "is missing");
 
-    static void OnlyKnownIn(JsonElement e, Where where, string? prefix, params string[] known)
+    static float Required(float value, Where where, string field) =>
+        float.IsNaN(value) ? throw where.Fault(field, "is missing") : value;
+
+    static float InRange(float f, float min, float max, Where where, string field) =>
+        f >= min && f <= max ? f : throw where.Fault(field, $"{Num(f)} is outside {Num(min)} to {Num(max)}");
+
+    static float Optional(float value, float fallback, float min, float max, Where where, string field) =>
+        float.IsNaN(value) ? fallback : InRange(value, min, max, where, field);
+
+    static float[] Vector(float[]? v, int length, Where where, string field)
     {
-        foreach (var p in e.EnumerateObject())
+        if (v is null)
         {
-            if (Array.IndexOf(known, p.Name) < 0)
-            {
-                string field = prefix is null ? p.Name : prefix + "." + p.Name;
-                throw where.Fault(field, $"unknown field (known: {string.Join(", ", known)})");
-            }
+            throw where.Fault(field, "should be a list, not empty");
         }
-    }
-
-    static JsonElement Required(JsonElement e, string name, Where where, string? field = null)
-    {
-        if (!e.TryGetProperty(name, out var v) || v.ValueKind == JsonValueKind.Null)
+        if (v.Length != length)
         {
-            throw where.Fault(field ?? name, "is missing");
+            throw where.Fault(field, $"should list {length} numbers, not {v.Length}");
         }
         return v;
     }
 
-    static void Expect(JsonElement e, JsonValueKind kind, Where where, string field)
+    /// <summary>A list of numbers held as raw JSON, where a field's shape depends on another field.</summary>
+    static float[] Numbers(JsonElement e, Where where, string field)
     {
-        if (e.ValueKind != kind)
+        if (e.ValueKind != JsonValueKind.Array)
         {
-            throw where.Fault(field, $"should be {Describe(kind)}, not {Describe(e.ValueKind)}");
+            throw where.Fault(field, $"should be a list, not {Describe(e.ValueKind)}");
         }
-    }
-
-    static string Describe(JsonValueKind kind) => kind switch
-    {
-        JsonValueKind.Object => "an object",
-        JsonValueKind.Array => "a list",
-        JsonValueKind.String => "text",
-        JsonValueKind.Number => "a number",
-        JsonValueKind.True or JsonValueKind.False => "true or false",
-        _ => "empty",
-    };
-
-    static string String(JsonElement e, string name, Where where, string? field = null)
-    {
-        var v = Required(e, name, where, field);
-        Expect(v, JsonValueKind.String, where, field ?? name);
-        return v.GetString()!;
-    }
-
-    static float Number(JsonElement e, string name, Where where, string field, float min, float max)
-    {
-        var v = Required(e, name, where, field);
-        Expect(v, JsonValueKind.Number, where, field);
-        float f = v.GetSingle();
-        if (!(f >= min && f <= max))
-        {
-            throw where.Fault(field, $"{Num(f)} is outside {Num(min)} to {Num(max)}");
-        }
-        return f;
-    }
-
-    static float OptionalNumber(JsonElement e, string name, Where where, float fallback, float min, float max, string? field = null) =>
-        e.TryGetProperty(name, out _) ? Number(e, name, where, field ?? name, min, max) : fallback;
-
-    static int Integer(JsonElement e, string name, Where where, int min, int max)
-    {
-        var v = Required(e, name, where);
-        Expect(v, JsonValueKind.Number, where, name);
-        if (!v.TryGetInt32(out int n))
-        {
-            throw where.Fault(name, $"{v.GetRawText()} is not a whole number");
-        }
-        if (n < min || n > max)
-        {
-            throw where.Fault(name, $"{n} is outside {min} to {max}");
-        }
-        return n;
-    }
-
-    static float[] Vector(JsonElement e, int length, Where where, string field)
-    {
-        Expect(e, JsonValueKind.Array, where, field);
-        if (e.GetArrayLength() != length)
-        {
-            throw where.Fault(field, $"should list {length} numbers, not {e.GetArrayLength()}");
-        }
-        var v = new float[length];
+        var v = new float[e.GetArrayLength()];
         int i = 0;
         foreach (var item in e.EnumerateArray())
         {
@@ -370,19 +404,177 @@ public static class LevelFiles
         return v;
     }
 
-    static Color OptionalColor(JsonElement e, string name, Where where, Color fallback, string? field = null)
+    static Color OptionalColor(string? hex, Color fallback, Where where, string field)
     {
-        if (!e.TryGetProperty(name, out var v))
+        if (hex is null)
         {
             return fallback;
         }
-        Expect(v, JsonValueKind.String, where, field ?? name);
-        if (!Color.TryParseHex(v.GetString(), out var c))
+        if (!Color.TryParseHex(hex, out var c))
         {
-            throw where.Fault(field ?? name, $"'{v.GetString()}' is not a colour of the form #RRGGBB or #RRGGBBAA");
+            throw where.Fault(field, $"'{hex}' is not a colour of the form #RRGGBB or #RRGGBBAA");
         }
         return c;
     }
+
+    // ---- What the binding refused, said as the checks above say it ----
+
+    /// <summary>
+    /// Turns the serializer's refusal into the level message. The serializer names the place (a JSON path) but not
+    /// in the game's words, so the file is parsed once more, only now, to see what stands at that place.
+    /// </summary>
+    static LevelFileException Explain(string source, ReadOnlyMemory<byte> json, JsonException refusal)
+    {
+        var options = LevelJsonContext.Default.Options;
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(json, new JsonDocumentOptions
+            {
+                CommentHandling = options.ReadCommentHandling,
+                AllowTrailingCommas = options.AllowTrailingCommas,
+                MaxDepth = options.MaxDepth,
+            });
+        }
+        catch (JsonException e)
+        {
+            return new LevelFileException($"{source}: not valid JSON (line {e.LineNumber + 1}): {e.Message}");
+        }
+        using (doc)
+        {
+            return ExplainAt(source, doc.RootElement, refusal.Path) ?? new LevelFileException($"{source}: {refusal.Message}");
+        }
+    }
+
+    static LevelFileException? ExplainAt(string source, JsonElement element, string? path)
+    {
+        var context = LevelJsonContext.Default;
+        JsonTypeInfo type = context.CheckpointJson;
+        JsonTypeInfo? parent = null;
+        var where = new Where(source, null);
+        string field = "";
+        int pot = 0;
+        int? item = null;
+        foreach (var (name, index) in PathSegments(path))
+        {
+            parent = type;
+            item = null;
+            if (name is not null)
+            {
+                field = field.Length == 0 ? name : field + "." + name;
+                var property = type.Kind == JsonTypeInfoKind.Object ? type.Properties.FirstOrDefault(p => p.Name == name) : null;
+                if (property is null)
+                {
+                    return where.Fault(field, $"unknown field (known: {string.Join(", ", type.Properties.Select(p => p.Name))})");
+                }
+                if (element.ValueKind != JsonValueKind.Object || !element.TryGetProperty(name, out element))
+                {
+                    return null;
+                }
+                type = context.GetTypeInfo(property.PropertyType)!;
+                continue;
+            }
+            if (type.ElementType is null || element.ValueKind != JsonValueKind.Array || index >= element.GetArrayLength())
+            {
+                return null;
+            }
+            element = element[index];
+            type = context.GetTypeInfo(type.ElementType)!;
+            if (type.Type == typeof(PotJson))
+            {
+                // Fields inside a pot are named from the pot, and the pot by its name once it has a fitting one.
+                string? potName = element.ValueKind == JsonValueKind.Object && element.TryGetProperty("name", out var n)
+                    && n.ValueKind == JsonValueKind.String ? n.GetString() : null;
+                bool fits = potName is not null && potName.Trim().Length > 0 && potName.Length <= MaxNameLength;
+                where = new Where(source, fits ? potName : Numbered(index));
+                field = "";
+                pot = index;
+                continue;
+            }
+            field += $"[{index}]";
+            item = index;
+        }
+        if (field.Length == 0)
+        {
+            field = where.Pot is null ? "the file" : $"pots[{pot}]";
+        }
+        string wanted = Describe(type);
+        string found = Describe(element.ValueKind);
+        // An item of a list of numbers, such as a profile point's height, is named as "item 2" of that list.
+        if (item is int k && parent?.ElementType == typeof(float))
+        {
+            return where.Fault(field[..field.LastIndexOf('[')], $"item {k + 1} should be {wanted}, not {found}");
+        }
+        return where.Fault(field, $"should be {wanted}, not {found}");
+    }
+
+    /// <summary>The steps of a JSON path as the serializer writes it: $.name, $['odd name'], $.list[3].</summary>
+    static IEnumerable<(string? Name, int Index)> PathSegments(string? path)
+    {
+        if (path is null || !path.StartsWith('$'))
+        {
+            yield break;
+        }
+        int i = 1;
+        while (i < path.Length)
+        {
+            if (path[i] == '.')
+            {
+                int end = path.IndexOfAny(['.', '['], i + 1);
+                end = end < 0 ? path.Length : end;
+                yield return (path[(i + 1)..end], 0);
+                i = end;
+            }
+            else if (path.AsSpan(i).StartsWith("['"))
+            {
+                var name = new StringBuilder();
+                int j = i + 2;
+                for (; j < path.Length && !(path[j] == '\'' && j + 1 < path.Length && path[j + 1] == ']'); j++)
+                {
+                    if (path[j] == '\\' && j + 1 < path.Length)
+                    {
+                        j++;
+                    }
+                    name.Append(path[j]);
+                }
+                yield return (name.ToString(), 0);
+                i = j + 2;
+            }
+            else if (path[i] == '[')
+            {
+                int end = path.IndexOf(']', i);
+                if (end < 0 || !int.TryParse(path.AsSpan(i + 1, end - i - 1), NumberStyles.None, CultureInfo.InvariantCulture, out int index))
+                {
+                    yield break;
+                }
+                yield return (null, index);
+                i = end + 1;
+            }
+            else
+            {
+                yield break;
+            }
+        }
+    }
+
+    static string Describe(JsonTypeInfo type)
+    {
+        var t = type.Type;
+        return t == typeof(string) ? "text"
+            : t == typeof(float) ? "a number"
+            : type.Kind == JsonTypeInfoKind.Enumerable ? "a list"
+            : "an object";
+    }
+
+    static string Describe(JsonValueKind kind) => kind switch
+    {
+        JsonValueKind.Object => "an object",
+        JsonValueKind.Array => "a list",
+        JsonValueKind.String => "text",
+        JsonValueKind.Number => "a number",
+        JsonValueKind.True or JsonValueKind.False => "true or false",
+        _ => "empty",
+    };
 
     static string Num(float f) => f.ToString("0.###", CultureInfo.InvariantCulture);
 }

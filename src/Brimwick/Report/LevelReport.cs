@@ -242,15 +242,50 @@ public static class LevelReport
             Console.Error.WriteLine($"Brimwick: level files: {e.Message}");
             return 1;
         }
-        Directory.CreateDirectory(folder);
+        // The sweep takes minutes: a folder the report cannot be written into is found before it, not after.
+        if (CannotWriteInto(folder) is string problem)
+        {
+            Console.Error.WriteLine($"Brimwick: level report: {problem}");
+            return 1;
+        }
         int threads = Math.Max(1, Environment.ProcessorCount);
         progress.WriteLine($"Playing {levels.Pots.Count} pots on {threads} threads...");
         var verdicts = Run(levels, threads, progress);
         string md = Path.Combine(folder, "report.md");
-        File.WriteAllText(md, Markdown(verdicts));
         string png = Path.Combine(folder, "report.png");
-        ReportPicture.Save(verdicts, png);
+        try
+        {
+            File.WriteAllText(md, Markdown(verdicts));
+            ReportPicture.Save(verdicts, png);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Brimwick: level report: cannot write into {folder} ({e.Message})");
+            return 1;
+        }
         progress.WriteLine($"Wrote {md} and {png}: {verdicts.Count(v => v.Fair)} of {verdicts.Count} pots fair.");
         return verdicts.All(v => v.Fair) ? 0 : 3;
+    }
+
+    /// <summary>Why the report could not be written into the folder, which is made if need be; null when it can.</summary>
+    static string? CannotWriteInto(string folder)
+    {
+        if (File.Exists(folder))
+        {
+            return $"{folder} is a file, not a folder";
+        }
+        try
+        {
+            Directory.CreateDirectory(folder);
+            // A scratch file of this run's own tells whether the folder takes files, without touching an earlier report.
+            using (new FileStream(Path.Combine(folder, $".brimwick-{Environment.ProcessId}.tmp"), FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+            }
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"cannot write into {folder} ({e.Message})";
+        }
     }
 }

@@ -13,6 +13,9 @@ public sealed class ExecutableTests
     [InlineData("--frames", "0")]
     [InlineData("--headless")]
     [InlineData("--data-dir")]
+    [InlineData("--levels", "--dev")]
+    [InlineData("--seed", "1", "2")]
+    [InlineData("@more-options.txt")]
     public void BadOption_IsOneLineAndUsage(params string[] args)
     {
         Assert.Null(CommandLine.Parse(args, out string? error));
@@ -31,6 +34,47 @@ public sealed class ExecutableTests
 
         var landscape = CommandLine.Parse(["--landscape"], out _)!;
         Assert.Equal((960, 540), (landscape.Width, landscape.Height));
+    }
+
+    [Fact]
+    public void AnOptionGivenTwice_TakesItsLastValue()
+    {
+        var o = CommandLine.Parse(["--seed", "1", "--levels", "a", "--seed", "2", "--levels", "b"], out _)!;
+        Assert.Equal(2, o.Seed);
+        Assert.Equal(Path.GetFullPath("b"), o.LevelsDirectory);
+    }
+
+    [Theory]
+    [InlineData(0, "--help")]
+    [InlineData(0, "-h")]
+    [InlineData(0, "--version")]
+    [InlineData(2, "--bogus")]
+    [InlineData(2, "--frames", "1", "--headless", "extra")]
+    public void TheExecutable_ExitsWithTheCodeOfWhatItWasAsked(int expected, params string[] args)
+    {
+        var (code, err) = GameProcess.Run(args);
+        Assert.True(code == expected, err);
+    }
+
+    [Fact]
+    public void TheReadme_ListsTheOptionsTheHelpDoes()
+    {
+        var help = new StringWriter();
+        CommandLine.WriteHelp(help);
+        string? root = AppContext.BaseDirectory;
+        while (root is not null && !File.Exists(Path.Combine(root, "README.md")))
+        {
+            root = Path.GetDirectoryName(root);
+        }
+        Assert.NotNull(root);
+        string readme = File.ReadAllText(Path.Combine(root, "README.md"));
+        int start = readme.IndexOf("## Options", StringComparison.Ordinal);
+        string section = readme[start..readme.IndexOf("\n## ", start, StringComparison.Ordinal)];
+        static SortedSet<string> Options(string text) =>
+            [.. System.Text.RegularExpressions.Regex.Matches(text, @"^ +(?:-\S+, )*(--[a-z-]+)", System.Text.RegularExpressions.RegexOptions.Multiline).Select(m => m.Groups[1].Value)];
+        var listed = Options(help.ToString());
+        Assert.Contains("--level-report", listed);
+        Assert.Equal(listed, Options(section));
     }
 
     [Fact]

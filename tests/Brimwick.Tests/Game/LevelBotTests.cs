@@ -53,4 +53,28 @@ public sealed class LevelBotTests
         var picture = ImageFile.Load(png);
         Assert.True(picture.Width > 300 && picture.Height > 100);
     }
+
+    /// <summary>The report's folder is checked before the sweep (minutes long): a fault is one line, not a stack trace after it.</summary>
+    [Theory]
+    [InlineData("a file")]
+    [InlineData("a folder under a file")]
+    [InlineData("a folder no one may write in")]
+    public void Report_IntoAPlaceItCannotWrite_StopsAtOnceWithOneLine(string place)
+    {
+        using var folder = new TempFolder();
+        string file = Path.Combine(folder.Path, "report.md");
+        File.WriteAllText(file, "");
+        string target = place switch
+        {
+            "a file" => file,
+            "a folder under a file" => Path.Combine(file, "report"),
+            // Refused to every user, root included, where a folder's permission bits are not.
+            _ => "/proc/self",
+        };
+        var (code, err) = GameProcess.Run("--level-report", target);
+        Assert.Equal(1, code);
+        Assert.StartsWith("Brimwick: level report: ", err);
+        Assert.Contains(target, err);
+        Assert.Single(err.Trim().Split('\n'));
+    }
 }

@@ -31,6 +31,16 @@ public sealed class LevelFileTests
     [InlineData("""{ "name": "Jar", "profile": [[1.0, 0.0], [1.0, 1.5]], "allowance": 60, "lids": [{ "shape": "cube", "size": 1, "at": [0, 1.5] }] }""", "pot 'Jar': lids[0].shape: 'cube' is not a lid shape")]
     [InlineData("""{ "name": "Jar", "profile": [[1.0, 0.0], [1.0, 1.5]], "allowance": 60, "colour": "#ffffff" }""", "pot 'Jar': colour: unknown field")]
     [InlineData("""{ "profile": [[1.0, 0.0], [1.0, 1.5]], "allowance": 60 }""", "pot '#1': name: is missing")]
+    [InlineData("""{ "name": 5, "profile": [[1.0, 0.0], [1.0, 1.5]], "allowance": 60 }""", "pot '#1': name: should be text, not a number")]
+    [InlineData("""{ "name": "Jar", "profile": [[1.0, 0.0], [1.0, "high"]], "allowance": 60 }""", "pot 'Jar': profile[1]: item 2 should be a number, not text")]
+    [InlineData("""{ "name": "Jar", "profile": [[1.0, 0.0], [1.0, 1.5, 2.0]], "allowance": 60 }""", "pot 'Jar': profile[1]: should list 2 numbers, not 3")]
+    [InlineData("""{ "name": "Jar", "profile": [[1.0, 0.0], [1.0, 1.5]], "allowance": 60, "wall": "thick" }""", "pot 'Jar': wall: should be a number, not text")]
+    [InlineData("""{ "name": "Jar", "profile": [[1.0, 0.0], [1.0, 1.5]], "allowance": 60, "fillLines": { "height": 0.8 } }""", "pot 'Jar': fillLines: should be a list, not an object")]
+    [InlineData("""{ "name": "Jar", "profile": [[1.0, 0.0], [1.0, 1.5]], "allowance": 60, "fillLines": [{ "reach": 0.3 }] }""", "pot 'Jar': fillLines[0].height: is missing")]
+    [InlineData("""{ "name": "Jar", "profile": [[1.0, 0.0], [1.0, 1.5]], "allowance": 60, "lids": [{ "shape": "ball", "size": 0.5, "at": [0, 1.5], "weight": 1 }] }""", "pot 'Jar': lids[0].weight: unknown field (known: shape, size, at, mass, color)")]
+    [InlineData("""{ "name": "Jar", "profile": [[1.0, 0.0], [1.0, 1.5]], "allowance": 60, "lids": [{ "shape": "slab", "size": 0.5, "at": [0, 1.5] }] }""", "pot 'Jar': lids[0].size: should be a list, not a number")]
+    [InlineData("""{ "name": "Jar", "profile": [[1.0, 0.0], [1.0, 1.5]], "allowance": 60, "lids": [{ "shape": "ball", "size": [0.5], "at": [0, 1.5] }] }""", "pot 'Jar': lids[0].size: a ball's size is its diameter")]
+    [InlineData("""{ "name": "Jar", "profile": [[1.0, 0.0], [1.0, 1.5]], "allowance": 60, "source": "elsewhere.json" }""", "pot 'Jar': source: unknown field")]
     public void BadPot_IsRefused_NamingFilePotAndField(string pot, string expected)
     {
         var e = Assert.Throws<LevelFileException>(() => LevelFiles.ParseCheckpoint("bad.json", File3(pot)));
@@ -42,10 +52,69 @@ public sealed class LevelFileTests
     [InlineData("{ not json", "bad.json: not valid JSON")]
     [InlineData("""{ "checkpoint": "T", "pots": [] }""", "bad.json: pots: a checkpoint lists at least 3 pots")]
     [InlineData("""{ "pots": [] }""", "bad.json: checkpoint: is missing")]
+    [InlineData("""[1, 2, 3]""", "bad.json: the file: should be an object, not a list")]
+    [InlineData("""{ "checkpoint": "T", "pots": [], "author": "me" }""", "bad.json: author: unknown field (known: checkpoint, pots)")]
+    [InlineData("""{ "checkpoint": "T", "pots": [5, 6, 7] }""", "bad.json: pot '#1': pots[0]: should be an object, not a number")]
     public void BadCheckpoint_IsRefused(string json, string expected)
     {
         var e = Assert.Throws<LevelFileException>(() => LevelFiles.ParseCheckpoint("bad.json", json));
         Assert.StartsWith(expected, e.Message);
+    }
+
+    static string Pots(int count) => string.Join(", ", Enumerable.Range(1, count).Select(i => GoodPot.Replace("Jar", $"Jar {i}")));
+
+    static string Profile(int points) => string.Join(", ", Enumerable.Range(0, points).Select(i => $"[1.0, {i * 0.03:0.00}]"));
+
+    [Theory]
+    [InlineData("name", 40, true)]
+    [InlineData("name", 41, false)]
+    [InlineData("profile", 64, true)]
+    [InlineData("profile", 65, false)]
+    [InlineData("pots", 64, true)]
+    [InlineData("pots", 65, false)]
+    public void Limits_AreKept_AndWhatPassesThemIsRefused(string field, int size, bool accepted)
+    {
+        string json = field switch
+        {
+            "name" => File3(GoodPot.Replace("Jar", new string('J', size))),
+            "profile" => File3(GoodPot.Replace("[[1.0, 0.0], [1.0, 1.5]]", $"[{Profile(size)}]")),
+            _ => $$"""{ "checkpoint": "T", "pots": [{{Pots(size)}}] }""",
+        };
+        if (accepted)
+        {
+            LevelFiles.ParseCheckpoint("big.json", json);
+            return;
+        }
+        var e = Assert.Throws<LevelFileException>(() => LevelFiles.ParseCheckpoint("big.json", json));
+        Assert.StartsWith("big.json: ", e.Message);
+        Assert.Contains($" {field}: ", e.Message);
+        Assert.Contains(size.ToString(System.Globalization.CultureInfo.InvariantCulture), e.Message);
+        Assert.True(e.Message.Length < 200, e.Message);
+    }
+
+    /// <summary>
+    /// Files too large to be levels are refused by their size: what is in them is never read. The huge file is sparse,
+    /// so the test takes no disk; had its zeros been read, the message would be about JSON, not size.
+    /// </summary>
+    [Theory]
+    [InlineData("sparse")]
+    [InlineData("endless")]
+    public void AFileTooLargeForALevel_IsRefusedByItsSize(string kind)
+    {
+        using var folder = new TempFolder();
+        string file = Path.Combine(folder.Path, "01-huge.json");
+        if (kind == "sparse")
+        {
+            using var f = File.Create(file);
+            f.SetLength(49L * 1024 * 1024);
+        }
+        else
+        {
+            // A device that reports no length and never ends.
+            File.CreateSymbolicLink(file, "/dev/zero");
+        }
+        var e = Assert.Throws<LevelFileException>(() => LevelFiles.LoadFolder(folder.Path));
+        Assert.Equal("01-huge.json: the file: is larger than a level file may be (1 MB)", e.Message);
     }
 
     [Fact]
