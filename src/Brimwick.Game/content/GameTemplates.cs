@@ -45,7 +45,9 @@ public static class GameTemplates
         collider.Radius = KernelRadius;
         collider.Friction = 0.6f;
         collider.Restitution = 0.1f;
-        o.AddComponent<AudioSource>().Clip = sounds.KernelLand;
+        var land = o.AddComponent<AudioSource>();
+        land.Clip = sounds.KernelLand;
+        land.Priority = AudioBuilder.KernelPriority;
         var mesh = scene.Create("Kernel Mesh", o);
         mesh.AddComponent<MeshFilter>().SharedMesh = KernelMesh;
         mesh.AddComponent<MeshRenderer>().SharedMaterial = KernelMaterial;
@@ -66,7 +68,9 @@ public static class GameTemplates
         collider.Radius = PopcornRadius;
         collider.Friction = 0.7f;
         collider.Restitution = 0.05f;
-        o.AddComponent<AudioSource>().Clip = sounds.PopcornPop;
+        var pop = o.AddComponent<AudioSource>();
+        pop.Clip = sounds.PopcornPop;
+        pop.Priority = AudioBuilder.KernelPriority;
         o.AddComponent<MeshFilter>().SharedMesh = PopcornMeshes[0];
         o.AddComponent<MeshRenderer>().SharedMaterial = PopcornMaterial;
         o.AddComponent<PopcornLook>().looks = [.. PopcornMeshes];
