@@ -5,6 +5,7 @@ using Brimwick.Engine.Core;
 using Brimwick.Engine.Input;
 using Brimwick.Game.Content;
 using Brimwick.Game.Core;
+using Brimwick.Game.Screens;
 
 namespace Brimwick.Bench;
 
@@ -45,7 +46,10 @@ public sealed class LevelBenchmark : IBenchmark
         engine.Advance(6f);
         var input = (ScriptedInput)engine.Input.Source;
         var camera = engine.Rendering.MainCamera!;
-        var spawner = UI_Manager.instance.dragAndIns!;
+        var registry = UI_Manager.instance;
+        var spawner = registry.dragAndIns!;
+        string verdict = "none yet";
+        registry.gamePlayScreen!.LevelDecided += outcome => verdict = outcome.Result == LevelResult.Won ? "won" : "lost";
         var current = GameManager.instance.currentPot!;
         Vector2 At(float x)
         {
@@ -76,7 +80,7 @@ public sealed class LevelBenchmark : IBenchmark
         {
             return;
         }
-        Console.WriteLine($"poured {spawner.FillingPropListCount()} kernels, {UI_Manager.instance.objPooler!.instantiatedFromPoolBigCornList.Count} popcorn pieces; verdict: {(engine.Log.Contains("You Won!") ? "won" : engine.Log.Contains("You Lost!") ? "lost" : "none yet")}");
+        Console.WriteLine($"poured {spawner.FillingPropListCount()} kernels, {registry.objPooler!.instantiatedFromPoolBigCornList.Count} popcorn pieces; verdict: {verdict}");
         Console.WriteLine("frame cost in ms, and bytes allocated per frame (headless, one thread):");
         foreach (var p in phases)
         {

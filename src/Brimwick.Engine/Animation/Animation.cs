@@ -11,8 +11,8 @@ public sealed class Animation : Component, IClipHost
 {
     readonly List<AnimationClip> clips = [];
 
-    [NonSerialized] ClipPlayer? player;
-    [NonSerialized] List<ClipBinding>? bindings;
+    [NotCloned] ClipPlayer? player;
+    [NotCloned] List<ClipBinding>? bindings;
 
     /// <summary>The clips <see cref="Play(string)"/> can find by name.</summary>
     public List<AnimationClip> Clips => clips;

@@ -9,34 +9,16 @@ namespace Brimwick.Engine.Animation;
 public sealed class AnimationSystem
 {
     readonly GameEngine engine;
-    readonly List<ClipPlayer?> players = [];
-    int holes;
+    readonly IndexedList<ClipPlayer> players = new(p => p.slot, (p, i) => p.slot = i);
 
     internal AnimationSystem(GameEngine engine) => this.engine = engine;
 
     /// <summary>Players stepped each frame: those playing and those with a trigger waiting.</summary>
-    public int ActivePlayers => players.Count - holes;
+    public int ActivePlayers => players.Live;
 
-    internal void Track(ClipPlayer p)
-    {
-        if (p.slot >= 0)
-        {
-            return;
-        }
-        p.slot = players.Count;
-        players.Add(p);
-    }
+    internal void Track(ClipPlayer p) => players.Add(p);
 
-    internal void Untrack(ClipPlayer p)
-    {
-        if (p.slot < 0)
-        {
-            return;
-        }
-        players[p.slot] = null;
-        p.slot = -1;
-        holes++;
-    }
+    internal void Untrack(ClipPlayer p) => players.RemoveLeavingHole(p);
 
     internal void Update()
     {
@@ -47,20 +29,6 @@ public sealed class AnimationSystem
         {
             players[i]?.Step(dt);
         }
-        if (holes > 0)
-        {
-            int w = 0;
-            for (int r = 0; r < players.Count; r++)
-            {
-                var p = players[r];
-                if (p is not null)
-                {
-                    p.slot = w;
-                    players[w++] = p;
-                }
-            }
-            players.RemoveRange(w, players.Count - w);
-            holes = 0;
-        }
+        players.Compact();
     }
 }

@@ -12,11 +12,11 @@ public sealed class Animator : Component, IClipHost
 {
     AnimatorController? controller;
 
-    [NonSerialized] ClipPlayer? player;
-    [NonSerialized] List<ClipBinding>? bindings;
-    [NonSerialized] string? pending;
-    [NonSerialized] bool idling;
-    [NonSerialized] string? lastUnknown;
+    [NotCloned] ClipPlayer? player;
+    [NotCloned] List<ClipBinding>? bindings;
+    [NotCloned] string? pending;
+    [NotCloned] bool idling;
+    [NotCloned] string? lastUnknown;
 
     public AnimatorController? Controller
     {

@@ -9,7 +9,7 @@ namespace Brimwick.Engine.Core;
 /// Copies an object tree with its components. Field values are copied as they stand: references to objects, transforms
 /// and components inside the tree point into the copy, references outside it are kept; arrays, lists and plain records
 /// marked serialisable are copied; assets (meshes, materials, clips) are shared. Fields marked
-/// <see cref="NonSerializedAttribute"/> keep the value the component's constructor gave them.
+/// <see cref="NotClonedAttribute"/> keep the value the component's constructor gave them.
 /// </summary>
 internal static class Cloner
 {
@@ -112,7 +112,7 @@ internal static class Cloner
             {
                 foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 {
-                    if (!f.IsDefined(typeof(NonSerializedAttribute), false))
+                    if (!f.IsDefined(typeof(NotClonedAttribute), false))
                     {
                         list.Add(f);
                     }

@@ -98,6 +98,7 @@ public sealed class GameEngine : IDisposable
         backend.Open(this);
         Audio.DeviceAvailable = backend.Audio?.Open(Audio, Log) ?? false;
         Overlay = options.DevelopmentOverlay;
+        RunningEngine.Enter(this);
     }
 
     public EngineOptions Options { get; }
@@ -147,6 +148,7 @@ public sealed class GameEngine : IDisposable
             throw new InvalidOperationException("the engine has already started");
         }
         started = true;
+        RunningEngine.Enter(this);
         LoadNow(index);
     }
 
@@ -216,6 +218,7 @@ public sealed class GameEngine : IDisposable
 
     void Frame(float deltaTime)
     {
+        RunningEngine.Enter(this);
         frameWatch.Restart();
         long bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
         Time.BeginFrame(deltaTime);
@@ -316,6 +319,7 @@ public sealed class GameEngine : IDisposable
             return;
         }
         disposed = true;
+        RunningEngine.Enter(this);
         // Every object goes, with its hooks, so nothing of this run outlives the engine (its components may have
         // left themselves in shared places).
         try
@@ -329,6 +333,7 @@ public sealed class GameEngine : IDisposable
         Audio.DeviceAvailable = false;
         Physics.Dispose();
         Log.Dispose();
+        RunningEngine.Leave(this);
     }
 
     sealed class QuitOnSignal : IDisposable

@@ -232,6 +232,19 @@ public sealed class Transform
         owner.Scene.HierarchyChanged();
     }
 
+    /// <summary>Whether this transform is <paramref name="other"/> or lies anywhere under it.</summary>
+    public bool IsChildOf(Transform other)
+    {
+        for (var t = this; t is not null; t = t.parent)
+        {
+            if (t == other)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     public Transform? Find(string name)
     {
         foreach (var c in children)

@@ -16,7 +16,7 @@ public abstract class Collider : Component
     float restitution;
 
     /// <summary>What the physics simulation keeps for this collider; the simulation's alone to read and set.</summary>
-    [NonSerialized] internal object? PhysicsHandle;
+    [NotCloned] internal object? PhysicsHandle;
 
     /// <summary>A trigger reports entries and has no contact response; queries skip it unless asked.</summary>
     public bool IsTrigger

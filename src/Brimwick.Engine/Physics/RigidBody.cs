@@ -19,15 +19,15 @@ public sealed class RigidBody : Component
     float angularDamping = 0.05f;
 
     /// <summary>The simulated body while this component is live in the physics world; the simulation's to set.</summary>
-    [NonSerialized] IPhysicsBody? body;
+    [NotCloned] IPhysicsBody? body;
 
     /// <summary>Velocity change waiting for the next step: accelerations (times the step) and direct changes.</summary>
-    [NonSerialized] Vector3 pendingAcceleration;
-    [NonSerialized] Vector3 pendingVelocityChange;
-    [NonSerialized] bool hasPending;
+    [NotCloned] Vector3 pendingAcceleration;
+    [NotCloned] Vector3 pendingVelocityChange;
+    [NotCloned] bool hasPending;
 
     /// <summary>A sleep or wake request not yet seen by a step: -1 sleep, +1 wake.</summary>
-    [NonSerialized] int activationRequest;
+    [NotCloned] int activationRequest;
 
     public float Mass
     {

@@ -10,12 +10,12 @@ namespace Brimwick.Engine.Rendering;
 public sealed class MeshRenderer : Component
 {
     Material[] sharedMaterials = [];
-    [NonSerialized] bool ownsMaterials;
-    [NonSerialized] internal MeshFilter? filter;
+    [NotCloned] bool ownsMaterials;
+    [NotCloned] internal MeshFilter? filter;
     /// <summary>Place in the render system's list, or -1 while not registered.</summary>
-    [NonSerialized] internal int renderIndex = -1;
+    [NotCloned] internal int renderIndex = -1;
     /// <summary>The instance group this renderer went into last frame, checked again before reuse.</summary>
-    [NonSerialized] internal InstanceGroup? group;
+    [NotCloned] internal InstanceGroup? group;
 
     /// <summary>The materials shared with other renderers; changing one changes them all.</summary>
     public Material[] SharedMaterials

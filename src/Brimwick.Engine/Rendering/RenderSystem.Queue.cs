@@ -60,7 +60,7 @@ public sealed partial class RenderSystem
 
         for (int i = 0; i < Renderers.Count; i++)
         {
-            var r = Renderers[i];
+            var r = Renderers[i]!;
             var mesh = r.Mesh;
             var mats = r.SharedMaterials;
             InstanceGroup? group = null;
@@ -168,7 +168,7 @@ public sealed partial class RenderSystem
         }
         for (int i = 0; i < Renderers.Count; i++)
         {
-            if (Renderers[i].group is { } g)
+            if (Renderers[i]!.group is { } g)
             {
                 InstanceMatrices[g.Start + g.filled++] = rendererWorld[i];
             }

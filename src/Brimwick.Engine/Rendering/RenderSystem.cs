@@ -10,7 +10,8 @@ namespace Brimwick.Engine.Rendering;
 public sealed partial class RenderSystem
 {
     readonly GameEngine engine;
-    internal readonly List<MeshRenderer> Renderers = [];
+    // The last renderer takes a freed place: the order changes, but the same adds and removes give the same order.
+    internal readonly IndexedList<MeshRenderer> Renderers = new(r => r.renderIndex, (r, i) => r.renderIndex = i);
     internal readonly List<Camera> Cameras = [];
     internal readonly List<DirectionalLight> Lights = [];
     int shadowMapSize = 1024;
@@ -55,29 +56,14 @@ public sealed partial class RenderSystem
 
     public int RendererCount => Renderers.Count;
 
-    internal void Add(MeshRenderer r)
-    {
-        if (r.renderIndex >= 0)
-        {
-            return;
-        }
-        r.renderIndex = Renderers.Count;
-        Renderers.Add(r);
-    }
+    internal void Add(MeshRenderer r) => Renderers.Add(r);
 
     internal void Remove(MeshRenderer r)
     {
-        int i = r.renderIndex;
-        if (i < 0 || i >= Renderers.Count || Renderers[i] != r)
+        if (Renderers.Contains(r))
         {
-            return;
+            Renderers.RemoveSwappingLast(r);
+            r.group = null;
         }
-        // The last renderer takes the freed place: the order changes, but the same adds and removes give the same order.
-        var last = Renderers[^1];
-        Renderers[i] = last;
-        last.renderIndex = i;
-        Renderers.RemoveAt(Renderers.Count - 1);
-        r.renderIndex = -1;
-        r.group = null;
     }
 }

@@ -9,12 +9,12 @@ namespace Brimwick.Engine.UI;
 public sealed class Button : Component
 {
     Graphic? targetGraphic;
-    [NonSerialized] RectTransform? rect;
-    [NonSerialized] internal Graphic? tinted;
-    [NonSerialized] internal bool pointerHeld;
-    [NonSerialized] internal bool pointerInside;
-    [NonSerialized] internal bool hovered;
-    [NonSerialized] internal float keyPressUntil = float.NegativeInfinity;
+    [NotCloned] RectTransform? rect;
+    [NotCloned] internal Graphic? tinted;
+    [NotCloned] internal bool pointerHeld;
+    [NotCloned] internal bool pointerInside;
+    [NotCloned] internal bool hovered;
+    [NotCloned] internal float keyPressUntil = float.NegativeInfinity;
 
     public ClickEvent OnClick { get; } = new();
 

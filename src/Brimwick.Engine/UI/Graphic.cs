@@ -5,10 +5,10 @@ namespace Brimwick.Engine.UI;
 /// <summary>Something a canvas draws in its rectangle, and what the pointer can hit.</summary>
 public abstract class Graphic : Component
 {
-    [NonSerialized] RectTransform? rect;
+    [NotCloned] RectTransform? rect;
 
     // A button's state look, multiplied into the colour when drawn.
-    [NonSerialized] internal Color tint = Color.White;
+    [NotCloned] internal Color tint = Color.White;
 
     public Color Color { get; set; } = Color.White;
 

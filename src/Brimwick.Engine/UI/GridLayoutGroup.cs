@@ -9,7 +9,7 @@ namespace Brimwick.Engine.UI;
 /// </summary>
 public sealed class GridLayoutGroup : Component
 {
-    [NonSerialized] RectTransform? rect;
+    [NotCloned] RectTransform? rect;
 
     public Vector2 CellSize { get; set; } = new(100f, 100f);
 

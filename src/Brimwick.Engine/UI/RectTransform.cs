@@ -27,9 +27,9 @@ public sealed class RectTransform : Component
     Transform? placedParent;
 
     // Filled in by the components next to this one while they are active, so walks over the tree need no lookups.
-    [NonSerialized] internal Graphic? graphic;
-    [NonSerialized] internal Button? button;
-    [NonSerialized] internal GridLayoutGroup? grid;
+    [NotCloned] internal Graphic? graphic;
+    [NotCloned] internal Button? button;
+    [NotCloned] internal GridLayoutGroup? grid;
 
     public Vector2 AnchorMin
     {

@@ -9,7 +9,11 @@ namespace Brimwick.Game.Ads;
 /// </summary>
 public sealed class AdManager : Component
 {
+    // Shared like every static, but a game's own: games run side by side on parallel threads (the tests, the level
+    // bot), and one game's chance must not decide another's adverts.
     [ThreadStatic] static float percentage;
+
+    public static AdManager instance => RunningEngine.Scene.Single<AdManager>();
 
     public static float adPercentage
     {
@@ -20,12 +24,14 @@ public sealed class AdManager : Component
     public int adChanceInPercent;
     public bool testAds;
     public SceneObject? UIManager;
-    [NonSerialized] public IInterstitialAd? interstitial;
-    [NonSerialized] public IBannerView? banner;
+    [NotCloned] public IInterstitialAd? interstitial;
+    [NotCloned] public IBannerView? banner;
     public string fullscreenAdUnitId = "test-interstitial";
     public string bannerAdUnitId = "test-banner";
-    [NonSerialized] public IAdNetwork? network;
-    [NonSerialized] public AdSettings settings = new();
+    [NotCloned] public IAdNetwork? network;
+    [NotCloned] public AdSettings settings = new();
+
+    protected override void Awake() => Scene.RegisterSingle(this);
 
     protected override void Start()
     {
@@ -58,10 +64,12 @@ public sealed class AdManager : Component
 
     void HandleFailedToLoad() => Log.Warning("Failed to load new fullscreen ad.");
 
+    /// <summary>Shows a fresh banner; one still up from before is destroyed first, so none is left behind unreachable.</summary>
     public void RequestBanner()
     {
         if (network is not null)
         {
+            banner?.Destroy();
             banner = network.CreateBanner(bannerAdUnitId);
             banner.Load(network.BuildRequest(settings.TestDeviceIds));
         }
@@ -71,6 +79,7 @@ public sealed class AdManager : Component
     public void DestroyBanner()
     {
         banner?.Destroy();
+        banner = null;
         Log.Warning("Destroy banner ad.");
     }
 

@@ -46,7 +46,9 @@ public static class GameTemplates
         collider.Radius = KernelRadius;
         collider.Friction = 0.6f;
         collider.Restitution = 0.1f;
-        o.AddComponent<AudioSource>().Clip = sounds.KernelLand;
+        var land = o.AddComponent<AudioSource>();
+        land.Clip = sounds.KernelLand;
+        land.Priority = AudioBuilder.KernelPriority;
         var mesh = scene.Create("Kernel Mesh", o);
         mesh.AddComponent<MeshFilter>().SharedMesh = KernelMesh;
         mesh.AddComponent<MeshRenderer>().SharedMaterial = KernelMaterial;
@@ -67,25 +69,13 @@ public static class GameTemplates
         collider.Radius = PopcornRadius;
         collider.Friction = 0.7f;
         collider.Restitution = 0.05f;
-        o.AddComponent<AudioSource>().Clip = sounds.PopcornPop;
+        var pop = o.AddComponent<AudioSource>();
+        pop.Clip = sounds.PopcornPop;
+        pop.Priority = AudioBuilder.KernelPriority;
         o.AddComponent<MeshFilter>().SharedMesh = PopcornMeshes[0];
         o.AddComponent<MeshRenderer>().SharedMaterial = PopcornMaterial;
-        o.AddComponent<PopcornLook>();
+        o.AddComponent<PopcornLook>().looks = [.. PopcornMeshes];
         o.AddComponent<BigPopcorn>();
         return o;
-    }
-}
-
-/// <summary>Gives each popcorn piece one of a few shapes, chosen once for the life of the pooled piece.</summary>
-public sealed class PopcornLook : Component
-{
-    protected override void Awake()
-    {
-        var filter = GetComponent<MeshFilter>();
-        if (filter is not null)
-        {
-            var looks = GameTemplates.PopcornMeshes;
-            filter.SharedMesh = looks[Random.Range(0, looks.Count)];
-        }
     }
 }

@@ -19,8 +19,8 @@ public static class LevelFiles
 {
     public const string DefaultFolderName = "levels";
     public const int SlotsPerCheckpoint = 3;
-    public const int MinAllowance = 15;
-    public const int MaxAllowance = 300;
+    public const int MinAllowance = Filling.Pot.MinimumAllowance;
+    public const int MaxAllowance = Filling.DragAndInstantiateFillingProps.MAX_FILLING_PROP;
 
     // A checkpoint of this game is a few kilobytes. The limits keep a broken or hostile file from taking the
     // machine's memory and minutes of start-up (a profile of millions of points becomes a mesh of millions).

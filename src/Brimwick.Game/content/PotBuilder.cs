@@ -180,10 +180,12 @@ public sealed class PotBuilder(Scene scene, Art art, SoundBank sounds)
     {
         var o = scene.Create(name, pot);
         o.Transform.LocalPosition = new Vector3(0f, data.RimHeight + data.BandAbove, 0f);
-        o.Transform.LocalScale = new Vector3(width, height, 0.2f);
-        o.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.Box(Vector3.One, "band");
+        var size = new Vector3(width, height, 0.2f);
+        o.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.Box(size, "band");
         o.AddComponent<MeshRenderer>().SharedMaterial = new Material("band", new Color(1f, 0f, 1f, 0.3f)) { Unlit = true };
-        return o.AddComponent<PropfillingRange>();
+        var range = o.AddComponent<PropfillingRange>();
+        range.size = size;
+        return range;
     }
 
     PotCap[] BuildLids(SceneObject pot, PotData data)
@@ -210,7 +212,9 @@ public sealed class PotBuilder(Scene scene, Art art, SoundBank sounds)
                 o.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.RoundedBox(lid.Size, MathF.Min(0.04f, lid.Size.Y * 0.4f), 2, "lid slab");
             }
             o.AddComponent<MeshRenderer>().SharedMaterial = material;
-            o.AddComponent<AudioSource>().Clip = sounds.LidDrop;
+            var drop = o.AddComponent<AudioSource>();
+            drop.Clip = sounds.LidDrop;
+            drop.Priority = AudioBuilder.LidPriority;
             caps.Add(o.AddComponent<PotCap>());
         }
         return [.. caps];

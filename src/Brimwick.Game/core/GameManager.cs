@@ -15,26 +15,26 @@ public sealed class GameManager : Component
     /// <summary>A button's work, handed to the input lock.</summary>
     public delegate void VoidDelegate();
 
-    [ThreadStatic] static GameManager? current;
-
-    public static GameManager instance => current ?? throw new InvalidOperationException("the scene has no GameManager");
-
-    internal static bool Exists => current is not null && !current.IsDestroyed;
+    public static GameManager instance => RunningEngine.Scene.Single<GameManager>();
 
     public GameState gameState = GameState.None;
     public Pot? currentPot;
+    [NamedByDesign("no operation reads it: the play screen holds its own")]
     public LevelWinTimer? levWinTimer;
+    [NamedByDesign("no operation reads it: the registry's cornFallDit is used")]
     public CornFallenDitector? cornFallDet;
     public int currentLevelInt;
+    [NamedByDesign("no operation reads or changes it")]
     public int levelWonMaxNumberInt;
     public int currentCheckpointInt;
     public int checkpointWonMaxNumberInt;
     public bool goneForNextPot;
+    [NamedByDesign("no operation uses it")]
     public Text? feedbackText;
     public bool anyButtonNotWorking = true;
     public float anyBtnWorkWaitTime = 0.12f;
-    [NonSerialized] public Sequence? toggleAnyButtonSequence;
-    [NonSerialized] public Sequence? callPassedMethodSequence;
+    [NotCloned] public Sequence? toggleAnyButtonSequence;
+    [NotCloned] public Sequence? callPassedMethodSequence;
 
     public const float ButtonLockTime = 0.05f;
     public const float ToggleLockTime = 0.1f;
@@ -49,16 +49,8 @@ public sealed class GameManager : Component
     protected override void Awake()
     {
         Time.TargetFrameRate = 60;
-        current = this;
+        Scene.RegisterSingle(this);
         Engine.Screen.SleepTimeout = ScreenService.NeverSleep;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (current == this)
-        {
-            current = null;
-        }
     }
 
     /// <summary>
@@ -106,6 +98,20 @@ public sealed class GameManager : Component
         StopSequence(callPassedMethodSequence);
     }
 
+    /// <summary>The first pour on the pot shown has begun: from now on its kernels may pop.</summary>
+    public void PourBegan() => goneForNextPot = false;
+
+    /// <summary>Puts back the progress counters read from the save.</summary>
+    public void RestoreProgress(int currentLevel_, int currentCheckpoint_, int checkpointWonMax_)
+    {
+        currentLevelInt = currentLevel_;
+        currentCheckpointInt = currentCheckpoint_;
+        checkpointWonMaxNumberInt = checkpointWonMax_;
+    }
+
+    /// <summary>Steps the checkpoint counter by hand (the development keys) and gives the new value.</summary>
+    public int StepCheckpoint(int by_) => currentCheckpointInt += by_;
+
     /// <summary>Raises the highest checkpoint reached to the current one; never lowers it.</summary>
     public void CheckIfCheckpointWonMaxNumberIntToBeUpdated()
     {
@@ -115,7 +121,9 @@ public sealed class GameManager : Component
         }
     }
 
+    [NamedByDesign("no caller: for controls bound to it in the scene data")]
     public void ResatartGame() => Engine.LoadScene(0);
 
+    [NamedByDesign("no caller: for controls bound to it in the scene data")]
     public void QuitGame() => Engine.Application.Quit();
 }

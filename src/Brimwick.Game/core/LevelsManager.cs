@@ -9,20 +9,20 @@ namespace Brimwick.Game.Core;
 /// </summary>
 public sealed class LevelsManager : Component
 {
-    [NonSerialized] public PotsManager? potsManger;
+    [NotCloned] public PotsManager? potsManger;
     public int potSelectTracking;
     public List<int> potSelectionOrder = [0, 1, 2];
     public int totalLevels = 20;
 
     protected override void Start()
     {
-        totalLevels = PotsManager.instance.pots.Length;
-        potsManger = FindFirstObjectByType<PotsManager>();
+        potsManger = PotsManager.instance;
+        totalLevels = potsManger.pots.Length;
         potSelectionOrder = [0, 1, 2];
         ListOperation.Shuffle(potSelectionOrder);
     }
 
-    PotsManager Pots => potsManger ?? PotsManager.instance;
+    PotsManager Pots => potsManger ?? throw new InvalidOperationException("the levels manager is used before its first frame");
 
     void LookUp(int checkpoint, int slotPosition)
     {
@@ -89,6 +89,7 @@ public sealed class LevelsManager : Component
 
     public void DeactivateAllPots() => Pots.DeactivateAllPots();
 
+    [NamedByDesign("no caller: for controls bound to it in the scene data")]
     public void SelectRandomLevelAfterFive()
     {
         if (GameManager.instance.currentLevelInt > 4)
@@ -97,6 +98,7 @@ public sealed class LevelsManager : Component
         }
     }
 
+    [NamedByDesign("no caller: for controls bound to it in the scene data")]
     public void SelectDesiredPotOfCurrentCheckpoint()
     {
         var gm = GameManager.instance;

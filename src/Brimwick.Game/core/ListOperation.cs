@@ -2,6 +2,8 @@ namespace Brimwick.Game.Core;
 
 public static class ListOperation
 {
+    // A generator a thread, not one a process: games run side by side on parallel threads (the tests, the level bot),
+    // each seeding its shuffles for a repeatable run, and one game's draws must not move another's.
     [ThreadStatic] static Random? random;
 
     /// <summary>The generator behind every shuffle; clock-seeded unless the game seeds it for a repeatable run.</summary>

@@ -9,31 +9,23 @@ public sealed class PotsManager : Component
     public const int NotFound = 10000;
     public const string NoPotMessage = "There is no pot assigned at index ";
 
-    [ThreadStatic] static PotsManager? current;
+    public static PotsManager instance => RunningEngine.Scene.Single<PotsManager>();
 
-    public static PotsManager instance => current ?? throw new InvalidOperationException("the scene has no PotsManager");
-
-    [NonSerialized] public ObjectesPooler? objPooler;
-    [NonSerialized] public DragAndInstantiateFillingProps? dragAndIns;
+    [NotCloned] public ObjectesPooler? objPooler;
+    [NotCloned] public DragAndInstantiateFillingProps? dragAndIns;
     public SceneObject[] pots = [];
+    [NamedByDesign("one colour per pot for the scene data; no operation uses it")]
     public Color[] potColors = [];
     public CheckPointData[] checkPointsData = [];
     public int potNumberTracker;
 
-    protected override void Awake() => current = this;
-
-    protected override void OnDestroy()
-    {
-        if (current == this)
-        {
-            current = null;
-        }
-    }
+    protected override void Awake() => Scene.RegisterSingle(this);
 
     protected override void Start()
     {
-        objPooler = FindFirstObjectByType<ObjectesPooler>();
-        dragAndIns = FindFirstObjectByType<DragAndInstantiateFillingProps>();
+        var registry = UI_Manager.instance;
+        objPooler = registry.objPooler;
+        dragAndIns = registry.dragAndIns;
     }
 
     /// <summary>Makes pot <paramref name="index_"/> the only active pot with all per-pot state reset; an index out of range falls back to checkpoint 0, pot 0.</summary>
@@ -47,19 +39,8 @@ public sealed class PotsManager : Component
             var gm = GameManager.instance;
             gm.currentPot = potObject.GetComponentInChildren<Pot>(includeInactive: true);
             gm.goneForNextPot = true;
-            var spawner = dragAndIns ?? UI_Manager.instance.dragAndIns;
-            if (spawner is not null)
-            {
-                spawner.onceFilled = false;
-                spawner.sequenceStarted = false;
-            }
-            var spill = UI_Manager.instance.cornFallDit;
-            if (spill is not null)
-            {
-                spill.isCornFallOrPotCapFallDetected = false;
-                // Each pot starts with a clean count: pieces spilled on an earlier pot must not count here.
-                spill.cornFalledCounter = 0;
-            }
+            dragAndIns?.ResetForPot();
+            UI_Manager.instance.cornFallDit?.ResetForPot();
             var lines = gm.currentPot?.potWinCheckPoiManager;
             if (lines is not null)
             {
@@ -92,18 +73,20 @@ public sealed class PotsManager : Component
         return indexInCheckPoint_ >= 0 && indexInCheckPoint_ < list.Length ? list[indexInCheckPoint_].Name : null;
     }
 
+    [NamedByDesign("no caller: for controls bound to it in the scene data")]
     public void ActivateNextPot()
     {
         potNumberTracker++;
         ActivatePotAtIndex(PotNumber());
-        (objPooler ?? UI_Manager.instance.objPooler)?.ClearInstantiatedFromPooledListAndAddBack();
+        objPooler?.ClearInstantiatedFromPooledListAndAddBack();
     }
 
+    [NamedByDesign("no caller: for controls bound to it in the scene data")]
     public void ActivatePreviousPot()
     {
         potNumberTracker--;
         ActivatePotAtIndex(PotNumber());
-        (objPooler ?? UI_Manager.instance.objPooler)?.ClearInstantiatedFromPooledListAndAddBack();
+        objPooler?.ClearInstantiatedFromPooledListAndAddBack();
     }
 
     /// <summary>Wraps the step-through index into range and keeps the wrapped value.</summary>

@@ -15,9 +15,7 @@ namespace Brimwick.Game.Core;
 /// </summary>
 public sealed class UI_Manager : Component
 {
-    [ThreadStatic] static UI_Manager? current;
-
-    public static UI_Manager instance => current ?? throw new InvalidOperationException("the scene has no UI_Manager");
+    public static UI_Manager instance => RunningEngine.Scene.Single<UI_Manager>();
 
     public MainMenu? mainMenuScreen;
     public GamePlay? gamePlayScreen;
@@ -26,8 +24,10 @@ public sealed class UI_Manager : Component
     public ScreenViews? settingsScreen;
     public QuitGamePanel? quitGamePanel;
     public ScreenViews? checkPointSelectionScreen;
+    [NamedByDesign("nobody reads it: the pot owner has its own instance")]
     public PotsManager? potManager;
     public LevelsManager? levelManager;
+    [NamedByDesign("nobody reads it")]
     public CheckpointsManager? checkPointsManager;
     public ObjectesPooler? objPooler;
     public AudioController? audioCont;
@@ -37,23 +37,17 @@ public sealed class UI_Manager : Component
     public CloudAndTreeBehind? cloudAndTrees;
     public ProgressBar? progressBar;
     public WonFailedTextFeedback? wonFailTxtFeedback;
+    [NamedByDesign("nobody reads them")]
     public Sprite? pauseImage, playImage;
     public Color disabledColor = new(0.55f, 0.55f, 0.6f, 1f);
-    [NonSerialized] public GameManager.VoidDelegate? onPortRotAction;
-    [NonSerialized] public GameManager.VoidDelegate? onLandRotAction;
-    [NonSerialized] public ScreenOrientation previousScreenOri;
+    [NotCloned] public GameManager.VoidDelegate? onPortRotAction;
+    [NotCloned] public GameManager.VoidDelegate? onLandRotAction;
+    [NamedByDesign("recorded before the first frame, not read afterwards")]
+    [NotCloned] public ScreenOrientation previousScreenOri;
 
     public const float OrientationPollInterval = 0.25f;
 
-    protected override void Awake() => current = this;
-
-    protected override void OnDestroy()
-    {
-        if (current == this)
-        {
-            current = null;
-        }
-    }
+    protected override void Awake() => Scene.RegisterSingle(this);
 
     protected override void Start()
     {

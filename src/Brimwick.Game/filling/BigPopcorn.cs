@@ -1,15 +1,18 @@
 using Brimwick.Engine.Audio;
 using Brimwick.Engine.Core;
 using Brimwick.Engine.Physics;
+using Brimwick.Game.Core;
 
 namespace Brimwick.Game.Filling;
 
 /// <summary>A popcorn piece: what fills the pot, what the fill lines look for and what the spill area counts.</summary>
 public sealed class BigPopcorn : Component
 {
-    [NonSerialized] public RigidBody? rb;
-    [NonSerialized] public AudioSource? audSource;
+    [NotCloned] public RigidBody? rb;
+    [NotCloned] public AudioSource? audSource;
+    [NamedByDesign("no operation reads it")]
     public float angVelocity;
+    [NamedByDesign("no operation reads or writes it")]
     public bool dropAudioPlayed;
 
     protected override void Start()
@@ -30,6 +33,7 @@ public sealed class BigPopcorn : Component
 
     protected override void OnDisable() => rb?.Sleep();
 
+    [NamedByDesign("no caller: for controls bound to it in the scene data")]
     public void PlayPopSound()
     {
         if (audSource is null)

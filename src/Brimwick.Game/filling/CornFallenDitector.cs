@@ -10,6 +10,14 @@ public sealed class CornFallenDitector : Component
     public int cornFalledCounter;
     public bool isCornFallOrPotCapFallDetected;
 
+    /// <summary>Readies the spill area for a pot just shown: nothing has spilled from it yet.</summary>
+    public void ResetForPot()
+    {
+        isCornFallOrPotCapFallDetected = false;
+        // Pieces spilled on an earlier pot must not count against this one.
+        cornFalledCounter = 0;
+    }
+
     protected override void OnTriggerEnter(Collider other)
     {
         var o = other.SceneObject;

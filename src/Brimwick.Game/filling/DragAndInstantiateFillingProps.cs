@@ -19,13 +19,15 @@ public sealed class DragAndInstantiateFillingProps : Component
     public const float SideOffset = 0.15f;
     public const int ShortPourLimit = 9;
 
-    [NonSerialized] public ObjectesPooler? objPooler;
+    [NotCloned] public ObjectesPooler? objPooler;
+    [NamedByDesign("a kernel template for the scene data; kernels come from the pool")]
     public SceneObject? fillingPropTemplate;
     public float instatiationDelay = 0.01f;
     public Text? maxCornText;
     public Text? insCornText;
-    [NonSerialized] public Transform? cameraTransform;
+    [NotCloned] public Transform? cameraTransform;
     public Vector3 mousePos;
+    [NamedByDesign("set by the constructor only; nothing reads it")]
     public Vector3 previousMousePos;
     public List<SmallCornFillingProp> fillingPropsList = [];
     public bool onceFilled;
@@ -33,20 +35,20 @@ public sealed class DragAndInstantiateFillingProps : Component
     public bool sequenceStarted;
     public bool trueAndroidFalseEditor;
     public bool playDropSFX;
+    [NamedByDesign("set and cleared by the pour; nothing reads it")]
     public bool playPopSFX;
     public bool afterInstantiated;
     public bool instantiationStarted;
+    [NamedByDesign("set at each kernel; nothing reads it")]
     public float timeTrackForInstatiation;
     public int insCornsNumber;
+    [NamedByDesign("set by the constructor only; nothing reads it")]
     public Vector3 inputPos;
-    [NonSerialized] public Sequence? keepInstantiatingSequence;
-    [NonSerialized] public Sequence? startCheckingIfFilledSequence;
-    [NonSerialized] public Sequence? startIncreasingSizeOfPropsSequence;
-    [NonSerialized] public Sequence? KeepPlayingPopcornDroppingSFXSequence;
-    [NonSerialized] public Sequence? KeepPlayingPopcornPopingSFXSequence;
-
-    // A press that begins on a play-screen button is the button's, not a pour.
-    [NonSerialized] bool pressBeganOverButton;
+    [NotCloned] public Sequence? keepInstantiatingSequence;
+    [NotCloned] public Sequence? startCheckingIfFilledSequence;
+    [NotCloned] public Sequence? startIncreasingSizeOfPropsSequence;
+    [NotCloned] public Sequence? KeepPlayingPopcornDroppingSFXSequence;
+    [NotCloned] public Sequence? KeepPlayingPopcornPopingSFXSequence;
 
     static readonly string[] insCornLabels = CreateLabels("Ins Corn : ", MAX_FILLING_PROP + 1);
 
@@ -62,9 +64,7 @@ public sealed class DragAndInstantiateFillingProps : Component
 
     protected override void OnEnable()
     {
-        var camera = FindFirstObjectByType<Camera>();
-        cameraTransform = camera?.Transform;
-        objPooler = FindFirstObjectByType<ObjectesPooler>();
+        objPooler = UI_Manager.instance.objPooler;
         fillingPropsList.Clear();
         timeTrackForInstatiation = Time.DeltaTime;
         if (maxCornText is not null)
@@ -73,16 +73,16 @@ public sealed class DragAndInstantiateFillingProps : Component
         }
     }
 
-    protected override void Update() => InstantiateFillingObjectsOnDrag();
+    protected override void Update()
+    {
+        InstantiateFillingObjectsOnDrag();
+        // The pour's rattle follows the pour itself, so a pause, a trip home or a full pot silences it alike.
+        UI_Manager.instance.audioCont?.SetPouring(keepInstantiatingSequence is { IsRunning: true } && !onceFilled
+            && GameManager.instance.gameState == GameState.GamePlaying && Time.TimeScale > 0f);
+    }
 
     public void InstantiateFillingObjectsOnDrag()
     {
-        // Where a press began is noted in every state: a press on a menu button that is still held when play starts
-        // is not a pour either.
-        if (!trueAndroidFalseEditor && Input.GetMouseButtonDown(0))
-        {
-            pressBeganOverButton = Input.IsOverInteractive(Input.MousePosition);
-        }
         var gm = GameManager.instance;
         if (gm.gameState != GameState.GamePlaying)
         {
@@ -93,13 +93,9 @@ public sealed class DragAndInstantiateFillingProps : Component
             if (Input.TouchCount == 1)
             {
                 var touch = Input.GetTouch(0);
-                if (touch.Phase == TouchPhase.Began)
+                if (touch.Phase == TouchPhase.Began && !sequenceStarted && !PressBelongsToTheInterface)
                 {
-                    pressBeganOverButton = Input.IsOverInteractive(touch.Position);
-                    if (!sequenceStarted && !pressBeganOverButton)
-                    {
-                        StartInstantiatingSmallCorns();
-                    }
+                    StartInstantiatingSmallCorns();
                 }
                 if (touch.Phase == TouchPhase.Ended)
                 {
@@ -110,13 +106,12 @@ public sealed class DragAndInstantiateFillingProps : Component
         }
         else
         {
-            if (Input.GetMouseButton(0) && !sequenceStarted && !pressBeganOverButton)
+            if (Input.GetMouseButton(0) && !sequenceStarted && !PressBelongsToTheInterface)
             {
                 StartInstantiatingSmallCorns();
             }
             if (Input.GetMouseButtonUp(0))
             {
-                pressBeganOverButton = false;
                 AfterInstantiatedSmallConrs();
                 return;
             }
@@ -126,6 +121,17 @@ public sealed class DragAndInstantiateFillingProps : Component
         {
             AfterInstantiatedSmallConrs();
         }
+    }
+
+    // A press that began on the interface (a button, a panel) is the interface's, not a pour; so is a press on a menu
+    // button still held when play starts.
+    bool PressBelongsToTheInterface => Engine.UI.PointerDownOverUi;
+
+    /// <summary>Readies the spawner for a pot just shown: no pour has finished or begun on it.</summary>
+    public void ResetForPot()
+    {
+        onceFilled = false;
+        sequenceStarted = false;
     }
 
     public void StartInstantiatingSmallCorns()
@@ -148,7 +154,7 @@ public sealed class DragAndInstantiateFillingProps : Component
             yield break;
         }
         var pot = gm.currentPot;
-        gm.goneForNextPot = false;
+        gm.PourBegan();
         playDropSFX = true;
         KeepPlayingPopcornDroppingSFXSequence = StartSequence(KeepPlayingPopcornDroppingSFX_Enum());
         afterInstantiated = true;
@@ -168,8 +174,9 @@ public sealed class DragAndInstantiateFillingProps : Component
                 var t = Input.GetTouch(0).Position;
                 mousePos = new Vector3(t.X, t.Y, 0f);
             }
-            mousePos.Z = -(cameraTransform?.Position.Z ?? 0f);
             var camera = Engine.Rendering.MainCamera;
+            cameraTransform = camera?.Transform;
+            mousePos.Z = -(cameraTransform?.Position.Z ?? 0f);
             var p = camera is not null ? camera.ScreenToWorldPoint(mousePos) : mousePos;
             p.Y = pot.sCYpoint;
             p.X = Math.Clamp(p.X, Math.Min(pot.sCNegXRange, pot.sCPosXRange), Math.Max(pot.sCNegXRange, pot.sCPosXRange));
@@ -206,6 +213,7 @@ public sealed class DragAndInstantiateFillingProps : Component
         {
             return;
         }
+        UI_Manager.instance.audioCont?.PreparePopping(fillingPropsList.Count);
         startIncreasingSizeOfPropsSequence = StartSequence(StartIncreasingSizeOfProps());
         startCheckingIfFilledSequence = StartSequence(StartCheckingIfFilledInAWhile());
         onceFilled = true;
@@ -253,6 +261,22 @@ public sealed class DragAndInstantiateFillingProps : Component
         return true;
     }
 
+    /// <summary>
+    /// True while a kernel of the pour still has its pop to come. A kernel that landed outside the pot is never told
+    /// to pop, so the popping sound must not wait for it (it would play on over the verdict until the level is left).
+    /// </summary>
+    bool PopsToCome()
+    {
+        foreach (var k in fillingPropsList)
+        {
+            if (!k.spawnedBigPopcorn && k.IsInvoking(nameof(SmallCornFillingProp.DelayedMakeIncreaseScreenSizeTrue)))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     public IEnumerator<Wait> StartIncreasingSizeOfProps()
     {
         yield return Wait.ForSeconds(1f);
@@ -271,7 +295,7 @@ public sealed class DragAndInstantiateFillingProps : Component
         yield return Wait.ForSeconds(0.5f);
         var audio = UI_Manager.instance.audioCont;
         audio?.PlayPopcornPoppingLong(true);
-        while (!AllSmallCornHasSpawnedBigPopconr())
+        while (!AllSmallCornHasSpawnedBigPopconr() && PopsToCome())
         {
             if (audio is not null && !audio.isPoppingSoundPlaying())
             {
@@ -305,6 +329,7 @@ public sealed class DragAndInstantiateFillingProps : Component
     }
 
     // The second set of controls for the long popping sound, for controls bound in the scene.
+    [NamedByDesign("no caller: for controls bound to it in the scene data")]
     public void PlayPopcornPopping_New()
     {
         UI_Manager.instance.audioCont?.PlayPopcornPoppingLong(true);
@@ -314,6 +339,7 @@ public sealed class DragAndInstantiateFillingProps : Component
         }
     }
 
+    [NamedByDesign("no caller: for controls bound to it in the scene data")]
     public void PausePopcornPopping_New() => UI_Manager.instance.audioCont?.PlayPopcornPoppingLong(false);
 
     public void CheckIfAllPopcornHasbeenPoppedThenPausePopornPopping()
@@ -324,6 +350,7 @@ public sealed class DragAndInstantiateFillingProps : Component
         }
     }
 
+    [NamedByDesign("no caller: for controls bound to it in the scene data")]
     public void OnBackHomeRestratThenPausePopornPopping()
     {
         UI_Manager.instance.audioCont?.PlayPopcornPoppingLong(false);

@@ -18,8 +18,8 @@ public sealed class ObjectesPooler : Component
     public List<SceneObject> pooledBigCornsList = [];
     public List<SceneObject> instantiatedFromPoolSmallCornList = [];
     public List<SceneObject> instantiatedFromPoolBigCornList = [];
-    [NonSerialized] public Sequence? PoolObjectSequenceFirst;
-    [NonSerialized] public Sequence? PoolObjectSequenceSecond;
+    [NotCloned] public Sequence? PoolObjectSequenceFirst;
+    [NotCloned] public Sequence? PoolObjectSequenceSecond;
 
     public const float StopPoolingDelay = 2.5f;
 
@@ -48,6 +48,7 @@ public sealed class ObjectesPooler : Component
     }
 
     /// <summary>The same filling done at once, without waits.</summary>
+    [NamedByDesign("no caller: for controls bound to it in the scene data")]
     public void PoolAndAddToList(SceneObject? objectToPoolTemplate_, int amountToPool_, List<SceneObject> listToAddOn_)
     {
         ClearPoolList(listToAddOn_);
@@ -110,6 +111,7 @@ public sealed class ObjectesPooler : Component
         return o;
     }
 
+    [NamedByDesign("no caller: for controls bound to it in the scene data")]
     public void AddOneObjectToPoolList(SceneObject objectToAdd_, CornType cornType_)
     {
         switch (cornType_)
@@ -124,6 +126,7 @@ public sealed class ObjectesPooler : Component
         }
     }
 
+    [NamedByDesign("no caller: for controls bound to it in the scene data")]
     public void AddOneObjectToPoolList(SceneObject object_, List<SceneObject> listToAddOn_) => listToAddOn_.Add(object_);
 
     /// <summary>Takes back every kernel and popcorn piece handed out, wherever it is in the world.</summary>
@@ -151,6 +154,7 @@ public sealed class ObjectesPooler : Component
         }
     }
 
+    [NamedByDesign("no caller: for controls bound to it in the scene data")]
     public void ClearPoolListAndDestroyObjects(List<SceneObject> listToClear_)
     {
         if (listToClear_.Count == 0)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Brimwick.Engine.Core;
 using Brimwick.Engine.Rendering;
 using Brimwick.Game.WinCheck;
+using Brimwick.Game.Core;
 
 namespace Brimwick.Game.Filling;
 
@@ -21,9 +22,13 @@ public sealed class Pot : Component
     public float sCNegXRange;
     public float sCYpoint;
     public float sCZpoint;
+    [NamedByDesign("the popcorn band: popcorn appears where its kernel pops, so nothing is placed by it")]
     public float bCPosXRange;
+    [NamedByDesign("the popcorn band: nothing is placed by it")]
     public float bCNegXRange;
+    [NamedByDesign("the popcorn band: nothing is placed by it")]
     public float bCYpoint;
+    [NamedByDesign("the popcorn band: nothing is placed by it")]
     public float bCZpoint;
     public Vector3[] potCapsPositions = [];
     public Quaternion[] potCapsRotations = [];

@@ -3,9 +3,14 @@ using Brimwick.Engine.Core;
 
 namespace Brimwick.Game.Filling;
 
-/// <summary>An invisible box above a pot; its x band and centre give where kernels appear. Its rotation is ignored.</summary>
+/// <summary>
+/// An invisible box above a pot; its x band and centre give where kernels appear. Its extent is given as numbers, from
+/// the level data, rather than read back from a scale; its rotation is ignored.
+/// </summary>
 public sealed class PropfillingRange : Component
 {
+    /// <summary>The box's full extent along each world axis.</summary>
+    public Vector3 size = Vector3.One;
     public Vector3 extremePositivePoints;
     public Vector3 extremeNegativePoints;
     public float posX, posY, posZ;
@@ -14,7 +19,7 @@ public sealed class PropfillingRange : Component
     protected override void Start()
     {
         var c = Transform.Position;
-        var s = Transform.LossyScale;
+        var s = size;
         posX = c.X + s.X * 0.5f;
         posY = c.Y + s.Y * 0.5f;
         posZ = c.Z + s.Z * 0.5f;

@@ -17,7 +17,9 @@ public sealed class SmallCornFillingProp : Component
     public const float PopcornRise = 0.2f;
 
     public float gravityPullForce = 100f;
+    [NamedByDesign("the kernel's mesh child, for the scene data; no operation reads it")]
     public SceneObject? cornSmallChildMesh;
+    [NamedByDesign("no operation reads it: the popcorn piece comes from the pool")]
     public BigPopcorn? bigCorn;
     public float targetScale = 3f;
     public float sizeIncrementRate = 1f;
@@ -25,8 +27,8 @@ public sealed class SmallCornFillingProp : Component
     public float randomWaitTime;
     public bool spawnedBigPopcorn;
     public bool dropAudioPlayed;
-    [NonSerialized] public RigidBody? rb;
-    [NonSerialized] public AudioSource? audSource;
+    [NotCloned] public RigidBody? rb;
+    [NotCloned] public AudioSource? audSource;
     public bool outOfPot;
 
     protected override void OnEnable()
@@ -101,10 +103,12 @@ public sealed class SmallCornFillingProp : Component
             return;
         }
         var p = Transform.Position + new Vector3(0f, PopcornRise, 0f);
-        var spawner = GetComponentInParent<DragAndInstantiateFillingProps>();
-        if (spawner is not null)
+        var registry = UI_Manager.instance;
+        var pooler = registry.objPooler;
+        // A kernel is in play while it hangs under the spawner; one taken back already leaves without popping.
+        if (registry.dragAndIns is { } spawner && Transform.IsChildOf(spawner.Transform))
         {
-            var piece = spawner.objPooler?.GetOneObjectFromPoolList(CornType.BigCorn);
+            var piece = pooler?.GetOneObjectFromPoolList(CornType.BigCorn);
             if (piece is null)
             {
                 return;
@@ -113,10 +117,10 @@ public sealed class SmallCornFillingProp : Component
             spawnedBigPopcorn = true;
         }
         rb?.Sleep();
-        var pooler = UI_Manager.instance.objPooler;
         StaticClass.SetObjectPosRotAndParent(SceneObject, Vector3.Zero, Quaternion.Identity, pooler?.Transform, false);
     }
 
+    [NamedByDesign("no caller: for controls bound to it in the scene data")]
     public void DisableIsTrigger()
     {
         var c = GetComponent<Collider>();

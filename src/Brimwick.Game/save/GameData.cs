@@ -1,53 +1,90 @@
 using Brimwick.Engine.Core;
 using Brimwick.Game.Core;
 using Brimwick.Game.Score;
+using Brimwick.Game.Screens;
 
 namespace Brimwick.Game.Save;
 
 /// <summary>
 /// Keeps the save file: loads it when created (after the score keeper, into which it writes), hands the values to the
-/// game before the first frame, and rewrites the whole file on every save. A missing, unreadable or unwritable file
-/// never stops the game: it goes on with the values it has and says so once in the log.
+/// game before the first frame, and rewrites the whole file on every save: after each won level, and whenever a
+/// caller asks. A missing, unreadable or unwritable file never stops the game: it goes on with the values it has and
+/// says so once in the log.
 /// </summary>
 public sealed class GameData : Component
 {
     public const string NoSaveFile = "No saved data file found.";
 
-    [ThreadStatic] static GameData? current;
-
-    public static GameData? instance => current;
+    public static GameData instance => RunningEngine.Scene.Single<GameData>();
 
     public int levelTillWon;
     public int checkPointTillWon;
     public int checkpointWonMaxNumberInt;
     public bool isMusicOn = true;
     public bool isSFXOn = true;
+    public float musicVolume = 1f;
+    public float effectsVolume = 1f;
 
-    [NonSerialized] bool writeFailureLogged;
+    [NotCloned] bool writeFailureLogged;
+    [NotCloned] bool settingsFailureLogged;
 
     public string SavePath => Path.Combine(Engine.Application.PersistentDataPath, SaveFile.FileName);
 
+    /// <summary>The settings file beside the save: the switches again and the volumes, which the save's format has no room for.</summary>
+    public string SettingsPath => Path.Combine(Engine.Application.PersistentDataPath, SettingsFile.FileName);
+
     protected override void Awake()
     {
-        current = this;
+        Scene.RegisterSingle(this);
         Load();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (current == this)
-        {
-            current = null;
-        }
     }
 
     protected override void Start()
     {
         Log.Info(Engine.Application.PersistentDataPath);
         SetValues();
+        if (UI_Manager.instance.gamePlayScreen is { } play)
+        {
+            play.LevelDecided += SaveAWin;
+        }
+    }
+
+    void SaveAWin(LevelOutcome outcome)
+    {
+        if (outcome.Result == LevelResult.Won)
+        {
+            Save();
+        }
     }
 
     public void Load()
+    {
+        LoadSave();
+        LoadSettings();
+    }
+
+    /// <summary>
+    /// The settings file, when there is a good one, has the last word on the switches: it is written whenever the save
+    /// is, and also when only a volume changes. A bad one is said once and left for the next write to replace.
+    /// </summary>
+    void LoadSettings()
+    {
+        var settings = SettingsFile.Load(SettingsPath, out string? problem);
+        if (problem is not null)
+        {
+            Log.Warning($"The settings file {SettingsPath} could not be read ({problem}); using the default settings.");
+        }
+        if (settings is null)
+        {
+            return;
+        }
+        isMusicOn = settings.MusicOn;
+        isSFXOn = settings.EffectsOn;
+        musicVolume = settings.MusicVolume;
+        effectsVolume = settings.EffectsVolume;
+    }
+
+    void LoadSave()
     {
         string path = SavePath;
         if (!File.Exists(path))
@@ -71,18 +108,7 @@ public sealed class GameData : Component
         checkpointWonMaxNumberInt = saved.checkpointWonMaxNumberInt;
         isMusicOn = saved.isMusicOn;
         isSFXOn = saved.isSFXOn;
-        var score = ScoreManager.instance;
-        if (score is not null)
-        {
-            if (saved.currentLives > 0)
-            {
-                score.currentScore = saved.currentScore;
-                score.currentLives = saved.currentLives;
-                score.UpdateTextDisplays();
-            }
-            score.highscore = saved.highscore;
-            score.OnLoadSaveData();
-        }
+        ScoreManager.instance.RestoreSaved(saved.currentScore, saved.currentLives, saved.highscore);
     }
 
     // An unreadable save is kept beside the new one rather than overwritten, so nothing is lost for good.
@@ -102,15 +128,12 @@ public sealed class GameData : Component
 
     public void SetValues()
     {
-        var gm = GameManager.instance;
-        gm.currentLevelInt = levelTillWon;
-        gm.currentCheckpointInt = checkPointTillWon;
-        gm.checkpointWonMaxNumberInt = checkpointWonMaxNumberInt;
+        GameManager.instance.RestoreProgress(levelTillWon, checkPointTillWon, checkpointWonMaxNumberInt);
         var audio = UI_Manager.instance.audioCont;
         if (audio is not null)
         {
-            audio.isMusicOn = isMusicOn;
-            audio.isSFXOn = isSFXOn;
+            audio.SetSwitches(isMusicOn, isSFXOn);
+            audio.SetVolumes(musicVolume, effectsVolume);
         }
         if (UI_Manager.instance.settingsScreen is ISoundSwitches switches)
         {
@@ -119,7 +142,35 @@ public sealed class GameData : Component
         }
     }
 
-    /// <summary>Writes the whole record: the progress counters, score, lives, highscore and the two switches.</summary>
+    /// <summary>Sets the player's volumes (0 to 1), hands them to the audio controller and keeps them in the settings file.</summary>
+    public void SetVolumes(float musicVolume_, float effectsVolume_)
+    {
+        var audio = UI_Manager.instance.audioCont;
+        audio?.SetVolumes(musicVolume_, effectsVolume_);
+        musicVolume = audio?.musicVolume ?? Math.Clamp(float.IsNaN(musicVolume_) ? 0f : musicVolume_, 0f, 1f);
+        effectsVolume = audio?.effectsVolume ?? Math.Clamp(float.IsNaN(effectsVolume_) ? 0f : effectsVolume_, 0f, 1f);
+        SaveSettings();
+    }
+
+    /// <summary>Writes the settings file: the switches and the volumes.</summary>
+    public void SaveSettings()
+    {
+        var settings = new GameSettings { MusicOn = isMusicOn, EffectsOn = isSFXOn, MusicVolume = musicVolume, EffectsVolume = effectsVolume };
+        try
+        {
+            SettingsFile.Save(SettingsPath, settings);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (!settingsFailureLogged)
+            {
+                settingsFailureLogged = true;
+                Log.Warning($"The settings file {SettingsPath} cannot be written ({e.Message}); the settings are kept while the game runs.");
+            }
+        }
+    }
+
+    /// <summary>Writes the whole record (the progress counters, score, lives, highscore and the two switches) and the settings file.</summary>
     public void Save()
     {
         var gm = GameManager.instance;
@@ -132,9 +183,9 @@ public sealed class GameData : Component
             levelTillWon = levelTillWon,
             checkpointTillWon = checkPointTillWon,
             checkpointWonMaxNumberInt = checkpointWonMaxNumberInt,
-            currentScore = score?.currentScore ?? 0,
-            highscore = score?.highscore ?? 0,
-            currentLives = score?.currentLives ?? 0,
+            currentScore = score.currentScore,
+            highscore = score.highscore,
+            currentLives = score.currentLives,
             isMusicOn = isMusicOn,
             isSFXOn = isSFXOn,
         };
@@ -166,22 +217,14 @@ public sealed class GameData : Component
             {
             }
         }
+        SaveSettings();
     }
 
+    [NamedByDesign("no caller: for controls bound to it in the scene data")]
     public void Restart()
     {
         Log.Error("GAME DATA RESET!");
-        var gm = GameManager.instance;
-        gm.currentLevelInt = 0;
-        gm.currentCheckpointInt = 0;
-        gm.checkpointWonMaxNumberInt = 0;
+        GameManager.instance.RestoreProgress(0, 0, 0);
         Save();
     }
-}
-
-/// <summary>A screen that shows the music and sound-effect switches.</summary>
-public interface ISoundSwitches
-{
-    bool isMusicOn { get; set; }
-    bool isSFXOn { get; set; }
 }

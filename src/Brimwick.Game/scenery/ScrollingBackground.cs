@@ -9,7 +9,7 @@ namespace Brimwick.Game.Scenery;
 public sealed class ScrollingBackground : Component
 {
     public float scrollSpeed = 0.06f;
-    [NonSerialized] public MeshRenderer? rend;
+    [NotCloned] public MeshRenderer? rend;
     public int interval = 2;
 
     protected override void Start() => rend = GetComponent<MeshRenderer>();

@@ -19,7 +19,7 @@ public sealed class ProgressBar : Component
     public float targetFillAmount;
     public float fillingSpeed = 1f;
     public int starActivationTrack = -1;
-    [NonSerialized] public Sequence? fillBarAndActivateStarSequence;
+    [NotCloned] public Sequence? fillBarAndActivateStarSequence;
     public bool keepFilling;
     public bool canFillAndActivateNextStar = true;
 
@@ -62,10 +62,7 @@ public sealed class ProgressBar : Component
         keepFilling = true;
         yield return Wait.ForSeconds(0.5f);
         ActivateStarsAtIndex(starActivationTrack);
-        if (ScoreManager.instance is { } score)
-        {
-            score.acquiredStars = starActivationTrack + 1;
-        }
+        ScoreManager.instance.acquiredStars = starActivationTrack + 1;
         yield return Wait.ForEndOfFrame;
         if (fillingAmount > 0.85f)
         {
@@ -75,7 +72,7 @@ public sealed class ProgressBar : Component
         Invoke(nameof(DeactivateConfettiPaticle), 7f);
         keepFilling = false;
         canFillAndActivateNextStar = true;
-        ScoreManager.instance?.RoundEnded(false);
+        ScoreManager.instance.RoundEnded(false);
     }
 
     void DeactivateConfettiPaticle() => confettiParticle?.SetActive(false);

@@ -10,17 +10,11 @@ public sealed class ScoreDisplay : Component
     public Color highlighted;
     Color original;
 
-    protected override void Start()
-    {
-        if (ScoreManager.instance is { } score)
-        {
-            highlighted = score.highlightedScoreColor;
-        }
-    }
+    protected override void Start() => highlighted = ScoreManager.instance.highlightedScoreColor;
 
     public void ColorHighlight()
     {
-        ScoreManager.instance?.UpdateTextDisplays();
+        ScoreManager.instance.UpdateTextDisplays();
         if (text is null)
         {
             return;

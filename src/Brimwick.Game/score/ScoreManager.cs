@@ -19,9 +19,7 @@ public sealed class ScoreManager : Component
     public const string NoHighscore = "No highscore yet";
     public const float ArrivalDistance = 40f;
 
-    [ThreadStatic] static ScoreManager? current;
-
-    public static ScoreManager? instance => current;
+    public static ScoreManager instance => RunningEngine.Scene.Single<ScoreManager>();
 
     public bool alwaysWin;
     public int maxLives = 5;
@@ -32,51 +30,20 @@ public sealed class ScoreManager : Component
     public int minusPointsForLoss = 10;
     public Text? highscoreMainMenuText;
     public int acquiredStars;
-    public Animator? scoreAnimator;
-    public Text? scoreText;
-    public Text? scoreShadow;
-    public Text? highscoreText;
-    public Text? highscoreShadowText;
-    public Animator? scoreAnimatorLandscape;
-    public Text? scoreTextLandscape;
-    public Text? scoreShadowLandscape;
-    public Text? highscoreTextLandscape;
-    public Text? highscoreShadowTextLandscape;
+    // The play screen's score display, once for each layout.
+    public ScoreHud portrait = new();
+    public ScoreHud landscape = new();
     public Color positiveScoreColor = Color.White;
     public Color negativeScoreColor = new(1f, 0.35f, 0.3f);
     public Color highlightedScoreColor = new(1f, 0.85f, 0.2f);
-    public Animator? livesAnimator;
-    public Text? livesText;
-    public Text? livesShadow;
-    public Animator? livesAnimatorLandscape;
-    public Text? livesTextLandscape;
-    public Text? livesShadowLandscape;
-    public Text? plusScoreText;
-    public SceneObject? newBest;
-    public Animator? HUDAnimator;
-    public Text? plusScoreTextLandscape;
-    public SceneObject? newBestLandscape;
-    public Animator? HUDAnimatorLandscape;
     public float starSpeed = 3f;
     public float decreaseStarToSize = 0.2f;
-    public SceneObject? starPuller;
-    public SceneObject? star1;
-    public SceneObject? star2;
-    public SceneObject? star3;
-    public SceneObject? starPullerLandscape;
-    public SceneObject? star1Landscape;
-    public SceneObject? star2Landscape;
-    public SceneObject? star3Landscape;
     public SceneObject? gpUI;
     public SceneObject? mmUI;
     public SceneObject? potBase;
     public SceneObject? allPots;
     public int currentLives;
     public int currentScore;
-    [NonSerialized] public SceneObject? starToMove;
-    [NonSerialized] public SceneObject? starToMoveLandscape;
-    public bool moveStar;
-    public bool moveStarLandscape;
     public int scoreToAdd;
     public int highscore;
 
@@ -87,17 +54,9 @@ public sealed class ScoreManager : Component
         highscoreMainMenuText?.SceneObject.SetActive(highscore > 0);
         gpUI?.SetActive(false);
         mmUI?.SetActive(true);
-        current = this;
+        Scene.RegisterSingle(this);
         currentLives = maxLives;
         UpdateTextDisplays();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (current == this)
-        {
-            current = null;
-        }
     }
 
     void DisableAllPots()
@@ -130,90 +89,87 @@ public sealed class ScoreManager : Component
                 }
                 else
                 {
-                    newBest?.SetActive(false);
-                    newBestLandscape?.SetActive(false);
+                    portrait.newBest?.SetActive(false);
+                    landscape.newBest?.SetActive(false);
                 }
-                AudioController.instance?.PlayGameOver();
+                AudioController.instance.PlayGameOver();
             }
-            livesAnimator?.SetTrigger("Pop");
-            livesAnimatorLandscape?.SetTrigger("Pop");
+            portrait.livesAnimator?.SetTrigger("Pop");
+            landscape.livesAnimator?.SetTrigger("Pop");
             currentLives--;
             UpdateTextDisplays();
             return;
         }
-        SceneObject? source, sourceLandscape;
         switch (acquiredStars)
         {
             case 1:
                 scoreToAdd = pointsForOneStar;
-                (source, sourceLandscape) = (star1, star1Landscape);
                 break;
             case 2:
                 scoreToAdd = pointsForTwoStars;
-                (source, sourceLandscape) = (star2, star2Landscape);
                 break;
             case 3:
                 scoreToAdd = pointsForThreeStart;
-                (source, sourceLandscape) = (star3, star3Landscape);
                 break;
             default:
                 // Only a checkpoint of three pots is planned for; a fourth win in a row earns nothing.
                 Log.Warning("A win was reported with " + acquiredStars + " stars; no points for it.");
                 return;
         }
-        starToMove = CloneStar(source, star1);
-        starToMoveLandscape = CloneStar(sourceLandscape, star1Landscape);
+        CloneStar(portrait);
+        CloneStar(landscape);
         StartSequence(MoveStar());
     }
 
-    SceneObject? CloneStar(SceneObject? source, SceneObject? parentOf)
+    void CloneStar(ScoreHud hud)
     {
-        if (source is null || parentOf is null)
+        var source = hud.StarFor(acquiredStars);
+        if (source is null || hud.star1 is null)
         {
-            return null;
+            hud.starToMove = null;
+            return;
         }
-        var clone = Instantiate(source, parentOf.Transform.Parent);
+        var clone = Instantiate(source, hud.star1.Transform.Parent);
         clone.SetActive(false);
-        return clone;
+        hud.starToMove = clone;
     }
 
     IEnumerator<Wait> MoveStar()
     {
         yield return Wait.ForSeconds(0.4f);
-        moveStar = true;
-        moveStarLandscape = true;
-        starToMove?.SetActive(true);
-        starToMoveLandscape?.SetActive(true);
+        portrait.moveStar = true;
+        landscape.moveStar = true;
+        portrait.starToMove?.SetActive(true);
+        landscape.starToMove?.SetActive(true);
     }
 
     protected override void Update()
     {
-        var gm = GameManager.instance;
         if (Input.GetKeyDown(Key.N))
         {
-            gm.currentCheckpointInt++;
-            Log.Info("Next checkpoint. " + gm.currentCheckpointInt);
+            Log.Info("Next checkpoint. " + GameManager.instance.StepCheckpoint(1));
         }
         else if (Input.GetKeyDown(Key.P))
         {
-            gm.currentCheckpointInt--;
-            Log.Info("Previous checkpoint. " + gm.currentCheckpointInt);
+            Log.Info("Previous checkpoint. " + GameManager.instance.StepCheckpoint(-1));
         }
-        if (moveStar)
+        if (portrait.moveStar)
         {
-            Fly(ref starToMove, starPuller, scoreAnimator, ref moveStar);
+            Fly(portrait);
         }
-        if (moveStarLandscape)
+        if (landscape.moveStar)
         {
-            Fly(ref starToMoveLandscape, starPullerLandscape, scoreAnimatorLandscape, ref moveStarLandscape);
+            Fly(landscape);
         }
     }
 
-    void Fly(ref SceneObject? star, SceneObject? puller, Animator? animator, ref bool flying)
+    void Fly(ScoreHud hud)
     {
+        var star = hud.starToMove;
+        var puller = hud.starPuller;
         if (star is null || puller is null)
         {
-            flying = false;
+            hud.moveStar = false;
             return;
         }
         var st = star.Transform;
@@ -223,8 +179,8 @@ public sealed class ScoreManager : Component
         {
             currentScore += scoreToAdd;
             StartSequence(ShowPlusScore());
-            animator?.SetTrigger("Pop");
-            flying = false;
+            hud.scoreAnimator?.SetTrigger("Pop");
+            hud.moveStar = false;
             Destroy(star);
             UpdateHighscore();
         }
@@ -236,29 +192,19 @@ public sealed class ScoreManager : Component
     IEnumerator<Wait> ShowPlusScore()
     {
         string label = "+" + scoreToAdd;
-        SetLabel(plusScoreText, label, true);
-        SetLabel(plusScoreTextLandscape, label, true);
+        portrait.ShowPlus(label, true);
+        landscape.ShowPlus(label, true);
         yield return Wait.ForSeconds(0.4f);
-        plusScoreText?.SceneObject.SetActive(false);
-        plusScoreTextLandscape?.SceneObject.SetActive(false);
-
-        static void SetLabel(Text? text, string value, bool show)
-        {
-            if (text is null)
-            {
-                return;
-            }
-            text.Content = value;
-            text.SceneObject.SetActive(show);
-        }
+        portrait.ShowPlus(label, false);
+        landscape.ShowPlus(label, false);
     }
 
     void UpdateHighscore()
     {
         if (currentScore > highscore)
         {
-            newBest?.SetActive(true);
-            newBestLandscape?.SetActive(true);
+            portrait.newBest?.SetActive(true);
+            landscape.newBest?.SetActive(true);
             highscore = currentScore;
         }
     }
@@ -267,43 +213,36 @@ public sealed class ScoreManager : Component
     public void UpdateTextDisplays()
     {
         var scoreColor = currentScore < 0 ? negativeScoreColor : positiveScoreColor;
-        if (scoreText is not null)
+        portrait.Show(currentScore, currentLives, scoreColor);
+        landscape.Show(currentScore, currentLives, scoreColor);
+        if (highscoreMainMenuText is not null)
         {
-            scoreText.Color = scoreColor;
+            highscoreMainMenuText.Content = "HIGHSCORE: " + highscore;
         }
-        if (scoreTextLandscape is not null)
-        {
-            scoreTextLandscape.Color = scoreColor;
-        }
-        SetNumber(scoreText, currentScore);
-        SetNumber(scoreTextLandscape, currentScore);
-        SetNumber(scoreShadow, currentScore);
-        SetNumber(scoreShadowLandscape, currentScore);
-        SetNumber(livesText, currentLives);
-        SetNumber(livesTextLandscape, currentLives);
-        SetNumber(livesShadow, currentLives);
-        SetNumber(livesShadowLandscape, currentLives);
-        Set(highscoreMainMenuText, "HIGHSCORE: " + highscore);
         SetBest();
     }
 
     void SetBest()
     {
         string best = highscore <= 0 ? NoHighscore : "BEST: " + highscore;
-        Set(highscoreText, best);
-        Set(highscoreShadowText, best);
-        Set(highscoreTextLandscape, best);
-        Set(highscoreShadowTextLandscape, best);
+        portrait.ShowBest(best);
+        landscape.ShowBest(best);
     }
 
-    static void SetNumber(Text? text, int value) => text?.SetNumber(value);
-
-    static void Set(Text? text, string value)
+    /// <summary>
+    /// Puts back what the save holds: the score and lives only when the saved run still had lives, the highscore
+    /// always; then the labels show them.
+    /// </summary>
+    public void RestoreSaved(int currentScore_, int currentLives_, int highscore_)
     {
-        if (text is not null)
+        if (currentLives_ > 0)
         {
-            text.Content = value;
+            currentScore = currentScore_;
+            currentLives = currentLives_;
+            UpdateTextDisplays();
         }
+        highscore = highscore_;
+        OnLoadSaveData();
     }
 
     /// <summary>Shows the highscore just restored from the save.</summary>
@@ -326,9 +265,9 @@ public sealed class ScoreManager : Component
         currentLives = maxLives;
         currentScore = 0;
         UpdateTextDisplays();
-        AudioController.instance?.PlayGamePlayBackground();
-        HUDAnimator?.SetTrigger("Enter");
-        HUDAnimatorLandscape?.SetTrigger("Enter");
-        GameData.instance?.Save();
+        AudioController.instance.PlayGamePlayBackground();
+        portrait.HUDAnimator?.SetTrigger("Enter");
+        landscape.HUDAnimator?.SetTrigger("Enter");
+        GameData.instance.Save();
     }
 }

@@ -7,7 +7,7 @@ namespace Brimwick.Game.Score;
 public sealed class StarImg : Component
 {
     public string animName = "StartAppear";
-    [NonSerialized] public Animation? anim;
+    [NotCloned] public Animation? anim;
 
     protected override void OnEnable()
     {

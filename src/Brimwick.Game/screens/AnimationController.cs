@@ -10,40 +10,32 @@ namespace Brimwick.Game.Screens;
 /// </summary>
 public sealed class AnimationController : Component
 {
-    [ThreadStatic] static AnimationController? current;
-
+    [NamedByDesign("authored; no operation reads it")]
     public AnimationClip? defaultAnimClip;
     public string currentAnimationClipName = "";
-    [NonSerialized] public GameManager.VoidDelegate? callbackHold;
-    [NonSerialized] public Sequence? deactivateWhenReverseSequence;
-    [NonSerialized] public Sequence? callBackSequence;
+    [NotCloned] public GameManager.VoidDelegate? callbackHold;
+    [NamedByDesign("no operation assigns it")]
+    [NotCloned] public Sequence? deactivateWhenReverseSequence;
+    [NamedByDesign("no operation assigns it")]
+    [NotCloned] public Sequence? callBackSequence;
 
-    public static AnimationController? instance => current;
+    public static AnimationController instance => RunningEngine.Scene.Single<AnimationController>();
 
     /// <summary>The live controller; a new one named "AnimationController" when there is none.</summary>
     public static AnimationController Instance
     {
         get
         {
-            if (current is not null && current.SceneObject.IsAlive)
+            var scene = RunningEngine.Scene;
+            if (scene.FindSingle<AnimationController>() is { } live && live.SceneObject.IsAlive)
             {
-                return current;
+                return live;
             }
-            var scene = UI_Manager.instance.Scene;
-            var o = scene.Create("AnimationController");
-            return o.AddComponent<AnimationController>();
+            return scene.Create("AnimationController").AddComponent<AnimationController>();
         }
     }
 
-    protected override void Awake() => current = this;
-
-    protected override void OnDestroy()
-    {
-        if (current == this)
-        {
-            current = null;
-        }
-    }
+    protected override void Awake() => Scene.RegisterSingle(this);
 
     public void SwitchScreenView(ScreenViews? screenView_, ScreenViews? currentView_, bool deactivateScreenView_, bool deactiateCurrentView_, GameManager.VoidDelegate? callBack_)
     {
@@ -63,6 +55,7 @@ public sealed class AnimationController : Component
         StartSequence(CallbackCall_Enum());
     }
 
+    [NamedByDesign("no caller: for controls bound to it in the scene data")]
     public void PlayScreenViewAnimation(ScreenViews? screenView_, ScreenViews? currentView_, bool playInReverse_, bool deactivateScreenView_, bool deactiateCurrentView_, GameManager.VoidDelegate? callBack_)
     {
         callbackHold = callBack_;

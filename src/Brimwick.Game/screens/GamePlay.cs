@@ -11,14 +11,23 @@ namespace Brimwick.Game.Screens;
 
 /// <summary>
 /// The play screen: level label, pause button and, once a level is decided, the win/lose panel with home and next or
-/// restart. It decides each level when the spawner asks, pauses by time scale and counts back-key presses.
+/// restart. It decides each level when the spawner asks and raises <see cref="LevelDecided"/>, pauses by time scale
+/// and counts back-key presses.
 /// </summary>
 public sealed class GamePlay : ScreenViews
 {
+    // Log lines for the player reading the log; what the game does with an outcome goes by LevelDecided.
     public const string SpillMessage = "There is corn or pot cap fall, level lost.";
     public const string WonMessage = "You Won!";
     public const string LostMessage = "You Lost!";
     public const string AdManagerTag = "AdManager";
+
+    /// <summary>
+    /// Raised once for each level decided, on the frame of the verdict, after the panel, caption, sound and score
+    /// have had their say; a level left before its verdict raises nothing.
+    /// </summary>
+    [field: NotCloned]
+    public event Action<LevelOutcome>? LevelDecided;
 
     public Text? levelText;
     public Button? homeBtn;
@@ -26,13 +35,16 @@ public sealed class GamePlay : ScreenViews
     public Button? previousLvlBtn;
     public Button? restartBtn;
     public Button? nextLvlBtn;
+    [NamedByDesign("the pause button's inner image, for the scene data; no operation uses it")]
     public Image? pauseResumeBtnChildImg;
     public LevelWinTimer? levWinTimer;
     public CornFallenDitector? cornFallDet;
-    [NonSerialized] public Sequence? checkIfFilledSequence;
+    [NotCloned] public Sequence? checkIfFilledSequence;
+    [NamedByDesign("no operation uses it")]
     public bool isGamePaused;
-    [NonSerialized] public AdManager? adManager;
+    [NotCloned] public AdManager? adManager;
     public uint exitCount;
+    [NamedByDesign("no operation uses it")]
     public bool tripleCallDone;
 
     static readonly string[] levelLabels = CreateLevelLabels(100);
@@ -51,8 +63,8 @@ public sealed class GamePlay : ScreenViews
     {
         UI_Manager.instance.audioCont?.PlayGamePlayBackground();
         Invoke(nameof(SetRotActions), RegistrationDelay);
-        adManager = FindWithTag(AdManagerTag)?.GetComponent<AdManager>();
-        adManager?.RequestBanner();
+        adManager = AdManager.instance;
+        adManager.RequestBanner();
     }
 
     protected override void Update() => TripleEscapePressToQuit();
@@ -107,7 +119,7 @@ public sealed class GamePlay : ScreenViews
     {
         var registry = UI_Manager.instance;
         var score = ScoreManager.instance;
-        if (score is not null && score.currentLives <= 0)
+        if (score.currentLives <= 0)
         {
             score.OnRestart();
         }
@@ -166,16 +178,17 @@ public sealed class GamePlay : ScreenViews
     public void KeepCheckingIfCurrentPotIsFilled()
     {
         var registry = UI_Manager.instance;
-        bool alwaysWin = ScoreManager.instance?.alwaysWin ?? false;
-        if (cornFallDet is not null && cornFallDet.isCornFallOrPotCapFallDetected && !alwaysWin)
+        var score = ScoreManager.instance;
+        if (cornFallDet is not null && cornFallDet.isCornFallOrPotCapFallDetected && !score.alwaysWin)
         {
             ShowFeedback(SpillMessage);
             ToggleWinLooseAndHomeBtn(true);
             ToggleDesiredButton(false, true, false);
             registry.wonFailTxtFeedback?.ShowTextAnimation(false);
             registry.audioCont?.PlayLost();
-            ScoreManager.instance?.RoundEnded(true);
+            score.RoundEnded(true);
             FocusOn(restartBtn);
+            Decided(LevelResult.Spilled);
             return;
         }
         GameManager.instance.currentPot?.potWinCheckPoiManager?.ToggleCheckingFill(true);
@@ -228,7 +241,8 @@ public sealed class GamePlay : ScreenViews
 
         bool filled = lines?.CheckIfAllCheckPointsWin(forced) ?? !forced;
         var score = ScoreManager.instance;
-        if (filled || (score?.alwaysWin ?? false))
+        LevelResult result;
+        if (filled || score.alwaysWin)
         {
             ShowFeedback(WonMessage);
             ToggleWinLooseAndHomeBtn(true);
@@ -236,8 +250,8 @@ public sealed class GamePlay : ScreenViews
             registry.wonFailTxtFeedback?.ShowTextAnimation(true);
             registry.progressBar?.FillAndActivateNextStar();
             registry.audioCont?.PlayPotWon();
-            registry.gameData?.Save();
             FocusOn(nextLvlBtn);
+            result = LevelResult.Won;
         }
         else
         {
@@ -246,13 +260,17 @@ public sealed class GamePlay : ScreenViews
             registry.audioCont?.PlayLost();
             ToggleWinLooseAndHomeBtn(true);
             ToggleDesiredButton(false, true, false);
-            score?.RoundEnded(true);
+            score.RoundEnded(true);
             FocusOn(restartBtn);
+            result = forced ? LevelResult.Spilled : LevelResult.Lost;
         }
         lines?.ToggleCheckingFill(false);
         lines?.ToggleChildSprite(false);
+        Decided(result);
         StopSequence(checkIfFilledSequence);
     }
+
+    void Decided(LevelResult result) => LevelDecided?.Invoke(new LevelOutcome(result, GameManager.instance.currentPot, Time.FrameCount));
 
     void FocusOn(Button? button)
     {
@@ -276,6 +294,7 @@ public sealed class GamePlay : ScreenViews
         nextLvlBtn?.SceneObject.SetActive(next_);
     }
 
+    [NamedByDesign("no caller: for controls bound to it in the scene data")]
     public void WonShowNextLevelBtn(bool trueShowNextLevelBtnFalseNot_)
     {
         ToggleWinLooseAndHomeBtn(true);
@@ -326,5 +345,6 @@ public sealed class GamePlay : ScreenViews
         GameManager.instance.GameState = GameState.QuitPanel;
     }
 
+    [NamedByDesign("no caller: for controls bound to it in the scene data")]
     public void QuiteGame() => Engine.Application.Quit();
 }

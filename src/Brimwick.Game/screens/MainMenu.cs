@@ -5,6 +5,7 @@ namespace Brimwick.Game.Screens;
 /// <summary>The main menu: play, and with the back key the quit panel.</summary>
 public sealed class MainMenu : ScreenViews
 {
+    [NamedByDesign("stays 0: no operation of the main menu changes it")]
     public uint exitCount;
 
     protected override void Start() => GameManager.instance.GameState = GameState.MainMenu;
@@ -40,5 +41,6 @@ public sealed class MainMenu : ScreenViews
         GameManager.instance.GameState = GameState.QuitPanel;
     }
 
+    [NamedByDesign("no caller: for controls bound to it in the scene data")]
     public void QuiteGame() => Engine.Application.Quit();
 }

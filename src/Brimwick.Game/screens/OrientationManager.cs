@@ -5,30 +5,14 @@ namespace Brimwick.Game.Screens;
 /// <summary>Watches the orientation once a second and raises an event when it changes.</summary>
 public sealed class OrientationManager : Component
 {
-    static Action<ScreenOrientation>? orientationChanged;
+    // One event a thread, like the game it belongs to: games run side by side on parallel threads (the tests, the
+    // level bot), and a watcher in one game must not call the listeners of another.
+    [ThreadStatic] static Action<ScreenOrientation>? orientationChanged;
 
     public static event Action<ScreenOrientation>? orientationChangedEvent
     {
-        add
-        {
-            Action<ScreenOrientation>? seen, next;
-            do
-            {
-                seen = orientationChanged;
-                next = (Action<ScreenOrientation>?)Delegate.Combine(seen, value);
-            }
-            while (Interlocked.CompareExchange(ref orientationChanged, next, seen) != seen);
-        }
-        remove
-        {
-            Action<ScreenOrientation>? seen, next;
-            do
-            {
-                seen = orientationChanged;
-                next = (Action<ScreenOrientation>?)Delegate.Remove(seen, value);
-            }
-            while (Interlocked.CompareExchange(ref orientationChanged, next, seen) != seen);
-        }
+        add => orientationChanged += value;
+        remove => orientationChanged -= value;
     }
 
     public bool _debugMode;

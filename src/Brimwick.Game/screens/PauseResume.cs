@@ -66,7 +66,7 @@ public sealed class PauseResume : ScreenViews
         GameManager.instance.GameState = GameState.GamePlaying;
         play?.PauseScr_RestartGame();
         play?.SetRotActions();
-        ScoreManager.instance?.OnRestart();
+        ScoreManager.instance.OnRestart();
     }
 
     public void OnHome_()
@@ -74,6 +74,6 @@ public sealed class PauseResume : ScreenViews
         var registry = UI_Manager.instance;
         AnimationController.Instance.SwitchScreenView(registry.mainMenuScreen, this, false, true, null);
         registry.gamePlayScreen?.PauseScr_OnHome();
-        ScoreManager.instance?.UpdateTextDisplays();
+        ScoreManager.instance.UpdateTextDisplays();
     }
 }

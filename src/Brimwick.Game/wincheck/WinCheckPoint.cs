@@ -13,22 +13,26 @@ namespace Brimwick.Game.WinCheck;
 /// </summary>
 public sealed class WinCheckPoint : Component
 {
-    /// <summary>Layer 12 only: the popcorn layer.</summary>
-    public const int PopcornLayerMask = 4096;
+    /// <summary>The popcorn layer only (layer 12, mask 4096).</summary>
+    public const int PopcornLayerMask = 1 << GameLayers.BigPopcorn;
     public const string HittingPopcorn = "Hitting popcorn.";
 
+    [NamedByDesign("the marker object, for the scene data; no operation reads it")]
     public SceneObject? checkMark;
     public Sprite? greenCheckSprite;
     public Sprite? questionMarkSprite;
     public float rayCastDistance = 1f;
-    [NonSerialized] public SpriteRenderer? spRenderer;
+    [NotCloned] public SpriteRenderer? spRenderer;
+    [NamedByDesign("refreshed at each check; nothing reads it")]
     public (Vector3 Origin, Vector3 Direction) ray;
+    [NamedByDesign("no operation reads or writes it")]
     public RaycastHit hitInfo;
     public bool startChecking;
     public bool checkPointGotFilled;
     public int interval = 3;
+    [NamedByDesign("the mask of the layer named BigPopcorn; the sweep uses the fixed popcorn mask")]
     public int bigPopcornLayer;
-    [NonSerialized] public List<RaycastHit> hits = [];
+    [NotCloned] public List<RaycastHit> hits = [];
 
     static readonly Vector3 Down = new(0f, -1f, 0f);
 
@@ -86,6 +90,7 @@ public sealed class WinCheckPoint : Component
 
     public void ToggleSpriteRendChild(bool isActive_) => spRenderer?.SceneObject.SetActive(isActive_);
 
+    [NamedByDesign("no caller: for controls bound to it in the scene data")]
     public void ToggleCheckMark(bool isActive_)
     {
         SetSprite(isActive_);

@@ -4,22 +4,10 @@ using Brimwick.Engine.Core;
 using Brimwick.Engine.Input;
 using Brimwick.Game.Content;
 using Brimwick.Game.Core;
+using Brimwick.Game.Filling;
 using Brimwick.Game.Screens;
 
 namespace Brimwick.Report;
-
-public enum Outcome
-{
-    Won,
-    FellShort,
-    Spilled,
-    Undecided,
-}
-
-/// <summary>One bot run: which pot, how many kernels, over which part of the band, with which seed.</summary>
-public readonly record struct BotRun(PotData Pot, int Kernels, int Seed, float Sweep = 1f);
-
-public readonly record struct BotResult(BotRun Run, Outcome Outcome, int Poured, int Popcorn, float GameSeconds);
 
 /// <summary>
 /// Plays one pot headless the way a player does: starts play, presses over the pot, drags across the drop band and
@@ -48,15 +36,16 @@ public static class LevelBot
             Levels = levels,
             StartInPlay = true,
             ShuffleSeed = run.Seed,
-            KernelPoolAmount = Math.Min(300, run.Kernels + 5),
-            PopcornPoolAmount = Math.Min(300, run.Kernels + 5),
+            KernelPoolAmount = Math.Min(DragAndInstantiateFillingProps.MAX_FILLING_PROP, run.Kernels + 5),
+            PopcornPoolAmount = Math.Min(DragAndInstantiateFillingProps.MAX_FILLING_PROP, run.Kernels + 5),
             AdChanceInPercent = 0,
         }));
         engine.Start(0);
         var input = (ScriptedInput)engine.Input.Source;
         engine.Advance(0.4f);
 
-        var spawner = UI_Manager.instance.dragAndIns!;
+        var registry = UI_Manager.instance;
+        var spawner = registry.dragAndIns!;
         var pot = GameManager.instance.currentPot!;
         var camera = engine.Rendering.MainCamera!;
         float half = MathF.Max(0.01f, (pot.sCPosXRange - pot.sCNegXRange) / 2f * run.Sweep);
@@ -84,27 +73,24 @@ public static class LevelBot
         engine.Step();
         int poured = spawner.FillingPropListCount();
 
-        // The verdict is read off the play screen's messages as they are written.
         var outcome = Outcome.Undecided;
-        engine.Log.LineWritten += line =>
+        registry.gamePlayScreen!.LevelDecided += decided =>
         {
-            if (outcome != Outcome.Undecided)
+            if (outcome == Outcome.Undecided)
             {
-                return;
+                outcome = decided.Result switch
+                {
+                    LevelResult.Won => Outcome.Won,
+                    LevelResult.Spilled => Outcome.Spilled,
+                    _ => Outcome.FellShort,
+                };
             }
-            outcome = line.Text switch
-            {
-                GamePlay.WonMessage => Outcome.Won,
-                GamePlay.SpillMessage => Outcome.Spilled,
-                GamePlay.LostMessage => Outcome.FellShort,
-                _ => Outcome.Undecided,
-            };
         };
         for (float waited = 0f; waited < VerdictTimeout && outcome == Outcome.Undecided; waited += GameTime.DefaultFixedDeltaTime)
         {
             engine.Step();
         }
-        int popcorn = UI_Manager.instance.objPooler!.instantiatedFromPoolBigCornList.Count;
+        int popcorn = registry.objPooler!.instantiatedFromPoolBigCornList.Count;
         return new BotResult(run, outcome, poured, popcorn, engine.Time.Time);
     }
 }

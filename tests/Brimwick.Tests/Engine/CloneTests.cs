@@ -23,8 +23,8 @@ public sealed class CloneTests
         public Settings Config = new();
         public float Value;
         public Action? Callback;
-        [NonSerialized] public int RuntimeOnly;
-        [NonSerialized] public int AwakeCount;
+        [NotCloned] public int RuntimeOnly;
+        [NotCloned] public int AwakeCount;
 
         protected override void Awake() => AwakeCount++;
 
@@ -104,5 +104,19 @@ public sealed class CloneTests
         Assert.Equal(1, clone.GetComponent<Holder>()!.AwakeCount);
         Assert.Equal(new Vector3(5, 0, 0), clone.Transform.Position);
         Assert.Equal("T(Clone)", clone.Name);
+    }
+
+    // The cloner reads only its own mark; a field left with the serialiser's mark would quietly be copied into clones.
+    [Fact]
+    public void NoComponentField_CarriesTheSerialisersMarkInsteadOfNotCloned()
+    {
+        var marked = new[] { typeof(Component).Assembly, typeof(Brimwick.Game.Core.GameManager).Assembly }
+            .SelectMany(a => a.GetTypes())
+            .Where(t => typeof(Component).IsAssignableFrom(t))
+            .SelectMany(t => t.GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public |
+                System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly))
+            .Where(f => f.IsDefined(typeof(NonSerializedAttribute), false))
+            .Select(f => f.DeclaringType!.Name + "." + f.Name);
+        Assert.Empty(marked);
     }
 }

@@ -18,7 +18,11 @@ public sealed class OutcomeTests
         using var w = GameWorld.Start(TestLevels.Single(TestLevels.Pot("Easy", 80, fillHeight: 0.4f, reach: 0.5f)), startInPlay: true);
         w.Wait(0.3f);
         w.PourKernels(60, -0.4f, 0.4f);
-        Assert.True(w.WaitForVerdict());
+        var pot = w.Pot;
+        var outcome = w.WaitForOutcome();
+        Assert.Equal(new LevelOutcome(LevelResult.Won, pot, w.Engine.Time.FrameCount), outcome);
+        // The player's log still says so, in the same words.
+        Assert.True(w.Logged(GamePlay.WonMessage));
         w.Frames(2);
         var next = ShownButton(w, "Next");
         Assert.Same(next, w.Engine.UI.Focused);
@@ -33,7 +37,7 @@ public sealed class OutcomeTests
         using var w = GameWorld.Start(TestLevels.Single(TestLevels.Pot("Tall", 30, fillHeight: 1.5f, reach: 0.3f, height: 1.8f)), startInPlay: true);
         w.Wait(0.3f);
         w.PourKernels(30);
-        Assert.False(w.WaitForVerdict());
+        Assert.Equal(LevelResult.Lost, w.WaitForOutcome()?.Result);
         Assert.True(w.Logged(GamePlay.LostMessage));
         w.Frames(2);
         Assert.Same(ShownButton(w, "Restart"), w.Engine.UI.Focused);
@@ -49,13 +53,13 @@ public sealed class OutcomeTests
         Assert.Equal(10, w.Poured);
         var countdown = w.Game.levWinTimer!;
         bool countdownSeen = false;
-        for (int i = 0; i < 60 * 15 && !w.Logged(GamePlay.LostMessage) && !w.Logged(GamePlay.WonMessage); i++)
+        for (int i = 0; i < 60 * 15 && w.Outcomes.Count == 0; i++)
         {
             w.Frames(1);
             countdownSeen |= countdown.SceneObject.ActiveSelf;
         }
         Assert.False(countdownSeen);
-        Assert.True(w.Logged(GamePlay.LostMessage) || w.Logged(GamePlay.WonMessage));
+        Assert.Single(w.Outcomes);
     }
 
     [Fact]
@@ -65,9 +69,10 @@ public sealed class OutcomeTests
         using var w = GameWorld.Start(TestLevels.Single(tiny), startInPlay: true);
         w.Wait(0.3f);
         w.PourKernels(200);
-        Assert.False(w.WaitForVerdict(30f));
+        Assert.Equal(LevelResult.Spilled, w.WaitForOutcome(30f)?.Result);
         Assert.True(w.Registry.cornFallDit!.isCornFallOrPotCapFallDetected);
         Assert.True(w.Logged(GamePlay.SpillMessage));
+        Assert.Single(w.Outcomes);
     }
 
     [Fact]
@@ -80,9 +85,9 @@ public sealed class OutcomeTests
         w.Wait(1f);
         Assert.True(w.Registry.cornFallDit!.isCornFallOrPotCapFallDetected);
         w.PourKernels(60, -0.4f, 0.4f);
-        Assert.False(w.WaitForVerdict());
+        Assert.Equal(LevelResult.Spilled, w.WaitForOutcome()?.Result);
+        Assert.Single(w.Outcomes);
         Assert.True(w.Logged(GamePlay.SpillMessage));
-        Assert.False(w.Logged(GamePlay.WonMessage));
     }
 
     [Fact]
@@ -99,8 +104,7 @@ public sealed class OutcomeTests
         Assert.True(timer.SceneObject.ActiveSelf);
         w.Play.OnHome_();
         w.Wait(4f);
-        Assert.False(w.Logged(GamePlay.WonMessage));
-        Assert.False(w.Logged(GamePlay.LostMessage));
+        Assert.Empty(w.Outcomes);
         Assert.Equal(5, w.Score.currentLives);
         Assert.Equal(GameState.MainMenu, w.Game.GameState);
     }

@@ -1,4 +1,5 @@
 using Brimwick.Engine.UI;
+using Brimwick.Game.Ads;
 using Brimwick.Game.Filling;
 
 namespace Brimwick.Tests.Game;
@@ -69,6 +70,21 @@ public sealed class PourTests
         w.Wait(0.3f);
         var pause = w.Play.GetComponentsInChildren<Button>().First(b => b.Name == "Pause");
         w.Input.Press(pause.RectTransform.ScreenRect.Center);
+        w.Frames(20);
+        Assert.Equal(0, w.Poured);
+        w.Input.Release();
+        w.Frames(2);
+    }
+
+    // The tip card between levels covers the pot but has no button where the finger lands; the press is still the card's.
+    [Fact]
+    public void PressOnTheTipCardOverThePot_DoesNotPourThroughIt()
+    {
+        using var w = GameWorld.Start(startInPlay: true);
+        w.Wait(0.3f);
+        w.Engine.Scene.FindFirstObjectByType<HouseInterstitial>(includeInactive: true)!.Show();
+        w.Frames(1);
+        w.Input.Press(w.OverPot());
         w.Frames(20);
         Assert.Equal(0, w.Poured);
         w.Input.Release();

@@ -112,7 +112,7 @@ public sealed class SaveTests
         Assert.Equal((0, 0), (w.Game.currentCheckpointInt, w.Score.currentScore));
         Assert.True(w.Registry.audioCont!.isMusicOn);
         Assert.False(w.Score.highscoreMainMenuText!.SceneObject.ActiveSelf);
-        Assert.Equal("No highscore yet", w.Score.highscoreText!.Content);
+        Assert.Equal("No highscore yet", w.Score.portrait.highscoreText!.Content);
     }
 
     [Fact]

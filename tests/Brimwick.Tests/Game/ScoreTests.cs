@@ -17,15 +17,15 @@ public sealed class ScoreTests
         for (int i = 0; i < 240 && score.currentScore < 30; i++)
         {
             w.Frames(1);
-            plusShown |= score.plusScoreText!.SceneObject.ActiveSelf && score.plusScoreText.Content == "+15";
+            plusShown |= score.portrait.plusScoreText!.SceneObject.ActiveSelf && score.portrait.plusScoreText.Content == "+15";
         }
         Assert.Equal(30, score.currentScore);
         Assert.True(plusShown);
-        Assert.False(score.moveStar || score.moveStarLandscape);
+        Assert.False(score.portrait.moveStar || score.landscape.moveStar);
         w.Wait(0.6f);
-        Assert.Equal("30", score.scoreText!.Content);
-        Assert.Equal("BEST: 30", score.highscoreText!.Content);
-        Assert.True(score.newBest!.ActiveSelf);
+        Assert.Equal("30", score.portrait.scoreText!.Content);
+        Assert.Equal("BEST: 30", score.portrait.highscoreText!.Content);
+        Assert.True(score.portrait.newBest!.ActiveSelf);
     }
 
     [Fact]
@@ -36,9 +36,9 @@ public sealed class ScoreTests
         (score.minusPointsWhenLose, score.currentScore, score.currentLives) = (true, 5, 3);
         score.RoundEnded(true);
         Assert.Equal((-5, 2), (score.currentScore, score.currentLives));
-        Assert.Equal(score.negativeScoreColor, score.scoreText!.Color);
-        Assert.Equal("-5", score.scoreText.Content);
-        Assert.Equal("2", score.livesText!.Content);
+        Assert.Equal(score.negativeScoreColor, score.portrait.scoreText!.Color);
+        Assert.Equal("-5", score.portrait.scoreText.Content);
+        Assert.Equal("2", score.portrait.livesText!.Content);
     }
 
     [Fact]
@@ -52,7 +52,7 @@ public sealed class ScoreTests
         score.RoundEnded(true);
         Assert.Equal(0, score.currentLives);
         Assert.Equal(80, score.highscore);
-        Assert.True(score.newBest!.ActiveSelf);
+        Assert.True(score.portrait.newBest!.ActiveSelf);
         w.Wait(1.5f);
         Assert.Same(w.Registry.audioCont!.musicAudioClips.lostAudioClip, w.Registry.audioCont.gameAudioSources.musicAudioSource!.Clip);
 

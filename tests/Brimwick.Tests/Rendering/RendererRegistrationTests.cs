@@ -10,10 +10,11 @@ public sealed class RendererRegistrationTests
     static void AssertRegisteredExactly(GameEngine engine, IEnumerable<MeshRenderer> expected)
     {
         var list = engine.Rendering.Renderers;
-        Assert.Equal(expected.OrderBy(r => r.Name), list.OrderBy(r => r.Name));
-        for (int i = 0; i < list.Count; i++)
+        var listed = Enumerable.Range(0, list.Count).Select(i => list[i]!).ToList();
+        Assert.Equal(expected.OrderBy(r => r.Name), listed.OrderBy(r => r.Name));
+        for (int i = 0; i < listed.Count; i++)
         {
-            Assert.Equal(i, list[i].renderIndex);
+            Assert.Equal(i, listed[i].renderIndex);
         }
     }
 

@@ -17,14 +17,19 @@ namespace Brimwick.Tests;
 internal sealed class GameWorld : IDisposable
 {
     readonly TempFolder folder;
+    readonly List<LevelOutcome> outcomes = [];
 
     GameWorld(GameEngine engine, TempFolder folder)
     {
         Engine = engine;
         this.folder = folder;
+        Play.LevelDecided += outcomes.Add;
     }
 
     public GameEngine Engine { get; }
+
+    /// <summary>Every level decided so far, in order, as the play screen announced them.</summary>
+    public IReadOnlyList<LevelOutcome> Outcomes => outcomes;
 
     public string DataFolder => folder.Path;
 
@@ -50,15 +55,16 @@ internal sealed class GameWorld : IDisposable
         return world;
     }
 
-    public GameManager Game => GameManager.instance;
+    // Through this world's own scene: a test may hold more than one game.
+    public GameManager Game => Engine.Scene.Single<GameManager>();
 
-    public UI_Manager Registry => UI_Manager.instance;
+    public UI_Manager Registry => Engine.Scene.Single<UI_Manager>();
 
     public DragAndInstantiateFillingProps Spawner => Registry.dragAndIns!;
 
     public GamePlay Play => Registry.gamePlayScreen!;
 
-    public ScoreManager Score => ScoreManager.instance!;
+    public ScoreManager Score => Engine.Scene.Single<ScoreManager>();
 
     public Pot Pot => Game.currentPot!;
 
@@ -138,28 +144,18 @@ internal sealed class GameWorld : IDisposable
         Release();
     }
 
-    /// <summary>Waits until the level is decided (or <paramref name="limit"/> seconds pass); true for a win.</summary>
-    public bool? WaitForVerdict(float limit = 20f)
+    /// <summary>Waits until the next level is decided (or <paramref name="limit"/> seconds pass); true for a win.</summary>
+    public bool? WaitForVerdict(float limit = 20f) => WaitForOutcome(limit) is { } outcome ? outcome.Result == LevelResult.Won : null;
+
+    /// <summary>Waits until the next level is decided (or <paramref name="limit"/> seconds pass) and gives the outcome.</summary>
+    public LevelOutcome? WaitForOutcome(float limit = 20f)
     {
-        bool? verdict = null;
-        void Watch(LogLine line)
-        {
-            if (line.Text == GamePlay.WonMessage)
-            {
-                verdict ??= true;
-            }
-            else if (line.Text is GamePlay.LostMessage or GamePlay.SpillMessage)
-            {
-                verdict ??= false;
-            }
-        }
-        Engine.Log.LineWritten += Watch;
-        for (float t = 0f; t < limit && verdict is null; t += 1f / 60f)
+        int seen = outcomes.Count;
+        for (float t = 0f; t < limit && outcomes.Count == seen; t += 1f / 60f)
         {
             Engine.Step();
         }
-        Engine.Log.LineWritten -= Watch;
-        return verdict;
+        return outcomes.Count > seen ? outcomes[seen] : null;
     }
 
     /// <summary>Pours <paramref name="kernels"/> across the middle of the pot and waits for the verdict.</summary>

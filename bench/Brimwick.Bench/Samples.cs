@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Brimwick.Bench;
 
 /// <summary>Collects timings and prints median, 99th percentile and worst.</summary>
@@ -29,9 +27,4 @@ public sealed class Samples(string name)
     public double Worst => values.Count == 0 ? 0 : values.Max();
 
     public override string ToString() => $"{Name,-28} median {Median,8:0.000}  p99 {Percentile(99),8:0.000}  worst {Worst,8:0.000}";
-}
-
-public static class Clock
-{
-    public static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
 }

@@ -1,0 +1,37 @@
+using Brimwick.Engine.Core;
+using Brimwick.Engine.UI;
+
+namespace Brimwick.Game.Ads;
+
+/// <summary>A strip at the bottom of the play screen with a tip that changes now and then.</summary>
+public sealed class HouseBanner : Component
+{
+    public Text? tipText;
+    public float changeEvery = 12f;
+    int next;
+
+    public void Show()
+    {
+        SceneObject.SetActive(true);
+        NextTip();
+        if (!IsInvoking(nameof(NextTip)))
+        {
+            InvokeRepeating(nameof(NextTip), changeEvery, changeEvery);
+        }
+    }
+
+    public void Hide()
+    {
+        CancelInvoke(nameof(NextTip));
+        SceneObject.SetActive(false);
+    }
+
+    void NextTip()
+    {
+        if (tipText is not null)
+        {
+            tipText.Content = HouseTips.All[next % HouseTips.All.Length];
+        }
+        next++;
+    }
+}

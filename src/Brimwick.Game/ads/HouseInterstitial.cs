@@ -1,0 +1,36 @@
+using Brimwick.Engine.Core;
+using Brimwick.Engine.UI;
+
+namespace Brimwick.Game.Ads;
+
+/// <summary>A card with a tip between levels; closed by its button or by itself after a few seconds.</summary>
+public sealed class HouseInterstitial : Component
+{
+    public Text? tipText;
+    public Button? closeButton;
+    public float showFor = 5f;
+
+    protected override void Awake() => closeButton?.OnClick.AddListener(Close);
+
+    public void Show()
+    {
+        if (tipText is not null)
+        {
+            tipText.Content = HouseTips.All[Random.Range(0, HouseTips.All.Length)];
+        }
+        SceneObject.SetActive(true);
+        Transform.SetAsLastSibling();
+        if (closeButton is not null)
+        {
+            Engine.UI.SetFocus(closeButton);
+        }
+        CancelInvoke(nameof(Close));
+        Invoke(nameof(Close), showFor);
+    }
+
+    public void Close()
+    {
+        CancelInvoke(nameof(Close));
+        SceneObject.SetActive(false);
+    }
+}

@@ -1,0 +1,57 @@
+using Brimwick.Engine.Audio;
+using Brimwick.Engine.Core;
+using Brimwick.Game.Ads;
+using Brimwick.Game.Audio;
+using Brimwick.Game.Core;
+using Brimwick.Game.Filling;
+using Brimwick.Game.Save;
+using Brimwick.Game.Score;
+using Brimwick.Game.Screens;
+
+namespace Brimwick.Game.Content;
+
+// The managers, in the order they must be created: the game manager and the registry, the score keeper, the save.
+public static partial class GameScene
+{
+    sealed record Managers(
+        GameManager Game,
+        UI_Manager Registry,
+        ScoreManager Score,
+        GameData Save,
+        AudioController Audio,
+        PotsManager Pots,
+        LevelsManager Levels,
+        CheckpointsManager Checkpoints,
+        ObjectesPooler Pool,
+        DragAndInstantiateFillingProps Spawner,
+        AdManager Ads);
+
+    static Managers BuildManagers(Scene scene, SceneOptions options)
+    {
+        var sounds = SoundBank.Shared;
+        var managers = scene.Create("Game Manager");
+        var gm = managers.AddComponent<GameManager>();
+        var registry = managers.AddComponent<UI_Manager>();
+        var score = scene.Create("Score Manager").AddComponent<ScoreManager>();
+        var gameData = scene.Create("Game Data").AddComponent<GameData>();
+
+        var audio = AudioBuilder.Build(scene, sounds);
+
+        var levelObject = scene.Create("Levels");
+        var pots = levelObject.AddComponent<PotsManager>();
+        var levelsManager = levelObject.AddComponent<LevelsManager>();
+        var checkpoints = levelObject.AddComponent<CheckpointsManager>();
+
+        var pooler = scene.Create("Pool").AddComponent<ObjectesPooler>();
+        pooler.smallCornPoolAmount = options.KernelPoolAmount;
+        pooler.bigCornPoolAmount = options.PopcornPoolAmount;
+        var spawner = scene.Create("Spawner").AddComponent<DragAndInstantiateFillingProps>();
+
+        var adObject = scene.Create("Ad Manager");
+        adObject.Tag = GamePlay.AdManagerTag;
+        var ads = adObject.AddComponent<AdManager>();
+        ads.adChanceInPercent = options.AdChanceInPercent;
+
+        return new Managers(gm, registry, score, gameData, audio, pots, levelsManager, checkpoints, pooler, spawner, ads);
+    }
+}

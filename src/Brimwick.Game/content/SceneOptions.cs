@@ -1,0 +1,27 @@
+using Brimwick.Game.Filling;
+
+namespace Brimwick.Game.Content;
+
+/// <summary>Choices for building the scene, read once.</summary>
+public sealed record SceneOptions
+{
+    /// <summary>The level set; null loads the shipped level files.</summary>
+    public LevelSet? Levels { get; init; }
+
+    /// <summary>Skip the main menu and start straight into play (development).</summary>
+    public bool StartInPlay { get; init; }
+
+    /// <summary>Show the spawner's kernel counters.</summary>
+    public bool DevelopmentLabels { get; init; }
+
+    // No pour holds more kernels than the spawner's cap, so neither pool needs more.
+    public int KernelPoolAmount { get; init; } = DragAndInstantiateFillingProps.MAX_FILLING_PROP;
+
+    public int PopcornPoolAmount { get; init; } = DragAndInstantiateFillingProps.MAX_FILLING_PROP;
+
+    /// <summary>Chance in percent of a between-levels tip card.</summary>
+    public int AdChanceInPercent { get; init; } = 15;
+
+    /// <summary>Seed for the shuffles of the slot order; null keeps them clock-seeded.</summary>
+    public int? ShuffleSeed { get; init; }
+}

@@ -1,0 +1,10 @@
+using Brimwick.Engine.Core;
+using Brimwick.Game.Core;
+
+namespace Brimwick.Game.Screens;
+
+/// <summary>Starts straight into play, as if the play button had been pressed (development).</summary>
+public sealed class StartInPlay : Component
+{
+    protected override void Start() => UI_Manager.instance.mainMenuScreen?.OnPlay_();
+}
