@@ -66,11 +66,14 @@ public sealed class LevelsManager : Component
         }
     }
 
+    /// <summary>Plays slot <see cref="potSelectTracking"/> of a checkpoint; the caller sets the current checkpoint.</summary>
+    public void SelectCheckpoint(int checkPointNum_) => LookUp(checkPointNum_, potSelectTracking);
+
     /// <summary>
     /// Starts a checkpoint afresh: its first slot under a new order, the bar empty. A checkpoint the player chooses
     /// starts so too, not at the slot, nor with the stars, of the one being left. The caller sets the current checkpoint.
     /// </summary>
-    public void SelectCheckpoint(int checkPointNum_)
+    public void StartCheckpointAfresh(int checkPointNum_)
     {
         potSelectTracking = 0;
         ListOperation.Shuffle(potSelectionOrder);
@@ -117,7 +120,7 @@ public sealed class LevelsManager : Component
     }
 
     /// <summary>Starts the current checkpoint again from its first slot under a new order.</summary>
-    public void ResetEverythingIfLostBeforeCompletingCheckPoint() => SelectCheckpoint(GameManager.instance.currentCheckpointInt);
+    public void ResetEverythingIfLostBeforeCompletingCheckPoint() => StartCheckpointAfresh(GameManager.instance.currentCheckpointInt);
 
     public void DeactivateAllPots() => Pots.DeactivateAllPots();
 

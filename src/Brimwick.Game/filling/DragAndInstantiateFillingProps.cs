@@ -73,7 +73,13 @@ public sealed class DragAndInstantiateFillingProps : Component
         }
     }
 
-    protected override void Update() => InstantiateFillingObjectsOnDrag();
+    protected override void Update()
+    {
+        InstantiateFillingObjectsOnDrag();
+        // The pour's rattle follows the pour itself, so a pause, a trip home or a full pot silences it alike.
+        UI_Manager.instance.audioCont?.SetPouring(keepInstantiatingSequence is { IsRunning: true } && !onceFilled
+            && GameManager.instance.gameState == GameState.GamePlaying && Time.TimeScale > 0f);
+    }
 
     public void InstantiateFillingObjectsOnDrag()
     {
@@ -207,6 +213,7 @@ public sealed class DragAndInstantiateFillingProps : Component
         {
             return;
         }
+        UI_Manager.instance.audioCont?.PreparePopping(fillingPropsList.Count);
         startIncreasingSizeOfPropsSequence = StartSequence(StartIncreasingSizeOfProps());
         startCheckingIfFilledSequence = StartSequence(StartCheckingIfFilledInAWhile());
         onceFilled = true;
@@ -254,6 +261,22 @@ public sealed class DragAndInstantiateFillingProps : Component
         return true;
     }
 
+    /// <summary>
+    /// True while a kernel of the pour still has its pop to come. A kernel that landed outside the pot is never told
+    /// to pop, so the popping sound must not wait for it (it would play on over the verdict until the level is left).
+    /// </summary>
+    bool PopsToCome()
+    {
+        foreach (var k in fillingPropsList)
+        {
+            if (!k.spawnedBigPopcorn && k.IsInvoking(nameof(SmallCornFillingProp.DelayedMakeIncreaseScreenSizeTrue)))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     public IEnumerator<Wait> StartIncreasingSizeOfProps()
     {
         yield return Wait.ForSeconds(1f);
@@ -272,7 +295,7 @@ public sealed class DragAndInstantiateFillingProps : Component
         yield return Wait.ForSeconds(0.5f);
         var audio = UI_Manager.instance.audioCont;
         audio?.PlayPopcornPoppingLong(true);
-        while (!AllSmallCornHasSpawnedBigPopconr())
+        while (!AllSmallCornHasSpawnedBigPopconr() && PopsToCome())
         {
             if (audio is not null && !audio.isPoppingSoundPlaying())
             {

@@ -33,7 +33,7 @@ public sealed class CheckpointSelectionBtn : SelectionBtn
     protected override void Select()
     {
         var registry = UI_Manager.instance;
-        registry.levelManager?.SelectCheckpoint(checkPointNumber - 1);
+        registry.levelManager?.StartCheckpointAfresh(checkPointNumber - 1);
         registry.gamePlayScreen?.SceneObject.SetActive(true);
         GameManager.instance.currentCheckpointInt = checkPointNumber - 1;
     }
