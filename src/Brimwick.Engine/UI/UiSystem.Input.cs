@@ -157,12 +157,44 @@ public sealed partial class UiSystem
         {
             MoveToward(new Vector2(1f, 0f));
         }
-        if ((input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space)) && focused is { Interactable: true } b && IsReachable(b))
+        if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space))
         {
-            FocusVisible = true;
-            b.keyPressUntil = engine.Time.UnscaledTime + KeyPressLook;
-            b.Click();
+            PressFocused();
         }
+    }
+
+    /// <summary>
+    /// Moves the focus as an arrow key does, <paramref name="direction"/> y up: for other devices (a gamepad's pad or
+    /// stick) to drive the same focus as the keys. Within the top scope only, like the keys.
+    /// </summary>
+    public void Navigate(Vector2 direction)
+    {
+        if (direction != Vector2.Zero)
+        {
+            MoveToward(Vector2.Normalize(direction));
+        }
+    }
+
+    /// <summary>Moves the focus as Tab (<paramref name="step"/> 1) or Shift+Tab (−1) does.</summary>
+    public void NavigateInOrder(int step)
+    {
+        if (step != 0)
+        {
+            MoveInOrder(Math.Sign(step));
+        }
+    }
+
+    /// <summary>Presses the focused button as Enter does, showing the focus; false when no button may be pressed.</summary>
+    public bool PressFocused()
+    {
+        if (focused is not { Interactable: true } b || !b.IsActiveAndEnabled || !IsReachable(b))
+        {
+            return false;
+        }
+        FocusVisible = true;
+        b.keyPressUntil = engine.Time.UnscaledTime + KeyPressLook;
+        b.Click();
+        return true;
     }
 
     /// <summary>Tab order is drawing order, wrapping round at the ends.</summary>

@@ -19,13 +19,16 @@ public sealed class NativeTextShareAndroid : Component
     public Button? shareButton;
     [NotCloned] public bool isFocus;
     [NotCloned] public bool isProcessing;
+    /// <summary>Where a share goes; the desktop's stand-in, made before the first frame, when nothing else is set.</summary>
     [NotCloned] public IShareSheet? shareSheet;
+    public ShareNotice? notice;
     [NotCloned] public ShareSettings settings = ShareSettings.FromBuild();
 
     protected override void Start()
     {
         // The focus as it stands: with no focus change yet reported, a share would otherwise wait for one for ever.
         isFocus = Engine.Application.IsFocused;
+        shareSheet ??= new DesktopShareSheet(Engine.Clipboard, notice);
         shareButton?.OnClick.AddListener(ShareText);
     }
 

@@ -36,7 +36,7 @@ internal sealed class GameWorld : IDisposable
     public ScriptedInput Input => Engine.Script();
 
     public static GameWorld Start(LevelSet? levels = null, bool startInPlay = false, int seed = 1, string? dataFolder = null,
-        int pool = 300, bool throwOnHookException = true)
+        int pool = 300, bool throwOnHookException = true, bool screenFades = true, bool developmentKeys = false)
     {
         var folder = dataFolder is null ? new TempFolder() : TempFolder.Existing(dataFolder);
         var engine = Headless.Create(seed, throwOnHookException, folder.Path);
@@ -48,6 +48,9 @@ internal sealed class GameWorld : IDisposable
             KernelPoolAmount = pool,
             PopcornPoolAmount = pool,
             AdChanceInPercent = 0,
+            ScreenFades = screenFades,
+            DevelopmentKeys = developmentKeys,
+            StoreAddress = "https://store.example/brimwick",
         }));
         engine.Start(0);
         var world = new GameWorld(engine, folder);
@@ -88,6 +91,17 @@ internal sealed class GameWorld : IDisposable
         Click(button);
         Wait(0.3f);
     }
+
+    /// <summary>A key pressed and released within one frame, then that frame.</summary>
+    public void Key(Key key)
+    {
+        Input.TapKey(key);
+        Engine.Step();
+    }
+
+    /// <summary>The button called <paramref name="name"/> under <paramref name="screen"/>, shown or not.</summary>
+    public static Button ButtonOn(Component screen, string name) =>
+        screen.GetComponentsInChildren<Button>(includeInactive: true).First(b => b.Name == name);
 
     public void PlayFromMenu()
     {
@@ -196,6 +210,18 @@ internal static class TestLevels
         var a = new CheckpointData("A", [P("A1"), P("A2"), P("A3")], "a.json");
         var b = new CheckpointData("B", [P("B1"), P("B2"), P("B3")], "b.json");
         return LevelFiles.Assemble([a, b]);
+    }
+
+    /// <summary><paramref name="checkpoints"/> checkpoints of three plain pots each, named C1-1 to Cn-3.</summary>
+    public static LevelSet Many(int checkpoints, int allowance = 80)
+    {
+        PotData P(string name) => Pot(name, allowance, fillHeight: 0.8f, reach: 0.3f);
+        var list = new List<CheckpointData>();
+        for (int c = 1; c <= checkpoints; c++)
+        {
+            list.Add(new CheckpointData("C" + c, [P($"C{c}-1"), P($"C{c}-2"), P($"C{c}-3")], $"c{c}.json"));
+        }
+        return LevelFiles.Assemble(list);
     }
 
     public static LevelSet Single(PotData pot) =>
