@@ -19,6 +19,8 @@ public sealed class PopPuffs : Component
     [NotCloned] float[] age = [];
     [NotCloned] int next;
     [NotCloned] int live;
+    // A generator of its own: puffs are looks, and drawing from the game's would change every seeded game after a pop.
+    [NotCloned] readonly GameRandom random = new(1709);
 
     /// <summary>How many puffs are in the air.</summary>
     public int Live => live;
@@ -45,9 +47,9 @@ public sealed class PopPuffs : Component
                 live++;
             }
             age[k] = 0f;
-            float a = Random.Range(0f, MathF.Tau);
-            float s = Random.Range(0.5f, 1.1f);
-            velocity[k] = new Vector3(MathF.Cos(a) * s, Random.Range(0.6f, 1.4f), MathF.Sin(a) * s * 0.5f);
+            float a = random.Range(0f, MathF.Tau);
+            float s = random.Range(0.5f, 1.1f);
+            velocity[k] = new Vector3(MathF.Cos(a) * s, random.Range(0.6f, 1.4f), MathF.Sin(a) * s * 0.5f);
             var t = pieces[k];
             t.Position = at;
             t.LocalScale = new Vector3(0.3f);
