@@ -3,7 +3,7 @@ using Brimwick.Engine.Core;
 using Brimwick.Engine.UI;
 using Brimwick.Game.Filling;
 
-namespace Brimwick.Tests.Game;
+namespace Brimwick.Tests.Game.Play;
 
 /// <summary>What a pop looks like: the piece bursts out of the kernel's size and settles, and a few puffs fly off.</summary>
 public sealed class PopLookTests
