@@ -40,10 +40,20 @@ public sealed class GameManager : Component
     public const float ToggleLockTime = 0.1f;
     public const float DeferredCallDelay = 0.25f;
 
+    /// <summary>Counts the changes of <see cref="GameState"/>, so work handed over earlier can tell the screen has moved on.</summary>
+    [NotCloned] public int stateChanges;
+
     public GameState GameState
     {
         get => gameState;
-        set => gameState = value;
+        set
+        {
+            if (gameState != value)
+            {
+                gameState = value;
+                stateChanges++;
+            }
+        }
     }
 
     protected override void Awake()
@@ -93,8 +103,14 @@ public sealed class GameManager : Component
 
     IEnumerator<Wait> CallPassedMethod_Enum(VoidDelegate voidMethodNoArg_)
     {
+        // A button's work belongs to the screen it was pressed on: when another screen took over in the quarter
+        // second before it runs (the back key opened the quit panel, say), the work would act on the wrong screen.
+        int pressedIn = stateChanges;
         yield return Wait.ForSeconds(DeferredCallDelay);
-        voidMethodNoArg_();
+        if (stateChanges == pressedIn)
+        {
+            voidMethodNoArg_();
+        }
         StopSequence(callPassedMethodSequence);
     }
 
