@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Brimwick.Engine.Animation;
+using Brimwick.Engine.Backend;
 using Brimwick.Engine.Core;
 
 namespace Brimwick.Bench;
@@ -47,7 +48,7 @@ public sealed class AnimationBenchmark : IBenchmark
             .On("DoAnimation", Tween.Wiggle("Wiggle"));
 
         var animators = new List<Animator>();
-        using var engine = new GameEngine(new EngineOptions { Headless = true, Seed = 1, EchoLogToStandardError = false, WriteLogFile = false });
+        using var engine = BackendFactory.CreateEngine(new EngineOptions { Headless = true, Seed = 1, EchoLogToStandardError = false, WriteLogFile = false });
         engine.AddScene(0, scene =>
         {
             for (int i = 0; i < objects; i++)

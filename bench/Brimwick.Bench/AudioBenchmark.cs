@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using Brimwick.Engine.Audio;
+using Brimwick.Engine.Backend;
 using Brimwick.Engine.Core;
+using Brimwick.Game.Content;
 
 namespace Brimwick.Bench;
 
@@ -12,7 +14,7 @@ public sealed class AudioBenchmark : IBenchmark
 {
     public string Name => "audio";
 
-    public string Description => "synthesis time, mixer cost per device block, per-frame update cost and allocation [--blocks N]";
+    public string Description => "the sound bank's start-up cost, synthesis time, mixer cost per device block, per-frame update cost and allocation [--blocks N]";
 
     public int Run(string[] args)
     {
@@ -30,7 +32,9 @@ public sealed class AudioBenchmark : IBenchmark
             }
         }
 
-        Console.WriteLine("synthesis (ms, first run includes JIT):");
+        BankCost();
+
+        Console.WriteLine("\nsynthesis (ms, first run includes JIT):");
         var clips = new List<AudioClip>();
         Time("32 s loop, 4 tracks at 120 bpm", () => clips.Add(SoundSynth.Clip("music", Music())));
         Time("same again", () => Music());
@@ -49,6 +53,30 @@ public sealed class AudioBenchmark : IBenchmark
         Console.WriteLine("\nmain-thread update, 600 frames:");
         FrameCost(clips);
         return 0;
+    }
+
+    /// <summary>
+    /// What the game's sound bank costs: creating it (all a headless run ever pays), then making each clip on this one
+    /// thread, as the background thread of a window run does, the menu song first.
+    /// </summary>
+    static void BankCost()
+    {
+        Console.WriteLine("sound bank (ms):");
+        var w = Stopwatch.StartNew();
+        var bank = SoundBank.Shared;
+        Console.WriteLine($"  {"created, nothing made",-34} {w.Elapsed.TotalMilliseconds,8:0.0}");
+        w.Restart();
+        foreach (var clip in bank.Effects)
+        {
+            clip.Load();
+        }
+        Console.WriteLine($"  {bank.Effects.Count + " effects and popping beds",-34} {w.Elapsed.TotalMilliseconds,8:0.0}");
+        foreach (var track in bank.Music)
+        {
+            w.Restart();
+            track.Clip.Load();
+            Console.WriteLine($"  {$"song '{track.Plan.Name}' ({track.Clip.Length:0} s)",-34} {w.Elapsed.TotalMilliseconds,8:0.0}");
+        }
     }
 
     static float[] Music()
@@ -78,7 +106,7 @@ public sealed class AudioBenchmark : IBenchmark
     static GameEngine Engine(int sources, List<AudioClip> clips, out List<AudioSource> list)
     {
         var made = new List<AudioSource>();
-        var engine = new GameEngine(new EngineOptions { Headless = true, Seed = 1, EchoLogToStandardError = false, WriteLogFile = false });
+        var engine = BackendFactory.CreateEngine(new EngineOptions { Headless = true, Seed = 1, EchoLogToStandardError = false, WriteLogFile = false });
         engine.AddScene(0, scene =>
         {
             for (int i = 0; i < sources; i++)

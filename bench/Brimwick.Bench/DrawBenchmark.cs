@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using System.Numerics;
+using Brimwick.Engine.Backend;
 using Brimwick.Engine.Core;
 using Brimwick.Engine.Rendering;
+using Brimwick.Game.Content;
 
 namespace Brimwick.Bench;
 
@@ -43,7 +45,7 @@ public sealed class DrawBenchmark : IBenchmark
         }
 
         string data = Path.Combine(Path.GetTempPath(), "brimwick-bench-draw");
-        using var engine = new GameEngine(new EngineOptions
+        using var engine = BackendFactory.CreateEngine(new EngineOptions
         {
             Headless = false,
             Width = width,
@@ -131,9 +133,6 @@ public sealed class DrawBenchmark : IBenchmark
         {
             var rs = scene.Engine.Rendering;
             rs.AmbientColor = new Color(0.5f, 0.5f, 0.58f);
-            rs.Fog = true;
-            rs.FogStart = 14f;
-            rs.FogEnd = 40f;
 
             var cam = scene.Create("Main Camera");
             cam.Tag = Camera.MainCameraTag;
@@ -155,10 +154,10 @@ public sealed class DrawBenchmark : IBenchmark
             var cloudMat = new Material("cloud", Color.White);
             for (int i = 0; i < 4; i++)
             {
-                var c = Add(scene, "Cloud", MeshBuilder.Cloud(i, 4f), cloudMat, new Vector3(-9 + i * 6, 6 + (i % 2) * 1.5f, 22));
+                var c = Add(scene, "Cloud", PropMeshes.Cloud(i, 4f), cloudMat, new Vector3(-9 + i * 6, 6 + (i % 2) * 1.5f, 22));
                 c.CastShadows = false;
             }
-            var tree = MeshBuilder.Tree(3, 3f);
+            var tree = PropMeshes.Tree(3, 3f);
             var treeMat = new Material("tree", Color.White);
             for (int i = 0; i < 6; i++)
             {
@@ -166,11 +165,11 @@ public sealed class DrawBenchmark : IBenchmark
                 Add(scene, "Tree", tree, treeMat, new Vector3(-10 + i * 4, 0, 12 + (i % 2) * 3)).CastShadows = false;
             }
 
-            var kernel = MeshBuilder.Kernel(0.18f);
+            var kernel = PropMeshes.Kernel(0.18f);
             var popcorn = new Mesh[4];
             for (int i = 0; i < popcorn.Length; i++)
             {
-                popcorn[i] = MeshBuilder.Popcorn(i, 0.3f);
+                popcorn[i] = PropMeshes.Popcorn(i, 0.3f);
             }
             var kernelMat = new Material("kernel", Color.White) { Glossiness = 0.6f };
             var popMat = new Material("popcorn", Color.White) { Glossiness = 0.1f };

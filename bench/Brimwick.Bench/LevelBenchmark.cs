@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Brimwick.Engine.Backend;
 using Brimwick.Engine.Core;
 using Brimwick.Engine.Input;
 using Brimwick.Game.Content;
@@ -38,7 +39,7 @@ public sealed class LevelBenchmark : IBenchmark
             FillLines = [new FillLineData(1.6f, 0.4f)],
         };
         var levels = LevelFiles.Assemble([new CheckpointData("bench", [pot, pot with { Name = "Barrel 2" }, pot with { Name = "Barrel 3" }], "bench")]);
-        using var engine = new GameEngine(new EngineOptions { Headless = true, Seed = 1, EchoLogToStandardError = false, WriteLogFile = false, DataDirectory = Path.Combine(Path.GetTempPath(), "brimwick-bench") });
+        using var engine = BackendFactory.CreateEngine(new EngineOptions { Headless = true, Seed = 1, EchoLogToStandardError = false, WriteLogFile = false, DataDirectory = Path.Combine(Path.GetTempPath(), "brimwick-bench") });
         engine.AddScene(0, GameScene.Builder(new SceneOptions { Levels = levels, StartInPlay = true, ShuffleSeed = 1, AdChanceInPercent = 0 }));
         engine.Start(0);
         // The pools fill one object a frame; let them finish before measuring.

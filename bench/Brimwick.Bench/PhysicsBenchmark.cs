@@ -1,7 +1,10 @@
 using System.Diagnostics;
 using System.Numerics;
+using Brimwick.Engine.Backend;
+using Brimwick.Engine.Backend.Jitter;
 using Brimwick.Engine.Core;
 using Brimwick.Engine.Physics;
+using Brimwick.Game.Core;
 
 namespace Brimwick.Bench;
 
@@ -48,13 +51,13 @@ public sealed class PhysicsBenchmark : IBenchmark
 
     static void Measure(int count, int substeps, int iterations, int threads, bool deterministic, bool full, bool quiet = false)
     {
-        using var engine = new GameEngine(new EngineOptions { Headless = true, Seed = 7, EchoLogToStandardError = false, WriteLogFile = false });
+        using var engine = BackendFactory.CreateEngine(new EngineOptions { Headless = true, Seed = 7, EchoLogToStandardError = false, WriteLogFile = false });
         float radius = count <= 300 ? 1.25f : 1.6f;
         float height = count <= 300 ? 2.5f : 3.2f;
         engine.AddScene(0, scene => Pot(scene, radius, height));
         engine.Start(0);
         var physics = engine.Physics;
-        physics.Simulation.TuneForMeasurement(substeps, iterations, threads, deterministic);
+        PhysicsMeasurement.Tune(physics, substeps, iterations, threads, deterministic);
         var scene = engine.Scene;
         var random = new Random(7);
 
@@ -151,7 +154,7 @@ public sealed class PhysicsBenchmark : IBenchmark
         int Sweep()
         {
             var top = new Vector3((column++ % 20 - 10) * 0.1f, height + 0.5f, 0f);
-            return physics.BoxCastAll(top, new Vector3(0.05f), -Vector3.UnitY, Quaternion.Identity, height + 1f, 1 << Layers.BigPopcorn, hits);
+            return physics.BoxCastAll(top, new Vector3(0.05f), -Vector3.UnitY, Quaternion.Identity, height + 1f, 1 << GameLayers.BigPopcorn, hits);
         }
         int found = 0;
         Repeat(2000, () =>
@@ -212,7 +215,7 @@ public sealed class PhysicsBenchmark : IBenchmark
     static RigidBody Popcorn(Scene scene, Vector3 position, float radius)
     {
         var o = scene.Create("Popcorn");
-        o.Layer = Layers.BigPopcorn;
+        o.Layer = GameLayers.BigPopcorn;
         o.Transform.Position = position;
         var body = o.AddComponent<RigidBody>();
         body.LinearDamping = 0.05f;

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Brimwick.Engine.Backend;
 using Brimwick.Engine.Core;
 using Brimwick.Engine.Input;
 using Brimwick.Engine.UI;
@@ -26,7 +27,7 @@ public sealed class UiBenchmark : IBenchmark
         {
             frames = n;
         }
-        using var engine = new GameEngine(new EngineOptions
+        using var engine = BackendFactory.CreateEngine(new EngineOptions
         {
             Headless = !window,
             Width = 540,

@@ -24,6 +24,8 @@ public sealed record GameOptions
     public string? LevelReportDirectory { get; init; }
     /// <summary>After the last frame, save what the window shows as a PNG (window tests).</summary>
     public string? ScreenshotPath { get; init; }
+    /// <summary>Render the music, the effects and a played session into this folder as WAV files, then exit.</summary>
+    public string? RenderAudioDirectory { get; init; }
 }
 
 /// <summary>
@@ -66,6 +68,8 @@ public static class CommandLine
             "a folder", TryParsePath, (o, v) => o with { LevelReportDirectory = v });
         Value<string>("--screenshot", "FILE", "with --frames, save the last frame's picture as a PNG",
             "a file", TryParsePath, (o, v) => o with { ScreenshotPath = v });
+        Value<string>("--render-audio", "DIR", "write the music, the effects and a played session as WAV files into DIR",
+            "a folder", TryParsePath, (o, v) => o with { RenderAudioDirectory = v });
     }
 
     static void Flag(string name, string description, Func<GameOptions, GameOptions> set)

@@ -1,3 +1,4 @@
+using Brimwick.Engine.Backend;
 using Brimwick.Engine.Core;
 using Brimwick.Game.Content;
 
@@ -6,6 +7,9 @@ namespace Brimwick;
 /// <summary>Starts the engine with the game's scene and runs it in the window or headless.</summary>
 public static class GameHost
 {
+    /// <summary>The game's name: the window's title, and the name of its data folder and log files.</summary>
+    public const string Name = "Brimwick";
+
     /// <summary>
     /// Plays a short level headless on a background thread while the menu shows, so the physics and game code are
     /// compiled before the player's first pour rather than during it (the first pour hitched by tens of milliseconds).
@@ -48,9 +52,11 @@ public static class GameHost
         GameEngine engine;
         try
         {
-            engine = new GameEngine(new EngineOptions
+            engine = BackendFactory.CreateEngine(new EngineOptions
             {
                 Headless = options.Headless,
+                Title = Name,
+                AppName = Name,
                 Width = options.Width,
                 Height = options.Height,
                 DataDirectory = options.DataDirectory,

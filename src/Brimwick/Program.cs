@@ -3,6 +3,9 @@ using Brimwick.Game.Content;
 
 // Both the option parser and the level reader compile their code on first use; the two overlap.
 LevelFiles.WarmUpInBackground();
-return CommandLine.Run(args, options => options.LevelReportDirectory is not null
-    ? Brimwick.Report.LevelReport.Write(options.LevelReportDirectory, options.LevelsDirectory, Console.Out)
-    : GameHost.Run(options));
+return CommandLine.Run(args, options => options switch
+{
+    { LevelReportDirectory: { } report } => Brimwick.Report.LevelReport.Write(report, options.LevelsDirectory, Console.Out),
+    { RenderAudioDirectory: { } sound } => AudioRender.Write(sound, Console.Out),
+    _ => GameHost.Run(options),
+});

@@ -43,9 +43,6 @@ public sealed class Animation : Component, IClipHost
 
     public void Stop() => player?.Stop();
 
-    /// <summary>Whether a clip of that name is playing.</summary>
-    public bool IsPlayingClip(string name) => player is { Playing: true } p && p.Clip!.Name == name;
-
     AnimationClip? Find(string name)
     {
         foreach (var c in clips)

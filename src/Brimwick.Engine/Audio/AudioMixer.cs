@@ -2,9 +2,11 @@ namespace Brimwick.Engine.Audio;
 
 /// <summary>
 /// Sums the playing voices into interleaved stereo floats. <see cref="Render"/> runs on the sound device's thread (or
-/// in a test); the main thread hands over voice changes with <see cref="Publish"/>. The two share only the pending
-/// table behind a lock held for a copy, so neither waits on the other's work. Voices keep their own sample-accurate
-/// playheads, which may run a few milliseconds apart from the sources' frame-stepped ones.
+/// in a test, or an offline render); the main thread hands over voice changes with <see cref="Publish"/>. The two share
+/// only the pending table behind a lock held for a copy, so neither waits on the other's work. Voices keep their own
+/// sample-accurate playheads, which may run a few milliseconds apart from the sources' frame-stepped ones. Each voice
+/// sounds on a bus with its own volume; the buses are summed, scaled by the master volume and passed through a soft
+/// limiter, so the loudest moment is rounded off below full scale instead of clipped.
 /// </summary>
 internal sealed class AudioMixer
 {
@@ -16,6 +18,7 @@ internal sealed class AudioMixer
         public float Gain;
         public float TargetGain;
         public float Pitch;
+        public AudioBus Bus;
         public bool Loop;
         public bool Paused;
         public bool Stopping;
@@ -26,33 +29,57 @@ internal sealed class AudioMixer
     const float RampSeconds = 0.004f;
     const float Silent = 1e-4f;
 
+    /// <summary>
+    /// Spare voices for the last milliseconds of a sound whose voice was given to a newer one, so a taken voice fades
+    /// out instead of stopping dead.
+    /// </summary>
+    internal const int TailVoices = 16;
+
+    public const int BusCount = 2;
+
     readonly object gate = new();
     readonly VoiceControl[] pending;
     readonly bool[] pendingDirty;
     bool anyPending;
     readonly Voice[] voices;
+    readonly int voiceCount;
     readonly float ramp;
+    readonly float[] busVolume = [1f, 1f];
+    readonly float[] busApplied = [1f, 1f];
+    readonly float[][] busMix = [[], []];
     float masterVolume = 1f;
     float appliedMaster = 1f;
+    SoftLimiter limiter;
 
     public AudioMixer(int voiceCount, int sampleRate)
     {
         SampleRate = sampleRate;
+        this.voiceCount = voiceCount;
         pending = new VoiceControl[voiceCount];
         pendingDirty = new bool[voiceCount];
-        voices = new Voice[voiceCount];
+        voices = new Voice[voiceCount + TailVoices];
         ramp = 1f - MathF.Exp(-1f / (RampSeconds * sampleRate));
+        limiter = new SoftLimiter(sampleRate);
     }
 
     public int SampleRate { get; }
 
-    public int VoiceCount => voices.Length;
+    public int VoiceCount => voiceCount;
 
     public float MasterVolume
     {
         get => Volatile.Read(ref masterVolume);
         set => Volatile.Write(ref masterVolume, value);
     }
+
+    public float GetBusVolume(AudioBus bus) => Volatile.Read(ref busVolume[(int)bus]);
+
+    public void SetBusVolume(AudioBus bus, float volume) => Volatile.Write(ref busVolume[(int)bus], volume);
+
+    /// <summary>What the limiter saw; read it on the thread that renders (tests, offline renders).</summary>
+    public LimiterStats Limiter => limiter.Stats;
+
+    public void ResetLimiterStats() => limiter.ResetStats();
 
     /// <summary>Copies the flagged voices of <paramref name="desired"/> over and clears the flags (main thread).</summary>
     public void Publish(VoiceControl[] desired, bool[] dirty)
@@ -76,25 +103,47 @@ internal sealed class AudioMixer
     public void Render(Span<float> output)
     {
         TakePending();
-        output.Clear();
         int frames = output.Length / 2;
+        int length = frames * 2;
+        for (int b = 0; b < BusCount; b++)
+        {
+            if (busMix[b].Length < length)
+            {
+                // Grows to the device's block size once; the sound thread allocates nothing after that.
+                busMix[b] = new float[length];
+            }
+            busMix[b].AsSpan(0, length).Clear();
+        }
         for (int v = 0; v < voices.Length; v++)
         {
             if (voices[v].Active)
             {
-                RenderVoice(ref voices[v], output, frames);
+                RenderVoice(ref voices[v], busMix[(int)voices[v].Bus], frames);
             }
         }
         float master = MasterVolume;
         float m = appliedMaster;
+        float effectsTarget = GetBusVolume(AudioBus.Effects), musicTarget = GetBusVolume(AudioBus.Music);
+        float effects = busApplied[0], music = busApplied[1];
+        var effectsMix = busMix[0];
+        var musicMix = busMix[1];
         for (int i = 0; i < frames; i++)
         {
             m += (master - m) * ramp;
+            effects += (effectsTarget - effects) * ramp;
+            music += (musicTarget - music) * ramp;
             int j = i * 2;
-            output[j] = Math.Clamp(output[j] * m, -1f, 1f);
-            output[j + 1] = Math.Clamp(output[j + 1] * m, -1f, 1f);
+            output[j] = (effectsMix[j] * effects + musicMix[j] * music) * m;
+            output[j + 1] = (effectsMix[j + 1] * effects + musicMix[j + 1] * music) * m;
         }
         appliedMaster = m;
+        busApplied[0] = effects;
+        busApplied[1] = music;
+        if (output.Length > length)
+        {
+            output[length] = 0f;
+        }
+        limiter.Process(output[..length]);
     }
 
     /// <summary>Voices sounding in the mixer itself, fading ones included; only meaningful on the thread that renders (tests).</summary>
@@ -122,7 +171,7 @@ internal sealed class AudioMixer
             {
                 return;
             }
-            for (int i = 0; i < voices.Length; i++)
+            for (int i = 0; i < voiceCount; i++)
             {
                 if (pendingDirty[i])
                 {
@@ -134,10 +183,14 @@ internal sealed class AudioMixer
         }
     }
 
-    static void Apply(ref Voice v, in VoiceControl c)
+    void Apply(ref Voice v, in VoiceControl c)
     {
         if (c.Generation != v.Generation)
         {
+            if (v.Active && !v.Paused && v.Gain > Silent)
+            {
+                FadeOutInTail(in v);
+            }
             v.Generation = c.Generation;
             v.Clip = c.Clip;
             v.Active = c.Playing && c.Clip is not null && c.Clip.FrameCount > 0;
@@ -152,17 +205,38 @@ internal sealed class AudioMixer
         }
         v.TargetGain = c.Gain;
         v.Pitch = c.Pitch;
+        v.Bus = c.Bus;
         v.Loop = c.Loop;
         v.Paused = c.Paused;
     }
 
-    void RenderVoice(ref Voice v, Span<float> output, int frames)
+    /// <summary>The sound a voice was making goes on in a spare voice just long enough to fade out.</summary>
+    void FadeOutInTail(in Voice sounding)
+    {
+        for (int i = voiceCount; i < voices.Length; i++)
+        {
+            if (!voices[i].Active)
+            {
+                voices[i] = sounding;
+                voices[i].Stopping = true;
+                return;
+            }
+        }
+    }
+
+    void RenderVoice(ref Voice v, float[] output, int frames)
     {
         var clip = v.Clip!;
-        float[] s = clip.Samples;
         int count = clip.FrameCount;
-        bool stereo = clip.Channels == 2;
         double step = v.Pitch * (double)clip.SampleRate / SampleRate;
+        float[]? s = clip.LoadedSamples;
+        if (s is null)
+        {
+            // Not made yet: the voice keeps its time in silence and sounds from where it has got to once it is.
+            SkipSilently(ref v, step * frames, count);
+            return;
+        }
+        bool stereo = clip.Channels == 2;
         double pos = v.Position;
         float g = v.Gain;
         bool silencing = v.Stopping || v.Paused;
@@ -218,5 +292,32 @@ internal sealed class AudioMixer
         }
         v.Position = pos;
         v.Gain = g;
+    }
+
+    static void SkipSilently(ref Voice v, double distance, int count)
+    {
+        if (v.Paused)
+        {
+            return;
+        }
+        if (v.Stopping)
+        {
+            v.Active = false;
+            return;
+        }
+        double pos = v.Position + distance;
+        if (pos >= count)
+        {
+            if (v.Loop)
+            {
+                pos %= count;
+            }
+            else
+            {
+                v.Active = false;
+            }
+        }
+        v.Position = pos;
+        v.Gain = v.TargetGain;
     }
 }

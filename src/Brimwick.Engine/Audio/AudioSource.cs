@@ -23,11 +23,16 @@ public sealed class AudioSource : Component
 
     const double EndTolerance = 1e-6;
 
+    /// <summary>The middle of <see cref="Priority"/>'s range.</summary>
+    public const int DefaultPriority = 128;
+
     AudioClip? clip;
     float volume = 1f;
     float pitch = 1f;
     bool loop;
     bool mute;
+    AudioBus bus;
+    int priority = DefaultPriority;
 
     [NotCloned] internal int playingIndex = -1;
     [NotCloned] bool active;
@@ -86,6 +91,27 @@ public sealed class AudioSource : Component
             loop = value;
             RefreshVoices();
         }
+    }
+
+    /// <summary>Which of the player's volumes, effects or music, scales this source besides its own.</summary>
+    public AudioBus Bus
+    {
+        get => bus;
+        set
+        {
+            bus = value;
+            RefreshVoices();
+        }
+    }
+
+    /// <summary>
+    /// 0 (most important) to 255: when every voice is busy, a new sound takes the voice of one with a larger number,
+    /// or of an equal one that does not loop. Sounds started later keep the number they started with.
+    /// </summary>
+    public int Priority
+    {
+        get => priority;
+        set => priority = Math.Clamp(value, 0, 255);
     }
 
     /// <summary>Plays <see cref="Clip"/> each time the source becomes active and enabled.</summary>
@@ -305,9 +331,17 @@ public sealed class AudioSource : Component
         }
     }
 
-    /// <summary>The mixer gave one of this source's one-shot voices to a newer sound.</summary>
+    /// <summary>
+    /// The mixer gave one of this source's voices to a newer sound. A taken clip goes on by its playhead in silence, so
+    /// <see cref="IsPlaying"/> does not depend on how busy the mixer was.
+    /// </summary>
     internal void VoiceTaken(int slot)
     {
+        if (voice == slot)
+        {
+            voice = -1;
+            return;
+        }
         for (int i = 0; i < oneShots.Count; i++)
         {
             if (oneShots[i].Voice == slot)
@@ -345,12 +379,12 @@ public sealed class AudioSource : Component
         var audio = Engine.Audio;
         if (voice >= 0)
         {
-            audio.SetVoice(voice, Gain(1f), pitch, loop, paused);
+            audio.SetVoice(voice, Gain(1f), pitch, loop, paused, bus);
         }
         for (int i = 0; i < oneShots.Count; i++)
         {
             var shot = oneShots[i];
-            audio.SetVoice(shot.Voice, Gain(shot.Scale), pitch, false, shot.Held);
+            audio.SetVoice(shot.Voice, Gain(shot.Scale), pitch, false, shot.Held, bus);
         }
     }
 }

@@ -9,11 +9,18 @@ namespace Brimwick.Engine.Audio;
 /// </summary>
 public sealed class AudioSystem
 {
-    /// <summary>Voices the mixer can sum at once; when all are busy a new one takes the place of the oldest one-shot.</summary>
+    /// <summary>
+    /// Voices the mixer can sum at once. When all are busy a new sound takes the voice of the least important one
+    /// (by <see cref="AudioSource.Priority"/>, then the oldest), which fades out over a few milliseconds; a sound less
+    /// important than everything playing is dropped.
+    /// </summary>
     public const int MaxVoices = 64;
 
     /// <summary>The mixer's output rate; clips at other rates are resampled.</summary>
     public const int OutputSampleRate = 44100;
+
+    /// <summary>Deferred clips shorter than this are made on the spot when first played with a device open; longer ones in the background.</summary>
+    const double MakeNowSeconds = 1.0;
 
     readonly GameEngine engine;
     // The last source takes a freed place, so a source that stops while the list is walked backwards is not missed.
@@ -23,6 +30,7 @@ public sealed class AudioSystem
     readonly AudioSource?[] owners = new AudioSource?[MaxVoices];
     readonly bool[] isOneShot = new bool[MaxVoices];
     readonly long[] startOrder = new long[MaxVoices];
+    readonly int[] priorities = new int[MaxVoices];
     long starts;
     int nextVoice;
     bool anyDirty;
@@ -49,6 +57,28 @@ public sealed class AudioSystem
 
     /// <summary>True when a sound device is open and hears the mix.</summary>
     public bool DeviceAvailable { get; internal set; }
+
+    /// <summary>
+    /// Set when something other than a device listens to <see cref="Mix"/> (an offline render), so deferred clips are
+    /// made when played, as with a device. Without either, nothing hears the samples and nothing makes them.
+    /// </summary>
+    public bool RenderingOffline { get; set; }
+
+    /// <summary>Scales every source on <paramref name="bus"/>, 0 to 1; the change glides over a few milliseconds.</summary>
+    public void SetBusVolume(AudioBus bus, float volume) =>
+        Mixer.SetBusVolume(bus, float.IsNaN(volume) ? 0f : Math.Clamp(volume, 0f, 1f));
+
+    public float GetBusVolume(AudioBus bus) => Mixer.GetBusVolume(bus);
+
+    /// <summary>Sounds that took a busier voice, and sounds dropped because every voice was more important.</summary>
+    public long VoicesTaken { get; private set; }
+
+    public long SoundsDropped { get; private set; }
+
+    /// <summary>What the limiter saw since the last reset; read it on the thread that mixes.</summary>
+    public LimiterStats Limiter => Mixer.Limiter;
+
+    public void ResetLimiterStats() => Mixer.ResetLimiterStats();
 
     /// <summary>Voices playing now by the sources' playheads: each playing clip and one-shot counts, paused ones do not.</summary>
     public int PlayingVoices
@@ -83,29 +113,64 @@ public sealed class AudioSystem
         }
     }
 
-    /// <summary>Mixes the next <c>output.Length / 2</c> stereo frames; the device calls this, and tests do.</summary>
-    internal void Mix(Span<float> output) => Mixer.Render(output);
+    /// <summary>
+    /// Mixes the next <c>output.Length / 2</c> stereo frames at <see cref="OutputSampleRate"/>. The device calls this
+    /// from its own thread; with no device open, an offline render or a test calls it after each frame.
+    /// </summary>
+    public void Mix(Span<float> output) => Mixer.Render(output);
+
+    /// <summary>
+    /// True when <paramref name="clip"/> can be heard from its start: its samples exist, or nothing listens (no device,
+    /// no offline render), so there is nothing to wait for.
+    /// </summary>
+    public bool IsReady(AudioClip clip) => clip.IsLoaded || !(DeviceAvailable || RenderingOffline);
+
+    /// <summary>
+    /// Gets a deferred clip's samples ready if something will hear them (a device or an offline render): short clips
+    /// now, long ones in the background. Playing a clip does this; call it earlier to have a long clip ready in time.
+    /// </summary>
+    public void Prepare(AudioClip clip)
+    {
+        if (clip.IsLoaded || !(DeviceAvailable || RenderingOffline))
+        {
+            return;
+        }
+        if (clip.Duration < MakeNowSeconds)
+        {
+            clip.Load();
+        }
+        else
+        {
+            clip.LoadInBackground();
+        }
+    }
 
     internal void Track(AudioSource source) => playing.Add(source);
 
     internal void Untrack(AudioSource source) => playing.RemoveSwappingLast(source);
 
-    /// <summary>A voice for <paramref name="owner"/>, or -1 when every voice is a clip that may not be cut.</summary>
+    /// <summary>A voice for <paramref name="owner"/>, or -1 when every voice is taken by a sound more important than this one.</summary>
     internal int StartVoice(AudioSource owner, bool oneShot, AudioClip clip, double offset, float gain, float pitch, bool loop, bool paused)
     {
+        int priority = owner.Priority;
         int slot = FreeVoice();
         if (slot < 0)
         {
-            slot = OldestOneShot();
+            slot = LeastImportant(priority);
             if (slot < 0)
             {
-                engine.Log.Once("audio-voices", LogLevel.Warning, $"All {MaxVoices} audio voices are busy; a sound was dropped.");
+                SoundsDropped++;
+                engine.Log.Once("audio-voices", LogLevel.Warning, $"All {MaxVoices} audio voices are busy with more important sounds; a sound was dropped.");
                 return -1;
             }
+            VoicesTaken++;
+            engine.Log.Once("audio-voices-taken", LogLevel.Info, $"All {MaxVoices} audio voices were busy; the least important sounds gave way to newer ones.");
             owners[slot]!.VoiceTaken(slot);
         }
+        Prepare(clip);
         owners[slot] = owner;
         isOneShot[slot] = oneShot;
+        priorities[slot] = priority;
         startOrder[slot] = starts++;
         ref var c = ref desired[slot];
         c.Clip = clip;
@@ -113,6 +178,7 @@ public sealed class AudioSystem
         c.Offset = offset;
         c.Gain = gain;
         c.Pitch = pitch;
+        c.Bus = owner.Bus;
         c.Loop = loop;
         c.Paused = paused;
         c.Playing = true;
@@ -120,13 +186,14 @@ public sealed class AudioSystem
         return slot;
     }
 
-    internal void SetVoice(int slot, float gain, float pitch, bool loop, bool paused)
+    internal void SetVoice(int slot, float gain, float pitch, bool loop, bool paused, AudioBus bus)
     {
         ref var c = ref desired[slot];
-        if (c.Gain == gain && c.Pitch == pitch && c.Loop == loop && c.Paused == paused)
+        if (c.Gain == gain && c.Pitch == pitch && c.Loop == loop && c.Paused == paused && c.Bus == bus)
         {
             return;
         }
+        c.Bus = bus;
         c.Gain = gain;
         c.Pitch = pitch;
         c.Loop = loop;
@@ -175,12 +242,23 @@ public sealed class AudioSystem
         return -1;
     }
 
-    int OldestOneShot()
+    /// <summary>
+    /// The voice to give to a sound of <paramref name="priority"/>: among voices no more important than it (a larger
+    /// or equal number), the least important, then a one-shot before a source's own clip, then the oldest. A loop gives
+    /// way only to a sound more important than itself, so music and the popping bed are never cut by their equals.
+    /// </summary>
+    int LeastImportant(int priority)
     {
         int best = -1;
         for (int i = 0; i < MaxVoices; i++)
         {
-            if (isOneShot[i] && owners[i] is not null && (best < 0 || startOrder[i] < startOrder[best]))
+            if (owners[i] is null || priorities[i] < priority || (priorities[i] == priority && desired[i].Loop))
+            {
+                continue;
+            }
+            if (best < 0 || priorities[i] > priorities[best]
+                || (priorities[i] == priorities[best] && (isOneShot[i] && !isOneShot[best]
+                    || (isOneShot[i] == isOneShot[best] && startOrder[i] < startOrder[best]))))
             {
                 best = i;
             }

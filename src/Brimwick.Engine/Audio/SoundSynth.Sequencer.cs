@@ -6,25 +6,67 @@ public static partial class SoundSynth
 {
     /// <summary>
     /// Plays the tracks together at <paramref name="beatsPerMinute"/> into one buffer, long enough for the longest track
-    /// and its last release, limited to ±1. For music meant to loop, make every track the same number of beats and
-    /// keep releases short, so the loop point falls on silence.
+    /// and its last release, limited to ±1. For music meant to loop, use <see cref="Loop"/>.
     /// </summary>
     public static float[] Sequence(float beatsPerMinute, params NoteTrack[] tracks) => Sequence(beatsPerMinute, tracks, DefaultSampleRate);
 
     public static float[] Sequence(float beatsPerMinute, IReadOnlyList<NoteTrack> tracks, int sampleRate)
     {
+        var result = new float[SequenceFrames(beatsPerMinute, tracks, sampleRate)];
+        RenderTracks(result, BeatSeconds(beatsPerMinute), tracks, sampleRate, wrap: false);
+        return Limit(result);
+    }
+
+    /// <summary>The length in samples of what <see cref="Sequence(float, IReadOnlyList{NoteTrack}, int)"/> makes, known without making it.</summary>
+    public static int SequenceFrames(float beatsPerMinute, IReadOnlyList<NoteTrack> tracks, int sampleRate = DefaultSampleRate)
+    {
         CheckRate(sampleRate);
-        if (!(beatsPerMinute > 0f) || float.IsInfinity(beatsPerMinute))
-        {
-            throw new ArgumentOutOfRangeException(nameof(beatsPerMinute), beatsPerMinute, "the tempo must be above 0");
-        }
-        double beat = 60.0 / beatsPerMinute;
+        double beat = BeatSeconds(beatsPerMinute);
         double total = 0;
         foreach (var track in tracks)
         {
             total = Math.Max(total, track.Beats * beat + track.Instrument.Envelope.Release);
         }
-        var result = new float[(int)Math.Ceiling(total * sampleRate)];
+        return (int)Math.Ceiling(total * sampleRate);
+    }
+
+    /// <summary>
+    /// Plays the tracks as a loop exactly <paramref name="beats"/> long (<see cref="LoopFrames"/> samples): whatever
+    /// rings on past the end, a release or a note held over the loop point, is added at the start, as it would sound
+    /// when the loop comes round again, so the loop plays on without a gap or a jump. Limited to ±1.
+    /// </summary>
+    public static float[] Loop(float beatsPerMinute, float beats, IReadOnlyList<NoteTrack> tracks, int sampleRate = DefaultSampleRate)
+    {
+        CheckRate(sampleRate);
+        var result = new float[LoopFrames(beatsPerMinute, beats, sampleRate)];
+        if (result.Length > 0)
+        {
+            RenderTracks(result, BeatSeconds(beatsPerMinute), tracks, sampleRate, wrap: true);
+        }
+        return Limit(result);
+    }
+
+    /// <summary>Samples in a loop of <paramref name="beats"/> at <paramref name="beatsPerMinute"/>, to the nearest sample.</summary>
+    public static int LoopFrames(float beatsPerMinute, float beats, int sampleRate = DefaultSampleRate)
+    {
+        if (!(beats >= 0f) || float.IsInfinity(beats))
+        {
+            throw new ArgumentOutOfRangeException(nameof(beats), beats, "a loop is 0 or more beats");
+        }
+        return (int)Math.Round(beats * BeatSeconds(beatsPerMinute) * sampleRate);
+    }
+
+    static double BeatSeconds(float beatsPerMinute)
+    {
+        if (!(beatsPerMinute > 0f) || float.IsInfinity(beatsPerMinute))
+        {
+            throw new ArgumentOutOfRangeException(nameof(beatsPerMinute), beatsPerMinute, "the tempo must be above 0");
+        }
+        return 60.0 / beatsPerMinute;
+    }
+
+    static void RenderTracks(float[] result, double beat, IReadOnlyList<NoteTrack> tracks, int sampleRate, bool wrap)
+    {
         for (int ti = 0; ti < tracks.Count; ti++)
         {
             var track = tracks[ti];
@@ -35,12 +77,11 @@ public static partial class SoundSynth
                 if (!note.IsRest && note.Beats > 0f)
                 {
                     int seed = (ti + 1) * 7919 + ni;
-                    RenderNote(result, (int)Math.Round(t * sampleRate), track.Instrument, note, (float)(note.Beats * beat), seed, sampleRate);
+                    RenderNote(result, (int)Math.Round(t * sampleRate), track.Instrument, note, (float)(note.Beats * beat), seed, sampleRate, wrap);
                 }
                 t += note.Beats * beat;
             }
         }
-        return Limit(result);
     }
 
     /// <summary>One note on its own, held <paramref name="seconds"/> and then released: single sounds built from an instrument.</summary>
@@ -48,32 +89,182 @@ public static partial class SoundSynth
     {
         CheckRate(sampleRate);
         var result = new float[SampleCount(seconds + instrument.Envelope.Release, sampleRate)];
-        RenderNote(result, 0, instrument, new Note(midi, 1f), seconds, seed, sampleRate);
+        RenderNote(result, 0, instrument, new Note(midi, 1f), seconds, seed, sampleRate, wrap: false);
         return Limit(result);
     }
 
-    static void RenderNote(float[] into, int start, Instrument instrument, Note note, float held, int seed, int sampleRate)
+    /// <summary>Adds one note into <paramref name="into"/> from <paramref name="start"/>; with <paramref name="wrap"/> what passes the end goes on from the start.</summary>
+    static void RenderNote(float[] into, int start, Instrument instrument, Note note, float held, int seed, int sampleRate, bool wrap)
     {
         var env = instrument.Envelope;
-        int n = Math.Min(into.Length - start, (int)Math.Ceiling((held + env.Release) * sampleRate));
-        var osc = new Oscillator(seed);
-        double frequency = MidiToFrequency(note.Midi);
+        int n = (int)Math.Ceiling((held + env.Release) * sampleRate);
+        if (!wrap)
+        {
+            n = Math.Min(into.Length - start, n);
+        }
+        if (n <= 0 || into.Length == 0)
+        {
+            return;
+        }
+        var voice = new NoteVoice(instrument, MidiToFrequency(note.Midi), seed, sampleRate);
         float gain = instrument.Gain * note.Velocity;
-        float lowPass = instrument.LowPass > 0f ? OnePole(instrument.LowPass, sampleRate) : 0f;
-        float drop = instrument.PitchDrop;
-        float dropTime = Math.Max(1e-4f, instrument.DropTime);
-        float y = 0f;
+        int at = start % into.Length;
         for (int i = 0; i < n; i++)
         {
             float time = i / (float)sampleRate;
-            double f = drop != 0f ? frequency * Math.Pow(2, drop * MathF.Exp(-time / dropTime) / 12.0) : frequency;
-            float s = osc.Next(instrument.Wave, f, sampleRate) * env.Level(time, held) * gain;
+            float level = env.Level(time, held);
+            into[at] += voice.Next(time) * level * gain;
+            if (++at == into.Length)
+            {
+                at = 0;
+            }
+        }
+    }
+
+    /// <summary>The sound of one note before its envelope: oscillators, frequency modulation, string or noise, and filters.</summary>
+    struct NoteVoice
+    {
+        readonly Instrument instrument;
+        readonly double frequency;
+        readonly int sampleRate;
+        readonly float lowPass;
+        readonly float highPass;
+        readonly float dropTime;
+        readonly double detuneRatio;
+        Oscillator main;
+        Oscillator second;
+        double carrier;
+        double modulator;
+        float lowState;
+        float highState;
+        readonly float[]? line;
+        int linePos;
+        float allpass;
+        float allpassIn;
+        float allpassOut;
+        float lineLast;
+
+        public NoteVoice(Instrument instrument, double frequency, int seed, int sampleRate)
+        {
+            this.instrument = instrument;
+            this.frequency = frequency;
+            this.sampleRate = sampleRate;
+            lowPass = instrument.LowPass > 0f ? OnePole(instrument.LowPass, sampleRate) : 0f;
+            highPass = instrument.HighPass > 0f ? OnePole(instrument.HighPass, sampleRate) : 0f;
+            dropTime = Math.Max(1e-4f, instrument.DropTime);
+            detuneRatio = Math.Pow(2, instrument.Detune / 1200.0);
+            main = new Oscillator(seed);
+            second = new Oscillator(seed ^ 0x5bd1e995);
+            carrier = modulator = 0;
+            lowState = highState = 0f;
+            line = null;
+            linePos = 0;
+            allpass = allpassIn = allpassOut = lineLast = 0f;
+            if (instrument.Wave == Waveform.Pluck)
+            {
+                line = PluckLine(frequency, seed, sampleRate, instrument.Brightness, out allpass);
+            }
+        }
+
+        public float Next(float time)
+        {
+            double f = instrument.PitchDrop != 0f
+                ? frequency * Math.Pow(2, instrument.PitchDrop * MathF.Exp(-time / dropTime) / 12.0)
+                : frequency;
+            float s;
+            if (line is not null)
+            {
+                s = NextString();
+            }
+            else if (instrument.FmRatio > 0f)
+            {
+                float depth = instrument.FmIndex * MathF.Exp(-time / Math.Max(1e-3f, instrument.FmDecay));
+                s = MathF.Sin((float)(carrier * Math.Tau) + depth * MathF.Sin((float)(modulator * Math.Tau)));
+                carrier += f / sampleRate;
+                carrier -= Math.Floor(carrier);
+                modulator += f * instrument.FmRatio / sampleRate;
+                modulator -= Math.Floor(modulator);
+            }
+            else
+            {
+                s = main.Next(instrument.Wave, f, sampleRate);
+                if (instrument.Detune != 0f)
+                {
+                    s = 0.5f * (s + second.Next(instrument.Wave, f * detuneRatio, sampleRate));
+                }
+            }
             if (lowPass > 0f)
             {
-                y += lowPass * (s - y);
-                s = y;
+                lowState += lowPass * (s - lowState);
+                s = lowState;
             }
-            into[start + i] += s;
+            if (highPass > 0f)
+            {
+                highState += highPass * (s - highState);
+                s -= highState;
+            }
+            return s;
+        }
+
+        /// <summary>Karplus-Strong: a burst of noise goes round a delay line one period long, softened a little each time.</summary>
+        float NextString()
+        {
+            var l = line!;
+            float a = l[linePos];
+            float avg = 0.5f * (a + lineLast) * instrument.Sustain;
+            lineLast = a;
+            // The all-pass stage supplies the fraction of a sample that tunes the loop to the note.
+            float tuned = allpass * (avg - allpassOut) + allpassIn;
+            allpassIn = avg;
+            allpassOut = tuned;
+            l[linePos] = tuned;
+            if (++linePos == l.Length)
+            {
+                linePos = 0;
+            }
+            return a;
+        }
+
+        static float[] PluckLine(double frequency, int seed, int sampleRate, float brightness, out float allpass)
+        {
+            // The averaging filter delays half a sample and the all-pass the rest of the fraction.
+            double delay = sampleRate / frequency - 0.5;
+            int whole = Math.Max(2, (int)Math.Floor(delay));
+            double fraction = delay - whole;
+            if (fraction < 0.1)
+            {
+                whole = Math.Max(2, whole - 1);
+                fraction += 1;
+            }
+            allpass = (float)((1 - fraction) / (1 + fraction));
+            var l = new float[whole];
+            var rng = new SoundRandom(seed);
+            float y = 0f;
+            float soften = Math.Clamp(brightness, 0.05f, 1f);
+            // A cycle of the note itself under a burst of softened noise: the noise gives the pluck its edge, the cycle
+            // keeps the fundamental the strongest partial whatever the noise happens to hold.
+            for (int i = 0; i < whole; i++)
+            {
+                y += soften * (rng.NextSigned() - y);
+                l[i] = y * soften + MathF.Sin(MathF.Tau * i / whole) * (1.2f - soften);
+            }
+            float mean = 0f;
+            foreach (float v in l)
+            {
+                mean += v;
+            }
+            mean /= whole;
+            float peak = 1e-6f;
+            for (int i = 0; i < whole; i++)
+            {
+                l[i] -= mean;
+                peak = MathF.Max(peak, MathF.Abs(l[i]));
+            }
+            for (int i = 0; i < whole; i++)
+            {
+                l[i] /= peak;
+            }
+            return l;
         }
     }
 

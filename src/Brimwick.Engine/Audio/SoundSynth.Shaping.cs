@@ -57,6 +57,24 @@ public static partial class SoundSynth
         return max > 1f ? Gain(samples, 1f / max) : samples;
     }
 
+    /// <summary>
+    /// Rounds off, sample by sample, whatever rises above the limiter's knee, so no sample reaches its ceiling while
+    /// everything quieter stays exactly as it was: for sounds whose loudest moments are rare (a dense burst of pops).
+    /// </summary>
+    public static float[] SoftClip(float[] samples)
+    {
+        for (int i = 0; i < samples.Length; i++)
+        {
+            float s = samples[i];
+            float a = MathF.Abs(s);
+            if (a > SoftLimiter.Knee)
+            {
+                samples[i] = MathF.CopySign(SoftLimiter.Curve(a), s);
+            }
+        }
+        return samples;
+    }
+
     public static float Peak(ReadOnlySpan<float> samples)
     {
         float max = 0f;
@@ -178,7 +196,7 @@ public static partial class SoundSynth
         {
             return result;
         }
-        var rng = new Rng(seed);
+        var rng = new SoundRandom(seed);
         double t = 0;
         while (true)
         {

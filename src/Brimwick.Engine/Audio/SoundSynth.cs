@@ -48,7 +48,7 @@ public static partial class SoundSynth
     {
         CheckRate(sampleRate);
         var samples = new float[SampleCount(seconds, sampleRate)];
-        var rng = new Rng(seed);
+        var rng = new SoundRandom(seed);
         for (int i = 0; i < samples.Length; i++)
         {
             samples[i] = rng.NextSigned() * amplitude;
@@ -72,7 +72,7 @@ public static partial class SoundSynth
     struct Oscillator(int seed)
     {
         double phase;
-        Rng rng = new(seed);
+        SoundRandom rng = new(seed);
 
         public float Next(Waveform wave, double frequency, int sampleRate)
         {
@@ -113,34 +113,5 @@ public static partial class SoundSynth
             }
             return 0f;
         }
-    }
-
-    /// <summary>A small fixed generator (xorshift*), so sounds come out the same on every machine and .NET version.</summary>
-    struct Rng
-    {
-        ulong state;
-
-        public Rng(int seed)
-        {
-            // SplitMix the seed so nearby seeds give unrelated streams.
-            ulong z = (ulong)(uint)seed + 0x9E3779B97F4A7C15UL;
-            z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
-            z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
-            state = (z ^ (z >> 31)) | 1UL;
-        }
-
-        public ulong NextBits()
-        {
-            state ^= state >> 12;
-            state ^= state << 25;
-            state ^= state >> 27;
-            return state * 2685821657736338717UL;
-        }
-
-        /// <summary>0 (inclusive) to 1 (exclusive).</summary>
-        public float Next01() => (NextBits() >> 40) * (1f / (1 << 24));
-
-        /// <summary>-1 to 1.</summary>
-        public float NextSigned() => Next01() * 2f - 1f;
     }
 }

@@ -9,6 +9,7 @@ internal struct VoiceControl
     public double Offset;
     public float Gain;
     public float Pitch;
+    public AudioBus Bus;
     public bool Loop;
     public bool Paused;
     public bool Playing;

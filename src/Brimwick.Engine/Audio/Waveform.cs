@@ -1,6 +1,6 @@
 namespace Brimwick.Engine.Audio;
 
-/// <summary>The shape of a synthesised tone; <see cref="Noise"/> ignores the pitch.</summary>
+/// <summary>The shape of a synthesised tone; <see cref="Noise"/> ignores the pitch; <see cref="Pluck"/> is a plucked string.</summary>
 public enum Waveform
 {
     Sine,
@@ -8,4 +8,5 @@ public enum Waveform
     Triangle,
     Saw,
     Noise,
+    Pluck,
 }

@@ -4,26 +4,72 @@ using Brimwick.Engine.Input;
 namespace Brimwick.Engine.Backend;
 
 /// <summary>
-/// What a platform backend provides: input, the window's events, drawing and the frame clock. The headless backend
-/// provides none of the outside world; game code cannot tell the two apart except that nothing is drawn.
+/// The outside world of one engine: a window with its input, its drawing and its sound device, or nothing at all
+/// (headless). The engine meets the platform only here and in <see cref="IPhysicsSimulation"/>, so another platform is
+/// another implementation of these interfaces, chosen in <see cref="BackendFactory"/>. Game code cannot tell a
+/// headless run from a windowed one except that nothing is drawn or heard.
+/// <para>
+/// Every member is called on the engine's thread (the one that made the engine and steps it), in this order:
+/// <see cref="Open"/> once, from the engine's constructor, when every service exists and before any scene is built;
+/// then the audio device's <see cref="IAudioOutput.Open"/> once when there is one; then, each frame,
+/// <see cref="BeginFrame"/>, one poll of <see cref="Input"/>, the game's hooks, the layout, and <see cref="Render"/>;
+/// <see cref="CloseRequested"/> and <see cref="LastFrameSeconds"/> between frames of a windowed run;
+/// <see cref="Capture"/> whenever the game asks; and <see cref="IDisposable.Dispose"/> once, last, after every object
+/// of the scene is gone. Nothing is called after Dispose, and Dispose must be safe when Open failed half way.
+/// </para>
 /// </summary>
 internal interface IBackend : IDisposable
 {
+    /// <summary>
+    /// True when there is no window: nothing is drawn or heard, input comes from a <see cref="ScriptedInput"/> that a
+    /// test or bot drives, and the caller steps the frames.
+    /// </summary>
     bool IsHeadless { get; }
 
+    /// <summary>
+    /// Where the frame's input comes from. The engine polls it once a frame, right after <see cref="BeginFrame"/>; the
+    /// poll reports the buttons and keys held at that moment and those pressed and released since the last poll.
+    /// </summary>
     IInputSource Input { get; }
 
-    /// <summary>The window asked to close.</summary>
+    /// <summary>The sound device, or null when there is none to try (headless). The backend disposes it with itself.</summary>
+    IAudioOutput? Audio { get; }
+
+    /// <summary>The player asked to close the window. The engine's run loop reads it before each frame and stops.</summary>
     bool CloseRequested { get; }
 
-    /// <summary>Unscaled seconds the last frame took, waiting included.</summary>
+    /// <summary>
+    /// Unscaled seconds from the last present to the one before, the wait for the frame rate included: the next
+    /// frame's delta time in a windowed run. Read after <see cref="Render"/>.
+    /// </summary>
     float LastFrameSeconds { get; }
 
+    /// <summary>
+    /// Opens the window at the size of <see cref="GameEngine.Screen"/>, titled <see cref="EngineOptions.Title"/>,
+    /// multisampled when <see cref="EngineOptions.Antialiasing"/> asks, and makes what drawing needs. Throws
+    /// <see cref="InvalidOperationException"/> when no window can be opened (no display).
+    /// </summary>
     void Open(GameEngine engine);
 
-    /// <summary>Takes in window events (size, focus) before input is read.</summary>
+    /// <summary>
+    /// Takes in the window's events before input is read: applies a size asked for through
+    /// <see cref="ScreenService.SetSize"/>, writes the window's size into <see cref="GameEngine.Screen"/>, reports a
+    /// change of focus through <see cref="GameEngine.FocusChanged"/> and applies a changed
+    /// <see cref="GameTime.TargetFrameRate"/>.
+    /// </summary>
     void BeginFrame(GameEngine engine);
 
-    /// <summary>Draws the frame and presents it.</summary>
+    /// <summary>
+    /// Draws the frame and presents it, after the game's hooks and the layout: the main camera's view of the
+    /// renderers and sprites (or its background alone), the canvases over it, and the development overlay while
+    /// <see cref="GameEngine.Overlay"/> is on; then waits for the frame rate and records the frame's length with
+    /// <see cref="FrameStats.RecordPresent"/>.
+    /// </summary>
     void Render(GameEngine engine);
+
+    /// <summary>
+    /// Saves the last presented frame at <paramref name="path"/> as a PNG. False when nothing is drawn (headless) or
+    /// the file cannot be written; never throws for a bad path.
+    /// </summary>
+    bool Capture(string path);
 }

@@ -11,19 +11,8 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     public static readonly Color Red = new(1, 0, 0);
     public static readonly Color Green = new(0, 1, 0);
     public static readonly Color Blue = new(0, 0, 1);
-    public static readonly Color Yellow = new(1, 0.92f, 0.016f);
-    public static readonly Color Gray = new(0.5f, 0.5f, 0.5f);
 
-    /// <summary>Reads "#RRGGBB" or "#RRGGBBAA".</summary>
-    public static Color FromHex(string hex)
-    {
-        if (!TryParseHex(hex, out var c))
-        {
-            throw new FormatException($"'{hex}' is not a colour of the form #RRGGBB or #RRGGBBAA");
-        }
-        return c;
-    }
-
+    /// <summary>Reads "#RRGGBB" or "#RRGGBBAA"; false for anything else.</summary>
     public static bool TryParseHex(string? hex, out Color color)
     {
         color = default;

@@ -19,8 +19,6 @@ public readonly record struct LogLine(LogLevel Level, string Text, int Frame);
 public sealed class DebugLog : IDisposable
 {
     public const int KeptLines = 20000;
-    public const string FileName = "brimwick.log";
-    public const string PreviousFileName = "brimwick.prev.log";
 
     readonly object gate = new();
     readonly LogLine[] ring = new LogLine[KeptLines];
@@ -39,16 +37,22 @@ public sealed class DebugLog : IDisposable
 
     internal void BindFrameCounter(Func<int> frameCounter) => frame = frameCounter;
 
-    /// <summary>Opens the log file in <paramref name="folder"/>, keeping the previous run's file beside it.</summary>
-    public void OpenFile(string folder)
+    /// <summary>The log file of the current run of the application <paramref name="appName"/>.</summary>
+    public static string FileName(string appName) => appName.ToLowerInvariant() + ".log";
+
+    /// <summary>The log file of the run before, kept beside the current one.</summary>
+    public static string PreviousFileName(string appName) => appName.ToLowerInvariant() + ".prev.log";
+
+    /// <summary>Opens the log file of <paramref name="appName"/> in <paramref name="folder"/>, keeping the previous run's file beside it.</summary>
+    public void OpenFile(string folder, string appName)
     {
-        string path = Path.Combine(folder, FileName);
+        string path = Path.Combine(folder, FileName(appName));
         try
         {
             Directory.CreateDirectory(folder);
             if (File.Exists(path))
             {
-                File.Move(path, Path.Combine(folder, PreviousFileName), overwrite: true);
+                File.Move(path, Path.Combine(folder, PreviousFileName(appName)), overwrite: true);
             }
             var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
             lock (gate)

@@ -70,7 +70,8 @@ internal sealed class ComponentTypeInfo
 
 /// <summary>
 /// Delayed and repeating calls of a component's own methods by name. Due calls run in the frame's delayed-call phase,
-/// earliest first and, for the same moment, in the order they were scheduled; a repeating call runs at most once a frame.
+/// earliest first and, for the same moment, in the order they were scheduled; a repeating call runs at most once a
+/// frame, and a call scheduled while due calls run waits for the next frame even without a delay.
 /// </summary>
 internal sealed class DelayedCallScheduler
 {
@@ -79,32 +80,18 @@ internal sealed class DelayedCallScheduler
         public Component Target = null!;
         public string Name = "";
         public Action<Component> Action = null!;
-        public double Due;
         public double Rate;
-        public long Order;
-        public bool Done;
-    }
-
-    sealed class DueOrder : IComparer<Call>
-    {
-        public static readonly DueOrder Instance = new();
-
-        public int Compare(Call? a, Call? b)
-        {
-            int c = a!.Due.CompareTo(b!.Due);
-            return c != 0 ? c : a.Order.CompareTo(b.Order);
-        }
     }
 
     readonly GameEngine engine;
-    readonly List<Call> calls = [];
-    readonly List<Call> due = [];
+
+    /// <summary>Pending calls by due time, then by the order they were first scheduled (a repeat keeps its place).</summary>
+    readonly PriorityQueue<Call, (double Due, long Order)> queue = new();
+    readonly List<Call> cancelled = [];
     readonly Stack<Call> spare = new();
     long order;
 
     public DelayedCallScheduler(GameEngine engine) => this.engine = engine;
-
-    public int Count => calls.Count;
 
     public void Schedule(Component target, string methodName, float delay, float rate)
     {
@@ -119,18 +106,17 @@ internal sealed class DelayedCallScheduler
         call.Target = target;
         call.Name = methodName;
         call.Action = action;
-        call.Due = engine.Time.scaledTime + Math.Max(0f, delay);
         call.Rate = rate;
-        call.Order = order++;
-        call.Done = false;
-        calls.Add(call);
+        // A delay that is no number never comes, and waits at the back where it holds no other call up.
+        double due = float.IsNaN(delay) ? double.PositiveInfinity : engine.Time.scaledTime + Math.Max(0f, delay);
+        queue.Enqueue(call, (due, order++));
     }
 
     public bool IsPending(Component target, string? name)
     {
-        foreach (var c in calls)
+        foreach (var (c, _) in queue.UnorderedItems)
         {
-            if (!c.Done && c.Target == target && (name is null || string.Equals(c.Name, name, StringComparison.Ordinal)))
+            if (Matches(c, target, name))
             {
                 return true;
             }
@@ -140,48 +126,44 @@ internal sealed class DelayedCallScheduler
 
     public void Cancel(Component target, string? name)
     {
-        foreach (var c in calls)
+        foreach (var (c, _) in queue.UnorderedItems)
         {
-            if (c.Target == target && (name is null || string.Equals(c.Name, name, StringComparison.Ordinal)))
+            if (Matches(c, target, name))
             {
-                c.Done = true;
+                cancelled.Add(c);
             }
         }
+        // Taken out at once, so a cancelled call holds no place however far off it was due.
+        foreach (var c in cancelled)
+        {
+            queue.Remove(c, out _, out _);
+            Recycle(c);
+        }
+        cancelled.Clear();
     }
+
+    static bool Matches(Call c, Component target, string? name) =>
+        c.Target == target && (name is null || string.Equals(c.Name, name, StringComparison.Ordinal));
 
     public void RunDue()
     {
         double now = engine.Time.scaledTime;
-        due.Clear();
-        foreach (var c in calls)
+        // Calls scheduled from here on were scheduled by the calls running now; they wait for the next frame.
+        long horizon = order;
+        while (queue.TryPeek(out var c, out var at) && at.Due <= now && at.Order < horizon)
         {
-            if (!c.Done && c.Due <= now)
+            queue.Dequeue();
+            if (c.Target.destroyed)
             {
-                due.Add(c);
-            }
-        }
-        if (due.Count > 1)
-        {
-            due.Sort(DueOrder.Instance);
-        }
-        foreach (var c in due)
-        {
-            if (c.Done || c.Target.destroyed)
-            {
-                c.Done = true;
+                Recycle(c);
                 continue;
             }
-            if (c.Rate > 0)
+            bool once = c.Rate <= 0;
+            if (!once)
             {
-                c.Due += c.Rate;
-                if (c.Due <= now)
-                {
-                    c.Due = now + c.Rate;
-                }
-            }
-            else
-            {
-                c.Done = true;
+                // Back in the queue before it runs, so it is pending inside its own method and may cancel itself.
+                double next = at.Due + c.Rate;
+                queue.Enqueue(c, (next <= now ? now + c.Rate : next, at.Order));
             }
             try
             {
@@ -191,18 +173,21 @@ internal sealed class DelayedCallScheduler
             {
                 engine.HookFailed(c.Target, $"the delayed call '{c.Name}'", e);
             }
-        }
-        due.Clear();
-        for (int i = calls.Count - 1; i >= 0; i--)
-        {
-            var c = calls[i];
-            if (c.Done)
+            finally
             {
-                calls.RemoveAt(i);
-                c.Target = null!;
-                c.Action = null!;
-                spare.Push(c);
+                // A repeating call is the queue's again, or was recycled by its cancelling.
+                if (once)
+                {
+                    Recycle(c);
+                }
             }
         }
+    }
+
+    void Recycle(Call c)
+    {
+        c.Target = null!;
+        c.Action = null!;
+        spare.Push(c);
     }
 }

@@ -2,8 +2,6 @@ using System.Diagnostics;
 using Brimwick.Engine.Animation;
 using Brimwick.Engine.Audio;
 using Brimwick.Engine.Backend;
-using Brimwick.Engine.Backend.Headless;
-using Brimwick.Engine.Backend.Window;
 using Brimwick.Engine.Input;
 using Brimwick.Engine.Physics;
 using Brimwick.Engine.Rendering;
@@ -14,14 +12,24 @@ namespace Brimwick.Engine.Core;
 /// <summary>Settings of one engine run, read once at start.</summary>
 public sealed record EngineOptions
 {
-    /// <summary>No window, no audio device; the caller steps frames with <see cref="GameEngine.Step"/>.</summary>
+    /// <summary>
+    /// No window, no audio device; the caller steps frames with <see cref="GameEngine.Step"/>. Read by
+    /// <see cref="BackendFactory"/> when it chooses the backend.
+    /// </summary>
     public bool Headless { get; init; } = true;
 
     public int Width { get; init; } = 540;
 
     public int Height { get; init; } = 960;
 
-    public string Title { get; init; } = "Brimwick";
+    /// <summary>The window's title.</summary>
+    public string Title { get; init; } = "Untitled";
+
+    /// <summary>
+    /// The application's name: it names the data folder in the platform's per-user folder (when
+    /// <see cref="DataDirectory"/> gives none) and the log files in the data folder.
+    /// </summary>
+    public string AppName { get; init; } = "Game";
 
     /// <summary>Where saves and logs go; null means the platform's per-user data folder.</summary>
     public string? DataDirectory { get; init; }
@@ -59,24 +67,28 @@ public sealed class GameEngine : IDisposable
     bool started;
     bool disposed;
 
-    public GameEngine(EngineOptions options)
+    /// <summary>
+    /// An engine on <paramref name="backend"/> with the physics <paramref name="createSimulation"/> makes; the backend is
+    /// opened here and disposed with the engine. <see cref="BackendFactory.CreateEngine"/> chooses both.
+    /// </summary>
+    internal GameEngine(EngineOptions options, IBackend backend, Func<IPhysicsEvents, IPhysicsSimulation> createSimulation)
     {
         Options = options;
         Log = new DebugLog(options.EchoLogToStandardError);
         Time = new GameTime();
         Log.BindFrameCounter(() => Time.FrameCount);
         Random = options.Seed is { } seed ? new GameRandom(seed) : new GameRandom();
-        string dataPath = Path.GetFullPath(options.DataDirectory ?? ApplicationService.DefaultDataPath());
+        string dataPath = Path.GetFullPath(options.DataDirectory ?? ApplicationService.DefaultDataPath(options.AppName));
         Application = new ApplicationService(dataPath, options.Headless);
         Screen = new ScreenService();
         Scene = new Scene(this);
         if (options.WriteLogFile)
         {
-            Log.OpenFile(dataPath);
+            Log.OpenFile(dataPath, options.AppName);
         }
-        backend = options.Headless ? new HeadlessBackend() : new RaylibBackend();
+        this.backend = backend;
         Input = new InputService(backend.Input);
-        Physics = new PhysicsWorld(this);
+        Physics = new PhysicsWorld(this, createSimulation);
         Audio = new AudioSystem(this);
         Rendering = new RenderSystem(this);
         UI = new UiSystem(this);
@@ -84,6 +96,7 @@ public sealed class GameEngine : IDisposable
         Screen.Width = options.Width;
         Screen.Height = options.Height;
         backend.Open(this);
+        Audio.DeviceAvailable = backend.Audio?.Open(Audio, Log) ?? false;
         Overlay = options.DevelopmentOverlay;
         RunningEngine.Enter(this);
     }
@@ -212,6 +225,10 @@ public sealed class GameEngine : IDisposable
         Time.BeginFrame(deltaTime);
         backend.BeginFrame(this);
         Input.BeginFrame();
+        if (!backend.IsHeadless && Input.GetKeyDown(Key.F3))
+        {
+            Overlay = !Overlay;
+        }
         UI.ProcessInput();
         Scene.RunStarts();
 
@@ -264,7 +281,7 @@ public sealed class GameEngine : IDisposable
     }
 
     /// <summary>Saves the last drawn frame as a PNG; false when headless or when it cannot be written.</summary>
-    public bool CaptureScreenshot(string path) => backend is RaylibBackend window && window.Capture(path);
+    public bool CaptureScreenshot(string path) => backend.Capture(path);
 
     internal void FocusChanged(bool focused)
     {
@@ -340,6 +357,7 @@ public sealed class GameEngine : IDisposable
         {
         }
         backend.Dispose();
+        Audio.DeviceAvailable = false;
         Physics.Dispose();
         Log.Dispose();
         RunningEngine.Leave(this);

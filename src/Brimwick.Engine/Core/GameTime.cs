@@ -50,8 +50,6 @@ public sealed class GameTime
     /// <summary>Scaled seconds since the game started, as of the start of this frame.</summary>
     public float Time => (float)scaledTime;
 
-    public double TimeAsDouble => scaledTime;
-
     public float UnscaledTime => (float)unscaledTime;
 
     /// <summary>Frames since the start of the application; the first frame is 1.</summary>

@@ -1,35 +1,58 @@
 namespace Brimwick.Engine.Core;
 
 /// <summary>
-/// The 32 object layers and their names. Layer 12 is "BigPopcorn", which the fill-line sweep looks at.
+/// The 32 object layers and their names. The engine names the general ones; a game names its own with
+/// <see cref="Define"/> before it asks for them by name.
 /// </summary>
 public static class Layers
 {
     public const int Count = 32;
     public const int Default = 0;
-    public const int IgnoreRaycast = 2;
     public const int UI = 5;
-    public const int BigPopcorn = 12;
 
+    public const int AllLayers = ~0;
+
+    // Engines run on several threads at once (tests, the level bot) and each game defines the same names; the gate
+    // keeps a check and its write together, and readers see either the old name or the new one.
+    static readonly object gate = new();
     static readonly string[] names = CreateNames();
 
     static string[] CreateNames()
     {
         var n = new string[Count];
-        for (int i = 0; i < Count; i++)
-        {
-            n[i] = "";
-        }
+        Array.Fill(n, "");
         n[Default] = "Default";
-        n[1] = "TransparentFX";
-        n[IgnoreRaycast] = "Ignore Raycast";
-        n[4] = "Water";
         n[UI] = "UI";
-        n[BigPopcorn] = "BigPopcorn";
         return n;
     }
 
-    public static string LayerToName(int layer) => layer is >= 0 and < Count ? names[layer] : "";
+    /// <summary>
+    /// Names <paramref name="layer"/> for the game. Naming a layer again with the same name does nothing; a layer
+    /// that already has another name, and a name already given to another layer, are refused.
+    /// </summary>
+    public static void Define(int layer, string name)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(layer);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(layer, Count);
+        ArgumentException.ThrowIfNullOrWhiteSpace(name);
+        lock (gate)
+        {
+            if (names[layer] == name)
+            {
+                return;
+            }
+            if (names[layer].Length > 0)
+            {
+                throw new InvalidOperationException($"layer {layer} is already named \"{names[layer]}\"");
+            }
+            int other = NameToLayer(name);
+            if (other >= 0)
+            {
+                throw new InvalidOperationException($"\"{name}\" already names layer {other}");
+            }
+            names[layer] = name;
+        }
+    }
 
     /// <summary>The layer with this name, or -1.</summary>
     public static int NameToLayer(string name)
@@ -58,6 +81,4 @@ public static class Layers
         }
         return mask;
     }
-
-    public const int AllLayers = ~0;
 }

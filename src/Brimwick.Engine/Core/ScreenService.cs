@@ -80,7 +80,7 @@ public sealed class ApplicationService
     }
 
     /// <summary>Where the game saves and logs by default: the XDG data folder on Linux, the usual per-user folder elsewhere.</summary>
-    public static string DefaultDataPath(string appName = "Brimwick")
+    public static string DefaultDataPath(string appName)
     {
         if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
         {

@@ -143,15 +143,6 @@ public sealed class Transform
         }
     }
 
-    public Matrix4x4 WorldToLocalMatrix
-    {
-        get
-        {
-            Matrix4x4.Invert(LocalToWorldMatrix, out var inverse);
-            return inverse;
-        }
-    }
-
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
 
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
@@ -173,11 +164,6 @@ public sealed class Transform
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorldMatrix);
 
-    public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocalMatrix);
-
-    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
-
-    public void Translate(Vector3 worldOffset) => Position += worldOffset;
 
     /// <summary>
     /// Moves this transform under <paramref name="newParent"/> (or to the top level), as its last child.
@@ -246,14 +232,7 @@ public sealed class Transform
         owner.Scene.HierarchyChanged();
     }
 
-    public void SetAsFirstSibling()
-    {
-        var list = parent is null ? owner.Scene.RootTransforms : parent.children;
-        list.Remove(this);
-        list.Insert(0, this);
-        owner.Scene.HierarchyChanged();
-    }
-
+    /// <summary>Whether this transform is <paramref name="other"/> or lies anywhere under it.</summary>
     public bool IsChildOf(Transform other)
     {
         for (var t = this; t is not null; t = t.parent)

@@ -2,25 +2,83 @@ using System.Numerics;
 
 namespace Brimwick.Engine.Input;
 
-/// <summary>The keys the game listens to. Escape is the Android back key.</summary>
+/// <summary>
+/// The keyboard's keys, named as raylib names them without the KEY_ prefix (in raylib-cs's spelling: Escape,
+/// LeftShift, Zero), so a recorded key reads the same in a file as in raylib's documentation. Escape is the Android
+/// back key.
+/// </summary>
 public enum Key
 {
     None,
+    A,
+    B,
+    C,
+    D,
+    E,
+    F,
+    G,
+    H,
+    I,
+    J,
+    K,
+    L,
+    M,
+    N,
+    O,
+    P,
+    Q,
+    R,
+    S,
+    T,
+    U,
+    V,
+    W,
+    X,
+    Y,
+    Z,
+    Zero,
+    One,
+    Two,
+    Three,
+    Four,
+    Five,
+    Six,
+    Seven,
+    Eight,
+    Nine,
+    F1,
+    F2,
+    F3,
+    F4,
+    F5,
+    F6,
+    F7,
+    F8,
+    F9,
+    F10,
+    F11,
+    F12,
     Escape,
     Enter,
-    Space,
     Tab,
+    Backspace,
+    Space,
+    Insert,
+    Delete,
+    Home,
+    End,
+    PageUp,
+    PageDown,
     Up,
     Down,
     Left,
     Right,
-    N,
-    P,
-    F3,
-    F11,
     LeftShift,
     RightShift,
-    Backspace,
+    LeftControl,
+    RightControl,
+    LeftAlt,
+    RightAlt,
 }
 
 public enum TouchPhase
@@ -43,11 +101,11 @@ public sealed class InputFrame
     public int MouseButtons;
     /// <summary>Buttons that went down and came up again since the last frame (a click shorter than a frame).</summary>
     public int MouseClicks;
+    /// <summary>Held keys, indexed by <see cref="Key"/>.</summary>
     public readonly bool[] Keys = new bool[KeyCount];
     /// <summary>Keys pressed and released again since the last frame.</summary>
     public readonly bool[] KeyTaps = new bool[KeyCount];
     public readonly List<Touch> Touches = [];
-    public float ScrollDelta;
 
     public static readonly int KeyCount = Enum.GetValues<Key>().Length;
 
@@ -61,14 +119,21 @@ public sealed class InputFrame
         Array.Copy(other.KeyTaps, KeyTaps, KeyCount);
         Touches.Clear();
         Touches.AddRange(other.Touches);
-        ScrollDelta = other.ScrollDelta;
     }
 }
 
-/// <summary>Where input comes from: the window, or a script that a test drives.</summary>
+/// <summary>
+/// Where input comes from: the window, or a script that a test or bot drives. The engine polls it once a frame on its
+/// own thread, right after the backend took in the window's events, and works out from two polls what went down and up.
+/// </summary>
 public interface IInputSource
 {
-    /// <summary>Fills <paramref name="frame"/> with the state as of now.</summary>
+    /// <summary>
+    /// Fills <paramref name="frame"/> with the state as of now, overwriting every field: the pointer in screen pixels
+    /// from the bottom-left corner, y up, and whether it is over the window; the held mouse buttons and keys; the
+    /// buttons and keys pressed and released again since the last poll (too quick for two polls to see held); and the
+    /// touches, cleared first. <paramref name="frame"/> still holds what this source wrote last time.
+    /// </summary>
     void Poll(InputFrame frame);
 }
 
@@ -109,8 +174,6 @@ public sealed class InputService
     public Vector2 MousePosition => current.MousePosition;
 
     public bool MousePresent => current.MouseInside;
-
-    public float ScrollDelta => current.ScrollDelta;
 
     public bool GetMouseButton(int button) => (current.MouseButtons & (1 << button)) != 0;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brimwick.Engine.Backend.Jitter;
 using Brimwick.Engine.Core;
 
 namespace Brimwick.Engine.Physics;
@@ -16,8 +15,8 @@ public abstract class Collider : Component
     float friction = 0.5f;
     float restitution;
 
-    /// <summary>The collider's place in the physics world while it is live.</summary>
-    [NotCloned] internal ColliderEntry? entry;
+    /// <summary>What the physics simulation keeps for this collider; the simulation's alone to read and set.</summary>
+    [NotCloned] internal object? PhysicsHandle;
 
     /// <summary>A trigger reports entries and has no contact response; queries skip it unless asked.</summary>
     public bool IsTrigger
@@ -99,15 +98,15 @@ public abstract class Collider : Component
     /// <summary>Call after a change of size or shape; the physics world rebuilds the shape before its next use.</summary>
     internal void ShapeChanged()
     {
-        if (entry is not null)
+        if (PhysicsHandle is not null)
         {
             Engine.Physics.Simulation.ColliderChanged(this);
         }
     }
 
-    protected sealed override void OnEnable() => Engine.Physics.Simulation.AddCollider(this);
+    protected sealed override void OnEnable() => Engine.Physics.Simulation.ColliderEnabled(this);
 
-    protected sealed override void OnDisable() => Engine.Physics.Simulation.RemoveCollider(this);
+    protected sealed override void OnDisable() => Engine.Physics.Simulation.ColliderDisabled(this);
 
     protected sealed override void OnDestroy() => Engine.Physics.Simulation.ColliderDestroyed(this);
 

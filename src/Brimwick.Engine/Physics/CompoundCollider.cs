@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Brimwick.Engine.Physics;
 
 /// <summary>
-/// A hollow container made of convex pieces, such as a pot's floor and wall segments, for static or kinematic objects.
+/// A hollow container made of convex pieces, such as a vessel's floor and wall segments, for static or kinematic objects.
 /// Pieces are given in the object's local space (offset by <see cref="Collider.Center"/>) and are best added before the
 /// object first activates; a change later rebuilds the whole shape.
 /// </summary>
@@ -12,12 +12,10 @@ public sealed class CompoundCollider : Collider
     internal enum PieceKind
     {
         Box,
-        Sphere,
-        Capsule,
         Hull,
     }
 
-    /// <summary>One convex piece; <see cref="Size"/> is a box's edges, or (radius, height, 0) for round pieces.</summary>
+    /// <summary>One convex piece: a box of edges <see cref="Size"/>, or the hull of <see cref="Points"/>.</summary>
     internal struct Piece
     {
         public PieceKind Kind;
@@ -29,8 +27,6 @@ public sealed class CompoundCollider : Collider
 
     readonly List<Piece> pieces = [];
 
-    public int PieceCount => pieces.Count;
-
     internal List<Piece> Pieces => pieces;
 
     public void AddBox(Vector3 center, Vector3 size, Quaternion rotation)
@@ -41,29 +37,6 @@ public sealed class CompoundCollider : Collider
         }
         Add(new Piece { Kind = PieceKind.Box, Center = center, Size = size, Rotation = Quaternion.Normalize(rotation) });
     }
-
-    public void AddBox(Vector3 center, Vector3 size) => AddBox(center, size, Quaternion.Identity);
-
-    public void AddSphere(Vector3 center, float radius)
-    {
-        if (!(radius > 0f))
-        {
-            throw new ArgumentOutOfRangeException(nameof(radius), radius, "a radius is positive");
-        }
-        Add(new Piece { Kind = PieceKind.Sphere, Center = center, Size = new Vector3(radius, 0f, 0f), Rotation = Quaternion.Identity });
-    }
-
-    /// <summary>A capsule along its local y, <paramref name="height"/> end to end.</summary>
-    public void AddCapsule(Vector3 center, float radius, float height, Quaternion rotation)
-    {
-        if (!(radius > 0f) || !(height >= 0f))
-        {
-            throw new ArgumentOutOfRangeException(nameof(radius), radius, "a capsule needs a positive radius and a height of zero or more");
-        }
-        Add(new Piece { Kind = PieceKind.Capsule, Center = center, Size = new Vector3(radius, height, 0f), Rotation = Quaternion.Normalize(rotation) });
-    }
-
-    public void AddCapsule(Vector3 center, float radius, float height) => AddCapsule(center, radius, height, Quaternion.Identity);
 
     /// <summary>The convex hull of <paramref name="points"/>, in local space; at least four points not in one plane.</summary>
     public void AddConvexHull(IReadOnlyList<Vector3> points)
@@ -81,12 +54,6 @@ public sealed class CompoundCollider : Collider
         Add(new Piece { Kind = PieceKind.Hull, Rotation = Quaternion.Identity, Points = copy });
     }
 
-    public void Clear()
-    {
-        pieces.Clear();
-        ShapeChanged();
-    }
-
     void Add(Piece piece)
     {
         pieces.Add(piece);
@@ -102,12 +69,6 @@ public sealed class CompoundCollider : Collider
             {
                 case PieceKind.Box:
                     frame.GrowBox(c, p.Size * 0.5f, p.Rotation, ref min, ref max);
-                    break;
-                case PieceKind.Sphere:
-                    frame.GrowBox(c, new Vector3(p.Size.X), Quaternion.Identity, ref min, ref max);
-                    break;
-                case PieceKind.Capsule:
-                    frame.GrowBox(c, new Vector3(p.Size.X, MathF.Max(p.Size.X, p.Size.Y * 0.5f), p.Size.X), p.Rotation, ref min, ref max);
                     break;
                 case PieceKind.Hull:
                     foreach (var point in p.Points!)

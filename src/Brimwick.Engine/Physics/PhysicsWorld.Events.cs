@@ -1,19 +1,20 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Brimwick.Engine.Backend;
 using Brimwick.Engine.Core;
 
 namespace Brimwick.Engine.Physics;
 
-public sealed partial class PhysicsWorld
+public sealed partial class PhysicsWorld : IPhysicsEvents
 {
     readonly List<PhysicsEvent> events = [];
     readonly List<Component> targets = [];
     readonly Collision collision = new(null!);
 
-    internal void QueueContact(Collider a, Collider b, Vector3 point, float speed, long orderA, long orderB) =>
+    void IPhysicsEvents.QueueContact(Collider a, Collider b, Vector3 point, float speed, long orderA, long orderB) =>
         events.Add(PhysicsEvent.Between(a, b, false, point, speed, orderA, orderB));
 
-    internal void QueueTrigger(Collider trigger, Collider other, long orderTrigger, long orderOther) =>
+    void IPhysicsEvents.QueueTrigger(Collider trigger, Collider other, long orderTrigger, long orderOther) =>
         events.Add(PhysicsEvent.Between(trigger, other, true, Vector3.Zero, 0f, orderTrigger, orderOther));
 
     /// <summary>

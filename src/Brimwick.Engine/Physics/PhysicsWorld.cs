@@ -1,5 +1,5 @@
 using System.Numerics;
-using Brimwick.Engine.Backend.Jitter;
+using Brimwick.Engine.Backend;
 using Brimwick.Engine.Core;
 
 namespace Brimwick.Engine.Physics;
@@ -12,13 +12,13 @@ public sealed partial class PhysicsWorld : IDisposable
 {
     readonly GameEngine engine;
 
-    internal PhysicsWorld(GameEngine engine)
+    internal PhysicsWorld(GameEngine engine, Func<IPhysicsEvents, IPhysicsSimulation> createSimulation)
     {
         this.engine = engine;
-        Simulation = new JitterSimulation(this);
+        Simulation = createSimulation(this);
     }
 
-    internal JitterSimulation Simulation { get; }
+    internal IPhysicsSimulation Simulation { get; }
 
     /// <summary>The acceleration of every body that uses gravity, in scene units per second squared.</summary>
     public Vector3 Gravity
@@ -26,11 +26,6 @@ public sealed partial class PhysicsWorld : IDisposable
         get => Simulation.Gravity;
         set => Simulation.Gravity = value;
     }
-
-    /// <summary>Lets colliders on layers <paramref name="a"/> and <paramref name="b"/> pass through each other, or not.</summary>
-    public void IgnoreLayerCollision(int a, int b, bool ignore = true) => Simulation.IgnoreLayerCollision(a, b, ignore);
-
-    public bool GetIgnoreLayerCollision(int a, int b) => !Simulation.LayersCollide(a, b);
 
     internal void Step(float deltaTime) => Simulation.Step(deltaTime);
 

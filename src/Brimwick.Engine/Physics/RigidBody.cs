@@ -1,5 +1,5 @@
 using System.Numerics;
-using Brimwick.Engine.Backend.Jitter;
+using Brimwick.Engine.Backend;
 using Brimwick.Engine.Core;
 
 namespace Brimwick.Engine.Physics;
@@ -18,16 +18,16 @@ public sealed class RigidBody : Component
     float linearDamping;
     float angularDamping = 0.05f;
 
-    /// <summary>The simulated body while this component is live in the physics world.</summary>
-    [NotCloned] internal JitterBody? body;
+    /// <summary>The simulated body while this component is live in the physics world; the simulation's to set.</summary>
+    [NotCloned] IPhysicsBody? body;
 
     /// <summary>Velocity change waiting for the next step: accelerations (times the step) and direct changes.</summary>
-    [NotCloned] internal Vector3 pendingAcceleration;
-    [NotCloned] internal Vector3 pendingVelocityChange;
-    [NotCloned] internal bool hasPending;
+    [NotCloned] Vector3 pendingAcceleration;
+    [NotCloned] Vector3 pendingVelocityChange;
+    [NotCloned] bool hasPending;
 
     /// <summary>A sleep or wake request not yet seen by a step: -1 sleep, +1 wake.</summary>
-    [NotCloned] internal int activationRequest;
+    [NotCloned] int activationRequest;
 
     public float Mass
     {
@@ -168,6 +168,14 @@ public sealed class RigidBody : Component
         }
     }
 
+    /// <summary>The simulated body while this component moves in the world, null otherwise. Set by the simulation.</summary>
+    internal IPhysicsBody? Body
+    {
+        get => body;
+        set => body = value;
+    }
+
+    /// <summary>Forgets the pushes and the sleep or wake request not yet taken by a step.</summary>
     internal void ClearPending()
     {
         pendingAcceleration = Vector3.Zero;
@@ -176,7 +184,28 @@ public sealed class RigidBody : Component
         activationRequest = 0;
     }
 
-    JitterBody? Live()
+    /// <summary>
+    /// Takes the pushes since the last step as one change of velocity for a step of <paramref name="deltaTime"/>;
+    /// false when there were none. The simulation calls it before each step of a dynamic body.
+    /// </summary>
+    internal bool TakeVelocityChange(float deltaTime, out Vector3 change)
+    {
+        if (!hasPending)
+        {
+            change = Vector3.Zero;
+            return false;
+        }
+        change = pendingAcceleration * deltaTime + pendingVelocityChange;
+        pendingAcceleration = Vector3.Zero;
+        pendingVelocityChange = Vector3.Zero;
+        hasPending = false;
+        return true;
+    }
+
+    /// <summary>A step has run with the body in the world: its sleep or wake request has been seen.</summary>
+    internal void StepSeen() => activationRequest = 0;
+
+    IPhysicsBody? Live()
     {
         if (!IsActiveAndEnabled)
         {

@@ -48,13 +48,6 @@ public sealed class Camera : Component
         return new Vector3((ndcX + 1f) * 0.5f * Engine.Screen.Width, (ndcY + 1f) * 0.5f * Engine.Screen.Height, local.Z);
     }
 
-    /// <summary>A ray from the camera through a screen pixel, in world space.</summary>
-    public (Vector3 Origin, Vector3 Direction) ScreenPointToRay(Vector2 screen)
-    {
-        var dir = Vector3.Normalize(ScreenDirection(screen));
-        return (Transform.Position, Vector3.Transform(dir, Transform.Rotation));
-    }
-
     Vector3 ScreenDirection(Vector2 screen)
     {
         float w = Math.Max(1, Engine.Screen.Width), h = Math.Max(1, Engine.Screen.Height);

@@ -47,15 +47,6 @@ public sealed class Material
 
     public bool IsTransparent => Color.A < 1f;
 
-    public void SetTextureScale(string property, Vector2 scale)
-    {
-        if (property != MainTextureProperty)
-        {
-            throw new ArgumentException($"no texture property '{property}'", nameof(property));
-        }
-        MainTextureScale = scale;
-    }
-
     /// <summary>Sets a texture's offset by property name; only the main texture exists.</summary>
     public void SetTextureOffset(string property, Vector2 offset)
     {
@@ -65,9 +56,6 @@ public sealed class Material
         }
         MainTextureOffset = offset;
     }
-
-    public Vector2 GetTextureOffset(string property) =>
-        property == MainTextureProperty ? MainTextureOffset : throw new ArgumentException($"no texture property '{property}'", nameof(property));
 
     public override string ToString() => Name;
 }

@@ -6,7 +6,7 @@ namespace Brimwick.Engine.Rendering;
 public sealed partial class Mesh
 {
     /// <summary>
-    /// Joins sub-meshes of several meshes into one new mesh, so a static arrangement (a stand, a row of trees) is one
+    /// Joins sub-meshes of several meshes into one new mesh, so a static arrangement (a stand, a row of hedges) is one
     /// draw. With <paramref name="mergeSubMeshes"/> all triangles go into one sub-mesh, else each instance becomes its
     /// own sub-mesh in order. With <paramref name="useMatrices"/> each instance's vertices and normals are moved by its
     /// matrix (a mirroring matrix also reverses the winding, so front faces stay outside); without, they are copied as

@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Brimwick.Engine.Rendering;
 
 /// <summary>
-/// Procedural meshes, their front faces wound clockwise seen from outside: the basic shapes here, the game's props in
-/// the content part. Each is centred on the origin unless its summary says otherwise.
+/// Procedural meshes, their front faces wound clockwise seen from outside: the basic shapes here, balls and lumps to
+/// build small props from in the lumps part. Each is centred on the origin unless its summary says otherwise.
 /// </summary>
 public static partial class MeshBuilder
 {
@@ -54,14 +54,6 @@ public static partial class MeshBuilder
             profile[i] = new Vector2(MathF.Sin(a) * radius, -MathF.Cos(a) * radius);
         }
         return Revolve(profile, segments, name, smooth: true, sphereNormals: true);
-    }
-
-    /// <summary>A closed cylinder standing on the y axis.</summary>
-    public static Mesh Cylinder(float radius, float height, int segments = 24, string name = "cylinder")
-    {
-        float h = height / 2f;
-        Vector2[] profile = [new(0, -h), new(radius, -h), new(radius, -h), new(radius, h), new(radius, h), new(0, h)];
-        return Revolve(profile, segments, name, smooth: false);
     }
 
     /// <summary>
@@ -177,6 +169,73 @@ public static partial class MeshBuilder
     }
 
     static Vector3 Safe(Vector3 v) => v.LengthSquared() > 1e-12f ? Vector3.Normalize(v) : Vector3.UnitY;
+
+    /// <summary>
+    /// A box of full size <paramref name="size"/> with its edges and corners rounded by <paramref name="radius"/>
+    /// (a stand, a shelf). Each rounded edge turns in 2 x <paramref name="cornerSegments"/> steps; the default makes
+    /// 300 triangles.
+    /// </summary>
+    public static Mesh RoundedBox(Vector3 size, float radius, int cornerSegments = 2, string name = "rounded box")
+    {
+        if (cornerSegments < 1)
+        {
+            throw new ArgumentOutOfRangeException(nameof(cornerSegments), "at least one step per rounded edge");
+        }
+        var h = size / 2f;
+        radius = Math.Clamp(radius, 0f, MathF.Min(h.X, MathF.Min(h.Y, h.Z)));
+        var inner = h - new Vector3(radius);
+        var verts = new List<Vector3>();
+        var norms = new List<Vector3>();
+        var uvs = new List<Vector2>();
+        var tris = new List<int>();
+        int steps = 2 * cornerSegments + 1;
+        // Each face is a grid on the box's surface, and every grid point is pulled onto the rounded shape: the nearest
+        // point of the inner box plus the radius along the way out. A face's border lands halfway round its edges, where
+        // the neighbouring face's border lands too, so the faces meet without seams.
+        float Across(int i, float innerHalf)
+        {
+            // Lines 0..cornerSegments cross one rounded edge, the last ones the other, at even angles of 0 to 45 degrees.
+            int k = i <= cornerSegments ? i : steps - i;
+            float offset = innerHalf + radius * MathF.Tan(MathF.PI / 4f * (1f - k / (float)cornerSegments));
+            return i <= cornerSegments ? -offset : offset;
+        }
+        void Face(Vector3 n, Vector3 u, Vector3 v)
+        {
+            // u and v are unit axes along the face with n = v x u, which makes the order below clockwise from outside.
+            float hn = MathF.Abs(Vector3.Dot(n, h));
+            float iu = MathF.Abs(Vector3.Dot(u, inner)), iv = MathF.Abs(Vector3.Dot(v, inner));
+            int start = verts.Count;
+            for (int j = 0; j <= steps; j++)
+            {
+                for (int i = 0; i <= steps; i++)
+                {
+                    var p = n * hn + u * Across(i, iu) + v * Across(j, iv);
+                    var core = Vector3.Clamp(p, -inner, inner);
+                    var outward = p - core;
+                    var dir = outward.LengthSquared() > 1e-12f ? Vector3.Normalize(outward) : n;
+                    verts.Add(core + dir * radius);
+                    norms.Add(dir);
+                    uvs.Add(new Vector2(i / (float)steps, 1f - j / (float)steps));
+                }
+            }
+            for (int j = 0; j < steps; j++)
+            {
+                for (int i = 0; i < steps; i++)
+                {
+                    int a = start + j * (steps + 1) + i;
+                    int b = a + steps + 1;
+                    tris.AddRange([a, b, b + 1, a, b + 1, a + 1]);
+                }
+            }
+        }
+        Face(-Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY);
+        Face(Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY);
+        Face(Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY);
+        Face(-Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitY);
+        Face(Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ);
+        Face(-Vector3.UnitY, Vector3.UnitX, -Vector3.UnitZ);
+        return Make(name, verts, norms, uvs, tris);
+    }
 
     /// <summary>A flat quad in the xy plane facing -z (toward a camera looking along +z).</summary>
     public static Mesh Quad(Vector2 size, string name = "quad")

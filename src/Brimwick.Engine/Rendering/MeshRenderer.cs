@@ -62,7 +62,7 @@ public sealed class MeshRenderer : Component
 
     /// <summary>
     /// Whether the mesh darkens what lies behind it from the light. The shadow map is stretched over every caster, so
-    /// turn it off for scenery (floors, hills, far trees) to keep the map's detail on the play area. See-through and
+    /// turn it off for scenery (floors, hills, far-off props) to keep the map's detail on the play area. See-through and
     /// unlit materials never cast.
     /// </summary>
     public bool CastShadows { get; set; } = true;

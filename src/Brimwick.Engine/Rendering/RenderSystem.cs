@@ -4,7 +4,7 @@ namespace Brimwick.Engine.Rendering;
 
 /// <summary>
 /// What there is to draw: cameras, lights and enabled renderers of active objects, and how the scene is lit (ambient
-/// light, fog, shadows). Registering and removing a renderer costs the same however many there are, since pools turn
+/// light, shadows). Registering and removing a renderer costs the same however many there are, since pools turn
 /// hundreds of them on and off.
 /// </summary>
 public sealed partial class RenderSystem
@@ -19,16 +19,6 @@ public sealed partial class RenderSystem
     internal RenderSystem(GameEngine engine) => this.engine = engine;
 
     public Color AmbientColor { get; set; } = new(0.45f, 0.45f, 0.5f);
-
-    /// <summary>Lit surfaces fade toward <see cref="FogColor"/> between <see cref="FogStart"/> and <see cref="FogEnd"/> from the camera.</summary>
-    public bool Fog { get; set; }
-
-    /// <summary>The colour far things fade to; null for the camera's background colour.</summary>
-    public Color? FogColor { get; set; }
-
-    public float FogStart { get; set; } = 15f;
-
-    public float FogEnd { get; set; } = 60f;
 
     /// <summary>Shadows from the first directional light, cast by renderers with <see cref="MeshRenderer.CastShadows"/>.</summary>
     public bool Shadows { get; set; } = true;

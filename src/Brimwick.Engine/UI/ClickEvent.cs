@@ -19,23 +19,6 @@ public sealed class ClickEvent
         count++;
     }
 
-    /// <summary>Removes the last added copy of <paramref name="listener"/>, if any.</summary>
-    public void RemoveListener(Action listener)
-    {
-        var before = listeners;
-        listeners -= listener;
-        if (!ReferenceEquals(before, listeners))
-        {
-            count--;
-        }
-    }
-
-    public void RemoveAllListeners()
-    {
-        listeners = null;
-        count = 0;
-    }
-
     /// <summary>Calls every listener in the order they were added; listeners added or removed meanwhile count next time.</summary>
     public void Invoke() => listeners?.Invoke();
 }

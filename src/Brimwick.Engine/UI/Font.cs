@@ -16,11 +16,6 @@ public sealed class Font
     /// <summary>The bold face next to it, when the caller knows one.</summary>
     public string? BoldPath { get; init; }
 
-    public static Font FromFile(string path) => new(System.IO.Path.GetFileNameWithoutExtension(path), path)
-    {
-        BoldPath = FindBoldBeside(path),
-    };
-
     static readonly string[] RegularNames = ["DejaVuSans.ttf", "LiberationSans-Regular.ttf", "NotoSans-Regular.ttf", "Arial.ttf", "arial.ttf", "segoeui.ttf", "Helvetica.ttf"];
 
     static readonly string[] BoldNames = ["DejaVuSans-Bold.ttf", "LiberationSans-Bold.ttf", "NotoSans-Bold.ttf", "Arial Bold.ttf", "arialbd.ttf", "segoeuib.ttf", "Helvetica-Bold.ttf"];
@@ -44,13 +39,6 @@ public sealed class Font
             }
         }
         return null;
-    }
-
-    static string? FindBoldBeside(string path)
-    {
-        string name = System.IO.Path.GetFileName(path);
-        int i = Array.IndexOf(RegularNames, name);
-        return i >= 0 ? FindBeside(path, BoldNames[i]) : null;
     }
 
     static string? FindBeside(string path, string name)

@@ -166,9 +166,6 @@ public sealed class RectTransform : Component
         corners[3] = ToScreen(r.XMax, r.YMin, m);
     }
 
-    /// <summary>Whether a screen point falls inside the element's rectangle, rotation and scale included.</summary>
-    public bool ContainsScreenPoint(Vector2 screenPoint) => Contains(screenPoint, Rect);
-
     internal bool Contains(Vector2 screenPoint, Rect rect)
     {
         // The element's plane maps to the screen by its x and y axes; solving that 2×2 system is all a hit needs.

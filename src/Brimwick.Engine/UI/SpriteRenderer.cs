@@ -3,7 +3,7 @@ using Brimwick.Engine.Core;
 namespace Brimwick.Engine.UI;
 
 /// <summary>
-/// A sprite in the 3D world (a marker beside a pot, say): a quad of the sprite's pixel size ÷ its pixels per unit,
+/// A sprite in the 3D world (a marker beside a container, say): a quad of the sprite's pixel size ÷ its pixels per unit,
 /// scaled by the Transform, lying in the camera's image plane, drawn after the meshes with alpha blending.
 /// </summary>
 public sealed class SpriteRenderer : Component
@@ -11,8 +11,6 @@ public sealed class SpriteRenderer : Component
     public Sprite? Sprite { get; set; }
 
     public Color Color { get; set; } = Color.White;
-
-    public bool FlipX { get; set; }
 
     protected override void OnEnable() => Engine.UI.Sprites.Add(this);
 

@@ -25,7 +25,7 @@ public sealed class Text : Graphic
     /// <summary>Height of a line in canvas units.</summary>
     public int FontSize { get; set; } = 36;
 
-    public TextAlignment Alignment { get; set; } = TextAlignment.MiddleCenter;
+    public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
 
     /// <summary>The typeface; null uses <see cref="UiSystem.DefaultFont"/> or the system font found at start.</summary>
     public Font? Font { get; set; }
@@ -66,7 +66,4 @@ public sealed class Text : Graphic
         value.TryFormat(buffer, out int written, default, System.Globalization.CultureInfo.InvariantCulture);
         SetContent(buffer[..written]);
     }
-
-    /// <summary>Width of the longest line in canvas units (an estimate when nothing is drawn).</summary>
-    public float PreferredWidth => Engine.UI.MeasureWidth(content, FontSize, Font, Bold);
 }

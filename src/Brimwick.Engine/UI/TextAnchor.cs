@@ -1,6 +1,9 @@
 namespace Brimwick.Engine.UI;
 
-/// <summary>Where a layout group puts its block of children inside its padded rectangle.</summary>
+/// <summary>
+/// A point of a rectangle, rows top to bottom, columns left to right: where a label's text sits in its rectangle, and
+/// where a layout group puts its block of children inside its padded rectangle.
+/// </summary>
 public enum TextAnchor
 {
     UpperLeft,

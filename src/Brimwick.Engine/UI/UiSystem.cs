@@ -29,24 +29,6 @@ public sealed partial class UiSystem
     /// <summary>World-space sprites to draw in the 3D pass.</summary>
     internal readonly List<SpriteRenderer> Sprites = [];
 
-    internal ITextMeasurer? TextMeasurer { get; set; }
-
-    /// <summary>Width of the longest line of <paramref name="text"/> in canvas units; an estimate when nothing is drawn.</summary>
-    public float MeasureWidth(ReadOnlySpan<char> text, int fontSize, Font? font = null, bool bold = false)
-    {
-        if (TextMeasurer is { } m)
-        {
-            return m.Measure(text, fontSize, font, bold);
-        }
-        int longest = 0, current = 0;
-        foreach (char c in text)
-        {
-            current = c == '\n' ? 0 : current + 1;
-            longest = Math.Max(longest, current);
-        }
-        return longest * fontSize * (bold ? 0.6f : 0.55f);
-    }
-
     internal void AddCanvas(Canvas canvas)
     {
         canvases.Add(canvas);

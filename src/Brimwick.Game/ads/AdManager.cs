@@ -64,10 +64,12 @@ public sealed class AdManager : Component
 
     void HandleFailedToLoad() => Log.Warning("Failed to load new fullscreen ad.");
 
+    /// <summary>Shows a fresh banner; one still up from before is destroyed first, so none is left behind unreachable.</summary>
     public void RequestBanner()
     {
         if (network is not null)
         {
+            banner?.Destroy();
             banner = network.CreateBanner(bannerAdUnitId);
             banner.Load(network.BuildRequest(settings.TestDeviceIds));
         }
@@ -77,6 +79,7 @@ public sealed class AdManager : Component
     public void DestroyBanner()
     {
         banner?.Destroy();
+        banner = null;
         Log.Warning("Destroy banner ad.");
     }
 

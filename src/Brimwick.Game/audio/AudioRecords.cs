@@ -2,13 +2,14 @@ using Brimwick.Engine.Audio;
 
 namespace Brimwick.Game.Audio;
 
-/// <summary>The controller's three sources: music, short effects and the long popping sound.</summary>
+/// <summary>The controller's sources: music, short effects, the long popping sound and the pour's rattle.</summary>
 [Serializable]
 public struct GameAudioSources
 {
     public AudioSource? musicAudioSource;
     public AudioSource? sfxAudioSource_1;
     public AudioSource? sfxAudioSource_2;
+    public AudioSource? pourAudioSource;
 }
 
 [Serializable]
@@ -28,4 +29,12 @@ public struct SFXAudioClips
     public AudioClip? checkpointWinClip;
     public AudioClip? winClip;
     public AudioClip? losingClip;
+    public AudioClip? pourLoopClip;
+    public AudioClip? pourStartClip;
+    public AudioClip? pourStopClip;
+    /// <summary>One tick per step of the win countdown, in order.</summary>
+    public AudioClip[] countdownClips;
+    /// <summary>Popping beds for pours of <see cref="poppingSizes"/> kernels, in the same order.</summary>
+    public AudioClip[] poppingClips;
+    public int[] poppingSizes;
 }

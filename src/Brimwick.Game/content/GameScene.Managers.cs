@@ -35,29 +35,7 @@ public static partial class GameScene
         var score = scene.Create("Score Manager").AddComponent<ScoreManager>();
         var gameData = scene.Create("Game Data").AddComponent<GameData>();
 
-        var audioObject = scene.Create("Audio Controller");
-        var audio = audioObject.AddComponent<AudioController>();
-        audio.gameAudioSources = new GameAudioSources
-        {
-            musicAudioSource = Source(scene, audioObject, "Music", null, loop: true, volume: 0f),
-            sfxAudioSource_1 = Source(scene, audioObject, "Effects", null, loop: false, volume: 0.9f),
-            sfxAudioSource_2 = Source(scene, audioObject, "Popping", sounds.PoppingLong, loop: true, volume: 0.7f),
-        };
-        audio.musicAudioClips = new MusicAudioClips
-        {
-            menuAudioClip = sounds.MenuMusic,
-            lostAudioClip = sounds.GameOver,
-            gamePlayAudioClip = sounds.GameplayMusic,
-        };
-        audio.SFXAudioClips = new SFXAudioClips
-        {
-            buttonClickClip = sounds.ButtonClick,
-            popcornDropClip = sounds.KernelLand,
-            popcornPopClip = sounds.PopcornPop,
-            checkpointWinClip = sounds.CheckpointWon,
-            winClip = sounds.PotWon,
-            losingClip = sounds.Lost,
-        };
+        var audio = AudioBuilder.Build(scene, sounds);
 
         var levelObject = scene.Create("Levels");
         var pots = levelObject.AddComponent<PotsManager>();
@@ -75,15 +53,5 @@ public static partial class GameScene
         ads.adChanceInPercent = options.AdChanceInPercent;
 
         return new Managers(gm, registry, score, gameData, audio, pots, levelsManager, checkpoints, pooler, spawner, ads);
-    }
-
-    static AudioSource Source(Scene scene, SceneObject parent, string name, AudioClip? clip, bool loop, float volume)
-    {
-        var o = scene.Create(name, parent);
-        var s = o.AddComponent<AudioSource>();
-        s.Clip = clip;
-        s.Loop = loop;
-        s.Volume = volume;
-        return s;
     }
 }

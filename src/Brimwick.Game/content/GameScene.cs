@@ -21,6 +21,7 @@ public static partial class GameScene
 
     public static void Build(Scene scene, SceneOptions options)
     {
+        GameLayers.Define();
         var levels = options.Levels ?? LevelFiles.LoadFolder(LevelFiles.DefaultFolder);
         if (options.ShuffleSeed is { } seed)
         {

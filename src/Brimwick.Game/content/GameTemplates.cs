@@ -2,6 +2,7 @@ using Brimwick.Engine.Audio;
 using Brimwick.Engine.Core;
 using Brimwick.Engine.Physics;
 using Brimwick.Engine.Rendering;
+using Brimwick.Game.Core;
 using Brimwick.Game.Filling;
 
 namespace Brimwick.Game.Content;
@@ -18,13 +19,13 @@ public static class GameTemplates
     public static readonly Material KernelMaterial = new("kernel", Color.White) { Glossiness = 0.55f };
     public static readonly Material PopcornMaterial = new("popcorn", Color.White) { Glossiness = 0.15f };
 
-    static readonly Lazy<Mesh> kernelMesh = new(() => MeshBuilder.Kernel(KernelRadius * 2.4f, "kernel"));
+    static readonly Lazy<Mesh> kernelMesh = new(() => PropMeshes.Kernel(KernelRadius * 2.4f, "kernel"));
     static readonly Lazy<Mesh[]> popcornMeshes = new(() =>
     {
         var meshes = new Mesh[PopcornLooks];
         for (int i = 0; i < meshes.Length; i++)
         {
-            meshes[i] = MeshBuilder.Popcorn(seed: 11 + i * 7, size: PopcornRadius * 2.3f, name: "popcorn " + i);
+            meshes[i] = PropMeshes.Popcorn(seed: 11 + i * 7, size: PopcornRadius * 2.3f, name: "popcorn " + i);
         }
         return meshes;
     });
@@ -45,7 +46,9 @@ public static class GameTemplates
         collider.Radius = KernelRadius;
         collider.Friction = 0.6f;
         collider.Restitution = 0.1f;
-        o.AddComponent<AudioSource>().Clip = sounds.KernelLand;
+        var land = o.AddComponent<AudioSource>();
+        land.Clip = sounds.KernelLand;
+        land.Priority = AudioBuilder.KernelPriority;
         var mesh = scene.Create("Kernel Mesh", o);
         mesh.AddComponent<MeshFilter>().SharedMesh = KernelMesh;
         mesh.AddComponent<MeshRenderer>().SharedMaterial = KernelMaterial;
@@ -57,7 +60,7 @@ public static class GameTemplates
     public static SceneObject Popcorn(Scene scene, Transform parent, SoundBank sounds)
     {
         var o = scene.Create("Popcorn", parent);
-        o.Layer = Layers.BigPopcorn;
+        o.Layer = GameLayers.BigPopcorn;
         var body = o.AddComponent<RigidBody>();
         body.Mass = PopcornMass;
         body.LinearDamping = 0.05f;
@@ -66,7 +69,9 @@ public static class GameTemplates
         collider.Radius = PopcornRadius;
         collider.Friction = 0.7f;
         collider.Restitution = 0.05f;
-        o.AddComponent<AudioSource>().Clip = sounds.PopcornPop;
+        var pop = o.AddComponent<AudioSource>();
+        pop.Clip = sounds.PopcornPop;
+        pop.Priority = AudioBuilder.KernelPriority;
         o.AddComponent<MeshFilter>().SharedMesh = PopcornMeshes[0];
         o.AddComponent<MeshRenderer>().SharedMaterial = PopcornMaterial;
         o.AddComponent<PopcornLook>().looks = [.. PopcornMeshes];

@@ -212,7 +212,9 @@ public sealed class PotBuilder(Scene scene, Art art, SoundBank sounds)
                 o.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.RoundedBox(lid.Size, MathF.Min(0.04f, lid.Size.Y * 0.4f), 2, "lid slab");
             }
             o.AddComponent<MeshRenderer>().SharedMaterial = material;
-            o.AddComponent<AudioSource>().Clip = sounds.LidDrop;
+            var drop = o.AddComponent<AudioSource>();
+            drop.Clip = sounds.LidDrop;
+            drop.Priority = AudioBuilder.LidPriority;
             caps.Add(o.AddComponent<PotCap>());
         }
         return [.. caps];

@@ -35,7 +35,7 @@ public static class Scenery
             var tree = scene.Create("Tree " + (i + 1), root);
             float side = i % 2 == 0 ? -1f : 1f;
             tree.Transform.Position = new Vector3(side * (4.5f + i * 1.6f), -5.2f, 9f + i * 1.5f);
-            tree.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.Tree(seed: 30 + i, height: 3.4f + (i % 3) * 0.6f);
+            tree.AddComponent<MeshFilter>().SharedMesh = PropMeshes.Tree(seed: 30 + i, height: 3.4f + (i % 3) * 0.6f);
             var treeRenderer = tree.AddComponent<MeshRenderer>();
             treeRenderer.SharedMaterial = new Material("tree", Color.White) { Glossiness = 0.1f };
             treeRenderer.CastShadows = false;
@@ -48,7 +48,7 @@ public static class Scenery
         {
             var cloud = scene.Create("Cloud " + (i + 1), root);
             cloud.Transform.Position = new Vector3(0f, 0f, 16f + i * 2f);
-            cloud.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.Cloud(seed: 50 + i, size: 3.2f + i * 0.5f);
+            cloud.AddComponent<MeshFilter>().SharedMesh = PropMeshes.Cloud(seed: 50 + i, size: 3.2f + i * 0.5f);
             var cloudRenderer = cloud.AddComponent<MeshRenderer>();
             cloudRenderer.SharedMaterial = cloudMaterial;
             cloudRenderer.CastShadows = false;

@@ -28,22 +28,22 @@ public static class Screens
 
         var scoreGroup = f.Element(h, "Score", Place.At(Place.TopLeft, 40, -40, 300, 100).Land(40, -30, 300, 90));
         f.Image(scoreGroup.Transform, "Score Star", Place.At(new(0f, 0.5f), 0, 0, 90, 90), f.Art.Star, Palette.Butter);
-        var scoreShadow = f.Label(scoreGroup.Transform, "Score Shadow", Place.At(new(0f, 0.5f), 104, -4, 220, 100), "0", 72, new Color(0, 0, 0, 0.25f), TextAlignment.MiddleLeft, landSize: 64);
-        var score = f.Label(scoreGroup.Transform, "Score Text", Place.At(new(0f, 0.5f), 100, 0, 220, 100), "0", 72, Color.White, TextAlignment.MiddleLeft, landSize: 64);
+        var scoreShadow = f.Label(scoreGroup.Transform, "Score Shadow", Place.At(new(0f, 0.5f), 104, -4, 220, 100), "0", 72, new Color(0, 0, 0, 0.25f), TextAnchor.MiddleLeft, landSize: 64);
+        var score = f.Label(scoreGroup.Transform, "Score Text", Place.At(new(0f, 0.5f), 100, 0, 220, 100), "0", 72, Color.White, TextAnchor.MiddleLeft, landSize: 64);
         var starPuller = f.Element(scoreGroup.Transform, "Star Puller", Place.At(new(0f, 0.5f), 45, 0, 10, 10));
-        var plus = f.Label(scoreGroup.Transform, "Plus Score", Place.At(new(0f, 0.5f), 100, -80, 240, 70), "+0", 56, Palette.Butter, TextAlignment.MiddleLeft);
+        var plus = f.Label(scoreGroup.Transform, "Plus Score", Place.At(new(0f, 0.5f), 100, -80, 240, 70), "+0", 56, Palette.Butter, TextAnchor.MiddleLeft);
         plus.SceneObject.SetActive(false);
 
-        var bestShadow = f.Label(h, "Best Shadow", Place.At(Place.TopLeft, 44, -154, 460, 60).Land(44, -124, 460, 50), "No highscore yet", 40, new Color(0, 0, 0, 0.25f), TextAlignment.MiddleLeft, landSize: 34);
-        var best = f.Label(h, "Best Text", Place.At(Place.TopLeft, 40, -150, 460, 60).Land(40, -120, 460, 50), "No highscore yet", 40, Palette.Cream, TextAlignment.MiddleLeft, landSize: 34);
+        var bestShadow = f.Label(h, "Best Shadow", Place.At(Place.TopLeft, 44, -154, 460, 60).Land(44, -124, 460, 50), "No highscore yet", 40, new Color(0, 0, 0, 0.25f), TextAnchor.MiddleLeft, landSize: 34);
+        var best = f.Label(h, "Best Text", Place.At(Place.TopLeft, 40, -150, 460, 60).Land(40, -120, 460, 50), "No highscore yet", 40, Palette.Cream, TextAnchor.MiddleLeft, landSize: 34);
         var newBest = f.Image(h, "New Best", Place.At(Place.TopLeft, 40, -230, 260, 64).Land(330, -36, 220, 60), f.Art.Rounded, Palette.Red).SceneObject;
         f.Label(newBest.Transform, "New Best Label", Place.Fill(), "NEW BEST!", 36, Color.White);
         newBest.SetActive(false);
 
         var livesGroup = f.Element(h, "Lives", Place.At(Place.TopRight, -40, -175, 200, 80).Land(-190, -30, 200, 90));
         f.Image(livesGroup.Transform, "Heart", Place.At(new(0f, 0.5f), 0, 0, 72, 72).Land(0, 0, 86, 86), f.Art.Heart, Palette.Red);
-        var livesShadow = f.Label(livesGroup.Transform, "Lives Shadow", Place.At(new(0f, 0.5f), 94, -4, 110, 80).Land(100, -4, 110, 90), "5", 60, new Color(0, 0, 0, 0.25f), TextAlignment.MiddleLeft, landSize: 64);
-        var lives = f.Label(livesGroup.Transform, "Lives Text", Place.At(new(0f, 0.5f), 90, 0, 110, 80).Land(96, 0, 110, 90), "5", 60, Color.White, TextAlignment.MiddleLeft, landSize: 64);
+        var livesShadow = f.Label(livesGroup.Transform, "Lives Shadow", Place.At(new(0f, 0.5f), 94, -4, 110, 80).Land(100, -4, 110, 90), "5", 60, new Color(0, 0, 0, 0.25f), TextAnchor.MiddleLeft, landSize: 64);
+        var lives = f.Label(livesGroup.Transform, "Lives Text", Place.At(new(0f, 0.5f), 90, 0, 110, 80).Land(96, 0, 110, 90), "5", 60, Color.White, TextAnchor.MiddleLeft, landSize: 64);
 
         var level = f.Label(h, "Level", Place.At(Place.Top, 0, -44, 520, 90).Land(0, -30, 520, 80), "Level : 1", 60, Color.White, landSize: 54);
 
@@ -92,8 +92,8 @@ public static class Screens
         inside.SetActive(false);
         home.SceneObject.SetActive(false);
 
-        var maxCorn = f.Label(t, "Max Corn", Place.At(Place.BottomLeft, 20, 150, 400, 40).Land(20, 110, 400, 40), "Max Corn : 300", 28, new Color(1, 1, 1, 0.7f), TextAlignment.MiddleLeft, bold: false);
-        var insCorn = f.Label(t, "Ins Corn", Place.At(Place.BottomLeft, 20, 110, 400, 40).Land(20, 70, 400, 40), "Ins Corn : 0", 28, new Color(1, 1, 1, 0.7f), TextAlignment.MiddleLeft, bold: false);
+        var maxCorn = f.Label(t, "Max Corn", Place.At(Place.BottomLeft, 20, 150, 400, 40).Land(20, 110, 400, 40), "Max Corn : 300", 28, new Color(1, 1, 1, 0.7f), TextAnchor.MiddleLeft, bold: false);
+        var insCorn = f.Label(t, "Ins Corn", Place.At(Place.BottomLeft, 20, 110, 400, 40).Land(20, 70, 400, 40), "Ins Corn : 0", 28, new Color(1, 1, 1, 0.7f), TextAnchor.MiddleLeft, bold: false);
 
         return new PlayScreenParts(root, level, pause, home, inside, previous, restart, next, pauseIcon, countdown, caption, bar, stars,
             starPuller, score, scoreShadow, best, bestShadow, lives, livesShadow, plus, newBest, hud, scoreGroup, livesGroup, maxCorn, insCorn);

@@ -42,7 +42,7 @@ public sealed class UiFactory(Scene scene, Art art, Font? font)
     }
 
     public Text Label(Transform parent, string name, Place place, string content, int size, Color color,
-        TextAlignment alignment = TextAlignment.MiddleCenter, bool bold = true, int? landSize = null)
+        TextAnchor alignment = TextAnchor.MiddleCenter, bool bold = true, int? landSize = null)
     {
         var o = Element(parent, name, place);
         var text = o.AddComponent<Text>();

@@ -73,7 +73,13 @@ public sealed class DragAndInstantiateFillingProps : Component
         }
     }
 
-    protected override void Update() => InstantiateFillingObjectsOnDrag();
+    protected override void Update()
+    {
+        InstantiateFillingObjectsOnDrag();
+        // The pour's rattle follows the pour itself, so a pause, a trip home or a full pot silences it alike.
+        UI_Manager.instance.audioCont?.SetPouring(keepInstantiatingSequence is { IsRunning: true } && !onceFilled
+            && GameManager.instance.gameState == GameState.GamePlaying && Time.TimeScale > 0f);
+    }
 
     public void InstantiateFillingObjectsOnDrag()
     {
@@ -239,6 +245,7 @@ public sealed class DragAndInstantiateFillingProps : Component
         {
             return;
         }
+        UI_Manager.instance.audioCont?.PreparePopping(fillingPropsList.Count);
         startIncreasingSizeOfPropsSequence = StartSequence(StartIncreasingSizeOfProps());
         startCheckingIfFilledSequence = StartSequence(StartCheckingIfFilledInAWhile());
         onceFilled = true;
@@ -286,17 +293,20 @@ public sealed class DragAndInstantiateFillingProps : Component
         return true;
     }
 
-    // A kernel out of the pot never pops; waiting for it would keep the popping sound on for good.
-    bool EveryKernelInPlayHasPopped()
+    /// <summary>
+    /// True while a kernel of the pour still has its pop to come. A kernel that landed outside the pot is never told
+    /// to pop, so the popping sound must not wait for it (it would play on over the verdict until the level is left).
+    /// </summary>
+    bool PopsToCome()
     {
         foreach (var k in fillingPropsList)
         {
-            if (!k.spawnedBigPopcorn && !k.outOfPot)
+            if (!k.spawnedBigPopcorn && k.IsInvoking(nameof(SmallCornFillingProp.DelayedMakeIncreaseScreenSizeTrue)))
             {
-                return false;
+                return true;
             }
         }
-        return true;
+        return false;
     }
 
     public IEnumerator<Wait> StartIncreasingSizeOfProps()
@@ -317,7 +327,7 @@ public sealed class DragAndInstantiateFillingProps : Component
         yield return Wait.ForSeconds(0.5f);
         var audio = UI_Manager.instance.audioCont;
         audio?.PlayPopcornPoppingLong(true);
-        while (!EveryKernelInPlayHasPopped())
+        while (!AllSmallCornHasSpawnedBigPopconr() && PopsToCome())
         {
             if (audio is not null && !audio.isPoppingSoundPlaying())
             {

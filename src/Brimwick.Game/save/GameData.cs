@@ -27,13 +27,19 @@ public sealed class GameData : Component
     public int checkpointWonMaxNumberInt;
     public bool isMusicOn = true;
     public bool isSFXOn = true;
+    public float musicVolume = 1f;
+    public float effectsVolume = 1f;
 
     [NotCloned] bool writeFailureLogged;
+    [NotCloned] bool settingsFailureLogged;
     // What the file holds now (or, without one, what the game starts with); a difference is a change to save.
     [NotCloned] Data onDisk = new();
     [NotCloned] float retryAt = float.NegativeInfinity;
 
     public string SavePath => Path.Combine(Engine.Application.PersistentDataPath, SaveFile.FileName);
+
+    /// <summary>The settings file beside the save: the switches again and the volumes, which the save's format has no room for.</summary>
+    public string SettingsPath => Path.Combine(Engine.Application.PersistentDataPath, SettingsFile.FileName);
 
     protected override void Awake()
     {
@@ -81,6 +87,33 @@ public sealed class GameData : Component
     }
 
     public void Load()
+    {
+        LoadSave();
+        LoadSettings();
+    }
+
+    /// <summary>
+    /// The settings file, when there is a good one, has the last word on the switches: it is written whenever the save
+    /// is, and also when only a volume changes. A bad one is said once and left for the next write to replace.
+    /// </summary>
+    void LoadSettings()
+    {
+        var settings = SettingsFile.Load(SettingsPath, out string? problem);
+        if (problem is not null)
+        {
+            Log.Warning($"The settings file {SettingsPath} could not be read ({problem}); using the default settings.");
+        }
+        if (settings is null)
+        {
+            return;
+        }
+        isMusicOn = settings.MusicOn;
+        isSFXOn = settings.EffectsOn;
+        musicVolume = settings.MusicVolume;
+        effectsVolume = settings.EffectsVolume;
+    }
+
+    void LoadSave()
     {
         string path = SavePath;
         RemoveStaleTemporary(path);
@@ -150,11 +183,44 @@ public sealed class GameData : Component
     public void SetValues()
     {
         GameManager.instance.RestoreProgress(levelTillWon, checkPointTillWon, checkpointWonMaxNumberInt);
-        UI_Manager.instance.audioCont?.SetSwitches(isMusicOn, isSFXOn);
+        var audio = UI_Manager.instance.audioCont;
+        if (audio is not null)
+        {
+            audio.SetSwitches(isMusicOn, isSFXOn);
+            audio.SetVolumes(musicVolume, effectsVolume);
+        }
         if (UI_Manager.instance.settingsScreen is ISoundSwitches switches)
         {
             switches.isMusicOn = isMusicOn;
             switches.isSFXOn = isSFXOn;
+        }
+    }
+
+    /// <summary>Sets the player's volumes (0 to 1), hands them to the audio controller and keeps them in the settings file.</summary>
+    public void SetVolumes(float musicVolume_, float effectsVolume_)
+    {
+        var audio = UI_Manager.instance.audioCont;
+        audio?.SetVolumes(musicVolume_, effectsVolume_);
+        musicVolume = audio?.musicVolume ?? Math.Clamp(float.IsNaN(musicVolume_) ? 0f : musicVolume_, 0f, 1f);
+        effectsVolume = audio?.effectsVolume ?? Math.Clamp(float.IsNaN(effectsVolume_) ? 0f : effectsVolume_, 0f, 1f);
+        SaveSettings();
+    }
+
+    /// <summary>Writes the settings file: the switches and the volumes.</summary>
+    public void SaveSettings()
+    {
+        var settings = new GameSettings { MusicOn = isMusicOn, EffectsOn = isSFXOn, MusicVolume = musicVolume, EffectsVolume = effectsVolume };
+        try
+        {
+            SettingsFile.Save(SettingsPath, settings);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (!settingsFailureLogged)
+            {
+                settingsFailureLogged = true;
+                Log.Warning($"The settings file {SettingsPath} cannot be written ({e.Message}); the settings are kept while the game runs.");
+            }
         }
     }
 
@@ -176,7 +242,7 @@ public sealed class GameData : Component
         };
     }
 
-    /// <summary>Writes the whole record: the progress counters, score, lives, highscore and the two switches.</summary>
+    /// <summary>Writes the whole record (the progress counters, score, lives, highscore and the two switches) and the settings file.</summary>
     public void Save()
     {
         var data = Current();
@@ -200,6 +266,7 @@ public sealed class GameData : Component
                 Log.Warning($"The save file {path} cannot be written ({e.Message}); progress is kept while the game runs.");
             }
         }
+        SaveSettings();
     }
 
     [NamedByDesign("no caller: for controls bound to it in the scene data")]

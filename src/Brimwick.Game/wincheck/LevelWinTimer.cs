@@ -1,5 +1,6 @@
 using Brimwick.Engine.Core;
 using Brimwick.Engine.UI;
+using Brimwick.Game.Core;
 
 namespace Brimwick.Game.WinCheck;
 
@@ -10,6 +11,7 @@ public sealed class LevelWinTimer : Component
     public Image? fillImage;
     public bool startFilling;
     public float fillAmount;
+    [NotCloned] int ticksPlayed;
 
     protected override void Update() => FillImage();
 
@@ -24,6 +26,17 @@ public sealed class LevelWinTimer : Component
         {
             fillImage.FillAmount = fillAmount;
         }
+        Tick();
+    }
+
+    /// <summary>One tick as each whole second of the countdown begins, the last one higher.</summary>
+    void Tick()
+    {
+        int due = Math.Min((int)(fillAmount * waitTime) + 1, Math.Max(1, (int)MathF.Round(waitTime)));
+        while (ticksPlayed < due)
+        {
+            UI_Manager.instance.audioCont?.PlayCountdown(ticksPlayed++);
+        }
     }
 
     public void StartWinCheck()
@@ -34,6 +47,8 @@ public sealed class LevelWinTimer : Component
         }
         startFilling = true;
         fillAmount = 0f;
+        ticksPlayed = 0;
+        Tick();
     }
 
     public void StopWinCheck()

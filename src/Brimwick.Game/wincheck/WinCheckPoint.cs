@@ -14,7 +14,7 @@ namespace Brimwick.Game.WinCheck;
 public sealed class WinCheckPoint : Component
 {
     /// <summary>The popcorn layer only (layer 12, mask 4096).</summary>
-    public const int PopcornLayerMask = 1 << Layers.BigPopcorn;
+    public const int PopcornLayerMask = 1 << GameLayers.BigPopcorn;
     public const string HittingPopcorn = "Hitting popcorn.";
 
     [NamedByDesign("the marker object, for the scene data; no operation reads it")]
@@ -41,7 +41,7 @@ public sealed class WinCheckPoint : Component
 
     protected override void Awake() => spRenderer = GetComponentInChildren<SpriteRenderer>(includeInactive: true);
 
-    protected override void Start() => bigPopcornLayer = Layers.GetMask(Layers.LayerToName(Layers.BigPopcorn));
+    protected override void Start() => bigPopcornLayer = Layers.GetMask(GameLayers.BigPopcornName);
 
     protected override void Update() => CheckIfWinAtThisCheckPoint();
 

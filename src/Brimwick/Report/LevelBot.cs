@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brimwick.Engine.Backend;
 using Brimwick.Engine.Core;
 using Brimwick.Engine.Input;
 using Brimwick.Game.Content;
@@ -21,7 +22,7 @@ public static class LevelBot
     {
         var levels = LevelFiles.Assemble([new CheckpointData("bot",
             [run.Pot, run.Pot with { Name = run.Pot.Name + " (2)" }, run.Pot with { Name = run.Pot.Name + " (3)" }], run.Pot.Source)]);
-        using var engine = new GameEngine(new EngineOptions
+        using var engine = BackendFactory.CreateEngine(new EngineOptions
         {
             Headless = true,
             Seed = run.Seed,

@@ -1,4 +1,5 @@
 using Brimwick.Engine.Audio;
+using Brimwick.Engine.Backend;
 using Brimwick.Engine.Backend.Window;
 using Brimwick.Engine.Core;
 
@@ -31,7 +32,7 @@ public sealed class AudioDeviceTests
     public void SourcesPlayForTheirLengthInAWindow_DeviceOrNot()
     {
         using var folder = new TempFolder();
-        using var engine = new GameEngine(new EngineOptions
+        using var engine = BackendFactory.CreateEngine(new EngineOptions
         {
             Headless = false,
             DataDirectory = folder.Path,

@@ -204,21 +204,131 @@ public sealed class MixerTests
     }
 
     [Fact]
-    public void LoudSumsAreClampedAndMasterVolumeScalesTheMix()
+    public void LoudSumsAreRoundedOffBelowFullScale_AndMasterVolumeScalesTheMix()
     {
         var (engine, a, b) = Start();
         using var __ = engine;
-        var loud = AudioClip.FromSamples("loud", Enumerable.Repeat(0.9f, 8000).ToArray());
+        var loud = AudioClip.FromSamples("loud", Enumerable.Repeat(0.9f, 60000).ToArray());
         a.Clip = loud;
         b.Clip = loud;
         a.Play();
         b.Play();
         engine.Step();
-        Assert.Equal(1f, Mix(engine, 16)[10]);
+        var burst = Mix(engine, 4000);
+        // 1.8 in: bent into the room under the ceiling at once, and held there, never squared off at 1.
+        Assert.Equal(SoftLimiter.Curve(1.8f), burst[0], 4);
+        Assert.All(burst, s => Assert.InRange(s, 0.9f, SoftLimiter.Ceiling));
+        var stats = engine.Audio.Limiter;
+        Assert.True(stats.Engaged);
+        Assert.Equal(1.8f, stats.PeakIn, 4);
+        Assert.True(stats.PeakOut < SoftLimiter.Ceiling);
 
         engine.Audio.MasterVolume = 0.25f;
         b.Stop();
         engine.Step();
-        Assert.Equal(0.225f, Mix(engine, 3000)[^2], 4);
+        // Once the gain has come back (a second is plenty), a quiet mix passes untouched.
+        Assert.Equal(0.225f, Mix(engine, 44100)[^2], 4);
+    }
+
+    [Fact]
+    public void BusVolumesScaleTheirSourcesApart()
+    {
+        var (engine, a, b) = Start();
+        using var __ = engine;
+        var flat = AudioClip.FromSamples("flat", Enumerable.Repeat(0.2f, 20000).ToArray());
+        (a.Clip, b.Clip) = (flat, flat);
+        b.Bus = AudioBus.Music;
+        a.Play();
+        b.Play();
+        engine.Audio.SetBusVolume(AudioBus.Music, 0.5f);
+        engine.Audio.SetBusVolume(AudioBus.Effects, 0.25f);
+        engine.Step();
+        Assert.Equal(0.2f * 0.25f + 0.2f * 0.5f, Mix(engine, 4000)[^2], 4);
+
+        engine.Audio.SetBusVolume(AudioBus.Music, 0f);
+        engine.Step();
+        Assert.Equal(0.2f * 0.25f, Mix(engine, 4000)[^2], 4);
+    }
+
+    [Fact]
+    public void WhenEveryVoiceIsBusy_TheLeastImportantGivesWay_FadingOut_WhileLoopsAndImportantSoundsHoldOn()
+    {
+        var speakers = new List<AudioSource>();
+        AudioSource music = null!, jingle = null!, whisper = null!;
+        using var engine = Headless.Start(scene =>
+        {
+            for (int i = 0; i < AudioSystem.MaxVoices - 1; i++)
+            {
+                var s = scene.Create("Kernel " + i).AddComponent<AudioSource>();
+                s.Priority = 200;
+                speakers.Add(s);
+            }
+            music = scene.Create("Music").AddComponent<AudioSource>();
+            jingle = scene.Create("Jingle").AddComponent<AudioSource>();
+            whisper = scene.Create("Whisper").AddComponent<AudioSource>();
+            (music.Priority, jingle.Priority, whisper.Priority) = (200, 32, 250);
+        });
+        var flat = AudioClip.FromSamples("flat", Enumerable.Repeat(0.005f, 5 * 44100).ToArray());
+        music.Clip = flat;
+        music.Loop = true;
+        music.Play();
+        foreach (var s in speakers)
+        {
+            s.Clip = flat;
+            s.Play();
+            engine.Step();
+        }
+        Mix(engine, 512);
+
+        // Less important than everything playing: dropped, said once.
+        whisper.Clip = flat;
+        whisper.Play();
+        Assert.Equal(1, engine.Audio.SoundsDropped);
+        // More important: takes the oldest kernel's voice, not the music loop of equal rank.
+        jingle.Clip = AudioClip.FromSamples("jingle", Enumerable.Repeat(0.3f, 44100).ToArray());
+        jingle.Play();
+        engine.Step();
+        Assert.Equal(1, engine.Audio.VoicesTaken);
+        Assert.True(speakers[0].IsPlaying, "a source whose voice was taken goes on by its playhead");
+
+        // The taken voice fades out in a spare one for a few milliseconds rather than stopping dead.
+        Mix(engine, 16);
+        Assert.Equal(AudioSystem.MaxVoices + 1, engine.Audio.Mixer.ActiveVoices);
+        var output = Mix(engine, 4096);
+        Assert.Equal(AudioSystem.MaxVoices, engine.Audio.Mixer.ActiveVoices);
+        Assert.Equal(0.3f + 0.005f * (AudioSystem.MaxVoices - 1), output[^2], 3);
+        Assert.True(engine.Log.Contains("sound was dropped"));
+    }
+
+    [Fact]
+    public void ADeferredClip_PlaysByItsPlayheadInSilence_UntilMade_AndIsMadeOnlyWhenSomethingListens()
+    {
+        var (engine, a, _) = Start();
+        using var __ = engine;
+        int made = 0;
+        var clip = AudioClip.Deferred("later", 44100, () =>
+        {
+            made++;
+            return Enumerable.Repeat(0.25f, 44100).ToArray();
+        });
+        a.Clip = clip;
+        a.Play();
+        engine.Wait(0.5f);
+        Assert.True(a.IsPlaying);
+        Assert.Equal(0, made);
+        Assert.Equal(0f, SoundSynth.Peak(Mix(engine, 4410)));
+
+        engine.Audio.RenderingOffline = true;
+        a.Stop();
+        a.Play();
+        clip.Load();
+        engine.Step();
+        Assert.Equal(1, made);
+        Assert.Equal(0.25f, Mix(engine, 5000)[^2], 4);
+        Assert.Throws<InvalidOperationException>(() => AudioClip.Deferred("short", 10, () => new float[9]).Load());
+
+        var background = AudioClip.Deferred("background", 100, () => new float[100]);
+        background.LoadInBackground();
+        Assert.True(SpinWait.SpinUntil(() => background.IsLoaded, 10_000));
     }
 }

@@ -163,4 +163,39 @@ public sealed class SoundSynthTests
     {
         Assert.Equal(4, SoundSynth.Notes("C4 E4 | G4:0.5 r:0.5\n| ").Length);
     }
+
+    [Fact]
+    public void ALoopIsExactlyItsBeats_AndWhatRingsPastTheEndSoundsAtTheStart()
+    {
+        var ring = new Instrument(Waveform.Sine, new Adsr(0.001f, 0f, 1f, 0.4f), 0.5f);
+        // At 120 bpm four beats are two seconds; the last note's release runs 0.4 s past the loop point.
+        var loop = SoundSynth.Loop(120f, 4, [new NoteTrack(ring, "r:3 A4:1")]);
+        Assert.Equal(SoundSynth.SampleCount(2f), loop.Length);
+        Assert.Equal(SoundSynth.LoopFrames(120f, 4), loop.Length);
+        Assert.True(SoundSynth.Peak(loop.AsSpan(0, SoundSynth.SampleCount(0.3f))) > 0.1f, "the release wraps round to the start");
+        Assert.Equal(0f, SoundSynth.Peak(loop.AsSpan(SoundSynth.SampleCount(0.5f), SoundSynth.SampleCount(1f))));
+        // Seamless: the step from the last sample to the first is no bigger than a step inside the note.
+        Assert.True(Math.Abs(loop[0] - loop[^1]) < 0.05f);
+
+        var plain = SoundSynth.Sequence(120f, [new NoteTrack(ring, "r:3 A4:1")], SoundSynth.DefaultSampleRate);
+        Assert.Equal(SoundSynth.SequenceFrames(120f, [new NoteTrack(ring, "r:3 A4:1")]), plain.Length);
+    }
+
+    [Theory]
+    [InlineData(220f)]
+    [InlineData(660f)]
+    public void PluckedStringsAndFrequencyModulatedNotesHaveTheirPitch(float hz)
+    {
+        int midi = (int)Math.Round(69 + 12 * Math.Log2(hz / 440f));
+        float expected = SoundSynth.MidiToFrequency(midi);
+        var pluck = SoundSynth.Play(new Instrument(Waveform.Pluck, new Adsr(0.001f, 0f, 1f, 0.01f)) { Sustain = 0.999f, Brightness = 0.2f }, midi, 1f);
+        var fm = SoundSynth.Play(new Instrument(Waveform.Sine, new Adsr(0.001f, 0f, 1f, 0.01f)) { FmRatio = 1f, FmIndex = 0.5f, FmDecay = 0.05f }, midi, 1f);
+        foreach (var (s, name) in new[] { (pluck, "pluck"), (fm, "fm") })
+        {
+            // A soft pluck and a faded modulation leave the fundamental: two crossings a cycle.
+            var settled = s.AsSpan(SoundSynth.SampleCount(0.5f), SoundSynth.SampleCount(0.4f));
+            float measured = ZeroCrossings(settled) / 0.8f;
+            Assert.True(measured > expected * 0.98f && measured < expected * 1.02f, $"{name}: {measured} Hz, not {expected}");
+        }
+    }
 }

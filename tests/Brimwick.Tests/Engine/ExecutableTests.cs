@@ -83,10 +83,10 @@ public sealed class ExecutableTests
         using var folder = new TempFolder();
         var (code, err) = GameProcess.Run("--headless", "--frames", "20", "--data-dir", folder.Path);
         Assert.True(code == 0, err);
-        Assert.Contains("Ran 20 frames headless.", File.ReadAllText(Path.Combine(folder.Path, DebugLog.FileName)));
+        Assert.Contains("Ran 20 frames headless.", File.ReadAllText(Path.Combine(folder.Path, DebugLog.FileName(GameHost.Name))));
 
         GameProcess.Run("--headless", "--frames", "1", "--data-dir", folder.Path);
-        Assert.True(File.Exists(Path.Combine(folder.Path, DebugLog.PreviousFileName)));
+        Assert.True(File.Exists(Path.Combine(folder.Path, DebugLog.PreviousFileName(GameHost.Name))));
     }
 
     [Fact]

@@ -59,12 +59,54 @@ public sealed class TimedWorkTests
         void Note() => Journal.Add("note@" + Time.FrameCount);
     }
 
-    static (GameEngine Engine, Worker Worker) Start()
+    /// <summary>Methods run by name that write down what they saw and may schedule or cancel others.</summary>
+    sealed class Caller : Component
     {
-        Worker w = null!;
-        var engine = Headless.Start(scene => w = scene.Create("W").AddComponent<Worker>());
-        return (engine, w);
+        public readonly List<string> Journal = [];
+        int stops;
+
+        void A() => Journal.Add("A");
+
+        void B() => Journal.Add("B");
+
+        void C() => Journal.Add("C");
+
+        void D() => Journal.Add("D");
+
+        void Chain()
+        {
+            Journal.Add("chain");
+            Invoke(nameof(A), 0f);
+        }
+
+        void CancelB()
+        {
+            Journal.Add("cancel B");
+            CancelInvoke(nameof(B));
+        }
+
+        void Once() => Journal.Add("once pending " + IsInvoking(nameof(Once)));
+
+        void Repeat() => Journal.Add("repeat pending " + IsInvoking(nameof(Repeat)) + "@" + Time.FrameCount);
+
+        void StopsAfterTwo()
+        {
+            Journal.Add("stops@" + Time.FrameCount);
+            if (++stops == 2)
+            {
+                CancelInvoke(nameof(StopsAfterTwo));
+            }
+        }
     }
+
+    static (GameEngine Engine, T Component) Start<T>() where T : Component, new()
+    {
+        T c = null!;
+        var engine = Headless.Start(scene => c = scene.Create(typeof(T).Name).AddComponent<T>());
+        return (engine, c);
+    }
+
+    static (GameEngine Engine, Worker Worker) Start() => Start<Worker>();
 
     [Fact]
     public void Sequence_RunsItsFirstStepAtOnce_AndResumesAfterScaledSeconds()
@@ -209,5 +251,67 @@ public sealed class TimedWorkTests
         engine.Wait(0.5f);
         Assert.Equal(0, w.Calls);
         Assert.True(w.IsDestroyed);
+    }
+
+    [Fact]
+    public void DelayedCalls_DueInOneFrame_RunEarliestFirst_ThenInSchedulingOrder_AndACancelledOneNot()
+    {
+        var (engine, c) = Start<Caller>();
+        using var _ = engine;
+        c.Invoke("C", 0.03f);
+        c.Invoke("A", 0.01f);
+        c.Invoke("B", 0.02f);
+        c.Invoke("D", 0.01f);
+        c.Invoke("B", 0.01f);
+        c.Invoke("CancelB", 0.015f);
+        engine.Step(0.1f);
+        Assert.Equal(["A", "D", "B", "cancel B", "C"], c.Journal);
+        Assert.False(c.IsInvoking());
+    }
+
+    [Fact]
+    public void DelayedCall_ScheduledByADueCall_WaitsForTheNextFrame_EvenWithoutDelay()
+    {
+        var (engine, c) = Start<Caller>();
+        using var _ = engine;
+        c.Invoke("Chain", 0f);
+        engine.Step();
+        Assert.Equal(["chain"], c.Journal);
+        engine.Step();
+        Assert.Equal(["chain", "A"], c.Journal);
+    }
+
+    [Fact]
+    public void RepeatingCall_RunsOnceAFrame_IsPendingInsideItself_AndCanCancelItselfThere()
+    {
+        var (engine, c) = Start<Caller>();
+        using var _ = engine;
+        c.Invoke("Once", 0f);
+        c.InvokeRepeating("Repeat", 0f, 0.01f);
+        c.InvokeRepeating("StopsAfterTwo", 0f, 0.01f);
+        engine.Step(0.1f);
+        engine.Step(0.1f);
+        engine.Step(0.1f);
+        Assert.Equal(
+            ["once pending False", "repeat pending True@1", "stops@1", "repeat pending True@2", "stops@2", "repeat pending True@3"],
+            c.Journal);
+        Assert.True(c.IsInvoking("Repeat"));
+        Assert.False(c.IsInvoking("StopsAfterTwo"));
+    }
+
+    [Fact]
+    public void DelayedCall_WithoutADelayNumber_NeverComes_AndHoldsNoOtherCallBack()
+    {
+        var (engine, c) = Start<Caller>();
+        using var _ = engine;
+        c.Invoke("A", float.NaN);
+        c.Invoke("B", 0.01f);
+        c.Invoke("C", float.PositiveInfinity);
+        engine.Wait(1f);
+        Assert.Equal(["B"], c.Journal);
+        Assert.True(c.IsInvoking("A"));
+        Assert.True(c.IsInvoking("C"));
+        c.CancelInvoke();
+        Assert.False(c.IsInvoking());
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brimwick.Engine.Core;
+using Brimwick.Game.Core;
 
 namespace Brimwick.Tests.Engine;
 
@@ -59,11 +60,17 @@ public sealed class TransformTests
     }
 
     [Fact]
-    public void Layers_HaveTheBigPopcornName()
+    public void Layers_HaveTheBigPopcornName_OnceTheGameNamesIt_AndKeepEveryNameToOneLayer()
     {
+        GameLayers.Define();
+        GameLayers.Define();
         Assert.Equal(12, Layers.NameToLayer("BigPopcorn"));
         Assert.Equal(4096, Layers.GetMask("BigPopcorn"));
         Assert.Equal(-1, Layers.NameToLayer("NoSuchLayer"));
+        Assert.Throws<InvalidOperationException>(() => Layers.Define(GameLayers.BigPopcorn, "Other"));
+        Assert.Throws<InvalidOperationException>(() => Layers.Define(13, "BigPopcorn"));
+        Assert.Throws<InvalidOperationException>(() => Layers.Define(Layers.UI, "Menus"));
+        Assert.Throws<ArgumentOutOfRangeException>(() => Layers.Define(Layers.Count, "Beyond"));
     }
 
     [Fact]

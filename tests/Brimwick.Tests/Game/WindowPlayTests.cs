@@ -30,7 +30,7 @@ public sealed class WindowPlayTests
     public void DragOverThePot_Pours_PopsAndDecides_AndCtrlCQuitsCleanly()
     {
         using var folder = new TempFolder();
-        string log = Path.Combine(folder.Path, DebugLog.FileName);
+        string log = Path.Combine(folder.Path, DebugLog.FileName(GameHost.Name));
         using var game = new GameWindow("--play", "--data-dir", folder.Path, "--seed", "7");
         string window = X11.FindWindow("Brimwick", TimeSpan.FromSeconds(30));
         Assert.True(WaitForLog(log, "Show banner ad.", TimeSpan.FromSeconds(30)), "play did not start");
@@ -61,7 +61,7 @@ public sealed class WindowPlayTests
         string portrait = Path.Combine(folder.Path, "portrait.png"), landscape = Path.Combine(folder.Path, "landscape.png");
         using var game = new GameWindow("--play", "--data-dir", folder.Path);
         string window = X11.FindWindow("Brimwick", TimeSpan.FromSeconds(30));
-        Assert.True(WaitForLog(Path.Combine(folder.Path, DebugLog.FileName), "Show banner ad.", TimeSpan.FromSeconds(30)));
+        Assert.True(WaitForLog(Path.Combine(folder.Path, DebugLog.FileName(GameHost.Name)), "Show banner ad.", TimeSpan.FromSeconds(30)));
         Thread.Sleep(800);
         X11.Run("import", "-window", window, portrait);
         X11.Resize(window, 960, 540);

@@ -1,12 +1,13 @@
 using System.Numerics;
 using Brimwick.Engine.Core;
 using Brimwick.Engine.Physics;
+using Brimwick.Game.Core;
 
 namespace Brimwick.Tests.Physics;
 
 public sealed class QueryTests
 {
-    const int PopcornMask = 1 << Layers.BigPopcorn;
+    const int PopcornMask = 1 << GameLayers.BigPopcorn;
 
     /// <summary>A column of popcorn and other things under a fill line's sweep box, and some beside it.</summary>
     static GameEngine Column()
@@ -23,12 +24,12 @@ public sealed class QueryTests
                 c.Radius = 0.18f;
                 c.IsTrigger = trigger;
             }
-            Piece("Overlapping", 0f, 1.9f, Layers.BigPopcorn);
-            Piece("Middle", 0.1f, 1.2f, Layers.BigPopcorn);
+            Piece("Overlapping", 0f, 1.9f, GameLayers.BigPopcorn);
+            Piece("Middle", 0.1f, 1.2f, GameLayers.BigPopcorn);
             Piece("Kernel", 0f, 0.9f, Layers.Default);
-            Piece("Low", -0.1f, 0.4f, Layers.BigPopcorn);
-            Piece("Sensor", 0f, 0.7f, Layers.BigPopcorn, trigger: true);
-            Piece("Beside", 0.8f, 1f, Layers.BigPopcorn);
+            Piece("Low", -0.1f, 0.4f, GameLayers.BigPopcorn);
+            Piece("Sensor", 0f, 0.7f, GameLayers.BigPopcorn, trigger: true);
+            Piece("Beside", 0.8f, 1f, GameLayers.BigPopcorn);
         });
     }
 
@@ -114,23 +115,6 @@ public sealed class QueryTests
         engine.Physics.OverlapBox(new Vector3(0f, 1.5f, 0f), new Vector3(0.3f, 0.5f, 0.3f), Quaternion.Identity, PopcornMask | 1, found);
 
         Assert.Equal(["Overlapping", "Middle", "Kernel"], found.Select(c => c.SceneObject.Name));
-    }
-
-    [Fact]
-    public void IgnoredLayers_PassThroughEachOther_OthersStillCollide()
-    {
-        RigidBody ghost = null!, ball = null!;
-        using var engine = Headless.Start(scene =>
-        {
-            scene.Engine.Physics.IgnoreLayerCollision(Layers.BigPopcorn, Layers.Default);
-            var floor = PhysicsScenes.Floor(scene);
-            ghost = PhysicsScenes.Ball(scene, new Vector3(0f, 1f, 0f), 0.2f, "Ghost", layer: Layers.BigPopcorn);
-            ball = PhysicsScenes.Ball(scene, new Vector3(2f, 1f, 0f), 0.2f, "Ball", layer: 4);
-        });
-        engine.Wait(1.5f);
-        Assert.True(ghost.Transform.Position.Y < -2f);
-        Assert.Equal(0.2f, ball.Transform.Position.Y, 2);
-        Assert.True(engine.Physics.GetIgnoreLayerCollision(Layers.Default, Layers.BigPopcorn));
     }
 
     sealed class NearlyEqual(float tolerance) : IEqualityComparer<Vector3>

@@ -18,49 +18,31 @@ public sealed class MeshBuilderTests
     {
         "box" => MeshBuilder.Box(new Vector3(1, 2, 3)),
         "sphere" => MeshBuilder.Sphere(0.5f, 16, 10),
-        "cylinder" => MeshBuilder.Cylinder(0.5f, 2f, 24),
         "rounded box" => MeshBuilder.RoundedBox(new Vector3(3, 0.6f, 2), 0.2f),
         "pot" => MeshBuilder.Revolve(PotProfile, 32),
-        "kernel" => MeshBuilder.Kernel(0.2f),
-        "popcorn" => MeshBuilder.Popcorn(7, 0.3f),
-        "cloud" => MeshBuilder.Cloud(3, 4f),
-        "tree" => MeshBuilder.Tree(2, 3f),
+        "ball 0" => MeshBuilder.Ball(0),
+        "ball 1" => MeshBuilder.Ball(1),
+        "ball 2" => MeshBuilder.Ball(2),
         _ => throw new ArgumentException(shape),
     };
 
     [Theory]
     [InlineData("box")]
     [InlineData("sphere")]
-    [InlineData("cylinder")]
     [InlineData("rounded box")]
     [InlineData("pot")]
-    [InlineData("kernel")]
-    [InlineData("popcorn")]
-    [InlineData("cloud")]
-    [InlineData("tree")]
-    public void Shapes_AreClosed_WindOutward_AndTheirNormalsAgree(string shape)
-    {
-        var mesh = Build(shape);
-        Assert.Equal(0, OpenEdges(mesh));
-        Assert.Equal(mesh.VertexCount, mesh.Triangles.Distinct().Count());
-        Assert.True(SignedVolume(mesh) > 0, $"{shape} encloses {SignedVolume(mesh)}: its faces point inward");
-        Assert.Equal(mesh.VertexCount, mesh.Normals.Length);
-        Assert.Equal(mesh.VertexCount, mesh.UV.Length);
-        // The cloud's cut-flat underside turns its lowest corners' normals straight down, across the faces beside them.
-        if (shape != "cloud")
-        {
-            Assert.Equal(0, NormalsAgainstFaces(mesh));
-        }
-    }
+    [InlineData("ball 0")]
+    [InlineData("ball 1")]
+    [InlineData("ball 2")]
+    public void Shapes_AreClosed_WindOutward_AndTheirNormalsAgree(string shape) => AssertClosedAndOutward(Build(shape), shape);
 
     [Theory]
     [InlineData("box", 12)]
     [InlineData("sphere", 16 * 10 * 2 - 2 * 16)]
-    [InlineData("cylinder", 24 * 4)]
     [InlineData("rounded box", 300)]
-    [InlineData("kernel", 64)]
-    [InlineData("popcorn", 164)]
-    [InlineData("tree", 28 + 3 * 80)]
+    [InlineData("ball 0", 20)]
+    [InlineData("ball 1", 32)]
+    [InlineData("ball 2", 80)]
     public void TriangleCounts_StayCheap(string shape, int triangles) => Assert.Equal(triangles, TriangleCount(Build(shape)));
 
     [Fact]
@@ -118,6 +100,7 @@ public sealed class MeshBuilderTests
         Assert.Throws<ArgumentException>(() => MeshBuilder.Revolve([new(1, 0)], 12));
         Assert.Throws<ArgumentOutOfRangeException>(() => MeshBuilder.Revolve([new(1, 0), new(1, 1)], 2));
         Assert.Throws<ArgumentOutOfRangeException>(() => MeshBuilder.RoundedBox(Vector3.One, 0.1f, 0));
+        Assert.Throws<ArgumentOutOfRangeException>(() => MeshBuilder.Ball(3));
     }
 
     [Fact]
@@ -137,7 +120,6 @@ public sealed class MeshBuilderTests
     [Theory]
     [InlineData("box", 1f, 2f, 3f)]
     [InlineData("rounded box", 3f, 0.6f, 2f)]
-    [InlineData("cylinder", 1f, 2f, 1f)]
     public void Bounds_AreTheSizeAskedFor(string shape, float x, float y, float z)
     {
         var (min, max) = Build(shape).Bounds();
@@ -159,59 +141,5 @@ public sealed class MeshBuilderTests
             Assert.Equal(0.5f, Vector3.Distance(v, core), 1e-4f);
             Assert.True(Vector3.Distance(Vector3.Normalize(v - core), n) < 1e-4f);
         }
-    }
-
-    [Fact]
-    public void Popcorn_RepeatsForASeed_VariesAcrossSeeds_AndFitsItsSize()
-    {
-        var a = MeshBuilder.Popcorn(5, 0.3f);
-        var b = MeshBuilder.Popcorn(5, 0.3f);
-        var c = MeshBuilder.Popcorn(6, 0.3f);
-        Assert.Equal(a.Vertices, b.Vertices);
-        Assert.Equal(a.Colors, b.Colors);
-        Assert.NotEqual(a.Vertices, c.Vertices);
-        foreach (var piece in new[] { a, c })
-        {
-            Assert.Equal(0.15f, piece.Vertices.Max(v => v.Length()), 1e-4f);
-            // Cream puffs with a golden hull: some vertices are clearly yellower than the rest.
-            Assert.NotNull(piece.Colors);
-            Assert.Contains(piece.Colors!, col => col.B < 0.5f);
-            Assert.Contains(piece.Colors!, col => col.B > 0.8f);
-        }
-    }
-
-    [Theory]
-    [InlineData("popcorn")]
-    [InlineData("kernel")]
-    public void SmallBodies_CastThroughATwentyTriangleStandInCoveringThem(string shape)
-    {
-        var mesh = Build(shape);
-        var standIn = mesh.ShadowMesh;
-        Assert.NotNull(standIn);
-        Assert.Equal(20, TriangleCount(standIn!));
-        Assert.Equal(0, OpenEdges(standIn!));
-        Assert.True(SignedVolume(standIn!) > 0);
-        var (min, max) = mesh.Bounds();
-        var (smin, smax) = standIn!.Bounds();
-        Assert.True(Vector3.Distance(min, smin) < 1e-4f && Vector3.Distance(max, smax) < 1e-4f, $"{smin}..{smax} vs {min}..{max}");
-    }
-
-    [Fact]
-    public void Kernel_Tree_AndCloud_StandWhereTheGameExpects()
-    {
-        var (kmin, kmax) = MeshBuilder.Kernel(0.2f).Bounds();
-        Assert.Equal(0.2f, kmax.Y - kmin.Y, 1e-4f);
-        // Flattened front to back.
-        Assert.True(kmax.Z - kmin.Z < 0.7f * (kmax.X - kmin.X));
-
-        var (tmin, tmax) = MeshBuilder.Tree(1, 3f).Bounds();
-        Assert.Equal(0f, tmin.Y, 1e-4f);
-        Assert.Equal(3f, tmax.Y, 1e-4f);
-
-        var cloud = MeshBuilder.Cloud(1, 4f);
-        var (cmin, cmax) = cloud.Bounds();
-        Assert.Equal(0f, cmin.Y, 1e-5f);
-        Assert.InRange(cmax.X - cmin.X, 3f, 4.5f);
-        Assert.True(cmax.X - cmin.X > 2 * (cmax.Y - cmin.Y), "a cloud is wider than tall");
     }
 }

@@ -6,6 +6,23 @@ namespace Brimwick.Tests.Rendering;
 /// <summary>Shape checks of built meshes: closed surfaces, which way their triangles face, how much they enclose.</summary>
 internal static class MeshChecks
 {
+    /// <summary>
+    /// A built shape is a closed surface facing out, every vertex used, with a normal and a texture coordinate each,
+    /// and (unless <paramref name="normalsAgreeWithFaces"/> is off) no normal against the faces it belongs to.
+    /// </summary>
+    public static void AssertClosedAndOutward(Mesh mesh, string shape, bool normalsAgreeWithFaces = true)
+    {
+        Assert.Equal(0, OpenEdges(mesh));
+        Assert.Equal(mesh.VertexCount, mesh.Triangles.Distinct().Count());
+        Assert.True(SignedVolume(mesh) > 0, $"{shape} encloses {SignedVolume(mesh)}: its faces point inward");
+        Assert.Equal(mesh.VertexCount, mesh.Normals.Length);
+        Assert.Equal(mesh.VertexCount, mesh.UV.Length);
+        if (normalsAgreeWithFaces)
+        {
+            Assert.Equal(0, NormalsAgainstFaces(mesh));
+        }
+    }
+
     public static int TriangleCount(Mesh mesh)
     {
         int n = 0;

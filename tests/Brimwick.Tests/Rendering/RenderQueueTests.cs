@@ -116,8 +116,8 @@ public sealed class RenderQueueTests
     [Fact]
     public void SolidDraws_SortNearestFirst_AndSeeThroughOnesFarthestFirst()
     {
-        var far = new Material("far", Color.Gray);
-        var near = new Material("near", Color.Gray);
+        var far = new Material("far", new Color(0.5f, 0.5f, 0.5f));
+        var near = new Material("near", new Color(0.5f, 0.5f, 0.5f));
         using var engine = Headless.Start(scene =>
         {
             // A group far off made first, one near made after; a group's depth is its members' mean.
@@ -127,7 +127,7 @@ public sealed class RenderQueueTests
             Body(scene, "near b", Ball, near, new Vector3(0, 0, 2));
             foreach (float z in new[] { 5f, 1f, 9f, 3f })
             {
-                _ = Body(scene, $"solid {z}", Cube, new Material("m", Color.Gray), new Vector3(0, 0, z)).Material;
+                _ = Body(scene, $"solid {z}", Cube, new Material("m", new Color(0.5f, 0.5f, 0.5f)), new Vector3(0, 0, z)).Material;
                 Body(scene, $"glass {z}", Cube, new Material("g", new Color(1, 1, 1, 0.4f)), new Vector3(2, 0, z));
             }
         });

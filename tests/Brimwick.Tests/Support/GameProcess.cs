@@ -7,6 +7,12 @@ internal static class GameProcess
 {
     public static (int ExitCode, string StdErr) Run(params string[] args)
     {
+        var (code, stderr, _) = RunWithOutput(args);
+        return (code, stderr);
+    }
+
+    public static (int ExitCode, string StdErr, string StdOut) RunWithOutput(params string[] args)
+    {
         string dll = Path.Combine(AppContext.BaseDirectory, "Brimwick.dll");
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -21,12 +27,12 @@ internal static class GameProcess
         }
         using var p = Process.Start(psi)!;
         var stderr = p.StandardError.ReadToEndAsync();
-        p.StandardOutput.ReadToEnd();
+        string stdout = p.StandardOutput.ReadToEnd();
         if (!p.WaitForExit(120_000))
         {
             p.Kill(entireProcessTree: true);
             throw new TimeoutException("the game did not exit within two minutes");
         }
-        return (p.ExitCode, stderr.Result);
+        return (p.ExitCode, stderr.Result, stdout);
     }
 }

@@ -1,3 +1,4 @@
+using Brimwick.Engine.Backend;
 using Brimwick.Engine.Core;
 using Brimwick.Engine.Input;
 
@@ -14,7 +15,7 @@ internal static class Headless
         return engine;
     }
 
-    public static GameEngine Create(int seed = 1, bool throwOnHookException = true, string? dataDirectory = null) => new(new EngineOptions
+    public static GameEngine Create(int seed = 1, bool throwOnHookException = true, string? dataDirectory = null) => BackendFactory.CreateEngine(new EngineOptions
     {
         Headless = true,
         Seed = seed,
@@ -25,7 +26,7 @@ internal static class Headless
     });
 
     /// <summary>An engine with a real window of the given size (a window test), saving nothing but into <paramref name="folder"/>.</summary>
-    public static GameEngine Window(string folder, int width, int height) => new(new EngineOptions
+    public static GameEngine Window(string folder, int width, int height) => BackendFactory.CreateEngine(new EngineOptions
     {
         Headless = false,
         Width = width,

@@ -12,6 +12,8 @@ internal sealed class HeadlessBackend : IBackend
 
     public IInputSource Input => Script;
 
+    public IAudioOutput? Audio => null;
+
     public bool CloseRequested => false;
 
     public float LastFrameSeconds => GameTime.DefaultFixedDeltaTime;
@@ -21,6 +23,8 @@ internal sealed class HeadlessBackend : IBackend
     public void BeginFrame(GameEngine engine) { }
 
     public void Render(GameEngine engine) { }
+
+    public bool Capture(string path) => false;
 
     public void Dispose() { }
 }

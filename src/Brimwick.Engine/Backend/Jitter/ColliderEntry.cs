@@ -45,6 +45,8 @@ internal sealed class ColliderEntry(Collider collider, int id)
 
     public int Layer => Collider.SceneObject.Layer;
 
+    public static ColliderEntry? Of(Collider collider) => collider.PhysicsHandle as ColliderEntry;
+
     public static ColliderEntry? Of(IDynamicTreeProxy proxy) => proxy switch
     {
         TaggedSphereShape s => s.Entry,

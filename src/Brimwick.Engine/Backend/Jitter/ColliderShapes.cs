@@ -35,14 +35,6 @@ internal static class ColliderShapes
                     minExtent = MathF.Min(size.X, MathF.Min(size.Y, size.Z)) * 0.5f;
                     break;
                 }
-            case CapsuleCollider capsule:
-                {
-                    float r = JitterConvert.ToJitter(capsule.ScaledRadius(frame));
-                    float length = JitterConvert.ToJitter(capsule.ScaledHalfSegment(frame) * 2f);
-                    shapes.Add(new TaggedTransformedShape(entry, new CapsuleShape(r, length), center, JMatrix.Identity));
-                    minExtent = r;
-                    break;
-                }
             case CompoundCollider compound:
                 foreach (var piece in compound.Pieces)
                 {
@@ -77,16 +69,6 @@ internal static class ColliderShapes
                 var size = JitterConvert.ToJitter(piece.Size);
                 shape = new BoxShape(size);
                 extent = MathF.Min(size.X, MathF.Min(size.Y, size.Z)) * 0.5f * minScale;
-                break;
-            case CompoundCollider.PieceKind.Sphere:
-                float r = JitterConvert.ToJitter(piece.Size.X);
-                shape = new SphereShape(r);
-                extent = r * minScale;
-                break;
-            case CompoundCollider.PieceKind.Capsule:
-                float cr = JitterConvert.ToJitter(piece.Size.X);
-                shape = new CapsuleShape(cr, MathF.Max(0f, JitterConvert.ToJitter(piece.Size.Y) - 2f * cr));
-                extent = cr * minScale;
                 break;
             default:
                 var points = new JVector[piece.Points!.Length];

@@ -11,7 +11,7 @@ namespace Brimwick.Engine.Backend.Jitter;
 /// body is made on first activation and kept for the object's life; leaving the simulation detaches its shapes and
 /// parks it as an empty static body, so a pooled object comes and goes without allocating.
 /// </summary>
-internal sealed class JitterBody
+internal sealed class JitterBody : IPhysicsBody
 {
     readonly JitterSimulation simulation;
     readonly Action<Arbiter> onBegin;

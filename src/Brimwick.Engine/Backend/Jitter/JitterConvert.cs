@@ -13,9 +13,9 @@ internal static class JitterConvert
 {
     /// <summary>
     /// Jitter's contact slop (0.01), contact break distance (0.02) and tree margins are fixed lengths, and Jitter is
-    /// tuned for bodies near unit size. At scale 1 a kernel (radius 0.07) sinks a seventh of its radius into what it
-    /// rests on; at 4 popcorn pieces (radius 0.15 to 0.2) are 0.6 to 0.8 units and kernels 0.25 to 0.3, and the slop
-    /// is under 4 % of a kernel. Measured with 300 spheres in a pot: scales 1 to 4 settle alike and cost alike, from
+    /// tuned for bodies near unit size. At scale 1 a small ball (radius 0.07) sinks a seventh of its radius into what
+    /// it rests on; at 4 balls of radius 0.15 to 0.2 are 0.6 to 0.8 units and the small ones 0.25 to 0.3, and the slop
+    /// is under 4 % of a small ball. Measured with 300 spheres in a container: scales 1 to 4 settle alike and cost alike, from
     /// about 6 on the pile stops falling asleep and a step costs several times more (the slop becomes too small for
     /// the solver's noise). Hence 4, a power of two, so a pose converted there and back is exactly what it was.
     /// </summary>

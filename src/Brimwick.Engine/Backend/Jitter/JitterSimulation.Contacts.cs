@@ -16,7 +16,7 @@ internal sealed partial class JitterSimulation
 
     /// <summary>
     /// How far apart two shapes may be and still touch, in physics units. Jitter also makes contacts ahead of time for
-    /// swept bodies (CCD), which may never touch: a kernel falling into a pot meets the stand under the pot's floor.
+    /// swept bodies (CCD), which may never touch: a ball falling into a container meets the stand under its floor.
     /// </summary>
     const float TouchTolerance = 0.02f;
 
@@ -28,8 +28,8 @@ internal sealed partial class JitterSimulation
     int stepCount;
 
     /// <summary>
-    /// A Jitter contact pair (one pair of shapes) began. Colliders count their pairs with each other, so a kernel that
-    /// rolls from a pot's floor piece onto a wall piece keeps touching the pot and reports nothing new.
+    /// A Jitter contact pair (one pair of shapes) began. Colliders count their pairs with each other, so a ball that
+    /// rolls from a container's floor piece onto a wall piece keeps touching the container and reports nothing new.
     /// </summary>
     public void ContactBegan(Arbiter arbiter)
     {
@@ -73,7 +73,7 @@ internal sealed partial class JitterSimulation
 
     /// <summary>
     /// A point where a contact of the two colliders, current or used by the last step's solve, touched. A contact
-    /// made ahead of time for a swept body that never closed (the stand under a pot's floor) does not.
+    /// made ahead of time for a swept body that never closed (the stand under a container's floor) does not.
     /// </summary>
     static bool Touch(ColliderEntry a, ColliderEntry b, float step, out JVector point)
     {

@@ -169,7 +169,7 @@ internal sealed partial class JitterSimulation
         results.Add(hit);
     }
 
-    static long OrderOf(Collider c) => c.entry is { Body: not null } e ? Order(e) : long.MaxValue;
+    static long OrderOf(Collider c) => ColliderEntry.Of(c) is { Body: not null } e ? Order(e) : long.MaxValue;
 
     readonly struct HitOrder : IComparer<RaycastHit>
     {

@@ -92,13 +92,9 @@ internal sealed partial class JitterSimulation
             b.StepStartVelocity = body.MotionType == MotionType.Static ? default : body.Velocity;
             return;
         }
-        if (rigid.hasPending)
+        if (rigid.TakeVelocityChange(deltaTime, out var dv))
         {
-            var dv = rigid.pendingAcceleration * deltaTime + rigid.pendingVelocityChange;
             body.Velocity += JitterConvert.ToJitter(dv);
-            rigid.pendingAcceleration = Vector3.Zero;
-            rigid.pendingVelocityChange = Vector3.Zero;
-            rigid.hasPending = false;
         }
         if (body.IsActive && b.IsTouching)
         {
@@ -131,7 +127,7 @@ internal sealed partial class JitterSimulation
         body.AngularVelocity = spin * (MathF.Max(0f, rate - loss) / rate);
     }
 
-    /// <summary>The spin at which the body's surface moves at the sleep speed, so small kernels may turn faster.</summary>
+    /// <summary>The spin at which the body's surface moves at the sleep speed, so small balls may turn faster.</summary>
     static float SleepSpin(JitterBody b)
     {
         float radius = JitterConvert.ToScene(b.MinExtent);
@@ -140,10 +136,7 @@ internal sealed partial class JitterSimulation
 
     void AfterStep(JitterBody b)
     {
-        if (b.Rigid is { } rigid)
-        {
-            rigid.activationRequest = 0;
-        }
+        b.Rigid?.StepSeen();
         if (!b.IsMoving)
         {
             return;

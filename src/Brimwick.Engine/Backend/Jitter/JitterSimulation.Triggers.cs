@@ -47,7 +47,7 @@ internal sealed partial class JitterSimulation
                     continue;
                 }
                 var ob = o.Body!;
-                if ((tb.Rigid is null && ob.Rigid is null) || !LayersCollide(trigger.Layer, o.Layer))
+                if (tb.Rigid is null && ob.Rigid is null)
                 {
                     continue;
                 }

@@ -15,9 +15,9 @@ namespace Brimwick.Engine.Backend.Jitter;
 /// the changes wait in a queue and are applied in one go before the next step or query, so an object activated and
 /// deactivated in one frame costs nothing and bodies are created in the order they were first activated.
 /// </summary>
-internal sealed partial class JitterSimulation : IBroadPhaseFilter, INarrowPhaseFilter, IDisposable
+internal sealed partial class JitterSimulation : IPhysicsSimulation, IBroadPhaseFilter, INarrowPhaseFilter
 {
-    readonly PhysicsWorld physics;
+    readonly IPhysicsEvents physics;
     readonly World world;
     readonly Dictionary<SceneObject, JitterBody> byObject = new(ReferenceEqualityComparer.Instance);
 
@@ -28,16 +28,13 @@ internal sealed partial class JitterSimulation : IBroadPhaseFilter, INarrowPhase
     /// <summary>Attached trigger colliders.</summary>
     readonly List<ColliderEntry> triggers = [];
 
-    /// <summary>Bit b of entry a: layers a and b collide.</summary>
-    readonly uint[] layerCollisions = new uint[Layers.Count];
-
     int nextBodyId;
     int nextEntryId;
     Vector3 gravity = new(0f, -9.81f, 0f);
     float stepLength = GameTime.DefaultFixedDeltaTime;
     bool disposed;
 
-    public JitterSimulation(PhysicsWorld physics)
+    public JitterSimulation(IPhysicsEvents physics)
     {
         this.physics = physics;
         // Jitter's regular solver gave a different pile in every process for the same inputs (runs inside one process
@@ -53,7 +50,6 @@ internal sealed partial class JitterSimulation : IBroadPhaseFilter, INarrowPhase
         };
         world.CcdIterations = CcdPasses;
         world.NarrowPhaseFilter = this;
-        Array.Fill(layerCollisions, ~0u);
         rayPre = RayCandidate;
         rayPost = RayHit;
     }
@@ -68,26 +64,6 @@ internal sealed partial class JitterSimulation : IBroadPhaseFilter, INarrowPhase
         }
     }
 
-    public void IgnoreLayerCollision(int a, int b, bool ignore)
-    {
-        if ((uint)a >= Layers.Count || (uint)b >= Layers.Count)
-        {
-            throw new ArgumentOutOfRangeException(a < 0 || a >= Layers.Count ? nameof(a) : nameof(b), "a layer is 0 to 31");
-        }
-        if (ignore)
-        {
-            layerCollisions[a] &= ~(1u << b);
-            layerCollisions[b] &= ~(1u << a);
-        }
-        else
-        {
-            layerCollisions[a] |= 1u << b;
-            layerCollisions[b] |= 1u << a;
-        }
-    }
-
-    public bool LayersCollide(int a, int b) => (layerCollisions[a] & (1u << b)) != 0;
-
     /// <summary>Jitter asks this for every pair of shapes whose boxes overlap.</summary>
     bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
@@ -98,7 +74,7 @@ internal sealed partial class JitterSimulation : IBroadPhaseFilter, INarrowPhase
             return true;
         }
         // Triggers never get a contact response; their overlaps are found after the step.
-        return !a.IsTrigger && !b.IsTrigger && LayersCollide(a.Layer, b.Layer);
+        return !a.IsTrigger && !b.IsTrigger;
     }
 
     /// <summary>
@@ -121,14 +97,18 @@ internal sealed partial class JitterSimulation : IBroadPhaseFilter, INarrowPhase
 
     // ---- What components report ----
 
-    public void AddCollider(Collider collider)
+    public void ColliderEnabled(Collider collider)
     {
         if (disposed)
         {
             return;
         }
         var body = BodyOf(collider.SceneObject);
-        var entry = collider.entry ??= new ColliderEntry(collider, nextEntryId++);
+        if (ColliderEntry.Of(collider) is not { } entry)
+        {
+            entry = new ColliderEntry(collider, nextEntryId++);
+            collider.PhysicsHandle = entry;
+        }
         entry.Body = body;
         if (!body.Colliders.Contains(entry))
         {
@@ -137,9 +117,9 @@ internal sealed partial class JitterSimulation : IBroadPhaseFilter, INarrowPhase
         Enqueue(body);
     }
 
-    public void RemoveCollider(Collider collider)
+    public void ColliderDisabled(Collider collider)
     {
-        if (collider.entry is not { Body: { } body } entry)
+        if (ColliderEntry.Of(collider) is not { Body: { } body } entry)
         {
             return;
         }
@@ -153,16 +133,16 @@ internal sealed partial class JitterSimulation : IBroadPhaseFilter, INarrowPhase
 
     public void ColliderDestroyed(Collider collider)
     {
-        if (collider.entry is { Body: { } body })
+        if (ColliderEntry.Of(collider) is { Body: { } body })
         {
             Enqueue(body);
         }
-        collider.entry = null;
+        collider.PhysicsHandle = null;
     }
 
     public void ColliderChanged(Collider collider)
     {
-        if (collider.entry is not { } entry)
+        if (ColliderEntry.Of(collider) is not { } entry)
         {
             return;
         }
@@ -187,7 +167,7 @@ internal sealed partial class JitterSimulation : IBroadPhaseFilter, INarrowPhase
 
     public void RigidBodyDisabled(RigidBody rigid)
     {
-        rigid.body = null;
+        rigid.Body = null;
         rigid.ClearPending();
         if (byObject.TryGetValue(rigid.SceneObject, out var body) && body.Rigid == rigid)
         {
@@ -309,7 +289,7 @@ internal sealed partial class JitterSimulation : IBroadPhaseFilter, INarrowPhase
             return;
         }
         var body = b.Body!;
-        rigid.body = b;
+        rigid.Body = b;
         body.AffectedByGravity = rigid.UseGravity;
         body.Damping = (DampingPerStep(rigid.LinearDamping), DampingPerStep(rigid.AngularDamping));
         body.DeactivationThreshold = (SleepSpin(b), JitterConvert.ToJitter(SleepLinearSpeed));
@@ -379,7 +359,7 @@ internal sealed partial class JitterSimulation : IBroadPhaseFilter, INarrowPhase
         b.Live = false;
         if (b.Rigid is { } rigid)
         {
-            rigid.body = null;
+            rigid.Body = null;
             rigid.ClearPending();
         }
     }

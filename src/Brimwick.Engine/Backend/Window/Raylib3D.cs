@@ -23,7 +23,7 @@ internal sealed unsafe partial class Raylib3D : IDisposable
         public Shader Shader;
         public RMaterial Material;
         public int ToLight, LightColor, Ambient, ViewPos, Gloss, Shininess, TexOffset, TexScale;
-        public int LightVP, ShadowMap, ShadowStrength, ShadowTexel, ShadowNormalBias, FogOn, FogColor, FogRange;
+        public int LightVP, ShadowMap, ShadowStrength, ShadowTexel, ShadowNormalBias;
 
         public Surface(string vertex, string fragment, bool instanced)
         {
@@ -51,9 +51,6 @@ internal sealed unsafe partial class Raylib3D : IDisposable
             ShadowStrength = Raylib.GetShaderLocation(Shader, "shadowStrength");
             ShadowTexel = Raylib.GetShaderLocation(Shader, "shadowTexel");
             ShadowNormalBias = Raylib.GetShaderLocation(Shader, "shadowNormalBias");
-            FogOn = Raylib.GetShaderLocation(Shader, "fogOn");
-            FogColor = Raylib.GetShaderLocation(Shader, "fogColor");
-            FogRange = Raylib.GetShaderLocation(Shader, "fogRange");
             Material = Raylib.LoadMaterialDefault();
             Material.Shader = Shader;
             Set(ShadowMap, ShadowSlot, ShaderUniformDataType.Int);
@@ -136,7 +133,6 @@ internal sealed unsafe partial class Raylib3D : IDisposable
             Projection = CameraProjection.Perspective,
         };
         shadowsThisFrame = shadows;
-        var fog = rs.FogColor ?? camera.BackgroundColor;
         for (int i = 0; i < plain.Length * 2; i++)
         {
             var s = i < plain.Length ? plain[i] : instanced[i - plain.Length];
@@ -144,9 +140,6 @@ internal sealed unsafe partial class Raylib3D : IDisposable
             s.Set(s.LightColor, lightColor, ShaderUniformDataType.Vec3);
             s.Set(s.Ambient, new Vector3(rs.AmbientColor.R, rs.AmbientColor.G, rs.AmbientColor.B), ShaderUniformDataType.Vec3);
             s.Set(s.ViewPos, cam3.Position, ShaderUniformDataType.Vec3);
-            s.Set(s.FogOn, rs.Fog ? 1 : 0, ShaderUniformDataType.Int);
-            s.Set(s.FogColor, new Vector3(fog.R, fog.G, fog.B), ShaderUniformDataType.Vec3);
-            s.Set(s.FogRange, new Vector2(rs.FogStart, 1f / MathF.Max(rs.FogEnd - rs.FogStart, 1e-3f)), ShaderUniformDataType.Vec2);
             if (shadows && s.LightVP >= 0)
             {
                 Raylib.SetShaderValueMatrix(s.Shader, s.LightVP, lightViewProjection);

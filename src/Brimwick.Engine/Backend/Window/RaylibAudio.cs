@@ -11,13 +11,13 @@ namespace Brimwick.Engine.Backend.Window;
 /// from its own sound thread through a stream callback, and the mixer renders them right there, so a slow game frame
 /// cannot starve the device: the voices sounding go on, only sounds started in that frame start late.
 /// </summary>
-internal sealed class RaylibAudio : IDisposable
+internal sealed class RaylibAudio : IAudioOutput
 {
     /// <summary>The stream's frames per request when raylib does not decide; small for low latency.</summary>
     const int StreamBufferFrames = 512;
 
-    // raylib's callback takes no user pointer, so the one open mixer is global.
-    static AudioMixer? current;
+    // raylib's callback takes no user pointer, so the one open mix is global.
+    static AudioSystem? current;
 
     /// <summary>How long closing waits for the mix to fade out, so quitting does not end on a click.</summary>
     const int CloseFadeMilliseconds = 30;
@@ -27,38 +27,38 @@ internal sealed class RaylibAudio : IDisposable
     bool deviceOpen;
     bool streamOpen;
 
-    public void Open(GameEngine engine)
+    public bool Open(AudioSystem audio, DebugLog log)
     {
         if (!SoundHardwareLikely())
         {
-            engine.Log.Warning("No audio device: the game plays silently.");
-            return;
+            log.Warning("No audio device: the game plays silently.");
+            return false;
         }
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {
-            engine.Log.Warning("No audio device: the game plays silently.");
-            return;
+            log.Warning("No audio device: the game plays silently.");
+            return false;
         }
         deviceOpen = true;
         Raylib.SetAudioStreamBufferSizeDefault(StreamBufferFrames);
         stream = Raylib.LoadAudioStream(AudioSystem.OutputSampleRate, 32, 2);
         if (!Raylib.IsAudioStreamValid(stream))
         {
-            engine.Log.Warning("The audio stream could not be opened: the game plays silently.");
+            log.Warning("The audio stream could not be opened: the game plays silently.");
             Dispose();
-            return;
+            return false;
         }
         streamOpen = true;
-        Volatile.Write(ref current, engine.Audio.Mixer);
+        Volatile.Write(ref current, audio);
         unsafe
         {
             Raylib.SetAudioStreamCallback(stream, &Fill);
         }
         Raylib.PlayAudioStream(stream);
-        audio = engine.Audio;
-        audio.DeviceAvailable = true;
-        engine.Log.Info($"Audio device open, mixing at {AudioSystem.OutputSampleRate} Hz.");
+        this.audio = audio;
+        log.Info($"Audio device open, mixing at {AudioSystem.OutputSampleRate} Hz.");
+        return true;
     }
 
     /// <summary>
@@ -83,7 +83,7 @@ internal sealed class RaylibAudio : IDisposable
         }
         try
         {
-            // "--- no soundcards ---" when the kernel knows none; otherwise numbered card lines.
+            // "--- no soundcards ---" when the system knows none; otherwise numbered card lines.
             foreach (string line in File.ReadLines("/proc/asound/cards"))
             {
                 string t = line.TrimStart();
@@ -103,15 +103,15 @@ internal sealed class RaylibAudio : IDisposable
     static unsafe void Fill(void* buffer, uint frames)
     {
         var output = new Span<float>(buffer, (int)frames * 2);
-        var mixer = Volatile.Read(ref current);
-        if (mixer is null)
+        var audio = Volatile.Read(ref current);
+        if (audio is null)
         {
             output.Clear();
             return;
         }
         try
         {
-            mixer.Render(output);
+            audio.Mix(output);
         }
         catch (Exception)
         {
@@ -134,11 +134,7 @@ internal sealed class RaylibAudio : IDisposable
             streamOpen = false;
         }
         Volatile.Write(ref current, null);
-        if (audio is not null)
-        {
-            audio.DeviceAvailable = false;
-            audio = null;
-        }
+        audio = null;
         if (deviceOpen)
         {
             Raylib.CloseAudioDevice();

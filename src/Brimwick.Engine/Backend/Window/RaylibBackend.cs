@@ -22,6 +22,8 @@ internal sealed class RaylibBackend : IBackend
 
     public IInputSource Input => input;
 
+    public IAudioOutput Audio => audio;
+
     public bool CloseRequested => open && Raylib.WindowShouldClose();
 
     public float LastFrameSeconds { get; private set; } = GameTime.DefaultFixedDeltaTime;
@@ -71,7 +73,6 @@ internal sealed class RaylibBackend : IBackend
         input.Open = true;
         renderer3D.Open();
         ui.Open(engine, renderer3D);
-        audio.Open(engine);
         engine.Screen.ResizeRequested += (w, h) => pendingSize = (w, h);
         engine.Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} open.");
     }
@@ -90,10 +91,6 @@ internal sealed class RaylibBackend : IBackend
         {
             wasFocused = focused;
             engine.FocusChanged(focused);
-        }
-        if (Raylib.IsKeyPressed(KeyboardKey.F3))
-        {
-            engine.Overlay = !engine.Overlay;
         }
         if (appliedFps != engine.Time.TargetFrameRate)
         {
@@ -121,7 +118,6 @@ internal sealed class RaylibBackend : IBackend
         engine.Stats.RecordPresent(LastFrameSeconds);
     }
 
-    /// <summary>Saves what the window shows now as a PNG.</summary>
     public bool Capture(string path)
     {
         var image = Raylib.LoadImageFromScreen();

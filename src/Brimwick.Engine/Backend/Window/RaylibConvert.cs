@@ -30,6 +30,4 @@ internal static class RaylibConvert
 
     /// <summary>Screen y grows downward in raylib and upward in the engine.</summary>
     public static Vector2 ScreenFromRaylib(Vector2 p, int screenHeight) => new(p.X, screenHeight - p.Y);
-
-    public static Vector2 ScreenToRaylib(Vector2 p, int screenHeight) => new(p.X, screenHeight - p.Y);
 }

@@ -6,24 +6,36 @@ namespace Brimwick.Engine.Backend.Window;
 /// <summary>Reads the window's mouse, touches and keys once a frame.</summary>
 internal sealed class RaylibInput : IInputSource
 {
-    static readonly (Key Key, KeyboardKey Raylib)[] keyMap =
-    [
-        (Key.Escape, KeyboardKey.Escape),
-        (Key.Enter, KeyboardKey.Enter),
-        (Key.Space, KeyboardKey.Space),
-        (Key.Tab, KeyboardKey.Tab),
-        (Key.Up, KeyboardKey.Up),
-        (Key.Down, KeyboardKey.Down),
-        (Key.Left, KeyboardKey.Left),
-        (Key.Right, KeyboardKey.Right),
-        (Key.N, KeyboardKey.N),
-        (Key.P, KeyboardKey.P),
-        (Key.F3, KeyboardKey.F3),
-        (Key.F11, KeyboardKey.F11),
-        (Key.LeftShift, KeyboardKey.LeftShift),
-        (Key.RightShift, KeyboardKey.RightShift),
-        (Key.Backspace, KeyboardKey.Backspace),
-    ];
+    /// <summary>Every key the game may read, matched to raylib's by name.</summary>
+    static readonly (Key Key, KeyboardKey Raylib)[] keyMap = MapKeys();
+
+    static (Key, KeyboardKey)[] MapKeys()
+    {
+        var keys = Enum.GetValues<Key>();
+        var map = new (Key, KeyboardKey)[keys.Length - 1];
+        int n = 0;
+        foreach (var key in keys)
+        {
+            if (key != Key.None)
+            {
+                map[n++] = (key, Enum.Parse<KeyboardKey>(key.ToString()));
+            }
+        }
+        return map;
+    }
+
+    /// <summary>raylib's number for <paramref name="key"/> (its KEY_ constant), or 0 for a key it does not map.</summary>
+    internal static int RaylibCode(Key key)
+    {
+        foreach (var (k, rk) in keyMap)
+        {
+            if (k == key)
+            {
+                return (int)rk;
+            }
+        }
+        return 0;
+    }
 
     public bool Open { get; set; }
 
@@ -46,13 +58,8 @@ internal sealed class RaylibInput : IInputSource
         {
             clicks |= 1;
         }
-        if (Raylib.IsMouseButtonDown(MouseButton.Right))
-        {
-            buttons |= 2;
-        }
         frame.MouseButtons = buttons;
         frame.MouseClicks = clicks;
-        frame.ScrollDelta = Raylib.GetMouseWheelMove();
         for (int i = 0; i < keyMap.Length; i++)
         {
             var (key, rk) = keyMap[i];

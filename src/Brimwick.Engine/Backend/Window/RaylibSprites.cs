@@ -84,10 +84,6 @@ internal sealed class RaylibSprites
         var min = centre - rx * sprite.Pivot.X - uy * sprite.Pivot.Y;
         float tw = sprite.Texture.Width, th = sprite.Texture.Height;
         float u0 = region.XMin / tw, u1 = region.XMax / tw, vTop = region.YMin / th, vBottom = region.YMax / th;
-        if (s.FlipX)
-        {
-            (u0, u1) = (u1, u0);
-        }
         var c = RaylibConvert.ToRaylib(s.Color);
         Rlgl.SetTexture(Renderer!.TextureOf(sprite.Texture).Id);
         Rlgl.CheckRenderBatchLimit(4);

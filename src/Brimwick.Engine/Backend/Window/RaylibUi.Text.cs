@@ -248,28 +248,6 @@ internal sealed partial class RaylibUi
         faces.Clear();
     }
 
-    public float Measure(ReadOnlySpan<char> text, int fontSize, Font? font, bool bold)
-    {
-        if (engine is not null)
-        {
-            EnsureDefaultFont(engine);
-        }
-        var atlas = Pick(font, bold, fontSize, out _);
-        float k = fontSize / atlas.BaseSize;
-        float longest = 0f, current = 0f;
-        foreach (char c in text)
-        {
-            if (c == '\n')
-            {
-                current = 0f;
-                continue;
-            }
-            current += atlas.AdvanceOf(c) * k;
-            longest = MathF.Max(longest, current);
-        }
-        return longest;
-    }
-
     void DrawText(Text text, in Affine a, Rect r, Color color)
     {
         string s = text.Content;

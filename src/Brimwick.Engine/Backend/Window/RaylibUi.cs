@@ -11,7 +11,7 @@ namespace Brimwick.Engine.Backend.Window;
 /// Draws the canvases of the scene over the 3D picture, canvas by canvas in drawing order, each tree parents first.
 /// Every element is drawn through its Transform, so rotated and scaled elements come out as they are hit-tested.
 /// </summary>
-internal sealed partial class RaylibUi : IDisposable, ITextMeasurer
+internal sealed partial class RaylibUi : IDisposable
 {
     GameEngine? engine;
     Raylib3D? renderer;
@@ -24,7 +24,6 @@ internal sealed partial class RaylibUi : IDisposable, ITextMeasurer
         this.engine = engine;
         this.renderer = renderer;
         renderer.Sprites.Renderer = renderer;
-        engine.UI.TextMeasurer = this;
         whiteTexture = Rlgl.GetTextureIdDefault();
         focusRing = MakeFocusRing();
     }
@@ -127,9 +126,5 @@ internal sealed partial class RaylibUi : IDisposable, ITextMeasurer
     public void Dispose()
     {
         UnloadFonts();
-        if (engine is not null && engine.UI.TextMeasurer == this)
-        {
-            engine.UI.TextMeasurer = null;
-        }
     }
 }

@@ -2,7 +2,7 @@ namespace Brimwick.Engine.Backend.Window;
 
 /// <summary>
 /// GLSL sources: the surface (one directional light with soft half-Lambert shading and a shadow map, a sky-to-ground
-/// ambient, a gentle rim, a highlight, fog) in a plain and an instanced vertex stage, and the depth-only stages of the
+/// ambient, a gentle rim, a highlight) in a plain and an instanced vertex stage, and the depth-only stages of the
 /// shadow map. All positions arrive in raylib's mirrored world. The instance matrix sits at fixed attribute slots past
 /// raylib's own: raylib points whatever slots the program gives it at the instance data, in the mesh's own vertex
 /// array, so a slot the linker happened to pick (a normal's, a colour's) would stay broken for every later draw.
@@ -83,9 +83,6 @@ internal static class Shaders
         uniform float shadowTexel;
         uniform mat4 lightVP;
         uniform float shadowNormalBias;
-        uniform int fogOn;
-        uniform vec3 fogColor;
-        uniform vec2 fogRange;
         out vec4 finalColor;
 
         #ifdef SHADOWS
@@ -138,11 +135,6 @@ internal static class Shaders
             // A soft shoulder instead of a hard clip: a sunlit pale surface keeps its colour instead of going white.
             vec3 over = max(rgb - 0.75, 0.0);
             rgb = min(rgb, 0.75) + over / (1.0 + 4.0 * over);
-            if (fogOn == 1)
-            {
-                float k = clamp((length(viewPos - fragPosition) - fogRange.x) * fogRange.y, 0.0, 1.0);
-                rgb = mix(rgb, fogColor, k * k * (3.0 - 2.0 * k));
-            }
             finalColor = vec4(rgb, base.a);
         #endif
         }

@@ -1,0 +1,30 @@
+using Brimwick.Engine.Backend.Headless;
+using Brimwick.Engine.Backend.Jitter;
+using Brimwick.Engine.Backend.Window;
+using Brimwick.Engine.Core;
+
+namespace Brimwick.Engine.Backend;
+
+/// <summary>Chooses what an engine runs on: the only place that names a backend.</summary>
+public static class BackendFactory
+{
+    /// <summary>
+    /// An engine in a raylib window (drawing, input, the sound device) or, when <see cref="EngineOptions.Headless"/>,
+    /// without any; Jitter2 simulates its physics either way. Throws <see cref="InvalidOperationException"/> when a
+    /// window cannot be opened and <see cref="DllNotFoundException"/> when raylib's library is missing.
+    /// </summary>
+    public static GameEngine CreateEngine(EngineOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        IBackend backend = options.Headless ? new HeadlessBackend() : new RaylibBackend();
+        try
+        {
+            return new GameEngine(options, backend, events => new JitterSimulation(events));
+        }
+        catch
+        {
+            backend.Dispose();
+            throw;
+        }
+    }
+}

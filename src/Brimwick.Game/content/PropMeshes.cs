@@ -1,0 +1,138 @@
+using System.Numerics;
+using Brimwick.Engine.Core;
+using Brimwick.Engine.Rendering;
+
+namespace Brimwick.Game.Content;
+
+/// <summary>
+/// The game's props, built from the engine's balls, lumps and turned profiles: few triangles each, coloured through
+/// their vertices, so one white material draws them all.
+/// </summary>
+public static class PropMeshes
+{
+    static readonly Color PopcornCream = new(1f, 0.97f, 0.88f);
+    static readonly Color PopcornHull = new(0.93f, 0.7f, 0.32f);
+
+    /// <summary>
+    /// A popped kernel: a big lumpy puff with two smaller ones and the golden hull stuck on at different sides. Fits a
+    /// sphere of diameter <paramref name="size"/> about the origin; the same seed gives the same piece. 164 triangles,
+    /// and a 20-triangle <see cref="Mesh.ShadowMesh"/>.
+    /// </summary>
+    public static Mesh Popcorn(int seed, float size = 1f, string name = "popcorn")
+    {
+        var random = new GameRandom(seed);
+        var first = RandomDirection(random);
+        // The second puff leaves at least a right angle away from the first, the hull between them on the far side.
+        var away = Vector3.Normalize(Vector3.Cross(first, RandomDirection(random)));
+        var second = Vector3.Normalize(away - first * random.Range(0.1f, 0.4f));
+        var hull = Vector3.Normalize(-(first + second) + Vector3.Cross(first, second) * random.Range(-0.6f, 0.6f));
+        var parts = new List<CombineInstance>(4)
+        {
+            MeshBuilder.Lump(random, 2, 0.36f, Tint(PopcornCream, random), Vector3.Zero),
+            MeshBuilder.Lump(random, 1, random.Range(0.26f, 0.3f), Tint(PopcornCream, random), first * random.Range(0.3f, 0.34f)),
+            MeshBuilder.Lump(random, 1, random.Range(0.23f, 0.27f), Tint(PopcornCream, random), second * random.Range(0.28f, 0.32f)),
+            MeshBuilder.Lump(random, 0, random.Range(0.15f, 0.18f), PopcornHull, hull * 0.3f),
+        };
+        var mesh = Mesh.Combine(parts, mergeSubMeshes: true, useMatrices: true, name);
+        MeshBuilder.FitInSphere(mesh, size / 2f);
+        mesh.ShadowMesh = MeshBuilder.ShadowStandIn(mesh);
+        return mesh;
+    }
+
+    /// <summary>
+    /// A corn kernel: a rounded teardrop, flattened front to back, its tip down; golden with a paler tip. Its height is
+    /// <paramref name="size"/>. 64 triangles, and a 20-triangle <see cref="Mesh.ShadowMesh"/>.
+    /// </summary>
+    public static Mesh Kernel(float size = 1f, string name = "kernel")
+    {
+        const int rings = 5;
+        var profile = new Vector2[rings + 1];
+        for (int i = 0; i <= rings; i++)
+        {
+            float t = MathF.PI * i / rings;
+            // sin(t) * sin(t/2)^0.8 comes to a point at the bottom (t = 0) and stays round at the crown (t = pi).
+            float r = 0.42f * MathF.Sin(t) * MathF.Pow(MathF.Sin(t / 2f), 0.8f);
+            profile[i] = new Vector2(r, -0.5f * MathF.Cos(t));
+        }
+        var body = MeshBuilder.Revolve(profile, 8, name);
+        var colors = new Color[body.VertexCount];
+        var tip = new Color(1f, 0.93f, 0.72f);
+        var gold = new Color(1f, 0.76f, 0.24f);
+        for (int i = 0; i < colors.Length; i++)
+        {
+            colors[i] = Color.Lerp(tip, gold, (body.Vertices[i].Y + 0.5f) * 2.2f);
+        }
+        body.Colors = colors;
+        var mesh = Mesh.Combine([new CombineInstance(body, 0, Matrix4x4.CreateScale(size, size, size * 0.62f))], true, true, name);
+        mesh.ShadowMesh = MeshBuilder.ShadowStandIn(mesh);
+        return mesh;
+    }
+
+    /// <summary>
+    /// A cloud: a row of overlapping puffs, the middle ones biggest, squashed and cut flat underneath; white above,
+    /// a cool grey below. About <paramref name="size"/> wide; the seed varies the puffs.
+    /// </summary>
+    public static Mesh Cloud(int seed, float size = 1f, string name = "cloud")
+    {
+        var random = new GameRandom(seed);
+        int puffs = random.Range(5, 7);
+        var parts = new List<CombineInstance>(puffs);
+        for (int i = 0; i < puffs; i++)
+        {
+            float along = (i + 0.5f) / puffs * 2f - 1f;
+            float radius = (0.34f - 0.14f * along * along) * random.Range(0.85f, 1.15f);
+            var centre = new Vector3(along * 0.36f, radius * 0.35f + random.Range(-0.02f, 0.06f), random.Range(-0.08f, 0.08f));
+            var puff = MeshBuilder.Sphere(radius, 10, 6, "puff");
+            parts.Add(new CombineInstance(puff, 0, Matrix4x4.CreateTranslation(centre)));
+        }
+        var mesh = Mesh.Combine(parts, true, true, name);
+        var v = mesh.Vertices;
+        var n = mesh.Normals;
+        var colors = new Color[v.Length];
+        var top = Color.White;
+        var bottom = new Color(0.82f, 0.86f, 0.95f);
+        for (int i = 0; i < v.Length; i++)
+        {
+            var p = v[i];
+            p.Y *= 0.8f;
+            if (p.Y < 0f)
+            {
+                p.Y = 0f;
+                n[i] = -Vector3.UnitY;
+            }
+            v[i] = p * size;
+            colors[i] = Color.Lerp(bottom, top, p.Y * 3f);
+        }
+        mesh.Vertices = v;
+        mesh.Normals = n;
+        mesh.Colors = colors;
+        return mesh;
+    }
+
+    /// <summary>
+    /// A round tree: a tapering trunk under a canopy of three lumpy green blobs; its base is at the origin and it is
+    /// <paramref name="height"/> tall. About 300 triangles.
+    /// </summary>
+    public static Mesh Tree(int seed, float height = 2f, string name = "tree")
+    {
+        var random = new GameRandom(seed);
+        var trunk = MeshBuilder.Revolve([new(0f, 0f), new(0.11f, 0f), new(0.11f, 0f), new(0.07f, 0.55f), new(0.07f, 0.55f), new(0f, 0.55f)], 7, "trunk");
+        MeshBuilder.Paint(trunk, new Color(0.55f, 0.37f, 0.24f));
+        var parts = new List<CombineInstance>(4) { new(trunk, 0, Matrix4x4.Identity) };
+        parts.Add(MeshBuilder.Lump(random, 2, 0.34f, Tint(new Color(0.36f, 0.66f, 0.3f), random), new Vector3(0f, 0.7f, 0f)));
+        parts.Add(MeshBuilder.Lump(random, 2, 0.25f, Tint(new Color(0.42f, 0.72f, 0.32f), random), new Vector3(-0.2f, 0.58f, random.Range(-0.08f, 0.08f))));
+        parts.Add(MeshBuilder.Lump(random, 2, 0.23f, Tint(new Color(0.33f, 0.6f, 0.28f), random), new Vector3(0.21f, 0.6f, random.Range(-0.08f, 0.08f))));
+        var mesh = Mesh.Combine(parts, true, true, name);
+        // Built about one unit tall: scale to the height asked for.
+        float built = mesh.Bounds().Max.Y;
+        return Mesh.Combine([new CombineInstance(mesh, 0, Matrix4x4.CreateScale(height / built))], true, true, name);
+    }
+
+    static Color Tint(Color c, GameRandom random)
+    {
+        float k = random.Range(0.95f, 1.03f);
+        return new Color(Math.Min(1f, c.R * k), Math.Min(1f, c.G * k), Math.Min(1f, c.B * k), c.A);
+    }
+
+    static Vector3 RandomDirection(GameRandom random) => Vector3.Transform(Vector3.UnitY, random.Rotation());
+}

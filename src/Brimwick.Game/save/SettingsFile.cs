@@ -1,0 +1,186 @@
+using System.Text.Json;
+
+namespace Brimwick.Game.Save;
+
+/// <summary>The player's settings: the two switches and the two volumes. Immutable; change one with <c>with</c>.</summary>
+public sealed record GameSettings
+{
+    public static GameSettings Defaults { get; } = new();
+
+    public bool MusicOn { get; init; } = true;
+
+    public bool EffectsOn { get; init; } = true;
+
+    /// <summary>0 to 1.</summary>
+    public float MusicVolume { get; init; } = 1f;
+
+    /// <summary>0 to 1.</summary>
+    public float EffectsVolume { get; init; } = 1f;
+}
+
+/// <summary>
+/// The settings file beside the save: a small JSON object, one member per setting. It is read strictly: anything but
+/// an object of known settings with values of the right kind and range (a damaged, oversized or hostile file) is
+/// refused whole, and the game goes on with the defaults; members it does not know (from a newer game) are passed
+/// over and never used. It is written whole to a file beside it and moved over the old one, so a crash mid-write
+/// leaves the last good file. A new setting is one more row in the table below and one more property of
+/// <see cref="GameSettings"/>.
+/// </summary>
+public static class SettingsFile
+{
+    public const string FileName = "settings.json";
+
+    /// <summary>The settings are a few hundred bytes; anything far larger is not a settings file.</summary>
+    public const int MaxFileSize = 4096;
+
+    /// <summary>One setting: its name in the file, how to write it, and how to take a value read for it (null: refused).</summary>
+    sealed record Setting(string Name, Action<Utf8JsonWriter, GameSettings> Write, Func<GameSettings, JsonElement, GameSettings?> Read)
+    {
+        public static Setting Switch(string name, Func<GameSettings, bool> get, Func<GameSettings, bool, GameSettings> set) => new(name,
+            (w, s) => w.WriteBoolean(name, get(s)),
+            (s, v) => v.ValueKind switch
+            {
+                JsonValueKind.True => set(s, true),
+                JsonValueKind.False => set(s, false),
+                _ => null,
+            });
+
+        public static Setting Number(string name, float min, float max, Func<GameSettings, float> get, Func<GameSettings, float, GameSettings> set) => new(name,
+            (w, s) => w.WriteNumber(name, Math.Round(get(s), 4)),
+            (s, v) => v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out double d) && d >= min && d <= max ? set(s, (float)d) : null);
+    }
+
+    static readonly Setting[] settings =
+    [
+        Setting.Switch("music", s => s.MusicOn, (s, v) => s with { MusicOn = v }),
+        Setting.Switch("effects", s => s.EffectsOn, (s, v) => s with { EffectsOn = v }),
+        Setting.Number("musicVolume", 0f, 1f, s => s.MusicVolume, (s, v) => s with { MusicVolume = v }),
+        Setting.Number("effectsVolume", 0f, 1f, s => s.EffectsVolume, (s, v) => s with { EffectsVolume = v }),
+    ];
+
+    public static byte[] Serialize(GameSettings value)
+    {
+        using var ms = new MemoryStream(256);
+        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            foreach (var setting in settings)
+            {
+                setting.Write(w, value);
+            }
+            w.WriteEndObject();
+        }
+        return ms.ToArray();
+    }
+
+    /// <summary>The settings in <paramref name="json"/>; throws <see cref="InvalidDataException"/> saying why for anything else.</summary>
+    public static GameSettings Parse(ReadOnlySpan<byte> json)
+    {
+        if (json.Length > MaxFileSize)
+        {
+            throw new InvalidDataException($"it is {json.Length} bytes, more than settings can be");
+        }
+        if (!System.Text.Unicode.Utf8.IsValid(json))
+        {
+            throw new InvalidDataException("it is not UTF-8 text");
+        }
+        JsonDocument document;
+        try
+        {
+            var reader = new Utf8JsonReader(json, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Disallow, AllowTrailingCommas = false, MaxDepth = 4 });
+            if (!JsonDocument.TryParseValue(ref reader, out document!) || reader.Read())
+            {
+                throw new InvalidDataException("it is not one JSON value");
+            }
+        }
+        catch (JsonException e)
+        {
+            throw new InvalidDataException("it is not JSON: " + e.Message, e);
+        }
+        using (document)
+        {
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                throw new InvalidDataException($"it holds {document.RootElement.ValueKind}, not an object of settings");
+            }
+            var result = GameSettings.Defaults;
+            var seen = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var member in document.RootElement.EnumerateObject())
+            {
+                if (!seen.Add(member.Name))
+                {
+                    throw new InvalidDataException($"'{Shown(member.Name)}' is there twice");
+                }
+                var setting = Array.Find(settings, s => s.Name == member.Name);
+                if (setting is null)
+                {
+                    continue;
+                }
+                result = setting.Read(result, member.Value)
+                    ?? throw new InvalidDataException($"'{setting.Name}' has a value it cannot have ({Shown(member.Value.GetRawText())})");
+            }
+            return result;
+        }
+    }
+
+    /// <summary>
+    /// The settings at <paramref name="path"/>: null when there is no file; the defaults, with <paramref name="problem"/>
+    /// saying why, when it cannot be read or is refused.
+    /// </summary>
+    public static GameSettings? Load(string path, out string? problem)
+    {
+        problem = null;
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists)
+            {
+                return null;
+            }
+            if (info.Length > MaxFileSize)
+            {
+                throw new InvalidDataException($"it is {info.Length} bytes, more than settings can be");
+            }
+            return Parse(File.ReadAllBytes(path));
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            problem = e.Message;
+            return GameSettings.Defaults;
+        }
+    }
+
+    /// <summary>Writes the settings beside <paramref name="path"/> and moves them over it; throws <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/>.</summary>
+    public static void Save(string path, GameSettings value)
+    {
+        string temp = path + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(Serialize(value));
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            try
+            {
+                File.Delete(temp);
+            }
+            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
+            {
+            }
+            throw;
+        }
+    }
+
+    /// <summary>A value from the file, cut short and stripped of control characters before it goes into the log.</summary>
+    static string Shown(string text)
+    {
+        string cut = text.Length > 40 ? text[..40] + "..." : text;
+        return new string([.. cut.Select(c => char.IsControl(c) ? '?' : c)]);
+    }
+}

@@ -1,0 +1,152 @@
+using System.Numerics;
+using Brimwick.Engine.Audio;
+using Brimwick.Engine.Backend;
+using Brimwick.Engine.Core;
+using Brimwick.Engine.Input;
+using Brimwick.Engine.UI;
+using Brimwick.Game.Content;
+using Brimwick.Game.Core;
+using Brimwick.Game.Screens;
+
+namespace Brimwick;
+
+/// <summary>
+/// A played session, heard through the mixer with no sound card: the game runs headless, a scripted player clicks and
+/// pours as a person would, and after every frame the mix of that frame is taken. The menu, a 300-kernel pour that
+/// pops and wins, a short pour that loses, a restart, another full pour, the playlist's first switch, and home.
+/// </summary>
+internal sealed class AudioSession
+{
+    public const int Rate = AudioSystem.OutputSampleRate;
+    const float FrameSeconds = 1f / 60f;
+    const int FramesPerStep = Rate / 60;
+
+    readonly GameEngine engine;
+    readonly ScriptedInput input;
+    readonly List<float> mix = new(Rate * 2 * 130);
+    readonly float[] block = new float[FramesPerStep * 2];
+
+    /// <summary>The wide jar the session plays: it holds a full pour of 300 kernels, and 20 fall well short.</summary>
+    public static readonly PotData Jar = new()
+    {
+        Name = "Session Jar",
+        Profile = [new(1.2f, 0f), new(1.3f, 0.15f), new(1.3f, 2.6f)],
+        Allowance = 300,
+        FillLines = [new FillLineData(1.0f, 0.35f)],
+        Lids = [],
+    };
+
+    AudioSession(GameEngine engine)
+    {
+        this.engine = engine;
+        input = (ScriptedInput)engine.Input.Source;
+    }
+
+    /// <summary>Plays the session and returns its sound: interleaved stereo at <see cref="Rate"/>, and how each pour ended.</summary>
+    public static (float[] Samples, IReadOnlyList<string> Verdicts, LimiterStats Limiter) Play(string dataDirectory)
+    {
+        var levels = LevelFiles.Assemble([new CheckpointData("Session", [Jar, Jar with { Name = "Session Jar 2" }, Jar with { Name = "Session Jar 3" }], "session.json")]);
+        using var engine = BackendFactory.CreateEngine(new EngineOptions
+        {
+            Headless = true,
+            Seed = 7,
+            EchoLogToStandardError = false,
+            WriteLogFile = false,
+            DataDirectory = dataDirectory,
+        });
+        engine.Audio.RenderingOffline = true;
+        engine.AddScene(0, GameScene.Builder(new SceneOptions { Levels = levels, ShuffleSeed = 7, AdChanceInPercent = 0 }));
+        engine.Start(0);
+        var session = new AudioSession(engine);
+        var verdicts = session.Run();
+        return ([.. session.mix], verdicts, engine.Audio.Limiter);
+    }
+
+    List<string> Run()
+    {
+        var verdicts = new List<string>();
+        var registry = UI_Manager.instance;
+        var play = registry.gamePlayScreen!;
+        Wait(15f);
+        Click(registry.mainMenuScreen!.GetComponentsInChildren<Button>().First(b => b.Name == "Play"));
+        float playStarted = engine.Time.Time;
+        Wait(1.5f);
+        verdicts.Add(Pour(300));
+        Wait(4f);
+        Click(play.nextLvlBtn!);
+        Wait(1.5f);
+        verdicts.Add(Pour(20));
+        Wait(3f);
+        Click(play.restartBtn!);
+        Wait(1.5f);
+        verdicts.Add(Pour(300));
+        // On past the first song's end, so the playlist's switch is heard.
+        Wait(Math.Max(3f, playStarted + 84f - engine.Time.Time));
+        Click(play.homeBtn!);
+        Wait(22f);
+        return verdicts;
+    }
+
+    void Step()
+    {
+        engine.Step(FrameSeconds);
+        engine.Audio.Mix(block);
+        mix.AddRange(block);
+    }
+
+    void Wait(float seconds)
+    {
+        for (float t = 0f; t < seconds; t += FrameSeconds)
+        {
+            Step();
+        }
+    }
+
+    void Click(Button button)
+    {
+        input.Click(button.RectTransform.ScreenRect.Center);
+        Step();
+        Wait(0.3f);
+    }
+
+    /// <summary>Sweeps across the pot at a hand's pace until <paramref name="kernels"/> have dropped, lets go and waits for the verdict.</summary>
+    string Pour(int kernels)
+    {
+        var spawner = UI_Manager.instance.dragAndIns!;
+        var pot = GameManager.instance.currentPot!;
+        var camera = engine.Rendering.MainCamera!;
+        float half = (pot.sCPosXRange - pot.sCNegXRange) / 2f;
+        float centre = (pot.sCPosXRange + pot.sCNegXRange) / 2f;
+        Vector2 Over(float x)
+        {
+            var p = camera.WorldToScreenPoint(new Vector3(x, pot.sCYpoint, 0f));
+            return new Vector2(p.X, p.Y);
+        }
+        string verdict = "undecided";
+        void Watch(LogLine line)
+        {
+            if (verdict == "undecided" && line.Text is GamePlay.WonMessage or GamePlay.LostMessage or GamePlay.SpillMessage)
+            {
+                verdict = line.Text;
+            }
+        }
+        engine.Log.LineWritten += Watch;
+        input.Press(Over(centre));
+        Step();
+        for (int frame = 0; spawner.FillingPropListCount() < kernels && !spawner.onceFilled && frame < kernels * 3 + 60; frame++)
+        {
+            float t = (frame / 30f + 0.5f) % 2f;
+            float across = t < 1f ? t : 2f - t;
+            input.MoveTo(Over(centre + (across * 2f - 1f) * half));
+            Step();
+        }
+        input.Release();
+        Step();
+        for (float waited = 0f; waited < 30f && verdict == "undecided"; waited += FrameSeconds)
+        {
+            Step();
+        }
+        engine.Log.LineWritten -= Watch;
+        return $"{spawner.FillingPropListCount()} kernels: {verdict}";
+    }
+}
