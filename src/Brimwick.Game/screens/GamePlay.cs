@@ -173,6 +173,7 @@ public sealed class GamePlay : ScreenViews
     {
         UI_Manager.instance.audioCont?.PlayPopcornPoppingLong(false);
         GameManager.instance.GameState = GameState.Puased;
+        GameManager.instance.OpenLockForStoppedTime();
         Time.TimeScale = 0f;
     }
 
@@ -396,6 +397,7 @@ public sealed class GamePlay : ScreenViews
         // The level waits while the player decides, as under the pause screen: no check may fall meanwhile.
         UI_Manager.instance.audioCont?.PlayPopcornPoppingLong(false);
         GameManager.instance.GameState = GameState.QuitPanel;
+        GameManager.instance.OpenLockForStoppedTime();
         Time.TimeScale = 0f;
     }
 
