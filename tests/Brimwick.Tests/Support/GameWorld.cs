@@ -211,6 +211,15 @@ internal static class TestLevels
         return LevelFiles.Assemble([a, b]);
     }
 
+    /// <summary>Two checkpoints of pots with no fill lines: ten kernels win one, with the verdict five seconds after the release.</summary>
+    public static LevelSet Easy()
+    {
+        PotData P(string name) => Pot(name, 30, fillHeight: 0f);
+        var a = new CheckpointData("A", [P("A1"), P("A2"), P("A3")], "a.json");
+        var b = new CheckpointData("B", [P("B1"), P("B2"), P("B3")], "b.json");
+        return LevelFiles.Assemble([a, b]);
+    }
+
     public static LevelSet Single(PotData pot) =>
         LevelFiles.Assemble([new CheckpointData("only", [pot, pot with { Name = pot.Name + " 2" }, pot with { Name = pot.Name + " 3" }], "only.json")]);
 }
