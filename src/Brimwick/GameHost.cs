@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Globalization;
 using Brimwick.Engine.Backend;
 using Brimwick.Engine.Core;
 using Brimwick.Game.Content;
@@ -11,8 +13,9 @@ public static class GameHost
     public const string Name = "Brimwick";
 
     /// <summary>
-    /// Plays a short level headless on a background thread while the menu shows, so the physics and game code are
-    /// compiled before the player's first pour rather than during it (the first pour hitched by tens of milliseconds).
+    /// Plays a short level headless on a background thread while the window opens and the menu shows, so the scene's,
+    /// the physics' and the game's code are compiled before they are needed (the first pour hitched by tens of
+    /// milliseconds).
     /// </summary>
     static void WarmUp(LevelSet levels)
     {
@@ -36,6 +39,17 @@ public static class GameHost
         thread.Start();
     }
 
+    /// <summary>
+    /// Start-up's one figure: from the process's start to the end of the first frame, after which the main menu (or
+    /// the play screen) answers a click. The start benchmark reads this line.
+    /// </summary>
+    static void LogFirstFrame(GameEngine engine, GameOptions options)
+    {
+        double seconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+        string screen = options.Play ? "Play screen" : "Main menu";
+        engine.Log.Info($"{screen} up {seconds.ToString("0.000", CultureInfo.InvariantCulture)} s after the process started.");
+    }
+
     public static int Run(GameOptions options)
     {
         // The levels are read and checked before anything starts: a bad file stops the game whole, not half-built.
@@ -48,6 +62,12 @@ public static class GameHost
         {
             Console.Error.WriteLine($"Brimwick: level files: {e.Message}");
             return 1;
+        }
+        if (!options.Headless)
+        {
+            // Opening the window takes a quarter of a second on a software renderer; the warm-up compiles the
+            // scene's code beside it, so the scene the player sees is built by warm code.
+            WarmUp(levels);
         }
         GameEngine engine;
         try
@@ -85,12 +105,21 @@ public static class GameHost
                 for (int i = 0; i < options.Frames && !engine.Application.QuitRequested; i++)
                 {
                     engine.Step();
+                    if (i == 0)
+                    {
+                        LogFirstFrame(engine, options);
+                    }
                 }
                 engine.Log.Info($"Ran {options.Frames} frames headless.");
                 return engine.Application.ExitCode;
             }
-            WarmUp(levels);
-            int code = engine.Run(options.Frames);
+            // One frame alone first: once it is presented the screen takes clicks, and how long that took is logged.
+            int code = engine.Run(1);
+            LogFirstFrame(engine, options);
+            if (!engine.Application.QuitRequested && options.Frames is not 1)
+            {
+                code = engine.Run(options.Frames - 1);
+            }
             if (options.ScreenshotPath is not null && !engine.CaptureScreenshot(options.ScreenshotPath))
             {
                 Console.Error.WriteLine($"Brimwick: the screenshot {options.ScreenshotPath} could not be written");

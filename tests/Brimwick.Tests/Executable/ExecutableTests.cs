@@ -83,7 +83,10 @@ public sealed class ExecutableTests
         using var folder = new TempFolder();
         var (code, err) = GameProcess.Run("--headless", "--frames", "20", "--data-dir", folder.Path);
         Assert.True(code == 0, err);
-        Assert.Contains("Ran 20 frames headless.", File.ReadAllText(Path.Combine(folder.Path, DebugLog.FileName(GameHost.Name))));
+        string log = File.ReadAllText(Path.Combine(folder.Path, DebugLog.FileName(GameHost.Name)));
+        Assert.Contains("Ran 20 frames headless.", log);
+        // The start benchmark reads this line: once, after the first frame.
+        Assert.Single(System.Text.RegularExpressions.Regex.Matches(log, @"Main menu up \d+\.\d{3} s after the process started\."));
 
         GameProcess.Run("--headless", "--frames", "1", "--data-dir", folder.Path);
         Assert.True(File.Exists(Path.Combine(folder.Path, DebugLog.PreviousFileName(GameHost.Name))));
@@ -104,6 +107,7 @@ public sealed class ExecutableTests
         string shot = Path.Combine(folder.Path, "shot.png");
         var (code, err) = GameProcess.Run("--frames", "20", "--data-dir", folder.Path, "--screenshot", shot);
         Assert.True(code == 0, err);
+        Assert.Single(System.Text.RegularExpressions.Regex.Matches(err, @"Main menu up \d+\.\d{3} s after the process started\."));
         var picture = ImageFile.Load(shot);
         Assert.Equal((540, 960), (picture.Width, picture.Height));
         var colours = new HashSet<int>();
