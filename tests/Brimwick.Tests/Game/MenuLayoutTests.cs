@@ -30,7 +30,7 @@ public sealed class MenuLayoutTests
         var r = w.Registry;
         void Press(Component screen, string button)
         {
-            w.Click(GameWorld.ButtonOn(screen, button));
+            w.Click(GameWorld.On(screen, button));
             w.Wait(0.35f);
         }
         switch (name)

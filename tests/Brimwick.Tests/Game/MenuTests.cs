@@ -42,7 +42,7 @@ public sealed class MenuTests
             }
             else
             {
-                w.Click(GameWorld.ButtonOn(menu, "Settings"));
+                w.Click(GameWorld.On(menu, "Settings"));
             }
             Settle(w);
             Assert.True(settings.SceneObject.ActiveSelf);
@@ -69,7 +69,7 @@ public sealed class MenuTests
             }
             else
             {
-                w.Click(GameWorld.ButtonOn(settings, "Back"));
+                w.Click(GameWorld.On(settings, "Back"));
             }
             Settle(w);
             Assert.True(menu.SceneObject.ActiveSelf);
@@ -87,9 +87,9 @@ public sealed class MenuTests
             }
             else
             {
-                w.Click(GameWorld.ButtonOn(menu, "Quit"));
+                w.Click(GameWorld.On(menu, "Quit"));
                 Settle(w);
-                w.Click(GameWorld.ButtonOn(quit, "Yes"));
+                w.Click(GameWorld.On(quit, "Yes"));
             }
             Settle(w);
             Assert.True(w.Engine.Application.QuitRequested);
@@ -98,7 +98,7 @@ public sealed class MenuTests
         {
             Assert.False(again.Registry.audioCont!.isMusicOn);
             Assert.False(again.Registry.settingsScreen!.isMusicOn);
-            again.Click(GameWorld.ButtonOn(again.Registry.mainMenuScreen!, "Settings"));
+            again.Click(GameWorld.On(again.Registry.mainMenuScreen!, "Settings"));
             Settle(again);
             Assert.Equal(Settings.MusicOff, again.Registry.settingsScreen.musicStateText!.Content);
             Assert.Equal(again.Registry.disabledColor, again.Registry.settingsScreen.musicBtn!.GetComponent<Image>()!.Color);
@@ -110,9 +110,9 @@ public sealed class MenuTests
     {
         using var w = GameWorld.Start();
         var settings = w.Registry.settingsScreen!;
-        w.Click(GameWorld.ButtonOn(w.Registry.mainMenuScreen!, "Settings"));
+        w.Click(GameWorld.On(w.Registry.mainMenuScreen!, "Settings"));
         Settle(w);
-        w.Click(GameWorld.ButtonOn(settings, "Credits"));
+        w.Click(GameWorld.On(settings, "Credits"));
         Settle(w);
         var text = settings.creditsPanel!.GetComponentsInChildren<Text>().First(t => t.Name == "Credits Text").Content;
         Assert.Contains("Raylib-cs", text);
@@ -138,7 +138,7 @@ public sealed class MenuTests
         using var folder = new TempFolder();
         using var w = GameWorld.Start(dataFolder: folder.Path);
         var settings = w.Registry.settingsScreen!;
-        w.Click(GameWorld.ButtonOn(w.Registry.mainMenuScreen!, "Settings"));
+        w.Click(GameWorld.On(w.Registry.mainMenuScreen!, "Settings"));
         Settle(w);
         w.Click(settings.sfxBtn!);
         Settle(w);
@@ -164,17 +164,17 @@ public sealed class MenuTests
             case "quit over the menu":
                 w.Key(Key.Escape);
                 Settle(w);
-                return (w.Registry.quitGamePanel!, "No", GameWorld.ButtonOn(w.Registry.mainMenuScreen!, "Play"));
+                return (w.Registry.quitGamePanel!, "No", GameWorld.On(w.Registry.mainMenuScreen!, "Play"));
             case "pause over play":
                 w.PlayFromMenu();
                 w.Wait(0.3f);
-                w.Click(GameWorld.ButtonOn(w.Play, "Pause"));
+                w.Click(GameWorld.On(w.Play, "Pause"));
                 Settle(w);
-                return (w.Registry.pauseResumeScreen!, "Resume", GameWorld.ButtonOn(w.Play, "Pause"));
+                return (w.Registry.pauseResumeScreen!, "Resume", GameWorld.On(w.Play, "Pause"));
             default:
-                w.Click(GameWorld.ButtonOn(w.Registry.mainMenuScreen!, "Settings"));
+                w.Click(GameWorld.On(w.Registry.mainMenuScreen!, "Settings"));
                 Settle(w);
-                w.Click(GameWorld.ButtonOn(w.Registry.settingsScreen!, "Credits"));
+                w.Click(GameWorld.On(w.Registry.settingsScreen!, "Credits"));
                 Settle(w);
                 return (w.Registry.settingsScreen!.creditsPanel!.GetComponent<FocusScope>()!, "Close", w.Registry.settingsScreen.musicBtn!);
         }
@@ -219,7 +219,7 @@ public sealed class MenuTests
         Assert.Equal(GameState.GamePlaying, w.Game.GameState);
         Assert.Equal(1f, w.Engine.Time.TimeScale);
         Assert.True(w.Game.anyButtonNotWorking);
-        w.Click(GameWorld.ButtonOn(w.Play, "Pause"));
+        w.Click(GameWorld.On(w.Play, "Pause"));
         Settle(w);
         Assert.Equal(GameState.Puased, w.Game.GameState);
         Assert.True(w.Registry.pauseResumeScreen!.SceneObject.ActiveSelf);

@@ -24,7 +24,7 @@ public sealed class SelectionScreenTests
 
     static CheckPointSelection OpenCheckpoints(GameWorld w)
     {
-        w.Click(GameWorld.ButtonOn(w.Registry.mainMenuScreen!, "Levels"));
+        w.Click(GameWorld.On(w.Registry.mainMenuScreen!, "Levels"));
         Settle(w);
         var screen = w.Registry.checkPointSelectionScreen!;
         Assert.True(screen.SceneObject.ActiveSelf);
@@ -35,14 +35,14 @@ public sealed class SelectionScreenTests
     static LevelSelection OpenLevels(GameWorld w)
     {
         var checkpoints = OpenCheckpoints(w);
-        w.Click(GameWorld.ButtonOn(checkpoints, "All Levels"));
+        w.Click(GameWorld.On(checkpoints, "All Levels"));
         Settle(w);
         var screen = w.Registry.levelSelectionScreen!;
         Assert.True(screen.SceneObject.ActiveSelf);
         return screen;
     }
 
-    static Button Checkpoint(GameWorld w, int number) => GameWorld.ButtonOn(w.Registry.checkPointSelectionScreen!, "Checkpoint " + number);
+    static Button Checkpoint(GameWorld w, int number) => GameWorld.On(w.Registry.checkPointSelectionScreen!, "Checkpoint " + number);
 
     [Fact]
     public void AfterWinningTheFirstCheckpoint_TwoAreOpen_TheRestRefuse_AndTheFirstStartsAfresh()
@@ -123,7 +123,7 @@ public sealed class SelectionScreenTests
             default:
                 // All levels closes the lock; the checkpoint pressed in the next frame is refused, and must not
                 // close the level screen that opens a moment later.
-                w.Click(GameWorld.ButtonOn(screen, "All Levels"));
+                w.Click(GameWorld.On(screen, "All Levels"));
                 w.Click(Checkpoint(w, 2));
                 w.Wait(1.5f);
                 Assert.True(w.Registry.levelSelectionScreen!.SceneObject.ActiveSelf);
@@ -186,13 +186,13 @@ public sealed class SelectionScreenTests
         }
         if (numbered < 24)
         {
-            w.Click(GameWorld.ButtonOn(screen, "Level " + (numbered + 1)));
+            w.Click(GameWorld.On(screen, "Level " + (numbered + 1)));
             w.Wait(1.5f);
             Assert.True(screen.SceneObject.ActiveSelf);
             Assert.False(w.Play.SceneObject.ActiveSelf);
         }
         // The last numbered pot plays first, and the rest of its checkpoint after it.
-        w.Click(GameWorld.ButtonOn(screen, "Level " + numbered));
+        w.Click(GameWorld.On(screen, "Level " + numbered));
         w.Wait(1.2f);
         Assert.False(screen.SceneObject.ActiveSelf);
         Assert.Equal(GameState.GamePlaying, w.Game.GameState);
@@ -214,7 +214,7 @@ public sealed class SelectionScreenTests
         }
         w.Click(Shown(w, "Pause"));
         Settle(w);
-        w.Click(GameWorld.ButtonOn(w.Registry.pauseResumeScreen!, "Home"));
+        w.Click(GameWorld.On(w.Registry.pauseResumeScreen!, "Home"));
         Settle(w);
         var levels = OpenLevels(w);
         Assert.Equal(6, levels.levelSelctButtons.Count(b => b.levelNumText!.SceneObject.ActiveSelf));

@@ -13,7 +13,7 @@ public sealed class ShareAndFadeTests
     public void Share_CopiesTheRecommendation_SaysSo_AndTakesOneShareAtATimeUntilTheFocusIsBack()
     {
         using var w = GameWorld.Start();
-        var share = GameWorld.ButtonOn(w.Registry.mainMenuScreen!, "Share");
+        var share = GameWorld.On(w.Registry.mainMenuScreen!, "Share");
         var sharer = share.GetComponent<NativeTextShareAndroid>()!;
         var request = sharer.BuildRequest();
         Assert.Equal(new ShareRequest("text/plain", "Brimwick",
@@ -72,14 +72,14 @@ public sealed class ShareAndFadeTests
                 Note();
             }
         }
-        Run(() => w.Click(GameWorld.ButtonOn(registry.mainMenuScreen!, "Settings")));
+        Run(() => w.Click(GameWorld.On(registry.mainMenuScreen!, "Settings")));
         Run(() => w.Key(Key.Enter));
         Run(() => w.Key(Key.Escape));
-        Run(() => w.Click(GameWorld.ButtonOn(registry.mainMenuScreen!, "Levels")));
-        Run(() => w.Click(GameWorld.ButtonOn(registry.checkPointSelectionScreen!, "All Levels")));
+        Run(() => w.Click(GameWorld.On(registry.mainMenuScreen!, "Levels")));
+        Run(() => w.Click(GameWorld.On(registry.checkPointSelectionScreen!, "All Levels")));
         Run(() => w.Key(Key.Escape));
-        Run(() => w.Click(GameWorld.ButtonOn(registry.checkPointSelectionScreen!, "Checkpoint 1")), 1.2f);
-        Run(() => w.Click(GameWorld.ButtonOn(w.Play, "Pause")));
+        Run(() => w.Click(GameWorld.On(registry.checkPointSelectionScreen!, "Checkpoint 1")), 1.2f);
+        Run(() => w.Click(GameWorld.On(w.Play, "Pause")));
         Run(() => w.Key(Key.Escape));
         Run(() => { w.Key(Key.Escape); w.Key(Key.Escape); w.Key(Key.Escape); });
         Run(() => w.Key(Key.Escape));
@@ -110,7 +110,7 @@ public sealed class ShareAndFadeTests
         var veil = fade.veil!;
         w.PlayFromMenu();
         w.Wait(0.3f);
-        w.Click(GameWorld.ButtonOn(w.Play, "Pause"));
+        w.Click(GameWorld.On(w.Play, "Pause"));
         for (int i = 0; i < 60 && !w.Registry.pauseResumeScreen!.SceneObject.ActiveSelf; i++)
         {
             w.Engine.Step();

@@ -36,7 +36,8 @@ internal sealed class GameWorld : IDisposable
     public ScriptedInput Input => Engine.Script();
 
     public static GameWorld Start(LevelSet? levels = null, bool startInPlay = false, int seed = 1, string? dataFolder = null,
-        int pool = 300, bool throwOnHookException = true, bool screenFades = true, bool developmentKeys = false)
+        int pool = 300, bool throwOnHookException = true, int? popcornPool = null, int adChance = 0, bool screenFades = true,
+        bool developmentKeys = false)
     {
         var folder = dataFolder is null ? new TempFolder() : TempFolder.Existing(dataFolder);
         var engine = Headless.Create(seed, throwOnHookException, folder.Path);
@@ -46,8 +47,8 @@ internal sealed class GameWorld : IDisposable
             StartInPlay = startInPlay,
             ShuffleSeed = seed,
             KernelPoolAmount = pool,
-            PopcornPoolAmount = pool,
-            AdChanceInPercent = 0,
+            PopcornPoolAmount = popcornPool ?? pool,
+            AdChanceInPercent = adChance,
             ScreenFades = screenFades,
             DevelopmentKeys = developmentKeys,
             StoreAddress = "https://store.example/brimwick",
@@ -99,9 +100,18 @@ internal sealed class GameWorld : IDisposable
         Engine.Step();
     }
 
-    /// <summary>The button called <paramref name="name"/> under <paramref name="screen"/>, shown or not.</summary>
-    public static Button ButtonOn(Component screen, string name) =>
-        screen.GetComponentsInChildren<Button>(includeInactive: true).First(b => b.Name == name);
+    /// <summary>The button called <paramref name="name"/> on <paramref name="screen"/> (portrait and landscape share one).</summary>
+    public static Button On(Component screen, string name) => screen.GetComponentsInChildren<Button>(includeInactive: true).First(b => b.Name == name);
+
+    /// <summary>Clicks the button called <paramref name="name"/> on <paramref name="screen"/>.</summary>
+    public void Click(Component screen, string name) => Click(On(screen, name));
+
+    /// <summary>The back key pressed and released within the coming frame.</summary>
+    public void Back()
+    {
+        Input.TapKey(Brimwick.Engine.Input.Key.Escape);
+        Engine.Step();
+    }
 
     public void PlayFromMenu()
     {
@@ -222,6 +232,15 @@ internal static class TestLevels
             list.Add(new CheckpointData("C" + c, [P($"C{c}-1"), P($"C{c}-2"), P($"C{c}-3")], $"c{c}.json"));
         }
         return LevelFiles.Assemble(list);
+    }
+
+    /// <summary>Two checkpoints of pots with no fill lines: ten kernels win one, with the verdict five seconds after the release.</summary>
+    public static LevelSet Easy()
+    {
+        PotData P(string name) => Pot(name, 30, fillHeight: 0f);
+        var a = new CheckpointData("A", [P("A1"), P("A2"), P("A3")], "a.json");
+        var b = new CheckpointData("B", [P("B1"), P("B2"), P("B3")], "b.json");
+        return LevelFiles.Assemble([a, b]);
     }
 
     public static LevelSet Single(PotData pot) =>
