@@ -15,8 +15,11 @@ internal static class Headless
         return engine;
     }
 
-    public static GameEngine Create(int seed = 1, bool throwOnHookException = true, string? dataDirectory = null) => BackendFactory.CreateEngine(new EngineOptions
+    public static GameEngine Create(int seed = 1, bool throwOnHookException = true, string? dataDirectory = null,
+        ReplayFile? replay = null, ReplayWriter? recording = null) => BackendFactory.CreateEngine(new EngineOptions
     {
+        Replay = replay,
+        Recording = recording,
         Headless = true,
         Seed = seed,
         EchoLogToStandardError = false,
