@@ -32,6 +32,9 @@ internal sealed class RecordingBackend : IBackend, IInputSource
 
     public IInputSource Input => this;
 
+    /// <summary>Where the recorded input comes from (a test's script, under a headless recording).</summary>
+    internal IInputSource Recorded => inner.Input;
+
     public IAudioOutput? Audio => inner.Audio;
 
     public bool CloseRequested => inner.CloseRequested;
