@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Globalization;
 using Brimwick.Engine.Backend;
 using Brimwick.Engine.Core;
 using Brimwick.Engine.Input;
@@ -13,8 +15,9 @@ public static class GameHost
     public const string Name = "Brimwick";
 
     /// <summary>
-    /// Plays a short level headless on a background thread while the menu shows, so the physics and game code are
-    /// compiled before the player's first pour rather than during it (the first pour hitched by tens of milliseconds).
+    /// Plays a short level headless on a background thread while the window opens and the menu shows, so the scene's,
+    /// the physics' and the game's code are compiled before they are needed (the first pour hitched by tens of
+    /// milliseconds).
     /// </summary>
     static void WarmUp(LevelSet levels)
     {
@@ -49,6 +52,17 @@ public static class GameHost
     /// session played back must not overwrite the player's own save.
     /// </summary>
     public const string ReplayFolderName = "replay";
+
+    /// <summary>
+    /// Start-up's one figure: from the process's start to the end of the first frame, after which the main menu (or
+    /// the play screen) answers a click. The start benchmark reads this line.
+    /// </summary>
+    static void LogFirstFrame(GameEngine engine, GameOptions options)
+    {
+        double seconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+        string screen = options.Play ? "Play screen" : "Main menu";
+        engine.Log.Info($"{screen} up {seconds.ToString("0.000", CultureInfo.InvariantCulture)} s after the process started.");
+    }
 
     public static int Run(GameOptions options)
     {
@@ -118,6 +132,12 @@ public static class GameHost
 
     static int Run(GameOptions options, LevelSet levels, ReplayFile? replay, ReplayWriter? recording)
     {
+        if (!options.Headless)
+        {
+            // Opening the window takes a quarter of a second on a software renderer; the warm-up compiles the
+            // scene's code beside it, so the scene the player sees is built by warm code.
+            WarmUp(levels);
+        }
         GameEngine engine;
         try
         {
@@ -151,22 +171,22 @@ public static class GameHost
                 ShuffleSeed = options.Seed,
             }));
             engine.Start(0);
-            int code;
+            // One frame alone first: once it is presented the screen takes clicks, and how long that took is logged.
+            int code = engine.Run(1);
+            LogFirstFrame(engine, options);
+            int? frames = options.Frames ?? (options.Headless ? replay!.LastFrame + 1 + ReplayTailFrames : null);
+            if (!engine.Application.QuitRequested && frames is not 1)
+            {
+                code = engine.Run(frames - 1);
+            }
             if (options.Headless)
             {
-                int frames = options.Frames ?? replay!.LastFrame + 1 + ReplayTailFrames;
-                code = engine.Run(frames);
                 engine.Log.Info($"Ran {frames} frames headless.");
             }
-            else
+            else if (options.ScreenshotPath is not null && !engine.CaptureScreenshot(options.ScreenshotPath))
             {
-                WarmUp(levels);
-                code = engine.Run(options.Frames);
-                if (options.ScreenshotPath is not null && !engine.CaptureScreenshot(options.ScreenshotPath))
-                {
-                    Console.Error.WriteLine($"Brimwick: the screenshot {options.ScreenshotPath} could not be written");
-                    code = 1;
-                }
+                Console.Error.WriteLine($"Brimwick: the screenshot {options.ScreenshotPath} could not be written");
+                code = 1;
             }
             if (options.StateHash)
             {
