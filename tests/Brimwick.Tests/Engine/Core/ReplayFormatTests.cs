@@ -1,7 +1,7 @@
 using System.Text;
 using Brimwick.Engine.Input;
 
-namespace Brimwick.Tests.Engine;
+namespace Brimwick.Tests.Engine.Core;
 
 /// <summary>The replay text format: what reads, what is refused (and where), and what the writer leaves.</summary>
 public sealed class ReplayFormatTests

@@ -5,7 +5,7 @@ using Brimwick.Game.Core;
 using Brimwick.Game.Save;
 using Brimwick.Game.Screens;
 
-namespace Brimwick.Tests.Game;
+namespace Brimwick.Tests.Game.Play;
 
 /// <summary>Sessions written down as they are played, and played again from the file: same frames, same game.</summary>
 public sealed class ReplayTests
