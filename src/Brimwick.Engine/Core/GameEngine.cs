@@ -225,6 +225,7 @@ public sealed class GameEngine : IDisposable
             Frame(backend.LastFrameSeconds);
             frames++;
         }
+        AnnounceQuit();
         return Application.ExitCode;
     }
 
@@ -304,18 +305,37 @@ public sealed class GameEngine : IDisposable
             return;
         }
         Application.IsFocused = focused;
+        foreach (var c in ActiveComponents())
+        {
+            Scene.CallSafely(c, "OnApplicationFocus", x => x.RunApplicationFocus(focused));
+        }
+    }
+
+    bool quitAnnounced;
+
+    /// <summary>Tells every active component the game is ending; only the first call does anything.</summary>
+    void AnnounceQuit()
+    {
+        if (quitAnnounced || !started)
+        {
+            return;
+        }
+        quitAnnounced = true;
+        foreach (var c in ActiveComponents())
+        {
+            Scene.CallSafely(c, "OnApplicationQuit", x => x.RunApplicationQuit());
+        }
+    }
+
+    List<Component> ActiveComponents()
+    {
         var list = new List<Component>();
         for (int i = 0; i < Scene.RootCount; i++)
         {
             Scene.GetRoot(i).GetComponentsInChildren(list);
         }
-        foreach (var c in list)
-        {
-            if (c.IsActiveAndEnabled)
-            {
-                Scene.CallSafely(c, "OnApplicationFocus", x => x.RunApplicationFocus(focused));
-            }
-        }
+        list.RemoveAll(c => !c.IsActiveAndEnabled);
+        return list;
     }
 
     internal void HookFailed(Component component, string what, Exception e)
@@ -335,6 +355,13 @@ public sealed class GameEngine : IDisposable
         }
         disposed = true;
         RunningEngine.Enter(this);
+        try
+        {
+            AnnounceQuit();
+        }
+        catch (HookFailedException)
+        {
+        }
         // Every object goes, with its hooks, so nothing of this run outlives the engine (its components may have
         // left themselves in shared places).
         try

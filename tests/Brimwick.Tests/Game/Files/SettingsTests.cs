@@ -83,7 +83,7 @@ public sealed class SettingsTests
         }
         var saved = SettingsFile.Parse(File.ReadAllBytes(Path.Combine(folder.Path, SettingsFile.FileName)));
         Assert.Equal(new GameSettings { MusicOn = false, MusicVolume = 0.75f, EffectsVolume = 1f }, saved);
-        // The save's own format is as it was: its switch still reads from it.
-        Assert.True(SaveFile.Deserialize(File.OpenRead(Path.Combine(folder.Path, SaveFile.FileName))).isMusicOn);
+        // The save's own format is as it was, and it follows the switch the game now holds.
+        Assert.False(SaveFile.Deserialize(File.OpenRead(Path.Combine(folder.Path, SaveFile.FileName))).isMusicOn);
     }
 }
