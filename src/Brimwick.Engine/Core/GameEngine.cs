@@ -50,6 +50,18 @@ public sealed record EngineOptions
 
     /// <summary>Show the development overlay (frame rate, log lines, debug lines) from the start.</summary>
     public bool DevelopmentOverlay { get; init; }
+
+    /// <summary>
+    /// Play this session back in place of the mouse and keyboard: its pointer, keys, window sizes and time steps reach
+    /// the game through the backend, frame by frame.
+    /// </summary>
+    public ReplayFile? Replay { get; init; }
+
+    /// <summary>
+    /// Write every input the game reads, with each frame's size and step, into this replay as the game runs. The
+    /// caller made it (with the header) and disposes it after the engine.
+    /// </summary>
+    public ReplayWriter? Recording { get; init; }
 }
 
 /// <summary>
@@ -197,7 +209,10 @@ public sealed class GameEngine : IDisposable
         }
     }
 
-    /// <summary>Runs frames in the window until the game quits or the window is closed; returns the exit code.</summary>
+    /// <summary>
+    /// Runs frames until the game quits, the window is closed or <paramref name="maxFrames"/> have run, each as long as
+    /// the backend says (headless: 1/60 s); returns the exit code.
+    /// </summary>
     public int Run(int? maxFrames = null)
     {
         if (!started)
@@ -205,12 +220,12 @@ public sealed class GameEngine : IDisposable
             Start();
         }
         using var quitOnSignal = new QuitOnSignal(this);
-        float dt = 1f / Math.Max(1, Time.TargetFrameRate);
         int frames = 0;
         while (!Application.QuitRequested && !backend.CloseRequested && (maxFrames is null || frames < maxFrames))
         {
-            Frame(dt);
-            dt = backend.LastFrameSeconds;
+            // The backend says each frame's step, the first one's too (1/60 s before anything was presented), so a
+            // replay can give every frame its recorded step.
+            Frame(backend.LastFrameSeconds);
             frames++;
         }
         AnnounceQuit();

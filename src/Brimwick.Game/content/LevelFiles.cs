@@ -80,12 +80,17 @@ public static class LevelFiles
             throw new LevelFileException($"{folder}: no level files (*.json)");
         }
         var checkpoints = new List<CheckpointData>();
+        using var checksum = System.Security.Cryptography.IncrementalHash.CreateHash(System.Security.Cryptography.HashAlgorithmName.SHA256);
         foreach (var file in files)
         {
             string name = Path.GetFileName(file);
-            checkpoints.Add(ParseCheckpoint(name, Read(file, name)));
+            var bytes = Read(file, name);
+            // Each name and length goes in before the bytes, so moving text from one file to the next changes the sum.
+            checksum.AppendData(Encoding.UTF8.GetBytes($"{name}\0{bytes.Length}\0"));
+            checksum.AppendData(bytes.Span);
+            checkpoints.Add(ParseCheckpoint(name, bytes));
         }
-        return Assemble(checkpoints);
+        return Assemble(checkpoints) with { Checksum = Convert.ToHexStringLower(checksum.GetHashAndReset()) };
     }
 
     /// <summary>
