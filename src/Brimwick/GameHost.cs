@@ -1,6 +1,8 @@
+using System.Reflection;
 using Brimwick.Engine.Backend;
 using Brimwick.Engine.Core;
 using Brimwick.Game.Content;
+using Brimwick.Game.Save;
 
 namespace Brimwick;
 
@@ -9,6 +11,10 @@ public static class GameHost
 {
     /// <summary>The game's name: the window's title, and the name of its data folder and log files.</summary>
     public const string Name = "Brimwick";
+
+    /// <summary>The build's version, as --version prints it: the project's version and the commit it was built from.</summary>
+    public static string Version { get; } =
+        typeof(GameHost).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
 
     /// <summary>
     /// Plays a short level headless on a background thread while the menu shows, so the physics and game code are
@@ -49,6 +55,14 @@ public static class GameHost
             Console.Error.WriteLine($"Brimwick: level files: {e.Message}");
             return 1;
         }
+        string dataFolder = Path.GetFullPath(options.DataDirectory ?? ApplicationService.DefaultDataPath(Name));
+        string settingsPath = Path.Combine(dataFolder, SettingsFile.FileName);
+        // The window opens where the player left it, unless this start asks for a size.
+        WindowPlacement? placement = null;
+        if (!options.Headless && !options.SizeGiven)
+        {
+            placement = SettingsFile.Load(settingsPath, out _)?.Window;
+        }
         GameEngine engine;
         try
         {
@@ -57,19 +71,62 @@ public static class GameHost
                 Headless = options.Headless,
                 Title = Name,
                 AppName = Name,
-                Width = options.Width,
-                Height = options.Height,
-                DataDirectory = options.DataDirectory,
+                Version = Version,
+                Icon = options.Headless ? null : AppIcon.Paint(),
+                Width = placement?.Width ?? options.Width,
+                Height = placement?.Height ?? options.Height,
+                Placement = placement,
+                ScaleToContent = !options.SizeGiven,
+                DataDirectory = dataFolder,
                 Seed = options.Seed,
                 DevelopmentOverlay = options.Overlay,
                 Antialiasing = options.Antialiasing,
             });
         }
-        catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine($"Brimwick: {e.Message}; to run without a window, start it with --headless --frames N");
+            return 1;
+        }
+        catch (DllNotFoundException e)
         {
             Console.Error.WriteLine($"Brimwick: {e.Message}");
             return 1;
         }
+        try
+        {
+            return Play(engine, options, levels);
+        }
+        finally
+        {
+            if (!options.Headless)
+            {
+                RememberWindow(settingsPath, engine.Screen.Placement, engine.Log);
+            }
+        }
+    }
+
+    /// <summary>Keeps where the window stood in the settings file, beside what the game keeps there.</summary>
+    static void RememberWindow(string settingsPath, WindowPlacement placement, DebugLog log)
+    {
+        var settings = SettingsFile.Load(settingsPath, out string? problem);
+        if (problem is not null)
+        {
+            // A file the game could not read is the game's to replace; the window's place is not worth losing it for.
+            return;
+        }
+        try
+        {
+            SettingsFile.Save(settingsPath, (settings ?? GameSettings.Defaults) with { Window = placement });
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"The window's place could not be kept in {settingsPath}: {e.Message}");
+        }
+    }
+
+    static int Play(GameEngine engine, GameOptions options, LevelSet levels)
+    {
         using (engine)
         {
             engine.AddScene(0, GameScene.Builder(new SceneOptions

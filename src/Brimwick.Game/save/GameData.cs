@@ -27,6 +27,8 @@ public sealed class GameData : Component
 
     [NotCloned] bool writeFailureLogged;
     [NotCloned] bool settingsFailureLogged;
+    // What the settings file held at start, so that what this game does not set here (the window's place) is written back as it was.
+    [NotCloned] GameSettings? loadedSettings;
 
     public string SavePath => Path.Combine(Engine.Application.PersistentDataPath, SaveFile.FileName);
 
@@ -78,6 +80,7 @@ public sealed class GameData : Component
         {
             return;
         }
+        loadedSettings = settings;
         isMusicOn = settings.MusicOn;
         isSFXOn = settings.EffectsOn;
         musicVolume = settings.MusicVolume;
@@ -155,7 +158,7 @@ public sealed class GameData : Component
     /// <summary>Writes the settings file: the switches and the volumes.</summary>
     public void SaveSettings()
     {
-        var settings = new GameSettings { MusicOn = isMusicOn, EffectsOn = isSFXOn, MusicVolume = musicVolume, EffectsVolume = effectsVolume };
+        var settings = (loadedSettings ?? GameSettings.Defaults) with { MusicOn = isMusicOn, EffectsOn = isSFXOn, MusicVolume = musicVolume, EffectsVolume = effectsVolume };
         try
         {
             SettingsFile.Save(SettingsPath, settings);
