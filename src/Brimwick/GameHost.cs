@@ -48,7 +48,7 @@ public static class GameHost
         LevelSet levels;
         try
         {
-            levels = LevelFiles.LoadFolder(options.LevelsDirectory ?? LevelFiles.DefaultFolder);
+            levels = options.LevelsDirectory is { } folder ? LevelFiles.LoadFolder(folder) : LevelFiles.LoadShipped();
         }
         catch (LevelFileException e)
         {

@@ -66,6 +66,35 @@ public static class LevelFiles
           { "name": "C", "profile": [[1.0, 0.0], [1.0, 1.5]], "allowance": 60 }] }
         """;
 
+    /// <summary>Where the level files built into the game are found among its resources: "levels/" and the file's name.</summary>
+    const string ResourcePrefix = DefaultFolderName + "/";
+
+    /// <summary>
+    /// The levels the game ships: the files of levels/ as they were built into the game, so a release is one file
+    /// with nothing beside it. They are read and checked like any folder's.
+    /// </summary>
+    public static LevelSet LoadShipped()
+    {
+        warming?.Wait();
+        var assembly = typeof(LevelFiles).Assembly;
+        var names = Array.FindAll(assembly.GetManifestResourceNames(), n => n.StartsWith(ResourcePrefix, StringComparison.Ordinal) && n.EndsWith(".json", StringComparison.Ordinal));
+        Array.Sort(names, StringComparer.Ordinal);
+        if (names.Length == 0)
+        {
+            throw new LevelFileException("the game was built without its level files");
+        }
+        var checkpoints = new List<CheckpointData>();
+        foreach (string resource in names)
+        {
+            string name = resource[ResourcePrefix.Length..];
+            using var stream = assembly.GetManifestResourceStream(resource)!;
+            using var bytes = new MemoryStream();
+            stream.CopyTo(bytes);
+            checkpoints.Add(ParseCheckpoint(name, bytes.GetBuffer().AsMemory(0, (int)bytes.Length)));
+        }
+        return Assemble(checkpoints);
+    }
+
     public static LevelSet LoadFolder(string folder)
     {
         warming?.Wait();
