@@ -1,6 +1,9 @@
+using System.Diagnostics;
+using System.Globalization;
 using System.Reflection;
 using Brimwick.Engine.Backend;
 using Brimwick.Engine.Core;
+using Brimwick.Engine.Input;
 using Brimwick.Game.Content;
 using Brimwick.Game.Save;
 
@@ -17,8 +20,9 @@ public static class GameHost
         typeof(GameHost).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
 
     /// <summary>
-    /// Plays a short level headless on a background thread while the menu shows, so the physics and game code are
-    /// compiled before the player's first pour rather than during it (the first pour hitched by tens of milliseconds).
+    /// Plays a short level headless on a background thread while the window opens and the menu shows, so the scene's,
+    /// the physics' and the game's code are compiled before they are needed (the first pour hitched by tens of
+    /// milliseconds).
     /// </summary>
     static void WarmUp(LevelSet levels)
     {
@@ -42,8 +46,45 @@ public static class GameHost
         thread.Start();
     }
 
+    /// <summary>
+    /// A headless replay without --frames runs this long after its last event: a pour let go at the last event pops
+    /// and is judged within it (one second, the pops' 2 to 4 s, two waits of up to 5 s and the 2 s countdown).
+    /// </summary>
+    public const int ReplayTailFrames = 15 * 60;
+
+    /// <summary>
+    /// The folder, inside the data folder, that a replay saves into unless --data-dir names one: someone else's
+    /// session played back must not overwrite the player's own save.
+    /// </summary>
+    public const string ReplayFolderName = "replay";
+
+    /// <summary>
+    /// Start-up's one figure: from the process's start to the end of the first frame, after which the main menu (or
+    /// the play screen) answers a click. The start benchmark reads this line.
+    /// </summary>
+    static void LogFirstFrame(GameEngine engine, GameOptions options)
+    {
+        double seconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+        string screen = options.Play ? "Play screen" : "Main menu";
+        engine.Log.Info($"{screen} up {seconds.ToString("0.000", CultureInfo.InvariantCulture)} s after the process started.");
+    }
+
     public static int Run(GameOptions options)
     {
+        // A replay is read whole before anything starts, so a bad one stops the run with nothing written.
+        ReplayFile? replay = null;
+        if (options.ReplayPath is { } replayPath)
+        {
+            try
+            {
+                replay = ReplayFile.Load(replayPath);
+            }
+            catch (ReplayFormatException e)
+            {
+                Console.Error.WriteLine(e.Message);
+                return e.OtherVersion ? 1 : CommandLine.BadUsage;
+            }
+        }
         // The levels are read and checked before anything starts: a bad file stops the game whole, not half-built.
         LevelSet levels;
         try
@@ -55,14 +96,58 @@ public static class GameHost
             Console.Error.WriteLine($"Brimwick: level files: {e.Message}");
             return 1;
         }
+        if (replay?.Header.Levels is { } recorded && recorded != levels.Checksum)
+        {
+            Console.Error.WriteLine($"{options.ReplayPath}: recorded on other level files (levels {Short(recorded)}, these are {Short(levels.Checksum)}); "
+                + "play it with the build and --levels that recorded it");
+            return 1;
+        }
+        // What the file recorded wins over the command line: a replay repeats its session. A replay that names no
+        // seed still runs seeded, so it plays the same way each time.
+        int? seed = replay?.Header.Seed ?? options.Seed ?? (replay is not null ? 0 : null);
+        if (options.RecordPath is not null)
+        {
+            seed ??= Random.Shared.Next();
+        }
+        var (width, height) = replay?.Header.Size ?? (options.Width, options.Height);
+        string? dataDirectory = options.DataDirectory;
+        if (replay is not null && dataDirectory is null && !PrepareReplayFolder(out dataDirectory))
+        {
+            return 1;
+        }
+        ReplayWriter? recording = null;
+        if (options.RecordPath is { } recordPath)
+        {
+            try
+            {
+                recording = ReplayWriter.Create(recordPath, new ReplayHeader(seed, (width, height), levels.Checksum),
+                    RecordingComment(options, dataDirectory));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"Brimwick: the recording {recordPath} cannot be written ({e.Message})");
+                return 1;
+            }
+        }
+        using (recording)
+        {
+            return Run(options with { Seed = seed, Width = width, Height = height, DataDirectory = dataDirectory }, levels, replay, recording);
+        }
+    }
+
+    static int Run(GameOptions options, LevelSet levels, ReplayFile? replay, ReplayWriter? recording)
+    {
+        if (!options.Headless)
+        {
+            // Opening the window takes a quarter of a second on a software renderer; the warm-up compiles the
+            // scene's code beside it, so the scene the player sees is built by warm code.
+            WarmUp(levels);
+        }
         string dataFolder = Path.GetFullPath(options.DataDirectory ?? ApplicationService.DefaultDataPath(Name));
         string settingsPath = Path.Combine(dataFolder, SettingsFile.FileName);
-        // The window opens where the player left it, unless this start asks for a size.
-        WindowPlacement? placement = null;
-        if (!options.Headless && !options.SizeGiven)
-        {
-            placement = SettingsFile.Load(settingsPath, out _)?.Window;
-        }
+        // The window opens where the player left it, unless this start asks for a size (or replays one).
+        bool placed = !options.Headless && replay is null;
+        WindowPlacement? placement = placed && !options.SizeGiven ? SettingsFile.Load(settingsPath, out _)?.Window : null;
         GameEngine engine;
         try
         {
@@ -76,11 +161,13 @@ public static class GameHost
                 Width = placement?.Width ?? options.Width,
                 Height = placement?.Height ?? options.Height,
                 Placement = placement,
-                ScaleToContent = !options.SizeGiven,
+                ScaleToContent = placed && !options.SizeGiven,
                 DataDirectory = dataFolder,
                 Seed = options.Seed,
                 DevelopmentOverlay = options.Overlay,
                 Antialiasing = options.Antialiasing,
+                Replay = replay,
+                Recording = recording,
             });
         }
         catch (InvalidOperationException e)
@@ -95,11 +182,11 @@ public static class GameHost
         }
         try
         {
-            return Play(engine, options, levels);
+            return Play(engine, options, levels, replay);
         }
         finally
         {
-            if (!options.Headless)
+            if (placed)
             {
                 RememberWindow(settingsPath, engine.Screen.Placement, engine.Log);
             }
@@ -125,7 +212,7 @@ public static class GameHost
         }
     }
 
-    static int Play(GameEngine engine, GameOptions options, LevelSet levels)
+    static int Play(GameEngine engine, GameOptions options, LevelSet levels, ReplayFile? replay)
     {
         using (engine)
         {
@@ -137,23 +224,64 @@ public static class GameHost
                 ShuffleSeed = options.Seed,
             }));
             engine.Start(0);
+            // One frame alone first: once it is presented the screen takes clicks, and how long that took is logged.
+            int code = engine.Run(1);
+            LogFirstFrame(engine, options);
+            int? frames = options.Frames ?? (options.Headless ? replay!.LastFrame + 1 + ReplayTailFrames : null);
+            if (!engine.Application.QuitRequested && frames is not 1)
+            {
+                code = engine.Run(frames - 1);
+            }
             if (options.Headless)
             {
-                for (int i = 0; i < options.Frames && !engine.Application.QuitRequested; i++)
-                {
-                    engine.Step();
-                }
-                engine.Log.Info($"Ran {options.Frames} frames headless.");
-                return engine.Application.ExitCode;
+                engine.Log.Info($"Ran {frames} frames headless.");
             }
-            WarmUp(levels);
-            int code = engine.Run(options.Frames);
-            if (options.ScreenshotPath is not null && !engine.CaptureScreenshot(options.ScreenshotPath))
+            else if (options.ScreenshotPath is not null && !engine.CaptureScreenshot(options.ScreenshotPath))
             {
                 Console.Error.WriteLine($"Brimwick: the screenshot {options.ScreenshotPath} could not be written");
-                return 1;
+                code = 1;
+            }
+            if (options.StateHash)
+            {
+                Console.Out.WriteLine($"state-hash {engine.Time.FrameCount} {StateHash.Of(engine)}");
             }
             return code;
         }
+    }
+
+    static string Short(string checksum) => checksum.Length > 12 ? checksum[..12] + "…" : checksum;
+
+    /// <summary>
+    /// Makes the replay folder and takes out the save and settings a previous replay left, so every replay starts
+    /// from a new game, as a recording made with an empty data folder did.
+    /// </summary>
+    static bool PrepareReplayFolder(out string? folder)
+    {
+        folder = Path.Combine(ApplicationService.DefaultDataPath(Name), ReplayFolderName);
+        try
+        {
+            Directory.CreateDirectory(folder);
+            foreach (string name in new[] { SaveFile.FileName, SaveFile.FileName + ".tmp", SettingsFile.FileName })
+            {
+                File.Delete(Path.Combine(folder, name));
+            }
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Brimwick: the replay folder {folder} cannot be used ({e.Message}); name one with --data-dir");
+            return false;
+        }
+    }
+
+    /// <summary>What a maintainer needs to know to play the recording back, written as comments at its top.</summary>
+    static string RecordingComment(GameOptions options, string? dataDirectory)
+    {
+        string play = options.Play ? " --play" : "";
+        string save = Path.Combine(Path.GetFullPath(dataDirectory ?? ApplicationService.DefaultDataPath(Name)), SaveFile.FileName);
+        string start = File.Exists(save)
+            ? $"It started from the save {save}: replay it with --data-dir holding a copy of that file."
+            : "It started without a save: a replay's own data folder starts empty too.";
+        return $"Recorded by {Name} {typeof(GameHost).Assembly.GetName().Version}; replay with: --replay FILE{play} (add --headless to play it without a window).\n{start}";
     }
 }

@@ -1,8 +1,10 @@
 using Brimwick;
 using Brimwick.Game.Content;
 
-// Both the option parser and the level reader compile their code on first use; the two overlap.
+// Both the option parser and the level reader compile their code on first use; the two overlap, and so does the
+// painting of the game's pictures.
 LevelFiles.WarmUpInBackground();
+Art.PaintInBackground();
 return CommandLine.Run(args, options => options switch
 {
     { LevelReportDirectory: { } report } => Brimwick.Report.LevelReport.Write(report, options.LevelsDirectory, Console.Out),

@@ -68,6 +68,18 @@ public sealed record EngineOptions
     /// chose, which should look the same on any screen), within the screen.
     /// </summary>
     public bool ScaleToContent { get; init; }
+
+    /// <summary>
+    /// Play this session back in place of the mouse and keyboard: its pointer, keys, window sizes and time steps reach
+    /// the game through the backend, frame by frame.
+    /// </summary>
+    public ReplayFile? Replay { get; init; }
+
+    /// <summary>
+    /// Write every input the game reads, with each frame's size and step, into this replay as the game runs. The
+    /// caller made it (with the header) and disposes it after the engine.
+    /// </summary>
+    public ReplayWriter? Recording { get; init; }
 }
 
 /// <summary>
@@ -218,7 +230,10 @@ public sealed class GameEngine : IDisposable
         }
     }
 
-    /// <summary>Runs frames in the window until the game quits or the window is closed; returns the exit code.</summary>
+    /// <summary>
+    /// Runs frames until the game quits, the window is closed or <paramref name="maxFrames"/> have run, each as long as
+    /// the backend says (headless: 1/60 s); returns the exit code.
+    /// </summary>
     public int Run(int? maxFrames = null)
     {
         if (!started)
@@ -226,14 +241,15 @@ public sealed class GameEngine : IDisposable
             Start();
         }
         using var quitOnSignal = new QuitOnSignal(this);
-        float dt = 1f / Math.Max(1, Time.TargetFrameRate);
         int frames = 0;
         while (!Application.QuitRequested && !backend.CloseRequested && (maxFrames is null || frames < maxFrames))
         {
-            Frame(dt);
-            dt = backend.LastFrameSeconds;
+            // The backend says each frame's step, the first one's too (1/60 s before anything was presented), so a
+            // replay can give every frame its recorded step.
+            Frame(backend.LastFrameSeconds);
             frames++;
         }
+        AnnounceQuit();
         return Application.ExitCode;
     }
 
@@ -321,18 +337,37 @@ public sealed class GameEngine : IDisposable
             return;
         }
         Application.IsFocused = focused;
+        foreach (var c in ActiveComponents())
+        {
+            Scene.CallSafely(c, "OnApplicationFocus", x => x.RunApplicationFocus(focused));
+        }
+    }
+
+    bool quitAnnounced;
+
+    /// <summary>Tells every active component the game is ending; only the first call does anything.</summary>
+    void AnnounceQuit()
+    {
+        if (quitAnnounced || !started)
+        {
+            return;
+        }
+        quitAnnounced = true;
+        foreach (var c in ActiveComponents())
+        {
+            Scene.CallSafely(c, "OnApplicationQuit", x => x.RunApplicationQuit());
+        }
+    }
+
+    List<Component> ActiveComponents()
+    {
         var list = new List<Component>();
         for (int i = 0; i < Scene.RootCount; i++)
         {
             Scene.GetRoot(i).GetComponentsInChildren(list);
         }
-        foreach (var c in list)
-        {
-            if (c.IsActiveAndEnabled)
-            {
-                Scene.CallSafely(c, "OnApplicationFocus", x => x.RunApplicationFocus(focused));
-            }
-        }
+        list.RemoveAll(c => !c.IsActiveAndEnabled);
+        return list;
     }
 
     internal void HookFailed(Component component, string what, Exception e)
@@ -352,6 +387,13 @@ public sealed class GameEngine : IDisposable
         }
         disposed = true;
         RunningEngine.Enter(this);
+        try
+        {
+            AnnounceQuit();
+        }
+        catch (HookFailedException)
+        {
+        }
         // Every object goes, with its hooks, so nothing of this run outlives the engine (its components may have
         // left themselves in shared places).
         try

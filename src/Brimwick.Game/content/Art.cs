@@ -15,6 +15,12 @@ public sealed class Art
 
     public static Art Shared => shared.Value;
 
+    /// <summary>
+    /// Paints the pictures on a worker thread, so that they are ready (some 40 ms of painting) by the time the scene is
+    /// built, while start-up reads the command line and the level files and opens the window.
+    /// </summary>
+    public static void PaintInBackground() => ThreadPool.UnsafeQueueUserWorkItem(_ => _ = shared.Value, null);
+
     public Sprite Rounded { get; }
     public Sprite Panel { get; }
     public Sprite Circle { get; }

@@ -83,16 +83,30 @@ public static class LevelFiles
         {
             throw new LevelFileException("the game was built without its level files");
         }
-        var checkpoints = new List<CheckpointData>();
+        var files = new List<(string, ReadOnlyMemory<byte>)>(names.Length);
         foreach (string resource in names)
         {
-            string name = resource[ResourcePrefix.Length..];
             using var stream = assembly.GetManifestResourceStream(resource)!;
             using var bytes = new MemoryStream();
             stream.CopyTo(bytes);
-            checkpoints.Add(ParseCheckpoint(name, bytes.GetBuffer().AsMemory(0, (int)bytes.Length)));
+            files.Add((resource[ResourcePrefix.Length..], bytes.GetBuffer().AsMemory(0, (int)bytes.Length)));
         }
-        return Assemble(checkpoints);
+        return Parse(files);
+    }
+
+    /// <summary>Parses each file in name order, puts the checkpoints together and sums the files up, so a replay knows its levels.</summary>
+    static LevelSet Parse(IEnumerable<(string Name, ReadOnlyMemory<byte> Bytes)> files)
+    {
+        var checkpoints = new List<CheckpointData>();
+        using var checksum = System.Security.Cryptography.IncrementalHash.CreateHash(System.Security.Cryptography.HashAlgorithmName.SHA256);
+        foreach (var (name, bytes) in files)
+        {
+            // Each name and length goes in before the bytes, so moving text from one file to the next changes the sum.
+            checksum.AppendData(Encoding.UTF8.GetBytes($"{name}\0{bytes.Length}\0"));
+            checksum.AppendData(bytes.Span);
+            checkpoints.Add(ParseCheckpoint(name, bytes));
+        }
+        return Assemble(checkpoints) with { Checksum = Convert.ToHexStringLower(checksum.GetHashAndReset()) };
     }
 
     public static LevelSet LoadFolder(string folder)
@@ -108,13 +122,16 @@ public static class LevelFiles
         {
             throw new LevelFileException($"{folder}: no level files (*.json)");
         }
-        var checkpoints = new List<CheckpointData>();
+        return Parse(ReadAll(files));
+    }
+
+    static IEnumerable<(string, ReadOnlyMemory<byte>)> ReadAll(string[] files)
+    {
         foreach (var file in files)
         {
             string name = Path.GetFileName(file);
-            checkpoints.Add(ParseCheckpoint(name, Read(file, name)));
+            yield return (name, Read(file, name));
         }
-        return Assemble(checkpoints);
     }
 
     /// <summary>

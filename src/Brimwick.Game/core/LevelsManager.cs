@@ -24,8 +24,18 @@ public sealed class LevelsManager : Component
 
     PotsManager Pots => potsManger ?? throw new InvalidOperationException("the levels manager is used before its first frame");
 
+    public const string PastLastCheckpointMessage = "Past the last checkpoint; playing checkpoint 0 again.";
+
     void LookUp(int checkpoint, int slotPosition)
     {
+        // Past the last checkpoint the game starts over at checkpoint 0, in the order already shuffled for its slots,
+        // so that no pot of it is played twice and none skipped.
+        if (checkpoint < 0 || checkpoint >= Pots.checkPointsData.Length)
+        {
+            Log.Info(PastLastCheckpointMessage);
+            checkpoint = 0;
+            GameManager.instance.currentCheckpointInt = 0;
+        }
         int slot = slotPosition >= 0 && slotPosition < potSelectionOrder.Count ? potSelectionOrder[slotPosition] : -1;
         string? name = Pots.GetPotNameByGivingCheckpointNumberAndCurrentPotNum(checkpoint, slot);
         SelectLevel(FindPotIndexInPotsManager(name));

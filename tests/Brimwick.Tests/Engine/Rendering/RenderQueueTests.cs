@@ -1,0 +1,198 @@
+using System.Numerics;
+using Brimwick.Engine.Core;
+using Brimwick.Engine.Rendering;
+
+namespace Brimwick.Tests.Engine.Rendering;
+
+/// <summary>How the render system sorts renderers into instanced groups and single draws for the backend.</summary>
+public sealed class RenderQueueTests
+{
+    static readonly Mesh Ball = MeshBuilder.Sphere(0.5f, 8, 6, "ball");
+    static readonly Mesh Cube = MeshBuilder.Box(Vector3.One, "cube");
+
+    static MeshRenderer Body(Scene scene, string name, Mesh mesh, Material material, Vector3 position = default)
+    {
+        var o = scene.Create(name);
+        o.Transform.Position = position;
+        o.AddComponent<MeshFilter>().SharedMesh = mesh;
+        var r = o.AddComponent<MeshRenderer>();
+        r.SharedMaterial = material;
+        return r;
+    }
+
+    static void Prepare(GameEngine engine) => engine.Rendering.PrepareFrame(Vector3.Zero, Vector3.UnitZ);
+
+    static List<string> Members(GameEngine engine, InstanceGroup g)
+    {
+        // Members are told apart by their x positions, which the tests make their names' numbers.
+        var list = new List<string>();
+        for (int i = 0; i < g.Count; i++)
+        {
+            list.Add($"{g.Mesh.Name}/{g.Material.Name}@{engine.Rendering.InstanceMatrices[g.Start + i].Translation.X}");
+        }
+        return list;
+    }
+
+    [Fact]
+    public void OnlyTheSameOnePartMesh_WithTheSameSharedMaterial_DrawsTogether()
+    {
+        var red = new Material("red", Color.Red);
+        var blue = new Material("blue", Color.Blue);
+        var glass = new Material("glass", new Color(1, 1, 1, 0.5f));
+        var twoParts = MeshBuilder.Box(Vector3.One, "two parts");
+        var all = twoParts.Triangles;
+        twoParts.SetSubMeshCount(2);
+        twoParts.SetTriangles(all[..18], 0);
+        twoParts.SetTriangles(all[18..], 1);
+        using var engine = Headless.Start(scene =>
+        {
+            Body(scene, "a1", Ball, red, new Vector3(1, 0, 5));
+            Body(scene, "b", Ball, blue, new Vector3(2, 0, 5));
+            Body(scene, "c", Cube, red, new Vector3(3, 0, 5));
+            Body(scene, "a2", Ball, red, new Vector3(4, 0, 5));
+            _ = Body(scene, "own", Ball, red, new Vector3(5, 0, 5)).Material;
+            Body(scene, "parts", twoParts, red, new Vector3(6, 0, 5));
+            Body(scene, "glass", Ball, glass, new Vector3(7, 0, 5));
+            Body(scene, "no shadow", Ball, red, new Vector3(8, 0, 5)).CastShadows = false;
+            Body(scene, "off", Ball, red, new Vector3(9, 0, 5)).Enabled = false;
+            Body(scene, "hidden", Ball, red, new Vector3(10, 0, 5)).SceneObject.SetActive(false);
+            Body(scene, "empty", Ball, red, new Vector3(11, 0, 5)).GetComponent<MeshFilter>()!.SharedMesh = null;
+            Body(scene, "a3", Ball, red, new Vector3(12, 0, 5));
+        });
+        Prepare(engine);
+        var rs = engine.Rendering;
+
+        Assert.Equal(
+        [
+            ["ball/red@1", "ball/red@4", "ball/red@12"],
+            ["ball/blue@2"],
+            ["cube/red@3"],
+            ["ball/red@8"],
+        ], rs.Groups.Select(g => Members(engine, g)));
+        Assert.Equal([true, true, true, false], rs.Groups.Select(g => g.CastShadows));
+        Assert.Equal(6, rs.InstanceTotal);
+
+        // The renderer's own copy and the two-part mesh draw alone, one draw per part; the see-through one comes last.
+        Assert.Equal(["own/0", "parts/0", "parts/1"], rs.Opaque[..rs.OpaqueCount].Select(d => $"{d.Renderer.Name}/{d.SubMesh}"));
+        Assert.Equal(["glass"], rs.Transparent[..rs.TransparentCount].Select(d => d.Renderer.Name));
+    }
+
+    [Fact]
+    public void Groups_FollowChangesOfMeshAndMaterial_AndEmptyOnesGo()
+    {
+        var red = new Material("red", Color.Red);
+        MeshRenderer a = null!, b = null!;
+        using var engine = Headless.Start(scene =>
+        {
+            a = Body(scene, "a", Ball, red, new Vector3(1, 0, 0));
+            b = Body(scene, "b", Ball, red, new Vector3(2, 0, 0));
+        });
+        var rs = engine.Rendering;
+        Prepare(engine);
+        Assert.Equal([2], rs.Groups.Select(g => g.Count));
+
+        b.GetComponent<MeshFilter>()!.SharedMesh = Cube;
+        Prepare(engine);
+        Assert.Equal(["ball/red@1", "cube/red@2"], rs.Groups.SelectMany(g => Members(engine, g)));
+
+        // Taking an own copy leaves the group; handing back the shared material joins it again.
+        _ = a.Material;
+        Prepare(engine);
+        Assert.Equal(["cube"], rs.Groups.Select(g => g.Mesh.Name));
+        Assert.Equal(1, rs.OpaqueCount);
+        a.SharedMaterial = red;
+        b.GetComponent<MeshFilter>()!.SharedMesh = Ball;
+        Prepare(engine);
+        Assert.Equal([2], rs.Groups.Select(g => g.Count));
+        Assert.Equal(0, rs.OpaqueCount);
+
+        a.SceneObject.SetActive(false);
+        b.Enabled = false;
+        Prepare(engine);
+        Assert.Empty(rs.Groups);
+        Assert.Equal(0, rs.InstanceTotal);
+    }
+
+    [Fact]
+    public void SolidDraws_SortNearestFirst_AndSeeThroughOnesFarthestFirst()
+    {
+        var far = new Material("far", new Color(0.5f, 0.5f, 0.5f));
+        var near = new Material("near", new Color(0.5f, 0.5f, 0.5f));
+        using var engine = Headless.Start(scene =>
+        {
+            // A group far off made first, one near made after; a group's depth is its members' mean.
+            Body(scene, "far a", Ball, far, new Vector3(0, 0, 12));
+            Body(scene, "far b", Ball, far, new Vector3(0, 0, 6));
+            Body(scene, "near a", Ball, near, new Vector3(0, 0, 1));
+            Body(scene, "near b", Ball, near, new Vector3(0, 0, 2));
+            foreach (float z in new[] { 5f, 1f, 9f, 3f })
+            {
+                _ = Body(scene, $"solid {z}", Cube, new Material("m", new Color(0.5f, 0.5f, 0.5f)), new Vector3(0, 0, z)).Material;
+                Body(scene, $"glass {z}", Cube, new Material("g", new Color(1, 1, 1, 0.4f)), new Vector3(2, 0, z));
+            }
+        });
+        var rs = engine.Rendering;
+        Prepare(engine);
+        Assert.Equal(["near", "far"], rs.Groups.Select(g => g.Material.Name));
+        Assert.Equal([1.5f, 9f], rs.Groups.Select(g => g.Depth));
+        Assert.Equal(["solid 1", "solid 3", "solid 5", "solid 9"], rs.Opaque[..rs.OpaqueCount].Select(d => d.Renderer.Name));
+        Assert.Equal(["glass 9", "glass 5", "glass 3", "glass 1"], rs.Transparent[..rs.TransparentCount].Select(d => d.Renderer.Name));
+
+        // Seen from the far side, looking back, the order turns round.
+        rs.PrepareFrame(new Vector3(0, 0, 20), -Vector3.UnitZ);
+        Assert.Equal(["far", "near"], rs.Groups.Select(g => g.Material.Name));
+        Assert.Equal(["solid 9", "solid 5", "solid 3", "solid 1"], rs.Opaque[..rs.OpaqueCount].Select(d => d.Renderer.Name));
+    }
+
+    [Fact]
+    public void ShadowCasters_AreBoxedWithoutTheOnesThatCastNothing()
+    {
+        var m = new Material("m", Color.White);
+        using var engine = Headless.Start(scene =>
+        {
+            Body(scene, "floor", MeshBuilder.Box(new Vector3(100, 1, 100)), m).CastShadows = false;
+            Body(scene, "sky", MeshBuilder.Quad(new Vector2(200, 100)), new Material("sky", Color.White) { Unlit = true }, new Vector3(0, 0, 50));
+            _ = Body(scene, "painted sky", Cube, new Material("sky", Color.White) { Unlit = true }, new Vector3(0, 40, 0)).Material;
+            Body(scene, "glass", Cube, new Material("glass", new Color(1, 1, 1, 0.3f)), new Vector3(-40, 0, 0));
+            Body(scene, "left", Ball, m, new Vector3(-3, 1, 0));
+            var right = Body(scene, "right", Ball, m, new Vector3(3, 1, 2));
+            right.Transform.LocalScale = new Vector3(2);
+        });
+        var rs = engine.Rendering;
+        Prepare(engine);
+        Assert.True(rs.HasCasters);
+        // Each caster counts as the sphere round its box: the ball's box has a half diagonal of sqrt(3)/2.
+        float reach = MathF.Sqrt(3f) / 2f;
+        Assert.True(Vector3.Distance(new Vector3(-3 - reach, 1 - 2 * reach, -reach), rs.CasterMin) < 1e-3f, $"{rs.CasterMin}");
+        Assert.True(Vector3.Distance(new Vector3(3 + 2 * reach, 1 + 2 * reach, 2 + 2 * reach), rs.CasterMax) < 1e-3f, $"{rs.CasterMax}");
+    }
+
+    [Fact]
+    public void TheSameEventsGiveTheSameDrawOrder()
+    {
+        static List<string> Run()
+        {
+            var red = new Material("red", Color.Red);
+            var blue = new Material("blue", Color.Blue);
+            var bodies = new List<MeshRenderer>();
+            using var engine = Headless.Start(scene =>
+            {
+                for (int i = 0; i < 40; i++)
+                {
+                    bodies.Add(Body(scene, $"{i}", i % 3 == 0 ? Cube : Ball, i % 2 == 0 ? red : blue, new Vector3(i, 0, 0)));
+                }
+            });
+            for (int i = 0; i < 40; i += 3)
+            {
+                bodies[i].SceneObject.SetActive(false);
+            }
+            for (int i = 0; i < 40; i += 6)
+            {
+                bodies[i].SceneObject.SetActive(true);
+            }
+            Prepare(engine);
+            return [.. engine.Rendering.Groups.SelectMany(g => Members(engine, g))];
+        }
+        Assert.Equal(Run(), Run());
+    }
+}

@@ -1,0 +1,120 @@
+using Brimwick.Engine.Backend.Window;
+using Brimwick.Engine.Core;
+
+namespace Brimwick.Tests.Executable;
+
+[Collection(WindowCollection.Name)]
+public sealed class ExecutableTests
+{
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--size", "12x")]
+    [InlineData("--size", "100x100")]
+    [InlineData("--frames", "0")]
+    [InlineData("--headless")]
+    [InlineData("--data-dir")]
+    [InlineData("--levels", "--dev")]
+    [InlineData("--seed", "1", "2")]
+    [InlineData("@more-options.txt")]
+    public void BadOption_IsOneLineAndUsage(params string[] args)
+    {
+        Assert.Null(CommandLine.Parse(args, out string? error));
+        Assert.False(string.IsNullOrEmpty(error));
+        Assert.DoesNotContain('\n', error);
+    }
+
+    [Fact]
+    public void Options_AreRead()
+    {
+        var o = CommandLine.Parse(["--size", "800x600", "--data-dir", "x", "--seed", "-3", "--frames", "7", "--headless"], out _)!;
+        Assert.Equal((800, 600), (o.Width, o.Height));
+        Assert.True(Path.IsPathRooted(o.DataDirectory));
+        Assert.Equal(-3, o.Seed);
+        Assert.Equal(7, o.Frames);
+
+        var landscape = CommandLine.Parse(["--landscape"], out _)!;
+        Assert.Equal((960, 540), (landscape.Width, landscape.Height));
+    }
+
+    [Fact]
+    public void AnOptionGivenTwice_TakesItsLastValue()
+    {
+        var o = CommandLine.Parse(["--seed", "1", "--levels", "a", "--seed", "2", "--levels", "b"], out _)!;
+        Assert.Equal(2, o.Seed);
+        Assert.Equal(Path.GetFullPath("b"), o.LevelsDirectory);
+    }
+
+    [Theory]
+    [InlineData(0, "--help")]
+    [InlineData(0, "-h")]
+    [InlineData(0, "--version")]
+    [InlineData(2, "--bogus")]
+    [InlineData(2, "--frames", "1", "--headless", "extra")]
+    public void TheExecutable_ExitsWithTheCodeOfWhatItWasAsked(int expected, params string[] args)
+    {
+        var (code, err) = GameProcess.Run(args);
+        Assert.True(code == expected, err);
+    }
+
+    [Fact]
+    public void TheReadme_ListsTheOptionsTheHelpDoes()
+    {
+        var help = new StringWriter();
+        CommandLine.WriteHelp(help);
+        string? root = AppContext.BaseDirectory;
+        while (root is not null && !File.Exists(Path.Combine(root, "README.md")))
+        {
+            root = Path.GetDirectoryName(root);
+        }
+        Assert.NotNull(root);
+        string readme = File.ReadAllText(Path.Combine(root, "README.md"));
+        int start = readme.IndexOf("## Options", StringComparison.Ordinal);
+        string section = readme[start..readme.IndexOf("\n## ", start, StringComparison.Ordinal)];
+        static SortedSet<string> Options(string text) =>
+            [.. System.Text.RegularExpressions.Regex.Matches(text, @"^ +(?:-\S+, )*(--[a-z-]+)", System.Text.RegularExpressions.RegexOptions.Multiline).Select(m => m.Groups[1].Value)];
+        var listed = Options(help.ToString());
+        Assert.Contains("--level-report", listed);
+        Assert.Equal(listed, Options(section));
+    }
+
+    [Fact]
+    public void Headless_RunsTheFramesAndExitsCleanly_LoggingIntoTheDataFolder()
+    {
+        using var folder = new TempFolder();
+        var (code, err) = GameProcess.Run("--headless", "--frames", "20", "--data-dir", folder.Path);
+        Assert.True(code == 0, err);
+        string log = File.ReadAllText(Path.Combine(folder.Path, DebugLog.FileName(GameHost.Name)));
+        Assert.Contains("Ran 20 frames headless.", log);
+        // The start benchmark reads this line: once, after the first frame.
+        Assert.Single(System.Text.RegularExpressions.Regex.Matches(log, @"Main menu up \d+\.\d{3} s after the process started\."));
+
+        GameProcess.Run("--headless", "--frames", "1", "--data-dir", folder.Path);
+        Assert.True(File.Exists(Path.Combine(folder.Path, DebugLog.PreviousFileName(GameHost.Name))));
+    }
+
+    [Fact]
+    public void BadOption_ExitsNonZero()
+    {
+        var (code, err) = GameProcess.Run("--frames", "x");
+        Assert.NotEqual(0, code);
+        Assert.Contains("usage:", err);
+    }
+
+    [WindowFact]
+    public void Window_DrawsANonBlankPicture()
+    {
+        using var folder = new TempFolder();
+        string shot = Path.Combine(folder.Path, "shot.png");
+        var (code, err) = GameProcess.Run("--frames", "20", "--data-dir", folder.Path, "--screenshot", shot);
+        Assert.True(code == 0, err);
+        Assert.Single(System.Text.RegularExpressions.Regex.Matches(err, @"Main menu up \d+\.\d{3} s after the process started\."));
+        var picture = ImageFile.Load(shot);
+        Assert.Equal((540, 960), (picture.Width, picture.Height));
+        var colours = new HashSet<int>();
+        for (int i = 0; i < picture.Pixels.Length; i += 4 * 97)
+        {
+            colours.Add(picture.Pixels[i] << 16 | picture.Pixels[i + 1] << 8 | picture.Pixels[i + 2]);
+        }
+        Assert.True(colours.Count > 8, $"only {colours.Count} colours: the picture looks blank");
+    }
+}

@@ -1,0 +1,80 @@
+using Brimwick.Engine.Backend.Window;
+using Brimwick.Game.Content;
+using Brimwick.Report;
+
+namespace Brimwick.Tests.Executable;
+
+/// <summary>
+/// The bot on a few shipped pots, at the counts the level report relies on: a change that breaks one of these levels
+/// (physics, the fill check, the files) fails here. The full sweep is the --level-report command.
+/// </summary>
+public sealed class LevelBotTests
+{
+    static readonly LevelSet Shipped = LevelFiles.LoadFolder(LevelFiles.DefaultFolder);
+
+    static PotData Pot(string name) => Shipped.Pots.Single(p => p.Name == name);
+
+    [Theory]
+    [InlineData("Honey Jar", 66, Outcome.Won)]
+    [InlineData("Honey Jar", 10, Outcome.FellShort)]
+    [InlineData("Two Planks", 99, Outcome.Won)]
+    [InlineData("Two Planks", 210, Outcome.Spilled)]
+    [InlineData("Grand Urn", 190, Outcome.Won)]
+    [InlineData("Grand Urn", 70, Outcome.FellShort)]
+    public void ShippedPot_EndsAsTheReportSays(string pot, int kernels, Outcome expected)
+    {
+        var p = Pot(pot);
+        var result = LevelBot.Play(new BotRun(p, kernels, LevelReport.SeedFor(p, kernels, 0)));
+        Assert.Equal(expected, result.Outcome);
+        Assert.Equal(Math.Min(kernels, p.Allowance), result.Poured);
+    }
+
+    [Fact]
+    public void SameRun_EndsTheSameWay()
+    {
+        var run = new BotRun(Pot("Sky Crock"), 99, 4);
+        var a = LevelBot.Play(run);
+        var b = LevelBot.Play(run);
+        Assert.Equal((a.Outcome, a.Poured, a.Popcorn, a.GameSeconds), (b.Outcome, b.Poured, b.Popcorn, b.GameSeconds));
+    }
+
+    [Fact]
+    public void Report_WritesTheTableAndThePicture()
+    {
+        var pot = TestLevels.Pot("Probe", 30, fillHeight: 0.5f, reach: 0.4f);
+        var verdicts = new[] { new PotVerdict(pot, "T", 1, [10, 20, 30], [[Outcome.FellShort, Outcome.FellShort, Outcome.FellShort], [Outcome.Won, Outcome.Won, Outcome.FellShort], [Outcome.Won, Outcome.Won, Outcome.Won]]) };
+        Assert.True(verdicts[0].Fair);
+        Assert.Equal([20, 30], verdicts[0].WinningCounts);
+        string md = LevelReport.Markdown(verdicts);
+        Assert.Contains("| 1 | T | Probe | 30 | 1 | 0 | 20, 30 | 10 | - | 2 |", md);
+        using var folder = new TempFolder();
+        string png = Path.Combine(folder.Path, "report.png");
+        ReportPicture.Save(verdicts, png);
+        var picture = ImageFile.Load(png);
+        Assert.True(picture.Width > 300 && picture.Height > 100);
+    }
+
+    /// <summary>The report's folder is checked before the sweep (minutes long): a fault is one line, not a stack trace after it.</summary>
+    [Theory]
+    [InlineData("a file")]
+    [InlineData("a folder under a file")]
+    [InlineData("a folder no one may write in")]
+    public void Report_IntoAPlaceItCannotWrite_StopsAtOnceWithOneLine(string place)
+    {
+        using var folder = new TempFolder();
+        string file = Path.Combine(folder.Path, "report.md");
+        File.WriteAllText(file, "");
+        string target = place switch
+        {
+            "a file" => file,
+            "a folder under a file" => Path.Combine(file, "report"),
+            // Refused to every user, root included, where a folder's permission bits are not.
+            _ => "/proc/self",
+        };
+        var (code, err) = GameProcess.Run("--level-report", target);
+        Assert.Equal(1, code);
+        Assert.StartsWith("Brimwick: level report: ", err);
+        Assert.Contains(target, err);
+        Assert.Single(err.Trim().Split('\n'));
+    }
+}

@@ -1,0 +1,148 @@
+using Brimwick.Game.Content;
+
+namespace Brimwick.Tests.Game.Files;
+
+/// <summary>The level files: the shipped set is valid, and a bad file is refused with the file, pot and field named.</summary>
+public sealed class LevelFileTests
+{
+    const string GoodPot = """{ "name": "Jar", "profile": [[1.0, 0.0], [1.0, 1.5]], "allowance": 60, "fillLines": [{ "height": 0.8 }] }""";
+
+    static string File3(string pot) => $$"""{ "checkpoint": "T", "pots": [{{pot}}, {{GoodPot.Replace("Jar", "Jar 2")}}, {{GoodPot.Replace("Jar", "Jar 3")}}] }""";
+
+    [Fact]
+    public void ShippedLevels_Load()
+    {
+        var set = LevelFiles.LoadFolder(LevelFiles.DefaultFolder);
+        Assert.True(set.Checkpoints.Count >= 2);
+        Assert.All(set.Checkpoints, c => Assert.True(c.Pots.Count >= 3));
+        Assert.Equal(set.Pots.Count, set.Pots.Select(p => p.Name).Distinct().Count());
+        Assert.All(set.Pots, p => Assert.InRange(p.Allowance, 15, 300));
+    }
+
+    [Fact]
+    public void TheLevelsBuiltIntoTheGame_AreTheShippedFiles()
+    {
+        var folder = LevelFiles.LoadFolder(LevelFiles.DefaultFolder);
+        var shipped = LevelFiles.LoadShipped();
+        Assert.Equal(folder.Checksum, shipped.Checksum);
+        Assert.Equal(folder.Pots.Select(p => p.Name), shipped.Pots.Select(p => p.Name));
+    }
+
+    [Theory]
+    [InlineData("""{ "name": "Jar", "profile": [[1.0, 0.0], [1.0, 1.5]] }""", "pot 'Jar': allowance: is missing")]
+    [InlineData("""{ "name": "Jar", "profile": [[1.0, 0.0], [1.0, 1.5]], "allowance": 500 }""", "pot 'Jar': allowance: 500 is outside 15 to 300")]
+    [InlineData("""{ "name": "Jar", "profile": [[1.0, 0.0], [1.0, 1.5]], "allowance": 60.5 }""", "pot 'Jar': allowance: 60.5 is not a whole number")]
+    [InlineData("""{ "name": "Jar", "profile": [[1.0, 0.0]], "allowance": 60 }""", "pot 'Jar': profile: needs at least two points")]
+    [InlineData("""{ "name": "Jar", "profile": [[1.0, 0.5], [1.0, 1.5]], "allowance": 60 }""", "pot 'Jar': profile[0]: the first point stands on the base")]
+    [InlineData("""{ "name": "Jar", "profile": [[1.0, 0.0], [1.0, 1.5], [1.1, 1.2]], "allowance": 60 }""", "pot 'Jar': profile[2]: height 1.2 does not rise")]
+    [InlineData("""{ "name": "Jar", "profile": [[1.0, 0.0], [1.0, 1.5]], "allowance": 60, "glass": "blue" }""", "pot 'Jar': glass: 'blue' is not a colour")]
+    [InlineData("""{ "name": "Jar", "profile": [[1.0, 0.0], [1.0, 1.5]], "allowance": 60, "fillLines": [{ "height": 2.5 }] }""", "pot 'Jar': fillLines[0].height: 2.5 is outside")]
+    [InlineData("""{ "name": "Jar", "profile": [[1.0, 0.0], [1.0, 1.5]], "allowance": 60, "lids": [{ "shape": "cube", "size": 1, "at": [0, 1.5] }] }""", "pot 'Jar': lids[0].shape: 'cube' is not a lid shape")]
+    [InlineData("""{ "name": "Jar", "profile": [[1.0, 0.0], [1.0, 1.5]], "allowance": 60, "colour": "#ffffff" }""", "pot 'Jar': colour: unknown field")]
+    [InlineData("""{ "profile": [[1.0, 0.0], [1.0, 1.5]], "allowance": 60 }""", "pot '#1': name: is missing")]
+    [InlineData("""{ "name": 5, "profile": [[1.0, 0.0], [1.0, 1.5]], "allowance": 60 }""", "pot '#1': name: should be text, not a number")]
+    [InlineData("""{ "name": "Jar", "profile": [[1.0, 0.0], [1.0, "high"]], "allowance": 60 }""", "pot 'Jar': profile[1]: item 2 should be a number, not text")]
+    [InlineData("""{ "name": "Jar", "profile": [[1.0, 0.0], [1.0, 1.5, 2.0]], "allowance": 60 }""", "pot 'Jar': profile[1]: should list 2 numbers, not 3")]
+    [InlineData("""{ "name": "Jar", "profile": [[1.0, 0.0], [1.0, 1.5]], "allowance": 60, "wall": "thick" }""", "pot 'Jar': wall: should be a number, not text")]
+    [InlineData("""{ "name": "Jar", "profile": [[1.0, 0.0], [1.0, 1.5]], "allowance": 60, "fillLines": { "height": 0.8 } }""", "pot 'Jar': fillLines: should be a list, not an object")]
+    [InlineData("""{ "name": "Jar", "profile": [[1.0, 0.0], [1.0, 1.5]], "allowance": 60, "fillLines": [{ "reach": 0.3 }] }""", "pot 'Jar': fillLines[0].height: is missing")]
+    [InlineData("""{ "name": "Jar", "profile": [[1.0, 0.0], [1.0, 1.5]], "allowance": 60, "lids": [{ "shape": "ball", "size": 0.5, "at": [0, 1.5], "weight": 1 }] }""", "pot 'Jar': lids[0].weight: unknown field (known: shape, size, at, mass, color)")]
+    [InlineData("""{ "name": "Jar", "profile": [[1.0, 0.0], [1.0, 1.5]], "allowance": 60, "lids": [{ "shape": "slab", "size": 0.5, "at": [0, 1.5] }] }""", "pot 'Jar': lids[0].size: should be a list, not a number")]
+    [InlineData("""{ "name": "Jar", "profile": [[1.0, 0.0], [1.0, 1.5]], "allowance": 60, "lids": [{ "shape": "ball", "size": [0.5], "at": [0, 1.5] }] }""", "pot 'Jar': lids[0].size: a ball's size is its diameter")]
+    [InlineData("""{ "name": "Jar", "profile": [[1.0, 0.0], [1.0, 1.5]], "allowance": 60, "source": "elsewhere.json" }""", "pot 'Jar': source: unknown field")]
+    public void BadPot_IsRefused_NamingFilePotAndField(string pot, string expected)
+    {
+        var e = Assert.Throws<LevelFileException>(() => LevelFiles.ParseCheckpoint("bad.json", File3(pot)));
+        Assert.StartsWith("bad.json: ", e.Message);
+        Assert.Contains(expected, e.Message);
+    }
+
+    [Theory]
+    [InlineData("{ not json", "bad.json: not valid JSON")]
+    [InlineData("""{ "checkpoint": "T", "pots": [] }""", "bad.json: pots: a checkpoint lists at least 3 pots")]
+    [InlineData("""{ "pots": [] }""", "bad.json: checkpoint: is missing")]
+    [InlineData("""[1, 2, 3]""", "bad.json: the file: should be an object, not a list")]
+    [InlineData("""{ "checkpoint": "T", "pots": [], "author": "me" }""", "bad.json: author: unknown field (known: checkpoint, pots)")]
+    [InlineData("""{ "checkpoint": "T", "pots": [5, 6, 7] }""", "bad.json: pot '#1': pots[0]: should be an object, not a number")]
+    public void BadCheckpoint_IsRefused(string json, string expected)
+    {
+        var e = Assert.Throws<LevelFileException>(() => LevelFiles.ParseCheckpoint("bad.json", json));
+        Assert.StartsWith(expected, e.Message);
+    }
+
+    static string Pots(int count) => string.Join(", ", Enumerable.Range(1, count).Select(i => GoodPot.Replace("Jar", $"Jar {i}")));
+
+    static string Profile(int points) => string.Join(", ", Enumerable.Range(0, points).Select(i => $"[1.0, {i * 0.03:0.00}]"));
+
+    [Theory]
+    [InlineData("name", 40, true)]
+    [InlineData("name", 41, false)]
+    [InlineData("profile", 64, true)]
+    [InlineData("profile", 65, false)]
+    [InlineData("pots", 64, true)]
+    [InlineData("pots", 65, false)]
+    public void Limits_AreKept_AndWhatPassesThemIsRefused(string field, int size, bool accepted)
+    {
+        string json = field switch
+        {
+            "name" => File3(GoodPot.Replace("Jar", new string('J', size))),
+            "profile" => File3(GoodPot.Replace("[[1.0, 0.0], [1.0, 1.5]]", $"[{Profile(size)}]")),
+            _ => $$"""{ "checkpoint": "T", "pots": [{{Pots(size)}}] }""",
+        };
+        if (accepted)
+        {
+            LevelFiles.ParseCheckpoint("big.json", json);
+            return;
+        }
+        var e = Assert.Throws<LevelFileException>(() => LevelFiles.ParseCheckpoint("big.json", json));
+        Assert.StartsWith("big.json: ", e.Message);
+        Assert.Contains($" {field}: ", e.Message);
+        Assert.Contains(size.ToString(System.Globalization.CultureInfo.InvariantCulture), e.Message);
+        Assert.True(e.Message.Length < 200, e.Message);
+    }
+
+    /// <summary>
+    /// Files too large to be levels are refused by their size: what is in them is never read. The huge file is sparse,
+    /// so the test takes no disk; had its zeros been read, the message would be about JSON, not size.
+    /// </summary>
+    [Theory]
+    [InlineData("sparse")]
+    [InlineData("endless")]
+    public void AFileTooLargeForALevel_IsRefusedByItsSize(string kind)
+    {
+        using var folder = new TempFolder();
+        string file = Path.Combine(folder.Path, "01-huge.json");
+        if (kind == "sparse")
+        {
+            using var f = File.Create(file);
+            f.SetLength(49L * 1024 * 1024);
+        }
+        else
+        {
+            // A device that reports no length and never ends.
+            File.CreateSymbolicLink(file, "/dev/zero");
+        }
+        var e = Assert.Throws<LevelFileException>(() => LevelFiles.LoadFolder(folder.Path));
+        Assert.Equal("01-huge.json: the file: is larger than a level file may be (1 MB)", e.Message);
+    }
+
+    [Fact]
+    public void APotNameUsedTwice_IsRefused_NamingBothFiles()
+    {
+        var a = LevelFiles.ParseCheckpoint("a.json", File3(GoodPot));
+        var b = LevelFiles.ParseCheckpoint("b.json", File3(GoodPot));
+        var e = Assert.Throws<LevelFileException>(() => LevelFiles.Assemble([a, b]));
+        Assert.Equal("b.json: pot 'Jar': name: already used in a.json; pot names are unique", e.Message);
+    }
+
+    [Fact]
+    public void TheExecutable_StopsOnABadLevelFolder_WithTheMessage()
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(Path.Combine(folder.Path, "01.json"), File3("""{ "name": "Jar", "profile": [[1.0, 0.0], [1.0, 1.5]], "allowance": 5 }"""));
+        var (code, err) = GameProcess.Run("--headless", "--frames", "5", "--levels", folder.Path, "--data-dir", folder.Path);
+        Assert.Equal(1, code);
+        Assert.Contains("01.json: pot 'Jar': allowance: 5 is outside 15 to 300", err);
+        Assert.False(File.Exists(Path.Combine(folder.Path, "brimwick.log")));
+    }
+}

@@ -1,0 +1,109 @@
+using System.Text;
+using Brimwick.Engine.Audio;
+using Brimwick.Engine.Core;
+using Brimwick.Game.Save;
+
+namespace Brimwick.Tests.Game.Files;
+
+/// <summary>The settings file beside the save: the switches and the volumes, read strictly, written whole.</summary>
+public sealed class SettingsTests
+{
+    [Fact]
+    public void Settings_ReadBackAsWritten_AndMembersFromANewerGameArePassedOver()
+    {
+        var s = new GameSettings { MusicOn = false, EffectsOn = true, MusicVolume = 0.35f, EffectsVolume = 0.8f };
+        Assert.Equal(s, SettingsFile.Parse(SettingsFile.Serialize(s)));
+        var newer = """{ "music": false, "effects": true, "musicVolume": 0.35, "effectsVolume": 0.8, "windowWidth": 800 }""";
+        Assert.Equal(s, SettingsFile.Parse(Encoding.UTF8.GetBytes(newer)));
+        Assert.Equal(GameSettings.Defaults, SettingsFile.Parse("{}"u8));
+    }
+
+    public static TheoryData<string, byte[]> HostileFiles() => new()
+    {
+        { "empty", [] },
+        { "not json", "music=off"u8.ToArray() },
+        { "an array", "[true, 0.5]"u8.ToArray() },
+        { "a string", "\"music\""u8.ToArray() },
+        { "two objects", "{} {}"u8.ToArray() },
+        { "a comment", "{ /* hi */ \"music\": true }"u8.ToArray() },
+        { "a trailing comma", "{ \"music\": true, }"u8.ToArray() },
+        { "twice the same", "{ \"music\": true, \"music\": false }"u8.ToArray() },
+        { "a number for a switch", "{ \"music\": 1 }"u8.ToArray() },
+        { "a string for a volume", "{ \"musicVolume\": \"loud\" }"u8.ToArray() },
+        { "a volume above one", "{ \"musicVolume\": 1.5 }"u8.ToArray() },
+        { "a volume below zero", "{ \"effectsVolume\": -0.1 }"u8.ToArray() },
+        { "a huge number", "{ \"effectsVolume\": 1e400 }"u8.ToArray() },
+        { "deep nesting", Encoding.UTF8.GetBytes("{ \"x\": " + new string('[', 500) + new string(']', 500) + " }") },
+        { "not UTF-8", [(byte)'{', (byte)'"', 0xC3, 0x28, (byte)'"', (byte)':', (byte)'1', (byte)'}'] },
+        { "huge", Encoding.UTF8.GetBytes("{ \"pad\": \"" + new string(' ', SettingsFile.MaxFileSize) + "\" }") },
+        { "a window without its height", Window("\"x\": 1, \"y\": 2, \"width\": 540, \"fullscreen\": false") },
+        { "a window with a member too many", Window("\"x\": 1, \"y\": 2, \"width\": 540, \"height\": 960, \"fullscreen\": false, \"z\": 0") },
+        { "a window side twice", Window("\"x\": 1, \"y\": 2, \"width\": 540, \"width\": 600, \"height\": 960, \"fullscreen\": false") },
+        { "a window too small", Window("\"x\": 1, \"y\": 2, \"width\": 10, \"height\": 960, \"fullscreen\": false") },
+        { "a window far off", Window("\"x\": 1e9, \"y\": 2, \"width\": 540, \"height\": 960, \"fullscreen\": false") },
+        { "a window at half a pixel", Window("\"x\": 1.5, \"y\": 2, \"width\": 540, \"height\": 960, \"fullscreen\": false") },
+        { "fullscreen as a number", Window("\"x\": 1, \"y\": 2, \"width\": 540, \"height\": 960, \"fullscreen\": 1") },
+        { "a window as a list", "{ \"window\": [1, 2, 540, 960, false] }"u8.ToArray() },
+    };
+
+    static byte[] Window(string members) => Encoding.UTF8.GetBytes("{ \"window\": { " + members + " } }");
+
+    [Fact]
+    public void TheWindowsPlace_ReadsBackAsWritten_AndIsLeftOutUntilAWindowHasOne()
+    {
+        var s = new GameSettings { MusicOn = false, Window = new WindowPlacement(-1200, 35, 810, 1440, true) };
+        Assert.Equal(s, SettingsFile.Parse(SettingsFile.Serialize(s)));
+        Assert.DoesNotContain("window", Encoding.UTF8.GetString(SettingsFile.Serialize(GameSettings.Defaults)));
+        Assert.Null(SettingsFile.Parse("{ \"music\": true }"u8).Window);
+    }
+
+    [Theory]
+    [MemberData(nameof(HostileFiles))]
+    public void AHostileFile_IsRefusedWhole(string what, byte[] bytes)
+    {
+        var e = Assert.Throws<InvalidDataException>(() => SettingsFile.Parse(bytes));
+        Assert.False(string.IsNullOrEmpty(e.Message), what);
+    }
+
+    [Fact]
+    public void ABadFileAtStart_GivesTheDefaults_SaysSoOnce_AndTheNextSaveReplacesIt()
+    {
+        using var folder = new TempFolder();
+        string path = Path.Combine(folder.Path, SettingsFile.FileName);
+        File.WriteAllText(path, "{ \"musicVolume\": \"\u0007\u001b[31mloud\" }");
+        using (var w = GameWorld.Start(dataFolder: folder.Path))
+        {
+            Assert.Equal(1, w.Engine.Log.Lines().Count(l => l.Text.Contains("settings file")));
+            Assert.DoesNotContain(w.Engine.Log.Lines(), l => l.Text.Contains('\u001b'));
+            Assert.Equal(1f, w.Engine.Audio.GetBusVolume(AudioBus.Music));
+            w.Registry.gameData!.Save();
+        }
+        Assert.Equal(GameSettings.Defaults, SettingsFile.Parse(File.ReadAllBytes(path)));
+        Assert.False(File.Exists(path + ".tmp"));
+    }
+
+    [Fact]
+    public void TheSettingsFile_HasTheLastWordOnTheSwitches_AndItsVolumesReachTheMix()
+    {
+        using var folder = new TempFolder();
+        using (var w = GameWorld.Start(dataFolder: folder.Path))
+        {
+            // The save says music on; the settings, written later, say off.
+            w.Registry.gameData!.Save();
+        }
+        SettingsFile.Save(Path.Combine(folder.Path, SettingsFile.FileName), new GameSettings { MusicOn = false, MusicVolume = 0.25f, EffectsVolume = 0.5f });
+        using (var w = GameWorld.Start(dataFolder: folder.Path))
+        {
+            Assert.False(w.Registry.audioCont!.isMusicOn);
+            Assert.Equal(0.25f, w.Engine.Audio.GetBusVolume(AudioBus.Music));
+            Assert.Equal(0.5f, w.Engine.Audio.GetBusVolume(AudioBus.Effects));
+
+            w.Registry.gameData!.SetVolumes(0.75f, 2f);
+            Assert.Equal(1f, w.Engine.Audio.GetBusVolume(AudioBus.Effects));
+        }
+        var saved = SettingsFile.Parse(File.ReadAllBytes(Path.Combine(folder.Path, SettingsFile.FileName)));
+        Assert.Equal(new GameSettings { MusicOn = false, MusicVolume = 0.75f, EffectsVolume = 1f }, saved);
+        // The save's own format is as it was, and it follows the switch the game now holds.
+        Assert.False(SaveFile.Deserialize(File.OpenRead(Path.Combine(folder.Path, SaveFile.FileName))).isMusicOn);
+    }
+}

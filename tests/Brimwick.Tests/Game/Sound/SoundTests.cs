@@ -1,0 +1,107 @@
+using Brimwick.Engine.Audio;
+using Brimwick.Engine.UI;
+using Brimwick.Game.Audio;
+using Brimwick.Game.Content;
+using Brimwick.Game.Screens;
+
+namespace Brimwick.Tests.Game.Sound;
+
+/// <summary>What the player hears while playing: a sound for each thing done or seen, and popping that follows the pour.</summary>
+public sealed class SoundTests
+{
+    static Button Named(GameWorld w, ScreenViews screen, string name) =>
+        screen.GetComponentsInChildren<Button>().First(b => b.Name == name);
+
+    [Fact]
+    public void APlayedLevel_SoundsEachStep_FromTheClickToTheWin()
+    {
+        using var w = GameWorld.Start(TestLevels.Single(TestLevels.Pot("Easy", 80, fillHeight: 0.4f, reach: 0.5f)));
+        var audio = w.Registry.audioCont!;
+        var sources = audio.gameAudioSources;
+        var effects = new List<string>();
+        void Listen()
+        {
+            var s = sources.sfxAudioSource_1!;
+            if (s.IsPlaying && s.Time < 0.02f && (effects.Count == 0 || effects[^1] != s.Clip!.Name))
+            {
+                effects.Add(s.Clip!.Name);
+            }
+        }
+        w.Click(Named(w, w.Registry.mainMenuScreen!, "Play"));
+        Listen();
+        w.Wait(0.5f);
+
+        bool pouredSilently = false;
+        w.Input.Press(w.OverPot(-0.3f));
+        for (int i = 0; i < 60 && w.Poured < 60; i++)
+        {
+            w.Input.MoveTo(w.OverPot(-0.3f + i * 0.01f));
+            w.Frames(1);
+            pouredSilently |= w.Poured > 2 && !sources.pourAudioSource!.IsPlaying;
+        }
+        w.Release();
+        Assert.False(pouredSilently, "the pour's rattle was not playing while kernels poured");
+        w.Frames(1);
+        Assert.False(sources.pourAudioSource!.IsPlaying);
+        // 60 kernels: the popping bed made for the nearest count, 70.
+        Assert.Equal("popping 70", sources.sfxAudioSource_2!.Clip!.Name);
+
+        bool popping = false;
+        for (int i = 0; i < 60 * 15 && !w.Logged(GamePlay.WonMessage); i++)
+        {
+            w.Frames(1);
+            Listen();
+            popping |= sources.sfxAudioSource_2.IsPlaying;
+        }
+        Assert.True(w.Logged(GamePlay.WonMessage));
+        Assert.True(popping);
+        Assert.Equal(["click", "countdown 2", "countdown 1", "pot won"], effects);
+        w.Wait(1f);
+        Assert.False(sources.sfxAudioSource_2.IsPlaying, "the popping plays on after the verdict");
+    }
+
+    [Fact]
+    public void KernelsThatSpilled_DoNotKeepThePoppingGoingPastTheVerdict()
+    {
+        // Kernels outside the pot are never told to pop; the popping once waited for them and played on over the panel.
+        var tiny = TestLevels.Pot("Thimble", 200, fillHeight: 0.3f, radius: 0.55f, height: 0.5f);
+        using var w = GameWorld.Start(TestLevels.Single(tiny), startInPlay: true);
+        w.Wait(0.3f);
+        w.PourKernels(200);
+        Assert.False(w.WaitForVerdict(30f));
+        Assert.Contains(w.Spawner.fillingPropsList, k => !k.spawnedBigPopcorn);
+        w.Wait(1.5f);
+        Assert.False(w.Registry.audioCont!.isPoppingSoundPlaying());
+    }
+
+    [Fact]
+    public void ThePauseStopsThePoursRattle_AndThePopping()
+    {
+        using var w = GameWorld.Start(startInPlay: true);
+        var sources = w.Registry.audioCont!.gameAudioSources;
+        w.Wait(0.3f);
+        w.Pour(20, -0.2f, 0.2f);
+        Assert.True(sources.pourAudioSource!.IsPlaying);
+        w.Play.OnPause_();
+        w.Frames(2);
+        Assert.False(sources.pourAudioSource.IsPlaying);
+        Assert.False(sources.musicAudioSource!.IsPlaying);
+        w.Input.Release();
+        w.Frames(2);
+    }
+
+    [Fact]
+    public void ABigPourPopsDenserAndLouder_ThanASmallOne_AndStaysUnderFullScale()
+    {
+        var bank = SoundBank.Shared;
+        double Body(AudioClip c) => SoundMeter.Rms(c.Samples.AsSpan(SoundSynth.SampleCount(0.5f), SoundSynth.SampleCount(2f)));
+        var small = bank.Popping(12);
+        var big = bank.Popping(300);
+        Assert.Equal("popping 300", big.Name);
+        Assert.True(Body(big) > 3 * Body(small), $"300 kernels at {Body(big):0.000} RMS, 12 at {Body(small):0.000}");
+        Assert.True(SoundMeter.Peak(big.Samples) < 1f);
+        // The pops fall where the pot's pops do: half a second in, over two seconds; before that only a few.
+        double lead = SoundMeter.Rms(big.Samples.AsSpan(0, SoundSynth.SampleCount(0.4f)));
+        Assert.True(lead < Body(big) / 2);
+    }
+}

@@ -1,0 +1,84 @@
+using System.Diagnostics;
+using Brimwick.Engine.Backend.Window;
+using Brimwick.Engine.Core;
+
+namespace Brimwick.Tests.Window;
+
+/// <summary>The game in a real window, played with the mouse.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class WindowPlayTests
+{
+    static bool WaitForLog(string logPath, string text, TimeSpan timeout)
+    {
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed < timeout)
+        {
+            if (File.Exists(logPath))
+            {
+                using var stream = new FileStream(logPath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+                if (new StreamReader(stream).ReadToEnd().Contains(text, StringComparison.Ordinal))
+                {
+                    return true;
+                }
+            }
+            Thread.Sleep(100);
+        }
+        return false;
+    }
+
+    [WindowFact]
+    public void DragOverThePot_Pours_PopsAndDecides_AndCtrlCQuitsCleanly()
+    {
+        using var folder = new TempFolder();
+        string log = Path.Combine(folder.Path, DebugLog.FileName(GameHost.Name));
+        using var game = new GameWindow("--play", "--data-dir", folder.Path, "--seed", "7");
+        string window = X11.FindWindow("Brimwick", TimeSpan.FromSeconds(30));
+        Assert.True(WaitForLog(log, "Show banner ad.", TimeSpan.FromSeconds(30)), "play did not start");
+        Thread.Sleep(1000);
+
+        // The window is 540x960: the pot stands in the lower middle.
+        X11.MouseTo(window, 270, 400);
+        X11.MouseDown();
+        // Held for three seconds: well past the ten kernels a finished pour needs, even on a slow machine.
+        for (int i = 0; i < 120; i++)
+        {
+            X11.MouseTo(window, 210 + (i % 30) * 4, 400);
+            Thread.Sleep(25);
+        }
+        X11.MouseUp();
+
+        Assert.True(WaitForLog(log, " Total generated Props.", TimeSpan.FromSeconds(10)), "the drag poured nothing");
+        bool decided = WaitForLog(log, "You Won!", TimeSpan.FromSeconds(40)) || WaitForLog(log, "You Lost!", TimeSpan.FromSeconds(1))
+            || WaitForLog(log, "There is corn or pot cap fall", TimeSpan.FromSeconds(1));
+        Assert.True(decided, "no verdict was logged");
+        Assert.Equal(0, game.Interrupt());
+    }
+
+    [WindowFact]
+    public void ResizingToLandscape_MovesThePlayScreenToItsLandscapeLayout()
+    {
+        using var folder = new TempFolder();
+        string portrait = Path.Combine(folder.Path, "portrait.png"), landscape = Path.Combine(folder.Path, "landscape.png");
+        using var game = new GameWindow("--play", "--data-dir", folder.Path);
+        string window = X11.FindWindow("Brimwick", TimeSpan.FromSeconds(30));
+        Assert.True(WaitForLog(Path.Combine(folder.Path, DebugLog.FileName(GameHost.Name)), "Show banner ad.", TimeSpan.FromSeconds(30)));
+        Thread.Sleep(800);
+        X11.Run("import", "-window", window, portrait);
+        X11.Resize(window, 960, 540);
+        Thread.Sleep(700);
+        X11.Run("import", "-window", window, landscape);
+
+        var before = ImageFile.Load(portrait);
+        var after = ImageFile.Load(landscape);
+        Assert.Equal((540, 960), (before.Width, before.Height));
+        Assert.Equal((960, 540), (after.Width, after.Height));
+        // The top band is 165 pixels tall in portrait and 100 in landscape: 130 pixels down is band, then sky.
+        var bandPortrait = before.GetPixel(60, 130);
+        var bandLandscape = after.GetPixel(60, 130);
+        var skyLandscape = after.GetPixel(60, 200);
+        Assert.True(Distance(bandLandscape, skyLandscape) < 0.08f, $"landscape still shows the portrait band: {bandLandscape} vs sky {skyLandscape}");
+        Assert.True(Distance(bandPortrait, after.GetPixel(60, 60)) < 0.08f, $"the band looks different: {bandPortrait} vs {after.GetPixel(60, 60)}");
+    }
+
+    static float Distance(Color a, Color b) => MathF.Abs(a.R - b.R) + MathF.Abs(a.G - b.G) + MathF.Abs(a.B - b.B);
+}
