@@ -26,6 +26,8 @@ public sealed record GameOptions
     public string? ScreenshotPath { get; init; }
     /// <summary>Render the music, the effects and a played session into this folder as WAV files, then exit.</summary>
     public string? RenderAudioDirectory { get; init; }
+    /// <summary>Let the monkey play this many seeds headless (from --seed, default 1), each for --frames frames.</summary>
+    public int? Monkey { get; init; }
 }
 
 /// <summary>
@@ -68,6 +70,8 @@ public static class CommandLine
             "a folder", TryParsePath, (o, v) => o with { LevelReportDirectory = v });
         Value<string>("--screenshot", "FILE", "with --frames, save the last frame's picture as a PNG",
             "a file", TryParsePath, (o, v) => o with { ScreenshotPath = v });
+        Value<int>("--monkey", "N", "let a random player play N seeds headless (from --seed, default 1), --frames each, checking every frame",
+            "a whole number of at least 1", TryParseCount, (o, n) => o with { Monkey = n });
         Value<string>("--render-audio", "DIR", "write the music, the effects and a played session as WAV files into DIR",
             "a folder", TryParsePath, (o, v) => o with { RenderAudioDirectory = v });
     }
@@ -153,6 +157,7 @@ public static class CommandLine
         }
         error = o switch
         {
+            { Monkey: not null, Frames: null } => "--monkey needs --frames M",
             { Headless: true, Frames: null, LevelReportDirectory: null } => "--headless needs --frames N",
             { ScreenshotPath: not null } when o.Frames is null || o.Headless => "--screenshot needs --frames N and a window",
             _ => null,

@@ -163,7 +163,7 @@ public sealed partial class UiSystem
         {
             MoveToward(new Vector2(1f, 0f));
         }
-        if ((input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space)) && focused is { Interactable: true } b)
+        if ((input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space)) && focused is { Interactable: true } b && Uncovered(b))
         {
             FocusVisible = true;
             b.keyPressUntil = engine.Time.UnscaledTime + KeyPressLook;
@@ -246,9 +246,13 @@ public sealed partial class UiSystem
         }
     }
 
+    // A key reaches only what the pointer could: a button under a panel's shade (the menu under the quit panel) is
+    // neither focused nor pressed from the keyboard, or its work would run under the panel.
+    bool Uncovered(Button b) => ButtonAt(b.RectTransform.ScreenRect.Center) == b;
+
     void CollectButtons(RectTransform rt)
     {
-        if (rt.button is { Interactable: true } b)
+        if (rt.button is { Interactable: true } b && Uncovered(b))
         {
             navigable.Add(b);
         }
