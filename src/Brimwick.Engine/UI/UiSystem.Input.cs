@@ -248,7 +248,15 @@ public sealed partial class UiSystem
 
     // A key reaches only what the pointer could: a button under a panel's shade (the menu under the quit panel) is
     // neither focused nor pressed from the keyboard, or its work would run under the panel.
-    bool Uncovered(Button b) => ButtonAt(b.RectTransform.ScreenRect.Center) == b;
+    // The test point is the middle of the button's part on the screen: a button half off the screen (a layout not yet
+    // turned to the window's new shape) is reached only where it shows.
+    bool Uncovered(Button b)
+    {
+        var r = b.RectTransform.ScreenRect;
+        float x0 = Math.Max(r.X, 0f), y0 = Math.Max(r.Y, 0f);
+        float x1 = Math.Min(r.X + r.Width, engine.Screen.Width), y1 = Math.Min(r.Y + r.Height, engine.Screen.Height);
+        return x1 > x0 && y1 > y0 && ButtonAt(new Vector2((x0 + x1) * 0.5f, (y0 + y1) * 0.5f)) == b;
+    }
 
     void CollectButtons(RectTransform rt)
     {
