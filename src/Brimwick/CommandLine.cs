@@ -10,6 +10,8 @@ public sealed record GameOptions
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
     public bool Landscape { get; init; }
+    /// <summary>--size or --landscape was given: the window's remembered size and place are not used.</summary>
+    public bool SizeGiven { get; init; }
     public string? DataDirectory { get; init; }
     public bool Headless { get; init; }
     public int? Frames { get; init; }
@@ -28,6 +30,12 @@ public sealed record GameOptions
     public string? RenderAudioDirectory { get; init; }
     /// <summary>Let the monkey play this many seeds headless (from --seed, default 1), each for --frames frames.</summary>
     public int? Monkey { get; init; }
+    /// <summary>Write every input of the session, frame by frame, into this replay file.</summary>
+    public string? RecordPath { get; init; }
+    /// <summary>Play this replay file back in place of the mouse and keyboard.</summary>
+    public string? ReplayPath { get; init; }
+    /// <summary>At exit, print the frame count and a hash of the game's state.</summary>
+    public bool StateHash { get; init; }
 }
 
 /// <summary>
@@ -52,11 +60,11 @@ public static class CommandLine
     static CommandLine()
     {
         Value<(int W, int H)>("--size", "WxH", "window size in pixels (default 540x960; taller than wide is portrait)",
-            "WIDTHxHEIGHT with each side from 240 to 8192", TryParseSize, (o, s) => o with { Width = s.W, Height = s.H });
-        Flag("--landscape", "start in a landscape window (the size's sides swapped when it is portrait)", o => o with { Landscape = true });
+            "WIDTHxHEIGHT with each side from 240 to 8192", TryParseSize, (o, s) => o with { Width = s.W, Height = s.H, SizeGiven = true });
+        Flag("--landscape", "start in a landscape window (the size's sides swapped when it is portrait)", o => o with { Landscape = true, SizeGiven = true });
         Value<string>("--data-dir", "DIR", "folder for saves and logs (default: the user's data folder)",
             "a folder", TryParsePath, (o, v) => o with { DataDirectory = v });
-        Flag("--headless", "run without a window or audio device; needs --frames", o => o with { Headless = true });
+        Flag("--headless", "run without a window or audio device; needs --frames or --replay", o => o with { Headless = true });
         Value<int>("--frames", "N", "run N frames and exit",
             "a whole number of at least 1", TryParseCount, (o, n) => o with { Frames = n });
         Value<int>("--seed", "N", "seed the random generator, so a run repeats",
@@ -70,10 +78,15 @@ public static class CommandLine
             "a folder", TryParsePath, (o, v) => o with { LevelReportDirectory = v });
         Value<string>("--screenshot", "FILE", "with --frames, save the last frame's picture as a PNG",
             "a file", TryParsePath, (o, v) => o with { ScreenshotPath = v });
-        Value<int>("--monkey", "N", "let a random player play N seeds headless (from --seed, default 1), --frames each, checking every frame",
-            "a whole number of at least 1", TryParseCount, (o, n) => o with { Monkey = n });
+        Value<string>("--record", "FILE", "write every input of the session, frame by frame, into FILE (a replay)",
+            "a file", TryParsePath, (o, v) => o with { RecordPath = v });
+        Value<string>("--replay", "FILE", "play the replay FILE in place of the mouse and keyboard (with --headless: no --frames needed)",
+            "a file", TryParsePath, (o, v) => o with { ReplayPath = v });
+        Flag("--state-hash", "at exit print 'state-hash FRAME HEX', a hash of the bodies and the game's state", o => o with { StateHash = true });
         Value<string>("--render-audio", "DIR", "write the music, the effects and a played session as WAV files into DIR",
             "a folder", TryParsePath, (o, v) => o with { RenderAudioDirectory = v });
+        Value<int>("--monkey", "N", "let a random player play N seeds headless (from --seed, default 1), --frames each, checking every frame",
+            "a whole number of at least 1", TryParseCount, (o, n) => o with { Monkey = n });
     }
 
     static void Flag(string name, string description, Func<GameOptions, GameOptions> set)
@@ -158,8 +171,9 @@ public static class CommandLine
         error = o switch
         {
             { Monkey: not null, Frames: null } => "--monkey needs --frames M",
-            { Headless: true, Frames: null, LevelReportDirectory: null } => "--headless needs --frames N",
+            { Headless: true, Frames: null, LevelReportDirectory: null, ReplayPath: null } => "--headless needs --frames N (or --replay FILE)",
             { ScreenshotPath: not null } when o.Frames is null || o.Headless => "--screenshot needs --frames N and a window",
+            { RecordPath: { } r, ReplayPath: { } p } when string.Equals(r, p, StringComparison.Ordinal) => "--record and --replay name the same file",
             _ => null,
         };
         if (error is not null)

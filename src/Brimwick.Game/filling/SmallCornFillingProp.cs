@@ -118,6 +118,7 @@ public sealed class SmallCornFillingProp : Component
                 return;
             }
             StaticClass.SetObjectPosRotAndParent(piece, p, Random.Rotation(), null, true);
+            piece.GetComponent<PopcornLook>()?.Pop();
             spawnedBigPopcorn = true;
         }
         rb?.Sleep();

@@ -10,8 +10,11 @@ namespace Brimwick.Monkey;
 /// <summary>What a monkey's session found wrong: on which seed, after which frame, what, and the replay that repeats it.</summary>
 public sealed record MonkeyFailure(int Seed, int Frame, string What, string Replay);
 
-/// <summary>One seed's session: the frames it ran and what went wrong, if anything.</summary>
-public sealed record MonkeySession(int Seed, int Frames, MonkeyFailure? Failure);
+/// <summary>
+/// One seed's session: the frames it ran, what went wrong if anything, and its replay file's text with the state it
+/// ended in (as <c>--state-hash</c> prints it), so a replay of the file can be shown to repeat it.
+/// </summary>
+public sealed record MonkeySession(int Seed, int Frames, MonkeyFailure? Failure, string Replay = "", string EndState = "");
 
 /// <summary>
 /// Lets the monkey play the whole game headless, seed after seed, with every check of <see cref="GameChecks"/> after
@@ -35,7 +38,7 @@ public static class Monkey
                 EchoLogToStandardError = false,
                 ThrowOnHookException = true,
             });
-            MonkeyPlayer.WriteHeader(replay, seed, engine.Screen.Width, engine.Screen.Height);
+            MonkeyPlayer.WriteHeader(replay, seed, engine.Screen.Width, engine.Screen.Height, levels.Checksum);
             engine.AddScene(0, GameScene.Builder(new SceneOptions { Levels = levels, ShuffleSeed = seed }));
             engine.Start(0);
             var player = new MonkeyPlayer(engine, seed, replay);
@@ -60,10 +63,13 @@ public static class Monkey
                 }
                 if (engine.Application.QuitRequested)
                 {
-                    return new MonkeySession(seed, frame + 1, null);
+                    return Ended(frame + 1);
                 }
             }
-            return new MonkeySession(seed, frames, null);
+            return Ended(frames);
+
+            MonkeySession Ended(int ran) => new(seed, ran, null, replay.ToString(),
+                string.Create(CultureInfo.InvariantCulture, $"state-hash {engine.Time.FrameCount} {StateHash.Of(engine)}"));
         }
         finally
         {
@@ -90,7 +96,7 @@ public static class Monkey
         LevelSet levels;
         try
         {
-            levels = LevelFiles.LoadFolder(LevelFiles.DefaultFolder);
+            levels = LevelFiles.LoadShipped();
         }
         catch (LevelFileException e)
         {

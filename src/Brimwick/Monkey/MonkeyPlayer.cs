@@ -43,12 +43,16 @@ public sealed class MonkeyPlayer
     }
 
     /// <summary>The lines every replay of a monkey's session starts with.</summary>
-    public static void WriteHeader(StringBuilder log, int seed, int width, int height)
+    public static void WriteHeader(StringBuilder log, int seed, int width, int height, string? levels)
     {
         log.Append("brimwick-replay 1\n");
         log.Append(CultureInfo.InvariantCulture, $"# --monkey seed {seed}: the shipped levels, headless, from the main menu\n");
         log.Append(CultureInfo.InvariantCulture, $"seed {seed}\n");
         log.Append(CultureInfo.InvariantCulture, $"size {width} {height}\n");
+        if (!string.IsNullOrEmpty(levels))
+        {
+            log.Append(CultureInfo.InvariantCulture, $"levels {levels}\n");
+        }
     }
 
     /// <summary>Decides and applies the input of the coming frame; call once before each step.</summary>

@@ -35,11 +35,16 @@ internal sealed class GameWorld : IDisposable
 
     public ScriptedInput Input => Engine.Script();
 
+    /// <summary>
+    /// A new game, stepped one frame. With <paramref name="replay"/> its input comes from the file (and
+    /// <see cref="Input"/> is not there); with <paramref name="recording"/> what it reads is written down.
+    /// </summary>
     public static GameWorld Start(LevelSet? levels = null, bool startInPlay = false, int seed = 1, string? dataFolder = null,
-        int pool = 300, bool throwOnHookException = true, int? popcornPool = null, int adChance = 0)
+        int pool = 300, bool throwOnHookException = true, int? popcornPool = null, int adChance = 0,
+        ReplayFile? replay = null, ReplayWriter? recording = null)
     {
         var folder = dataFolder is null ? new TempFolder() : TempFolder.Existing(dataFolder);
-        var engine = Headless.Create(seed, throwOnHookException, folder.Path);
+        var engine = Headless.Create(seed, throwOnHookException, folder.Path, replay, recording);
         engine.AddScene(0, GameScene.Builder(new SceneOptions
         {
             Levels = levels ?? TestLevels.Small(),

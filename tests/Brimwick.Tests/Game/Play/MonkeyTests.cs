@@ -6,7 +6,7 @@ namespace Brimwick.Tests.Game.Play;
 /// <summary>A random player on the whole game, every check after every frame: a few seeds here, a million frames by hand.</summary>
 public sealed class MonkeyTests
 {
-    static readonly LevelSet Shipped = LevelFiles.LoadFolder(LevelFiles.DefaultFolder);
+    static readonly LevelSet Shipped = LevelFiles.LoadShipped();
 
     [Theory]
     [InlineData(1)]
@@ -47,5 +47,19 @@ public sealed class MonkeyTests
             Assert.Contains(words[1], new[] { "down", "move", "up", "keydown", "keyup", "size" });
             last = frame;
         }
+    }
+
+    [Fact]
+    public void AMonkeysReplayFile_PlaysTheSameSessionAgain()
+    {
+        var session = Monkey.Monkey.Play(2, 2500, Shipped);
+        Assert.Null(session.Failure);
+        using var folder = new TempFolder();
+        string file = Path.Combine(folder.Path, "monkey.replay");
+        File.WriteAllText(file, session.Replay);
+        string data = Path.Combine(folder.Path, "data");
+        var (code, stderr, stdout) = GameProcess.RunWithOutput("--replay", file, "--headless", "--frames", "2500", "--state-hash", "--data-dir", data);
+        Assert.True(code == 0, stderr);
+        Assert.Equal(session.EndState, stdout.Trim());
     }
 }
