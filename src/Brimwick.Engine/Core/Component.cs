@@ -21,11 +21,13 @@ namespace Brimwick.Engine.Core;
 /// frame; <see cref="LateUpdate"/> after the delayed calls and sequences of the frame.</item>
 /// <item><see cref="OnDisable"/> (deactivation) runs when the object leaves the active hierarchy or the component is
 /// disabled; <see cref="OnDestroy"/> when it is destroyed, after <see cref="OnDisable"/>.</item>
+/// <item><see cref="OnApplicationQuit"/> runs once when the game ends, on every active component, before any of them is
+/// destroyed.</item>
 /// </list>
 /// Hooks called while another hook runs (an object activated inside <see cref="Awake"/>, say) run at once, nested.
 /// Sequences belong to the component and end when its object becomes inactive or is destroyed; starting one on an
-/// inactive object starts nothing. Delayed and repeating calls count scaled time, go on while the object is inactive and
-/// end when they are cancelled or the component is destroyed.
+/// inactive object starts nothing. Delayed and repeating calls count scaled time (unscaled when scheduled so), go on while
+/// the object is inactive and end when they are cancelled or the component is destroyed.
 /// </summary>
 public abstract partial class Component
 {
@@ -106,6 +108,12 @@ public abstract partial class Component
     /// <summary>The application window gained or lost the input focus.</summary>
     protected virtual void OnApplicationFocus(bool hasFocus) { }
 
+    /// <summary>
+    /// The game is ending (quit, the window closed, a headless run's last frame, the engine disposed): once, on every
+    /// active component, before anything is destroyed.
+    /// </summary>
+    protected virtual void OnApplicationQuit() { }
+
     internal void RunHook(Scene.HookKind kind)
     {
         switch (kind)
@@ -126,6 +134,8 @@ public abstract partial class Component
     internal void RunTriggerEnter(Collider other) => OnTriggerEnter(other);
 
     internal void RunApplicationFocus(bool hasFocus) => OnApplicationFocus(hasFocus);
+
+    internal void RunApplicationQuit() => OnApplicationQuit();
 
     /// <summary>Called once when the component is added to an object, before any hook.</summary>
     internal virtual void OnAttached() { }

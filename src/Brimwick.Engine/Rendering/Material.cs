@@ -27,6 +27,7 @@ public sealed class Material
         MainTextureScale = other.MainTextureScale;
         Unlit = other.Unlit;
         Glossiness = other.Glossiness;
+        Translucency = other.Translucency;
     }
 
     public string Name { get; set; }
@@ -44,6 +45,12 @@ public sealed class Material
 
     /// <summary>0 for matte, toward 1 for a sharper highlight.</summary>
     public float Glossiness { get; set; } = 0.2f;
+
+    /// <summary>
+    /// 0 for a solid surface, toward 1 for one the light soaks through (popcorn, wax, snow): its shaded side stays
+    /// light and shadows on it are softer. It stays solid: nothing behind it shows.
+    /// </summary>
+    public float Translucency { get; set; }
 
     public bool IsTransparent => Color.A < 1f;
 

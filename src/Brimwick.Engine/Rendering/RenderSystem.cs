@@ -18,7 +18,17 @@ public sealed partial class RenderSystem
 
     internal RenderSystem(GameEngine engine) => this.engine = engine;
 
+    /// <summary>The light of the sky, reaching surfaces that face up; see <see cref="GroundColor"/>.</summary>
     public Color AmbientColor { get; set; } = new(0.45f, 0.45f, 0.5f);
+
+    /// <summary>
+    /// The light bounced up from the ground, reaching surfaces that face down; between the two the ambient blends by
+    /// how far a surface faces up. The same as the sky's by default: one flat ambient.
+    /// </summary>
+    public Color? GroundColor { get; set; }
+
+    /// <summary>A thin light along the edges seen side-on, in this colour; by default the light's own colour.</summary>
+    public Color? RimColor { get; set; }
 
     /// <summary>Shadows from the first directional light, cast by renderers with <see cref="MeshRenderer.CastShadows"/>.</summary>
     public bool Shadows { get; set; } = true;

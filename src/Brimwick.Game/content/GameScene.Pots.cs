@@ -29,7 +29,8 @@ public static partial class GameScene
         // first use in a pour.
         var templates = scene.Create("Templates");
         var kernel = GameTemplates.Kernel(scene, templates.Transform, SoundBank.Shared);
-        var popcorn = GameTemplates.Popcorn(scene, templates.Transform, SoundBank.Shared);
+        var puffs = GameTemplates.Puffs(scene);
+        var popcorn = GameTemplates.Popcorn(scene, templates.Transform, SoundBank.Shared, puffs);
         templates.SetActive(false);
         return new Pots(root, [.. all], colours, checkpoints, kernel, popcorn);
     }

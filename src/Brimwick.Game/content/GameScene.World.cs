@@ -24,8 +24,14 @@ public static partial class GameScene
         camera.AddComponent<CameraFit>();
         var sun = scene.Create("Sun");
         sun.Transform.Rotation = MathX.Euler(48f, -28f, 0f);
-        sun.AddComponent<DirectionalLight>().Intensity = 1.05f;
-        scene.Engine.Rendering.AmbientColor = new Color(0.5f, 0.5f, 0.56f);
+        // The look's light: a warm afternoon key, a soft blue-white fill from the sky, a warm bounce off the meadow and
+        // the stand, and a pale gold rim; see content/ArtDirection.md.
+        var key = sun.AddComponent<DirectionalLight>();
+        key.Color = Palette.KeyLight;
+        key.Intensity = 1.05f;
+        scene.Engine.Rendering.AmbientColor = Palette.SkyFill;
+        scene.Engine.Rendering.GroundColor = Palette.GroundBounce;
+        scene.Engine.Rendering.RimColor = Palette.RimLight;
 
         var clouds = Scenery.Build(scene, art);
 

@@ -14,10 +14,18 @@ public static class GameTemplates
     public const float PopcornRadius = 0.17f;
     public const float KernelMass = 1f;
     public const float PopcornMass = 1f;
-    public const int PopcornLooks = 4;
+    /// <summary>Popcorn shapes: each a different seed, and a size from <see cref="PopcornSizes"/> in turn.</summary>
+    public const int PopcornLooks = 6;
 
-    public static readonly Material KernelMaterial = new("kernel", Color.White) { Glossiness = 0.55f };
-    public static readonly Material PopcornMaterial = new("popcorn", Color.White) { Glossiness = 0.15f };
+    /// <summary>
+    /// Drawn sizes of the popcorn looks against the collider's: a pile of equal balls reads as beads, so pieces run from
+    /// a tenth smaller to a twentieth bigger. The collider stays one size, so the levels play as they were tuned.
+    /// </summary>
+    static readonly float[] PopcornSizes = [1f, 0.9f, 1.05f, 0.94f, 1.02f, 0.88f];
+
+    public static readonly Material KernelMaterial = new("kernel", Color.White) { Glossiness = 0.7f };
+    public static readonly Material PopcornMaterial = new("popcorn", Color.White) { Glossiness = 0.12f, Translucency = 0.7f };
+    public static readonly Material PuffMaterial = new("pop puff", Color.White) { Glossiness = 0f, Translucency = 1f };
 
     static readonly Lazy<Mesh> kernelMesh = new(() => PropMeshes.Kernel(KernelRadius * 2.4f, "kernel"));
     static readonly Lazy<Mesh[]> popcornMeshes = new(() =>
@@ -25,7 +33,7 @@ public static class GameTemplates
         var meshes = new Mesh[PopcornLooks];
         for (int i = 0; i < meshes.Length; i++)
         {
-            meshes[i] = PropMeshes.Popcorn(seed: 11 + i * 7, size: PopcornRadius * 2.3f, name: "popcorn " + i);
+            meshes[i] = PropMeshes.Popcorn(seed: 11 + i * 7, size: PopcornRadius * 2.3f * PopcornSizes[i], name: "popcorn " + i);
         }
         return meshes;
     });
@@ -57,7 +65,7 @@ public static class GameTemplates
         return o;
     }
 
-    public static SceneObject Popcorn(Scene scene, Transform parent, SoundBank sounds)
+    public static SceneObject Popcorn(Scene scene, Transform parent, SoundBank sounds, PopPuffs? puffs = null)
     {
         var o = scene.Create("Popcorn", parent);
         o.Layer = GameLayers.BigPopcorn;
@@ -72,10 +80,36 @@ public static class GameTemplates
         var pop = o.AddComponent<AudioSource>();
         pop.Clip = sounds.PopcornPop;
         pop.Priority = AudioBuilder.KernelPriority;
-        o.AddComponent<MeshFilter>().SharedMesh = PopcornMeshes[0];
-        o.AddComponent<MeshRenderer>().SharedMaterial = PopcornMaterial;
-        o.AddComponent<PopcornLook>().looks = [.. PopcornMeshes];
+        // The mesh hangs on a child so the pop's squash and stretch leave the collider's size alone.
+        var mesh = scene.Create("Popcorn Mesh", o);
+        mesh.AddComponent<MeshFilter>().SharedMesh = PopcornMeshes[0];
+        mesh.AddComponent<MeshRenderer>().SharedMaterial = PopcornMaterial;
+        var look = o.AddComponent<PopcornLook>();
+        look.looks = [.. PopcornMeshes];
+        look.mesh = mesh.Transform;
+        look.puffs = puffs;
         o.AddComponent<BigPopcorn>();
         return o;
+    }
+
+    /// <summary>The little cloud of steam and starch each pop throws out: a few puffs from one shared ring.</summary>
+    public static PopPuffs Puffs(Scene scene)
+    {
+        var root = scene.Create("Pop Puffs");
+        var puffs = root.AddComponent<PopPuffs>();
+        var puffMesh = MeshBuilder.Sphere(0.05f, 8, 5, "pop puff");
+        var pieces = new Transform[PopPuffs.Capacity];
+        for (int i = 0; i < pieces.Length; i++)
+        {
+            var piece = scene.Create("Puff", root);
+            piece.AddComponent<MeshFilter>().SharedMesh = puffMesh;
+            var r = piece.AddComponent<MeshRenderer>();
+            r.SharedMaterial = PuffMaterial;
+            r.CastShadows = false;
+            piece.SetActive(false);
+            pieces[i] = piece.Transform;
+        }
+        puffs.pieces = pieces;
+        return puffs;
     }
 }

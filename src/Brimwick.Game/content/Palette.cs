@@ -17,4 +17,10 @@ public static class Palette
     public static readonly Color HudBand = new(0.1f, 0.12f, 0.2f, 0.28f);
     public static readonly Color PanelFace = new(1f, 0.96f, 0.88f);
     public static readonly Color BarBack = new(0.2f, 0.16f, 0.2f, 0.35f);
+
+    // The light.
+    public static readonly Color KeyLight = new(1f, 0.93f, 0.8f);
+    public static readonly Color SkyFill = new(0.52f, 0.56f, 0.64f);
+    public static readonly Color GroundBounce = new(0.56f, 0.5f, 0.4f);
+    public static readonly Color RimLight = new(1f, 0.9f, 0.7f);
 }

@@ -10,13 +10,15 @@ namespace Brimwick.Game.Content;
 /// </summary>
 public static class PropMeshes
 {
-    static readonly Color PopcornCream = new(1f, 0.97f, 0.88f);
-    static readonly Color PopcornHull = new(0.93f, 0.7f, 0.32f);
+    // Warm white, never a cool or neutral grey: under the warm key light the lit side reads cream, the shaded side butter.
+    static readonly Color PopcornCream = new(1f, 0.95f, 0.84f);
+    static readonly Color PopcornHull = new(0.9f, 0.62f, 0.22f);
+    static readonly Color PopcornFleck = new(0.96f, 0.74f, 0.3f);
 
     /// <summary>
-    /// A popped kernel: a big lumpy puff with two smaller ones and the golden hull stuck on at different sides. Fits a
-    /// sphere of diameter <paramref name="size"/> about the origin; the same seed gives the same piece. 164 triangles,
-    /// and a 20-triangle <see cref="Mesh.ShadowMesh"/>.
+    /// A popped kernel: a big lumpy puff with two smaller ones, the golden hull stuck on at one side and a small golden
+    /// fleck of hull on another. Fits a sphere of diameter <paramref name="size"/> about the origin; the same seed gives
+    /// the same piece. 184 triangles, and a 20-triangle <see cref="Mesh.ShadowMesh"/>.
     /// </summary>
     public static Mesh Popcorn(int seed, float size = 1f, string name = "popcorn")
     {
@@ -26,12 +28,14 @@ public static class PropMeshes
         var away = Vector3.Normalize(Vector3.Cross(first, RandomDirection(random)));
         var second = Vector3.Normalize(away - first * random.Range(0.1f, 0.4f));
         var hull = Vector3.Normalize(-(first + second) + Vector3.Cross(first, second) * random.Range(-0.6f, 0.6f));
-        var parts = new List<CombineInstance>(4)
+        var parts = new List<CombineInstance>(5)
         {
             MeshBuilder.Lump(random, 2, 0.36f, Tint(PopcornCream, random), Vector3.Zero),
             MeshBuilder.Lump(random, 1, random.Range(0.26f, 0.3f), Tint(PopcornCream, random), first * random.Range(0.3f, 0.34f)),
             MeshBuilder.Lump(random, 1, random.Range(0.23f, 0.27f), Tint(PopcornCream, random), second * random.Range(0.28f, 0.32f)),
             MeshBuilder.Lump(random, 0, random.Range(0.15f, 0.18f), PopcornHull, hull * 0.3f),
+            // The fleck sits on the big puff's face, away from the hull, so every side of a piece shows a touch of gold.
+            MeshBuilder.Lump(random, 0, random.Range(0.07f, 0.09f), PopcornFleck, Vector3.Normalize(first - hull + second * 0.5f) * 0.33f),
         };
         var mesh = Mesh.Combine(parts, mergeSubMeshes: true, useMatrices: true, name);
         MeshBuilder.FitInSphere(mesh, size / 2f);
@@ -56,8 +60,9 @@ public static class PropMeshes
         }
         var body = MeshBuilder.Revolve(profile, 8, name);
         var colors = new Color[body.VertexCount];
-        var tip = new Color(1f, 0.93f, 0.72f);
-        var gold = new Color(1f, 0.76f, 0.24f);
+        // Glossy gold: a pale germ at the tip, deepening to amber at the crown.
+        var tip = new Color(1f, 0.9f, 0.6f);
+        var gold = new Color(0.98f, 0.66f, 0.12f);
         for (int i = 0; i < colors.Length; i++)
         {
             colors[i] = Color.Lerp(tip, gold, (body.Vertices[i].Y + 0.5f) * 2.2f);

@@ -40,10 +40,20 @@ public sealed class GameManager : Component
     public const float ToggleLockTime = 0.1f;
     public const float DeferredCallDelay = 0.25f;
 
+    /// <summary>Counts the changes of <see cref="GameState"/>, so work handed over earlier can tell the screen has moved on.</summary>
+    [NotCloned] public int stateChanges;
+
     public GameState GameState
     {
         get => gameState;
-        set => gameState = value;
+        set
+        {
+            if (gameState != value)
+            {
+                gameState = value;
+                stateChanges++;
+            }
+        }
     }
 
     protected override void Awake()
@@ -93,9 +103,29 @@ public sealed class GameManager : Component
 
     IEnumerator<Wait> CallPassedMethod_Enum(VoidDelegate voidMethodNoArg_)
     {
+        // A button's work belongs to the screen it was pressed on: when another screen took over in the quarter
+        // second before it runs (the back key opened the quit panel, say), the work would act on the wrong screen.
+        // Such work is dropped, and being dropped it leaves alone a press made since on the screen now shown (the quit
+        // panel's No, pressed while this work stood still at time scale 0).
+        int pressedIn = stateChanges;
         yield return Wait.ForSeconds(DeferredCallDelay);
+        if (stateChanges != pressedIn)
+        {
+            yield break;
+        }
         voidMethodNoArg_();
         StopSequence(callPassedMethodSequence);
+    }
+
+    /// <summary>
+    /// Opens the lock at once: time is about to stop under a screen just shown (the pause screen, the quit panel over
+    /// play). A lock closed for a press on the screen before would stand still with time and leave the back key dead
+    /// there; the press's own work, if still on its way, is dropped since the state has changed.
+    /// </summary>
+    public void OpenLockForStoppedTime()
+    {
+        StopSequence(toggleAnyButtonSequence);
+        anyButtonNotWorking = true;
     }
 
     /// <summary>The first pour on the pot shown has begun: from now on its kernels may pop.</summary>

@@ -41,6 +41,7 @@ public sealed class PotsManager : Component
             gm.goneForNextPot = true;
             dragAndIns?.ResetForPot();
             UI_Manager.instance.cornFallDit?.ResetForPot();
+            UI_Manager.instance.progressBar?.ReadyForPot();
             var lines = gm.currentPot?.potWinCheckPoiManager;
             if (lines is not null)
             {

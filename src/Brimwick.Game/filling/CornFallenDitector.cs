@@ -10,12 +10,17 @@ public sealed class CornFallenDitector : Component
     public int cornFalledCounter;
     public bool isCornFallOrPotCapFallDetected;
 
+    // The area is more than one trigger box (the stand's sheet, the ground below): a piece that rolls off the stand
+    // enters both, and must count once.
+    [NotCloned] readonly HashSet<SceneObject> counted = [];
+
     /// <summary>Readies the spill area for a pot just shown: nothing has spilled from it yet.</summary>
     public void ResetForPot()
     {
         isCornFallOrPotCapFallDetected = false;
         // Pieces spilled on an earlier pot must not count against this one.
         cornFalledCounter = 0;
+        counted.Clear();
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -25,7 +30,7 @@ public sealed class CornFallenDitector : Component
         {
             isCornFallOrPotCapFallDetected = true;
         }
-        else if (o.GetComponent<BigPopcorn>() is not null)
+        else if (o.GetComponent<BigPopcorn>() is not null && counted.Add(o))
         {
             cornFalledCounter++;
             if (cornFalledCounter >= noOfCornFallAllowed)

@@ -86,6 +86,12 @@ public sealed class DragAndInstantiateFillingProps : Component
         var gm = GameManager.instance;
         if (gm.gameState != GameState.GamePlaying)
         {
+            // A finger lifted while the pause screen or the quit panel is up still ends the pour it was making;
+            // otherwise the pour would run on to the allowance once play resumes.
+            if (sequenceStarted && !onceFilled && FingerLifted)
+            {
+                AfterInstantiatedSmallConrs();
+            }
             return;
         }
         if (trueAndroidFalseEditor)
@@ -127,11 +133,37 @@ public sealed class DragAndInstantiateFillingProps : Component
     // button still held when play starts.
     bool PressBelongsToTheInterface => Engine.UI.PointerDownOverUi;
 
+    bool FingerLifted => trueAndroidFalseEditor
+        ? Input.TouchCount == 1 && Input.GetTouch(0).Phase == TouchPhase.Ended
+        : Input.GetMouseButtonUp(0);
+
     /// <summary>Readies the spawner for a pot just shown: no pour has finished or begun on it.</summary>
     public void ResetForPot()
     {
+        StopThePour();
         onceFilled = false;
         sequenceStarted = false;
+    }
+
+    /// <summary>
+    /// Ends everything of the pour on the pot being left: its dropping, its pops, its popping sound and its check.
+    /// The kernels it dropped go back to the pool with the rest of the level, so the list forgets them too: a short
+    /// pour must not carry over kernels the pool has taken back.
+    /// </summary>
+    public void StopThePour()
+    {
+        StopSequence(keepInstantiatingSequence);
+        StopSequence(KeepPlayingPopcornDroppingSFXSequence);
+        StopSequence(startIncreasingSizeOfPropsSequence);
+        StopSequence(KeepPlayingPopcornPopingSFXSequence);
+        StopSequence(startCheckingIfFilledSequence);
+        playDropSFX = false;
+        playPopSFX = false;
+        afterInstantiated = false;
+        instantiationStarted = false;
+        fillingPropsList.Clear();
+        insCornsNumber = 0;
+        InsCornTextUpdate();
     }
 
     public void StartInstantiatingSmallCorns()

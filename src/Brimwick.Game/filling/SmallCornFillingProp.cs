@@ -42,6 +42,10 @@ public sealed class SmallCornFillingProp : Component
         rb?.WakeUp();
     }
 
+    // A kernel leaves play when it pops or when the pool takes it back; a pop still scheduled from this use would
+    // otherwise fire in its next one, in the middle of another pour.
+    protected override void OnDisable() => CancelInvoke(nameof(DelayedMakeIncreaseScreenSizeTrue));
+
     protected override void Start()
     {
         rb ??= GetComponent<RigidBody>();
@@ -114,6 +118,7 @@ public sealed class SmallCornFillingProp : Component
                 return;
             }
             StaticClass.SetObjectPosRotAndParent(piece, p, Random.Rotation(), null, true);
+            piece.GetComponent<PopcornLook>()?.Pop();
             spawnedBigPopcorn = true;
         }
         rb?.Sleep();

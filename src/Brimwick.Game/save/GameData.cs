@@ -1,19 +1,24 @@
 using Brimwick.Engine.Core;
 using Brimwick.Game.Core;
 using Brimwick.Game.Score;
-using Brimwick.Game.Screens;
 
 namespace Brimwick.Game.Save;
 
 /// <summary>
 /// Keeps the save file: loads it when created (after the score keeper, into which it writes), hands the values to the
-/// game before the first frame, and rewrites the whole file on every save: after each won level, and whenever a
-/// caller asks. A missing, unreadable or unwritable file never stops the game: it goes on with the values it has and
-/// says so once in the log.
+/// game before the first frame, and rewrites the whole file whenever what it holds changes (a win's points, a lost
+/// life, a new checkpoint, a switch), whenever a caller asks, and when the game quits. A missing, unreadable or
+/// unwritable file never stops the game: it goes on with the values it has and says so once in the log.
 /// </summary>
 public sealed class GameData : Component
 {
     public const string NoSaveFile = "No saved data file found.";
+
+    /// <summary>How many unreadable saves are kept beside the new one; older ones are removed.</summary>
+    public const int KeptUnreadable = 3;
+
+    /// <summary>After a failed write, how long (unscaled) before a change is tried again.</summary>
+    public const float RetryAfterFailure = 1f;
 
     public static GameData instance => RunningEngine.Scene.Single<GameData>();
 
@@ -27,6 +32,11 @@ public sealed class GameData : Component
 
     [NotCloned] bool writeFailureLogged;
     [NotCloned] bool settingsFailureLogged;
+    // What the settings file held at start, so that what this game does not set here (the window's place) is written back as it was.
+    [NotCloned] GameSettings? loadedSettings;
+    // What the file holds now (or, without one, what the game starts with); a difference is a change to save.
+    [NotCloned] Data onDisk = new();
+    [NotCloned] float retryAt = float.NegativeInfinity;
 
     public string SavePath => Path.Combine(Engine.Application.PersistentDataPath, SaveFile.FileName);
 
@@ -43,18 +53,39 @@ public sealed class GameData : Component
     {
         Log.Info(Engine.Application.PersistentDataPath);
         SetValues();
-        if (UI_Manager.instance.gamePlayScreen is { } play)
-        {
-            play.LevelDecided += SaveAWin;
-        }
     }
 
-    void SaveAWin(LevelOutcome outcome)
+    // Late in the frame, after the verdicts, sequences and delayed calls that change score, lives and progress.
+    protected override void LateUpdate()
     {
-        if (outcome.Result == LevelResult.Won)
+        if (!OnDiskIsCurrent() && Time.UnscaledTime >= retryAt)
         {
             Save();
         }
+    }
+
+    protected override void OnApplicationQuit()
+    {
+        if (!OnDiskIsCurrent())
+        {
+            Save();
+        }
+    }
+
+    // Every frame, so field by field rather than through a new record.
+    bool OnDiskIsCurrent()
+    {
+        var gm = GameManager.instance;
+        var score = ScoreManager.instance;
+        var d = onDisk;
+        return d.levelTillWon == gm.currentLevelInt
+            && d.checkpointTillWon == gm.currentCheckpointInt
+            && d.checkpointWonMaxNumberInt == gm.checkpointWonMaxNumberInt
+            && d.currentScore == score.currentScore
+            && d.highscore == score.highscore
+            && d.currentLives == score.currentLives
+            && d.isMusicOn == isMusicOn
+            && d.isSFXOn == isSFXOn;
     }
 
     public void Load()
@@ -78,6 +109,7 @@ public sealed class GameData : Component
         {
             return;
         }
+        loadedSettings = settings;
         isMusicOn = settings.MusicOn;
         isSFXOn = settings.EffectsOn;
         musicVolume = settings.MusicVolume;
@@ -87,22 +119,20 @@ public sealed class GameData : Component
     void LoadSave()
     {
         string path = SavePath;
-        if (!File.Exists(path))
+        RemoveStaleTemporary(path);
+        onDisk = Current();
+        if (!File.Exists(path) && !Directory.Exists(path))
         {
             Log.Info(NoSaveFile);
             return;
         }
-        Data saved;
-        try
+        var saved = SaveFile.TryRead(path, ScoreManager.instance.maxLives, out string? refused);
+        if (saved is null)
         {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            saved = SaveFile.Deserialize(stream);
-        }
-        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
-        {
-            SetAside(path, e.Message);
+            SetAside(path, refused!);
             return;
         }
+        onDisk = saved;
         levelTillWon = saved.levelTillWon;
         checkPointTillWon = saved.checkpointTillWon;
         checkpointWonMaxNumberInt = saved.checkpointWonMaxNumberInt;
@@ -111,18 +141,45 @@ public sealed class GameData : Component
         ScoreManager.instance.RestoreSaved(saved.currentScore, saved.currentLives, saved.highscore);
     }
 
-    // An unreadable save is kept beside the new one rather than overwritten, so nothing is lost for good.
-    void SetAside(string path, string reason)
+    // A write cut off by a crash leaves its temporary file behind; it is never a save.
+    void RemoveStaleTemporary(string path)
     {
-        string kept = path + ".unreadable";
+        string temp = path + SaveFile.TemporarySuffix;
         try
         {
-            File.Copy(path, kept, overwrite: true);
-            Log.Warning($"The save file {path} could not be read ({reason}); starting from the beginning. A copy is kept as {kept}.");
+            if (File.Exists(temp))
+            {
+                File.Delete(temp);
+                Log.Info("Removed the unfinished save " + temp + ".");
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"The save file {path} could not be read ({reason}) nor copied aside ({e.Message}); starting from the beginning.");
+            Log.Warning($"The unfinished save {temp} could not be removed ({e.Message}).");
+        }
+    }
+
+    // An unreadable save is moved aside, never copied (it may be huge, or a link to a device) and never put over an
+    // earlier one; the newest few are kept and older ones removed, so nothing piles up.
+    void SetAside(string path, string reason)
+    {
+        try
+        {
+            string aside = SaveFile.AsideName(path, DateTime.UtcNow);
+            if (Directory.Exists(path))
+            {
+                Directory.Move(path, aside);
+            }
+            else
+            {
+                File.Move(path, aside, overwrite: false);
+            }
+            Log.Warning($"The save file {path} could not be read ({reason}); starting from the beginning. It was moved aside as {aside}.");
+            SaveFile.PruneAside(path, KeptUnreadable);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The save file {path} could not be read ({reason}) nor moved aside ({e.Message}); starting from the beginning.");
         }
     }
 
@@ -155,7 +212,7 @@ public sealed class GameData : Component
     /// <summary>Writes the settings file: the switches and the volumes.</summary>
     public void SaveSettings()
     {
-        var settings = new GameSettings { MusicOn = isMusicOn, EffectsOn = isSFXOn, MusicVolume = musicVolume, EffectsVolume = effectsVolume };
+        var settings = (loadedSettings ?? GameSettings.Defaults) with { MusicOn = isMusicOn, EffectsOn = isSFXOn, MusicVolume = musicVolume, EffectsVolume = effectsVolume };
         try
         {
             SettingsFile.Save(SettingsPath, settings);
@@ -170,51 +227,46 @@ public sealed class GameData : Component
         }
     }
 
-    /// <summary>Writes the whole record (the progress counters, score, lives, highscore and the two switches) and the settings file.</summary>
-    public void Save()
+    /// <summary>The record the game would save now.</summary>
+    public Data Current()
     {
         var gm = GameManager.instance;
-        levelTillWon = gm.currentLevelInt;
-        checkPointTillWon = gm.currentCheckpointInt;
-        checkpointWonMaxNumberInt = gm.checkpointWonMaxNumberInt;
         var score = ScoreManager.instance;
-        var data = new Data
+        return new Data
         {
-            levelTillWon = levelTillWon,
-            checkpointTillWon = checkPointTillWon,
-            checkpointWonMaxNumberInt = checkpointWonMaxNumberInt,
+            levelTillWon = gm.currentLevelInt,
+            checkpointTillWon = gm.currentCheckpointInt,
+            checkpointWonMaxNumberInt = gm.checkpointWonMaxNumberInt,
             currentScore = score.currentScore,
             highscore = score.highscore,
             currentLives = score.currentLives,
             isMusicOn = isMusicOn,
             isSFXOn = isSFXOn,
         };
+    }
+
+    /// <summary>Writes the whole record (the progress counters, score, lives, highscore and the two switches) and the settings file.</summary>
+    public void Save()
+    {
+        var data = Current();
+        levelTillWon = data.levelTillWon;
+        checkPointTillWon = data.checkpointTillWon;
+        checkpointWonMaxNumberInt = data.checkpointWonMaxNumberInt;
         string path = SavePath;
-        string temp = path + ".tmp";
         try
         {
             Directory.CreateDirectory(Engine.Application.PersistentDataPath);
-            // Written beside and moved over the old file, so a crash mid-write leaves the last good save.
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(SaveFile.Serialize(data));
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: true);
+            SaveFile.Write(path, data);
+            onDisk = data;
+            retryAt = float.NegativeInfinity;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            retryAt = Time.UnscaledTime + RetryAfterFailure;
             if (!writeFailureLogged)
             {
                 writeFailureLogged = true;
                 Log.Warning($"The save file {path} cannot be written ({e.Message}); progress is kept while the game runs.");
-            }
-            try
-            {
-                File.Delete(temp);
-            }
-            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
-            {
             }
         }
         SaveSettings();

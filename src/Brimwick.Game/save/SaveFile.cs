@@ -14,6 +14,12 @@ public static class SaveFile
     public const string FileName = "save.dat";
     public const string ClassName = "Data";
 
+    /// <summary>A save is written beside the file under this suffix and moved over it once complete.</summary>
+    public const string TemporarySuffix = ".tmp";
+
+    /// <summary>An unreadable save is moved aside under its name, this suffix and the time it was found.</summary>
+    public const string AsideSuffix = ".unreadable-";
+
     // Member names and primitive types in file order; the writer and the reader both follow this table.
     static readonly (string Name, PrimitiveType Type)[] members =
     [
@@ -82,6 +88,126 @@ public static class SaveFile
 
     /// <summary>A save record is a few hundred bytes; anything far larger is not one.</summary>
     public const int MaxFileSize = 16 * 1024;
+
+    /// <summary>
+    /// Reads the save at <paramref name="path"/>, or gives null and why not. Only a regular file of a save's size is
+    /// opened at all: a link, a folder, a pipe or a device (which report no size) is refused unread, so nothing can
+    /// hang the start or be read without end. A record with values the game cannot reach (more lives than
+    /// <paramref name="maxLives"/>, progress below 0) is refused too.
+    /// </summary>
+    public static Data? TryRead(string path, int maxLives, out string? refused)
+    {
+        var entry = new FileInfo(path);
+        refused = entry switch
+        {
+            _ when Directory.Exists(path) => "it is a folder",
+            { LinkTarget: not null } => "it is a link, not a file",
+            { Exists: false } => "it is gone",
+            { Length: <= 0 or > MaxFileSize } => $"it is {entry.Length} bytes, not the size of a save",
+            _ => null,
+        };
+        if (refused is not null)
+        {
+            return null;
+        }
+        Data data;
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
+            var bytes = new byte[MaxFileSize + 1];
+            int length = stream.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false);
+            if (length > MaxFileSize)
+            {
+                refused = "it grew past the size of a save while read";
+                return null;
+            }
+            data = Deserialize(new MemoryStream(bytes, 0, length, writable: false));
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            refused = e.Message;
+            return null;
+        }
+        refused = Impossible(data, maxLives);
+        return refused is null ? data : null;
+    }
+
+    /// <summary>Why a well-formed record cannot be a save of this game, or null when it can.</summary>
+    public static string? Impossible(Data d, int maxLives) => d switch
+    {
+        { currentLives: var lives } when lives > maxLives => $"it holds {lives} lives, more than the {maxLives} a game has",
+        { levelTillWon: < 0 } or { checkpointTillWon: < 0 } or { checkpointWonMaxNumberInt: < 0 } => "its progress counters are below 0",
+        { highscore: < 0 } => "its highscore is below 0",
+        _ => null,
+    };
+
+    /// <summary>
+    /// Writes <paramref name="d"/> to <paramref name="path"/>: into a fresh temporary file beside it (one left there
+    /// is removed first, never written through), flushed to the disk, then moved over the old save, so a crash or a
+    /// full disk mid-write leaves the last good save. On a failure the temporary file is removed and the error thrown.
+    /// </summary>
+    public static void Write(string path, Data d)
+    {
+        string temp = path + TemporarySuffix;
+        try
+        {
+            File.Delete(temp);
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(Serialize(d));
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            try
+            {
+                File.Delete(temp);
+            }
+            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
+            {
+            }
+            throw;
+        }
+    }
+
+    /// <summary>A name beside <paramref name="path"/>, that nothing has yet, for an unreadable save found at <paramref name="found"/>.</summary>
+    public static string AsideName(string path, DateTime found)
+    {
+        string stem = path + AsideSuffix + found.ToString("yyyyMMdd-HHmmss-fff", System.Globalization.CultureInfo.InvariantCulture);
+        string name = stem;
+        for (int n = 1; File.Exists(name) || Directory.Exists(name); n++)
+        {
+            name = stem + "." + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        return name;
+    }
+
+    /// <summary>Removes all but the newest <paramref name="keep"/> unreadable saves set aside beside <paramref name="path"/>; folders are left alone.</summary>
+    public static void PruneAside(string path, int keep)
+    {
+        string folder = Path.GetDirectoryName(path)!;
+        string prefix = Path.GetFileName(path) + AsideSuffix;
+        var aside = new List<string>();
+        foreach (var f in Directory.EnumerateFiles(folder, prefix + "*"))
+        {
+            aside.Add(f);
+        }
+        // The time in the name sorts them oldest first.
+        aside.Sort(StringComparer.Ordinal);
+        for (int i = 0; i < aside.Count - keep; i++)
+        {
+            File.Delete(aside[i]);
+        }
+    }
+
+    /// <summary>Whether two records hold the same values.</summary>
+    public static bool Same(Data a, Data b) =>
+        a.levelTillWon == b.levelTillWon && a.checkpointTillWon == b.checkpointTillWon
+        && a.checkpointWonMaxNumberInt == b.checkpointWonMaxNumberInt && a.currentScore == b.currentScore
+        && a.highscore == b.highscore && a.currentLives == b.currentLives
+        && a.isMusicOn == b.isMusicOn && a.isSFXOn == b.isSFXOn;
 
     /// <summary>Reads a save record; throws <see cref="InvalidDataException"/> for anything but a well-formed Data record.</summary>
     public static Data Deserialize(Stream stream)

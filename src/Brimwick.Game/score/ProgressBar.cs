@@ -37,7 +37,14 @@ public sealed class ProgressBar : Component
         }
     }
 
-    /// <summary>Reports a won pot; ignored while the previous win's sequence still runs.</summary>
+    /// <summary>Delay between a win and its star lighting up on the bar.</summary>
+    public const float StarDelay = 0.5f;
+
+    /// <summary>
+    /// Reports a won pot; ignored while the previous win's sequence still runs. The win is credited to the score at
+    /// once, with the stars it earned: what the player presses next (home, next, quit) cannot take it away. The bar
+    /// filling and the star lighting up only show it.
+    /// </summary>
     public void FillAndActivateNextStar()
     {
         if (!canFillAndActivateNextStar)
@@ -52,6 +59,9 @@ public sealed class ProgressBar : Component
         {
             starActivationTrack++;
         }
+        var score = ScoreManager.instance;
+        score.acquiredStars = starActivationTrack + 1;
+        score.RoundEnded(false);
         fillBarAndActivateStarSequence = StartSequence(FillBarAndActivateStar_Enum());
     }
 
@@ -60,9 +70,8 @@ public sealed class ProgressBar : Component
         canFillAndActivateNextStar = false;
         yield return Wait.ForEndOfFrame;
         keepFilling = true;
-        yield return Wait.ForSeconds(0.5f);
+        yield return Wait.ForSeconds(StarDelay);
         ActivateStarsAtIndex(starActivationTrack);
-        ScoreManager.instance.acquiredStars = starActivationTrack + 1;
         yield return Wait.ForEndOfFrame;
         if (fillingAmount > 0.85f)
         {
@@ -72,7 +81,18 @@ public sealed class ProgressBar : Component
         Invoke(nameof(DeactivateConfettiPaticle), 7f);
         keepFilling = false;
         canFillAndActivateNextStar = true;
-        ScoreManager.instance.RoundEnded(false);
+    }
+
+    /// <summary>
+    /// Readies the bar for a pot just shown: a win sequence cut short (the play screen closed under it) must not leave
+    /// the bar deaf to every later win.
+    /// </summary>
+    public void ReadyForPot()
+    {
+        if (fillBarAndActivateStarSequence is not { IsRunning: true })
+        {
+            canFillAndActivateNextStar = true;
+        }
     }
 
     void DeactivateConfettiPaticle() => confettiParticle?.SetActive(false);
@@ -80,6 +100,9 @@ public sealed class ProgressBar : Component
     /// <summary>Empties the bar and hides every star.</summary>
     public void ResetFillingBarsAndStars()
     {
+        // A win still being shown belongs to the checkpoint being emptied; its star must not light on the new one.
+        StopSequence(fillBarAndActivateStarSequence);
+        canFillAndActivateNextStar = true;
         keepFilling = false;
         fillingAmount = 0f;
         targetFillAmount = 0f;

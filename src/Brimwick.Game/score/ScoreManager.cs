@@ -10,8 +10,9 @@ using Brimwick.Game.Save;
 namespace Brimwick.Game.Score;
 
 /// <summary>
-/// The keeper of score, lives and highscore and of their labels in both layouts. A win sends a copy of the earned star
-/// flying to the score (once per layout) and each arrival credits the points; a loss costs a life and maybe points.
+/// The keeper of score, lives and highscore and of their labels in both layouts. A win's points are credited when it is
+/// reported, once; a copy of the earned star then flies to the score in each layout and shows them arriving. A loss
+/// costs a life (never below none) and maybe points.
 /// On creation it also puts the scene in its starting state: pots hidden, main menu shown.
 /// </summary>
 public sealed class ScoreManager : Component
@@ -22,6 +23,7 @@ public sealed class ScoreManager : Component
     public static ScoreManager instance => RunningEngine.Scene.Single<ScoreManager>();
 
     public bool alwaysWin;
+    public bool developmentKeys;
     public int maxLives = 5;
     public int pointsForOneStar = 15;
     public int pointsForTwoStars = 45;
@@ -96,7 +98,7 @@ public sealed class ScoreManager : Component
             }
             portrait.livesAnimator?.SetTrigger("Pop");
             landscape.livesAnimator?.SetTrigger("Pop");
-            currentLives--;
+            currentLives = Math.Max(0, currentLives - 1);
             UpdateTextDisplays();
             return;
         }
@@ -116,6 +118,9 @@ public sealed class ScoreManager : Component
                 Log.Warning("A win was reported with " + acquiredStars + " stars; no points for it.");
                 return;
         }
+        // Credited here, once for the win: the two star flights (one for each layout) only show the points arriving.
+        currentScore += scoreToAdd;
+        UpdateHighscore();
         CloneStar(portrait);
         CloneStar(landscape);
         StartSequence(MoveStar());
@@ -136,7 +141,8 @@ public sealed class ScoreManager : Component
 
     IEnumerator<Wait> MoveStar()
     {
-        yield return Wait.ForSeconds(0.4f);
+        // The copy leaves once the bar has lit its star.
+        yield return Wait.ForSeconds(ProgressBar.StarDelay + 0.4f);
         portrait.moveStar = true;
         landscape.moveStar = true;
         portrait.starToMove?.SetActive(true);
@@ -145,11 +151,12 @@ public sealed class ScoreManager : Component
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.N))
+        // The development keys step the checkpoint counter by hand: a development run's only, never a player's.
+        if (developmentKeys && Input.GetKeyDown(Key.N))
         {
             Log.Info("Next checkpoint. " + GameManager.instance.StepCheckpoint(1));
         }
-        else if (Input.GetKeyDown(Key.P))
+        else if (developmentKeys && Input.GetKeyDown(Key.P))
         {
             Log.Info("Previous checkpoint. " + GameManager.instance.StepCheckpoint(-1));
         }
@@ -177,12 +184,10 @@ public sealed class ScoreManager : Component
         var flown = star;
         if (Vector3.Distance(st.Position, target) < ArrivalDistance)
         {
-            currentScore += scoreToAdd;
             StartSequence(ShowPlusScore());
             hud.scoreAnimator?.SetTrigger("Pop");
             hud.moveStar = false;
             Destroy(star);
-            UpdateHighscore();
         }
         float t = Math.Clamp(starSpeed * Time.DeltaTime, 0f, 1f);
         flown.Transform.Position = Vector3.Lerp(st.Position, target, t);
@@ -206,6 +211,8 @@ public sealed class ScoreManager : Component
             portrait.newBest?.SetActive(true);
             landscape.newBest?.SetActive(true);
             highscore = currentScore;
+            // The main menu shows the new best the next time it is seen, not only after the next start.
+            ShowHighscore();
         }
     }
 
@@ -246,7 +253,9 @@ public sealed class ScoreManager : Component
     }
 
     /// <summary>Shows the highscore just restored from the save.</summary>
-    public void OnLoadSaveData()
+    public void OnLoadSaveData() => ShowHighscore();
+
+    void ShowHighscore()
     {
         if (highscoreMainMenuText is not null)
         {

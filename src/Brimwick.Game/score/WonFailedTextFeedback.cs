@@ -27,4 +27,11 @@ public sealed class WonFailedTextFeedback : Component
     string ChooseRandomText(string[] strValueArray_) => strValueArray_[Random.Range(0, strValueArray_.Length)];
 
     void SelfDeactivate() => SceneObject.SetActive(false);
+
+    /// <summary>Takes the caption away at once: the level it spoke of has been left.</summary>
+    public void Hide()
+    {
+        CancelInvoke(nameof(SelfDeactivate));
+        SceneObject.SetActive(false);
+    }
 }

@@ -61,18 +61,55 @@ public sealed class GamePlay : ScreenViews
 
     protected override void OnEnable()
     {
+        // A run that ended with no lives left starts afresh when play starts again, from whichever menu.
+        if (ScoreManager.instance.currentLives <= 0)
+        {
+            ScoreManager.instance.OnRestart();
+        }
         UI_Manager.instance.audioCont?.PlayGamePlayBackground();
-        Invoke(nameof(SetRotActions), RegistrationDelay);
+        RegisterLayoutsSoon(nameof(SetRotActions));
         adManager = AdManager.instance;
         adManager.RequestBanner();
     }
 
-    protected override void Update() => TripleEscapePressToQuit();
+    protected override void Update()
+    {
+        TripleEscapePressToQuit();
+        PauseWhileAway();
+    }
+
+    // When the pause asked for on leaving the window was asked at the game time here, or NaN when none is waiting.
+    [NotCloned] float awayPauseAskedAt = float.NaN;
+
+    /// <summary>
+    /// A window that loses the focus or is minimised during play pauses as the pause button would; the music rests with
+    /// the pause screen. It is looked at every frame rather than at the moment the focus goes, so play that begins while
+    /// the window is away (a Play pressed just before) pauses too, and a press the button lock dropped is asked again.
+    /// </summary>
+    void PauseWhileAway()
+    {
+        if (Engine.Application.IsFocused || GameManager.instance.GameState != GameState.GamePlaying)
+        {
+            awayPauseAskedAt = float.NaN;
+            return;
+        }
+        // The pause runs a quarter second after the press; asked again only if it has not come by twice that.
+        if (float.IsNaN(awayPauseAskedAt) || Time.Time - awayPauseAskedAt > 2f * GameManager.DeferredCallDelay)
+        {
+            awayPauseAskedAt = Time.Time;
+            Log.Info("The window is away: pausing.");
+            OnPause();
+        }
+    }
 
     protected override void OnDisable()
     {
         StopSequence(checkIfFilledSequence);
         levWinTimer?.StopWinCheck();
+        // A pause or quit panel the back key asked for is the play screen's; once it has closed, nothing of it is due.
+        CancelInvoke(nameof(MethodToCallOnEscapePress));
+        CancelInvoke(nameof(DisableDoubleBackPress));
+        exitCount = 0;
         UI_Manager.instance.cloudAndTrees?.ToggleCloudMovement(false);
     }
 
@@ -143,8 +180,19 @@ public sealed class GamePlay : ScreenViews
         registry.dragAndIns?.StopThingsOnGoingHome();
     }
 
+    /// <summary>Whether a level is being played on this screen now, with nothing over it.</summary>
+    bool InPlay => GameManager.instance.GameState == GameState.GamePlaying && SceneObject.ActiveInHierarchy;
+
     public void OnPause_()
     {
+        // A pause asked for while play was still on that arrives after the player has moved on (home, the quit
+        // panel, another pause) would stop time under a screen that cannot start it again.
+        if (!InPlay)
+        {
+            return;
+        }
+        // The back key may have a pause of its own on the way; this one is it.
+        CancelInvoke(nameof(MethodToCallOnEscapePress));
         AnimationController.Instance.SwitchScreenView(UI_Manager.instance.pauseResumeScreen, this, false, false, null);
         TimeScaleZero();
     }
@@ -153,6 +201,7 @@ public sealed class GamePlay : ScreenViews
     {
         UI_Manager.instance.audioCont?.PlayPopcornPoppingLong(false);
         GameManager.instance.GameState = GameState.Puased;
+        GameManager.instance.OpenLockForStoppedTime();
         Time.TimeScale = 0f;
     }
 
@@ -165,11 +214,17 @@ public sealed class GamePlay : ScreenViews
     {
         var registry = UI_Manager.instance;
         adManager?.ShowFullscreenAd();
+        // Nothing of the pot being left may act on the next one: its check, its pour and its pops end here.
+        StopSequence(checkIfFilledSequence);
+        registry.dragAndIns?.StopThePour();
         registry.objPooler?.ClearInstantiatedFromPooledListAndAddBack();
         ToggleWinLooseAndHomeBtn(false);
         levWinTimer?.StopWinCheck();
         registry.dragAndIns?.StopKeepPlayingPopcornPopingSFXSequence();
         registry.audioCont?.PlayPopcornPoppingLong(false);
+        registry.wonFailTxtFeedback?.Hide();
+        // A star flight cut short still credited its points; the labels show them.
+        ScoreManager.instance.UpdateTextDisplays();
     }
 
     public void ActivateQuestionMarkBeforeCheck() => GameManager.instance.currentPot?.potWinCheckPoiManager?.ToggleChildSprite(true);
@@ -239,6 +294,19 @@ public sealed class GamePlay : ScreenViews
             yield return Wait.ForSeconds(0.5f);
         }
 
+        // The fill lines look only while the level is played; a verdict due while the pause screen or the quit panel
+        // is still up waits until play is back and the lines have looked again.
+        if (!forced && !InPlay)
+        {
+            while (!InPlay)
+            {
+                yield return Wait.NextFrame;
+            }
+            for (int i = 0; i < WinCheckPoint.CheckInterval; i++)
+            {
+                yield return Wait.NextFrame;
+            }
+        }
         bool filled = lines?.CheckIfAllCheckPointsWin(forced) ?? !forced;
         var score = ScoreManager.instance;
         LevelResult result;
@@ -270,7 +338,12 @@ public sealed class GamePlay : ScreenViews
         StopSequence(checkIfFilledSequence);
     }
 
-    void Decided(LevelResult result) => LevelDecided?.Invoke(new LevelOutcome(result, GameManager.instance.currentPot, Time.FrameCount));
+    void Decided(LevelResult result)
+    {
+        // Kernels that never pop (out of the pot, or left without a popcorn piece) must not keep the rattle going.
+        UI_Manager.instance.dragAndIns?.StopKeepPlayingPopcornPopingSFXSequence();
+        LevelDecided?.Invoke(new LevelOutcome(result, GameManager.instance.currentPot, Time.FrameCount));
+    }
 
     void FocusOn(Button? button)
     {
@@ -324,6 +397,13 @@ public sealed class GamePlay : ScreenViews
 
     public void MethodToCallOnEscapePress()
     {
+        // The presses were counted in play; if play has moved on since (home, restart from a panel, a pause), they
+        // ask for nothing any more.
+        if (!InPlay)
+        {
+            exitCount = 0;
+            return;
+        }
         if (exitCount <= 2)
         {
             OnPause_();
@@ -342,7 +422,11 @@ public sealed class GamePlay : ScreenViews
         var panel = UI_Manager.instance.quitGamePanel;
         AnimationController.Instance.SwitchScreenView(panel, null, false, false, null);
         panel?.SetPreviousGameState(GameState.GamePlaying);
+        // The level waits while the player decides, as under the pause screen: no check may fall meanwhile.
+        UI_Manager.instance.audioCont?.PlayPopcornPoppingLong(false);
         GameManager.instance.GameState = GameState.QuitPanel;
+        GameManager.instance.OpenLockForStoppedTime();
+        Time.TimeScale = 0f;
     }
 
     [NamedByDesign("no caller: for controls bound to it in the scene data")]

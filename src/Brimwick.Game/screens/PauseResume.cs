@@ -9,11 +9,13 @@ public sealed class PauseResume : ScreenViews
     protected override void OnEnable()
     {
         UI_Manager.instance.audioCont?.ToggleMusic(false);
-        Invoke(nameof(SetRotActions), RegistrationDelay);
+        RegisterLayoutsSoon(nameof(SetRotActions));
     }
 
     protected override void OnDisable()
     {
+        // However the pause screen goes (resume, restart, home), time runs again: nothing else would start it.
+        Time.TimeScale = 1f;
         var audio = UI_Manager.instance.audioCont;
         if (audio is not null && audio.isMusicOn)
         {

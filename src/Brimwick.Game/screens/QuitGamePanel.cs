@@ -7,7 +7,7 @@ public sealed class QuitGamePanel : ScreenViews
 {
     public GameState previousGameState = GameState.None;
 
-    protected override void OnEnable() => Invoke(nameof(SetRotActions), RegistrationDelay);
+    protected override void OnEnable() => RegisterLayoutsSoon(nameof(SetRotActions));
 
     protected override void Update()
     {
@@ -21,15 +21,26 @@ public sealed class QuitGamePanel : ScreenViews
 
     public void SetPreviousGameState(GameState gameState_) => previousGameState = gameState_;
 
-    public void OnYes() => GameManager.instance.CallThisMethod(OnYes_, true, GameManager.ButtonLockTime);
+    // Over play the level waits at time scale 0, and the lock and its deferred call wait in game time: time goes on
+    // first, as on the pause screen.
+    public void OnYes()
+    {
+        Time.TimeScale = 1f;
+        GameManager.instance.CallThisMethod(OnYes_, true, GameManager.ButtonLockTime);
+    }
 
-    public void OnNO() => GameManager.instance.CallThisMethod(OnNO_, true, GameManager.ButtonLockTime);
+    public void OnNO()
+    {
+        Time.TimeScale = 1f;
+        GameManager.instance.CallThisMethod(OnNO_, true, GameManager.ButtonLockTime);
+    }
 
     public void OnYes_() => Engine.Application.Quit();
 
     public void OnNO_()
     {
         AnimationController.Instance.SwitchScreenView(this, this, false, true, null);
+        Time.TimeScale = 1f;
         GameManager.instance.GameState = previousGameState;
         var registry = UI_Manager.instance;
         if (previousGameState == GameState.GamePlaying)

@@ -29,10 +29,13 @@ public sealed class WinCheckPoint : Component
     public RaycastHit hitInfo;
     public bool startChecking;
     public bool checkPointGotFilled;
-    public int interval = 3;
+    public int interval = CheckInterval;
     [NamedByDesign("the mask of the layer named BigPopcorn; the sweep uses the fixed popcorn mask")]
     public int bigPopcornLayer;
     [NotCloned] public List<RaycastHit> hits = [];
+
+    /// <summary>Frames between two looks of a fill line.</summary>
+    public const int CheckInterval = 3;
 
     static readonly Vector3 Down = new(0f, -1f, 0f);
 

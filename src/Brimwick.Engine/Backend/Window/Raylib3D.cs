@@ -22,7 +22,7 @@ internal sealed unsafe partial class Raylib3D : IDisposable
     {
         public Shader Shader;
         public RMaterial Material;
-        public int ToLight, LightColor, Ambient, ViewPos, Gloss, Shininess, TexOffset, TexScale;
+        public int ToLight, LightColor, Ambient, GroundAmbient, RimColor, Translucency, ViewPos, Gloss, Shininess, TexOffset, TexScale;
         public int LightVP, ShadowMap, ShadowStrength, ShadowTexel, ShadowNormalBias;
 
         public Surface(string vertex, string fragment, bool instanced)
@@ -41,6 +41,9 @@ internal sealed unsafe partial class Raylib3D : IDisposable
             ToLight = Raylib.GetShaderLocation(Shader, "toLight");
             LightColor = Raylib.GetShaderLocation(Shader, "lightColor");
             Ambient = Raylib.GetShaderLocation(Shader, "ambient");
+            GroundAmbient = Raylib.GetShaderLocation(Shader, "groundAmbient");
+            RimColor = Raylib.GetShaderLocation(Shader, "rimColor");
+            Translucency = Raylib.GetShaderLocation(Shader, "translucency");
             ViewPos = Raylib.GetShaderLocation(Shader, "viewPos");
             Gloss = Raylib.GetShaderLocation(Shader, "gloss");
             Shininess = Raylib.GetShaderLocation(Shader, "shininess");
@@ -138,7 +141,9 @@ internal sealed unsafe partial class Raylib3D : IDisposable
             var s = i < plain.Length ? plain[i] : instanced[i - plain.Length];
             s.Set(s.ToLight, RaylibConvert.ToRaylib(-lightDir), ShaderUniformDataType.Vec3);
             s.Set(s.LightColor, lightColor, ShaderUniformDataType.Vec3);
-            s.Set(s.Ambient, new Vector3(rs.AmbientColor.R, rs.AmbientColor.G, rs.AmbientColor.B), ShaderUniformDataType.Vec3);
+            s.Set(s.Ambient, ToVector(rs.AmbientColor), ShaderUniformDataType.Vec3);
+            s.Set(s.GroundAmbient, ToVector(rs.GroundColor ?? rs.AmbientColor), ShaderUniformDataType.Vec3);
+            s.Set(s.RimColor, rs.RimColor is { } rim ? ToVector(rim) : lightColor, ShaderUniformDataType.Vec3);
             s.Set(s.ViewPos, cam3.Position, ShaderUniformDataType.Vec3);
             if (shadows && s.LightVP >= 0)
             {
@@ -209,6 +214,8 @@ internal sealed unsafe partial class Raylib3D : IDisposable
     }
 
     const int CullFront = 0, CullBack = 1;
+
+    static Vector3 ToVector(Core.Color c) => new(c.R, c.G, c.B);
 
     void ConvertInstanceMatrices(RenderSystem rs)
     {
@@ -307,6 +314,7 @@ internal sealed unsafe partial class Raylib3D : IDisposable
         float gloss = Math.Clamp(m.Glossiness, 0f, 1f);
         s.Set(s.Gloss, gloss, ShaderUniformDataType.Float);
         s.Set(s.Shininess, 8f + 88f * gloss, ShaderUniformDataType.Float);
+        s.Set(s.Translucency, Math.Clamp(m.Translucency, 0f, 1f), ShaderUniformDataType.Float);
         s.Set(s.TexOffset, m.MainTextureOffset, ShaderUniformDataType.Vec2);
         s.Set(s.TexScale, m.MainTextureScale, ShaderUniformDataType.Vec2);
     }

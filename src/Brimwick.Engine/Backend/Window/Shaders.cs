@@ -2,7 +2,7 @@ namespace Brimwick.Engine.Backend.Window;
 
 /// <summary>
 /// GLSL sources: the surface (one directional light with soft half-Lambert shading and a shadow map, a sky-to-ground
-/// ambient, a gentle rim, a highlight) in a plain and an instanced vertex stage, and the depth-only stages of the
+/// ambient, a gentle rim in its own colour, a highlight, and light soaking through translucent materials) in a plain and an instanced vertex stage, and the depth-only stages of the
 /// shadow map. All positions arrive in raylib's mirrored world. The instance matrix sits at fixed attribute slots past
 /// raylib's own: raylib points whatever slots the program gives it at the instance data, in the mesh's own vertex
 /// array, so a slot the linker happened to pick (a normal's, a colour's) would stay broken for every later draw.
@@ -75,6 +75,9 @@ internal static class Shaders
         uniform vec3 toLight;
         uniform vec3 lightColor;
         uniform vec3 ambient;
+        uniform vec3 groundAmbient;
+        uniform vec3 rimColor;
+        uniform float translucency;
         uniform vec3 viewPos;
         uniform float gloss;
         uniform float shininess;
@@ -118,20 +121,22 @@ internal static class Shaders
             float ndl = dot(n, toLight);
             // Half-Lambert keeps the side away from the light readable.
             float wrap = ndl * 0.5 + 0.5;
-            float diff = wrap * wrap;
+            // Light soaking through a translucent surface reaches round to its far side.
+            float diff = mix(wrap * wrap, wrap, translucency);
             // A side turning away from the light counts as shaded, so the shadow map's edge never draws a line across it.
             float sun = smoothstep(-0.05, 0.3, ndl);
         #ifdef SHADOWS
             sun *= SunVisible(n);
         #endif
-            float shade = 1.0 - shadowStrength * (1.0 - sun);
+            float shade = 1.0 - shadowStrength * (1.0 - sun) * (1.0 - 0.6 * translucency);
             vec3 v = normalize(viewPos - fragPosition);
             float nh = max(dot(n, normalize(toLight + v)), 0.0);
             float highlight = pow(nh, shininess) * gloss * sun;
             float edge = 1.0 - max(dot(n, v), 0.0);
             float rim = edge * edge * edge * 0.16 * (0.35 + 0.65 * wrap);
-            vec3 sky = ambient * (0.82 + 0.18 * n.y);
-            vec3 rgb = base.rgb * (sky + lightColor * (diff * shade)) + lightColor * (highlight * 0.5 + rim);
+            // Sky above, the ground's bounce below.
+            vec3 sky = mix(groundAmbient, ambient, n.y * 0.5 + 0.5);
+            vec3 rgb = base.rgb * (sky + lightColor * (diff * shade)) + lightColor * (highlight * 0.5) + rimColor * rim;
             // A soft shoulder instead of a hard clip: a sunlit pale surface keeps its colour instead of going white.
             vec3 over = max(rgb - 0.75, 0.0);
             rgb = min(rgb, 0.75) + over / (1.0 + 4.0 * over);

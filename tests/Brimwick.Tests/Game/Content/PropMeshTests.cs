@@ -27,7 +27,7 @@ public sealed class PropMeshTests
 
     [Theory]
     [InlineData("kernel", 64)]
-    [InlineData("popcorn", 164)]
+    [InlineData("popcorn", 184)]
     [InlineData("tree", 28 + 3 * 80)]
     public void TriangleCounts_StayCheap(string shape, int triangles) => Assert.Equal(triangles, TriangleCount(Build(shape)));
 

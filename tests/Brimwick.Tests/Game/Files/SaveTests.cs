@@ -1,4 +1,7 @@
+using System.Runtime.InteropServices;
+using Brimwick.Game.Core;
 using Brimwick.Game.Save;
+using Brimwick.Monkey;
 
 namespace Brimwick.Tests.Game.Files;
 
@@ -122,7 +125,7 @@ public sealed class SaveTests
         string path = Path.Combine(folder.Path, SaveFile.FileName);
         File.WriteAllText(path, "garbage");
         using var w = GameWorld.Start(dataFolder: folder.Path);
-        Assert.Equal("garbage", File.ReadAllText(path + ".unreadable"));
+        Assert.Equal("garbage", File.ReadAllText(Assert.Single(Directory.GetFiles(folder.Path, SaveFile.FileName + SaveFile.AsideSuffix + "*"))));
         Assert.Equal(1, w.Engine.Log.Lines().Count(l => l.Text.Contains("could not be read", StringComparison.Ordinal)));
         w.Registry.gameData!.Save();
         Assert.Equal(0, SaveFile.Deserialize(File.OpenRead(path)).currentScore);
@@ -140,5 +143,169 @@ public sealed class SaveTests
         w.Registry.gameData.Save();
         Assert.Equal(1, w.Engine.Log.Lines().Count(l => l.Text.StartsWith("The save file", StringComparison.Ordinal) && l.Text.Contains("cannot be written", StringComparison.Ordinal)));
         Assert.Equal("not a folder", File.ReadAllText(blocked));
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    static extern int mkfifo(string path, uint mode);
+
+    // Each makes something at the save's path that is not a save of this game.
+    public static TheoryData<string> BadThings => ["huge", "a link to a device", "a pipe", "a folder", "garbage", "more lives than a game has", "progress below 0"];
+
+    static void Make(string what, string path)
+    {
+        var impossible = Sample();
+        switch (what)
+        {
+            case "huge":
+                // Sparse: a gigabyte that takes no room on the disk, and must not be copied to take some.
+                using (var f = File.Create(path))
+                {
+                    f.SetLength(1L << 30);
+                }
+                break;
+            case "a link to a device":
+                File.CreateSymbolicLink(path, "/dev/zero");
+                break;
+            case "a pipe":
+                Assert.Equal(0, mkfifo(path, Convert.ToUInt32("644", 8)));
+                break;
+            case "a folder":
+                Directory.CreateDirectory(path);
+                break;
+            case "garbage":
+                File.WriteAllText(path, "garbage");
+                break;
+            case "more lives than a game has":
+                impossible.currentLives = 9;
+                File.WriteAllBytes(path, SaveFile.Serialize(impossible));
+                break;
+            case "progress below 0":
+                impossible.checkpointTillWon = -3;
+                File.WriteAllBytes(path, SaveFile.Serialize(impossible));
+                break;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(BadThings))]
+    public async Task SomethingNotASaveAtItsPath_IsMovedAsideUnread_AndTheGameStartsAfresh(string what)
+    {
+        // A pipe would block a reader for ever: the start must not even open it, and the test gives up rather than hang.
+        await Task.Run(() => StartsAfreshOver(what)).WaitAsync(TimeSpan.FromSeconds(60));
+    }
+
+    static void StartsAfreshOver(string what)
+    {
+        using var folder = new TempFolder();
+        string path = Path.Combine(folder.Path, SaveFile.FileName);
+        Make(what, path);
+        using var w = GameWorld.Start(dataFolder: folder.Path);
+        string aside = Assert.Single(Directory.GetFileSystemEntries(folder.Path, SaveFile.FileName + SaveFile.AsideSuffix + "*"));
+        Assert.Equal(what == "a folder", Directory.Exists(aside));
+        Assert.Equal(what == "a link to a device" ? "/dev/zero" : null, new FileInfo(aside).LinkTarget);
+        if (what == "huge")
+        {
+            Assert.Equal(1L << 30, new FileInfo(aside).Length);
+        }
+        Assert.Equal((0, 5, 0), (w.Score.currentScore, w.Score.currentLives, w.Game.currentCheckpointInt));
+        Assert.Equal(1, w.Engine.Log.Lines().Count(l => l.Text.Contains("could not be read", StringComparison.Ordinal)));
+        w.Registry.gameData!.Save();
+        Assert.Equal(0, SaveFile.Deserialize(File.OpenRead(path)).currentScore);
+        // Nothing was copied: beside the bad thing, only the new save and the log take room.
+        long used = Directory.GetFiles(folder.Path).Where(f => f != aside).Sum(f => new FileInfo(f).Length);
+        Assert.True(used < 1 << 20, $"{used} bytes written");
+    }
+
+    [Fact]
+    public void BadSavesSetAside_KeepOnlyTheNewestFew_AndNeverOverwriteOne()
+    {
+        using var folder = new TempFolder();
+        string path = Path.Combine(folder.Path, SaveFile.FileName);
+        for (int run = 1; run <= GameData.KeptUnreadable + 2; run++)
+        {
+            File.WriteAllText(path, "garbage " + run);
+            using var w = GameWorld.Start(dataFolder: folder.Path);
+        }
+        var kept = Directory.GetFiles(folder.Path, SaveFile.FileName + SaveFile.AsideSuffix + "*").Select(File.ReadAllText).Order();
+        Assert.Equal(["garbage 3", "garbage 4", "garbage 5"], kept);
+    }
+
+    [Fact]
+    public void AValidSave_StaysByteForByteTheSame_AndAStaleTemporaryFileGoes()
+    {
+        using var folder = new TempFolder();
+        string path = Path.Combine(folder.Path, SaveFile.FileName);
+        var bytes = SaveFile.Serialize(Sample());
+        File.WriteAllBytes(path, bytes);
+        File.WriteAllText(path + SaveFile.TemporarySuffix, "half a save");
+        using var w = GameWorld.Start(dataFolder: folder.Path);
+        w.Frames(5);
+        Assert.False(File.Exists(path + SaveFile.TemporarySuffix));
+        w.Registry.gameData!.Save();
+        Assert.Equal(bytes, File.ReadAllBytes(path));
+        Assert.Equal(120, w.Score.currentScore);
+    }
+
+    public static TheoryData<string, int, int> Interruptions => new()
+    {
+        // What the player did, and the score and lives the save holds after the game ended at once.
+        { "won, then quit", 15, 5 },
+        { "lost, then quit", 0, 4 },
+        { "lost, then home", 0, 4 },
+        { "lost, then yes on the quit panel", 0, 4 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Interruptions))]
+    public void TheSaveFollowsEveryChange_WithinAFrame_AndSurvivesTheEnd(string what, int score, int lives)
+    {
+        using var folder = new TempFolder();
+        bool win = what.StartsWith("won", StringComparison.Ordinal);
+        // Ten kernels win a pot without fill lines and lose one that has them.
+        using (var w = GameWorld.Start(win ? TestLevels.Easy() : TestLevels.Small(), startInPlay: true, dataFolder: folder.Path))
+        {
+            var checks = new GameChecks(w.Engine);
+            w.Wait(0.3f);
+            w.PourKernels(10);
+            for (int i = 0; i < 60 * 12 && w.Outcomes.Count == 0; i++)
+            {
+                w.Frames(1);
+                Assert.Null(checks.AfterFrame());
+            }
+            Assert.Single(w.Outcomes);
+            w.Frames(1);
+            Assert.Null(checks.AfterFrame());
+            if (what.EndsWith("home", StringComparison.Ordinal))
+            {
+                w.ClickAndWait(w.Play.homeBtn!);
+            }
+            else if (what.EndsWith("quit panel", StringComparison.Ordinal))
+            {
+                for (int i = 0; i < 3; i++)
+                {
+                    w.Back();
+                    w.Frames(4);
+                }
+                w.Wait(0.6f);
+                Assert.Equal(GameState.QuitPanel, w.Game.GameState);
+                w.ClickAndWait(GameWorld.On(w.Registry.quitGamePanel!, "Yes"));
+                Assert.True(w.Engine.Application.QuitRequested);
+            }
+        }
+        var saved = SaveFile.Deserialize(File.OpenRead(Path.Combine(folder.Path, SaveFile.FileName)));
+        Assert.Equal((score, lives), (saved.currentScore, saved.currentLives));
+    }
+
+    [Fact]
+    public void ANewBest_ShowsOnTheMainMenu_AsSoonAsItIsReached()
+    {
+        using var w = GameWorld.Start(TestLevels.Easy());
+        w.PlayFromMenu();
+        Assert.True(w.PourAndDecide(10));
+        w.Wait(1f);
+        w.ClickAndWait(w.Play.homeBtn!);
+        var best = w.Score.highscoreMainMenuText!;
+        Assert.True(best.SceneObject.ActiveInHierarchy);
+        Assert.Equal("HIGHSCORE: 15", best.Content);
     }
 }

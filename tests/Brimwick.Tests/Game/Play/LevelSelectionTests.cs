@@ -8,7 +8,7 @@ namespace Brimwick.Tests.Game.Play;
 public sealed class LevelSelectionTests
 {
     [Fact]
-    public void PastTheLastCheckpoint_FallsBackToPotZero_AndSaysSo()
+    public void PastTheLastCheckpoint_StartsCheckpointZeroAgain_InTheShuffledOrder_AndSaysSo()
     {
         using var w = GameWorld.Start();
         var levels = w.Registry.levelManager!;
@@ -16,11 +16,10 @@ public sealed class LevelSelectionTests
         w.Game.checkpointWonMaxNumberInt = 1;
         levels.potSelectTracking = 2;
         levels.SelectNextLevel();
-        Assert.True(w.Logged(PotsManager.NoPotMessage + PotsManager.NotFound));
+        Assert.True(w.Logged(LevelsManager.PastLastCheckpointMessage));
         Assert.Equal(0, w.Game.currentCheckpointInt);
         Assert.Equal(2, w.Game.checkpointWonMaxNumberInt);
-        Assert.Same(w.Registry.potManager!.pots[0], w.Pot.SceneObject);
-        Assert.Equal("Level : 1", w.Play.levelText!.Content);
+        Assert.Same(w.Registry.potManager!.checkPointsData[0].pots[levels.potSelectionOrder[0]], w.Pot.SceneObject);
     }
 
     [Theory]

@@ -108,4 +108,33 @@ public sealed class OutcomeTests
         Assert.Equal(5, w.Score.currentLives);
         Assert.Equal(GameState.MainMenu, w.Game.GameState);
     }
+
+    [Fact]
+    public void APieceRollingOffTheStandToTheGround_CountsOnce()
+    {
+        using var w = GameWorld.Start(startInPlay: true);
+        w.Wait(3f);
+        var spill = w.Registry.cornFallDit!;
+        // Dropped just past the stand's edge: it falls through the stand's sheet and then into the ground's box.
+        var piece = w.Registry.objPooler!.GetOneObjectFromPoolList(Brimwick.Game.Filling.CornType.BigCorn)!;
+        Brimwick.Game.Core.StaticClass.SetObjectPosRotAndParent(piece,
+            new System.Numerics.Vector3(GameScene.StandHalfWidth + 0.12f, GameScene.StandTop + 0.4f, 0f), System.Numerics.Quaternion.Identity, null, true);
+        w.Wait(3f);
+        Assert.True(piece.Transform.Position.Y < GameScene.StandTop - 2f, "the piece did not reach the ground");
+        Assert.Equal(1, spill.cornFalledCounter);
+        Assert.False(spill.isCornFallOrPotCapFallDetected);
+    }
+
+    [Fact]
+    public void KernelsLeftWithoutPopcorn_DoNotKeepThePoppingGoingPastTheVerdict()
+    {
+        // Forty popcorn pieces for sixty kernels: twenty kernels pop into nothing and stay.
+        using var w = GameWorld.Start(TestLevels.Single(TestLevels.Pot("Easy", 80, fillHeight: 0.2f, reach: 0.5f)), startInPlay: true, popcornPool: 40);
+        w.Wait(3f);
+        w.PourKernels(60, -0.4f, 0.4f);
+        Assert.NotNull(w.WaitForOutcome());
+        Assert.Contains(w.Spawner.fillingPropsList, k => !k.spawnedBigPopcorn);
+        w.Frames(2);
+        Assert.False(w.Registry.audioCont!.isPoppingSoundPlaying(), "the popping plays on over the verdict");
+    }
 }

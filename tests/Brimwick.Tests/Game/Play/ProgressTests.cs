@@ -71,7 +71,8 @@ public sealed class ProgressTests
         w.Wait(0.6f);
         Assert.Equal(expected, w.Game.GameState);
         Assert.Equal(0u, expected == GameState.QuitPanel ? w.Play.exitCount : 0u);
-        Assert.Equal(expected == GameState.Puased ? 0f : 1f, w.Engine.Time.TimeScale);
+        // Under the pause screen and under the quit panel alike, the level waits.
+        Assert.Equal(0f, w.Engine.Time.TimeScale);
     }
 
     [Fact]
@@ -90,5 +91,70 @@ public sealed class ProgressTests
         Assert.Equal(1u, w.Play.exitCount);
         w.Wait(0.6f);
         Assert.Equal(0u, w.Play.exitCount);
+    }
+
+    static void WinQuickly(GameWorld w) => Assert.True(w.PourAndDecide(10), $"lost {w.Pot.Name}");
+
+    [Fact]
+    public void PastTheLastCheckpoint_EveryPotOfTheFirstIsPlayedOnce()
+    {
+        using var folder = new TempFolder();
+        File.WriteAllBytes(Path.Combine(folder.Path, Brimwick.Game.Save.SaveFile.FileName), Brimwick.Game.Save.SaveFile.Serialize(
+            new Brimwick.Game.Save.Data { checkpointTillWon = 1, checkpointWonMaxNumberInt = 1, currentLives = 5, isMusicOn = true, isSFXOn = true }));
+        using var w = GameWorld.Start(TestLevels.Easy(), seed: 4, dataFolder: folder.Path);
+        w.PlayFromMenu();
+        var seen = new List<string>();
+        for (int level = 0; level < 6; level++)
+        {
+            seen.Add(w.Pot.Name);
+            WinQuickly(w);
+            w.Wait(1f);
+            w.ClickAndWait(Shown(w, "Next"));
+        }
+        Assert.Equal(["B1", "B2", "B3"], seen[..3].Order());
+        Assert.Equal(["A1", "A2", "A3"], seen[3..].Order());
+        Assert.Equal(1, w.Game.currentCheckpointInt);
+    }
+
+    // The win's star lights half a second after the verdict; home's work lands a quarter second after the click.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(8)]
+    [InlineData(14)]
+    public void HomeRightAfterAWin_LeavesTheBarTakingTheNextWins(int framesAfterTheWin)
+    {
+        using var w = GameWorld.Start(TestLevels.Easy());
+        w.PlayFromMenu();
+        WinQuickly(w);
+        w.Frames(framesAfterTheWin);
+        w.ClickAndWait(Shown(w, "Home"));
+        Assert.Equal(GameState.MainMenu, w.Game.GameState);
+        Assert.Equal(15, w.Score.currentScore);
+        w.PlayFromMenu();
+        WinQuickly(w);
+        w.Wait(1f);
+        var bar = w.Registry.progressBar!;
+        Assert.True(bar.stars[0].ActiveSelf, "the first star did not light");
+        Assert.Equal(30, w.Score.currentScore);
+    }
+
+    // 15, 45 and 100 for the three wins of a checkpoint, however soon next is pressed after each.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(12)]
+    [InlineData(90)]
+    public void NextRightAfterEachWin_CreditsEveryWinOnce(int framesAfterTheWin)
+    {
+        using var w = GameWorld.Start(TestLevels.Easy(), startInPlay: true);
+        for (int level = 0; level < 3; level++)
+        {
+            WinQuickly(w);
+            w.Frames(framesAfterTheWin);
+            w.ClickAndWait(Shown(w, "Next"));
+        }
+        w.Wait(2f);
+        Assert.Equal(15 + 45 + 100, w.Score.currentScore);
+        Assert.Equal(1, w.Game.currentCheckpointInt);
+        Assert.All(w.Registry.progressBar!.stars, s => Assert.False(s.ActiveSelf));
     }
 }

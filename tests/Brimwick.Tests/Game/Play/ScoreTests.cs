@@ -4,28 +4,62 @@ namespace Brimwick.Tests.Game.Play;
 public sealed class ScoreTests
 {
     [Fact]
-    public void FirstWinOfACheckpoint_TwoStarFlightsCreditFifteenEach_AndTheLabelCatchesUp()
+    public void AWin_IsCreditedOnce_AndThePlusLabelAndTheScoreAgree()
     {
-        using var w = GameWorld.Start(startInPlay: true);
-        w.Wait(0.5f);
+        using var w = GameWorld.Start(TestLevels.Easy(), startInPlay: true);
         var score = w.Score;
-        score.acquiredStars = 1;
-        score.RoundEnded(false);
-        w.Wait(0.3f);
-        Assert.Equal(0, score.currentScore);
-        bool plusShown = false;
-        for (int i = 0; i < 240 && score.currentScore < 30; i++)
+        Assert.True(w.PourAndDecide(10));
+        // Credited at the verdict: whatever the player presses next cannot take it away.
+        Assert.Equal(15, score.currentScore);
+        bool plusShown = false, flown = false;
+        for (int i = 0; i < 240; i++)
         {
             w.Frames(1);
-            plusShown |= score.portrait.plusScoreText!.SceneObject.ActiveSelf && score.portrait.plusScoreText.Content == "+15";
+            plusShown |= score.portrait.plusScoreText!.SceneObject.ActiveSelf && score.portrait.plusScoreText.Content == "+15"
+                && score.landscape.plusScoreText!.Content == "+15";
+            flown |= score.portrait.moveStar;
         }
-        Assert.Equal(30, score.currentScore);
-        Assert.True(plusShown);
+        Assert.True(flown, "no star flew to the score");
         Assert.False(score.portrait.moveStar || score.landscape.moveStar);
+        Assert.True(plusShown);
+        // Both layouts' star flights have arrived, and the win still counts once.
+        Assert.Equal(15, score.currentScore);
         w.Wait(0.6f);
-        Assert.Equal("30", score.portrait.scoreText!.Content);
-        Assert.Equal("BEST: 30", score.portrait.highscoreText!.Content);
+        Assert.Equal("15", score.portrait.scoreText!.Content);
+        Assert.Equal("BEST: 15", score.portrait.highscoreText!.Content);
         Assert.True(score.portrait.newBest!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("Restart")]
+    [InlineData("Home, then Play")]
+    public void AfterTheGameOver_LivesNeverGoBelowNone_AndTheNextRunStartsWithAllOfThem(string how)
+    {
+        using var w = GameWorld.Start(startInPlay: true);
+        var score = w.Score;
+        for (int lost = 1; lost <= score.maxLives; lost++)
+        {
+            Assert.False(w.PourAndDecide(10));
+            Assert.Equal(score.maxLives - lost, score.currentLives);
+            w.Wait(0.5f);
+            if (lost < score.maxLives)
+            {
+                w.ClickAndWait(w.Play.restartBtn!);
+            }
+        }
+        Assert.Equal(0, score.currentLives);
+        if (how == "Restart")
+        {
+            w.ClickAndWait(w.Play.restartBtn!);
+        }
+        else
+        {
+            w.ClickAndWait(w.Play.homeBtn!);
+            w.PlayFromMenu();
+        }
+        Assert.Equal(score.maxLives, score.currentLives);
+        Assert.False(w.PourAndDecide(10));
+        Assert.Equal(score.maxLives - 1, score.currentLives);
     }
 
     [Fact]

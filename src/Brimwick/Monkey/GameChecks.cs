@@ -1,0 +1,210 @@
+using Brimwick.Engine.Core;
+using Brimwick.Game.Core;
+using Brimwick.Game.Save;
+using Brimwick.Game.Score;
+using Brimwick.Game.Screens;
+
+namespace Brimwick.Monkey;
+
+/// <summary>
+/// What a session must keep true after every frame, whatever the player pressed and whenever: the pools whole, one pot
+/// at most, the state the screen on top says, score and lives in bounds, the input lock never stuck, the progress bar
+/// ready for every pot, and the save on disk following the game. <see cref="AfterFrame"/> gives the first broken one.
+/// </summary>
+public sealed class GameChecks
+{
+    /// <summary>Longest the input lock may stay closed, in unscaled seconds; its longest honest hold is 0.1 s.</summary>
+    public const float LockLimit = 1f;
+
+    /// <summary>Frames the save may lag a change of the game's values (it is written late in the frame of the change).</summary>
+    public const int SaveLag = 1;
+
+    readonly GameEngine engine;
+    readonly string savePath;
+    int kernelsMade, popcornMade;
+    float lockClosedSince = -1f;
+    Data? pendingValues, verified, start;
+    int pendingSince;
+
+    const int RereadEvery = 120;
+
+    public GameChecks(GameEngine engine)
+    {
+        this.engine = engine;
+        savePath = Path.Combine(engine.Application.PersistentDataPath, SaveFile.FileName);
+    }
+
+    /// <summary>The game state the screens now shown stand for, or null when what is shown makes no sense together.</summary>
+    public static GameState? ScreenState(UI_Manager registry)
+    {
+        bool menu = Shown(registry.mainMenuScreen);
+        bool play = Shown(registry.gamePlayScreen);
+        bool pause = Shown(registry.pauseResumeScreen);
+        bool quit = Shown(registry.quitGamePanel);
+        if ((menu && play) || (pause && !play) || (pause && quit))
+        {
+            return null;
+        }
+        return quit ? GameState.QuitPanel
+            : pause ? GameState.Puased
+            : play ? GameState.GamePlaying
+            : menu ? GameState.MainMenu
+            : GameState.None;
+    }
+
+    static bool Shown(ScreenViews? screen) => screen is not null && screen.SceneObject.ActiveInHierarchy;
+
+    /// <summary>Checks the frame just run; null when all is well, else what is wrong.</summary>
+    public string? AfterFrame()
+    {
+        var scene = engine.Scene;
+        var gm = scene.Single<GameManager>();
+        var registry = scene.Single<UI_Manager>();
+        var score = scene.Single<ScoreManager>();
+        return Pools(registry) ?? Pots(scene.Single<PotsManager>()) ?? State(gm, registry) ?? Score(score)
+            ?? Lock(gm) ?? Bar(gm, registry) ?? Save(scene.Single<GameData>());
+    }
+
+    string? Pools(UI_Manager registry)
+    {
+        var pool = registry.objPooler;
+        if (pool is null)
+        {
+            return null;
+        }
+        return Pool("kernels", pool.instantiatedFromPoolSmallCornList.Count, pool.pooledSmallCornsList.Count, pool.smallCornPoolAmount, ref kernelsMade)
+            ?? Pool("popcorn pieces", pool.instantiatedFromPoolBigCornList.Count, pool.pooledBigCornsList.Count, pool.bigCornPoolAmount, ref popcornMade);
+    }
+
+    // The pool clones its objects over the first frames, so the total only grows, up to the pool's size, and never shrinks.
+    static string? Pool(string what, int inUse, int free, int size, ref int made)
+    {
+        int total = inUse + free;
+        if (total < made || total > size || inUse > size)
+        {
+            return $"{what}: {inUse} in use and {free} free, {made} were made of {size}";
+        }
+        made = total;
+        return null;
+    }
+
+    static string? Pots(PotsManager pots)
+    {
+        int active = 0;
+        foreach (var p in pots.pots)
+        {
+            if (p.ActiveSelf)
+            {
+                active++;
+            }
+        }
+        return active > 1 ? $"{active} pots are active" : null;
+    }
+
+    static string? State(GameManager gm, UI_Manager registry)
+    {
+        var state = gm.GameState;
+        if (!Enum.IsDefined(state))
+        {
+            return $"the game state is {(int)state}, not a known one";
+        }
+        var shown = ScreenState(registry);
+        if (shown is null)
+        {
+            return $"the screens shown do not go together (state {state})";
+        }
+        // Main menu to play: the state changes at once and the play screen shows at the end of that frame, so a frame
+        // with no screen is the play screen on its way.
+        if (shown != state && !(shown == GameState.None && state == GameState.GamePlaying))
+        {
+            return $"the game state is {state} but the screen on top is {shown}";
+        }
+        return null;
+    }
+
+    static string? Score(ScoreManager score)
+    {
+        if (score.currentLives < 0 || score.currentLives > score.maxLives)
+        {
+            return $"{score.currentLives} lives, outside 0 to {score.maxLives}";
+        }
+        if (score.highscore < 0 || score.highscore < score.currentScore)
+        {
+            return $"highscore {score.highscore} below the score {score.currentScore}";
+        }
+        return null;
+    }
+
+    string? Lock(GameManager gm)
+    {
+        float now = engine.Time.UnscaledTime;
+        if (gm.anyButtonNotWorking)
+        {
+            lockClosedSince = -1f;
+            return null;
+        }
+        if (lockClosedSince < 0f)
+        {
+            lockClosedSince = now;
+        }
+        return now - lockClosedSince > LockLimit ? $"the input lock has been closed for {now - lockClosedSince:0.00} s" : null;
+    }
+
+    // A pot is ready when it is shown in play with no pour finished on it; the win of its previous pot may still be
+    // lighting its star (half a second), after which the bar takes wins again.
+    static string? Bar(GameManager gm, UI_Manager registry)
+    {
+        var bar = registry.progressBar;
+        var spawner = registry.dragAndIns;
+        if (bar is null || spawner is null || gm.currentPot is not { } pot || !pot.SceneObject.ActiveInHierarchy
+            || gm.GameState != GameState.GamePlaying || spawner.onceFilled || bar.fillBarAndActivateStarSequence is { IsRunning: true })
+        {
+            return null;
+        }
+        return bar.canFillAndActivateNextStar ? null : "the progress bar takes no win on a pot ready to play";
+    }
+
+    string? Save(GameData data)
+    {
+        var now = data.Current();
+        int frame = engine.Time.FrameCount;
+        // Values already seen on disk need no second read, but every few seconds the file is read again all the same.
+        if (verified is not null && SaveFile.Same(verified, now) && frame % RereadEvery != 0)
+        {
+            return null;
+        }
+        Data? onDisk = null;
+        string? problem = null;
+        try
+        {
+            // Before the first save there is no file: the game's starting values are what it stands for.
+            onDisk = File.Exists(savePath) ? SaveFile.Deserialize(new MemoryStream(File.ReadAllBytes(savePath))) : (start ??= now);
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            problem = e.Message;
+        }
+        if (onDisk is not null && SaveFile.Same(onDisk, now))
+        {
+            verified = now;
+            pendingValues = null;
+            return null;
+        }
+        if (pendingValues is null || !SaveFile.Same(pendingValues, now))
+        {
+            // Changed this frame: the save has until the next frame to follow.
+            pendingValues = now;
+            pendingSince = frame;
+            return null;
+        }
+        if (frame - pendingSince < SaveLag)
+        {
+            return null;
+        }
+        return $"the save on disk ({problem ?? Describe(onDisk)}) still differs from the game ({Describe(now)}) {frame - pendingSince} frames after the change";
+    }
+
+    static string Describe(Data? d) => d is null ? "none" :
+        $"level {d.levelTillWon}, checkpoint {d.checkpointTillWon}, best checkpoint {d.checkpointWonMaxNumberInt}, score {d.currentScore}, " +
+        $"highscore {d.highscore}, lives {d.currentLives}, music {d.isMusicOn}, effects {d.isSFXOn}";
+}
