@@ -152,13 +152,14 @@ public sealed class MonkeyPlayer
         return Clamp(new Vector2(p.X, engine.Screen.Height - p.Y));
     }
 
-    // Any button on show but the quit panel's Yes, which would end the session before its frames were up.
+    // Any button on show but the two that quit (the quit panel's Yes, the menu's Quit), which would end the session
+    // before its frames were up; a press at random may still land on one, and then the session ends there.
     Vector2? AButton()
     {
         buttons.Clear();
         foreach (var b in engine.Scene.FindObjectsByType<Button>())
         {
-            if (b.IsActiveAndEnabled && b.Interactable && b.Name != "Yes")
+            if (b.IsActiveAndEnabled && b.Interactable && b.Name is not ("Yes" or "Quit"))
             {
                 buttons.Add(b);
             }
