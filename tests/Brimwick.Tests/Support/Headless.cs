@@ -71,18 +71,6 @@ public sealed class WindowFactAttribute : FactAttribute
     }
 }
 
-/// <summary>A table of window tests; like <see cref="WindowFactAttribute"/>, each case needs a display.</summary>
-public sealed class WindowTheoryAttribute : TheoryAttribute
-{
-    public WindowTheoryAttribute()
-    {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            Skip = "needs a display: run the tests under xvfb-run";
-        }
-    }
-}
-
 /// <summary>A temporary folder removed again at the end of the test.</summary>
 internal sealed class TempFolder : IDisposable
 {
