@@ -5,7 +5,7 @@ using Brimwick.Game.Core;
 using Brimwick.Game.Save;
 using Brimwick.Game.Screens;
 
-namespace Brimwick.Tests.Game;
+namespace Brimwick.Tests.Game.Menus;
 
 /// <summary>The main menu, the settings and the quit panel, played with the keys alone and with the mouse.</summary>
 public sealed class MenuTests

@@ -4,7 +4,7 @@ using Brimwick.Engine.UI;
 using Brimwick.Game.Core;
 using Brimwick.Game.Screens;
 
-namespace Brimwick.Tests.Game;
+namespace Brimwick.Tests.Game.Menus;
 
 /// <summary>Every menu screen in portrait and landscape, opened so or turned while open: nothing clipped, nothing overlapping.</summary>
 public sealed class MenuLayoutTests

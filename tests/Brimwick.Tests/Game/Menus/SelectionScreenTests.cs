@@ -4,7 +4,7 @@ using Brimwick.Game.Core;
 using Brimwick.Game.Save;
 using Brimwick.Game.Screens;
 
-namespace Brimwick.Tests.Game;
+namespace Brimwick.Tests.Game.Menus;
 
 /// <summary>The checkpoint and level selection screens: locks, choices, and the second between a choice and the close.</summary>
 public sealed class SelectionScreenTests

@@ -4,7 +4,7 @@ using Brimwick.Game.Core;
 using Brimwick.Game.Screens;
 using Brimwick.Game.Share;
 
-namespace Brimwick.Tests.Game;
+namespace Brimwick.Tests.Game.Menus;
 
 /// <summary>The share stand-in, and the fades that dress the screen changes without changing them.</summary>
 public sealed class ShareAndFadeTests
