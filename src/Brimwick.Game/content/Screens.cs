@@ -103,14 +103,22 @@ public static class Screens
     {
         var root = f.Element(parent, "MainMenu", Place.Fill());
         var t = root.Transform;
-        f.Image(t, "Backdrop", Place.Fill(), null, new Color(1f, 0.95f, 0.85f, 0.35f), raycast: true);
-        var title = f.Label(t, "Title", Place.At(Place.Top, 0, -330, 1000, 240).Land(0, -170, 1200, 220), "Brimwick", 180, Palette.Butter, landSize: 170);
+        f.Image(t, "Backdrop", Place.Fill(), null, new Color(1f, 0.95f, 0.85f, 0.15f), raycast: true);
+        // The stand's middle is kept clear for the turning bucket: in portrait everything sits above it, in landscape
+        // the play button and the record stand either side of it, under the title, whatever the window's width.
+        var title = f.Label(t, "Title", Place.At(Place.Top, 0, -300, 1000, 240).Land(0, -150, 1200, 220), "Brimwick", 180, Palette.Butter, landSize: 170);
         title.OutlineColor = new Color(0.55f, 0.25f, 0.1f, 1f);
         title.OutlineWidth = 8f;
-        f.Label(t, "Tagline", Place.At(Place.Top, 0, -560, 1000, 90).Land(0, -380, 1200, 80), "Pour the corn. Pop it. Fill the pot!", 52, Color.White, landSize: 48);
-        var play = f.Button(t, "Play", Place.At(Place.Center, 0, -120, 560, 200).Land(0, -60, 520, 180), Palette.Green, f.Art.Play, "Play", labelSize: 84);
-        var high = f.Label(t, "Highscore", Place.At(Place.Center, 0, -340, 800, 90).Land(0, -240, 800, 80), "HIGHSCORE: 0", 56, Color.White, landSize: 50);
-        f.Label(t, "Hint", Place.At(Place.Bottom, 0, 120, 1000, 70).Land(0, 70, 1400, 60), "Hold the mouse button over the pot to pour", 40, new Color(1, 1, 1, 0.85f), bold: false);
+        var tagline = f.Label(t, "Tagline", Place.At(Place.Top, 0, -520, 1000, 90).Land(0, -330, 1200, 80), "Pour the corn. Pop it. Fill the pot!", 52, Color.White, landSize: 48);
+        tagline.OutlineColor = Palette.TextEdge;
+        tagline.OutlineWidth = 3f;
+        var play = f.Button(t, "Play", Place.At(Place.Center, 0, 100, 560, 200).Land(-700, -200, 440, 170), Palette.Green, f.Art.Play, "Play", labelSize: 84);
+        var high = f.Label(t, "Highscore", Place.At(Place.Center, 0, -60, 800, 90).Land(700, -200, 520, 80), "HIGHSCORE: 0", 56, Color.White, landSize: 50);
+        high.OutlineColor = Palette.TextEdge;
+        high.OutlineWidth = 3f;
+        var hint = f.Label(t, "Hint", Place.At(Place.Bottom, 0, 120, 1000, 70).Land(0, 70, 1400, 60), "Hold the mouse button over the pot to pour", 40, Color.White, bold: false);
+        hint.OutlineColor = Palette.TextEdge;
+        hint.OutlineWidth = 3f;
         return (root, high, play);
     }
 

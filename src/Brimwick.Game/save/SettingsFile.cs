@@ -2,7 +2,7 @@ using System.Text.Json;
 
 namespace Brimwick.Game.Save;
 
-/// <summary>The player's settings: the two switches and the two volumes. Immutable; change one with <c>with</c>.</summary>
+/// <summary>The player's settings: the two switches, the two volumes and reduced motion. Immutable; change one with <c>with</c>.</summary>
 public sealed record GameSettings
 {
     public static GameSettings Defaults { get; } = new();
@@ -16,6 +16,9 @@ public sealed record GameSettings
 
     /// <summary>0 to 1.</summary>
     public float EffectsVolume { get; init; } = 1f;
+
+    /// <summary>For players who find motion uncomfortable: the clouds stand still, the menu's decoration does not turn, no confetti.</summary>
+    public bool ReducedMotion { get; init; }
 }
 
 /// <summary>
@@ -56,6 +59,7 @@ public static class SettingsFile
         Setting.Switch("effects", s => s.EffectsOn, (s, v) => s with { EffectsOn = v }),
         Setting.Number("musicVolume", 0f, 1f, s => s.MusicVolume, (s, v) => s with { MusicVolume = v }),
         Setting.Number("effectsVolume", 0f, 1f, s => s.EffectsVolume, (s, v) => s with { EffectsVolume = v }),
+        Setting.Switch("reducedMotion", s => s.ReducedMotion, (s, v) => s with { ReducedMotion = v }),
     ];
 
     public static byte[] Serialize(GameSettings value)
