@@ -10,6 +10,8 @@ public sealed record GameOptions
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
     public bool Landscape { get; init; }
+    /// <summary>--size or --landscape was given: the window's remembered size and place are not used.</summary>
+    public bool SizeGiven { get; init; }
     public string? DataDirectory { get; init; }
     public bool Headless { get; init; }
     public int? Frames { get; init; }
@@ -26,6 +28,12 @@ public sealed record GameOptions
     public string? ScreenshotPath { get; init; }
     /// <summary>Render the music, the effects and a played session into this folder as WAV files, then exit.</summary>
     public string? RenderAudioDirectory { get; init; }
+    /// <summary>Write every input of the session, frame by frame, into this replay file.</summary>
+    public string? RecordPath { get; init; }
+    /// <summary>Play this replay file back in place of the mouse and keyboard.</summary>
+    public string? ReplayPath { get; init; }
+    /// <summary>At exit, print the frame count and a hash of the game's state.</summary>
+    public bool StateHash { get; init; }
 }
 
 /// <summary>
@@ -50,11 +58,11 @@ public static class CommandLine
     static CommandLine()
     {
         Value<(int W, int H)>("--size", "WxH", "window size in pixels (default 540x960; taller than wide is portrait)",
-            "WIDTHxHEIGHT with each side from 240 to 8192", TryParseSize, (o, s) => o with { Width = s.W, Height = s.H });
-        Flag("--landscape", "start in a landscape window (the size's sides swapped when it is portrait)", o => o with { Landscape = true });
+            "WIDTHxHEIGHT with each side from 240 to 8192", TryParseSize, (o, s) => o with { Width = s.W, Height = s.H, SizeGiven = true });
+        Flag("--landscape", "start in a landscape window (the size's sides swapped when it is portrait)", o => o with { Landscape = true, SizeGiven = true });
         Value<string>("--data-dir", "DIR", "folder for saves and logs (default: the user's data folder)",
             "a folder", TryParsePath, (o, v) => o with { DataDirectory = v });
-        Flag("--headless", "run without a window or audio device; needs --frames", o => o with { Headless = true });
+        Flag("--headless", "run without a window or audio device; needs --frames or --replay", o => o with { Headless = true });
         Value<int>("--frames", "N", "run N frames and exit",
             "a whole number of at least 1", TryParseCount, (o, n) => o with { Frames = n });
         Value<int>("--seed", "N", "seed the random generator, so a run repeats",
@@ -62,12 +70,17 @@ public static class CommandLine
         Flag("--play", "start straight into play, skipping the main menu", o => o with { Play = true });
         Value<string>("--levels", "DIR", "read the level files from DIR instead of the shipped ones",
             "a folder", TryParsePath, (o, v) => o with { LevelsDirectory = v });
-        Flag("--dev", "show the development overlay (F3 toggles it) and the kernel counters", o => o with { Overlay = true });
+        Flag("--dev", "show the development overlay (F3 toggles it) and the kernel counters; N and P step the checkpoint", o => o with { Overlay = true });
         Flag("--no-msaa", "draw without multisampling (much faster on a software renderer)", o => o with { Antialiasing = false });
         Value<string>("--level-report", "DIR", "play every pot headless with the bot and write DIR/report.md and DIR/report.png",
             "a folder", TryParsePath, (o, v) => o with { LevelReportDirectory = v });
         Value<string>("--screenshot", "FILE", "with --frames, save the last frame's picture as a PNG",
             "a file", TryParsePath, (o, v) => o with { ScreenshotPath = v });
+        Value<string>("--record", "FILE", "write every input of the session, frame by frame, into FILE (a replay)",
+            "a file", TryParsePath, (o, v) => o with { RecordPath = v });
+        Value<string>("--replay", "FILE", "play the replay FILE in place of the mouse and keyboard (with --headless: no --frames needed)",
+            "a file", TryParsePath, (o, v) => o with { ReplayPath = v });
+        Flag("--state-hash", "at exit print 'state-hash FRAME HEX', a hash of the bodies and the game's state", o => o with { StateHash = true });
         Value<string>("--render-audio", "DIR", "write the music, the effects and a played session as WAV files into DIR",
             "a folder", TryParsePath, (o, v) => o with { RenderAudioDirectory = v });
     }
@@ -153,8 +166,9 @@ public static class CommandLine
         }
         error = o switch
         {
-            { Headless: true, Frames: null, LevelReportDirectory: null } => "--headless needs --frames N",
+            { Headless: true, Frames: null, LevelReportDirectory: null, ReplayPath: null } => "--headless needs --frames N (or --replay FILE)",
             { ScreenshotPath: not null } when o.Frames is null || o.Headless => "--screenshot needs --frames N and a window",
+            { RecordPath: { } r, ReplayPath: { } p } when string.Equals(r, p, StringComparison.Ordinal) => "--record and --replay name the same file",
             _ => null,
         };
         if (error is not null)

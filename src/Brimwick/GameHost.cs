@@ -1,8 +1,11 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Reflection;
 using Brimwick.Engine.Backend;
 using Brimwick.Engine.Core;
+using Brimwick.Engine.Input;
 using Brimwick.Game.Content;
+using Brimwick.Game.Save;
 
 namespace Brimwick;
 
@@ -11,6 +14,10 @@ public static class GameHost
 {
     /// <summary>The game's name: the window's title, and the name of its data folder and log files.</summary>
     public const string Name = "Brimwick";
+
+    /// <summary>The build's version, as --version prints it: the project's version and the commit it was built from.</summary>
+    public static string Version { get; } =
+        typeof(GameHost).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
 
     /// <summary>
     /// Plays a short level headless on a background thread while the window opens and the menu shows, so the scene's,
@@ -40,6 +47,18 @@ public static class GameHost
     }
 
     /// <summary>
+    /// A headless replay without --frames runs this long after its last event: a pour let go at the last event pops
+    /// and is judged within it (one second, the pops' 2 to 4 s, two waits of up to 5 s and the 2 s countdown).
+    /// </summary>
+    public const int ReplayTailFrames = 15 * 60;
+
+    /// <summary>
+    /// The folder, inside the data folder, that a replay saves into unless --data-dir names one: someone else's
+    /// session played back must not overwrite the player's own save.
+    /// </summary>
+    public const string ReplayFolderName = "replay";
+
+    /// <summary>
     /// Start-up's one figure: from the process's start to the end of the first frame, after which the main menu (or
     /// the play screen) answers a click. The start benchmark reads this line.
     /// </summary>
@@ -52,23 +71,83 @@ public static class GameHost
 
     public static int Run(GameOptions options)
     {
+        // A replay is read whole before anything starts, so a bad one stops the run with nothing written.
+        ReplayFile? replay = null;
+        if (options.ReplayPath is { } replayPath)
+        {
+            try
+            {
+                replay = ReplayFile.Load(replayPath);
+            }
+            catch (ReplayFormatException e)
+            {
+                Console.Error.WriteLine(e.Message);
+                return e.OtherVersion ? 1 : CommandLine.BadUsage;
+            }
+        }
         // The levels are read and checked before anything starts: a bad file stops the game whole, not half-built.
         LevelSet levels;
         try
         {
-            levels = LevelFiles.LoadFolder(options.LevelsDirectory ?? LevelFiles.DefaultFolder);
+            levels = options.LevelsDirectory is { } folder ? LevelFiles.LoadFolder(folder) : LevelFiles.LoadShipped();
         }
         catch (LevelFileException e)
         {
             Console.Error.WriteLine($"Brimwick: level files: {e.Message}");
             return 1;
         }
+        if (replay?.Header.Levels is { } recorded && recorded != levels.Checksum)
+        {
+            Console.Error.WriteLine($"{options.ReplayPath}: recorded on other level files (levels {Short(recorded)}, these are {Short(levels.Checksum)}); "
+                + "play it with the build and --levels that recorded it");
+            return 1;
+        }
+        // What the file recorded wins over the command line: a replay repeats its session. A replay that names no
+        // seed still runs seeded, so it plays the same way each time.
+        int? seed = replay?.Header.Seed ?? options.Seed ?? (replay is not null ? 0 : null);
+        if (options.RecordPath is not null)
+        {
+            seed ??= Random.Shared.Next();
+        }
+        var (width, height) = replay?.Header.Size ?? (options.Width, options.Height);
+        string? dataDirectory = options.DataDirectory;
+        if (replay is not null && dataDirectory is null && !PrepareReplayFolder(out dataDirectory))
+        {
+            return 1;
+        }
+        ReplayWriter? recording = null;
+        if (options.RecordPath is { } recordPath)
+        {
+            try
+            {
+                recording = ReplayWriter.Create(recordPath, new ReplayHeader(seed, (width, height), levels.Checksum),
+                    RecordingComment(options, dataDirectory));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"Brimwick: the recording {recordPath} cannot be written ({e.Message})");
+                return 1;
+            }
+        }
+        using (recording)
+        {
+            return Run(options with { Seed = seed, Width = width, Height = height, DataDirectory = dataDirectory }, levels, replay, recording);
+        }
+    }
+
+    static int Run(GameOptions options, LevelSet levels, ReplayFile? replay, ReplayWriter? recording)
+    {
         if (!options.Headless)
         {
             // Opening the window takes a quarter of a second on a software renderer; the warm-up compiles the
             // scene's code beside it, so the scene the player sees is built by warm code.
             WarmUp(levels);
         }
+        string dataFolder = Path.GetFullPath(options.DataDirectory ?? ApplicationService.DefaultDataPath(Name));
+        string settingsPath = Path.Combine(dataFolder, SettingsFile.FileName);
+        // The window opens where the player left it, unless this start asks for a size (or replays one).
+        bool placed = !options.Headless && replay is null;
+        WindowPlacement? placement = placed && !options.SizeGiven ? SettingsFile.Load(settingsPath, out _)?.Window : null;
         GameEngine engine;
         try
         {
@@ -77,19 +156,64 @@ public static class GameHost
                 Headless = options.Headless,
                 Title = Name,
                 AppName = Name,
-                Width = options.Width,
-                Height = options.Height,
-                DataDirectory = options.DataDirectory,
+                Version = Version,
+                Icon = options.Headless ? null : AppIcon.Paint(),
+                Width = placement?.Width ?? options.Width,
+                Height = placement?.Height ?? options.Height,
+                Placement = placement,
+                ScaleToContent = placed && !options.SizeGiven,
+                DataDirectory = dataFolder,
                 Seed = options.Seed,
                 DevelopmentOverlay = options.Overlay,
                 Antialiasing = options.Antialiasing,
+                Replay = replay,
+                Recording = recording,
             });
         }
-        catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine($"Brimwick: {e.Message}; to run without a window, start it with --headless --frames N");
+            return 1;
+        }
+        catch (DllNotFoundException e)
         {
             Console.Error.WriteLine($"Brimwick: {e.Message}");
             return 1;
         }
+        try
+        {
+            return Play(engine, options, levels, replay);
+        }
+        finally
+        {
+            if (placed)
+            {
+                RememberWindow(settingsPath, engine.Screen.Placement, engine.Log);
+            }
+        }
+    }
+
+    /// <summary>Keeps where the window stood in the settings file, beside what the game keeps there.</summary>
+    static void RememberWindow(string settingsPath, WindowPlacement placement, DebugLog log)
+    {
+        var settings = SettingsFile.Load(settingsPath, out string? problem);
+        if (problem is not null)
+        {
+            // A file the game could not read is the game's to replace; the window's place is not worth losing it for.
+            return;
+        }
+        try
+        {
+            SettingsFile.Save(settingsPath, (settings ?? GameSettings.Defaults) with { Window = placement });
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"The window's place could not be kept in {settingsPath}: {e.Message}");
+        }
+    }
+
+    static int Play(GameEngine engine, GameOptions options, LevelSet levels, ReplayFile? replay)
+    {
         using (engine)
         {
             engine.AddScene(0, GameScene.Builder(new SceneOptions
@@ -97,35 +221,68 @@ public static class GameHost
                 Levels = levels,
                 StartInPlay = options.Play,
                 DevelopmentLabels = options.Overlay,
+                DevelopmentKeys = options.Overlay,
                 ShuffleSeed = options.Seed,
             }));
             engine.Start(0);
-            if (options.Headless)
-            {
-                for (int i = 0; i < options.Frames && !engine.Application.QuitRequested; i++)
-                {
-                    engine.Step();
-                    if (i == 0)
-                    {
-                        LogFirstFrame(engine, options);
-                    }
-                }
-                engine.Log.Info($"Ran {options.Frames} frames headless.");
-                return engine.Application.ExitCode;
-            }
             // One frame alone first: once it is presented the screen takes clicks, and how long that took is logged.
             int code = engine.Run(1);
             LogFirstFrame(engine, options);
-            if (!engine.Application.QuitRequested && options.Frames is not 1)
+            int? frames = options.Frames ?? (options.Headless ? replay!.LastFrame + 1 + ReplayTailFrames : null);
+            if (!engine.Application.QuitRequested && frames is not 1)
             {
-                code = engine.Run(options.Frames - 1);
+                code = engine.Run(frames - 1);
             }
-            if (options.ScreenshotPath is not null && !engine.CaptureScreenshot(options.ScreenshotPath))
+            if (options.Headless)
+            {
+                engine.Log.Info($"Ran {frames} frames headless.");
+            }
+            else if (options.ScreenshotPath is not null && !engine.CaptureScreenshot(options.ScreenshotPath))
             {
                 Console.Error.WriteLine($"Brimwick: the screenshot {options.ScreenshotPath} could not be written");
-                return 1;
+                code = 1;
+            }
+            if (options.StateHash)
+            {
+                Console.Out.WriteLine($"state-hash {engine.Time.FrameCount} {StateHash.Of(engine)}");
             }
             return code;
         }
+    }
+
+    static string Short(string checksum) => checksum.Length > 12 ? checksum[..12] + "…" : checksum;
+
+    /// <summary>
+    /// Makes the replay folder and takes out the save and settings a previous replay left, so every replay starts
+    /// from a new game, as a recording made with an empty data folder did.
+    /// </summary>
+    static bool PrepareReplayFolder(out string? folder)
+    {
+        folder = Path.Combine(ApplicationService.DefaultDataPath(Name), ReplayFolderName);
+        try
+        {
+            Directory.CreateDirectory(folder);
+            foreach (string name in new[] { SaveFile.FileName, SaveFile.FileName + ".tmp", SettingsFile.FileName })
+            {
+                File.Delete(Path.Combine(folder, name));
+            }
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Brimwick: the replay folder {folder} cannot be used ({e.Message}); name one with --data-dir");
+            return false;
+        }
+    }
+
+    /// <summary>What a maintainer needs to know to play the recording back, written as comments at its top.</summary>
+    static string RecordingComment(GameOptions options, string? dataDirectory)
+    {
+        string play = options.Play ? " --play" : "";
+        string save = Path.Combine(Path.GetFullPath(dataDirectory ?? ApplicationService.DefaultDataPath(Name)), SaveFile.FileName);
+        string start = File.Exists(save)
+            ? $"It started from the save {save}: replay it with --data-dir holding a copy of that file."
+            : "It started without a save: a replay's own data folder starts empty too.";
+        return $"Recorded by {Name} {typeof(GameHost).Assembly.GetName().Version}; replay with: --replay FILE{play} (add --headless to play it without a window).\n{start}";
     }
 }

@@ -1,5 +1,6 @@
 using Brimwick.Engine.Backend.Headless;
 using Brimwick.Engine.Backend.Jitter;
+using Brimwick.Engine.Backend.Replay;
 using Brimwick.Engine.Backend.Window;
 using Brimwick.Engine.Core;
 
@@ -10,13 +11,23 @@ public static class BackendFactory
 {
     /// <summary>
     /// An engine in a raylib window (drawing, input, the sound device) or, when <see cref="EngineOptions.Headless"/>,
-    /// without any; Jitter2 simulates its physics either way. Throws <see cref="InvalidOperationException"/> when a
+    /// without any; Jitter2 simulates its physics either way. A replay in the options stands in for the player's input
+    /// and a recording writes it down, around either backend. Throws <see cref="InvalidOperationException"/> when a
     /// window cannot be opened and <see cref="DllNotFoundException"/> when raylib's library is missing.
     /// </summary>
     public static GameEngine CreateEngine(EngineOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
         IBackend backend = options.Headless ? new HeadlessBackend() : new RaylibBackend();
+        if (options.Replay is { } replay)
+        {
+            backend = new ReplayingBackend(backend, replay);
+        }
+        if (options.Recording is { } recording)
+        {
+            // Outermost, so a replay that is recorded again is written down as the game read it.
+            backend = new RecordingBackend(backend, recording);
+        }
         try
         {
             return new GameEngine(options, backend, events => new JitterSimulation(events));

@@ -13,7 +13,7 @@ namespace Brimwick.Engine.Backend;
 /// <see cref="Open"/> once, from the engine's constructor, when every service exists and before any scene is built;
 /// then the audio device's <see cref="IAudioOutput.Open"/> once when there is one; then, each frame,
 /// <see cref="BeginFrame"/>, one poll of <see cref="Input"/>, the game's hooks, the layout, and <see cref="Render"/>;
-/// <see cref="CloseRequested"/> and <see cref="LastFrameSeconds"/> between frames of a windowed run;
+/// <see cref="CloseRequested"/> and <see cref="LastFrameSeconds"/> between frames of a run the engine loops itself;
 /// <see cref="Capture"/> whenever the game asks; and <see cref="IDisposable.Dispose"/> once, last, after every object
 /// of the scene is gone. Nothing is called after Dispose, and Dispose must be safe when Open failed half way.
 /// </para>
@@ -40,7 +40,8 @@ internal interface IBackend : IDisposable
 
     /// <summary>
     /// Unscaled seconds from the last present to the one before, the wait for the frame rate included: the next
-    /// frame's delta time in a windowed run. Read after <see cref="Render"/>.
+    /// frame's delta time when the engine loops itself (<see cref="GameEngine.Run"/>). Read after <see cref="Render"/>,
+    /// and once before the first frame, when it is 1/60 s.
     /// </summary>
     float LastFrameSeconds { get; }
 
@@ -72,4 +73,10 @@ internal interface IBackend : IDisposable
     /// the file cannot be written; never throws for a bad path.
     /// </summary>
     bool Capture(string path);
+
+    /// <summary>
+    /// The text on the system clipboard; "" when it holds none. A headless backend keeps its own in memory, so a test or
+    /// bot never touches the machine's. Set only from a player's action (a share), never every frame.
+    /// </summary>
+    string ClipboardText { get; set; }
 }

@@ -21,14 +21,14 @@ public static partial class GameScene
     }
 
     /// <summary>
-    /// The menu's decoration: a striped bucket heaped with popcorn, turning on the stand where the pot will be. Its
-    /// pieces are merged into one mesh as the scene is built.
+    /// A striped bucket heaped with popcorn on the grass behind the stand's right end: it turns while the menu is up.
+    /// Its pieces are merged into one mesh as the scene is built.
     /// </summary>
     static void BuildShowcase(Scene scene)
     {
         var holder = scene.Create("Menu Showcase");
         var showcase = scene.Create("Popcorn Bucket", holder);
-        showcase.Transform.Position = PotPosition;
+        showcase.Transform.Position = new Vector3(StandHalfWidth + 0.5f, Scenery.GroundTop, 2.4f);
         var tub = scene.Create("Tub", showcase);
         tub.Transform.LocalPosition = Vector3.Zero;
         tub.AddComponent<MeshFilter>().SharedMesh = PropMeshes.Bucket(0.95f, 0.62f);
@@ -49,9 +49,8 @@ public static partial class GameScene
         merger.Merge();
         var renderer = showcase.AddComponent<MeshRenderer>();
         renderer.SharedMaterial = new Material("bucket", Color.White) { Glossiness = 0.3f, Translucency = 0.3f };
-        showcase.AddComponent<Rotate>();
-        holder.AddComponent<MenuShowcase>().showcase = showcase;
-        showcase.SetActive(false);
+        renderer.CastShadows = false;
+        holder.AddComponent<MenuShowcase>().turning = showcase.AddComponent<Rotate>();
     }
 
     static World BuildWorld(Scene scene, bool combineScenery)

@@ -22,7 +22,7 @@ public static partial class GameScene
     public static void Build(Scene scene, SceneOptions options)
     {
         GameLayers.Define();
-        var levels = options.Levels ?? LevelFiles.LoadFolder(LevelFiles.DefaultFolder);
+        var levels = options.Levels ?? LevelFiles.LoadShipped();
         if (options.ShuffleSeed is { } seed)
         {
             ListOperation.Seed(seed);
@@ -30,7 +30,7 @@ public static partial class GameScene
         var managers = BuildManagers(scene, options);
         var world = BuildWorld(scene, options.CombineScenery);
         var pots = BuildPots(scene, levels);
-        var ui = BuildInterface(scene, options);
+        var ui = BuildInterface(scene, options, pots.Checkpoints.Length, pots.All.Length);
         Wire(managers, world, pots, ui);
         if (options.StartInPlay)
         {

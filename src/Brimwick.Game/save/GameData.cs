@@ -34,6 +34,8 @@ public sealed class GameData : Component
 
     [NotCloned] bool writeFailureLogged;
     [NotCloned] bool settingsFailureLogged;
+    // What the settings file held at start, so that what this game does not set here (the window's place) is written back as it was.
+    [NotCloned] GameSettings? loadedSettings;
     // What the file holds now (or, without one, what the game starts with); a difference is a change to save.
     [NotCloned] Data onDisk = new();
     [NotCloned] float retryAt = float.NegativeInfinity;
@@ -110,6 +112,7 @@ public sealed class GameData : Component
         {
             return;
         }
+        loadedSettings = settings;
         isMusicOn = settings.MusicOn;
         isSFXOn = settings.EffectsOn;
         musicVolume = settings.MusicVolume;
@@ -228,9 +231,9 @@ public sealed class GameData : Component
         {
             drift.reducedMotion = reducedMotion;
         }
-        foreach (var turn in Scene.FindObjectsByType<Rotate>(includeInactive: true))
+        foreach (var showcase in Scene.FindObjectsByType<MenuShowcase>(includeInactive: true))
         {
-            turn.Enabled = !reducedMotion;
+            showcase.reducedMotion = reducedMotion;
         }
         foreach (var burst in Scene.FindObjectsByType<ConfettiBurst>(includeInactive: true))
         {
@@ -241,7 +244,7 @@ public sealed class GameData : Component
     /// <summary>Writes the settings file: the switches, the volumes and reduced motion.</summary>
     public void SaveSettings()
     {
-        var settings = new GameSettings { MusicOn = isMusicOn, EffectsOn = isSFXOn, MusicVolume = musicVolume, EffectsVolume = effectsVolume, ReducedMotion = reducedMotion };
+        var settings = (loadedSettings ?? GameSettings.Defaults) with { MusicOn = isMusicOn, EffectsOn = isSFXOn, MusicVolume = musicVolume, EffectsVolume = effectsVolume, ReducedMotion = reducedMotion };
         try
         {
             SettingsFile.Save(SettingsPath, settings);

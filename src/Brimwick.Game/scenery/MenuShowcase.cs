@@ -3,21 +3,25 @@ using Brimwick.Game.Core;
 
 namespace Brimwick.Game.Scenery;
 
-/// <summary>Shows its decoration on the stand while the main menu is up, where the pot stands during play.</summary>
+/// <summary>
+/// Lets its decoration turn while the main menu is up and holds it still during play, where motion beside the pot
+/// would pull the eye from the pour; with reduced motion it never turns.
+/// </summary>
 public sealed class MenuShowcase : Component
 {
-    public SceneObject? showcase;
+    public Rotate? turning;
+    public bool reducedMotion;
 
     protected override void Update()
     {
-        if (showcase is null)
+        if (turning is null)
         {
             return;
         }
-        bool shown = GameManager.instance.gameState == GameState.MainMenu;
-        if (showcase.ActiveSelf != shown)
+        bool turn = !reducedMotion && GameManager.instance.gameState == GameState.MainMenu;
+        if (turning.Enabled != turn)
         {
-            showcase.SetActive(shown);
+            turning.Enabled = turn;
         }
     }
 }

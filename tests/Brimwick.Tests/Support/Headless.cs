@@ -15,8 +15,11 @@ internal static class Headless
         return engine;
     }
 
-    public static GameEngine Create(int seed = 1, bool throwOnHookException = true, string? dataDirectory = null) => BackendFactory.CreateEngine(new EngineOptions
+    public static GameEngine Create(int seed = 1, bool throwOnHookException = true, string? dataDirectory = null,
+        ReplayFile? replay = null, ReplayWriter? recording = null) => BackendFactory.CreateEngine(new EngineOptions
     {
+        Replay = replay,
+        Recording = recording,
         Headless = true,
         Seed = seed,
         EchoLogToStandardError = false,
@@ -37,7 +40,12 @@ internal static class Headless
         ThrowOnHookException = true,
     });
 
-    public static ScriptedInput Script(this GameEngine engine) => (ScriptedInput)engine.Input.Source;
+    public static ScriptedInput Script(this GameEngine engine) => engine.Input.Source switch
+    {
+        // A recorded game is driven through the script the recording reads.
+        Brimwick.Engine.Backend.Replay.RecordingBackend recording => (ScriptedInput)recording.Recorded,
+        var source => (ScriptedInput)source,
+    };
 
     /// <summary>Steps 1/60 s frames until <paramref name="seconds"/> of game time have passed (at time scale 1).</summary>
     public static void Wait(this GameEngine engine, float seconds) => engine.Advance(seconds);

@@ -112,27 +112,32 @@ public sealed class SceneryTests
     }
 
     [Fact]
-    public void TheMenuBucket_TurnsAtAHundredDegreesASecond_OnlyOnTheMenu_AndNotWithReducedMotion()
+    public void TheBucket_TurnsAtAHundredDegreesASecond_OnlyOnTheMenu_AndNotWithReducedMotion()
     {
         using var w = GameWorld.Start();
         var turn = w.Engine.Scene.FindFirstObjectByType<Rotate>()!;
-        var bucket = turn.SceneObject;
+        var bucket = turn.Transform;
+        float Turned(float from) => ((bucket.EulerAngles.Y - from) % 360f + 360f) % 360f;
         w.Wait(0.2f);
-        Assert.True(bucket.ActiveInHierarchy, "no bucket on the menu");
-        float a = bucket.Transform.EulerAngles.Y;
+        float a = bucket.EulerAngles.Y;
         w.Wait(0.5f);
-        float turned = ((bucket.Transform.EulerAngles.Y - a) % 360f + 360f) % 360f;
-        Assert.InRange(turned, 48f, 52f);
-
-        w.Engine.Scene.Single<GameData>().SetReducedMotion(true);
-        a = bucket.Transform.EulerAngles.Y;
-        w.Wait(0.5f);
-        Assert.Equal(a, bucket.Transform.EulerAngles.Y);
-        Assert.True(bucket.ActiveInHierarchy, "reduced motion stops the bucket, it does not hide it");
+        Assert.InRange(Turned(a), 48f, 52f);
 
         w.PlayFromMenu();
         w.Frames(2);
-        Assert.False(bucket.ActiveInHierarchy, "the bucket stands where the pot goes");
+        a = bucket.EulerAngles.Y;
+        w.Wait(0.5f);
+        Assert.Equal(0f, Turned(a), 3);
+        Assert.True(bucket.SceneObject.ActiveInHierarchy, "the bucket stays in the scene during play");
+
+        w.ClickAndWait(Button(w.Play, "Pause"));
+        w.ClickAndWait(Button(w.Registry.pauseResumeScreen!, "Home"));
+        w.Wait(0.5f);
+        w.Engine.Scene.Single<GameData>().SetReducedMotion(true);
+        a = bucket.EulerAngles.Y;
+        w.Wait(0.5f);
+        Assert.Equal(GameState.MainMenu, w.Game.GameState);
+        Assert.Equal(0f, Turned(a), 3);
     }
 
     [Fact]
@@ -147,6 +152,7 @@ public sealed class SceneryTests
         Assert.True(SettingsFile.Load(Path.Combine(folder.Path, SettingsFile.FileName), out _)!.ReducedMotion);
         using var again = GameWorld.Start(dataFolder: folder.Path);
         Assert.True(Drift(again).reducedMotion);
+        again.Wait(0.5f);
         Assert.False(again.Engine.Scene.FindFirstObjectByType<Rotate>(includeInactive: true)!.Enabled);
     }
 

@@ -1,0 +1,517 @@
+using System.Globalization;
+using System.Text;
+
+namespace Brimwick.Engine.Input;
+
+/// <summary>A replay file that cannot be played: the message names the file and, for a bad line, its number.</summary>
+public sealed class ReplayFormatException(string message, bool otherVersion = false) : Exception(message)
+{
+    /// <summary>The file is well formed but written for another format version than this build plays.</summary>
+    public bool OtherVersion { get; } = otherVersion;
+}
+
+/// <summary>
+/// A recorded or hand-written session: UTF-8 text, one event a line in rising frame order, <c>#</c> starting a
+/// comment. The first line that is not a comment is <c>brimwick-replay 1</c>; then the header lines (<c>seed N</c>,
+/// <c>size W H</c>, <c>levels HEX</c>), then <c>FRAME EVENT ARGS</c> lines: <c>down</c>, <c>move</c> and <c>up X Y</c>
+/// for the primary button, <c>keydown</c> and <c>keyup NAME</c> (raylib's key names without <c>KEY_</c>),
+/// <c>size W H</c> and <c>dt SECONDS</c>. This class reads and writes the whole format; <see cref="ReplayWriter"/>
+/// streams it while a game runs.
+/// </summary>
+public sealed class ReplayFile
+{
+    public const string Magic = "brimwick-replay";
+    public const int FormatVersion = 1;
+
+    /// <summary>A file over this size is refused unread, and a recording stops at it: about eight hours of play.</summary>
+    public const int MaxBytes = 32 * 1024 * 1024;
+
+    /// <summary>The last frame a replay may name: 46 hours at 60 frames a second.</summary>
+    public const int MaxFrame = 10_000_000;
+
+    /// <summary>
+    /// Pointer positions lie within this many pixels of the origin either way: twice the largest window side, since
+    /// a dragging mouse is still reported a little beyond the window's edges.
+    /// </summary>
+    public const int MaxCoordinate = 16384;
+
+    /// <summary>The window sizes a replay may ask for, the same as the command line's --size.</summary>
+    public const int MinSide = 240, MaxSide = 8192;
+
+    /// <summary>The longest time step a line may give; the engine counts any frame over a third of a second as one.</summary>
+    public const float MaxStep = 1f;
+
+    /// <summary>Lines are short; a longer one is junk rather than a replay.</summary>
+    public const int MaxLineLength = 4096;
+
+    public ReplayFile(ReplayHeader header, IReadOnlyList<ReplayEvent> events)
+    {
+        ArgumentNullException.ThrowIfNull(header);
+        ArgumentNullException.ThrowIfNull(events);
+        if (header.Size is { } size && (size.Width is < MinSide or > MaxSide || size.Height is < MinSide or > MaxSide))
+        {
+            throw new ArgumentException($"a size is {MinSide} to {MaxSide} pixels a side, not {size}", nameof(header));
+        }
+        if (header.Levels is { } levels && (levels.Length is 0 or > 128 || !levels.All(char.IsAsciiHexDigit)))
+        {
+            throw new ArgumentException($"the levels checksum is 1 to 128 hexadecimal digits, not '{levels}'", nameof(header));
+        }
+        for (int i = 0; i < events.Count; i++)
+        {
+            if (Check(events[i]) is { } fault)
+            {
+                throw new ArgumentException($"event {i} ({events[i]}): {fault}", nameof(events));
+            }
+            if (i > 0 && events[i].Frame < events[i - 1].Frame)
+            {
+                throw new ArgumentException($"event {i} goes back to frame {events[i].Frame} after frame {events[i - 1].Frame}", nameof(events));
+            }
+        }
+        Header = header;
+        Events = events;
+    }
+
+    public ReplayHeader Header { get; }
+
+    public IReadOnlyList<ReplayEvent> Events { get; }
+
+    /// <summary>The frame of the last event, or -1 when there is none.</summary>
+    public int LastFrame => Events.Count == 0 ? -1 : Events[^1].Frame;
+
+    /// <summary>Reads and checks the file at <paramref name="path"/>; throws <see cref="ReplayFormatException"/>.</summary>
+    public static ReplayFile Load(string path)
+    {
+        byte[] bytes;
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 0);
+            if (stream.CanSeek && stream.Length > MaxBytes)
+            {
+                throw TooLarge(path);
+            }
+            // The read stops at the limit too, for a file that grows meanwhile or a device that reports no length.
+            using var memory = new MemoryStream();
+            var buffer = new byte[64 * 1024];
+            for (int n; (n = stream.Read(buffer, 0, buffer.Length)) > 0;)
+            {
+                if (memory.Length + n > MaxBytes)
+                {
+                    throw TooLarge(path);
+                }
+                memory.Write(buffer, 0, n);
+            }
+            bytes = memory.ToArray();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ReplayFormatException($"{path}: cannot be read ({e.Message})");
+        }
+        return Parse(bytes, path);
+    }
+
+    static ReplayFormatException TooLarge(string path) =>
+        new($"{path}: is larger than a replay may be ({MaxBytes / 1024 / 1024} MB)");
+
+    /// <summary>Reads a replay from its text; <paramref name="name"/> names it in messages.</summary>
+    public static ReplayFile Parse(string text, string name) => Parse(Encoding.UTF8.GetBytes(text), name);
+
+    /// <summary>Reads a replay from its bytes; <paramref name="name"/> names it in messages.</summary>
+    public static ReplayFile Parse(ReadOnlySpan<byte> bytes, string name) => new Reader(name).Read(bytes);
+
+    /// <summary>Writes the whole replay in the text format.</summary>
+    public void Write(TextWriter output)
+    {
+        WriteHeader(output, Header, comment: null);
+        Span<char> line = stackalloc char[MaxEventLength];
+        foreach (var e in Events)
+        {
+            output.Write(line[..Format(e, line)]);
+            output.Write('\n');
+        }
+    }
+
+    /// <summary>Writes the replay to <paramref name="path"/>.</summary>
+    public void Save(string path)
+    {
+        using var writer = new StreamWriter(path, append: false, new UTF8Encoding(false));
+        Write(writer);
+    }
+
+    public override string ToString()
+    {
+        var text = new StringWriter();
+        Write(text);
+        return text.ToString();
+    }
+
+    internal static void WriteHeader(TextWriter output, ReplayHeader header, string? comment)
+    {
+        output.Write($"{Magic} {FormatVersion}\n");
+        if (comment is not null)
+        {
+            foreach (var line in comment.Split('\n'))
+            {
+                output.Write($"# {line}\n");
+            }
+        }
+        if (header.Seed is { } seed)
+        {
+            output.Write(string.Create(CultureInfo.InvariantCulture, $"seed {seed}\n"));
+        }
+        if (header.Size is { } size)
+        {
+            output.Write(string.Create(CultureInfo.InvariantCulture, $"size {size.Width} {size.Height}\n"));
+        }
+        if (header.Levels is { } levels)
+        {
+            output.Write($"levels {levels}\n");
+        }
+    }
+
+    /// <summary>Room enough for the longest event line.</summary>
+    internal const int MaxEventLength = 64;
+
+    /// <summary>Formats <paramref name="e"/> as its line (without the line break) into <paramref name="into"/>, allocating nothing.</summary>
+    internal static int Format(in ReplayEvent e, Span<char> into)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        int n = 0;
+        e.Frame.TryFormat(into, out int w, default, inv);
+        n += w;
+        into[n++] = ' ';
+        string word = EventWord(e.Kind);
+        word.AsSpan().CopyTo(into[n..]);
+        n += word.Length;
+        into[n++] = ' ';
+        switch (e.Kind)
+        {
+            case ReplayEventKind.KeyDown or ReplayEventKind.KeyUp:
+                string key = KeyName(e.Key);
+                key.AsSpan().CopyTo(into[n..]);
+                n += key.Length;
+                break;
+            case ReplayEventKind.Dt:
+                // The shortest text that reads back as the same float: a replay steps exactly the recorded time.
+                e.Seconds.TryFormat(into[n..], out w, "R", inv);
+                n += w;
+                break;
+            default:
+                e.X.TryFormat(into[n..], out w, default, inv);
+                n += w;
+                into[n++] = ' ';
+                e.Y.TryFormat(into[n..], out w, default, inv);
+                n += w;
+                break;
+        }
+        return n;
+    }
+
+    static string EventWord(ReplayEventKind kind) => kind switch
+    {
+        ReplayEventKind.Down => "down",
+        ReplayEventKind.Move => "move",
+        ReplayEventKind.Up => "up",
+        ReplayEventKind.KeyDown => "keydown",
+        ReplayEventKind.KeyUp => "keyup",
+        ReplayEventKind.Size => "size",
+        ReplayEventKind.Dt => "dt",
+        _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, null),
+    };
+
+    /// <summary>What is wrong with an event made in code, or null when a file may hold it.</summary>
+    static string? Check(in ReplayEvent e)
+    {
+        if (e.Frame is < 0 or > MaxFrame)
+        {
+            return $"the frame is not from 0 to {MaxFrame}";
+        }
+        return e.Kind switch
+        {
+            ReplayEventKind.Down or ReplayEventKind.Move or ReplayEventKind.Up when Math.Abs(e.X) > MaxCoordinate || Math.Abs(e.Y) > MaxCoordinate =>
+                $"the position is more than {MaxCoordinate} pixels out",
+            ReplayEventKind.KeyDown or ReplayEventKind.KeyUp when e.Key == Key.None || !Enum.IsDefined(e.Key) => "no key",
+            ReplayEventKind.Size when e.X is < MinSide or > MaxSide || e.Y is < MinSide or > MaxSide =>
+                $"a size is {MinSide} to {MaxSide} pixels a side",
+            ReplayEventKind.Dt when !(e.Seconds >= 0f && e.Seconds <= MaxStep) => $"a time step is 0 to {MaxStep} s",
+            _ when !Enum.IsDefined(e.Kind) => "no such event",
+            _ => null,
+        };
+    }
+
+    // Keys by raylib's names (KEY_LEFT_SHIFT is LEFT_SHIFT), made once from the engine's key list.
+    static readonly Dictionary<string, Key> keysByName = MapKeyNames();
+    static readonly string[] namesByKey = MakeKeyNames();
+
+    static string[] MakeKeyNames()
+    {
+        var names = new string[InputFrame.KeyCount];
+        foreach (var key in Enum.GetValues<Key>())
+        {
+            string text = key.ToString();
+            var name = new StringBuilder(text.Length + 4);
+            for (int i = 0; i < text.Length; i++)
+            {
+                if (i > 0 && char.IsUpper(text[i]))
+                {
+                    name.Append('_');
+                }
+                name.Append(char.ToUpperInvariant(text[i]));
+            }
+            names[(int)key] = name.ToString();
+        }
+        return names;
+    }
+
+    static Dictionary<string, Key> MapKeyNames()
+    {
+        var map = new Dictionary<string, Key>(StringComparer.Ordinal);
+        var names = MakeKeyNames();
+        foreach (var key in Enum.GetValues<Key>())
+        {
+            if (key != Key.None)
+            {
+                map[names[(int)key]] = key;
+            }
+        }
+        return map;
+    }
+
+    /// <summary>The key's name in a replay: raylib's, without the KEY_ prefix (ESCAPE, F3, LEFT_SHIFT).</summary>
+    public static string KeyName(Key key) => namesByKey[(int)key];
+
+    public static bool TryParseKey(string name, out Key key) => keysByName.TryGetValue(name, out key);
+
+    /// <summary>Reads one file line by line; every fault names the file and the line.</summary>
+    sealed class Reader(string name)
+    {
+        static readonly UTF8Encoding strict = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+        readonly List<ReplayEvent> events = [];
+        int lineNumber;
+        bool sawMagic;
+        int? seed;
+        (int, int)? size;
+        string? levels;
+        int dtFrame = -1, sizeFrame = -1;
+
+        ReplayFormatException Fault(string what) => new($"{name}:{lineNumber}: {what}");
+
+        public ReplayFile Read(ReadOnlySpan<byte> bytes)
+        {
+            var rest = bytes;
+            while (rest.Length > 0)
+            {
+                lineNumber++;
+                int end = rest.IndexOf((byte)'\n');
+                var raw = end < 0 ? rest : rest[..end];
+                rest = end < 0 ? [] : rest[(end + 1)..];
+                ReadLine(raw);
+            }
+            if (!sawMagic)
+            {
+                lineNumber = Math.Max(1, lineNumber);
+                throw Fault($"no '{Magic} {FormatVersion}' line: this is not a replay");
+            }
+            return new ReplayFile(new ReplayHeader(seed, size, levels), events);
+        }
+
+        void ReadLine(ReadOnlySpan<byte> raw)
+        {
+            if (raw.Length > MaxLineLength)
+            {
+                throw Fault($"the line is longer than {MaxLineLength} characters");
+            }
+            string text;
+            try
+            {
+                text = strict.GetString(raw);
+            }
+            catch (DecoderFallbackException)
+            {
+                throw Fault("the line is not UTF-8 text");
+            }
+            if (lineNumber == 1 && text.StartsWith('\uFEFF'))
+            {
+                text = text[1..];
+            }
+            if (text.EndsWith('\r'))
+            {
+                text = text[..^1];
+            }
+            foreach (char c in text)
+            {
+                if (char.IsControl(c) && c != '\t')
+                {
+                    throw Fault($"the line holds a control character (U+{(int)c:X4}), not text");
+                }
+            }
+            int hash = text.IndexOf('#');
+            if (hash >= 0)
+            {
+                text = text[..hash];
+            }
+            var words = text.Split([' ', '\t'], StringSplitOptions.RemoveEmptyEntries);
+            if (words.Length == 0)
+            {
+                return;
+            }
+            if (!sawMagic)
+            {
+                ReadMagic(words);
+                return;
+            }
+            if (char.IsAsciiDigit(words[0][0]) || words[0][0] == '-')
+            {
+                ReadEvent(words);
+            }
+            else
+            {
+                ReadHeader(words);
+            }
+        }
+
+        void ReadMagic(string[] words)
+        {
+            if (words[0] != Magic)
+            {
+                throw Fault($"expected '{Magic} {FormatVersion}' first, got '{Shown(words[0])}': this is not a replay");
+            }
+            if (words.Length != 2 || !int.TryParse(words[1], NumberStyles.None, CultureInfo.InvariantCulture, out int version))
+            {
+                throw Fault($"expected '{Magic} {FormatVersion}': the version is a whole number");
+            }
+            if (version != FormatVersion)
+            {
+                throw new ReplayFormatException(
+                    $"{name}:{lineNumber}: a replay of format version {version}; this build plays version {FormatVersion}", otherVersion: true);
+            }
+            sawMagic = true;
+        }
+
+        void ReadHeader(string[] words)
+        {
+            if (events.Count > 0)
+            {
+                throw Fault($"'{Shown(words[0])}' after the first event: header lines come before the events");
+            }
+            switch (words[0])
+            {
+                case "seed":
+                    Arguments(words, 1, "seed N");
+                    if (seed is not null)
+                    {
+                        throw Fault("a second seed line");
+                    }
+                    seed = int.TryParse(words[1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int s)
+                        ? s
+                        : throw Fault($"the seed is a whole number, got '{Shown(words[1])}'");
+                    break;
+                case "size":
+                    Arguments(words, 2, "size W H");
+                    if (size is not null)
+                    {
+                        throw Fault("a second size line");
+                    }
+                    size = (Side(words[1]), Side(words[2]));
+                    break;
+                case "levels":
+                    Arguments(words, 1, "levels HEX");
+                    if (levels is not null)
+                    {
+                        throw Fault("a second levels line");
+                    }
+                    if (words[1].Length > 128 || !words[1].All(char.IsAsciiHexDigit))
+                    {
+                        throw Fault($"the levels checksum is up to 128 hexadecimal digits, got '{Shown(words[1])}'");
+                    }
+                    levels = words[1].ToLowerInvariant();
+                    break;
+                case Magic:
+                    throw Fault($"a second '{Magic}' line");
+                default:
+                    throw Fault($"unknown line '{Shown(words[0])}': expected seed, size, levels or FRAME EVENT");
+            }
+        }
+
+        void ReadEvent(string[] words)
+        {
+            if (!int.TryParse(words[0], NumberStyles.None, CultureInfo.InvariantCulture, out int frame) || frame > MaxFrame)
+            {
+                throw Fault($"the frame is a whole number from 0 to {MaxFrame}, got '{Shown(words[0])}'");
+            }
+            if (events.Count > 0 && frame < events[^1].Frame)
+            {
+                throw Fault($"frame {frame} after frame {events[^1].Frame}: frames only go forward");
+            }
+            if (words.Length < 2)
+            {
+                throw Fault($"frame {frame} names no event");
+            }
+            string word = words[1];
+            switch (word)
+            {
+                case "down" or "move" or "up":
+                    Arguments(words, 3, $"FRAME {word} X Y");
+                    var kind = word switch { "down" => ReplayEventKind.Down, "move" => ReplayEventKind.Move, _ => ReplayEventKind.Up };
+                    events.Add(new ReplayEvent(frame, kind, Coordinate(words[2]), Coordinate(words[3])));
+                    break;
+                case "keydown" or "keyup":
+                    Arguments(words, 2, $"FRAME {word} NAME");
+                    if (!TryParseKey(words[2], out var key))
+                    {
+                        throw Fault($"unknown key '{Shown(words[2])}': keys are named as raylib names them, without KEY_ (ESCAPE, F3, A)");
+                    }
+                    events.Add(word == "keydown" ? ReplayEvent.KeyDown(frame, key) : ReplayEvent.KeyUp(frame, key));
+                    break;
+                case "size":
+                    Arguments(words, 3, "FRAME size W H");
+                    if (sizeFrame == frame)
+                    {
+                        throw Fault($"a second size in frame {frame}");
+                    }
+                    sizeFrame = frame;
+                    events.Add(ReplayEvent.Size(frame, Side(words[2]), Side(words[3])));
+                    break;
+                case "dt":
+                    Arguments(words, 2, "FRAME dt SECONDS");
+                    if (dtFrame == frame)
+                    {
+                        throw Fault($"a second dt in frame {frame}");
+                    }
+                    dtFrame = frame;
+                    if (!float.TryParse(words[2], NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent, CultureInfo.InvariantCulture, out float dt)
+                        || !(dt >= 0f && dt <= MaxStep))
+                    {
+                        throw Fault($"the time step is from 0 to {MaxStep} seconds, got '{Shown(words[2])}'");
+                    }
+                    events.Add(ReplayEvent.Dt(frame, dt));
+                    break;
+                default:
+                    throw Fault($"unknown event '{Shown(word)}': expected down, move, up, keydown, keyup, size or dt");
+            }
+        }
+
+        void Arguments(string[] words, int count, string form)
+        {
+            // words[0] is the header word or the frame; events carry their word too.
+            int given = words.Length - 1;
+            if (given != count)
+            {
+                throw Fault($"expected '{form}'");
+            }
+        }
+
+        int Coordinate(string word) =>
+            int.TryParse(word, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v) && Math.Abs(v) <= MaxCoordinate
+                ? v
+                : throw Fault($"a position is a whole number of pixels from -{MaxCoordinate} to {MaxCoordinate}, got '{Shown(word)}'");
+
+        int Side(string word) =>
+            int.TryParse(word, NumberStyles.None, CultureInfo.InvariantCulture, out int v) && v is >= MinSide and <= MaxSide
+                ? v
+                : throw Fault($"a window side is a whole number of pixels from {MinSide} to {MaxSide}, got '{Shown(word)}'");
+
+        // A word of a broken file is shown cut short, so the message stays one short line.
+        static string Shown(string word) => word.Length <= 24 ? word : word[..24] + "…";
+    }
+}
