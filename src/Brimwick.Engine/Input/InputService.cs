@@ -184,6 +184,10 @@ public sealed class InputService
     readonly bool[] keyUp = new bool[InputFrame.KeyCount];
     readonly bool[] swallowed = new bool[InputFrame.KeyCount];
     int padDown, padUp;
+    int lastHeight;
+
+    /// <summary>The screen's height now, set by the engine.</summary>
+    internal Func<int>? ScreenHeight { get; set; }
 
     /// <summary>A stick pushed less than this far counts as at rest: worn sticks rest a little off centre.</summary>
     public const float StickDeadZone = 0.25f;
@@ -195,10 +199,50 @@ public sealed class InputService
     /// <summary>Set by the UI: whether the primary button or the first touch went down over an interactive element.</summary>
     public Func<Vector2, bool>? PointerOverInteractive { get; set; }
 
+    /// <summary>
+    /// The gamepad drives what the keyboard drives, menus and play alike: the d-pad and the stick are the arrow keys,
+    /// the south button is Enter, the east button is the back key (Escape) and Start is the back key too, which
+    /// pauses play and resumes it. Read as keys, a pad needs no second way through the interface.
+    /// </summary>
+    static readonly (PadButton Button, Key Key)[] padKeys =
+    [
+        (PadButton.DpadUp, Key.Up),
+        (PadButton.DpadDown, Key.Down),
+        (PadButton.DpadLeft, Key.Left),
+        (PadButton.DpadRight, Key.Right),
+        (PadButton.South, Key.Enter),
+        (PadButton.East, Key.Escape),
+        (PadButton.Start, Key.Escape),
+    ];
+
+    /// <summary>How far the stick must lean to count as an arrow key held.</summary>
+    const float StickAsArrow = 0.5f;
+
+    static void PadAsKeys(InputFrame frame)
+    {
+        if (frame.PadButtons == 0 && frame.PadStick == Vector2.Zero)
+        {
+            return;
+        }
+        foreach (var (button, key) in padKeys)
+        {
+            if ((frame.PadButtons & (1 << (int)button)) != 0)
+            {
+                frame.Keys[(int)key] = true;
+            }
+        }
+        var stick = frame.PadStick;
+        frame.Keys[(int)Key.Right] |= stick.X > StickAsArrow;
+        frame.Keys[(int)Key.Left] |= stick.X < -StickAsArrow;
+        frame.Keys[(int)Key.Up] |= stick.Y > StickAsArrow;
+        frame.Keys[(int)Key.Down] |= stick.Y < -StickAsArrow;
+    }
+
     internal void BeginFrame()
     {
         previous.CopyFrom(current);
         Source.Poll(current);
+        PadAsKeys(current);
         int held = current.MouseButtons, was = previous.MouseButtons, clicks = current.MouseClicks;
         downButtons = (held & ~was) | clicks;
         upButtons = (~held & was) | (clicks & ~held);
@@ -221,8 +265,9 @@ public sealed class InputService
 
     void NoteDevice()
     {
-        if (padDown != 0 || current.PadStick.Length() > 0.5f)
+        if (padDown != 0 || current.PadStick.Length() > StickAsArrow || (current.PadButtons != 0 && LastDevice == InputDevice.Gamepad))
         {
+            // Keys the pad held count as the pad's.
             LastDevice = InputDevice.Gamepad;
             return;
         }
@@ -234,8 +279,13 @@ public sealed class InputService
                 return;
             }
         }
-        // A mouse that moves over the window, a press or a finger.
-        bool moved = current.MouseInside && Vector2.DistanceSquared(current.MousePosition, previous.MousePosition) > 4f;
+        // A mouse that moves over the window, a press or a finger. Positions count from the bottom edge, so a window
+        // made taller or shorter moves a still pointer: it is compared from the top edge, which stays put.
+        int height = ScreenHeight?.Invoke() ?? 0;
+        var now = new Vector2(current.MousePosition.X, height - current.MousePosition.Y);
+        var before = new Vector2(previous.MousePosition.X, lastHeight - previous.MousePosition.Y);
+        lastHeight = height;
+        bool moved = current.MouseInside && Vector2.DistanceSquared(now, before) > 4f;
         if (downButtons != 0 || current.Touches.Count > 0 || moved)
         {
             LastDevice = InputDevice.Pointer;

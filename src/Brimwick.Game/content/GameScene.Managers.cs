@@ -49,7 +49,7 @@ public static partial class GameScene
         var spawner = scene.Create("Spawner").AddComponent<DragAndInstantiateFillingProps>();
         // A butter-yellow cone, tip down, over where a pour by keys or pad drops its kernels.
         var marker = scene.Create("Pour Marker");
-        marker.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.Revolve([new(0f, 0f), new(0.05f, 0.04f), new(0.14f, 0.24f), new(0f, 0.26f)], 20, "pour marker");
+        marker.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.Revolve([new(0f, 0f), new(0.07f, 0.06f), new(0.21f, 0.36f), new(0f, 0.39f)], 20, "pour marker");
         marker.AddComponent<MeshRenderer>().SharedMaterial = new Material("pour marker", Palette.Butter) { Glossiness = 0.5f };
         marker.SetActive(false);
         spawner.pourMarker = marker.Transform;

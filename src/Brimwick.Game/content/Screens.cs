@@ -4,6 +4,7 @@ using Brimwick.Engine.Core;
 using Brimwick.Engine.UI;
 using Brimwick.Game.Ads;
 using Brimwick.Game.Score;
+using Brimwick.Game.Screens;
 using Brimwick.Game.WinCheck;
 
 namespace Brimwick.Game.Content;
@@ -110,7 +111,8 @@ public static class Screens
         f.Label(t, "Tagline", Place.At(Place.Top, 0, -560, 1000, 90).Land(0, -380, 1200, 80), "Pour the corn. Pop it. Fill the pot!", 52, Color.White, landSize: 48);
         var play = f.Button(t, "Play", Place.At(Place.Center, 0, -120, 560, 200).Land(0, -60, 520, 180), Palette.Green, f.Art.Play, "Play", labelSize: 84);
         var high = f.Label(t, "Highscore", Place.At(Place.Center, 0, -340, 800, 90).Land(0, -240, 800, 80), "HIGHSCORE: 0", 56, Color.White, landSize: 50);
-        f.Label(t, "Hint", Place.At(Place.Bottom, 0, 120, 1000, 70).Land(0, 70, 1400, 60), "Hold the mouse button over the pot to pour", 40, new Color(1, 1, 1, 0.85f), bold: false);
+        var hint = f.Label(t, "Hint", Place.At(Place.Bottom, 0, 120, 1000, 70).Land(0, 70, 1400, 60), "Hold the mouse button over the pot to pour", 40, new Color(1, 1, 1, 0.85f), bold: false);
+        hint.SceneObject.AddComponent<ControlHint>().hintText = hint;
         return (root, high, play);
     }
 
