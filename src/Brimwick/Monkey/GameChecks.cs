@@ -41,12 +41,17 @@ public sealed class GameChecks
         bool play = Shown(registry.gamePlayScreen);
         bool pause = Shown(registry.pauseResumeScreen);
         bool quit = Shown(registry.quitGamePanel);
-        if ((menu && play) || (pause && !play) || (pause && quit))
+        bool settings = Shown(registry.settingsScreen);
+        // A checkpoint or level just chosen shows its pot on the play screen a second before the selection closes.
+        bool selection = Shown(registry.checkPointSelectionScreen) || Shown(registry.levelSelectionScreen);
+        if ((menu && play) || (pause && !play) || (pause && quit) || (settings && (play || selection)))
         {
             return null;
         }
         return quit ? GameState.QuitPanel
             : pause ? GameState.Puased
+            : settings ? GameState.Settings
+            : selection ? GameState.LevelSelection
             : play ? GameState.GamePlaying
             : menu ? GameState.MainMenu
             : GameState.None;
@@ -202,6 +207,31 @@ public sealed class GameChecks
             return null;
         }
         return $"the save on disk ({problem ?? Describe(onDisk)}) still differs from the game ({Describe(now)}) {frame - pendingSince} frames after the change";
+    }
+
+    /// <summary>
+    /// After a start that followed a quit: the game holds what it held when it quit (a run that had ended with no lives
+    /// left starts afresh, keeping its progress and highscore); null when it does, else what differs.
+    /// </summary>
+    public string? Restored(Data atQuit)
+    {
+        var now = engine.Scene.Single<GameData>().Current();
+        var expected = atQuit;
+        if (atQuit.currentLives <= 0)
+        {
+            expected = new Data
+            {
+                levelTillWon = atQuit.levelTillWon,
+                checkpointTillWon = atQuit.checkpointTillWon,
+                checkpointWonMaxNumberInt = atQuit.checkpointWonMaxNumberInt,
+                currentScore = 0,
+                highscore = atQuit.highscore,
+                currentLives = engine.Scene.Single<ScoreManager>().maxLives,
+                isMusicOn = atQuit.isMusicOn,
+                isSFXOn = atQuit.isSFXOn,
+            };
+        }
+        return SaveFile.Same(now, expected) ? null : $"started again after a quit with ({Describe(now)}), not ({Describe(expected)})";
     }
 
     static string Describe(Data? d) => d is null ? "none" :
