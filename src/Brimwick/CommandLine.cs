@@ -10,6 +10,8 @@ public sealed record GameOptions
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
     public bool Landscape { get; init; }
+    /// <summary>--size or --landscape was given: the window's remembered size and place are not used.</summary>
+    public bool SizeGiven { get; init; }
     public string? DataDirectory { get; init; }
     public bool Headless { get; init; }
     public int? Frames { get; init; }
@@ -56,8 +58,8 @@ public static class CommandLine
     static CommandLine()
     {
         Value<(int W, int H)>("--size", "WxH", "window size in pixels (default 540x960; taller than wide is portrait)",
-            "WIDTHxHEIGHT with each side from 240 to 8192", TryParseSize, (o, s) => o with { Width = s.W, Height = s.H });
-        Flag("--landscape", "start in a landscape window (the size's sides swapped when it is portrait)", o => o with { Landscape = true });
+            "WIDTHxHEIGHT with each side from 240 to 8192", TryParseSize, (o, s) => o with { Width = s.W, Height = s.H, SizeGiven = true });
+        Flag("--landscape", "start in a landscape window (the size's sides swapped when it is portrait)", o => o with { Landscape = true, SizeGiven = true });
         Value<string>("--data-dir", "DIR", "folder for saves and logs (default: the user's data folder)",
             "a folder", TryParsePath, (o, v) => o with { DataDirectory = v });
         Flag("--headless", "run without a window or audio device; needs --frames or --replay", o => o with { Headless = true });

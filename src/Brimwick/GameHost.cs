@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Reflection;
 using Brimwick.Engine.Backend;
 using Brimwick.Engine.Core;
 using Brimwick.Engine.Input;
@@ -13,6 +14,10 @@ public static class GameHost
 {
     /// <summary>The game's name: the window's title, and the name of its data folder and log files.</summary>
     public const string Name = "Brimwick";
+
+    /// <summary>The build's version, as --version prints it: the project's version and the commit it was built from.</summary>
+    public static string Version { get; } =
+        typeof(GameHost).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
 
     /// <summary>
     /// Plays a short level headless on a background thread while the window opens and the menu shows, so the scene's,
@@ -84,7 +89,7 @@ public static class GameHost
         LevelSet levels;
         try
         {
-            levels = LevelFiles.LoadFolder(options.LevelsDirectory ?? LevelFiles.DefaultFolder);
+            levels = options.LevelsDirectory is { } folder ? LevelFiles.LoadFolder(folder) : LevelFiles.LoadShipped();
         }
         catch (LevelFileException e)
         {
@@ -138,6 +143,11 @@ public static class GameHost
             // scene's code beside it, so the scene the player sees is built by warm code.
             WarmUp(levels);
         }
+        string dataFolder = Path.GetFullPath(options.DataDirectory ?? ApplicationService.DefaultDataPath(Name));
+        string settingsPath = Path.Combine(dataFolder, SettingsFile.FileName);
+        // The window opens where the player left it, unless this start asks for a size (or replays one).
+        bool placed = !options.Headless && replay is null;
+        WindowPlacement? placement = placed && !options.SizeGiven ? SettingsFile.Load(settingsPath, out _)?.Window : null;
         GameEngine engine;
         try
         {
@@ -146,9 +156,13 @@ public static class GameHost
                 Headless = options.Headless,
                 Title = Name,
                 AppName = Name,
-                Width = options.Width,
-                Height = options.Height,
-                DataDirectory = options.DataDirectory,
+                Version = Version,
+                Icon = options.Headless ? null : AppIcon.Paint(),
+                Width = placement?.Width ?? options.Width,
+                Height = placement?.Height ?? options.Height,
+                Placement = placement,
+                ScaleToContent = placed && !options.SizeGiven,
+                DataDirectory = dataFolder,
                 Seed = options.Seed,
                 DevelopmentOverlay = options.Overlay,
                 Antialiasing = options.Antialiasing,
@@ -156,11 +170,50 @@ public static class GameHost
                 Recording = recording,
             });
         }
-        catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine($"Brimwick: {e.Message}; to run without a window, start it with --headless --frames N");
+            return 1;
+        }
+        catch (DllNotFoundException e)
         {
             Console.Error.WriteLine($"Brimwick: {e.Message}");
             return 1;
         }
+        try
+        {
+            return Play(engine, options, levels, replay);
+        }
+        finally
+        {
+            if (placed)
+            {
+                RememberWindow(settingsPath, engine.Screen.Placement, engine.Log);
+            }
+        }
+    }
+
+    /// <summary>Keeps where the window stood in the settings file, beside what the game keeps there.</summary>
+    static void RememberWindow(string settingsPath, WindowPlacement placement, DebugLog log)
+    {
+        var settings = SettingsFile.Load(settingsPath, out string? problem);
+        if (problem is not null)
+        {
+            // A file the game could not read is the game's to replace; the window's place is not worth losing it for.
+            return;
+        }
+        try
+        {
+            SettingsFile.Save(settingsPath, (settings ?? GameSettings.Defaults) with { Window = placement });
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"The window's place could not be kept in {settingsPath}: {e.Message}");
+        }
+    }
+
+    static int Play(GameEngine engine, GameOptions options, LevelSet levels, ReplayFile? replay)
+    {
         using (engine)
         {
             engine.AddScene(0, GameScene.Builder(new SceneOptions

@@ -43,8 +43,12 @@ public sealed class DebugLog : IDisposable
     /// <summary>The log file of the run before, kept beside the current one.</summary>
     public static string PreviousFileName(string appName) => appName.ToLowerInvariant() + ".prev.log";
 
-    /// <summary>Opens the log file of <paramref name="appName"/> in <paramref name="folder"/>, keeping the previous run's file beside it.</summary>
-    public void OpenFile(string folder, string appName)
+    /// <summary>
+    /// Opens the log file of <paramref name="appName"/> in <paramref name="folder"/>, keeping the previous run's file
+    /// beside it. Its first line is <paramref name="firstLine"/> (the name and version of the build), then the lines
+    /// written before the file was opened.
+    /// </summary>
+    public void OpenFile(string folder, string appName, string? firstLine = null)
     {
         string path = Path.Combine(folder, FileName(appName));
         try
@@ -59,6 +63,14 @@ public sealed class DebugLog : IDisposable
             {
                 file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
                 FilePath = path;
+                if (firstLine is not null)
+                {
+                    file.WriteLine(Format(new LogLine(LogLevel.Info, firstLine, frame())));
+                }
+                for (int i = 0; i < ringCount; i++)
+                {
+                    file.WriteLine(Format(ring[(ringStart + i) % KeptLines]));
+                }
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

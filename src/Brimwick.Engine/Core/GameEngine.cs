@@ -51,6 +51,24 @@ public sealed record EngineOptions
     /// <summary>Show the development overlay (frame rate, log lines, debug lines) from the start.</summary>
     public bool DevelopmentOverlay { get; init; }
 
+    /// <summary>The build's version, written with the name in the log's first line.</summary>
+    public string? Version { get; init; }
+
+    /// <summary>The window's icon (a square picture, 64 pixels or so); null keeps the system's.</summary>
+    public Rendering.Texture? Icon { get; init; }
+
+    /// <summary>
+    /// Where the window stood when the game last ended: it opens at that size (in place of <see cref="Width"/> and
+    /// <see cref="Height"/>), at that position when it is still on a screen, and filling the screen if it did.
+    /// </summary>
+    public WindowPlacement? Placement { get; init; }
+
+    /// <summary>
+    /// Open the window <see cref="Width"/> by <see cref="Height"/> times the screen's content scale (a size nobody
+    /// chose, which should look the same on any screen), within the screen.
+    /// </summary>
+    public bool ScaleToContent { get; init; }
+
     /// <summary>
     /// Play this session back in place of the mouse and keyboard: its pointer, keys, window sizes and time steps reach
     /// the game through the backend, frame by frame.
@@ -94,10 +112,6 @@ public sealed class GameEngine : IDisposable
         Application = new ApplicationService(dataPath, options.Headless);
         Screen = new ScreenService();
         Scene = new Scene(this);
-        if (options.WriteLogFile)
-        {
-            Log.OpenFile(dataPath, options.AppName);
-        }
         this.backend = backend;
         Input = new InputService(backend.Input);
         Physics = new PhysicsWorld(this, createSimulation);
@@ -107,11 +121,21 @@ public sealed class GameEngine : IDisposable
         Animation = new AnimationSystem(this);
         Screen.Width = options.Width;
         Screen.Height = options.Height;
+        Screen.Placement = new WindowPlacement(0, 0, options.Width, options.Height, false);
         backend.Open(this);
+        // The log file is started (and the last run's moved aside) only once the window is open: a start that fails
+        // for want of a display must not push out the log of the last run that played.
+        if (options.WriteLogFile)
+        {
+            Log.OpenFile(dataPath, options.AppName, StartLine(options));
+        }
         Audio.DeviceAvailable = backend.Audio?.Open(Audio, Log) ?? false;
         Overlay = options.DevelopmentOverlay;
         RunningEngine.Enter(this);
     }
+
+    static string StartLine(EngineOptions options) =>
+        $"{options.AppName} {options.Version ?? "(no version)"} on {System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version}";
 
     public EngineOptions Options { get; }
 
@@ -243,6 +267,14 @@ public sealed class GameEngine : IDisposable
         if (!backend.IsHeadless && Input.GetKeyDown(Key.F3))
         {
             Overlay = !Overlay;
+        }
+        // F11, or Alt+Enter as on most desktop games, fills the screen or gives the window its place back.
+        bool alt = Input.GetKey(Key.LeftAlt) || Input.GetKey(Key.RightAlt);
+        bool altEnter = alt && Input.GetKeyDown(Key.Enter);
+        if (Input.GetKeyDown(Key.F11) || altEnter)
+        {
+            Input.Swallow(altEnter ? Key.Enter : Key.F11);
+            Screen.ToggleFullscreen();
         }
         UI.ProcessInput();
         Scene.RunStarts();

@@ -148,6 +148,7 @@ public sealed class InputService
     int downButtons, upButtons;
     readonly bool[] keyDown = new bool[InputFrame.KeyCount];
     readonly bool[] keyUp = new bool[InputFrame.KeyCount];
+    readonly bool[] swallowed = new bool[InputFrame.KeyCount];
 
     internal InputService(IInputSource source) => Source = source;
 
@@ -168,7 +169,23 @@ public sealed class InputService
             bool tap = current.KeyTaps[k];
             keyDown[k] = (current.Keys[k] && !previous.Keys[k]) || tap;
             keyUp[k] = (!current.Keys[k] && previous.Keys[k]) || (tap && !current.Keys[k]);
+            if (swallowed[k] && !current.Keys[k])
+            {
+                // Its release ends what the press did, and the game never saw the press.
+                swallowed[k] = false;
+                keyUp[k] = false;
+            }
         }
+    }
+
+    /// <summary>
+    /// Hides <paramref name="key"/> from the game until it is released: a press the engine itself took (Enter of
+    /// Alt+Enter) must not also press a button or start a pour.
+    /// </summary>
+    public void Swallow(Key key)
+    {
+        swallowed[(int)key] = true;
+        keyDown[(int)key] = false;
     }
 
     public Vector2 MousePosition => current.MousePosition;
@@ -181,9 +198,9 @@ public sealed class InputService
 
     public bool GetMouseButtonUp(int button) => (upButtons & (1 << button)) != 0;
 
-    public bool GetKey(Key key) => current.Keys[(int)key];
+    public bool GetKey(Key key) => current.Keys[(int)key] && !swallowed[(int)key];
 
-    public bool GetKeyDown(Key key) => keyDown[(int)key];
+    public bool GetKeyDown(Key key) => keyDown[(int)key] && !swallowed[(int)key];
 
     public bool GetKeyUp(Key key) => keyUp[(int)key];
 

@@ -22,7 +22,7 @@ public static partial class GameScene
     public static void Build(Scene scene, SceneOptions options)
     {
         GameLayers.Define();
-        var levels = options.Levels ?? LevelFiles.LoadFolder(LevelFiles.DefaultFolder);
+        var levels = options.Levels ?? LevelFiles.LoadShipped();
         if (options.ShuffleSeed is { } seed)
         {
             ListOperation.Seed(seed);

@@ -66,6 +66,49 @@ public static class LevelFiles
           { "name": "C", "profile": [[1.0, 0.0], [1.0, 1.5]], "allowance": 60 }] }
         """;
 
+    /// <summary>Where the level files built into the game are found among its resources: "levels/" and the file's name.</summary>
+    const string ResourcePrefix = DefaultFolderName + "/";
+
+    /// <summary>
+    /// The levels the game ships: the files of levels/ as they were built into the game, so a release is one file
+    /// with nothing beside it. They are read and checked like any folder's.
+    /// </summary>
+    public static LevelSet LoadShipped()
+    {
+        warming?.Wait();
+        var assembly = typeof(LevelFiles).Assembly;
+        var names = Array.FindAll(assembly.GetManifestResourceNames(), n => n.StartsWith(ResourcePrefix, StringComparison.Ordinal) && n.EndsWith(".json", StringComparison.Ordinal));
+        Array.Sort(names, StringComparer.Ordinal);
+        if (names.Length == 0)
+        {
+            throw new LevelFileException("the game was built without its level files");
+        }
+        var files = new List<(string, ReadOnlyMemory<byte>)>(names.Length);
+        foreach (string resource in names)
+        {
+            using var stream = assembly.GetManifestResourceStream(resource)!;
+            using var bytes = new MemoryStream();
+            stream.CopyTo(bytes);
+            files.Add((resource[ResourcePrefix.Length..], bytes.GetBuffer().AsMemory(0, (int)bytes.Length)));
+        }
+        return Parse(files);
+    }
+
+    /// <summary>Parses each file in name order, puts the checkpoints together and sums the files up, so a replay knows its levels.</summary>
+    static LevelSet Parse(IEnumerable<(string Name, ReadOnlyMemory<byte> Bytes)> files)
+    {
+        var checkpoints = new List<CheckpointData>();
+        using var checksum = System.Security.Cryptography.IncrementalHash.CreateHash(System.Security.Cryptography.HashAlgorithmName.SHA256);
+        foreach (var (name, bytes) in files)
+        {
+            // Each name and length goes in before the bytes, so moving text from one file to the next changes the sum.
+            checksum.AppendData(Encoding.UTF8.GetBytes($"{name}\0{bytes.Length}\0"));
+            checksum.AppendData(bytes.Span);
+            checkpoints.Add(ParseCheckpoint(name, bytes));
+        }
+        return Assemble(checkpoints) with { Checksum = Convert.ToHexStringLower(checksum.GetHashAndReset()) };
+    }
+
     public static LevelSet LoadFolder(string folder)
     {
         warming?.Wait();
@@ -79,18 +122,16 @@ public static class LevelFiles
         {
             throw new LevelFileException($"{folder}: no level files (*.json)");
         }
-        var checkpoints = new List<CheckpointData>();
-        using var checksum = System.Security.Cryptography.IncrementalHash.CreateHash(System.Security.Cryptography.HashAlgorithmName.SHA256);
+        return Parse(ReadAll(files));
+    }
+
+    static IEnumerable<(string, ReadOnlyMemory<byte>)> ReadAll(string[] files)
+    {
         foreach (var file in files)
         {
             string name = Path.GetFileName(file);
-            var bytes = Read(file, name);
-            // Each name and length goes in before the bytes, so moving text from one file to the next changes the sum.
-            checksum.AppendData(Encoding.UTF8.GetBytes($"{name}\0{bytes.Length}\0"));
-            checksum.AppendData(bytes.Span);
-            checkpoints.Add(ParseCheckpoint(name, bytes));
+            yield return (name, Read(file, name));
         }
-        return Assemble(checkpoints) with { Checksum = Convert.ToHexStringLower(checksum.GetHashAndReset()) };
     }
 
     /// <summary>

@@ -32,6 +32,8 @@ public sealed class GameData : Component
 
     [NotCloned] bool writeFailureLogged;
     [NotCloned] bool settingsFailureLogged;
+    // What the settings file held at start, so that what this game does not set here (the window's place) is written back as it was.
+    [NotCloned] GameSettings? loadedSettings;
     // What the file holds now (or, without one, what the game starts with); a difference is a change to save.
     [NotCloned] Data onDisk = new();
     [NotCloned] float retryAt = float.NegativeInfinity;
@@ -107,6 +109,7 @@ public sealed class GameData : Component
         {
             return;
         }
+        loadedSettings = settings;
         isMusicOn = settings.MusicOn;
         isSFXOn = settings.EffectsOn;
         musicVolume = settings.MusicVolume;
@@ -209,7 +212,7 @@ public sealed class GameData : Component
     /// <summary>Writes the settings file: the switches and the volumes.</summary>
     public void SaveSettings()
     {
-        var settings = new GameSettings { MusicOn = isMusicOn, EffectsOn = isSFXOn, MusicVolume = musicVolume, EffectsVolume = effectsVolume };
+        var settings = (loadedSettings ?? GameSettings.Defaults) with { MusicOn = isMusicOn, EffectsOn = isSFXOn, MusicVolume = musicVolume, EffectsVolume = effectsVolume };
         try
         {
             SettingsFile.Save(SettingsPath, settings);

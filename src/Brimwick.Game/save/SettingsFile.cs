@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Brimwick.Engine.Core;
 
 namespace Brimwick.Game.Save;
 
@@ -16,6 +17,9 @@ public sealed record GameSettings
 
     /// <summary>0 to 1.</summary>
     public float EffectsVolume { get; init; } = 1f;
+
+    /// <summary>Where the window stood when the game last ended; null before the first windowed run.</summary>
+    public WindowPlacement? Window { get; init; }
 }
 
 /// <summary>
@@ -45,6 +49,27 @@ public static class SettingsFile
                 _ => null,
             });
 
+        /// <summary>
+        /// The window's place, as an object of its position, size and fullscreen state, all five there; written only
+        /// once a window has been placed.
+        /// </summary>
+        public static Setting Placement(string name) => new(name,
+            (w, s) =>
+            {
+                if (s.Window is not { } p)
+                {
+                    return;
+                }
+                w.WriteStartObject(name);
+                w.WriteNumber("x", p.X);
+                w.WriteNumber("y", p.Y);
+                w.WriteNumber("width", p.Width);
+                w.WriteNumber("height", p.Height);
+                w.WriteBoolean("fullscreen", p.Fullscreen);
+                w.WriteEndObject();
+            },
+            (s, v) => ReadPlacement(v) is { } p ? s with { Window = p } : null);
+
         public static Setting Number(string name, float min, float max, Func<GameSettings, float> get, Func<GameSettings, float, GameSettings> set) => new(name,
             (w, s) => w.WriteNumber(name, Math.Round(get(s), 4)),
             (s, v) => v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out double d) && d >= min && d <= max ? set(s, (float)d) : null);
@@ -56,7 +81,43 @@ public static class SettingsFile
         Setting.Switch("effects", s => s.EffectsOn, (s, v) => s with { EffectsOn = v }),
         Setting.Number("musicVolume", 0f, 1f, s => s.MusicVolume, (s, v) => s with { MusicVolume = v }),
         Setting.Number("effectsVolume", 0f, 1f, s => s.EffectsVolume, (s, v) => s with { EffectsVolume = v }),
+        Setting.Placement("window"),
     ];
+
+    /// <summary>Desktops are far smaller than this; a position beyond it is damage, not a place.</summary>
+    const int FarestPosition = 100_000;
+
+    /// <summary>The sizes the window itself allows.</summary>
+    const int SmallestSide = 240, LargestSide = 16384;
+
+    static WindowPlacement? ReadPlacement(JsonElement v)
+    {
+        if (v.ValueKind != JsonValueKind.Object)
+        {
+            return null;
+        }
+        int? x = null, y = null, width = null, height = null;
+        bool? fullscreen = null;
+        foreach (var m in v.EnumerateObject())
+        {
+            switch (m.Name)
+            {
+                case "x" when x is null: x = Whole(m.Value, -FarestPosition, FarestPosition); if (x is null) return null; break;
+                case "y" when y is null: y = Whole(m.Value, -FarestPosition, FarestPosition); if (y is null) return null; break;
+                case "width" when width is null: width = Whole(m.Value, SmallestSide, LargestSide); if (width is null) return null; break;
+                case "height" when height is null: height = Whole(m.Value, SmallestSide, LargestSide); if (height is null) return null; break;
+                case "fullscreen" when fullscreen is null && m.Value.ValueKind is JsonValueKind.True or JsonValueKind.False:
+                    fullscreen = m.Value.GetBoolean();
+                    break;
+                default:
+                    return null;
+            }
+        }
+        return x is { } px && y is { } py && width is { } w && height is { } h && fullscreen is { } f ? new WindowPlacement(px, py, w, h, f) : null;
+    }
+
+    static int? Whole(JsonElement v, int min, int max) =>
+        v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int n) && n >= min && n <= max ? n : null;
 
     public static byte[] Serialize(GameSettings value)
     {

@@ -72,7 +72,35 @@ public sealed class GamePlay : ScreenViews
         adManager.RequestBanner();
     }
 
-    protected override void Update() => TripleEscapePressToQuit();
+    protected override void Update()
+    {
+        TripleEscapePressToQuit();
+        PauseWhileAway();
+    }
+
+    // When the pause asked for on leaving the window was asked at the game time here, or NaN when none is waiting.
+    [NotCloned] float awayPauseAskedAt = float.NaN;
+
+    /// <summary>
+    /// A window that loses the focus or is minimised during play pauses as the pause button would; the music rests with
+    /// the pause screen. It is looked at every frame rather than at the moment the focus goes, so play that begins while
+    /// the window is away (a Play pressed just before) pauses too, and a press the button lock dropped is asked again.
+    /// </summary>
+    void PauseWhileAway()
+    {
+        if (Engine.Application.IsFocused || GameManager.instance.GameState != GameState.GamePlaying)
+        {
+            awayPauseAskedAt = float.NaN;
+            return;
+        }
+        // The pause runs a quarter second after the press; asked again only if it has not come by twice that.
+        if (float.IsNaN(awayPauseAskedAt) || Time.Time - awayPauseAskedAt > 2f * GameManager.DeferredCallDelay)
+        {
+            awayPauseAskedAt = Time.Time;
+            Log.Info("The window is away: pausing.");
+            OnPause();
+        }
+    }
 
     protected override void OnDisable()
     {

@@ -148,7 +148,7 @@ public static class LevelReport
         LevelSet levels;
         try
         {
-            levels = LevelFiles.LoadFolder(levelsFolder ?? LevelFiles.DefaultFolder);
+            levels = levelsFolder is null ? LevelFiles.LoadShipped() : LevelFiles.LoadFolder(levelsFolder);
         }
         catch (LevelFileException e)
         {

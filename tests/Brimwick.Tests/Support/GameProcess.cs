@@ -11,7 +11,10 @@ internal static class GameProcess
         return (code, stderr);
     }
 
-    public static (int ExitCode, string StdErr, string StdOut) RunWithOutput(params string[] args)
+    public static (int ExitCode, string StdErr, string StdOut) RunWithOutput(params string[] args) => RunIn(null, args);
+
+    /// <summary>Runs the game with <paramref name="environment"/> changed (a null value removes the variable).</summary>
+    public static (int ExitCode, string StdErr, string StdOut) RunIn(IReadOnlyDictionary<string, string?>? environment, params string[] args)
     {
         string dll = Path.Combine(AppContext.BaseDirectory, "Brimwick.dll");
         var psi = new ProcessStartInfo("dotnet")
@@ -20,6 +23,17 @@ internal static class GameProcess
             RedirectStandardOutput = true,
             UseShellExecute = false,
         };
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value is null)
+            {
+                psi.Environment.Remove(name);
+            }
+            else
+            {
+                psi.Environment[name] = value;
+            }
+        }
         psi.ArgumentList.Add(dll);
         foreach (var a in args)
         {

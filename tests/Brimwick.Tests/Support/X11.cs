@@ -50,6 +50,55 @@ internal static class X11
 
     public static void MouseUp() => Run("xdotool", "mouseup", "1");
 
+    /// <summary>
+    /// Presses and releases a key (xdotool's name: F11, space, Left, alt+Return) on the focused window, held a few
+    /// frames so that a slow frame cannot see the press and the release in one poll and miss both.
+    /// </summary>
+    public static void Key(string key, int heldMs = 250)
+    {
+        Run("xdotool", "keydown", key);
+        Thread.Sleep(heldMs);
+        Run("xdotool", "keyup", key);
+    }
+
+    public static void KeyDown(string key) => Run("xdotool", "keydown", key);
+
+    public static void KeyUp(string key) => Run("xdotool", "keyup", key);
+
+    /// <summary>The window's position and size on the display.</summary>
+    public static (int X, int Y, int Width, int Height) Geometry(string window)
+    {
+        var values = new Dictionary<string, int>();
+        foreach (string line in Run("xdotool", "getwindowgeometry", "--shell", window).Split('\n'))
+        {
+            string[] kv = line.Split('=');
+            if (kv.Length == 2 && int.TryParse(kv[1], out int v))
+            {
+                values[kv[0]] = v;
+            }
+        }
+        return (values["X"], values["Y"], values["WIDTH"], values["HEIGHT"]);
+    }
+
+    /// <summary>Waits until the log at <paramref name="path"/> holds <paramref name="text"/>.</summary>
+    public static bool WaitForLog(string path, string text, TimeSpan timeout)
+    {
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed < timeout)
+        {
+            if (File.Exists(path))
+            {
+                using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+                if (new StreamReader(stream).ReadToEnd().Contains(text, StringComparison.Ordinal))
+                {
+                    return true;
+                }
+            }
+            Thread.Sleep(100);
+        }
+        return false;
+    }
+
     public static void Resize(string window, int width, int height)
     {
         // Without a window manager nothing keeps the window on screen: bring it to the corner first.

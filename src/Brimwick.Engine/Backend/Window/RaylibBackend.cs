@@ -17,6 +17,12 @@ internal sealed class RaylibBackend : IBackend
     bool wasFocused = true;
     int appliedFps = -1;
     (int W, int H)? pendingSize;
+    bool fullscreenToggle;
+    // raylib's own F12 key saves screenshot000.png, 001 and on into the folder it was opened in, starting again at 000
+    // each run; each is renamed at once to a name of its own.
+    string? screenshotFolder;
+    int raylibScreenshots;
+    string appName = "game";
 
     public bool IsHeadless => false;
 
@@ -30,6 +36,11 @@ internal sealed class RaylibBackend : IBackend
 
     public void Open(GameEngine engine)
     {
+        if (DisplayProbe.Missing() is { } missing)
+        {
+            throw new InvalidOperationException(missing);
+        }
+        appName = engine.Options.AppName.ToLowerInvariant();
         // raylib writes its screenshot key's pictures into the working directory it finds when the window opens;
         // show it the data folder then, and give the process its own directory back afterwards.
         string captures = Path.Combine(engine.Application.PersistentDataPath, "screenshots");
@@ -39,6 +50,7 @@ internal sealed class RaylibBackend : IBackend
             Directory.CreateDirectory(captures);
             previous = Directory.GetCurrentDirectory();
             Directory.SetCurrentDirectory(captures);
+            screenshotFolder = captures;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -64,17 +76,115 @@ internal sealed class RaylibBackend : IBackend
         }
         if (!Raylib.IsWindowReady())
         {
-            throw new InvalidOperationException("the window could not be opened (is there a display?)");
+            throw new InvalidOperationException("the window could not be opened");
         }
         // Escape is the game's back key, never raylib's exit key.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(240, 240);
         open = true;
         input.Open = true;
+        if (engine.Options.Icon is { } icon)
+        {
+            SetIcon(icon);
+        }
+        Place(engine);
         renderer3D.Open();
         ui.Open(engine, renderer3D);
         engine.Screen.ResizeRequested += (w, h) => pendingSize = (w, h);
-        engine.Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} open.");
+        engine.Screen.FullscreenToggleRequested += () => fullscreenToggle = true;
+        engine.Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} open"
+            + $" (content scale {engine.Screen.ContentScale.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture)}"
+            + (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? ", filling the screen)." : ")."));
+    }
+
+    /// <summary>Every screen of the desktop, as x, y, width and height.</summary>
+    static (int X, int Y, int Width, int Height)[] Screens()
+    {
+        int count = Raylib.GetMonitorCount();
+        var screens = new (int, int, int, int)[Math.Max(0, count)];
+        for (int i = 0; i < screens.Length; i++)
+        {
+            var at = Raylib.GetMonitorPosition(i);
+            screens[i] = ((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i));
+        }
+        return screens;
+    }
+
+    /// <summary>Sizes and places the window as asked: scaled to the screen's content scale, or where it was left.</summary>
+    void Place(GameEngine engine)
+    {
+        var options = engine.Options;
+        var scale = Raylib.GetWindowScaleDPI();
+        float contentScale = float.IsFinite(scale.X) && scale.X > 0f ? Math.Clamp(scale.X, 0.5f, 4f) : 1f;
+        engine.Screen.ContentScale = contentScale;
+        if (options.Placement is { } placed)
+        {
+            if (placed.IsOnAnyScreen(Screens()))
+            {
+                Raylib.SetWindowPosition(placed.X, placed.Y);
+            }
+            else
+            {
+                engine.Log.Info($"The window's last place ({placed.X}, {placed.Y}) is off every screen; it opens where the system puts it.");
+            }
+            if (placed.Fullscreen)
+            {
+                Raylib.ToggleBorderlessWindowed();
+            }
+        }
+        else if (options.ScaleToContent)
+        {
+            int monitor = Raylib.GetCurrentMonitor();
+            var size = ContentSize(options.Width, options.Height, contentScale, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+            if (size != (Raylib.GetScreenWidth(), Raylib.GetScreenHeight()))
+            {
+                Raylib.SetWindowSize(size.Width, size.Height);
+                var at = Raylib.GetMonitorPosition(monitor);
+                Raylib.SetWindowPosition((int)at.X + (Raylib.GetMonitorWidth(monitor) - size.Width) / 2, (int)at.Y + (Raylib.GetMonitorHeight(monitor) - size.Height) / 2);
+            }
+        }
+        engine.Screen.Placement = CurrentPlacement(engine.Screen.Placement);
+    }
+
+    /// <summary>
+    /// The size of a window asked for at <paramref name="width"/> by <paramref name="height"/> on a screen of
+    /// <paramref name="contentScale"/>: that many times bigger, and when that is more than the screen, nine tenths of
+    /// the screen (its shape kept), so a tall window fits a low screen. An unknown screen size (0) leaves the scaled size.
+    /// </summary>
+    internal static (int Width, int Height) ContentSize(int width, int height, float contentScale, int screenWidth, int screenHeight)
+    {
+        float w = width * contentScale, h = height * contentScale;
+        if (screenWidth > 0 && screenHeight > 0 && (w > screenWidth || h > screenHeight))
+        {
+            float fit = MathF.Min(screenWidth * 0.9f / w, screenHeight * 0.9f / h);
+            w *= fit;
+            h *= fit;
+        }
+        return (Math.Max(240, (int)MathF.Round(w)), Math.Max(240, (int)MathF.Round(h)));
+    }
+
+    /// <summary>Where the window is now; while it fills the screen, the place it goes back to is kept from before.</summary>
+    static WindowPlacement CurrentPlacement(WindowPlacement before)
+    {
+        if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
+            return before with { Fullscreen = true };
+        }
+        if (Raylib.IsWindowMinimized())
+        {
+            return before;
+        }
+        var at = Raylib.GetWindowPosition();
+        return new WindowPlacement((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), false);
+    }
+
+    static unsafe void SetIcon(Rendering.Texture icon)
+    {
+        fixed (byte* data = icon.Pixels)
+        {
+            // GLFW copies the pixels; the texture stays the game's.
+            Raylib.SetWindowIcon(new Image { Data = data, Width = icon.Width, Height = icon.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+        }
     }
 
     public void BeginFrame(GameEngine engine)
@@ -84,9 +194,17 @@ internal sealed class RaylibBackend : IBackend
             pendingSize = null;
             Raylib.SetWindowSize(size.W, size.H);
         }
+        if (fullscreenToggle)
+        {
+            fullscreenToggle = false;
+            Raylib.ToggleBorderlessWindowed();
+            engine.Log.Info(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "The window fills the screen." : "The window is back in its place.");
+        }
         engine.Screen.Width = Raylib.GetScreenWidth();
         engine.Screen.Height = Raylib.GetScreenHeight();
-        bool focused = Raylib.IsWindowFocused();
+        engine.Screen.Placement = CurrentPlacement(engine.Screen.Placement);
+        // A minimised window has gone from view as surely as one that lost the focus.
+        bool focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
         if (focused != wasFocused)
         {
             wasFocused = focused;
@@ -114,8 +232,46 @@ internal sealed class RaylibBackend : IBackend
             overlay.Draw(engine);
         }
         Raylib.EndDrawing();
+        // raylib took its F12 screenshot inside EndDrawing, after reading the keys of the coming frame.
+        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        {
+            KeepScreenshot(engine);
+        }
         LastFrameSeconds = Raylib.GetFrameTime();
         engine.Stats.RecordPresent(LastFrameSeconds);
+    }
+
+    /// <summary>Gives the picture raylib has just saved a name no other run's picture has: the date and time, to the millisecond.</summary>
+    void KeepScreenshot(GameEngine engine)
+    {
+        string folder = screenshotFolder ?? Directory.GetCurrentDirectory();
+        string saved = Path.Combine(folder, $"screenshot{raylibScreenshots:000}.png");
+        raylibScreenshots++;
+        try
+        {
+            string name = ScreenshotName(folder, appName, DateTime.Now);
+            File.Move(saved, name, overwrite: false);
+            engine.Log.Info($"Screenshot saved: {name}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            engine.Log.Warning($"The screenshot could not be saved ({e.Message}).");
+        }
+    }
+
+    /// <summary>
+    /// A file name in <paramref name="folder"/> for a screenshot taken at <paramref name="now"/>, such as
+    /// brimwick-2026-12-23_15-18-09-250.png, with -2, -3 and on added when that name is taken.
+    /// </summary>
+    internal static string ScreenshotName(string folder, string appName, DateTime now)
+    {
+        string stem = appName + "-" + now.ToString("yyyy-MM-dd_HH-mm-ss-fff", System.Globalization.CultureInfo.InvariantCulture);
+        string path = Path.Combine(folder, stem + ".png");
+        for (int n = 2; File.Exists(path); n++)
+        {
+            path = Path.Combine(folder, $"{stem}-{n}.png");
+        }
+        return path;
     }
 
     public bool Capture(string path)

@@ -19,6 +19,15 @@ public sealed class LevelFileTests
         Assert.All(set.Pots, p => Assert.InRange(p.Allowance, 15, 300));
     }
 
+    [Fact]
+    public void TheLevelsBuiltIntoTheGame_AreTheShippedFiles()
+    {
+        var folder = LevelFiles.LoadFolder(LevelFiles.DefaultFolder);
+        var shipped = LevelFiles.LoadShipped();
+        Assert.Equal(folder.Checksum, shipped.Checksum);
+        Assert.Equal(folder.Pots.Select(p => p.Name), shipped.Pots.Select(p => p.Name));
+    }
+
     [Theory]
     [InlineData("""{ "name": "Jar", "profile": [[1.0, 0.0], [1.0, 1.5]] }""", "pot 'Jar': allowance: is missing")]
     [InlineData("""{ "name": "Jar", "profile": [[1.0, 0.0], [1.0, 1.5]], "allowance": 500 }""", "pot 'Jar': allowance: 500 is outside 15 to 300")]

@@ -1,5 +1,6 @@
 using System.Text;
 using Brimwick.Engine.Audio;
+using Brimwick.Engine.Core;
 using Brimwick.Game.Save;
 
 namespace Brimwick.Tests.Game.Files;
@@ -35,7 +36,26 @@ public sealed class SettingsTests
         { "deep nesting", Encoding.UTF8.GetBytes("{ \"x\": " + new string('[', 500) + new string(']', 500) + " }") },
         { "not UTF-8", [(byte)'{', (byte)'"', 0xC3, 0x28, (byte)'"', (byte)':', (byte)'1', (byte)'}'] },
         { "huge", Encoding.UTF8.GetBytes("{ \"pad\": \"" + new string(' ', SettingsFile.MaxFileSize) + "\" }") },
+        { "a window without its height", Window("\"x\": 1, \"y\": 2, \"width\": 540, \"fullscreen\": false") },
+        { "a window with a member too many", Window("\"x\": 1, \"y\": 2, \"width\": 540, \"height\": 960, \"fullscreen\": false, \"z\": 0") },
+        { "a window side twice", Window("\"x\": 1, \"y\": 2, \"width\": 540, \"width\": 600, \"height\": 960, \"fullscreen\": false") },
+        { "a window too small", Window("\"x\": 1, \"y\": 2, \"width\": 10, \"height\": 960, \"fullscreen\": false") },
+        { "a window far off", Window("\"x\": 1e9, \"y\": 2, \"width\": 540, \"height\": 960, \"fullscreen\": false") },
+        { "a window at half a pixel", Window("\"x\": 1.5, \"y\": 2, \"width\": 540, \"height\": 960, \"fullscreen\": false") },
+        { "fullscreen as a number", Window("\"x\": 1, \"y\": 2, \"width\": 540, \"height\": 960, \"fullscreen\": 1") },
+        { "a window as a list", "{ \"window\": [1, 2, 540, 960, false] }"u8.ToArray() },
     };
+
+    static byte[] Window(string members) => Encoding.UTF8.GetBytes("{ \"window\": { " + members + " } }");
+
+    [Fact]
+    public void TheWindowsPlace_ReadsBackAsWritten_AndIsLeftOutUntilAWindowHasOne()
+    {
+        var s = new GameSettings { MusicOn = false, Window = new WindowPlacement(-1200, 35, 810, 1440, true) };
+        Assert.Equal(s, SettingsFile.Parse(SettingsFile.Serialize(s)));
+        Assert.DoesNotContain("window", Encoding.UTF8.GetString(SettingsFile.Serialize(GameSettings.Defaults)));
+        Assert.Null(SettingsFile.Parse("{ \"music\": true }"u8).Window);
+    }
 
     [Theory]
     [MemberData(nameof(HostileFiles))]

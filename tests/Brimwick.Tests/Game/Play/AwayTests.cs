@@ -1,0 +1,41 @@
+using Brimwick.Game.Core;
+
+namespace Brimwick.Tests.Game.Play;
+
+/// <summary>The player leaves the window (another window takes the focus, or it is minimised) and comes back.</summary>
+public sealed class AwayTests
+{
+    [Fact]
+    public void LeavingTheWindowDuringPlay_PausesAsThePauseButtonWould_AndTheMusicRests()
+    {
+        using var w = GameWorld.Start();
+        w.PlayFromMenu();
+        w.Pour(5);
+        w.Engine.FocusChanged(false);
+        w.Wait(0.5f);
+        Assert.Equal(GameState.Puased, w.Game.GameState);
+        Assert.Equal(0f, w.Engine.Time.TimeScale);
+        Assert.True(w.Registry.pauseResumeScreen!.SceneObject.ActiveInHierarchy);
+        Assert.True(w.Registry.audioCont!.isMusicHeld);
+        // Coming back does not resume by itself: the player finds the pause screen.
+        w.Engine.FocusChanged(true);
+        w.Frames(30);
+        Assert.Equal(GameState.Puased, w.Game.GameState);
+        Assert.Equal(1, w.Engine.Log.Count("The window is away: pausing."));
+    }
+
+    [Fact]
+    public void LeavingTheWindowInTheMenu_PausesNothing_ButPlayThatBeginsWhileAwayPauses()
+    {
+        using var w = GameWorld.Start();
+        w.Engine.FocusChanged(false);
+        w.Wait(1f);
+        Assert.Equal(GameState.MainMenu, w.Game.GameState);
+        Assert.Equal(1f, w.Engine.Time.TimeScale);
+        // Play pressed, then away before its quarter second is up.
+        w.PlayFromMenu();
+        w.Wait(0.5f);
+        Assert.Equal(GameState.Puased, w.Game.GameState);
+        Assert.True(w.Registry.pauseResumeScreen!.SceneObject.ActiveInHierarchy);
+    }
+}
