@@ -70,7 +70,7 @@ public static class CommandLine
         Flag("--play", "start straight into play, skipping the main menu", o => o with { Play = true });
         Value<string>("--levels", "DIR", "read the level files from DIR instead of the shipped ones",
             "a folder", TryParsePath, (o, v) => o with { LevelsDirectory = v });
-        Flag("--dev", "show the development overlay (F3 toggles it) and the kernel counters", o => o with { Overlay = true });
+        Flag("--dev", "show the development overlay (F3 toggles it) and the kernel counters; N and P step the checkpoint", o => o with { Overlay = true });
         Flag("--no-msaa", "draw without multisampling (much faster on a software renderer)", o => o with { Antialiasing = false });
         Value<string>("--level-report", "DIR", "play every pot headless with the bot and write DIR/report.md and DIR/report.png",
             "a folder", TryParsePath, (o, v) => o with { LevelReportDirectory = v });

@@ -221,6 +221,7 @@ public static class GameHost
                 Levels = levels,
                 StartInPlay = options.Play,
                 DevelopmentLabels = options.Overlay,
+                DevelopmentKeys = options.Overlay,
                 ShuffleSeed = options.Seed,
             }));
             engine.Start(0);

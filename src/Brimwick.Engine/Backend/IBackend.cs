@@ -73,4 +73,10 @@ internal interface IBackend : IDisposable
     /// the file cannot be written; never throws for a bad path.
     /// </summary>
     bool Capture(string path);
+
+    /// <summary>
+    /// The text on the system clipboard; "" when it holds none. A headless backend keeps its own in memory, so a test or
+    /// bot never touches the machine's. Set only from a player's action (a share), never every frame.
+    /// </summary>
+    string ClipboardText { get; set; }
 }

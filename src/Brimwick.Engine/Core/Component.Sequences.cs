@@ -62,6 +62,22 @@ public abstract partial class Component
         owner.Scene.DelayedCalls.Schedule(this, methodName, delay, repeatRate);
     }
 
+    /// <summary>
+    /// Calls the method after <paramref name="delay"/> seconds of unscaled time, which goes on while the game is paused:
+    /// for work that follows the window rather than the game.
+    /// </summary>
+    public void InvokeUnscaled(string methodName, float delay) => owner.Scene.DelayedCalls.Schedule(this, methodName, delay, -1f, unscaledTime: true);
+
+    /// <summary>Calls the method after <paramref name="delay"/> and then every <paramref name="repeatRate"/> unscaled seconds.</summary>
+    public void InvokeRepeatingUnscaled(string methodName, float delay, float repeatRate)
+    {
+        if (!(repeatRate > 0f))
+        {
+            throw new ArgumentOutOfRangeException(nameof(repeatRate), repeatRate, "a repeating call needs a rate above 0");
+        }
+        owner.Scene.DelayedCalls.Schedule(this, methodName, delay, repeatRate, unscaledTime: true);
+    }
+
     /// <summary>True while a delayed or repeating call of <paramref name="methodName"/> is pending on this component.</summary>
     public bool IsInvoking(string methodName) => owner.Scene.DelayedCalls.IsPending(this, methodName);
 

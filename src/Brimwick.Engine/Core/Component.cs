@@ -26,8 +26,8 @@ namespace Brimwick.Engine.Core;
 /// </list>
 /// Hooks called while another hook runs (an object activated inside <see cref="Awake"/>, say) run at once, nested.
 /// Sequences belong to the component and end when its object becomes inactive or is destroyed; starting one on an
-/// inactive object starts nothing. Delayed and repeating calls count scaled time, go on while the object is inactive and
-/// end when they are cancelled or the component is destroyed.
+/// inactive object starts nothing. Delayed and repeating calls count scaled time (unscaled when scheduled so), go on while
+/// the object is inactive and end when they are cancelled or the component is destroyed.
 /// </summary>
 public abstract partial class Component
 {

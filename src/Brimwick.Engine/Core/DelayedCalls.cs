@@ -71,7 +71,9 @@ internal sealed class ComponentTypeInfo
 /// <summary>
 /// Delayed and repeating calls of a component's own methods by name. Due calls run in the frame's delayed-call phase,
 /// earliest first and, for the same moment, in the order they were scheduled; a repeating call runs at most once a
-/// frame, and a call scheduled while due calls run waits for the next frame even without a delay.
+/// frame, and a call scheduled while due calls run waits for the next frame even without a delay. A call counts scaled
+/// game time unless it was scheduled unscaled; the two clocks cannot be compared, so the due scaled calls run first,
+/// then the due unscaled ones.
 /// </summary>
 internal sealed class DelayedCallScheduler
 {
@@ -86,14 +88,15 @@ internal sealed class DelayedCallScheduler
     readonly GameEngine engine;
 
     /// <summary>Pending calls by due time, then by the order they were first scheduled (a repeat keeps its place).</summary>
-    readonly PriorityQueue<Call, (double Due, long Order)> queue = new();
+    readonly PriorityQueue<Call, (double Due, long Order)> scaled = new();
+    readonly PriorityQueue<Call, (double Due, long Order)> unscaled = new();
     readonly List<Call> cancelled = [];
     readonly Stack<Call> spare = new();
     long order;
 
     public DelayedCallScheduler(GameEngine engine) => this.engine = engine;
 
-    public void Schedule(Component target, string methodName, float delay, float rate)
+    public void Schedule(Component target, string methodName, float delay, float rate, bool unscaledTime = false)
     {
         ArgumentNullException.ThrowIfNull(methodName);
         var action = target.TypeInfo.Method(methodName)
@@ -108,11 +111,15 @@ internal sealed class DelayedCallScheduler
         call.Action = action;
         call.Rate = rate;
         // A delay that is no number never comes, and waits at the back where it holds no other call up.
-        double due = float.IsNaN(delay) ? double.PositiveInfinity : engine.Time.scaledTime + Math.Max(0f, delay);
-        queue.Enqueue(call, (due, order++));
+        double due = float.IsNaN(delay) ? double.PositiveInfinity : Now(unscaledTime) + Math.Max(0f, delay);
+        (unscaledTime ? unscaled : scaled).Enqueue(call, (due, order++));
     }
 
-    public bool IsPending(Component target, string? name)
+    double Now(bool unscaledTime) => unscaledTime ? engine.Time.unscaledTime : engine.Time.scaledTime;
+
+    public bool IsPending(Component target, string? name) => IsPending(scaled, target, name) || IsPending(unscaled, target, name);
+
+    static bool IsPending(PriorityQueue<Call, (double Due, long Order)> queue, Component target, string? name)
     {
         foreach (var (c, _) in queue.UnorderedItems)
         {
@@ -125,6 +132,12 @@ internal sealed class DelayedCallScheduler
     }
 
     public void Cancel(Component target, string? name)
+    {
+        Cancel(scaled, target, name);
+        Cancel(unscaled, target, name);
+    }
+
+    void Cancel(PriorityQueue<Call, (double Due, long Order)> queue, Component target, string? name)
     {
         foreach (var (c, _) in queue.UnorderedItems)
         {
@@ -147,9 +160,14 @@ internal sealed class DelayedCallScheduler
 
     public void RunDue()
     {
-        double now = engine.Time.scaledTime;
         // Calls scheduled from here on were scheduled by the calls running now; they wait for the next frame.
         long horizon = order;
+        RunDue(scaled, engine.Time.scaledTime, horizon);
+        RunDue(unscaled, engine.Time.unscaledTime, horizon);
+    }
+
+    void RunDue(PriorityQueue<Call, (double Due, long Order)> queue, double now, long horizon)
+    {
         while (queue.TryPeek(out var c, out var at) && at.Due <= now && at.Order < horizon)
         {
             queue.Dequeue();

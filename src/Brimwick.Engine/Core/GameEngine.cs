@@ -130,6 +130,7 @@ public sealed class GameEngine : IDisposable
             Log.OpenFile(dataPath, options.AppName, StartLine(options));
         }
         Audio.DeviceAvailable = backend.Audio?.Open(Audio, Log) ?? false;
+        Clipboard = new ClipboardService(backend);
         Overlay = options.DevelopmentOverlay;
         RunningEngine.Enter(this);
     }
@@ -162,6 +163,8 @@ public sealed class GameEngine : IDisposable
     public UiSystem UI { get; }
 
     public AnimationSystem Animation { get; }
+
+    public ClipboardService Clipboard { get; }
 
     /// <summary>The development overlay: frame rate, recent log lines and debug lines. F3 toggles it in a window.</summary>
     public bool Overlay { get; set; }

@@ -30,6 +30,7 @@ public sealed class RectTransform : Component
     [NotCloned] internal Graphic? graphic;
     [NotCloned] internal Button? button;
     [NotCloned] internal GridLayoutGroup? grid;
+    [NotCloned] internal FocusScope? scope;
 
     public Vector2 AnchorMin
     {

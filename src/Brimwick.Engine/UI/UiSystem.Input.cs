@@ -30,17 +30,16 @@ public sealed partial class UiSystem
     /// <summary>The colour of the outline drawn round the focused button.</summary>
     public Color FocusOutlineColor { get; set; } = new(1f, 0.8f, 0.15f);
 
-    public void SetFocus(Button? button)
-    {
-        focused = button is not null && button.IsActiveAndEnabled ? button : null;
-        FocusVisible = focused is not null;
-    }
+    /// <summary>Focuses a button with the outline showing; one that is inactive, or under the top scope, clears the focus.</summary>
+    public void SetFocus(Button? button) =>
+        MoveFocus(button is not null && button.IsActiveAndEnabled && IsReachable(button) ? button : null, true);
 
     /// <summary>Turns this frame's pointer and keys into presses and clicks of the topmost element.</summary>
     internal void ProcessInput()
     {
         // Placements are written before the hooks run, so this frame's hit tests see the current screen.
         Layout();
+        FollowTopScope();
         Pointer();
         Keys();
     }
@@ -79,13 +78,12 @@ public sealed partial class UiSystem
             pointerDownOverUi = hit is not null;
             ReleasePressed();
             var b = hit is null ? null : ButtonOf(hit);
-            if (b is not null && b.Interactable)
+            if (b is not null && b.Interactable && IsReachable(b))
             {
                 pressed = b;
                 b.pointerHeld = true;
                 b.pointerInside = true;
-                focused = b;
-                FocusVisible = false;
+                MoveFocus(b, false);
             }
         }
         if (pressed is { } p)
@@ -138,10 +136,6 @@ public sealed partial class UiSystem
     void Keys()
     {
         var input = engine.Input;
-        if (focused is not null && !focused.IsActiveAndEnabled)
-        {
-            focused = null;
-        }
         bool shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
         if (input.GetKeyDown(Key.Tab))
         {
@@ -163,17 +157,53 @@ public sealed partial class UiSystem
         {
             MoveToward(new Vector2(1f, 0f));
         }
-        if ((input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space)) && focused is { Interactable: true } b)
+        if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space))
         {
-            FocusVisible = true;
-            b.keyPressUntil = engine.Time.UnscaledTime + KeyPressLook;
-            b.Click();
+            PressFocused();
         }
+    }
+
+    /// <summary>
+    /// Moves the focus as an arrow key does, <paramref name="direction"/> y up: for other devices (a gamepad's pad or
+    /// stick) to drive the same focus as the keys. Within the top scope only, like the keys.
+    /// </summary>
+    public void Navigate(Vector2 direction)
+    {
+        if (direction != Vector2.Zero)
+        {
+            MoveToward(Vector2.Normalize(direction));
+        }
+    }
+
+    /// <summary>Moves the focus as Tab (<paramref name="step"/> 1) or Shift+Tab (−1) does.</summary>
+    public void NavigateInOrder(int step)
+    {
+        if (step != 0)
+        {
+            MoveInOrder(Math.Sign(step));
+        }
+    }
+
+    /// <summary>Presses the focused button as Enter does, showing the focus; false when no button may be pressed.</summary>
+    public bool PressFocused()
+    {
+        if (focused is not { Interactable: true } b || !b.IsActiveAndEnabled || !IsReachable(b))
+        {
+            return false;
+        }
+        FocusVisible = true;
+        b.keyPressUntil = engine.Time.UnscaledTime + KeyPressLook;
+        b.Click();
+        return true;
     }
 
     /// <summary>Tab order is drawing order, wrapping round at the ends.</summary>
     void MoveInOrder(int step)
     {
+        if (RevealFocus())
+        {
+            return;
+        }
         CollectNavigable();
         if (navigable.Count == 0)
         {
@@ -192,6 +222,10 @@ public sealed partial class UiSystem
     /// </summary>
     void MoveToward(Vector2 direction)
     {
+        if (RevealFocus())
+        {
+            return;
+        }
         CollectNavigable();
         if (navigable.Count == 0)
         {
@@ -235,7 +269,21 @@ public sealed partial class UiSystem
         }
     }
 
-    /// <summary>Active interactable buttons in drawing order.</summary>
+    /// <summary>
+    /// A hidden focus (a screen opened with the pointer, say) is first shown where it is: the first key press says
+    /// where the keys stand rather than moving away unseen.
+    /// </summary>
+    bool RevealFocus()
+    {
+        if (FocusVisible || focused is null)
+        {
+            return false;
+        }
+        FocusVisible = true;
+        return true;
+    }
+
+    /// <summary>Active interactable buttons the keys may reach, in drawing order.</summary>
     void CollectNavigable()
     {
         navigable.Clear();
@@ -248,7 +296,7 @@ public sealed partial class UiSystem
 
     void CollectButtons(RectTransform rt)
     {
-        if (rt.button is { Interactable: true } b)
+        if (rt.button is { Interactable: true } b && IsReachable(b))
         {
             navigable.Add(b);
         }

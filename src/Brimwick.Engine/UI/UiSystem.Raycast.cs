@@ -46,11 +46,11 @@ public sealed partial class UiSystem
     /// <summary>Whether the topmost element under the point belongs to an interactable button (its own or a parent's).</summary>
     public bool IsOverInteractive(Vector2 screenPosition) => ButtonAt(screenPosition) is { Interactable: true };
 
-    /// <summary>The nearest enabled button at or above the topmost element under the point.</summary>
+    /// <summary>The nearest enabled button at or above the topmost element under the point, when the pointer may reach it.</summary>
     internal Button? ButtonAt(Vector2 screenPosition)
     {
         var hit = Raycast(screenPosition);
-        return hit is null ? null : ButtonOf(hit);
+        return hit is not null && ButtonOf(hit) is { } b && IsReachable(b) ? b : null;
     }
 
     static Button? ButtonOf(Graphic graphic)

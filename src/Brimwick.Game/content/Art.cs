@@ -9,7 +9,7 @@ namespace Brimwick.Game.Content;
 /// The game's pictures, painted by code once per process: rounded buttons and panels, icons, stars, the fill-line
 /// markers, the sky. White shapes are tinted by the element's colour.
 /// </summary>
-public sealed class Art
+public sealed partial class Art
 {
     static readonly Lazy<Art> shared = new(() => new Art(), LazyThreadSafetyMode.ExecutionAndPublication);
 
@@ -82,6 +82,7 @@ public sealed class Art
         Confetti = Whole("confetti", 32, p => p.FillRoundedRect(4, 10, 24, 12, 3, White));
         Sky = Gradient("sky", new Color(0.45f, 0.72f, 0.96f), new Color(0.98f, 0.9f, 0.78f));
         Wood = WoodGrain();
+        PaintMenuIcons();
     }
 
     static Vector2[] Closed(Vector2[] points) => [.. points, points[0]];

@@ -3,6 +3,8 @@ using Brimwick.Engine.UI;
 using Brimwick.Game.Ads;
 using Brimwick.Game.Score;
 using Brimwick.Game.Screens;
+using Brimwick.Game.Share;
+using Brimwick.Engine.Animation;
 
 namespace Brimwick.Game.Content;
 
@@ -20,12 +22,15 @@ public static partial class GameScene
         GamePlay PlayScreen,
         PauseResume Pause,
         QuitGamePanel Quit,
+        Settings Settings,
+        CheckPointSelection Checkpoints,
+        LevelSelection Levels,
         HouseBanner Banner,
         HouseInterstitial Card,
         WonFailedTextFeedback Caption,
         ProgressBar Progress);
 
-    static Interface BuildInterface(Scene scene, SceneOptions options)
+    static Interface BuildInterface(Scene scene, SceneOptions options, int checkpointCount, int potCount)
     {
         var canvasObject = scene.Create("Canvas");
         canvasObject.Layer = Layers.UI;
@@ -35,37 +40,52 @@ public static partial class GameScene
         var f = new UiFactory(scene, Art.Shared, font);
         var templatesUi = f.Element(canvasObject.Transform, "Landscape Templates", Place.Fill());
         templatesUi.SetActive(false);
+        string credits = Credits.Text(font);
 
-        var mainMenuShown = Screens.MainMenuScreen(f, canvasObject.Transform);
-        var mainMenu = mainMenuShown.Root.AddComponent<MainMenu>();
-        mainMenuShown.Play.OnClick.AddListener(mainMenu.OnPlay);
+        var menuShown = Screens.MainMenuScreen(f, canvasObject.Transform);
+        var mainMenu = menuShown.Root.AddComponent<MainMenu>();
+        BindMainMenu(menuShown, mainMenu);
 
         var playShown = Screens.PlayScreen(f, canvasObject.Transform);
         var play = playShown.Root.AddComponent<GamePlay>();
         BindPlay(playShown, play);
+        playShown.Root.AddComponent<FocusScope>();
 
         var pauseShown = Screens.PauseScreen(f, canvasObject.Transform);
         var pause = pauseShown.Root.AddComponent<PauseResume>();
         BindPause(pauseShown.Root, pause);
+        pauseShown.Root.AddComponent<FocusScope>().FirstFocus = pauseShown.Resume;
 
         var quitShown = Screens.QuitPanel(f, canvasObject.Transform);
         var quit = quitShown.Root.AddComponent<QuitGamePanel>();
         BindQuit(quitShown.Root, quit);
+        quitShown.Root.AddComponent<FocusScope>().FirstFocus = quitShown.No;
+
+        var checkpointsShown = Screens.CheckpointScreen(f, canvasObject.Transform, checkpointCount);
+        var checkpoints = BindCheckpoints(checkpointsShown);
+        var levelsShown = Screens.LevelScreen(f, canvasObject.Transform, potCount);
+        var levels = BindLevels(levelsShown);
+        var settingsShown = Screens.SettingsScreen(f, canvasObject.Transform, credits);
+        var settings = BindSettings(settingsShown);
 
         f.Landscape = true;
-        var mainMenuLand = Screens.MainMenuScreen(f, templatesUi.Transform);
+        mainMenu.landParent = Screens.MainMenuScreen(f, templatesUi.Transform).Root.GetComponent<RectTransform>();
         var playLand = Screens.PlayScreen(f, templatesUi.Transform);
-        var pauseLand = Screens.PauseScreen(f, templatesUi.Transform);
-        var quitLand = Screens.QuitPanel(f, templatesUi.Transform);
-        f.Landscape = false;
-        mainMenu.landParent = mainMenuLand.Root.GetComponent<RectTransform>();
         play.landParent = playLand.Root.GetComponent<RectTransform>();
-        pause.landParent = pauseLand.Root.GetComponent<RectTransform>();
-        quit.landParent = quitLand.Root.GetComponent<RectTransform>();
-        play.copyFontSizes = true;
-        mainMenu.copyFontSizes = true;
+        pause.landParent = Screens.PauseScreen(f, templatesUi.Transform).Root.GetComponent<RectTransform>();
+        quit.landParent = Screens.QuitPanel(f, templatesUi.Transform).Root.GetComponent<RectTransform>();
+        checkpoints.landParent = Screens.CheckpointScreen(f, templatesUi.Transform, checkpointCount).Root.GetComponent<RectTransform>();
+        levels.landParent = Screens.LevelScreen(f, templatesUi.Transform, potCount).Root.GetComponent<RectTransform>();
+        settings.landParent = Screens.SettingsScreen(f, templatesUi.Transform, credits).Root.GetComponent<RectTransform>();
+        f.Landscape = false;
+        ScreenViews[] withFonts = [play, mainMenu, checkpoints, levels, settings];
+        foreach (var screen in withFonts)
+        {
+            screen.copyFontSizes = true;
+        }
 
         var (banner, card) = Screens.HouseAds(f, canvasObject.Transform);
+        card.SceneObject.AddComponent<FocusScope>().FirstFocus = card.closeButton;
 
         var feedback = playShown.Caption.SceneObject.AddComponent<WonFailedTextFeedback>();
         feedback.feedBackText = playShown.Caption;
@@ -77,14 +97,117 @@ public static partial class GameScene
         progress.stars = playShown.Stars;
         progress.confettiParticle = Confetti.Build(f, canvasObject.Transform);
 
+        BuildOverlay(scene, f, options, menuShown);
+
         pauseShown.Root.SetActive(false);
         quitShown.Root.SetActive(false);
         playShown.Root.SetActive(false);
+        checkpointsShown.Root.SetActive(false);
+        levelsShown.Root.SetActive(false);
+        settingsShown.Root.SetActive(false);
         playShown.MaxCorn.SceneObject.SetActive(options.DevelopmentLabels);
         playShown.InsCorn.SceneObject.SetActive(options.DevelopmentLabels);
 
-        return new Interface(canvasObject, mainMenuShown.Root, mainMenuShown.Highscore, mainMenu, playShown, playLand, play, pause, quit,
-            banner, card, feedback, progress);
+        return new Interface(canvasObject, menuShown.Root, menuShown.Highscore, mainMenu, playShown, playLand, play, pause, quit,
+            settings, checkpoints, levels, banner, card, feedback, progress);
+    }
+
+    static void BindMainMenu(MainMenuParts p, MainMenu menu)
+    {
+        p.Play.OnClick.AddListener(menu.OnPlay);
+        p.Levels.OnClick.AddListener(menu.OnLevelSelect);
+        p.Settings.OnClick.AddListener(menu.OnSettings);
+        p.Quit.OnClick.AddListener(menu.OnQuitGamePanel);
+        p.Root.AddComponent<FocusScope>().FirstFocus = p.Play;
+
+        // The stars wiggle and the kernels hop, one after another, with a rest after each round.
+        var wiggle = new AnimatorController("decoration").On(SequentialAnimator.Trigger, Tween.Wiggle("Wiggle", 14f, 0.5f));
+        var hop = new AnimatorController("decoration").On(SequentialAnimator.Trigger, Tween.ScalePunch("Hop", 0.25f, 0.4f));
+        var d = p.Decorations.Transform;
+        for (int i = 0; i < d.ChildCount; i++)
+        {
+            var child = d.GetChild(i).SceneObject;
+            child.AddComponent<Animator>().Controller = child.Name.StartsWith("Star", StringComparison.Ordinal) ? wiggle : hop;
+        }
+        var sequence = p.Decorations.AddComponent<SequentialAnimator>();
+        sequence.waitBetween = 0.45f;
+        sequence.waitEnd = 1.6f;
+    }
+
+    static Settings BindSettings(SettingsParts p)
+    {
+        var settings = p.Root.AddComponent<Settings>();
+        settings.musicBtn = p.Music;
+        settings.sfxBtn = p.Sounds;
+        settings.musicStateText = p.MusicLabel;
+        settings.sfxStateText = p.SoundsLabel;
+        settings.creditsPanel = p.CreditsPanel;
+        p.Music.SceneObject.AddComponent<BtnImageColorChanger>();
+        p.Sounds.SceneObject.AddComponent<BtnImageColorChanger>();
+        p.Music.OnClick.AddListener(settings.OnToggleMusic);
+        p.Sounds.OnClick.AddListener(settings.OnToggleSFX);
+        p.Credits.OnClick.AddListener(settings.OnToggleCredits);
+        p.CreditsClose.OnClick.AddListener(settings.OnToggleCredits);
+        p.Back.OnClick.AddListener(settings.OnHome);
+        p.Root.AddComponent<FocusScope>().FirstFocus = p.Music;
+        p.CreditsPanel.AddComponent<FocusScope>().FirstFocus = p.CreditsClose;
+        return settings;
+    }
+
+    static CheckPointSelection BindCheckpoints(SelectionParts p)
+    {
+        var screen = p.Root.AddComponent<CheckPointSelection>();
+        screen.btnEnabledColor = Palette.Green;
+        screen.btnDisabledColor = new Color(0.55f, 0.55f, 0.58f);
+        screen.checkPointSelectionBtns = new CheckpointSelectionBtn[p.Choices.Length];
+        for (int i = 0; i < p.Choices.Length; i++)
+        {
+            var b = p.Choices[i].SceneObject.AddComponent<CheckpointSelectionBtn>();
+            b.levelNumText = p.Labels[i];
+            b.lockIcon = p.Locks[i];
+            screen.checkPointSelectionBtns[i] = b;
+        }
+        p.Back.OnClick.AddListener(screen.OnHome);
+        p.Levels?.OnClick.AddListener(screen.OnLevelSelection);
+        p.Root.AddComponent<FocusScope>();
+        return screen;
+    }
+
+    static LevelSelection BindLevels(SelectionParts p)
+    {
+        var screen = p.Root.AddComponent<LevelSelection>();
+        for (int i = 0; i < p.Choices.Length; i++)
+        {
+            var b = p.Choices[i].SceneObject.AddComponent<LevelSelectBtn>();
+            b.levelNumText = p.Labels[i];
+            b.lockImage = p.Locks[i];
+        }
+        p.Back.OnClick.AddListener(screen.OnBack);
+        p.Root.AddComponent<FocusScope>().FirstFocus = p.Back;
+        return screen;
+    }
+
+    /// <summary>A canvas drawn over the other: the share notice and the veil of the screen fades, neither taking the pointer.</summary>
+    static void BuildOverlay(Scene scene, UiFactory f, SceneOptions options, MainMenuParts menu)
+    {
+        var overlayObject = scene.Create("Overlay Canvas");
+        overlayObject.Layer = Layers.UI;
+        overlayObject.AddComponent<RectTransform>();
+        overlayObject.AddComponent<Canvas>().SortOrder = 10;
+        var overlay = Screens.Overlay(f, overlayObject.Transform);
+        var notice = overlay.Notice.AddComponent<ShareNotice>();
+        notice.messageText = overlay.NoticeText;
+        var share = menu.Share.SceneObject.AddComponent<NativeTextShareAndroid>();
+        share.shareButton = menu.Share;
+        share.notice = notice;
+        if (options.StoreAddress is { } address)
+        {
+            share.settings = new ShareSettings { StoreAddress = address };
+        }
+        if (options.ScreenFades)
+        {
+            overlayObject.AddComponent<ScreenFade>().veil = overlay.Veil;
+        }
     }
 
     static void BindPlay(PlayScreenParts p, GamePlay play)

@@ -33,6 +33,7 @@ public static partial class GameScene
         var gm = managers.AddComponent<GameManager>();
         var registry = managers.AddComponent<UI_Manager>();
         var score = scene.Create("Score Manager").AddComponent<ScoreManager>();
+        score.developmentKeys = options.DevelopmentKeys;
         var gameData = scene.Create("Game Data").AddComponent<GameData>();
 
         var audio = AudioBuilder.Build(scene, sounds);

@@ -58,6 +58,9 @@ public static partial class GameScene
         registry.gamePlayScreen = screen;
         registry.pauseResumeScreen = ui.Pause;
         registry.quitGamePanel = ui.Quit;
+        registry.settingsScreen = ui.Settings;
+        registry.checkPointSelectionScreen = ui.Checkpoints;
+        registry.levelSelectionScreen = ui.Levels;
         registry.potManager = m.Pots;
         registry.levelManager = m.Levels;
         registry.checkPointsManager = m.Checkpoints;

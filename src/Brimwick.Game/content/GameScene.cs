@@ -30,7 +30,7 @@ public static partial class GameScene
         var managers = BuildManagers(scene, options);
         var world = BuildWorld(scene);
         var pots = BuildPots(scene, levels);
-        var ui = BuildInterface(scene, options);
+        var ui = BuildInterface(scene, options, pots.Checkpoints.Length, pots.All.Length);
         Wire(managers, world, pots, ui);
         if (options.StartInPlay)
         {

@@ -12,7 +12,7 @@ namespace Brimwick.Game.Content;
 /// The game's screens, each with a portrait build and a landscape template that mirrors it. The buttons are bound to
 /// their screens' handlers by the scene builder, on the shown copy only.
 /// </summary>
-public static class Screens
+public static partial class Screens
 {
     static readonly Vector2 StarSize = new(86, 86);
 
@@ -99,19 +99,33 @@ public static class Screens
             starPuller, score, scoreShadow, best, bestShadow, lives, livesShadow, plus, newBest, hud, scoreGroup, livesGroup, maxCorn, insCorn);
     }
 
-    public static (SceneObject Root, Text Highscore, Button Play) MainMenuScreen(UiFactory f, Transform parent)
+    /// <summary>
+    /// The main menu: play first and largest, then the checkpoints, the settings, share and quit, each an icon and a
+    /// word; a column in portrait, a row under play in landscape. A few stars round the title take turns to wiggle.
+    /// </summary>
+    public static MainMenuParts MainMenuScreen(UiFactory f, Transform parent)
     {
         var root = f.Element(parent, "MainMenu", Place.Fill());
         var t = root.Transform;
         f.Image(t, "Backdrop", Place.Fill(), null, new Color(1f, 0.95f, 0.85f, 0.35f), raycast: true);
-        var title = f.Label(t, "Title", Place.At(Place.Top, 0, -330, 1000, 240).Land(0, -170, 1200, 220), "Brimwick", 180, Palette.Butter, landSize: 170);
+        var decorations = f.Element(t, "Decorations", Place.Fill());
+        var d = decorations.Transform;
+        f.Image(d, "Star Left", Place.At(Place.Center, -420, 830, 100, 100).Land(-760, 420, 100, 100), f.Art.Star, Palette.Butter);
+        f.Image(d, "Star Right", Place.At(Place.Center, 420, 830, 100, 100).Land(760, 420, 100, 100), f.Art.Star, Palette.Butter);
+        f.Image(d, "Kernel Left", Place.At(Place.Center, -475, 640, 60, 60).Land(-680, 280, 70, 70), f.Art.Circle, Palette.Cream);
+        f.Image(d, "Kernel Right", Place.At(Place.Center, 475, 640, 60, 60).Land(680, 280, 70, 70), f.Art.Circle, Palette.Cream);
+        var title = f.Label(t, "Title", Place.At(Place.Top, 0, -320, 1000, 220).Land(0, -120, 1200, 180), "Brimwick", 180, Palette.Butter, landSize: 170);
         title.OutlineColor = new Color(0.55f, 0.25f, 0.1f, 1f);
         title.OutlineWidth = 8f;
-        f.Label(t, "Tagline", Place.At(Place.Top, 0, -560, 1000, 90).Land(0, -380, 1200, 80), "Pour the corn. Pop it. Fill the pot!", 52, Color.White, landSize: 48);
-        var play = f.Button(t, "Play", Place.At(Place.Center, 0, -120, 560, 200).Land(0, -60, 520, 180), Palette.Green, f.Art.Play, "Play", labelSize: 84);
-        var high = f.Label(t, "Highscore", Place.At(Place.Center, 0, -340, 800, 90).Land(0, -240, 800, 80), "HIGHSCORE: 0", 56, Color.White, landSize: 50);
-        f.Label(t, "Hint", Place.At(Place.Bottom, 0, 120, 1000, 70).Land(0, 70, 1400, 60), "Hold the mouse button over the pot to pour", 40, new Color(1, 1, 1, 0.85f), bold: false);
-        return (root, high, play);
+        f.Label(t, "Tagline", Place.At(Place.Top, 0, -560, 1000, 90).Land(0, -310, 1200, 70), "Pour the corn. Pop it. Fill the pot!", 52, Color.White, landSize: 48);
+        var high = f.Label(t, "Highscore", Place.At(Place.Top, 0, -680, 800, 80).Land(0, -405, 800, 65), "HIGHSCORE: 0", 56, Color.White, landSize: 50);
+        var play = f.Button(t, "Play", Place.At(Place.Center, 0, 90, 600, 200).Land(0, -30, 560, 180), Palette.Green, f.Art.Play, "Play", labelSize: 84);
+        var levels = f.Button(t, "Levels", Place.At(Place.Center, 0, -110, 560, 140).Land(-690, -220, 420, 130), Palette.Blue, f.Art.Levels, "Levels", labelSize: 52);
+        var settings = f.Button(t, "Settings", Place.At(Place.Center, 0, -280, 560, 140).Land(-230, -220, 420, 130), Palette.Plum, f.Art.Gear, "Settings", labelSize: 52);
+        var share = f.Button(t, "Share", Place.At(Place.Center, 0, -450, 560, 140).Land(230, -220, 420, 130), Palette.Orange, f.Art.Share, "Share", labelSize: 52);
+        var quit = f.Button(t, "Quit", Place.At(Place.Center, 0, -620, 560, 140).Land(690, -220, 420, 130), Palette.Red, f.Art.Power, "Quit", labelSize: 52);
+        f.Label(t, "Hint", Place.At(Place.Bottom, 0, 120, 1000, 70).Land(0, 60, 1400, 60), "Hold the mouse button over the pot to pour", 40, new Color(1, 1, 1, 0.85f), bold: false);
+        return new MainMenuParts(root, high, play, levels, settings, share, quit, decorations);
     }
 
     public static (SceneObject Root, Button Resume) PauseScreen(UiFactory f, Transform parent)
@@ -121,8 +135,8 @@ public static class Screens
         f.Image(t, "Shade", Place.Fill(), null, Palette.Shade, raycast: true);
         var panel = f.Image(t, "Panel", Place.At(Place.Center, 0, 0, 760, 900).Land(0, 0, 1100, 620), f.Art.Panel, Palette.PanelFace, raycast: true);
         var p = panel.Transform;
-        f.Label(p, "Paused", Place.At(Place.Top, 0, -70, 600, 140).LandAt(0, -50), "Paused", 96, Palette.Ink);
-        var resume = f.Button(p, "Resume", Place.At(Place.Center, 0, 90, 520, 160).Land(0, 60, 520, 150), Palette.Green, f.Art.Play, "Resume");
+        f.Label(p, "Paused", Place.At(Place.Top, 0, -70, 600, 140).Land(0, -40, 600, 120), "Paused", 96, Palette.Ink, landSize: 84);
+        var resume = f.Button(p, "Resume", Place.At(Place.Center, 0, 90, 520, 160).Land(0, 50, 520, 140), Palette.Green, f.Art.Play, "Resume");
         f.Button(p, "Restart", Place.At(Place.Center, 0, -110, 520, 160).Land(-140, -150, 380, 140), Palette.Blue, f.Art.Restart, "Restart", labelSize: 52);
         f.Button(p, "Home", Place.At(Place.Center, 0, -310, 520, 160).Land(260, -150, 380, 140), Palette.Orange, f.Art.Home, "Home", labelSize: 52);
         return (root, resume);

@@ -79,6 +79,47 @@ public sealed class LevelsManager : Component
     /// <summary>Plays slot <see cref="potSelectTracking"/> of a checkpoint; the caller sets the current checkpoint.</summary>
     public void SelectCheckpoint(int checkPointNum_) => LookUp(checkPointNum_, potSelectTracking);
 
+    /// <summary>
+    /// Starts a checkpoint afresh: its first slot under a new order, the bar empty. A checkpoint the player chooses
+    /// starts so too, not at the slot, nor with the stars, of the one being left. The caller sets the current checkpoint.
+    /// </summary>
+    public void StartCheckpointAfresh(int checkPointNum_)
+    {
+        potSelectTracking = 0;
+        ListOperation.Shuffle(potSelectionOrder);
+        UI_Manager.instance.progressBar?.ResetFillingBarsAndStars();
+        LookUp(checkPointNum_, 0);
+    }
+
+    /// <summary>
+    /// Plays pot <paramref name="level_"/> first and then the rest of its checkpoint, the bar empty, as if the checkpoint
+    /// had been started with that pot drawn first. A pot in none of the played slots is shown on its own.
+    /// </summary>
+    public void SelectLevelFirstInItsCheckpoint(int level_)
+    {
+        var pots = Pots.pots;
+        var checkpoints = Pots.checkPointsData;
+        if (level_ >= 0 && level_ < pots.Length)
+        {
+            for (int c = 0; c < checkpoints.Length; c++)
+            {
+                int slot = Array.IndexOf(checkpoints[c].pots, pots[level_]);
+                if (slot < 0 || !potSelectionOrder.Contains(slot))
+                {
+                    continue;
+                }
+                GameManager.instance.currentCheckpointInt = c;
+                potSelectTracking = 0;
+                ListOperation.Shuffle(potSelectionOrder);
+                int at = potSelectionOrder.IndexOf(slot);
+                (potSelectionOrder[0], potSelectionOrder[at]) = (potSelectionOrder[at], potSelectionOrder[0]);
+                UI_Manager.instance.progressBar?.ResetFillingBarsAndStars();
+                break;
+            }
+        }
+        SelectLevel(level_);
+    }
+
     /// <summary>Activates pot <paramref name="level_"/> and labels the play screen with its level number.</summary>
     public void SelectLevel(int level_)
     {
@@ -89,13 +130,7 @@ public sealed class LevelsManager : Component
     }
 
     /// <summary>Starts the current checkpoint again from its first slot under a new order.</summary>
-    public void ResetEverythingIfLostBeforeCompletingCheckPoint()
-    {
-        potSelectTracking = 0;
-        ListOperation.Shuffle(potSelectionOrder);
-        UI_Manager.instance.progressBar?.ResetFillingBarsAndStars();
-        LookUp(GameManager.instance.currentCheckpointInt, 0);
-    }
+    public void ResetEverythingIfLostBeforeCompletingCheckPoint() => StartCheckpointAfresh(GameManager.instance.currentCheckpointInt);
 
     public void DeactivateAllPots() => Pots.DeactivateAllPots();
 

@@ -20,10 +20,10 @@ public sealed class UI_Manager : Component
     public MainMenu? mainMenuScreen;
     public GamePlay? gamePlayScreen;
     public PauseResume? pauseResumeScreen;
-    public ScreenViews? levelSelectionScreen;
-    public ScreenViews? settingsScreen;
+    public LevelSelection? levelSelectionScreen;
+    public Settings? settingsScreen;
     public QuitGamePanel? quitGamePanel;
-    public ScreenViews? checkPointSelectionScreen;
+    public CheckPointSelection? checkPointSelectionScreen;
     [NamedByDesign("nobody reads it: the pot owner has its own instance")]
     public PotsManager? potManager;
     public LevelsManager? levelManager;
@@ -44,15 +44,18 @@ public sealed class UI_Manager : Component
     [NotCloned] public GameManager.VoidDelegate? onLandRotAction;
     [NamedByDesign("recorded before the first frame, not read afterwards")]
     [NotCloned] public ScreenOrientation previousScreenOri;
+    [NotCloned] ScreenOrientation polledOrientation;
 
     public const float OrientationPollInterval = 0.25f;
 
     protected override void Awake() => Scene.RegisterSingle(this);
 
+    // The poll counts unscaled time: the window changes shape while the game is paused too.
     protected override void Start()
     {
         previousScreenOri = Engine.Screen.Orientation;
-        InvokeRepeating(nameof(DeviceRotation), OrientationPollInterval, OrientationPollInterval);
+        polledOrientation = previousScreenOri;
+        InvokeRepeatingUnscaled(nameof(DeviceRotation), OrientationPollInterval, OrientationPollInterval);
     }
 
     /// <summary>Replaces both layout callbacks; the screen that calls last is the one laid out.</summary>
@@ -66,6 +69,11 @@ public sealed class UI_Manager : Component
     public void DeviceRotation()
     {
         var orientation = Engine.Screen.Orientation;
+        if (orientation != polledOrientation)
+        {
+            polledOrientation = orientation;
+            LayOutOpenScreens();
+        }
         if (orientation == ScreenOrientation.LandscapeLeft)
         {
             onLandRotAction?.Invoke();
@@ -73,6 +81,22 @@ public sealed class UI_Manager : Component
         else if (orientation == ScreenOrientation.Portrait)
         {
             onPortRotAction?.Invoke();
+        }
+    }
+
+    /// <summary>
+    /// Every screen shown, not only the one registered, takes the new shape: a panel over a screen leaves it in view,
+    /// and it must not stay in the old one behind it.
+    /// </summary>
+    void LayOutOpenScreens()
+    {
+        ReadOnlySpan<ScreenViews?> screens = [mainMenuScreen, gamePlayScreen, checkPointSelectionScreen, levelSelectionScreen, settingsScreen, pauseResumeScreen, quitGamePanel];
+        foreach (var screen in screens)
+        {
+            if (screen is not null && screen.SceneObject.ActiveInHierarchy)
+            {
+                screen.ApplyLayoutNow();
+            }
         }
     }
 }

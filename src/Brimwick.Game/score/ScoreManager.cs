@@ -23,6 +23,7 @@ public sealed class ScoreManager : Component
     public static ScoreManager instance => RunningEngine.Scene.Single<ScoreManager>();
 
     public bool alwaysWin;
+    public bool developmentKeys;
     public int maxLives = 5;
     public int pointsForOneStar = 15;
     public int pointsForTwoStars = 45;
@@ -150,11 +151,12 @@ public sealed class ScoreManager : Component
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.N))
+        // The development keys step the checkpoint counter by hand: a development run's only, never a player's.
+        if (developmentKeys && Input.GetKeyDown(Key.N))
         {
             Log.Info("Next checkpoint. " + GameManager.instance.StepCheckpoint(1));
         }
-        else if (Input.GetKeyDown(Key.P))
+        else if (developmentKeys && Input.GetKeyDown(Key.P))
         {
             Log.Info("Previous checkpoint. " + GameManager.instance.StepCheckpoint(-1));
         }

@@ -39,6 +39,7 @@ public sealed class AnimationController : Component
 
     public void SwitchScreenView(ScreenViews? screenView_, ScreenViews? currentView_, bool deactivateScreenView_, bool deactiateCurrentView_, GameManager.VoidDelegate? callBack_)
     {
+        Scene.FindSingle<ScreenFade>()?.Begin();
         callbackHold = callBack_;
         if (screenView_ is not null && !screenView_.SceneObject.ActiveSelf)
         {

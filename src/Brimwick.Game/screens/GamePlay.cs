@@ -67,7 +67,7 @@ public sealed class GamePlay : ScreenViews
             ScoreManager.instance.OnRestart();
         }
         UI_Manager.instance.audioCont?.PlayGamePlayBackground();
-        Invoke(nameof(SetRotActions), RegistrationDelay);
+        RegisterLayoutsSoon(nameof(SetRotActions));
         adManager = AdManager.instance;
         adManager.RequestBanner();
     }

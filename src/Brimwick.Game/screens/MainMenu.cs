@@ -2,7 +2,10 @@ using Brimwick.Game.Core;
 
 namespace Brimwick.Game.Screens;
 
-/// <summary>The main menu: play, and with the back key the quit panel.</summary>
+/// <summary>
+/// The main menu: play, the checkpoint selection, the settings, share, and the quit panel (from its button, or the back
+/// key).
+/// </summary>
 public sealed class MainMenu : ScreenViews
 {
     [NamedByDesign("stays 0: no operation of the main menu changes it")]
@@ -10,7 +13,7 @@ public sealed class MainMenu : ScreenViews
 
     protected override void Start() => GameManager.instance.GameState = GameState.MainMenu;
 
-    protected override void OnEnable() => Invoke(nameof(SetRotActions), RegistrationDelay);
+    protected override void OnEnable() => RegisterLayoutsSoon(nameof(SetRotActions));
 
     protected override void Update()
     {
@@ -30,6 +33,25 @@ public sealed class MainMenu : ScreenViews
         AnimationController.Instance.SwitchScreenView(null, this, false, true, ActivateGamePlayVeiw);
         UI_Manager.instance.levelManager?.SelectCurrentLevel();
     }
+
+    public void OnLevelSelect() => GameManager.instance.CallThisMethod(OnLevelSelection_, true, GameManager.ButtonLockTime);
+
+    public void OnLevelSelection_()
+    {
+        GameManager.instance.GameState = GameState.LevelSelection;
+        AnimationController.Instance.SwitchScreenView(UI_Manager.instance.checkPointSelectionScreen, this, false, true, null);
+    }
+
+    public void OnSettings() => GameManager.instance.CallThisMethod(OnSettings_, true, GameManager.ButtonLockTime);
+
+    public void OnSettings_()
+    {
+        GameManager.instance.GameState = GameState.Settings;
+        AnimationController.Instance.SwitchScreenView(UI_Manager.instance.settingsScreen, this, false, true, null);
+    }
+
+    /// <summary>The quit button: the same panel as the back key, through the lock like every button.</summary>
+    public void OnQuitGamePanel() => GameManager.instance.CallThisMethod(OnQuitGamePanel_, true, GameManager.ButtonLockTime);
 
     public void ActivateGamePlayVeiw() => UI_Manager.instance.gamePlayScreen?.SceneObject.SetActive(true);
 

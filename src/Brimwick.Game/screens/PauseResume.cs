@@ -9,7 +9,7 @@ public sealed class PauseResume : ScreenViews
     protected override void OnEnable()
     {
         UI_Manager.instance.audioCont?.ToggleMusic(false);
-        Invoke(nameof(SetRotActions), RegistrationDelay);
+        RegisterLayoutsSoon(nameof(SetRotActions));
     }
 
     protected override void OnDisable()

@@ -7,7 +7,7 @@ public sealed class QuitGamePanel : ScreenViews
 {
     public GameState previousGameState = GameState.None;
 
-    protected override void OnEnable() => Invoke(nameof(SetRotActions), RegistrationDelay);
+    protected override void OnEnable() => RegisterLayoutsSoon(nameof(SetRotActions));
 
     protected override void Update()
     {

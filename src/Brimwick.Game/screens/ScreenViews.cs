@@ -128,6 +128,40 @@ public class ScreenViews : Component
         }
     }
 
-    /// <summary>Hands this screen's two layout operations to the registry.</summary>
-    protected void RegisterLayouts() => UI_Manager.instance.SetRotationActions(SetOnPortrait, SetOnLandscape);
+    /// <summary>
+    /// Hands this screen's two layout operations to the registry. A registration that arrives after the screen has
+    /// closed is dropped: a closed screen must not take the layout calls from the one now shown.
+    /// </summary>
+    protected void RegisterLayouts()
+    {
+        if (SceneObject.ActiveInHierarchy)
+        {
+            UI_Manager.instance.SetRotationActions(SetOnPortrait, SetOnLandscape);
+        }
+    }
+
+    /// <summary>
+    /// On activation: lays the screen out for the window's shape at once, so it never shows a frame in the other
+    /// shape, and registers it <see cref="RegistrationDelay"/> later. The delay counts unscaled time, as the
+    /// orientation poll does, so a screen opened while the game is paused is laid out all the same.
+    /// </summary>
+    protected void RegisterLayoutsSoon(string setRotActions_)
+    {
+        ApplyLayoutNow();
+        InvokeUnscaled(setRotActions_, RegistrationDelay);
+    }
+
+    /// <summary>Applies the layout of the current orientation; the other orientations keep what was applied last.</summary>
+    public void ApplyLayoutNow()
+    {
+        var orientation = Engine.Screen.Orientation;
+        if (orientation == ScreenOrientation.LandscapeLeft)
+        {
+            SetOnLandscape();
+        }
+        else if (orientation == ScreenOrientation.Portrait)
+        {
+            SetOnPortrait();
+        }
+    }
 }

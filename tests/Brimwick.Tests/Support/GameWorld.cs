@@ -41,7 +41,7 @@ internal sealed class GameWorld : IDisposable
     /// </summary>
     public static GameWorld Start(LevelSet? levels = null, bool startInPlay = false, int seed = 1, string? dataFolder = null,
         int pool = 300, bool throwOnHookException = true, int? popcornPool = null, int adChance = 0,
-        ReplayFile? replay = null, ReplayWriter? recording = null)
+        ReplayFile? replay = null, ReplayWriter? recording = null, bool screenFades = true, bool developmentKeys = false)
     {
         var folder = dataFolder is null ? new TempFolder() : TempFolder.Existing(dataFolder);
         var engine = Headless.Create(seed, throwOnHookException, folder.Path, replay, recording);
@@ -53,6 +53,9 @@ internal sealed class GameWorld : IDisposable
             KernelPoolAmount = pool,
             PopcornPoolAmount = popcornPool ?? pool,
             AdChanceInPercent = adChance,
+            ScreenFades = screenFades,
+            DevelopmentKeys = developmentKeys,
+            StoreAddress = "https://store.example/brimwick",
         }));
         engine.Start(0);
         var world = new GameWorld(engine, folder);
@@ -94,6 +97,13 @@ internal sealed class GameWorld : IDisposable
         Wait(0.3f);
     }
 
+    /// <summary>A key pressed and released within one frame, then that frame.</summary>
+    public void Key(Key key)
+    {
+        Input.TapKey(key);
+        Engine.Step();
+    }
+
     /// <summary>The button called <paramref name="name"/> on <paramref name="screen"/> (portrait and landscape share one).</summary>
     public static Button On(Component screen, string name) => screen.GetComponentsInChildren<Button>(includeInactive: true).First(b => b.Name == name);
 
@@ -103,7 +113,7 @@ internal sealed class GameWorld : IDisposable
     /// <summary>The back key pressed and released within the coming frame.</summary>
     public void Back()
     {
-        Input.TapKey(Key.Escape);
+        Input.TapKey(Brimwick.Engine.Input.Key.Escape);
         Engine.Step();
     }
 
@@ -214,6 +224,18 @@ internal static class TestLevels
         var a = new CheckpointData("A", [P("A1"), P("A2"), P("A3")], "a.json");
         var b = new CheckpointData("B", [P("B1"), P("B2"), P("B3")], "b.json");
         return LevelFiles.Assemble([a, b]);
+    }
+
+    /// <summary><paramref name="checkpoints"/> checkpoints of three plain pots each, named C1-1 to Cn-3.</summary>
+    public static LevelSet Many(int checkpoints, int allowance = 80)
+    {
+        PotData P(string name) => Pot(name, allowance, fillHeight: 0.8f, reach: 0.3f);
+        var list = new List<CheckpointData>();
+        for (int c = 1; c <= checkpoints; c++)
+        {
+            list.Add(new CheckpointData("C" + c, [P($"C{c}-1"), P($"C{c}-2"), P($"C{c}-3")], $"c{c}.json"));
+        }
+        return LevelFiles.Assemble(list);
     }
 
     /// <summary>Two checkpoints of pots with no fill lines: ten kernels win one, with the verdict five seconds after the release.</summary>

@@ -26,5 +26,8 @@ internal sealed class HeadlessBackend : IBackend
 
     public bool Capture(string path) => false;
 
+    // Kept in memory: a headless run never touches the machine's clipboard.
+    public string ClipboardText { get; set; } = "";
+
     public void Dispose() { }
 }

@@ -132,6 +132,9 @@ internal sealed class RecordingBackend : IBackend, IInputSource
 
     public bool Capture(string path) => inner.Capture(path);
 
+    // A share during a recording goes where it would have gone.
+    public string ClipboardText { get => inner.ClipboardText; set => inner.ClipboardText = value; }
+
     public void Dispose()
     {
         if (engine is not null && writer.StopReason is null)

@@ -140,5 +140,8 @@ internal sealed class ReplayingBackend : IBackend, IInputSource
 
     public bool Capture(string path) => inner.Capture(path);
 
+    // A replay's shares go to the inner backend: in a headless replay that is its own clipboard, never the machine's.
+    public string ClipboardText { get => inner.ClipboardText; set => inner.ClipboardText = value; }
+
     public void Dispose() => inner.Dispose();
 }

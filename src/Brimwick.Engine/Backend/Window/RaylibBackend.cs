@@ -241,6 +241,18 @@ internal sealed class RaylibBackend : IBackend
         engine.Stats.RecordPresent(LastFrameSeconds);
     }
 
+    public string ClipboardText
+    {
+        get => open ? Raylib.GetClipboardText_() ?? "" : "";
+        set
+        {
+            if (open)
+            {
+                Raylib.SetClipboardText(value ?? "");
+            }
+        }
+    }
+
     /// <summary>Gives the picture raylib has just saved a name no other run's picture has: the date and time, to the millisecond.</summary>
     void KeepScreenshot(GameEngine engine)
     {

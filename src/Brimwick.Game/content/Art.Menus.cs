@@ -1,0 +1,71 @@
+using System.Numerics;
+using Brimwick.Engine.Core;
+using Brimwick.Engine.UI;
+
+namespace Brimwick.Game.Content;
+
+// The menus' icons, white on transparent like the others so a button's colour tints them.
+public sealed partial class Art
+{
+    public Sprite Gear { get; private set; } = null!;
+    public Sprite Share { get; private set; } = null!;
+    public Sprite Power { get; private set; } = null!;
+    public Sprite Note { get; private set; } = null!;
+    public Sprite Speaker { get; private set; } = null!;
+    public Sprite Info { get; private set; } = null!;
+    public Sprite Lock { get; private set; } = null!;
+    public Sprite Back { get; private set; } = null!;
+    public Sprite Levels { get; private set; } = null!;
+
+    void PaintMenuIcons()
+    {
+        var c = new Vector2(64, 64);
+        Gear = Whole("gear", 128, p =>
+        {
+            p.StrokeCircle(c, 30, 20, White);
+            for (int i = 0; i < 8; i++)
+            {
+                float a = i * MathF.PI / 4f;
+                var along = new Vector2(MathF.Cos(a), MathF.Sin(a));
+                var across = new Vector2(-along.Y, along.X) * 10f;
+                var inner = c + along * 36f;
+                var outer = c + along * 56f;
+                p.FillPolygon([inner - across, outer - across * 0.8f, outer + across * 0.8f, inner + across], White);
+            }
+        });
+        Share = Whole("share", 128, p => p
+            .StrokeLine(new Vector2(38, 64), new Vector2(90, 32), 10, White)
+            .StrokeLine(new Vector2(38, 64), new Vector2(90, 96), 10, White)
+            .FillCircle(new Vector2(38, 64), 17, White)
+            .FillCircle(new Vector2(90, 32), 17, White)
+            .FillCircle(new Vector2(90, 96), 17, White));
+        Power = Whole("power", 128, p => p
+            .StrokeArc(new Vector2(64, 68), 40, 13, -50f, 280f, White)
+            .StrokeLine(new Vector2(64, 14), new Vector2(64, 62), 13, White));
+        Note = Whole("note", 128, p => p
+            .FillCircle(new Vector2(48, 94), 20, White)
+            .StrokeLine(new Vector2(62, 94), new Vector2(62, 20), 11, White)
+            .FillPolygon([new(57, 16), new(100, 34), new(100, 56), new(57, 38)], White));
+        Speaker = Whole("speaker", 128, p => p
+            .FillPolygon([new(16, 48), new(40, 48), new(68, 22), new(68, 106), new(40, 80), new(16, 80)], White)
+            .StrokeArc(new Vector2(68, 64), 22, 9, -50f, 100f, White)
+            .StrokeArc(new Vector2(68, 64), 42, 9, -50f, 100f, White));
+        Info = Whole("info", 128, p => p
+            .StrokeCircle(c, 54, 11, White)
+            .FillCircle(new Vector2(64, 38), 9, White)
+            .FillRoundedRect(56, 54, 16, 46, 6, White));
+        Lock = Whole("lock", 128, p => p
+            .StrokeArc(new Vector2(64, 50), 24, 12, 180f, 180f, White)
+            .StrokeLine(new Vector2(40, 50), new Vector2(40, 64), 12, White)
+            .StrokeLine(new Vector2(88, 50), new Vector2(88, 64), 12, White)
+            .FillRoundedRect(26, 60, 76, 56, 12, White));
+        Back = Whole("back", 128, p => p
+            .StrokeLine(new Vector2(108, 64), new Vector2(40, 64), 18, White)
+            .FillPolygon([new(62, 22), new(18, 64), new(62, 106)], White));
+        Levels = Whole("levels", 128, p => p
+            .FillRoundedRect(18, 18, 40, 40, 9, White)
+            .FillRoundedRect(70, 18, 40, 40, 9, White)
+            .FillRoundedRect(18, 70, 40, 40, 9, White)
+            .FillRoundedRect(70, 70, 40, 40, 9, White));
+    }
+}

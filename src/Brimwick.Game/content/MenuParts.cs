@@ -1,0 +1,18 @@
+using Brimwick.Engine.Core;
+using Brimwick.Engine.UI;
+
+namespace Brimwick.Game.Content;
+
+/// <summary>What the scene builder binds on the main menu.</summary>
+public sealed record MainMenuParts(SceneObject Root, Text Highscore, Button Play, Button Levels, Button Settings, Button Share, Button Quit,
+    SceneObject Decorations);
+
+/// <summary>What the scene builder binds on the settings screen.</summary>
+public sealed record SettingsParts(SceneObject Root, Button Music, Text MusicLabel, Button Sounds, Text SoundsLabel, Button Credits, Button Back,
+    SceneObject CreditsPanel, Text CreditsText, Button CreditsClose);
+
+/// <summary>What the scene builder binds on a selection screen: its choice buttons with their labels and locks.</summary>
+public sealed record SelectionParts(SceneObject Root, Button[] Choices, Text[] Labels, Image[] Locks, Button Back, Button? Levels, GridLayoutGroup? Grid);
+
+/// <summary>The overlay over every screen: the share notice and the veil of the screen fades.</summary>
+public sealed record OverlayParts(SceneObject Notice, Text NoticeText, Image Veil);

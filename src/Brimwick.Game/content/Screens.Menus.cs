@@ -1,0 +1,139 @@
+using System.Globalization;
+using System.Numerics;
+using Brimwick.Engine.Core;
+using Brimwick.Engine.UI;
+
+namespace Brimwick.Game.Content;
+
+// The settings with their credits, the two selection screens and the overlay. Portrait values are for the 1080×1920
+// canvas, landscape ones for 1920×1080; every element stays inside its half of the canvas in both.
+public static partial class Screens
+{
+    static readonly Color Locked = new(0.55f, 0.55f, 0.58f);
+
+    public static SettingsParts SettingsScreen(UiFactory f, Transform parent, string credits)
+    {
+        var root = f.Element(parent, "Settings", Place.Fill());
+        var t = root.Transform;
+        f.Image(t, "Shade", Place.Fill(), null, Palette.Shade, raycast: true);
+        var panel = f.Image(t, "Panel", Place.At(Place.Center, 0, 0, 860, 1160).Land(0, 0, 1400, 820), f.Art.Panel, Palette.PanelFace, raycast: true);
+        var p = panel.Transform;
+        f.Label(p, "Heading", Place.At(Place.Top, 0, -80, 700, 140).Land(0, -70, 700, 120), "Settings", 96, Palette.Ink, landSize: 84);
+        var music = f.Button(p, "Music", Place.At(Place.Center, 0, 230, 640, 160).Land(-330, 130, 600, 150), Palette.Green, f.Art.Note, "Music: On");
+        var sounds = f.Button(p, "Sounds", Place.At(Place.Center, 0, 40, 640, 160).Land(330, 130, 600, 150), Palette.Green, f.Art.Speaker, "Sounds: On");
+        var creditsButton = f.Button(p, "Credits", Place.At(Place.Center, 0, -150, 640, 160).Land(-330, -70, 600, 150), Palette.Blue, f.Art.Info, "Credits");
+        var back = f.Button(p, "Back", Place.At(Place.Center, 0, -400, 640, 160).Land(330, -70, 600, 150), Palette.Orange, f.Art.Back, "Back");
+
+        // The credits cover the settings while open; the back key or Close shuts them.
+        var creditsPanel = f.Element(t, "Credits Panel", Place.Fill());
+        var c = creditsPanel.Transform;
+        f.Image(c, "Credits Shade", Place.Fill(), null, Palette.Shade, raycast: true);
+        var card = f.Image(c, "Credits Card", Place.At(Place.Center, 0, 0, 940, 1300).Land(0, 0, 1560, 900), f.Art.Panel, Palette.PanelFace, raycast: true);
+        f.Label(card.Transform, "Credits Heading", Place.At(Place.Top, 0, -80, 800, 130).Land(0, -70, 800, 120), "Credits", 90, Palette.Ink, landSize: 80);
+        var text = f.Label(card.Transform, "Credits Text", Place.At(Place.Center, 0, -20, 820, 780).Land(0, 0, 1400, 460), credits, 44, Palette.Ink, bold: false, landSize: 42);
+        text.Wrap = true;
+        var close = f.Button(card.Transform, "Close", Place.At(Place.Bottom, 0, 80, 480, 150).Land(0, 60, 480, 140), Palette.Green, f.Art.Back, "Close");
+        creditsPanel.SetActive(false);
+
+        return new SettingsParts(root, music, LabelOf(music), sounds, LabelOf(sounds), creditsButton, back, creditsPanel, text, close);
+    }
+
+    static Text LabelOf(Button button) => button.GetComponentsInChildren<Text>(includeInactive: true)[0];
+
+    /// <summary>
+    /// One numbered button a checkpoint, in rows from the top: three a row in portrait, four in landscape, smaller when
+    /// there are more than the area holds at full size. Below them the way to single pots and the way back.
+    /// </summary>
+    public static SelectionParts CheckpointScreen(UiFactory f, Transform parent, int checkpoints)
+    {
+        var root = f.Element(parent, "CheckPointSelection", Place.Fill());
+        var t = root.Transform;
+        f.Image(t, "Backdrop", Place.Fill(), null, new Color(0.1f, 0.12f, 0.2f, 0.72f), raycast: true);
+        f.Label(t, "Heading", Place.At(Place.Top, 0, -150, 1000, 160).Land(0, -80, 1200, 130), "Checkpoints", 110, Palette.Butter, landSize: 96);
+        var port = new GridCells(checkpoints, 3, new Vector2(280, 220), 40, new Vector2(960, 1180));
+        var land = new GridCells(checkpoints, 4, new Vector2(300, 190), 40, new Vector2(1500, 600));
+        var choices = new Button[checkpoints];
+        var labels = new Text[checkpoints];
+        var locks = new Image[checkpoints];
+        for (int i = 0; i < checkpoints; i++)
+        {
+            var (pp, ps) = port.Cell(i, 60f);
+            var (lp, ls) = land.Cell(i, 20f);
+            var place = Place.At(Place.Center, pp.X, pp.Y, ps.X, ps.Y).Land(lp.X, lp.Y, ls.X, ls.Y);
+            var button = f.Button(t, "Checkpoint " + (i + 1).ToString(CultureInfo.InvariantCulture), place, Palette.Green);
+            labels[i] = f.Label(button.Transform, "Number", Place.Fill(), (i + 1).ToString(CultureInfo.InvariantCulture), 96, Color.White, landSize: 88);
+            locks[i] = f.Image(button.Transform, "Lock", Place.At(Place.TopRight, -14, -14, 64, 64), f.Art.Lock, Color.White);
+            choices[i] = button;
+        }
+        var levels = f.Button(t, "All Levels", Place.At(Place.Bottom, -250, 150, 460, 150).Land(-260, 70, 460, 140), Palette.Blue, f.Art.Levels, "All levels", labelSize: 50);
+        var back = f.Button(t, "Back", Place.At(Place.Bottom, 250, 150, 460, 150).Land(260, 70, 460, 140), Palette.Orange, f.Art.Back, "Back");
+        return new SelectionParts(root, choices, labels, locks, back, levels, null);
+    }
+
+    /// <summary>
+    /// One button a pot in a grid that fills its rows from the upper left: four columns in portrait, eight in landscape,
+    /// the cells sized so every pot of the level set fits. The number shows once a pot is reached, the lock before.
+    /// </summary>
+    public static SelectionParts LevelScreen(UiFactory f, Transform parent, int pots)
+    {
+        var root = f.Element(parent, "LevelSelection", Place.Fill());
+        var t = root.Transform;
+        f.Image(t, "Backdrop", Place.Fill(), null, new Color(0.1f, 0.12f, 0.2f, 0.72f), raycast: true);
+        f.Label(t, "Heading", Place.At(Place.Top, 0, -140, 1000, 150).Land(0, -70, 1200, 120), "Levels", 110, Palette.Butter, landSize: 90);
+        var port = new GridCells(pots, 4, new Vector2(200, 160), 30, new Vector2(890, 1250));
+        var land = new GridCells(pots, 8, new Vector2(180, 150), 24, new Vector2(1608, 620));
+        var gridObject = f.Element(t, "Grid", Place.At(Place.Center, 0, 40, 890, 1250).Land(0, 10, 1608, 620));
+        var grid = gridObject.AddComponent<GridLayoutGroup>();
+        grid.CellSize = f.Landscape ? land.Size : port.Size;
+        grid.Spacing = new Vector2(f.Landscape ? land.Gap : port.Gap);
+        grid.ChildAlignment = TextAnchor.UpperCenter;
+        var choices = new Button[pots];
+        var labels = new Text[pots];
+        var locks = new Image[pots];
+        for (int i = 0; i < pots; i++)
+        {
+            // The grid places the cells; the place given is overwritten by its layout.
+            var button = f.Button(gridObject.Transform, "Level " + (i + 1).ToString(CultureInfo.InvariantCulture), Place.At(Place.TopLeft, 0, 0, 200, 160), Palette.Blue);
+            labels[i] = f.Label(button.Transform, "Number", Place.Fill(), "", 72, Color.White, landSize: 64);
+            locks[i] = f.Image(button.Transform, "Lock", Place.Fill(0) with { Size = new(-90, -70), LandSize = new(-90, -70) }, f.Art.Lock, Color.White);
+            choices[i] = button;
+        }
+        var back = f.Button(t, "Back", Place.At(Place.Bottom, 0, 110, 520, 150).Land(0, 50, 460, 130), Palette.Orange, f.Art.Back, "Back");
+        return new SelectionParts(root, choices, labels, locks, back, null, grid);
+    }
+
+    /// <summary>Cells of a grid of <paramref name="count"/> with a given number of columns, shrunk when it outgrows the area.</summary>
+    readonly record struct GridCells(int Count, int Columns, int Rows, Vector2 Size, float Gap)
+    {
+        public GridCells(int count, int columns, Vector2 size, float gap, Vector2 area)
+            : this(count, columns, Math.Max(1, (count + columns - 1) / columns), size, gap)
+        {
+            float fitWidth = (area.X - (Columns - 1) * gap) / Columns;
+            float fitHeight = (area.Y - (Rows - 1) * gap) / Rows;
+            float k = MathF.Min(1f, MathF.Min(fitWidth / size.X, fitHeight / size.Y));
+            Size = size * k;
+        }
+
+        /// <summary>Centre and size of cell <paramref name="index"/>, the block centred <paramref name="centreY"/> above the middle; a short last row is centred.</summary>
+        public (Vector2 Centre, Vector2 Size) Cell(int index, float centreY)
+        {
+            int row = index / Columns, column = index % Columns;
+            float blockHeight = Rows * Size.Y + (Rows - 1) * Gap;
+            float y = centreY + blockHeight / 2f - Size.Y / 2f - row * (Size.Y + Gap);
+            int inRow = Math.Min(Columns, Count - row * Columns);
+            float x = (column - (inRow - 1) / 2f) * (Size.X + Gap);
+            return (new Vector2(x, y), Size);
+        }
+    }
+
+    /// <summary>The share notice near the bottom and the veil over everything; neither takes the pointer.</summary>
+    public static OverlayParts Overlay(UiFactory f, Transform parent)
+    {
+        var notice = f.Image(parent, "Share Notice", Place.At(Place.Bottom, 0, 260, 940, 120).Land(0, 190, 1100, 110), f.Art.Rounded, new Color(0.12f, 0.1f, 0.16f, 0.88f));
+        var text = f.Label(notice.Transform, "Notice Text", Place.Fill(12), "", 46, Palette.Cream, landSize: 44);
+        notice.SceneObject.SetActive(false);
+        var veil = f.Image(parent, "Screen Fade", Place.Fill(), null, new Color(0.08f, 0.06f, 0.1f, 0f));
+        veil.SceneObject.SetActive(false);
+        return new OverlayParts(notice.SceneObject, text, veil);
+    }
+}

@@ -1,0 +1,40 @@
+using Brimwick.Engine.Core;
+using Brimwick.Engine.UI;
+using Brimwick.Game.Core;
+
+namespace Brimwick.Game.Screens;
+
+/// <summary>A checkpoint's button: its label is the checkpoint's number counted from 1; a lock shows while it is locked.</summary>
+public sealed class CheckpointSelectionBtn : SelectionBtn
+{
+    [NotCloned] public bool isUnlocked;
+    public int checkPointNumber;
+    public Image? lockIcon;
+
+    protected override bool Unlocked => isUnlocked && checkPointNumber > 0;
+
+    public void SetOnClickLitener()
+    {
+        checkPointNumber = ReadLabel();
+        ListenForClicks();
+    }
+
+    public void SetButtonState(bool isUnlocked_, Color btnColor)
+    {
+        isUnlocked = isUnlocked_;
+        if (GetComponent<Image>() is { } image)
+        {
+            image.Color = btnColor;
+        }
+        lockIcon?.SceneObject.SetActive(!isUnlocked_);
+    }
+
+    /// <summary>The chosen checkpoint starts afresh: its first pot, under a new order, with an empty bar.</summary>
+    protected override void Select()
+    {
+        var registry = UI_Manager.instance;
+        registry.levelManager?.StartCheckpointAfresh(checkPointNumber - 1);
+        registry.gamePlayScreen?.SceneObject.SetActive(true);
+        GameManager.instance.currentCheckpointInt = checkPointNumber - 1;
+    }
+}

@@ -1,0 +1,40 @@
+using Brimwick.Engine.Core;
+using Brimwick.Engine.UI;
+using Brimwick.Game.Core;
+
+namespace Brimwick.Game.Screens;
+
+/// <summary>A pot's button in the level grid: its number once the pot has been reached, a lock before, which takes no press.</summary>
+public sealed class LevelSelectBtn : SelectionBtn
+{
+    public Image? lockImage;
+    public int levelNumber;
+    [NotCloned] bool reached = true;
+
+    protected override bool Unlocked => reached && levelNumber > 0;
+
+    public void SetOnClickLitener()
+    {
+        levelNumber = ReadLabel();
+        ListenForClicks();
+    }
+
+    public void ToggleImageOrText(bool trueImageFalseText_)
+    {
+        reached = !trueImageFalseText_;
+        lockImage?.SceneObject.SetActive(trueImageFalseText_);
+        levelNumText?.SceneObject.SetActive(!trueImageFalseText_);
+    }
+
+    /// <summary>The chosen pot is played first, then the rest of its checkpoint, with an empty bar.</summary>
+    protected override void Select()
+    {
+        var registry = UI_Manager.instance;
+        registry.levelManager?.SelectLevelFirstInItsCheckpoint(levelNumber - 1);
+        registry.gamePlayScreen?.SceneObject.SetActive(true);
+        GameManager.instance.currentLevelInt = levelNumber - 1;
+    }
+
+    [NamedByDesign("no caller: for controls bound to it in the scene data")]
+    public void SelectLevel() => UI_Manager.instance.levelManager?.SelectLevel(levelNumber - 1);
+}

@@ -1,0 +1,124 @@
+using System.Numerics;
+using Brimwick.Engine.Core;
+using Brimwick.Engine.UI;
+using Brimwick.Game.Core;
+
+namespace Brimwick.Game.Screens;
+
+/// <summary>
+/// One button a pot, in a grid whose cell size and spacing follow the orientation. A pot shows its number once its
+/// checkpoint has been reached and can then be chosen; the others show a lock. Opened from the checkpoint selection,
+/// to which its back button and the back key return.
+/// </summary>
+public sealed class LevelSelection : SelectionScreen
+{
+    public LevelSelectBtn[] levelSelctButtons = [];
+    public GridLayoutGroup? gridLayoutChild;
+    public Vector2 cellSizeOfGLG;
+    public Vector2 spacingOfGLG;
+    [NotCloned] bool recorded;
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        if (recorded)
+        {
+            SetTextForWonAndLockForNotWonLevels(ReachedLevels());
+        }
+        RegisterLayoutsSoon(nameof(SetRotActions));
+    }
+
+    protected override void Start()
+    {
+        levelSelctButtons = [.. GetComponentsInChildren<LevelSelectBtn>()];
+        gridLayoutChild = GetComponentInChildren<GridLayoutGroup>();
+        SetLevelNumersInBtns();
+        SetTextForWonAndLockForNotWonLevels(ReachedLevels());
+        if (gridLayoutChild is not null)
+        {
+            cellSizeOfGLG = gridLayoutChild.CellSize;
+            spacingOfGLG = gridLayoutChild.Spacing;
+        }
+        recorded = true;
+        // The layout applied on activation could not set the grid yet.
+        ApplyLayoutNow();
+    }
+
+    protected override void Update() => GameManager.instance.OnEscape(OnBack_);
+
+    public void SetRotActions()
+    {
+        RegisterLayouts();
+        SetTextForWonAndLockForNotWonLevels(ReachedLevels());
+    }
+
+    public void SetLevelNumersInBtns()
+    {
+        for (int i = 0; i < levelSelctButtons.Length; i++)
+        {
+            levelSelctButtons[i].SetTextLevelNum(i + 1);
+            levelSelctButtons[i].SetOnClickLitener();
+        }
+    }
+
+    /// <summary>Buttons below <paramref name="levelTillWon_"/> show their number; the rest show the lock.</summary>
+    public void SetTextForWonAndLockForNotWonLevels(int levelTillWon_)
+    {
+        for (int i = 0; i < levelSelctButtons.Length; i++)
+        {
+            levelSelctButtons[i].ToggleImageOrText(i >= levelTillWon_);
+        }
+    }
+
+    /// <summary>How many pots, from the first, belong to the checkpoints reached so far.</summary>
+    public static int ReachedLevels()
+    {
+        var gm = GameManager.instance;
+        int reached = Math.Max(gm.checkpointWonMaxNumberInt, gm.currentCheckpointInt);
+        var checkpoints = PotsManager.instance.checkPointsData;
+        int count = 0;
+        for (int c = 0; c < checkpoints.Length && c <= reached; c++)
+        {
+            count += checkpoints[c].pots.Length;
+        }
+        return count;
+    }
+
+    public void CopyGridLayoutValues(GridLayoutGroup from_, GridLayoutGroup to_)
+    {
+        to_.CellSize = from_.CellSize;
+        to_.Spacing = from_.Spacing;
+    }
+
+    public override void SetOnPortrait()
+    {
+        base.SetOnPortrait();
+        if (recorded && gridLayoutChild is not null)
+        {
+            gridLayoutChild.CellSize = cellSizeOfGLG;
+            gridLayoutChild.Spacing = spacingOfGLG;
+        }
+    }
+
+    public override void SetOnLandscape()
+    {
+        base.SetOnLandscape();
+        if (gridLayoutChild is not null && landParent?.GetComponentInChildren<GridLayoutGroup>(includeInactive: true) is { } template)
+        {
+            CopyGridLayoutValues(template, gridLayoutChild);
+        }
+    }
+
+    public void OnBack() => GameManager.instance.CallThisMethod(OnBack_, true, GameManager.ButtonLockTime);
+
+    /// <summary>Back to the checkpoint selection, which opened this screen.</summary>
+    public void OnBack_()
+    {
+        if (choiceMade)
+        {
+            return;
+        }
+        AnimationController.Instance.SwitchScreenView(UI_Manager.instance.checkPointSelectionScreen, this, false, true, null);
+        GameManager.instance.GameState = GameState.LevelSelection;
+    }
+}

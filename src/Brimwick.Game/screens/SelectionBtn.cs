@@ -1,0 +1,68 @@
+using System.Globalization;
+using Brimwick.Engine.Core;
+using Brimwick.Engine.UI;
+using Brimwick.Game.Core;
+
+namespace Brimwick.Game.Screens;
+
+/// <summary>
+/// A checkpoint or level button: a press through the input lock shows the chosen pot a quarter second later and
+/// closes the selection screen a second after the press. A locked button, or one on a screen whose choice is made,
+/// takes no press (no sound, no lock).
+/// </summary>
+public abstract class SelectionBtn : Component
+{
+    /// <summary>From the press to the selection screen's close.</summary>
+    public const float CloseDelay = 1f;
+
+    public Text? levelNumText;
+    [NotCloned] SelectionScreen? screen;
+
+    protected abstract bool Unlocked { get; }
+
+    /// <summary>Selects the button's checkpoint or level, shows the play screen and moves the progress counters.</summary>
+    protected abstract void Select();
+
+    SelectionScreen? Screen => screen ??= GetComponentInParent<SelectionScreen>();
+
+    /// <summary>Reads the button's number back from its label: 0, with a warning, when it holds no number.</summary>
+    protected int ReadLabel()
+    {
+        string text = levelNumText?.Content ?? "";
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n))
+        {
+            return n;
+        }
+        Log.Warning($"The selection button '{Name}' has no number on its label ('{text}'); it stays locked.");
+        return 0;
+    }
+
+    protected void ListenForClicks() => GetComponent<Button>()?.OnClick.AddListener(OnButtonClickSelectLevel);
+
+    public void SetTextLevelNum(int levelNum_) => levelNumText?.SetContent(levelNum_.ToString(CultureInfo.InvariantCulture));
+
+    public void OnButtonClickSelectLevel()
+    {
+        if (!Unlocked || Screen is not { choiceMade: false })
+        {
+            return;
+        }
+        // The close is scheduled by the choice itself: a press the lock refused closes nothing.
+        GameManager.instance.CallThisMethod(ActivateGamePlayVeiwAndSelectLvel, true, GameManager.ButtonLockTime);
+    }
+
+    public void ActivateGamePlayVeiwAndSelectLvel()
+    {
+        // In the quarter second since the press the player may have gone home, or another choice may have been made.
+        if (Screen is not { choiceMade: false } s || !s.SceneObject.ActiveInHierarchy)
+        {
+            return;
+        }
+        s.choiceMade = true;
+        Select();
+        UI_Manager.instance.gameData?.Save();
+        Invoke(nameof(DeactivateLevelSelectionScreen), CloseDelay - GameManager.DeferredCallDelay);
+    }
+
+    public void DeactivateLevelSelectionScreen() => Screen?.CloseAfterChoice();
+}

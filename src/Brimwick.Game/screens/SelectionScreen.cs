@@ -1,0 +1,42 @@
+using Brimwick.Engine.Core;
+using Brimwick.Game.Core;
+
+namespace Brimwick.Game.Screens;
+
+/// <summary>
+/// What the checkpoint and the level selection share: going home, and a choice that, once made, is final. From the
+/// moment the chosen pot is shown until the screen closes a second later, the screen neither goes home nor takes
+/// another choice: play has already begun behind it.
+/// </summary>
+public abstract class SelectionScreen : ScreenViews
+{
+    /// <summary>Set when a chosen pot is shown; cleared each time the screen opens.</summary>
+    [NotCloned] public bool choiceMade;
+
+    protected override void OnEnable() => choiceMade = false;
+
+    public void OnHome() => GameManager.instance.CallThisMethod(OnHome_, true, GameManager.ButtonLockTime);
+
+    public void OnHome_()
+    {
+        if (choiceMade)
+        {
+            return;
+        }
+        Transform.SetAsLastSibling();
+        UI_Manager.instance.mainMenuScreen?.SceneObject.SetActive(true);
+        AnimationController.Instance.SwitchScreenView(this, null, true, false, null);
+        GameManager.instance.GameState = GameState.MainMenu;
+    }
+
+    /// <summary>The close a second after a choice: play takes over.</summary>
+    public void CloseAfterChoice()
+    {
+        GameManager.instance.GameState = GameState.GamePlaying;
+        // Closed already (a second choice's close, say): opening it again for an instant would run its set-up.
+        if (SceneObject.ActiveSelf)
+        {
+            AnimationController.Instance.SwitchScreenView(this, this, false, true, null);
+        }
+    }
+}

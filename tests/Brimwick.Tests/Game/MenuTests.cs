@@ -1,0 +1,240 @@
+using Brimwick.Engine.Core;
+using Brimwick.Engine.Input;
+using Brimwick.Engine.UI;
+using Brimwick.Game.Core;
+using Brimwick.Game.Save;
+using Brimwick.Game.Screens;
+
+namespace Brimwick.Tests.Game;
+
+/// <summary>The main menu, the settings and the quit panel, played with the keys alone and with the mouse.</summary>
+public sealed class MenuTests
+{
+    static Data ReadSave(string folder)
+    {
+        using var stream = File.OpenRead(Path.Combine(folder, SaveFile.FileName));
+        return SaveFile.Deserialize(stream);
+    }
+
+    /// <summary>Steps until the work of a key or click has run (the lock's quarter second), plus a frame.</summary>
+    static void Settle(GameWorld w) => w.Wait(0.35f);
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void MusicOff_FromAFreshStart_IsSavedAtOnce_AndKeptOffAtTheNextStart(bool keysOnly)
+    {
+        using var folder = new TempFolder();
+        using (var w = GameWorld.Start(dataFolder: folder.Path))
+        {
+            var menu = w.Registry.mainMenuScreen!;
+            var settings = w.Registry.settingsScreen!;
+            var quit = w.Registry.quitGamePanel!;
+            if (keysOnly)
+            {
+                // The first key shows where the focus stands (Play); two more reach Settings.
+                w.Key(Key.Down);
+                Assert.Equal("Play", w.Engine.UI.Focused?.Name);
+                w.Key(Key.Down);
+                w.Key(Key.Tab);
+                Assert.Equal("Settings", w.Engine.UI.Focused?.Name);
+                w.Key(Key.Enter);
+            }
+            else
+            {
+                w.Click(GameWorld.On(menu, "Settings"));
+            }
+            Settle(w);
+            Assert.True(settings.SceneObject.ActiveSelf);
+            Assert.Equal(GameState.Settings, w.Game.GameState);
+            if (keysOnly)
+            {
+                Assert.Equal("Music", w.Engine.UI.Focused?.Name);
+                w.Key(Key.Space);
+            }
+            else
+            {
+                w.Click(settings.musicBtn!);
+            }
+            Settle(w);
+            // Saved the moment it changed: both the save and the settings beside it say off.
+            Assert.False(ReadSave(folder.Path).isMusicOn);
+            Assert.False(SettingsFile.Load(Path.Combine(folder.Path, SettingsFile.FileName), out _)!.MusicOn);
+            Assert.Equal(Settings.MusicOff, settings.musicStateText!.Content);
+            Assert.False(w.Registry.audioCont!.isMusicOn);
+
+            if (keysOnly)
+            {
+                w.Key(Key.Escape);
+            }
+            else
+            {
+                w.Click(GameWorld.On(settings, "Back"));
+            }
+            Settle(w);
+            Assert.True(menu.SceneObject.ActiveSelf);
+            Assert.False(settings.SceneObject.ActiveSelf);
+            Assert.Equal(GameState.MainMenu, w.Game.GameState);
+
+            if (keysOnly)
+            {
+                w.Key(Key.Escape);
+                Settle(w);
+                Assert.Equal("No", w.Engine.UI.Focused?.Name);
+                w.Key(Key.Left);
+                Assert.Equal("Yes", w.Engine.UI.Focused?.Name);
+                w.Key(Key.Enter);
+            }
+            else
+            {
+                w.Click(GameWorld.On(menu, "Quit"));
+                Settle(w);
+                w.Click(GameWorld.On(quit, "Yes"));
+            }
+            Settle(w);
+            Assert.True(w.Engine.Application.QuitRequested);
+        }
+        using (var again = GameWorld.Start(dataFolder: folder.Path))
+        {
+            Assert.False(again.Registry.audioCont!.isMusicOn);
+            Assert.False(again.Registry.settingsScreen!.isMusicOn);
+            again.Click(GameWorld.On(again.Registry.mainMenuScreen!, "Settings"));
+            Settle(again);
+            Assert.Equal(Settings.MusicOff, again.Registry.settingsScreen.musicStateText!.Content);
+            Assert.Equal(again.Registry.disabledColor, again.Registry.settingsScreen.musicBtn!.GetComponent<Image>()!.Color);
+        }
+    }
+
+    [Fact]
+    public void Credits_NameTheLibrariesAndTheirLicences_AndTheBackKeyClosesThemFirst()
+    {
+        using var w = GameWorld.Start();
+        var settings = w.Registry.settingsScreen!;
+        w.Click(GameWorld.On(w.Registry.mainMenuScreen!, "Settings"));
+        Settle(w);
+        w.Click(GameWorld.On(settings, "Credits"));
+        Settle(w);
+        var text = settings.creditsPanel!.GetComponentsInChildren<Text>().First(t => t.Name == "Credits Text").Content;
+        Assert.Contains("Raylib-cs", text);
+        Assert.Contains("zlib", text);
+        Assert.Contains("Jitter2", text);
+        Assert.Contains("MIT", text);
+        Assert.Contains("Letters:", text);
+        Assert.Equal("Close", w.Engine.UI.Focused?.Name);
+
+        w.Key(Key.Escape);
+        Settle(w);
+        Assert.False(settings.creditsPanel.ActiveSelf);
+        Assert.True(settings.SceneObject.ActiveSelf);
+        w.Key(Key.Escape);
+        Settle(w);
+        Assert.False(settings.SceneObject.ActiveSelf);
+        Assert.Equal(GameState.MainMenu, w.Game.GameState);
+    }
+
+    [Fact]
+    public void TheSoundSwitch_IsSavedAndShown_AndSilencesTheEffects()
+    {
+        using var folder = new TempFolder();
+        using var w = GameWorld.Start(dataFolder: folder.Path);
+        var settings = w.Registry.settingsScreen!;
+        w.Click(GameWorld.On(w.Registry.mainMenuScreen!, "Settings"));
+        Settle(w);
+        w.Click(settings.sfxBtn!);
+        Settle(w);
+        Assert.False(ReadSave(folder.Path).isSFXOn);
+        Assert.False(w.Registry.audioCont!.isSFXOn);
+        Assert.Equal(Settings.SoundsOff, settings.sfxStateText!.Content);
+        w.Click(settings.sfxBtn!);
+        Settle(w);
+        Assert.True(ReadSave(folder.Path).isSFXOn);
+        Assert.Equal(Settings.SoundsOn, settings.sfxStateText.Content);
+    }
+
+    public static TheoryData<string> Panels() => ["quit over the menu", "pause over play", "credits over the settings"];
+
+    /// <summary>
+    /// Opens a panel over a screen and gives the panel, the first focus it must set, and a button under it that the
+    /// keys once reached.
+    /// </summary>
+    static (Component Panel, string FirstFocus, Button Hidden) Open(GameWorld w, string which)
+    {
+        switch (which)
+        {
+            case "quit over the menu":
+                w.Key(Key.Escape);
+                Settle(w);
+                return (w.Registry.quitGamePanel!, "No", GameWorld.On(w.Registry.mainMenuScreen!, "Play"));
+            case "pause over play":
+                w.PlayFromMenu();
+                w.Wait(0.3f);
+                w.Click(GameWorld.On(w.Play, "Pause"));
+                Settle(w);
+                return (w.Registry.pauseResumeScreen!, "Resume", GameWorld.On(w.Play, "Pause"));
+            default:
+                w.Click(GameWorld.On(w.Registry.mainMenuScreen!, "Settings"));
+                Settle(w);
+                w.Click(GameWorld.On(w.Registry.settingsScreen!, "Credits"));
+                Settle(w);
+                return (w.Registry.settingsScreen!.creditsPanel!.GetComponent<FocusScope>()!, "Close", w.Registry.settingsScreen.musicBtn!);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Panels))]
+    public void AnOpenPanel_HoldsTheFocus_FromItsFirstButton_AndNoKeyReachesTheScreenUnderIt(string which)
+    {
+        using var w = GameWorld.Start();
+        var (panel, first, hidden) = Open(w, which);
+        Assert.Equal(first, w.Engine.UI.Focused?.Name);
+        var seen = new HashSet<Button>();
+        Key[] keys = [Key.Tab, Key.Down, Key.Right, Key.Up, Key.Left, Key.Tab, Key.Tab, Key.Tab, Key.Down, Key.Down];
+        foreach (var key in keys)
+        {
+            w.Key(key);
+            seen.Add(w.Engine.UI.Focused!);
+        }
+        Assert.All(seen, b => Assert.True(b.Transform.IsChildOf(panel.Transform), $"{b.Name} lies outside the open panel"));
+
+        // A hidden button asked for directly is not focused either, and neither Enter nor a click presses it.
+        w.Engine.UI.SetFocus(hidden);
+        Assert.NotEqual(hidden, w.Engine.UI.Focused);
+        Assert.False(w.Engine.UI.IsReachable(hidden));
+        int clicks = 0;
+        hidden.OnClick.AddListener(() => clicks++);
+        w.Input.Click(hidden.RectTransform.ScreenRect.Center);
+        w.Engine.Step();
+        w.Key(Key.Enter);
+        Assert.Equal(0, clicks);
+    }
+
+    [Fact]
+    public void EnterWhilePaused_NeverReachesThePlayScreen_AndTheLockOpensAgain()
+    {
+        using var w = GameWorld.Start();
+        Open(w, "pause over play");
+        // Enter on the first focus resumes; the lock is open again afterwards, so the pause button works once more.
+        w.Key(Key.Enter);
+        Settle(w);
+        Assert.Equal(GameState.GamePlaying, w.Game.GameState);
+        Assert.Equal(1f, w.Engine.Time.TimeScale);
+        Assert.True(w.Game.anyButtonNotWorking);
+        w.Click(GameWorld.On(w.Play, "Pause"));
+        Settle(w);
+        Assert.Equal(GameState.Puased, w.Game.GameState);
+        Assert.True(w.Registry.pauseResumeScreen!.SceneObject.ActiveSelf);
+        Assert.False(w.Registry.mainMenuScreen!.SceneObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 1)]
+    public void TheDevelopmentKeys_StepTheCheckpoint_OnlyInADevelopmentRun(bool development, int expected)
+    {
+        using var w = GameWorld.Start(developmentKeys: development);
+        w.Key(Key.N);
+        Assert.Equal(expected, w.Game.currentCheckpointInt);
+        w.Key(Key.P);
+        Assert.Equal(0, w.Game.currentCheckpointInt);
+    }
+}
