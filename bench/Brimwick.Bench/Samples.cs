@@ -24,6 +24,8 @@ public sealed class Samples(string name)
 
     public double Median => Percentile(50);
 
+    public double Sum => values.Sum();
+
     public double Worst => values.Count == 0 ? 0 : values.Max();
 
     public override string ToString() => $"{Name,-28} median {Median,8:0.000}  p99 {Percentile(99),8:0.000}  worst {Worst,8:0.000}";

@@ -7,6 +7,7 @@ internal sealed partial class JitterSimulation
 {
     bool multiThread;
 
+
     /// <summary>
     /// Other settings than the chosen ones, for the physics benchmark to compare. Threads share Jitter's worker pool;
     /// only the deterministic solver keeps threaded steps repeatable.
@@ -54,7 +55,9 @@ internal sealed partial class JitterSimulation
                 BeforeStep(b, deltaTime);
             }
         }
+        long before = GC.GetAllocatedBytesForCurrentThread();
         world.Step(deltaTime, multiThread);
+        JitterStepBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         for (int i = 0; i < bodies.Count; i++)
         {
             var b = bodies[i];

@@ -15,7 +15,7 @@ namespace Brimwick.Engine.Backend.Jitter;
 /// the changes wait in a queue and are applied in one go before the next step or query, so an object activated and
 /// deactivated in one frame costs nothing and bodies are created in the order they were first activated.
 /// </summary>
-internal sealed partial class JitterSimulation : IPhysicsSimulation, IBroadPhaseFilter, INarrowPhaseFilter
+internal sealed partial class JitterSimulation : IPhysicsSimulation, IBroadPhaseFilter
 {
     readonly IPhysicsEvents physics;
     readonly World world;
@@ -49,7 +49,7 @@ internal sealed partial class JitterSimulation : IPhysicsSimulation, IBroadPhase
             SolveMode = Jitter2.SolveMode.Deterministic,
         };
         world.CcdIterations = CcdPasses;
-        world.NarrowPhaseFilter = this;
+        world.NarrowPhaseFilter = new OverlapCap();
         rayPre = RayCandidate;
         rayPost = RayHit;
     }
@@ -82,17 +82,20 @@ internal sealed partial class JitterSimulation : IPhysicsSimulation, IBroadPhase
     /// inside a pile pushes its neighbours aside over a few steps instead of all at once. Contacts with static and
     /// kinematic bodies keep their true depth: the floor and walls must push back in full.
     /// </summary>
-    bool INarrowPhaseFilter.Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+    internal sealed class OverlapCap : INarrowPhaseFilter
     {
-        const float cap = DeepestResolved * JitterConvert.Scale;
-        if (penetration > cap && shapeA.RigidBody.MotionType == MotionType.Dynamic && shapeB.RigidBody.MotionType == MotionType.Dynamic)
+        public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
         {
-            var shift = normal * ((penetration - cap) * 0.5f);
-            pointA -= shift;
-            pointB += shift;
-            penetration = cap;
+            const float cap = DeepestResolved * JitterConvert.Scale;
+            if (penetration > cap && shapeA.RigidBody.MotionType == MotionType.Dynamic && shapeB.RigidBody.MotionType == MotionType.Dynamic)
+            {
+                var shift = normal * ((penetration - cap) * 0.5f);
+                pointA -= shift;
+                pointB += shift;
+                penetration = cap;
+            }
+            return true;
         }
-        return true;
     }
 
     // ---- What components report ----
