@@ -28,6 +28,8 @@ public sealed record GameOptions
     public string? ScreenshotPath { get; init; }
     /// <summary>Render the music, the effects and a played session into this folder as WAV files, then exit.</summary>
     public string? RenderAudioDirectory { get; init; }
+    /// <summary>Let the monkey play this many seeds headless (from --seed, default 1), each for --frames frames.</summary>
+    public int? Monkey { get; init; }
     /// <summary>Write every input of the session, frame by frame, into this replay file.</summary>
     public string? RecordPath { get; init; }
     /// <summary>Play this replay file back in place of the mouse and keyboard.</summary>
@@ -83,6 +85,8 @@ public static class CommandLine
         Flag("--state-hash", "at exit print 'state-hash FRAME HEX', a hash of the bodies and the game's state", o => o with { StateHash = true });
         Value<string>("--render-audio", "DIR", "write the music, the effects and a played session as WAV files into DIR",
             "a folder", TryParsePath, (o, v) => o with { RenderAudioDirectory = v });
+        Value<int>("--monkey", "N", "let a random player play N seeds headless (from --seed, default 1), --frames each, checking every frame",
+            "a whole number of at least 1", TryParseCount, (o, n) => o with { Monkey = n });
     }
 
     static void Flag(string name, string description, Func<GameOptions, GameOptions> set)
@@ -166,6 +170,7 @@ public static class CommandLine
         }
         error = o switch
         {
+            { Monkey: not null, Frames: null } => "--monkey needs --frames M",
             { Headless: true, Frames: null, LevelReportDirectory: null, ReplayPath: null } => "--headless needs --frames N (or --replay FILE)",
             { ScreenshotPath: not null } when o.Frames is null || o.Headless => "--screenshot needs --frames N and a window",
             { RecordPath: { } r, ReplayPath: { } p } when string.Equals(r, p, StringComparison.Ordinal) => "--record and --replay name the same file",

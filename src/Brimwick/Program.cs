@@ -9,5 +9,8 @@ return CommandLine.Run(args, options => options switch
 {
     { LevelReportDirectory: { } report } => Brimwick.Report.LevelReport.Write(report, options.LevelsDirectory, Console.Out),
     { RenderAudioDirectory: { } sound } => AudioRender.Write(sound, Console.Out),
+    // A failure's replay goes to the data folder, like every file the game writes.
+    { Monkey: { } seeds } => Brimwick.Monkey.Monkey.Run(seeds, options.Frames!.Value, options.Seed ?? 1,
+        Path.Combine(options.DataDirectory ?? Brimwick.Engine.Core.ApplicationService.DefaultDataPath(GameHost.Name), "monkey"), Console.Out),
     _ => GameHost.Run(options),
 });

@@ -41,12 +41,17 @@ public sealed class GameChecks
         bool play = Shown(registry.gamePlayScreen);
         bool pause = Shown(registry.pauseResumeScreen);
         bool quit = Shown(registry.quitGamePanel);
-        if ((menu && play) || (pause && !play) || (pause && quit))
+        bool settings = Shown(registry.settingsScreen);
+        // A checkpoint or level just chosen shows its pot on the play screen a second before the selection closes.
+        bool selection = Shown(registry.checkPointSelectionScreen) || Shown(registry.levelSelectionScreen);
+        if ((menu && play) || (pause && !play) || (pause && quit) || (settings && (play || selection)))
         {
             return null;
         }
         return quit ? GameState.QuitPanel
             : pause ? GameState.Puased
+            : settings ? GameState.Settings
+            : selection ? GameState.LevelSelection
             : play ? GameState.GamePlaying
             : menu ? GameState.MainMenu
             : GameState.None;

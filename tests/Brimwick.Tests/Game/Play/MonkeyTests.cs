@@ -1,0 +1,65 @@
+using Brimwick.Game.Content;
+using Brimwick.Monkey;
+
+namespace Brimwick.Tests.Game.Play;
+
+/// <summary>A random player on the whole game, every check after every frame: a few seeds here, a million frames by hand.</summary>
+public sealed class MonkeyTests
+{
+    static readonly LevelSet Shipped = LevelFiles.LoadShipped();
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void ARandomPlayer_BreaksNothing(int seed)
+    {
+        var session = Monkey.Monkey.Play(seed, 4000, Shipped);
+        Assert.True(session.Failure is null, session.Failure is { } f ? $"seed {f.Seed}, frame {f.Frame}: {f.What}" : "");
+        Assert.True(session.Frames > 1000);
+    }
+
+    [Fact]
+    public void AFailure_ComesWithAReplayOfWhatWasDone()
+    {
+        var session = Monkey.Monkey.Play(5, 600, Shipped, (engine, frame) =>
+        {
+            if (frame == 500)
+            {
+                // A fault planted for the checks to find: one life too many.
+                engine.Scene.Single<Brimwick.Game.Score.ScoreManager>().currentLives = 99;
+            }
+        });
+        var f = Assert.IsType<MonkeyFailure>(session.Failure);
+        Assert.Equal(500, f.Frame);
+        Assert.Contains("lives", f.What, StringComparison.Ordinal);
+        var lines = f.Replay.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal("brimwick-replay 1", lines[0]);
+        Assert.Contains("seed 5", lines);
+        Assert.Contains("size 540 960", lines);
+        // Every event line is a frame in rising order and an event of the format.
+        int last = 0;
+        foreach (var line in lines.Where(l => char.IsAsciiDigit(l[0])))
+        {
+            var words = line.Split(' ');
+            int frame = int.Parse(words[0], System.Globalization.CultureInfo.InvariantCulture);
+            Assert.True(frame >= last && frame <= 500, line);
+            Assert.Contains(words[1], new[] { "down", "move", "up", "keydown", "keyup", "size" });
+            last = frame;
+        }
+    }
+
+    [Fact]
+    public void AMonkeysReplayFile_PlaysTheSameSessionAgain()
+    {
+        var session = Monkey.Monkey.Play(2, 2500, Shipped);
+        Assert.Null(session.Failure);
+        using var folder = new TempFolder();
+        string file = Path.Combine(folder.Path, "monkey.replay");
+        File.WriteAllText(file, session.Replay);
+        string data = Path.Combine(folder.Path, "data");
+        var (code, stderr, stdout) = GameProcess.RunWithOutput("--replay", file, "--headless", "--frames", "2500", "--state-hash", "--data-dir", data);
+        Assert.True(code == 0, stderr);
+        Assert.Equal(session.EndState, stdout.Trim());
+    }
+}
