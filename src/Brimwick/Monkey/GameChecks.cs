@@ -209,6 +209,31 @@ public sealed class GameChecks
         return $"the save on disk ({problem ?? Describe(onDisk)}) still differs from the game ({Describe(now)}) {frame - pendingSince} frames after the change";
     }
 
+    /// <summary>
+    /// After a start that followed a quit: the game holds what it held when it quit (a run that had ended with no lives
+    /// left starts afresh, keeping its progress and highscore); null when it does, else what differs.
+    /// </summary>
+    public string? Restored(Data atQuit)
+    {
+        var now = engine.Scene.Single<GameData>().Current();
+        var expected = atQuit;
+        if (atQuit.currentLives <= 0)
+        {
+            expected = new Data
+            {
+                levelTillWon = atQuit.levelTillWon,
+                checkpointTillWon = atQuit.checkpointTillWon,
+                checkpointWonMaxNumberInt = atQuit.checkpointWonMaxNumberInt,
+                currentScore = 0,
+                highscore = atQuit.highscore,
+                currentLives = engine.Scene.Single<ScoreManager>().maxLives,
+                isMusicOn = atQuit.isMusicOn,
+                isSFXOn = atQuit.isSFXOn,
+            };
+        }
+        return SaveFile.Same(now, expected) ? null : $"started again after a quit with ({Describe(now)}), not ({Describe(expected)})";
+    }
+
     static string Describe(Data? d) => d is null ? "none" :
         $"level {d.levelTillWon}, checkpoint {d.checkpointTillWon}, best checkpoint {d.checkpointWonMaxNumberInt}, score {d.currentScore}, " +
         $"highscore {d.highscore}, lives {d.currentLives}, music {d.isMusicOn}, effects {d.isSFXOn}";

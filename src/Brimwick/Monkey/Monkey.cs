@@ -7,69 +7,94 @@ using Brimwick.Game.Content;
 
 namespace Brimwick.Monkey;
 
-/// <summary>What a monkey's session found wrong: on which seed, after which frame, what, and the replay that repeats it.</summary>
-public sealed record MonkeyFailure(int Seed, int Frame, string What, string Replay);
+/// <summary>
+/// What a monkey's session found wrong: on which seed, after which frame of which launch, what, the replay that repeats
+/// it, and the save that launch started from (null when it started without one).
+/// </summary>
+public sealed record MonkeyFailure(int Seed, int Frame, string What, string Replay, int Launch = 1, byte[]? StartSave = null);
 
 /// <summary>
-/// One seed's session: the frames it ran, what went wrong if anything, and its replay file's text with the state it
-/// ended in (as <c>--state-hash</c> prints it), so a replay of the file can be shown to repeat it.
+/// One seed's session: the frames it ran, what went wrong if anything, and its last launch's replay text with the state
+/// it ended in (as <c>--state-hash</c> prints it), so a replay of the file can be shown to repeat it.
 /// </summary>
-public sealed record MonkeySession(int Seed, int Frames, MonkeyFailure? Failure, string Replay = "", string EndState = "");
+public sealed record MonkeySession(int Seed, int Frames, MonkeyFailure? Failure, string Replay = "", string EndState = "", int Launches = 1);
 
 /// <summary>
 /// Lets the monkey play the whole game headless, seed after seed, with every check of <see cref="GameChecks"/> after
 /// every frame. Each seed plays in a data folder of its own, removed afterwards; seeds run side by side on all cores.
+/// When the monkey quits the game, the game starts again on the same folder, and what it loads must be what it held
+/// when it quit.
 /// </summary>
 public static class Monkey
 {
-    /// <summary>Plays one seed for <paramref name="frames"/> frames; the session ends early only when the game quits.</summary>
+    /// <summary>Plays one seed for <paramref name="frames"/> frames over as many launches as the monkey's quits make.</summary>
     public static MonkeySession Play(int seed, int frames, LevelSet levels, Action<GameEngine, int>? afterFrame = null)
     {
         string folder = Path.Combine(Path.GetTempPath(), "brimwick-monkey-" + Guid.NewGuid().ToString("N")[..12]);
-        var replay = new StringBuilder();
+        string savePath = Path.Combine(folder, Brimwick.Game.Save.SaveFile.FileName);
+        int done = 0;
+        Brimwick.Game.Save.Data? atQuit = null;
         try
         {
-            using var engine = BackendFactory.CreateEngine(new EngineOptions
+            for (int launch = 1; ; launch++)
             {
-                Headless = true,
-                Seed = seed,
-                DataDirectory = folder,
-                WriteLogFile = false,
-                EchoLogToStandardError = false,
-                ThrowOnHookException = true,
-            });
-            MonkeyPlayer.WriteHeader(replay, seed, engine.Screen.Width, engine.Screen.Height, levels.Checksum);
-            engine.AddScene(0, GameScene.Builder(new SceneOptions { Levels = levels, ShuffleSeed = seed }));
-            engine.Start(0);
-            var player = new MonkeyPlayer(engine, seed, replay);
-            var checks = new GameChecks(engine);
-            for (int frame = 0; frame < frames; frame++)
-            {
-                string? wrong;
-                player.BeforeFrame();
-                try
+                byte[]? startSave = File.Exists(savePath) ? File.ReadAllBytes(savePath) : null;
+                var replay = new StringBuilder();
+                using var engine = BackendFactory.CreateEngine(new EngineOptions
                 {
-                    engine.Step();
-                    afterFrame?.Invoke(engine, frame);
-                    wrong = checks.AfterFrame();
+                    Headless = true,
+                    Seed = seed,
+                    DataDirectory = folder,
+                    WriteLogFile = false,
+                    EchoLogToStandardError = false,
+                    ThrowOnHookException = true,
+                });
+                MonkeyPlayer.WriteHeader(replay, seed, engine.Screen.Width, engine.Screen.Height, levels.Checksum);
+                if (launch > 1)
+                {
+                    replay.Append(CultureInfo.InvariantCulture, $"# launch {launch}: it starts from the save the launch before left, kept beside this file\n");
                 }
-                catch (Exception e) when (e is not OutOfMemoryException)
+                engine.AddScene(0, GameScene.Builder(new SceneOptions { Levels = levels, ShuffleSeed = seed }));
+                engine.Start(0);
+                // Each launch its own moves, the first the seed's own.
+                var player = new MonkeyPlayer(engine, seed + (launch - 1) * 100_003, replay);
+                var checks = new GameChecks(engine);
+                for (int frame = 0; done < frames; frame++)
                 {
-                    wrong = "a hook threw: " + e.Message + (e.InnerException is { } inner ? " (" + inner.GetType().Name + ": " + inner.Message + ")" : "");
+                    string? wrong;
+                    player.BeforeFrame();
+                    try
+                    {
+                        engine.Step();
+                        afterFrame?.Invoke(engine, done);
+                        wrong = (frame == 0 && atQuit is not null ? checks.Restored(atQuit) : null) ?? checks.AfterFrame();
+                    }
+                    catch (Exception e) when (e is not OutOfMemoryException)
+                    {
+                        wrong = "a hook threw: " + e.Message + (e.InnerException is { } inner ? " (" + inner.GetType().Name + ": " + inner.Message + ")" : "");
+                    }
+                    done++;
+                    if (wrong is not null)
+                    {
+                        return new MonkeySession(seed, done, new MonkeyFailure(seed, frame, wrong, replay.ToString(), launch, startSave), Launches: launch);
+                    }
+                    if (engine.Application.QuitRequested)
+                    {
+                        // The quit's own save happens as the engine goes, at the end of this launch.
+                        atQuit = engine.Scene.Single<Brimwick.Game.Save.GameData>().Current();
+                        break;
+                    }
                 }
-                if (wrong is not null)
+                if (done >= frames && !engine.Application.QuitRequested)
                 {
-                    return new MonkeySession(seed, frame + 1, new MonkeyFailure(seed, frame, wrong, replay.ToString()));
+                    return new MonkeySession(seed, done, null, replay.ToString(),
+                        string.Create(CultureInfo.InvariantCulture, $"state-hash {engine.Time.FrameCount} {StateHash.Of(engine)}"), launch);
                 }
-                if (engine.Application.QuitRequested)
+                if (done >= frames)
                 {
-                    return Ended(frame + 1);
+                    return new MonkeySession(seed, done, null, replay.ToString(), "", launch);
                 }
             }
-            return Ended(frames);
-
-            MonkeySession Ended(int ran) => new(seed, ran, null, replay.ToString(),
-                string.Create(CultureInfo.InvariantCulture, $"state-hash {engine.Time.FrameCount} {StateHash.Of(engine)}"));
         }
         finally
         {
@@ -108,30 +133,38 @@ public static class Monkey
         Parallel.For(0, seeds, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount },
             i => sessions[i] = Play(firstSeed + i, frames, levels));
         long total = 0;
-        int failed = 0;
+        int failed = 0, quits = 0;
         foreach (var s in sessions)
         {
             total += s.Frames;
+            quits += s.Launches - 1;
             if (s.Failure is not { } f)
             {
                 continue;
             }
             failed++;
             string path = Path.Combine(replayFolder, $"monkey-seed-{f.Seed}.replay");
+            string? save = f.StartSave is null ? null : Path.Combine(replayFolder, $"monkey-seed-{f.Seed}.save.dat");
             try
             {
                 Directory.CreateDirectory(replayFolder);
                 File.WriteAllText(path, f.Replay);
+                if (save is not null)
+                {
+                    File.WriteAllBytes(save, f.StartSave!);
+                }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 path = $"(not written: {e.Message})";
             }
-            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"monkey: seed {f.Seed}, frame {f.Frame}: {f.What}"));
-            output.WriteLine($"  replay: {path}");
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"monkey: seed {f.Seed}, launch {f.Launch}, frame {f.Frame}: {f.What}"));
+            output.WriteLine(save is null
+                ? $"  replay: {path} (--replay FILE --headless)"
+                : $"  replay: {path} (--replay FILE --headless, with --data-dir a folder holding {save} as save.dat)");
         }
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"monkey: {seeds} seeds from {firstSeed}, {total} frames in {clock.Elapsed.TotalSeconds:0.0} s: {(failed == 0 ? "nothing failed" : failed + " failed")}"));
+            $"monkey: {seeds} seeds from {firstSeed}, {total} frames ({quits} quits and starts again) in {clock.Elapsed.TotalSeconds:0.0} s: {(failed == 0 ? "nothing failed" : failed + " failed")}"));
         return failed == 0 ? 0 : 1;
     }
 }
