@@ -80,7 +80,7 @@ public static partial class Screens
         countdown.SceneObject.AddComponent<LevelWinTimer>().fillImage = countdown;
         countdown.SceneObject.SetActive(false);
 
-        var caption = f.Label(t, "Caption", Place.At(Place.Center, 0, 420, 1000, 160).Land(0, 300, 1200, 140), "", 96, Palette.WonCaption, landSize: 84);
+        var caption = f.Label(t, "Caption", Place.At(Place.Center, 0, 420, 1000, 160).Land(0, 220, 1200, 140), "", 96, Palette.WonCaption, landSize: 84);
         caption.OutlineColor = Palette.TextEdge;
         caption.OutlineWidth = 5f;
         caption.SceneObject.SetActive(false);
