@@ -117,14 +117,21 @@ public static partial class Screens
         var title = f.Label(t, "Title", Place.At(Place.Top, 0, -320, 1000, 220).Land(0, -120, 1200, 180), "Brimwick", 180, Palette.Butter, landSize: 170);
         title.OutlineColor = new Color(0.55f, 0.25f, 0.1f, 1f);
         title.OutlineWidth = 8f;
-        f.Label(t, "Tagline", Place.At(Place.Top, 0, -560, 1000, 90).Land(0, -310, 1200, 70), "Pour the corn. Pop it. Fill the pot!", 52, Color.White, landSize: 48);
+        // Light text over the scene always has a dark edge, so it reads on sky, grass and wood alike.
+        var tagline = f.Label(t, "Tagline", Place.At(Place.Top, 0, -560, 1000, 90).Land(0, -310, 1200, 70), "Pour the corn. Pop it. Fill the pot!", 52, Color.White, landSize: 48);
+        tagline.OutlineColor = Palette.TextEdge;
+        tagline.OutlineWidth = 3f;
         var high = f.Label(t, "Highscore", Place.At(Place.Top, 0, -680, 800, 80).Land(0, -405, 800, 65), "HIGHSCORE: 0", 56, Color.White, landSize: 50);
+        high.OutlineColor = Palette.TextEdge;
+        high.OutlineWidth = 3f;
         var play = f.Button(t, "Play", Place.At(Place.Center, 0, 90, 600, 200).Land(0, -30, 560, 180), Palette.Green, f.Art.Play, "Play", labelSize: 84);
         var levels = f.Button(t, "Levels", Place.At(Place.Center, 0, -110, 560, 140).Land(-690, -220, 420, 130), Palette.Blue, f.Art.Levels, "Levels", labelSize: 52);
         var settings = f.Button(t, "Settings", Place.At(Place.Center, 0, -280, 560, 140).Land(-230, -220, 420, 130), Palette.Plum, f.Art.Gear, "Settings", labelSize: 52);
         var share = f.Button(t, "Share", Place.At(Place.Center, 0, -450, 560, 140).Land(230, -220, 420, 130), Palette.Orange, f.Art.Share, "Share", labelSize: 52);
         var quit = f.Button(t, "Quit", Place.At(Place.Center, 0, -620, 560, 140).Land(690, -220, 420, 130), Palette.Red, f.Art.Power, "Quit", labelSize: 52);
-        f.Label(t, "Hint", Place.At(Place.Bottom, 0, 120, 1000, 70).Land(0, 60, 1400, 60), "Hold the mouse button over the pot to pour", 40, new Color(1, 1, 1, 0.85f), bold: false);
+        var hint = f.Label(t, "Hint", Place.At(Place.Bottom, 0, 120, 1000, 70).Land(0, 60, 1400, 60), "Hold the mouse button over the pot to pour", 40, Color.White, bold: false);
+        hint.OutlineColor = Palette.TextEdge;
+        hint.OutlineWidth = 3f;
         return new MainMenuParts(root, high, play, levels, settings, share, quit, decorations);
     }
 
