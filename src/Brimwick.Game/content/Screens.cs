@@ -4,6 +4,7 @@ using Brimwick.Engine.Core;
 using Brimwick.Engine.UI;
 using Brimwick.Game.Ads;
 using Brimwick.Game.Score;
+using Brimwick.Game.Screens;
 using Brimwick.Game.WinCheck;
 
 namespace Brimwick.Game.Content;
@@ -132,6 +133,7 @@ public static partial class Screens
         var hint = f.Label(t, "Hint", Place.At(Place.Bottom, 0, 120, 1000, 70).Land(0, 60, 1400, 60), "Hold the mouse button over the pot to pour", 40, Color.White, bold: false);
         hint.OutlineColor = Palette.TextEdge;
         hint.OutlineWidth = 3f;
+        hint.SceneObject.AddComponent<ControlHint>().hintText = hint;
         return new MainMenuParts(root, high, play, levels, settings, share, quit, decorations);
     }
 
