@@ -67,15 +67,20 @@ public sealed partial class Art
             .FillCircle(new Vector2(42, 48), 28, White)
             .FillCircle(new Vector2(86, 48), 28, White)
             .FillPolygon([new(16, 58), new(64, 112), new(112, 58), new(64, 40)], White));
+        // The fill-line markers sit over glass, popcorn and sky: a dark edge keeps them readable over any of them, and
+        // the two differ in their sign as well as their colour.
+        var edge = new Color(0.2f, 0.13f, 0.08f, 0.85f);
         var green = new Color(0.24f, 0.75f, 0.34f);
         Tick = Whole("tick", 128, p => p
-            .FillCircle(new Vector2(64, 64), 60, green)
-            .StrokeCircle(new Vector2(64, 64), 56, 6, White)
+            .FillCircle(new Vector2(64, 64), 63, edge)
+            .FillCircle(new Vector2(64, 64), 58, green)
+            .StrokeCircle(new Vector2(64, 64), 54, 6, White)
             .StrokePolyline([new(34, 66), new(56, 88), new(96, 42)], 16, White), pixelsPerUnit: 256f);
         var amber = new Color(1f, 0.72f, 0.2f);
         Question = Whole("question", 128, p => p
-            .FillCircle(new Vector2(64, 64), 60, amber)
-            .StrokeCircle(new Vector2(64, 64), 56, 6, White)
+            .FillCircle(new Vector2(64, 64), 63, edge)
+            .FillCircle(new Vector2(64, 64), 58, amber)
+            .StrokeCircle(new Vector2(64, 64), 54, 6, White)
             .StrokeArc(new Vector2(64, 50), 20, 14, 180f, 250f, White)
             .StrokeLine(new Vector2(70, 68), new Vector2(64, 80), 14, White)
             .FillCircle(new Vector2(64, 100), 8, White), pixelsPerUnit: 256f);
