@@ -56,6 +56,15 @@ public sealed class GamepadTests
     }
 
     [Fact]
+    public void TheTipsThatNameKeys_NameThePadsButtonsToAPadPlayer()
+    {
+        int pause = Array.FindIndex(Brimwick.Game.Ads.HouseTips.All, t => t.StartsWith("Esc", StringComparison.Ordinal));
+        Assert.StartsWith("Esc", Brimwick.Game.Ads.HouseTips.Tip(pause, InputDevice.Keyboard));
+        Assert.StartsWith("Start or B", Brimwick.Game.Ads.HouseTips.Tip(pause, InputDevice.Gamepad));
+        Assert.Equal(Brimwick.Game.Ads.HouseTips.All[0], Brimwick.Game.Ads.HouseTips.Tip(Brimwick.Game.Ads.HouseTips.All.Length, InputDevice.Gamepad));
+    }
+
+    [Fact]
     public void TheMenuHint_NamesTheControlsOfWhatWasUsedLast()
     {
         using var w = GameWorld.Start();
