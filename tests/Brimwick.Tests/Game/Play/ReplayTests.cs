@@ -157,12 +157,16 @@ public sealed class ReplayTests
         Assert.Equal($"{bad}:3: unknown event 'wiggle': expected down, move, up, keydown, keyup, size or dt", err.Trim());
         Assert.False(Directory.Exists(data), "the bad replay wrote into the data folder");
 
-        File.WriteAllText(bad, "brimwick-replay 1\nlevels 0123abcd\n60 down 270 384\n");
-        (code, err) = GameProcess.Run("--replay", bad, "--headless", "--data-dir", data);
-        Assert.Equal(1, code);
-        Assert.Contains("recorded on other level files", err);
-        Assert.DoesNotContain('\n', err.Trim());
-        Assert.False(Directory.Exists(data));
+        // From another build: other level files, or a format this one does not know.
+        foreach (var (text, says) in new[] { ("brimwick-replay 1\nlevels 0123abcd\n60 down 270 384\n", "recorded on other level files"), ("brimwick-replay 2\n0 swipe 1 2 3 4\n", "format version 2") })
+        {
+            File.WriteAllText(bad, text);
+            (code, err) = GameProcess.Run("--replay", bad, "--headless", "--data-dir", data);
+            Assert.Equal(1, code);
+            Assert.Contains(says, err);
+            Assert.DoesNotContain('\n', err.Trim());
+            Assert.False(Directory.Exists(data));
+        }
 
         (code, err) = GameProcess.Run("--record", Path.Combine(folder.Path, "no-such-folder", "r.txt"), "--headless", "--frames", "1", "--data-dir", data);
         Assert.Equal(1, code);
