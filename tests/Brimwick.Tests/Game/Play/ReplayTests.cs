@@ -86,6 +86,27 @@ public sealed class ReplayTests
     }
 
     [Fact]
+    public void TheEffectsSwitchAndReducedMotion_ChangeNothingButTheSoundAndTheScenery()
+    {
+        // A recording made with either set replays in a folder with neither: the game must go the same way. The
+        // session is long enough for the background to send a cloud round again.
+        string Play(GameSettings settings)
+        {
+            using var folder = new TempFolder();
+            SettingsFile.Save(Path.Combine(folder.Path, SettingsFile.FileName), settings);
+            using var w = GameWorld.Start(startInPlay: true, seed: 3, dataFolder: folder.Path);
+            w.Wait(25f);
+            w.Pour(50, -0.3f, 0.3f);
+            w.Release();
+            w.Wait(5f);
+            return StateHash.Of(w.Engine);
+        }
+        string plain = Play(new GameSettings());
+        Assert.Equal(plain, Play(new GameSettings { EffectsOn = false }));
+        Assert.Equal(plain, Play(new GameSettings { ReducedMotion = true }));
+    }
+
+    [Fact]
     public void APauseDuringAPour_HoldsThePourUntilTheBackKeyResumesIt()
     {
         var file = ReplayFile.Load(Scripted("pause.txt"));
