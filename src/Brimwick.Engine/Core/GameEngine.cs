@@ -114,6 +114,7 @@ public sealed class GameEngine : IDisposable
         Scene = new Scene(this);
         this.backend = backend;
         Input = new InputService(backend.Input);
+        Input.ScreenHeight = () => Screen.Height;
         Physics = new PhysicsWorld(this, createSimulation);
         Audio = new AudioSystem(this);
         Rendering = new RenderSystem(this);

@@ -81,6 +81,34 @@ public enum Key
     RightAlt,
 }
 
+/// <summary>
+/// A gamepad's buttons by where they sit, whatever the pad prints on them: South is the bottom face button (Xbox A,
+/// PlayStation cross), East the right one (B, circle); Start the right one of the middle pair.
+/// </summary>
+public enum PadButton
+{
+    South,
+    East,
+    West,
+    North,
+    DpadUp,
+    DpadDown,
+    DpadLeft,
+    DpadRight,
+    Start,
+    Select,
+    LeftShoulder,
+    RightShoulder,
+}
+
+/// <summary>What the player touched last: the mouse or a finger, the keyboard, or a gamepad.</summary>
+public enum InputDevice
+{
+    Pointer,
+    Keyboard,
+    Gamepad,
+}
+
 public enum TouchPhase
 {
     Began,
@@ -106,6 +134,10 @@ public sealed class InputFrame
     /// <summary>Keys pressed and released again since the last frame.</summary>
     public readonly bool[] KeyTaps = new bool[KeyCount];
     public readonly List<Touch> Touches = [];
+    /// <summary>Held buttons of the first gamepad, bit n for <see cref="PadButton"/> n; 0 when none is plugged in.</summary>
+    public int PadButtons;
+    /// <summary>The first gamepad's left stick, x right and y up, each -1 to 1.</summary>
+    public Vector2 PadStick;
 
     public static readonly int KeyCount = Enum.GetValues<Key>().Length;
 
@@ -119,6 +151,8 @@ public sealed class InputFrame
         Array.Copy(other.KeyTaps, KeyTaps, KeyCount);
         Touches.Clear();
         Touches.AddRange(other.Touches);
+        PadButtons = other.PadButtons;
+        PadStick = other.PadStick;
     }
 }
 
@@ -149,6 +183,14 @@ public sealed class InputService
     readonly bool[] keyDown = new bool[InputFrame.KeyCount];
     readonly bool[] keyUp = new bool[InputFrame.KeyCount];
     readonly bool[] swallowed = new bool[InputFrame.KeyCount];
+    int padDown, padUp;
+    int lastHeight;
+
+    /// <summary>The screen's height now, set by the engine.</summary>
+    internal Func<int>? ScreenHeight { get; set; }
+
+    /// <summary>A stick pushed less than this far counts as at rest: worn sticks rest a little off centre.</summary>
+    public const float StickDeadZone = 0.25f;
 
     internal InputService(IInputSource source) => Source = source;
 
@@ -157,10 +199,50 @@ public sealed class InputService
     /// <summary>Set by the UI: whether the primary button or the first touch went down over an interactive element.</summary>
     public Func<Vector2, bool>? PointerOverInteractive { get; set; }
 
+    /// <summary>
+    /// The gamepad drives what the keyboard drives, menus and play alike: the d-pad and the stick are the arrow keys,
+    /// the south button is Enter, the east button is the back key (Escape) and Start is the back key too, which
+    /// pauses play and resumes it. Read as keys, a pad needs no second way through the interface.
+    /// </summary>
+    static readonly (PadButton Button, Key Key)[] padKeys =
+    [
+        (PadButton.DpadUp, Key.Up),
+        (PadButton.DpadDown, Key.Down),
+        (PadButton.DpadLeft, Key.Left),
+        (PadButton.DpadRight, Key.Right),
+        (PadButton.South, Key.Enter),
+        (PadButton.East, Key.Escape),
+        (PadButton.Start, Key.Escape),
+    ];
+
+    /// <summary>How far the stick must lean to count as an arrow key held.</summary>
+    const float StickAsArrow = 0.5f;
+
+    static void PadAsKeys(InputFrame frame)
+    {
+        if (frame.PadButtons == 0 && frame.PadStick == Vector2.Zero)
+        {
+            return;
+        }
+        foreach (var (button, key) in padKeys)
+        {
+            if ((frame.PadButtons & (1 << (int)button)) != 0)
+            {
+                frame.Keys[(int)key] = true;
+            }
+        }
+        var stick = frame.PadStick;
+        frame.Keys[(int)Key.Right] |= stick.X > StickAsArrow;
+        frame.Keys[(int)Key.Left] |= stick.X < -StickAsArrow;
+        frame.Keys[(int)Key.Up] |= stick.Y > StickAsArrow;
+        frame.Keys[(int)Key.Down] |= stick.Y < -StickAsArrow;
+    }
+
     internal void BeginFrame()
     {
         previous.CopyFrom(current);
         Source.Poll(current);
+        PadAsKeys(current);
         int held = current.MouseButtons, was = previous.MouseButtons, clicks = current.MouseClicks;
         downButtons = (held & ~was) | clicks;
         upButtons = (~held & was) | (clicks & ~held);
@@ -176,7 +258,51 @@ public sealed class InputService
                 keyUp[k] = false;
             }
         }
+        padDown = current.PadButtons & ~previous.PadButtons;
+        padUp = ~current.PadButtons & previous.PadButtons;
+        NoteDevice();
     }
+
+    void NoteDevice()
+    {
+        if (padDown != 0 || current.PadStick.Length() > StickAsArrow || (current.PadButtons != 0 && LastDevice == InputDevice.Gamepad))
+        {
+            // Keys the pad held count as the pad's.
+            LastDevice = InputDevice.Gamepad;
+            return;
+        }
+        for (int k = 0; k < InputFrame.KeyCount; k++)
+        {
+            if (keyDown[k])
+            {
+                LastDevice = InputDevice.Keyboard;
+                return;
+            }
+        }
+        // A mouse that moves over the window, a press or a finger. Positions count from the bottom edge, so a window
+        // made taller or shorter moves a still pointer: it is compared from the top edge, which stays put.
+        int height = ScreenHeight?.Invoke() ?? 0;
+        var now = new Vector2(current.MousePosition.X, height - current.MousePosition.Y);
+        var before = new Vector2(previous.MousePosition.X, lastHeight - previous.MousePosition.Y);
+        lastHeight = height;
+        bool moved = current.MouseInside && Vector2.DistanceSquared(now, before) > 4f;
+        if (downButtons != 0 || current.Touches.Count > 0 || moved)
+        {
+            LastDevice = InputDevice.Pointer;
+        }
+    }
+
+    /// <summary>What the player used last (a key pressed, a pad button or the stick, the mouse moved or pressed), for hints that name its keys.</summary>
+    public InputDevice LastDevice { get; private set; } = InputDevice.Pointer;
+
+    public bool GetPadButton(PadButton button) => (current.PadButtons & (1 << (int)button)) != 0;
+
+    public bool GetPadButtonDown(PadButton button) => (padDown & (1 << (int)button)) != 0;
+
+    public bool GetPadButtonUp(PadButton button) => (padUp & (1 << (int)button)) != 0;
+
+    /// <summary>The left stick, zero within <see cref="StickDeadZone"/>.</summary>
+    public Vector2 PadStick => current.PadStick.Length() < StickDeadZone ? Vector2.Zero : current.PadStick;
 
     /// <summary>
     /// Hides <paramref name="key"/> from the game until it is released: a press the engine itself took (Enter of
@@ -248,6 +374,24 @@ public sealed class ScriptedInput : IInputSource
     }
 
     public List<Touch> Touches => state.Touches;
+
+    public void SetPadButton(PadButton button, bool held)
+    {
+        if (held)
+        {
+            state.PadButtons |= 1 << (int)button;
+        }
+        else
+        {
+            state.PadButtons &= ~(1 << (int)button);
+        }
+    }
+
+    public Vector2 PadStick
+    {
+        get => state.PadStick;
+        set => state.PadStick = value;
+    }
 
     public void Poll(InputFrame frame)
     {

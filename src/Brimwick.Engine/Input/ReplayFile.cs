@@ -23,7 +23,10 @@ public sealed class ReplayFile
     public const string Magic = "brimwick-replay";
     public const int FormatVersion = 1;
 
-    /// <summary>A file over this size is refused unread, and a recording stops at it: about eight hours of play.</summary>
+    /// <summary>
+    /// A file over this size is refused unread, and a recording stops at it: a window writes about 8 MB an hour when
+    /// the mouse moves every frame, so this is four hours at the least.
+    /// </summary>
     public const int MaxBytes = 32 * 1024 * 1024;
 
     /// <summary>The last frame a replay may name: 46 hours at 60 frames a second.</summary>
@@ -281,12 +284,19 @@ public sealed class ReplayFile
 
     public static bool TryParseKey(string name, out Key key) => keysByName.TryGetValue(name, out key);
 
-    /// <summary>Reads one file line by line; every fault names the file and the line.</summary>
+    /// <summary>
+    /// Reads one file line by line; every fault names the file and the line. A line is decoded into one reused buffer
+    /// and read as spans, so a long recording costs its events and little else.
+    /// </summary>
     sealed class Reader(string name)
     {
         static readonly UTF8Encoding strict = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+        static readonly char[] separators = [' ', '\t'];
 
         readonly List<ReplayEvent> events = [];
+        readonly char[] chars = new char[MaxLineLength];
+        // One more than any line may hold, so a line with too many words is seen as one.
+        readonly Range[] ranges = new Range[6];
         int lineNumber;
         bool sawMagic;
         int? seed;
@@ -321,15 +331,16 @@ public sealed class ReplayFile
             {
                 throw Fault($"the line is longer than {MaxLineLength} characters");
             }
-            string text;
+            int length;
             try
             {
-                text = strict.GetString(raw);
+                length = strict.GetChars(raw, chars);
             }
             catch (DecoderFallbackException)
             {
                 throw Fault("the line is not UTF-8 text");
             }
+            ReadOnlySpan<char> text = chars.AsSpan(0, length);
             if (lineNumber == 1 && text.StartsWith('\uFEFF'))
             {
                 text = text[1..];
@@ -350,33 +361,45 @@ public sealed class ReplayFile
             {
                 text = text[..hash];
             }
-            var words = text.Split([' ', '\t'], StringSplitOptions.RemoveEmptyEntries);
-            if (words.Length == 0)
+            int count = text.SplitAny(ranges, separators, StringSplitOptions.RemoveEmptyEntries);
+            if (count == 0)
             {
                 return;
             }
+            var line = new Line(text, ranges, count);
             if (!sawMagic)
             {
-                ReadMagic(words);
+                ReadMagic(line);
                 return;
             }
-            if (char.IsAsciiDigit(words[0][0]) || words[0][0] == '-')
+            char first = line[0][0];
+            if (char.IsAsciiDigit(first) || first == '-')
             {
-                ReadEvent(words);
+                ReadEvent(line);
             }
             else
             {
-                ReadHeader(words);
+                ReadHeader(line);
             }
         }
 
-        void ReadMagic(string[] words)
+        /// <summary>The words of a line; a line of more words than <see cref="ranges"/> holds counts as one more.</summary>
+        readonly ref struct Line(ReadOnlySpan<char> text, Range[] ranges, int count)
         {
-            if (words[0] != Magic)
+            readonly ReadOnlySpan<char> text = text;
+
+            public int Count { get; } = count;
+
+            public ReadOnlySpan<char> this[int index] => text[ranges[index]];
+        }
+
+        void ReadMagic(Line line)
+        {
+            if (!line[0].SequenceEqual(Magic))
             {
-                throw Fault($"expected '{Magic} {FormatVersion}' first, got '{Shown(words[0])}': this is not a replay");
+                throw Fault($"expected '{Magic} {FormatVersion}' first, got '{Shown(line[0])}': this is not a replay");
             }
-            if (words.Length != 2 || !int.TryParse(words[1], NumberStyles.None, CultureInfo.InvariantCulture, out int version))
+            if (line.Count != 2 || !int.TryParse(line[1], NumberStyles.None, CultureInfo.InvariantCulture, out int version))
             {
                 throw Fault($"expected '{Magic} {FormatVersion}': the version is a whole number");
             }
@@ -388,101 +411,104 @@ public sealed class ReplayFile
             sawMagic = true;
         }
 
-        void ReadHeader(string[] words)
+        void ReadHeader(Line line)
         {
+            var word = line[0];
             if (events.Count > 0)
             {
-                throw Fault($"'{Shown(words[0])}' after the first event: header lines come before the events");
+                throw Fault($"'{Shown(word)}' after the first event: header lines come before the events");
             }
-            switch (words[0])
+            switch (word)
             {
                 case "seed":
-                    Arguments(words, 1, "seed N");
+                    Arguments(line, 1, "seed N");
                     if (seed is not null)
                     {
                         throw Fault("a second seed line");
                     }
-                    seed = int.TryParse(words[1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int s)
+                    seed = int.TryParse(line[1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int s)
                         ? s
-                        : throw Fault($"the seed is a whole number, got '{Shown(words[1])}'");
+                        : throw Fault($"the seed is a whole number, got '{Shown(line[1])}'");
                     break;
                 case "size":
-                    Arguments(words, 2, "size W H");
+                    Arguments(line, 2, "size W H");
                     if (size is not null)
                     {
                         throw Fault("a second size line");
                     }
-                    size = (Side(words[1]), Side(words[2]));
+                    size = (Side(line[1]), Side(line[2]));
                     break;
                 case "levels":
-                    Arguments(words, 1, "levels HEX");
+                    Arguments(line, 1, "levels HEX");
                     if (levels is not null)
                     {
                         throw Fault("a second levels line");
                     }
-                    if (words[1].Length > 128 || !words[1].All(char.IsAsciiHexDigit))
+                    if (line[1].Length > 128 || line[1].ContainsAnyExcept(HexDigits))
                     {
-                        throw Fault($"the levels checksum is up to 128 hexadecimal digits, got '{Shown(words[1])}'");
+                        throw Fault($"the levels checksum is up to 128 hexadecimal digits, got '{Shown(line[1])}'");
                     }
-                    levels = words[1].ToLowerInvariant();
+                    levels = line[1].ToString().ToLowerInvariant();
                     break;
                 case Magic:
                     throw Fault($"a second '{Magic}' line");
                 default:
-                    throw Fault($"unknown line '{Shown(words[0])}': expected seed, size, levels or FRAME EVENT");
+                    throw Fault($"unknown line '{Shown(word)}': expected seed, size, levels or FRAME EVENT");
             }
         }
 
-        void ReadEvent(string[] words)
+        static readonly System.Buffers.SearchValues<char> HexDigits = System.Buffers.SearchValues.Create("0123456789abcdefABCDEF");
+
+        void ReadEvent(Line line)
         {
-            if (!int.TryParse(words[0], NumberStyles.None, CultureInfo.InvariantCulture, out int frame) || frame > MaxFrame)
+            if (!int.TryParse(line[0], NumberStyles.None, CultureInfo.InvariantCulture, out int frame) || frame > MaxFrame)
             {
-                throw Fault($"the frame is a whole number from 0 to {MaxFrame}, got '{Shown(words[0])}'");
+                throw Fault($"the frame is a whole number from 0 to {MaxFrame}, got '{Shown(line[0])}'");
             }
             if (events.Count > 0 && frame < events[^1].Frame)
             {
                 throw Fault($"frame {frame} after frame {events[^1].Frame}: frames only go forward");
             }
-            if (words.Length < 2)
+            if (line.Count < 2)
             {
                 throw Fault($"frame {frame} names no event");
             }
-            string word = words[1];
+            var word = line[1];
             switch (word)
             {
                 case "down" or "move" or "up":
-                    Arguments(words, 3, $"FRAME {word} X Y");
                     var kind = word switch { "down" => ReplayEventKind.Down, "move" => ReplayEventKind.Move, _ => ReplayEventKind.Up };
-                    events.Add(new ReplayEvent(frame, kind, Coordinate(words[2]), Coordinate(words[3])));
+                    Arguments(line, 3, $"FRAME {word} X Y");
+                    events.Add(new ReplayEvent(frame, kind, Coordinate(line[2]), Coordinate(line[3])));
                     break;
                 case "keydown" or "keyup":
-                    Arguments(words, 2, $"FRAME {word} NAME");
-                    if (!TryParseKey(words[2], out var key))
+                    Arguments(line, 2, $"FRAME {word} NAME");
+                    if (!keysByName.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(line[2], out var key))
                     {
-                        throw Fault($"unknown key '{Shown(words[2])}': keys are named as raylib names them, without KEY_ (ESCAPE, F3, A)");
+                        throw Fault($"unknown key '{Shown(line[2])}': keys are named as raylib names them, without KEY_ (ESCAPE, F3, A)");
                     }
-                    events.Add(word == "keydown" ? ReplayEvent.KeyDown(frame, key) : ReplayEvent.KeyUp(frame, key));
+                    events.Add(word is "keydown" ? ReplayEvent.KeyDown(frame, key) : ReplayEvent.KeyUp(frame, key));
                     break;
                 case "size":
-                    Arguments(words, 3, "FRAME size W H");
+                    Arguments(line, 3, "FRAME size W H");
                     if (sizeFrame == frame)
                     {
                         throw Fault($"a second size in frame {frame}");
                     }
                     sizeFrame = frame;
-                    events.Add(ReplayEvent.Size(frame, Side(words[2]), Side(words[3])));
+                    events.Add(ReplayEvent.Size(frame, Side(line[2]), Side(line[3])));
                     break;
                 case "dt":
-                    Arguments(words, 2, "FRAME dt SECONDS");
+                    Arguments(line, 2, "FRAME dt SECONDS");
                     if (dtFrame == frame)
                     {
                         throw Fault($"a second dt in frame {frame}");
                     }
                     dtFrame = frame;
-                    if (!float.TryParse(words[2], NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent, CultureInfo.InvariantCulture, out float dt)
+                    if (!float.TryParse(line[2], NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent, CultureInfo.InvariantCulture, out float dt)
                         || !(dt >= 0f && dt <= MaxStep))
                     {
-                        throw Fault($"the time step is from 0 to {MaxStep} seconds, got '{Shown(words[2])}'");
+                        throw Fault($"the time step is from 0 to {MaxStep} seconds, got '{Shown(line[2])}'");
                     }
                     events.Add(ReplayEvent.Dt(frame, dt));
                     break;
@@ -491,27 +517,26 @@ public sealed class ReplayFile
             }
         }
 
-        void Arguments(string[] words, int count, string form)
+        /// <summary>The line's words after its first (the header word, or the frame and then the event).</summary>
+        void Arguments(Line line, int count, string form)
         {
-            // words[0] is the header word or the frame; events carry their word too.
-            int given = words.Length - 1;
-            if (given != count)
+            if (line.Count - 1 != count)
             {
                 throw Fault($"expected '{form}'");
             }
         }
 
-        int Coordinate(string word) =>
+        int Coordinate(ReadOnlySpan<char> word) =>
             int.TryParse(word, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v) && Math.Abs(v) <= MaxCoordinate
                 ? v
                 : throw Fault($"a position is a whole number of pixels from -{MaxCoordinate} to {MaxCoordinate}, got '{Shown(word)}'");
 
-        int Side(string word) =>
+        int Side(ReadOnlySpan<char> word) =>
             int.TryParse(word, NumberStyles.None, CultureInfo.InvariantCulture, out int v) && v is >= MinSide and <= MaxSide
                 ? v
                 : throw Fault($"a window side is a whole number of pixels from {MinSide} to {MaxSide}, got '{Shown(word)}'");
 
         // A word of a broken file is shown cut short, so the message stays one short line.
-        static string Shown(string word) => word.Length <= 24 ? word : word[..24] + "…";
+        static string Shown(ReadOnlySpan<char> word) => word.Length <= 24 ? word.ToString() : string.Concat(word[..24], "…");
     }
 }

@@ -30,6 +30,12 @@ public sealed partial class UiSystem
     /// <summary>The colour of the outline drawn round the focused button.</summary>
     public Color FocusOutlineColor { get; set; } = new(1f, 0.8f, 0.15f);
 
+    /// <summary>
+    /// While true, Tab, the arrow keys, Enter and Space belong to the game (the keyboard pour and its aim): they
+    /// neither move the focus nor press the focused button. The game sets it each frame for the next.
+    /// </summary>
+    public bool KeysTakenByGame { get; set; }
+
     /// <summary>Focuses a button with the outline showing; one that is inactive, or under the top scope, clears the focus.</summary>
     public void SetFocus(Button? button) =>
         MoveFocus(button is not null && button.IsActiveAndEnabled && IsReachable(button) ? button : null, true);
@@ -136,6 +142,10 @@ public sealed partial class UiSystem
     void Keys()
     {
         var input = engine.Input;
+        if (KeysTakenByGame)
+        {
+            return;
+        }
         bool shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
         if (input.GetKeyDown(Key.Tab))
         {

@@ -67,20 +67,25 @@ public sealed partial class Art
             .FillCircle(new Vector2(42, 48), 28, White)
             .FillCircle(new Vector2(86, 48), 28, White)
             .FillPolygon([new(16, 58), new(64, 112), new(112, 58), new(64, 40)], White));
+        // The fill-line markers sit over glass, popcorn and sky: a dark edge keeps them readable over any of them, and
+        // the two differ in their sign as well as their colour.
+        var edge = new Color(0.2f, 0.13f, 0.08f, 0.85f);
         var green = new Color(0.24f, 0.75f, 0.34f);
         Tick = Whole("tick", 128, p => p
-            .FillCircle(new Vector2(64, 64), 60, green)
-            .StrokeCircle(new Vector2(64, 64), 56, 6, White)
+            .FillCircle(new Vector2(64, 64), 63, edge)
+            .FillCircle(new Vector2(64, 64), 58, green)
+            .StrokeCircle(new Vector2(64, 64), 54, 6, White)
             .StrokePolyline([new(34, 66), new(56, 88), new(96, 42)], 16, White), pixelsPerUnit: 256f);
         var amber = new Color(1f, 0.72f, 0.2f);
         Question = Whole("question", 128, p => p
-            .FillCircle(new Vector2(64, 64), 60, amber)
-            .StrokeCircle(new Vector2(64, 64), 56, 6, White)
+            .FillCircle(new Vector2(64, 64), 63, edge)
+            .FillCircle(new Vector2(64, 64), 58, amber)
+            .StrokeCircle(new Vector2(64, 64), 54, 6, White)
             .StrokeArc(new Vector2(64, 50), 20, 14, 180f, 250f, White)
             .StrokeLine(new Vector2(70, 68), new Vector2(64, 80), 14, White)
             .FillCircle(new Vector2(64, 100), 8, White), pixelsPerUnit: 256f);
         Confetti = Whole("confetti", 32, p => p.FillRoundedRect(4, 10, 24, 12, 3, White));
-        Sky = Gradient("sky", new Color(0.45f, 0.72f, 0.96f), new Color(0.98f, 0.9f, 0.78f));
+        Sky = SkyWithWisps(new Color(0.45f, 0.72f, 0.96f), new Color(0.99f, 0.91f, 0.8f));
         Wood = WoodGrain();
         PaintMenuIcons();
     }
@@ -107,16 +112,36 @@ public sealed partial class Art
         return Sprite.Create(t, new Vector4(border));
     }
 
-    static Texture Gradient(string name, Color top, Color bottom)
+    /// <summary>
+    /// Blue above, a warm haze at the horizon, and faint high wisps in the upper half that repeat across the width, so
+    /// the texture can scroll sideways without a seam.
+    /// </summary>
+    static Texture SkyWithWisps(Color top, Color bottom)
     {
-        var t = new Texture(4, 128, name) { Repeat = false };
-        for (int y = 0; y < t.Height; y++)
+        const int width = 256, height = 128;
+        var t = new Texture(width, height, "sky") { Repeat = true };
+        var rng = new GameRandom(23);
+        // A few soft streaks: centre height, thickness, phase and length, each wrapping across the width.
+        var streaks = new (float Y, float Thick, float Phase, float Length, float Strength)[7];
+        for (int i = 0; i < streaks.Length; i++)
         {
-            float k = y / (float)(t.Height - 1);
+            streaks[i] = (rng.Range(0.12f, 0.45f), rng.Range(0.012f, 0.03f), rng.Range(0f, 1f), rng.Range(0.15f, 0.35f), rng.Range(0.14f, 0.26f));
+        }
+        for (int y = 0; y < height; y++)
+        {
+            float k = y / (float)(height - 1);
             var c = Color.Lerp(top, bottom, k * k);
-            for (int x = 0; x < t.Width; x++)
+            for (int x = 0; x < width; x++)
             {
-                t.SetPixel(x, y, c);
+                float u = x / (float)width, wisp = 0f;
+                foreach (var (sy, thick, phase, length, strength) in streaks)
+                {
+                    // Distance along the width, wrapped, from the streak's middle.
+                    float d = MathF.Abs(((u - phase) % 1f + 1.5f) % 1f - 0.5f) / length;
+                    float across = (k - sy - 0.02f * MathF.Sin(u * MathF.Tau * 2f + phase * 9f)) / thick;
+                    wisp += strength * MathF.Max(0f, 1f - d * d) * MathF.Exp(-across * across);
+                }
+                t.SetPixel(x, y, Color.Lerp(c, White, MathF.Min(wisp, 0.45f)));
             }
         }
         t.Apply();

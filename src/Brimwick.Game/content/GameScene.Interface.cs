@@ -89,6 +89,9 @@ public static partial class GameScene
 
         var feedback = playShown.Caption.SceneObject.AddComponent<WonFailedTextFeedback>();
         feedback.feedBackText = playShown.Caption;
+        // Warm verdict colours from the palette, bright enough over the scene with the caption's dark edge.
+        feedback.wonColor = Palette.WonCaption;
+        feedback.lostColor = Palette.LostCaption;
         feedback.WonTexts = ["Well done!", "Popping good!", "Full to the line!", "Nicely filled!", "Corn-tastic!"];
         feedback.lostTexts = ["So close!", "Not quite!", "Try again!", "Oops!", "Almost there!"];
         var progressObject = playShown.Bar.Transform.Parent!.SceneObject;

@@ -1,5 +1,6 @@
 using Brimwick.Engine.Audio;
 using Brimwick.Engine.Core;
+using Brimwick.Engine.Rendering;
 using Brimwick.Game.Ads;
 using Brimwick.Game.Audio;
 using Brimwick.Game.Core;
@@ -47,6 +48,12 @@ public static partial class GameScene
         pooler.smallCornPoolAmount = options.KernelPoolAmount;
         pooler.bigCornPoolAmount = options.PopcornPoolAmount;
         var spawner = scene.Create("Spawner").AddComponent<DragAndInstantiateFillingProps>();
+        // A butter-yellow cone, tip down, over where a pour by keys or pad drops its kernels.
+        var marker = scene.Create("Pour Marker");
+        marker.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.Revolve([new(0f, 0f), new(0.07f, 0.06f), new(0.21f, 0.36f), new(0f, 0.39f)], 20, "pour marker");
+        marker.AddComponent<MeshRenderer>().SharedMaterial = new Material("pour marker", Palette.Butter) { Glossiness = 0.5f };
+        marker.SetActive(false);
+        spawner.pourMarker = marker.Transform;
 
         var adObject = scene.Create("Ad Manager");
         adObject.Tag = GamePlay.AdManagerTag;

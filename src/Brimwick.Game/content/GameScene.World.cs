@@ -12,7 +12,48 @@ public static partial class GameScene
 {
     sealed record World(CloudAndTreeBehind Clouds, CornFallenDitector Spill, SceneObject PotBaseGuide);
 
-    static World BuildWorld(Scene scene)
+    static IEnumerable<SceneObject> ChildrenOf(SceneObject parent)
+    {
+        for (int i = 0; i < parent.Transform.ChildCount; i++)
+        {
+            yield return parent.Transform.GetChild(i).SceneObject;
+        }
+    }
+
+    /// <summary>
+    /// A striped bucket heaped with popcorn on the grass behind the stand's right end: it turns while the menu is up.
+    /// Its pieces are merged into one mesh as the scene is built.
+    /// </summary>
+    static void BuildShowcase(Scene scene)
+    {
+        var holder = scene.Create("Menu Showcase");
+        var showcase = scene.Create("Popcorn Bucket", holder);
+        showcase.Transform.Position = new Vector3(StandHalfWidth + 0.5f, Scenery.GroundTop, 2.4f);
+        var tub = scene.Create("Tub", showcase);
+        tub.Transform.LocalPosition = Vector3.Zero;
+        tub.AddComponent<MeshFilter>().SharedMesh = PropMeshes.Bucket(0.95f, 0.62f);
+        var random = new GameRandom(41);
+        var looks = GameTemplates.PopcornMeshes;
+        for (int i = 0; i < 22; i++)
+        {
+            // A dome of popcorn over the rim: rings of pieces, higher towards the middle.
+            float ring = i < 11 ? 0.46f : i < 18 ? 0.26f : 0.06f;
+            float a = i * 2.4f;
+            var piece = scene.Create("Heap", showcase);
+            piece.Transform.LocalPosition = new Vector3(ring * MathF.Cos(a), 0.98f + (0.5f - ring) * 0.55f + random.Range(-0.03f, 0.03f), ring * MathF.Sin(a));
+            piece.Transform.LocalRotation = random.Rotation();
+            piece.Transform.LocalScale = new Vector3(1.25f);
+            piece.AddComponent<MeshFilter>().SharedMesh = looks[i % looks.Count];
+        }
+        var merger = showcase.AddComponent<MeshMerger>();
+        merger.Merge();
+        var renderer = showcase.AddComponent<MeshRenderer>();
+        renderer.SharedMaterial = new Material("bucket", Color.White) { Glossiness = 0.3f, Translucency = 0.3f };
+        renderer.CastShadows = false;
+        holder.AddComponent<MenuShowcase>().turning = showcase.AddComponent<Rotate>();
+    }
+
+    static World BuildWorld(Scene scene, bool combineScenery)
     {
         var art = Art.Shared;
         var camera = scene.Create("Main Camera");
@@ -33,19 +74,36 @@ public static partial class GameScene
         scene.Engine.Rendering.GroundColor = Palette.GroundBounce;
         scene.Engine.Rendering.RimColor = Palette.RimLight;
 
-        var clouds = Scenery.Build(scene, art);
+        var scenery = Scenery.Build(scene, art);
+        if (combineScenery)
+        {
+            var backdrop = scenery.Backdrop.AddComponent<CombineMeshes>();
+            backdrop.Objects = [.. ChildrenOf(scenery.Backdrop)];
+            backdrop.Combine();
+            // The combined mesh stands in for its sources from here on.
+            foreach (var source in backdrop.Objects)
+            {
+                source!.SetActive(false);
+            }
+        }
+        foreach (var r in scenery.Backdrop.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+        {
+            r.CastShadows = false;
+        }
 
         var stand = scene.Create("Stand");
         stand.Tag = SmallCornFillingProp.OutOfPotTag;
-        stand.Transform.Position = new Vector3(0f, StandTop - 0.35f, 0f);
+        // The stand rests on the meadow: its foot is the ground's top.
+        stand.Transform.Position = new Vector3(0f, StandTop - Scenery.StandHeight / 2f, 0f);
         var standCollider = stand.AddComponent<BoxCollider>();
-        standCollider.Size = new Vector3(StandHalfWidth * 2f, 0.7f, 2.4f);
+        standCollider.Size = new Vector3(StandHalfWidth * 2f, Scenery.StandHeight, 2.4f);
         standCollider.Friction = 0.8f;
-        stand.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.RoundedBox(new Vector3(StandHalfWidth * 2f, 0.7f, 2.4f), 0.12f, 3, "stand");
+        stand.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.RoundedBox(new Vector3(StandHalfWidth * 2f, Scenery.StandHeight, 2.4f), 0.12f, 3, "stand");
         stand.AddComponent<MeshRenderer>().SharedMaterial = new Material("stand", new Color(0.78f, 0.55f, 0.36f)) { MainTexture = art.Wood, MainTextureScale = new Vector2(3f, 1f), Glossiness = 0.25f };
         var floor = scene.Create("Floor");
         floor.Tag = SmallCornFillingProp.OutOfPotTag;
-        floor.Transform.Position = new Vector3(0f, StandTop - 3.2f, 2f);
+        // The meadow's top: what falls off the stand lands on the grass in sight, not below it.
+        floor.Transform.Position = new Vector3(0f, Scenery.GroundTop - 0.5f, 2f);
         floor.AddComponent<BoxCollider>().Size = new Vector3(60f, 1f, 30f);
 
         var spill = scene.Create("Spill Area");
@@ -58,11 +116,13 @@ public static partial class GameScene
         sheet.Size = new Vector3(StandHalfWidth * 2f + 0.4f, 0.05f, 2.8f);
         var ground = spill.AddComponent<BoxCollider>();
         ground.IsTrigger = true;
-        ground.Center = new Vector3(0f, StandTop - 2.6f, 2f);
+        ground.Center = new Vector3(0f, Scenery.GroundTop + 0.15f, 2f);
         ground.Size = new Vector3(60f, 0.3f, 30f);
+
+        BuildShowcase(scene);
 
         var guide = scene.Create("Pot Base Guide");
         guide.Transform.Position = PotPosition;
-        return new World(clouds, detector, guide);
+        return new World(scenery.Clouds, detector, guide);
     }
 }

@@ -28,7 +28,7 @@ public static partial class GameScene
             ListOperation.Seed(seed);
         }
         var managers = BuildManagers(scene, options);
-        var world = BuildWorld(scene);
+        var world = BuildWorld(scene, options.CombineScenery);
         var pots = BuildPots(scene, levels);
         var ui = BuildInterface(scene, options, pots.Checkpoints.Length, pots.All.Length);
         Wire(managers, world, pots, ui);

@@ -16,7 +16,16 @@ public static class Palette
     public static readonly Color Shade = new(0.1f, 0.08f, 0.12f, 0.55f);
     public static readonly Color HudBand = new(0.1f, 0.12f, 0.2f, 0.28f);
     public static readonly Color PanelFace = new(1f, 0.96f, 0.88f);
+    public static readonly Color WonCaption = new(0.45f, 0.9f, 0.4f);
+    public static readonly Color LostCaption = new(1f, 0.42f, 0.34f);
+
+    /// <summary>The dark edge round light text over the scene, so it reads on sky, grass and wood alike.</summary>
+    public static readonly Color TextEdge = new(0.2f, 0.13f, 0.08f, 0.75f);
     public static readonly Color BarBack = new(0.2f, 0.16f, 0.2f, 0.35f);
+
+    // The land.
+    public static readonly Color Meadow = new(0.5f, 0.75f, 0.4f);
+    public static readonly Color FarHill = new(0.64f, 0.8f, 0.58f);
 
     // The light.
     public static readonly Color KeyLight = new(1f, 0.93f, 0.8f);

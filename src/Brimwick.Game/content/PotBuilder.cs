@@ -23,7 +23,8 @@ public sealed class PotBuilder(Scene scene, Art art, SoundBank sounds)
 
     readonly Dictionary<Color, Material> trims = [];
 
-    public Material LineMaterial { get; } = new("fill line", new Color(1f, 1f, 1f, 0.95f)) { Unlit = true };
+    /// <summary>The fill line: unlit and solid, its colours in the ring's vertices (a white band between two dark edges).</summary>
+    public Material LineMaterial { get; } = new("fill line", Color.White) { Unlit = true };
 
     public SceneObject Build(PotData data, Transform parent, Vector3 position)
     {
@@ -170,10 +171,29 @@ public sealed class PotBuilder(Scene scene, Art art, SoundBank sounds)
             check.checkMark = marker;
 
             var ring = scene.Create("Ring", o);
-            float rr = radius + 0.012f;
-            ring.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.Revolve([new(rr, -0.018f), new(rr, 0.018f)], MeshSegments, "line ring", smooth: false);
+            ring.AddComponent<MeshFilter>().SharedMesh = LineRing(radius + 0.012f);
             ring.AddComponent<MeshRenderer>().SharedMaterial = LineMaterial;
         }
+    }
+
+    /// <summary>
+    /// A band round the glass: white in the middle with a dark edge above and below, so the line reads over pale
+    /// popcorn and over the dark ground seen through an empty pot alike.
+    /// </summary>
+    public static Mesh LineRing(float radius)
+    {
+        const float half = 0.03f, white = 0.013f, step = 0.0005f;
+        var ring = MeshBuilder.Revolve(
+            [new(radius, -half), new(radius, -white - step), new(radius, -white), new(radius, white), new(radius, white + step), new(radius, half)],
+            MeshSegments, "line ring", smooth: false);
+        var colors = new Color[ring.VertexCount];
+        var dark = new Color(0.22f, 0.14f, 0.08f);
+        for (int i = 0; i < colors.Length; i++)
+        {
+            colors[i] = MathF.Abs(ring.Vertices[i].Y) <= white + step / 2f ? Color.White : dark;
+        }
+        ring.Colors = colors;
+        return ring;
     }
 
     PropfillingRange Band(SceneObject pot, string name, PotData data, float width, float height)

@@ -75,7 +75,7 @@ public static class PropMeshes
 
     /// <summary>
     /// A cloud: a row of overlapping puffs, the middle ones biggest, squashed and cut flat underneath; white above,
-    /// a cool grey below. About <paramref name="size"/> wide; the seed varies the puffs.
+    /// a touch cooler below. About <paramref name="size"/> wide; the seed varies the puffs.
     /// </summary>
     public static Mesh Cloud(int seed, float size = 1f, string name = "cloud")
     {
@@ -95,7 +95,8 @@ public static class PropMeshes
         var n = mesh.Normals;
         var colors = new Color[v.Length];
         var top = Color.White;
-        var bottom = new Color(0.82f, 0.86f, 0.95f);
+        // The belly only a touch cooler than the top: lit from below by the meadow's warm bounce, never grey.
+        var bottom = new Color(0.93f, 0.93f, 0.97f);
         for (int i = 0; i < v.Length; i++)
         {
             var p = v[i];
@@ -131,6 +132,31 @@ public static class PropMeshes
         // Built about one unit tall: scale to the height asked for.
         float built = mesh.Bounds().Max.Y;
         return Mesh.Combine([new CombineInstance(mesh, 0, Matrix4x4.CreateScale(height / built))], true, true, name);
+    }
+
+    /// <summary>
+    /// A cinema popcorn bucket: a tapering tub in red and cream stripes with a rolled rim, its base at the origin,
+    /// <paramref name="height"/> tall and <paramref name="radius"/> wide at the rim.
+    /// </summary>
+    public static Mesh Bucket(float height, float radius, string name = "bucket")
+    {
+        const int segments = 32, stripes = 8;
+        float bottom = radius * 0.72f;
+        var body = MeshBuilder.Revolve(
+            [new(0f, 0f), new(bottom, 0f), new(bottom, 0f), new(radius, height), new(radius, height), new(radius + 0.03f, height + 0.02f), new(radius * 0.96f, height + 0.03f), new(0f, height * 0.9f)],
+            segments, name);
+        var colors = new Color[body.VertexCount];
+        var red = new Color(0.88f, 0.2f, 0.18f);
+        for (int i = 0; i < colors.Length; i++)
+        {
+            var v = body.Vertices[i];
+            float turn = (MathF.Atan2(v.Z, v.X) / MathF.Tau + 1f) % 1f;
+            bool stripe = (int)MathF.Floor(turn * stripes * 2f + 0.5f) % 2 == 0;
+            // The rim and the inside read cream; the wall alternates.
+            colors[i] = v.Y >= height || !stripe ? Color.Lerp(Color.White, PopcornCream, 0.5f) : red;
+        }
+        body.Colors = colors;
+        return body;
     }
 
     static Color Tint(Color c, GameRandom random)

@@ -31,6 +31,9 @@ public sealed record SceneOptions
     /// <summary>Chance in percent of a between-levels tip card.</summary>
     public int AdChanceInPercent { get; init; } = 15;
 
+    /// <summary>Merge the static backdrop into one mesh a material as the scene is built (off only to measure what it saves).</summary>
+    public bool CombineScenery { get; init; } = true;
+
     /// <summary>Seed for the shuffles of the slot order; null keeps them clock-seeded.</summary>
     public int? ShuffleSeed { get; init; }
 }

@@ -5,72 +5,95 @@ using Brimwick.Game.Scenery;
 
 namespace Brimwick.Game.Content;
 
-/// <summary>The backdrop: sky, hills, trees, and clouds that drift during play.</summary>
+/// <summary>
+/// The backdrop: a meadow the stand sits on, hills, whole trees standing on the grass, a sky whose high wisps scroll
+/// during play, and clouds that drift. The static pieces are combined into a few meshes once they stand.
+/// </summary>
 public static class Scenery
 {
-    public static CloudAndTreeBehind Build(Scene scene, Art art)
+    /// <summary>The meadow's top: the stand's foot rests on it, and spilled corn lands on it.</summary>
+    public const float GroundTop = GameScene.StandTop - StandHeight;
+    public const float StandHeight = 0.7f;
+
+    public sealed record Built(CloudAndTreeBehind Clouds, SceneObject Backdrop);
+
+    // Trees: x, depth, height; all on the meadow in front of the near hill, the nearest pair framing the pot in a
+    // portrait window, the rest seen as the window grows wider.
+    static readonly (float X, float Z, float Height)[] Trees =
+    [
+        (-3.5f, 6.5f, 2.9f), (3.7f, 7.5f, 3.3f), (-6.6f, 10f, 3.6f), (7f, 9.5f, 3f),
+        (-9.8f, 7.5f, 3.2f), (10.6f, 11f, 3.8f), (-13f, 12f, 3.4f), (14f, 9f, 3f),
+    ];
+
+    public static Built Build(Scene scene, Art art)
     {
         var root = scene.Create("Scenery");
         var sky = scene.Create("Sky", root);
-        sky.Transform.Position = new Vector3(0f, 8f, 30f);
-        sky.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.Quad(new Vector2(110f, 70f), "sky");
-        sky.AddComponent<MeshRenderer>().SharedMaterial = new Material("sky", Color.White) { MainTexture = art.Sky, Unlit = true };
+        sky.Transform.Position = new Vector3(0f, 12f, 70f);
+        sky.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.Quad(new Vector2(260f, 120f), "sky");
+        var skyRenderer = sky.AddComponent<MeshRenderer>();
+        skyRenderer.SharedMaterial = new Material("sky", Color.White) { MainTexture = art.Sky, Unlit = true };
+        var wisps = sky.AddComponent<ScrollingBackground>();
+        // A fortieth of the sky's width a minute: the high wisps creep, they never race the clouds.
+        wisps.scrollSpeed = 0.0004f;
 
-        var hillMaterial = new Material("hill", new Color(0.52f, 0.76f, 0.45f)) { Glossiness = 0.05f };
-        var farHillMaterial = new Material("far hill", new Color(0.62f, 0.82f, 0.6f)) { Glossiness = 0.05f };
-        Hill(scene, root, new Vector3(-9f, -7.5f, 24f), 12f, farHillMaterial);
-        Hill(scene, root, new Vector3(10f, -8f, 22f), 13f, farHillMaterial);
-        Hill(scene, root, new Vector3(0f, -10.5f, 14f), 11f, hillMaterial);
+        // Everything static goes under one parent, combined below into one mesh a material.
+        var backdrop = scene.Create("Backdrop", root);
+        var hill = new Material("hill", Palette.Meadow) { Glossiness = 0.05f };
+        var farHill = new Material("far hill", Palette.FarHill) { Glossiness = 0.03f };
+        var meadow = scene.Create("Meadow", backdrop);
+        meadow.Transform.Position = new Vector3(0f, GroundTop - 0.5f, 26f);
+        meadow.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.Box(new Vector3(160f, 1f, 70f), "meadow");
+        meadow.AddComponent<MeshRenderer>().SharedMaterial = hill;
+        // Far hills show their tops over the near one, and the near one its shoulders between the trees.
+        Hill(scene, backdrop, new Vector3(-18f, GroundTop - 6f, 50f), 15f, farHill);
+        Hill(scene, backdrop, new Vector3(19f, GroundTop - 7f, 48f), 15.5f, farHill);
+        Hill(scene, backdrop, new Vector3(3f, GroundTop - 8.5f, 30f), 12.5f, hill);
 
-        var grass = scene.Create("Meadow", root);
-        grass.Transform.Position = new Vector3(0f, -5.7f, 10f);
-        grass.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.Box(new Vector3(80f, 1f, 30f), "meadow");
-        // Only the play field casts shadows: the backdrop would stretch the shadow map over the whole landscape.
-        var meadow = grass.AddComponent<MeshRenderer>();
-        meadow.SharedMaterial = hillMaterial;
-        meadow.CastShadows = false;
-
-        for (int i = 0; i < 6; i++)
+        var treeMaterial = new Material("tree", Color.White) { Glossiness = 0.08f, Translucency = 0.25f };
+        for (int i = 0; i < Trees.Length; i++)
         {
-            var tree = scene.Create("Tree " + (i + 1), root);
-            float side = i % 2 == 0 ? -1f : 1f;
-            tree.Transform.Position = new Vector3(side * (4.5f + i * 1.6f), -5.2f, 9f + i * 1.5f);
-            tree.AddComponent<MeshFilter>().SharedMesh = PropMeshes.Tree(seed: 30 + i, height: 3.4f + (i % 3) * 0.6f);
-            var treeRenderer = tree.AddComponent<MeshRenderer>();
-            treeRenderer.SharedMaterial = new Material("tree", Color.White) { Glossiness = 0.1f };
-            treeRenderer.CastShadows = false;
+            var (x, z, height) = Trees[i];
+            var tree = scene.Create("Tree " + (i + 1), backdrop);
+            tree.Transform.Position = new Vector3(x, GroundTop, z);
+            tree.Transform.Rotation = MathX.Euler(0f, i * 47f, 0f);
+            tree.AddComponent<MeshFilter>().SharedMesh = PropMeshes.Tree(seed: 30 + i, height: height);
+            tree.AddComponent<MeshRenderer>().SharedMaterial = treeMaterial;
+        }
+        foreach (var r in backdrop.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+        {
+            // Only the play field casts shadows: the backdrop would stretch the shadow map over the whole landscape.
+            r.CastShadows = false;
         }
 
-        var cloudMaterial = new Material("cloud", new Color(1f, 1f, 1f)) { Glossiness = 0.05f };
+        var cloudMaterial = new Material("cloud", Color.White) { Glossiness = 0f, Translucency = 0.8f };
         var drift = root.AddComponent<CloudAndTreeBehind>();
         var pieces = new List<Transform>();
         for (int i = 0; i < 4; i++)
         {
             var cloud = scene.Create("Cloud " + (i + 1), root);
-            cloud.Transform.Position = new Vector3(0f, 0f, 16f + i * 2f);
-            cloud.AddComponent<MeshFilter>().SharedMesh = PropMeshes.Cloud(seed: 50 + i, size: 3.2f + i * 0.5f);
+            cloud.Transform.Position = new Vector3(0f, 0f, 22f + i * 3f);
+            cloud.AddComponent<MeshFilter>().SharedMesh = PropMeshes.Cloud(seed: 50 + i, size: 4.2f + i * 0.6f);
             var cloudRenderer = cloud.AddComponent<MeshRenderer>();
             cloudRenderer.SharedMaterial = cloudMaterial;
             cloudRenderer.CastShadows = false;
             pieces.Add(cloud.Transform);
         }
         drift.cloudsPieces = [.. pieces];
-        drift.speed = 0.6f;
-        drift.xMinRange = -16f;
-        drift.xMaxRange = 16f;
-        drift.yMinRange = 3f;
-        drift.yMaxRange = 7.5f;
-        return drift;
+        drift.speed = 0.7f;
+        drift.xMinRange = -18f;
+        drift.xMaxRange = 18f;
+        drift.yMinRange = 4f;
+        drift.yMaxRange = 8f;
+        return new Built(drift, backdrop);
     }
 
-    static void Hill(Scene scene, SceneObject root, Vector3 position, float radius, Material material)
+    static void Hill(Scene scene, SceneObject parent, Vector3 position, float radius, Material material)
     {
-        var hill = scene.Create("Hill", root);
+        var hill = scene.Create("Hill", parent);
         hill.Transform.Position = position;
-        hill.Transform.LocalScale = new Vector3(1.6f, 1f, 1f);
+        hill.Transform.LocalScale = new Vector3(1.7f, 1f, 1f);
         hill.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.Sphere(radius, 32, 16, "hill");
-        var renderer = hill.AddComponent<MeshRenderer>();
-        renderer.SharedMaterial = material;
-        renderer.CastShadows = false;
+        hill.AddComponent<MeshRenderer>().SharedMaterial = material;
     }
 }

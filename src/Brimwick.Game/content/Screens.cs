@@ -4,6 +4,7 @@ using Brimwick.Engine.Core;
 using Brimwick.Engine.UI;
 using Brimwick.Game.Ads;
 using Brimwick.Game.Score;
+using Brimwick.Game.Screens;
 using Brimwick.Game.WinCheck;
 
 namespace Brimwick.Game.Content;
@@ -31,13 +32,17 @@ public static partial class Screens
         var scoreShadow = f.Label(scoreGroup.Transform, "Score Shadow", Place.At(new(0f, 0.5f), 104, -4, 220, 100), "0", 72, new Color(0, 0, 0, 0.25f), TextAnchor.MiddleLeft, landSize: 64);
         var score = f.Label(scoreGroup.Transform, "Score Text", Place.At(new(0f, 0.5f), 100, 0, 220, 100), "0", 72, Color.White, TextAnchor.MiddleLeft, landSize: 64);
         var starPuller = f.Element(scoreGroup.Transform, "Star Puller", Place.At(new(0f, 0.5f), 45, 0, 10, 10));
-        var plus = f.Label(scoreGroup.Transform, "Plus Score", Place.At(new(0f, 0.5f), 100, -80, 240, 70), "+0", 56, Palette.Butter, TextAnchor.MiddleLeft);
-        plus.SceneObject.SetActive(false);
 
         var bestShadow = f.Label(h, "Best Shadow", Place.At(Place.TopLeft, 44, -154, 460, 60).Land(44, -124, 460, 50), "No highscore yet", 40, new Color(0, 0, 0, 0.25f), TextAnchor.MiddleLeft, landSize: 34);
         var best = f.Label(h, "Best Text", Place.At(Place.TopLeft, 40, -150, 460, 60).Land(40, -120, 460, 50), "No highscore yet", 40, Palette.Cream, TextAnchor.MiddleLeft, landSize: 34);
-        var newBest = f.Image(h, "New Best", Place.At(Place.TopLeft, 40, -230, 260, 64).Land(330, -36, 220, 60), f.Art.Rounded, Palette.Red).SceneObject;
-        f.Label(newBest.Transform, "New Best Label", Place.Fill(), "NEW BEST!", 36, Color.White);
+        // The points of a win show right of the record line, and the new-best badge under it, clear of the progress
+        // bar's left end; in landscape the badge sits beside the score.
+        var plus = f.Label(h, "Plus Score", Place.At(Place.TopLeft, 330, -146, 200, 68).Land(300, -114, 200, 60), "+0", 56, Palette.Butter, TextAnchor.MiddleLeft, landSize: 48);
+        plus.OutlineColor = Palette.TextEdge;
+        plus.OutlineWidth = 3f;
+        plus.SceneObject.SetActive(false);
+        var newBest = f.Image(h, "New Best", Place.At(Place.TopLeft, 40, -222, 200, 56).Land(330, -36, 220, 60), f.Art.Rounded, Palette.Red).SceneObject;
+        f.Label(newBest.Transform, "New Best Label", Place.Fill(), "NEW BEST!", 32, Color.White, landSize: 36);
         newBest.SetActive(false);
 
         var livesGroup = f.Element(h, "Lives", Place.At(Place.TopRight, -40, -175, 200, 80).Land(-190, -30, 200, 90));
@@ -76,9 +81,9 @@ public static partial class Screens
         countdown.SceneObject.AddComponent<LevelWinTimer>().fillImage = countdown;
         countdown.SceneObject.SetActive(false);
 
-        var caption = f.Label(t, "Caption", Place.At(Place.Center, 0, 420, 1000, 160).Land(0, 300, 1200, 140), "", 96, Color.Green, landSize: 84);
-        caption.OutlineColor = new Color(0f, 0f, 0f, 0.6f);
-        caption.OutlineWidth = 4f;
+        var caption = f.Label(t, "Caption", Place.At(Place.Center, 0, 420, 1000, 160).Land(0, 220, 1200, 140), "", 96, Palette.WonCaption, landSize: 84);
+        caption.OutlineColor = Palette.TextEdge;
+        caption.OutlineWidth = 5f;
         caption.SceneObject.SetActive(false);
 
         // The win/lose panel sits low, so the filled pot stays in view; the inner panel and the home button show together.
@@ -117,14 +122,22 @@ public static partial class Screens
         var title = f.Label(t, "Title", Place.At(Place.Top, 0, -320, 1000, 220).Land(0, -120, 1200, 180), "Brimwick", 180, Palette.Butter, landSize: 170);
         title.OutlineColor = new Color(0.55f, 0.25f, 0.1f, 1f);
         title.OutlineWidth = 8f;
-        f.Label(t, "Tagline", Place.At(Place.Top, 0, -560, 1000, 90).Land(0, -310, 1200, 70), "Pour the corn. Pop it. Fill the pot!", 52, Color.White, landSize: 48);
+        // Light text over the scene always has a dark edge, so it reads on sky, grass and wood alike.
+        var tagline = f.Label(t, "Tagline", Place.At(Place.Top, 0, -560, 1000, 90).Land(0, -310, 1200, 70), "Pour the corn. Pop it. Fill the pot!", 52, Color.White, landSize: 48);
+        tagline.OutlineColor = Palette.TextEdge;
+        tagline.OutlineWidth = 3f;
         var high = f.Label(t, "Highscore", Place.At(Place.Top, 0, -680, 800, 80).Land(0, -405, 800, 65), "HIGHSCORE: 0", 56, Color.White, landSize: 50);
+        high.OutlineColor = Palette.TextEdge;
+        high.OutlineWidth = 3f;
         var play = f.Button(t, "Play", Place.At(Place.Center, 0, 90, 600, 200).Land(0, -30, 560, 180), Palette.Green, f.Art.Play, "Play", labelSize: 84);
         var levels = f.Button(t, "Levels", Place.At(Place.Center, 0, -110, 560, 140).Land(-690, -220, 420, 130), Palette.Blue, f.Art.Levels, "Levels", labelSize: 52);
         var settings = f.Button(t, "Settings", Place.At(Place.Center, 0, -280, 560, 140).Land(-230, -220, 420, 130), Palette.Plum, f.Art.Gear, "Settings", labelSize: 52);
         var share = f.Button(t, "Share", Place.At(Place.Center, 0, -450, 560, 140).Land(230, -220, 420, 130), Palette.Orange, f.Art.Share, "Share", labelSize: 52);
         var quit = f.Button(t, "Quit", Place.At(Place.Center, 0, -620, 560, 140).Land(690, -220, 420, 130), Palette.Red, f.Art.Power, "Quit", labelSize: 52);
-        f.Label(t, "Hint", Place.At(Place.Bottom, 0, 120, 1000, 70).Land(0, 60, 1400, 60), "Hold the mouse button over the pot to pour", 40, new Color(1, 1, 1, 0.85f), bold: false);
+        var hint = f.Label(t, "Hint", Place.At(Place.Bottom, 0, 120, 1000, 70).Land(0, 60, 1400, 60), "Hold the mouse button over the pot to pour", 40, Color.White, bold: false);
+        hint.OutlineColor = Palette.TextEdge;
+        hint.OutlineWidth = 3f;
+        hint.SceneObject.AddComponent<ControlHint>().hintText = hint;
         return new MainMenuParts(root, high, play, levels, settings, share, quit, decorations);
     }
 

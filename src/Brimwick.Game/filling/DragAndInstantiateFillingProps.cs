@@ -50,6 +50,24 @@ public sealed class DragAndInstantiateFillingProps : Component
     [NotCloned] public Sequence? KeepPlayingPopcornDroppingSFXSequence;
     [NotCloned] public Sequence? KeepPlayingPopcornPopingSFXSequence;
 
+    // Pouring without a mouse: Space or Enter held (or the gamepad's south button) pours at a point that Left and
+    // Right (A and D, the d-pad or the left stick) move across the pot's band, and a marker over the pot shows it.
+
+    /// <summary>Seconds the pour point takes to cross a band from one end to the other, the key held.</summary>
+    public const float AimCrossingSeconds = 1.2f;
+
+    /// <summary>How far above the drop point the marker's tip hangs, clear of the kernels as they drop.</summary>
+    public const float MarkerHeight = 0.3f;
+
+    /// <summary>The marker over the pot; shown in play while the keys or the pad were used last.</summary>
+    public Transform? pourMarker;
+    /// <summary>World x where a pour by keys or pad drops its kernels.</summary>
+    public float keyPourX;
+    /// <summary>The running pour follows <see cref="keyPourX"/> rather than the mouse.</summary>
+    public bool pourByKeys;
+    [NotCloned] bool pourKeysWereHeld;
+    [NotCloned] Pot? aimedPot;
+
     static readonly string[] insCornLabels = CreateLabels("Ins Corn : ", MAX_FILLING_PROP + 1);
 
     static string[] CreateLabels(string prefix, int count)
@@ -75,7 +93,13 @@ public sealed class DragAndInstantiateFillingProps : Component
 
     protected override void Update()
     {
+        var pot = GameManager.instance.currentPot;
+        if (pot is not null && GameManager.instance.gameState == GameState.GamePlaying)
+        {
+            AimWithKeys(pot);
+        }
         InstantiateFillingObjectsOnDrag();
+        ShowPourMarker(GameManager.instance.currentPot);
         // The pour's rattle follows the pour itself, so a pause, a trip home or a full pot silences it alike.
         UI_Manager.instance.audioCont?.SetPouring(keepInstantiatingSequence is { IsRunning: true } && !onceFilled
             && GameManager.instance.gameState == GameState.GamePlaying && Time.TimeScale > 0f);
@@ -83,15 +107,30 @@ public sealed class DragAndInstantiateFillingProps : Component
 
     public void InstantiateFillingObjectsOnDrag()
     {
+        FollowThePress();
         var gm = GameManager.instance;
+        bool keysHeld = PourKeysHeld;
+        bool keysLifted = pourKeysWereHeld && !keysHeld;
+        pourKeysWereHeld = keysHeld;
         if (gm.gameState != GameState.GamePlaying)
         {
             // A finger lifted while the pause screen or the quit panel is up still ends the pour it was making;
-            // otherwise the pour would run on to the allowance once play resumes.
-            if (sequenceStarted && !onceFilled && FingerLifted)
+            // otherwise the pour would run on to the allowance once play resumes. So does a pour key let go.
+            if (sequenceStarted && !onceFilled && (FingerLifted || keysLifted))
             {
                 AfterInstantiatedSmallConrs();
             }
+            return;
+        }
+        // A pour key pressed in play pours; one still held from the menu (Space on its Play button) does not.
+        if (PourKeyPressed && !sequenceStarted)
+        {
+            pourByKeys = true;
+            StartInstantiatingSmallCorns();
+        }
+        if (keysLifted)
+        {
+            AfterInstantiatedSmallConrs();
             return;
         }
         if (trueAndroidFalseEditor)
@@ -114,6 +153,7 @@ public sealed class DragAndInstantiateFillingProps : Component
         {
             if (Input.GetMouseButton(0) && !sequenceStarted && !PressBelongsToTheInterface)
             {
+                pourByKeys = false;
                 StartInstantiatingSmallCorns();
             }
             if (Input.GetMouseButtonUp(0))
@@ -129,9 +169,84 @@ public sealed class DragAndInstantiateFillingProps : Component
         }
     }
 
+    static bool PourKeyHeld(InputService input) =>
+        input.GetKey(Key.Space) || input.GetKey(Key.Enter) || input.GetPadButton(PadButton.South);
+
+    bool PourKeysHeld => PourKeyHeld(Input);
+
+    bool PourKeyPressed => Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Enter) || Input.GetPadButtonDown(PadButton.South);
+
+    /// <summary>Moves the pour point with the keys, the d-pad or the stick while they are held; a new pot starts it at its middle.</summary>
+    void AimWithKeys(Pot pot)
+    {
+        float lo = Math.Min(pot.sCNegXRange, pot.sCPosXRange), hi = Math.Max(pot.sCNegXRange, pot.sCPosXRange);
+        if (aimedPot != pot)
+        {
+            aimedPot = pot;
+            keyPourX = (lo + hi) * 0.5f;
+        }
+        float push = 0f;
+        if (Input.GetKey(Key.Left) || Input.GetKey(Key.A) || Input.GetPadButton(PadButton.DpadLeft))
+        {
+            push -= 1f;
+        }
+        if (Input.GetKey(Key.Right) || Input.GetKey(Key.D) || Input.GetPadButton(PadButton.DpadRight))
+        {
+            push += 1f;
+        }
+        push = Math.Clamp(push + Input.PadStick.X, -1f, 1f);
+        keyPourX = Math.Clamp(keyPourX + push * (hi - lo) / AimCrossingSeconds * Time.DeltaTime, lo, hi);
+    }
+
+    /// <summary>
+    /// Shows the marker over the pour point while a pour can still be made on this pot and the player's hands are on
+    /// the keys or the pad; a mouse player has the pointer. While it shows, the arrow keys and Space are the pour's,
+    /// not the interface's (they would otherwise move the focus to the pause button and press it).
+    /// </summary>
+    void ShowPourMarker(Pot? pot)
+    {
+        bool pourOpen = pot is not null && GameManager.instance.gameState == GameState.GamePlaying && !onceFilled;
+        Engine.UI.KeysTakenByGame = pourOpen;
+        if (pourMarker is null)
+        {
+            return;
+        }
+        bool show = pourOpen && Input.LastDevice != InputDevice.Pointer;
+        if (pourMarker.SceneObject.ActiveSelf != show)
+        {
+            pourMarker.SceneObject.SetActive(show);
+        }
+        if (show)
+        {
+            pourMarker.Position = new Vector3(keyPourX, pot!.sCYpoint + MarkerHeight, pot.sCZpoint);
+        }
+    }
+
     // A press that began on the interface (a button, a panel) is the interface's, not a pour; so is a press on a menu
-    // button still held when play starts.
-    bool PressBelongsToTheInterface => Engine.UI.PointerDownOverUi;
+    // button still held when play starts, and a press that a panel came up under (the tip card between two pots).
+    bool PressBelongsToTheInterface => Engine.UI.PointerDownOverUi || pressTakenByInterface;
+
+    /// <summary>
+    /// Whether the press now held has been over a panel or button while no pour ran: the pot behind a panel takes no
+    /// kernels, and the press stays the panel's until the finger lifts (the card may close under it by itself).
+    /// </summary>
+    [NotCloned] bool pressTakenByInterface;
+
+    void FollowThePress()
+    {
+        bool held = trueAndroidFalseEditor ? Input.TouchCount > 0 : Input.GetMouseButton(0);
+        if (!held)
+        {
+            pressTakenByInterface = false;
+            return;
+        }
+        if (pressTakenByInterface || (sequenceStarted && !onceFilled))
+        {
+            return;
+        }
+        var at = trueAndroidFalseEditor ? Input.GetTouch(0).Position : Input.MousePosition;
+        pressTakenByInterface = Engine.UI.Raycast(at) is not null;
+    }
 
     bool FingerLifted => trueAndroidFalseEditor
         ? Input.TouchCount == 1 && Input.GetTouch(0).Phase == TouchPhase.Ended
@@ -196,20 +311,28 @@ public sealed class DragAndInstantiateFillingProps : Component
             {
                 yield break;
             }
-            if (!trueAndroidFalseEditor)
+            Vector3 p;
+            if (pourByKeys)
             {
-                var m = Input.MousePosition;
-                mousePos = new Vector3(m.X, m.Y, 0f);
+                p = new Vector3(keyPourX, 0f, 0f);
             }
-            else if (Input.TouchCount == 1)
+            else
             {
-                var t = Input.GetTouch(0).Position;
-                mousePos = new Vector3(t.X, t.Y, 0f);
+                if (!trueAndroidFalseEditor)
+                {
+                    var m = Input.MousePosition;
+                    mousePos = new Vector3(m.X, m.Y, 0f);
+                }
+                else if (Input.TouchCount == 1)
+                {
+                    var t = Input.GetTouch(0).Position;
+                    mousePos = new Vector3(t.X, t.Y, 0f);
+                }
+                var camera = Engine.Rendering.MainCamera;
+                cameraTransform = camera?.Transform;
+                mousePos.Z = -(cameraTransform?.Position.Z ?? 0f);
+                p = camera is not null ? camera.ScreenToWorldPoint(mousePos) : mousePos;
             }
-            var camera = Engine.Rendering.MainCamera;
-            cameraTransform = camera?.Transform;
-            mousePos.Z = -(cameraTransform?.Position.Z ?? 0f);
-            var p = camera is not null ? camera.ScreenToWorldPoint(mousePos) : mousePos;
             p.Y = pot.sCYpoint;
             p.X = Math.Clamp(p.X, Math.Min(pot.sCNegXRange, pot.sCPosXRange), Math.Max(pot.sCNegXRange, pot.sCPosXRange));
             p.Z = pot.sCZpoint;

@@ -1,5 +1,6 @@
 using Brimwick.Engine.Core;
 using Brimwick.Game.Core;
+using Brimwick.Game.Scenery;
 using Brimwick.Game.Score;
 
 namespace Brimwick.Game.Save;
@@ -29,6 +30,7 @@ public sealed class GameData : Component
     public bool isSFXOn = true;
     public float musicVolume = 1f;
     public float effectsVolume = 1f;
+    public bool reducedMotion;
 
     [NotCloned] bool writeFailureLogged;
     [NotCloned] bool settingsFailureLogged;
@@ -53,6 +55,7 @@ public sealed class GameData : Component
     {
         Log.Info(Engine.Application.PersistentDataPath);
         SetValues();
+        ApplyReducedMotion();
     }
 
     // Late in the frame, after the verdicts, sequences and delayed calls that change score, lives and progress.
@@ -114,6 +117,7 @@ public sealed class GameData : Component
         isSFXOn = settings.EffectsOn;
         musicVolume = settings.MusicVolume;
         effectsVolume = settings.EffectsVolume;
+        reducedMotion = settings.ReducedMotion;
     }
 
     void LoadSave()
@@ -209,10 +213,38 @@ public sealed class GameData : Component
         SaveSettings();
     }
 
-    /// <summary>Writes the settings file: the switches and the volumes.</summary>
+    /// <summary>
+    /// Turns reduced motion on or off, hands it to everything that moves only for show (the drifting clouds, the menu's
+    /// turning decoration, the confetti) and keeps it in the settings file.
+    /// </summary>
+    public void SetReducedMotion(bool reducedMotion_)
+    {
+        reducedMotion = reducedMotion_;
+        ApplyReducedMotion();
+        SaveSettings();
+    }
+
+    // The moving parts are found by type: they are few, and found once per change.
+    void ApplyReducedMotion()
+    {
+        foreach (var drift in Scene.FindObjectsByType<CloudAndTreeBehind>(includeInactive: true))
+        {
+            drift.reducedMotion = reducedMotion;
+        }
+        foreach (var showcase in Scene.FindObjectsByType<MenuShowcase>(includeInactive: true))
+        {
+            showcase.reducedMotion = reducedMotion;
+        }
+        foreach (var burst in Scene.FindObjectsByType<ConfettiBurst>(includeInactive: true))
+        {
+            burst.reducedMotion = reducedMotion;
+        }
+    }
+
+    /// <summary>Writes the settings file: the switches, the volumes and reduced motion.</summary>
     public void SaveSettings()
     {
-        var settings = (loadedSettings ?? GameSettings.Defaults) with { MusicOn = isMusicOn, EffectsOn = isSFXOn, MusicVolume = musicVolume, EffectsVolume = effectsVolume };
+        var settings = (loadedSettings ?? GameSettings.Defaults) with { MusicOn = isMusicOn, EffectsOn = isSFXOn, MusicVolume = musicVolume, EffectsVolume = effectsVolume, ReducedMotion = reducedMotion };
         try
         {
             SettingsFile.Save(SettingsPath, settings);

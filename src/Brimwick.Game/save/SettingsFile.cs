@@ -3,7 +3,7 @@ using Brimwick.Engine.Core;
 
 namespace Brimwick.Game.Save;
 
-/// <summary>The player's settings: the two switches and the two volumes. Immutable; change one with <c>with</c>.</summary>
+/// <summary>The player's settings: the two switches, the two volumes and reduced motion. Immutable; change one with <c>with</c>.</summary>
 public sealed record GameSettings
 {
     public static GameSettings Defaults { get; } = new();
@@ -17,6 +17,9 @@ public sealed record GameSettings
 
     /// <summary>0 to 1.</summary>
     public float EffectsVolume { get; init; } = 1f;
+
+    /// <summary>For players who find motion uncomfortable: the clouds stand still, the menu's decoration does not turn, no confetti.</summary>
+    public bool ReducedMotion { get; init; }
 
     /// <summary>Where the window stood when the game last ended; null before the first windowed run.</summary>
     public WindowPlacement? Window { get; init; }
@@ -81,6 +84,7 @@ public static class SettingsFile
         Setting.Switch("effects", s => s.EffectsOn, (s, v) => s with { EffectsOn = v }),
         Setting.Number("musicVolume", 0f, 1f, s => s.MusicVolume, (s, v) => s with { MusicVolume = v }),
         Setting.Number("effectsVolume", 0f, 1f, s => s.EffectsVolume, (s, v) => s with { EffectsVolume = v }),
+        Setting.Switch("reducedMotion", s => s.ReducedMotion, (s, v) => s with { ReducedMotion = v }),
         Setting.Placement("window"),
     ];
 

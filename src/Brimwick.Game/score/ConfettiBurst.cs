@@ -8,11 +8,17 @@ namespace Brimwick.Game.Score;
 public sealed class ConfettiBurst : Component
 {
     public RectTransform[] pieces = [];
+    /// <summary>No confetti at all: a burst shows nothing, for players who find motion uncomfortable.</summary>
+    public bool reducedMotion;
     [NotCloned] Vector2[] velocity = [];
     [NotCloned] float[] spin = [];
 
     protected override void OnEnable()
     {
+        foreach (var piece in pieces)
+        {
+            piece.SceneObject.SetActive(!reducedMotion);
+        }
         if (velocity.Length != pieces.Length)
         {
             velocity = new Vector2[pieces.Length];
@@ -29,6 +35,10 @@ public sealed class ConfettiBurst : Component
 
     protected override void Update()
     {
+        if (reducedMotion)
+        {
+            return;
+        }
         float dt = Time.DeltaTime;
         for (int i = 0; i < pieces.Length; i++)
         {

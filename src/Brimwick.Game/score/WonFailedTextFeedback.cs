@@ -9,6 +9,8 @@ public sealed class WonFailedTextFeedback : Component
     public string[] WonTexts = ["Well done!"];
     public string[] lostTexts = ["So close!"];
     public Text? feedBackText;
+    public Color wonColor = new(0f, 1f, 0f, 1f);
+    public Color lostColor = new(1f, 0f, 0f, 1f);
 
     public void ShowTextAnimation(bool isWon_)
     {
@@ -18,7 +20,7 @@ public sealed class WonFailedTextFeedback : Component
         }
         if (feedBackText is not null)
         {
-            feedBackText.Color = isWon_ ? new Color(0f, 1f, 0f, 1f) : new Color(1f, 0f, 0f, 1f);
+            feedBackText.Color = isWon_ ? wonColor : lostColor;
             feedBackText.Content = ChooseRandomText(isWon_ ? WonTexts : lostTexts);
         }
         Invoke(nameof(SelfDeactivate), 1.5f);

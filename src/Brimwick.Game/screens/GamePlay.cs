@@ -333,6 +333,8 @@ public sealed class GamePlay : ScreenViews
             result = forced ? LevelResult.Spilled : LevelResult.Lost;
         }
         lines?.ToggleCheckingFill(false);
+        // The countdown has said what it had to: a full ring left up after the verdict reads as a win still coming.
+        levWinTimer?.StopWinCheck();
         lines?.ToggleChildSprite(false);
         Decided(result);
         StopSequence(checkIfFilledSequence);

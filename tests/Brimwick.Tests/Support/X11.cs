@@ -111,6 +111,7 @@ internal static class X11
 internal sealed class GameWindow : IDisposable
 {
     readonly Process process;
+    readonly System.Text.StringBuilder output = new();
 
     public GameWindow(params string[] args)
     {
@@ -122,8 +123,35 @@ internal sealed class GameWindow : IDisposable
             psi.ArgumentList.Add(a);
         }
         process = Process.Start(psi)!;
+        process.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is not null)
+            {
+                lock (output)
+                {
+                    output.Append(e.Data).Append('\n');
+                }
+            }
+        };
         process.BeginErrorReadLine();
         process.BeginOutputReadLine();
+    }
+
+    /// <summary>What the game printed; once it has exited, all of it.</summary>
+    public string Output
+    {
+        get
+        {
+            if (process.HasExited)
+            {
+                // The exit may come before the last lines are read.
+                process.WaitForExit();
+            }
+            lock (output)
+            {
+                return output.ToString();
+            }
+        }
     }
 
     public bool HasExited => process.HasExited;

@@ -31,8 +31,10 @@ public sealed class WindowPlaceTests
             Assert.Equal((0, 0, 1280, 1024), X11.Geometry(window));
             // Two screenshots a moment apart, neither over the other.
             X11.Key("F12");
-            X11.Key("F12");
+            // Apart by more than a slow frame, so raylib does not see the second press and the first release as one.
             Thread.Sleep(500);
+            X11.Key("F12");
+            Thread.Sleep(800);
             Assert.Equal(0, game.Interrupt());
             string[] shots = Directory.GetFiles(Path.Combine(folder.Path, "screenshots"), "brimwick-*.png");
             Assert.Equal(2, shots.Length);

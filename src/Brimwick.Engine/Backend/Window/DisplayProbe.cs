@@ -1,4 +1,5 @@
-using System.Runtime.InteropServices;
+using System.Net.Sockets;
+using System.Text.RegularExpressions;
 
 namespace Brimwick.Engine.Backend.Window;
 
@@ -7,7 +8,7 @@ namespace Brimwick.Engine.Backend.Window;
 /// goes on into its first drawing call, where the process dies of a segmentation fault; asked first, the engine can
 /// say what is missing and stop cleanly.
 /// </summary>
-internal static unsafe class DisplayProbe
+internal static partial class DisplayProbe
 {
     /// <summary>Why no window can be opened here, or null when a display answers (or the system always has one).</summary>
     public static string? Missing()
@@ -22,26 +23,32 @@ internal static unsafe class DisplayProbe
         {
             return "there is no display to open a window on (DISPLAY is not set)";
         }
-        // The same library raylib's window library loads, and the same first call it makes.
-        if (!NativeLibrary.TryLoad("libX11.so.6", out nint x11))
+        // A display on this machine is a socket in /tmp/.X11-unix (or of that name in the abstract namespace); a knock
+        // on it is enough. Xlib itself is not asked: a display opened and closed before raylib's own made one start in
+        // fifteen crash. A display on another host (ssh's forwarding) is left to raylib: no connection leaves here.
+        var local = LocalDisplay().Match(display);
+        if (!local.Success)
         {
-            return "the X11 library (libX11.so.6) is not installed, so no window can be opened";
-        }
-        try
-        {
-            var open = (delegate* unmanaged[Cdecl]<nint, nint>)NativeLibrary.GetExport(x11, "XOpenDisplay");
-            var close = (delegate* unmanaged[Cdecl]<nint, int>)NativeLibrary.GetExport(x11, "XCloseDisplay");
-            nint connection = open(0);
-            if (connection == 0)
-            {
-                return $"the display '{display}' cannot be opened";
-            }
-            close(connection);
             return null;
         }
-        catch (EntryPointNotFoundException)
+        string path = "/tmp/.X11-unix/X" + local.Groups[1].Value;
+        return Answers(path) || Answers("\0" + path) ? null : $"the display '{display}' does not answer";
+    }
+
+    static bool Answers(string socketPath)
+    {
+        try
         {
-            return "the X11 library (libX11.so.6) is not usable, so no window can be opened";
+            using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+            socket.Connect(new UnixDomainSocketEndPoint(socketPath));
+            return true;
+        }
+        catch (SocketException)
+        {
+            return false;
         }
     }
+
+    [GeneratedRegex(@"^(?:unix)?:(\d+)(?:\.\d+)?$")]
+    private static partial Regex LocalDisplay();
 }

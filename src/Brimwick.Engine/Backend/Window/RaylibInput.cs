@@ -69,5 +69,42 @@ internal sealed class RaylibInput : IInputSource
         }
         // GLFW reports no touches on a desktop; raylib's emulated touch point is the mouse again, so none are listed.
         frame.Touches.Clear();
+        PollPad(frame);
+    }
+
+    static readonly (PadButton Button, GamepadButton Raylib)[] padMap =
+    [
+        (PadButton.South, GamepadButton.RightFaceDown),
+        (PadButton.East, GamepadButton.RightFaceRight),
+        (PadButton.West, GamepadButton.RightFaceLeft),
+        (PadButton.North, GamepadButton.RightFaceUp),
+        (PadButton.DpadUp, GamepadButton.LeftFaceUp),
+        (PadButton.DpadDown, GamepadButton.LeftFaceDown),
+        (PadButton.DpadLeft, GamepadButton.LeftFaceLeft),
+        (PadButton.DpadRight, GamepadButton.LeftFaceRight),
+        (PadButton.Start, GamepadButton.MiddleRight),
+        (PadButton.Select, GamepadButton.MiddleLeft),
+        (PadButton.LeftShoulder, GamepadButton.LeftTrigger1),
+        (PadButton.RightShoulder, GamepadButton.RightTrigger1),
+    ];
+
+    /// <summary>The first gamepad raylib knows (GLFW's mapping database names the buttons by place).</summary>
+    static void PollPad(InputFrame frame)
+    {
+        frame.PadButtons = 0;
+        frame.PadStick = default;
+        if (!Raylib.IsGamepadAvailable(0))
+        {
+            return;
+        }
+        foreach (var (button, rb) in padMap)
+        {
+            if (Raylib.IsGamepadButtonDown(0, rb))
+            {
+                frame.PadButtons |= 1 << (int)button;
+            }
+        }
+        // raylib's y axis points down, as the screen's; the engine's points up.
+        frame.PadStick = new System.Numerics.Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
     }
 }

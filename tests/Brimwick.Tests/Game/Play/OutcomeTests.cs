@@ -120,7 +120,8 @@ public sealed class OutcomeTests
         Brimwick.Game.Core.StaticClass.SetObjectPosRotAndParent(piece,
             new System.Numerics.Vector3(GameScene.StandHalfWidth + 0.12f, GameScene.StandTop + 0.4f, 0f), System.Numerics.Quaternion.Identity, null, true);
         w.Wait(3f);
-        Assert.True(piece.Transform.Position.Y < GameScene.StandTop - 2f, "the piece did not reach the ground");
+        // On the meadow beside the stand, in sight: the ground's top is the stand's foot.
+        Assert.True(piece.Transform.Position.Y < Scenery.GroundTop + GameTemplates.PopcornRadius + 0.05f, "the piece did not reach the ground");
         Assert.Equal(1, spill.cornFalledCounter);
         Assert.False(spill.isCornFallOrPotCapFallDetected);
     }

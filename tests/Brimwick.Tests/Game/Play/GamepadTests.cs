@@ -1,0 +1,89 @@
+using System.Numerics;
+using Brimwick.Engine.Input;
+using Brimwick.Engine.UI;
+using Brimwick.Game.Core;
+using Brimwick.Game.Screens;
+
+namespace Brimwick.Tests.Game.Play;
+
+/// <summary>The game played with a gamepad alone, and hints that name what the player holds.</summary>
+public sealed class GamepadTests
+{
+    static void Tap(GameWorld w, PadButton button)
+    {
+        w.Input.SetPadButton(button, true);
+        w.Frames(2);
+        w.Input.SetPadButton(button, false);
+        w.Frames(2);
+    }
+
+    [Fact]
+    public void AGamepadAlone_GoesIntoPlay_WinsALevel_PressesNext_AndItsBackAndStartButtonsPause()
+    {
+        using var w = GameWorld.Start(TestLevels.Easy());
+        Tap(w, PadButton.DpadDown);
+        Assert.Equal("Play", w.Engine.UI.Focused?.Name);
+        Tap(w, PadButton.South);
+        w.Wait(0.5f);
+        Assert.Equal(GameState.GamePlaying, w.Game.GameState);
+        // The stick aims, the south button held pours.
+        w.Input.PadStick = new Vector2(-1f, 0f);
+        w.Frames(20);
+        w.Input.PadStick = Vector2.Zero;
+        Assert.True(w.Spawner.keyPourX < (w.Pot.sCNegXRange + w.Pot.sCPosXRange) / 2f);
+        w.Input.SetPadButton(PadButton.South, true);
+        w.Frames(15);
+        w.Input.SetPadButton(PadButton.South, false);
+        w.Frames(1);
+        Assert.True(w.Spawner.onceFilled);
+        Assert.True(w.WaitForVerdict());
+        Assert.Equal("Next", w.Engine.UI.Focused?.Name);
+        Tap(w, PadButton.South);
+        w.Wait(0.5f);
+        Assert.Equal(1, w.Registry.levelManager!.potSelectTracking);
+
+        // East is the back key: it pauses play; Start on the pause screen resumes, and pauses again in play.
+        Tap(w, PadButton.East);
+        w.Wait(0.7f);
+        Assert.Equal(GameState.Puased, w.Game.GameState);
+        Tap(w, PadButton.Start);
+        w.Wait(0.3f);
+        Assert.Equal(GameState.GamePlaying, w.Game.GameState);
+        w.Wait(1.2f);
+        Tap(w, PadButton.Start);
+        w.Wait(0.7f);
+        Assert.Equal(GameState.Puased, w.Game.GameState);
+    }
+
+    [Fact]
+    public void TheTipsThatNameKeys_NameThePadsButtonsToAPadPlayer()
+    {
+        int pause = Array.FindIndex(Brimwick.Game.Ads.HouseTips.All, t => t.StartsWith("Esc", StringComparison.Ordinal));
+        Assert.StartsWith("Esc", Brimwick.Game.Ads.HouseTips.Tip(pause, InputDevice.Keyboard));
+        Assert.StartsWith("Start or B", Brimwick.Game.Ads.HouseTips.Tip(pause, InputDevice.Gamepad));
+        Assert.Equal(Brimwick.Game.Ads.HouseTips.All[0], Brimwick.Game.Ads.HouseTips.Tip(Brimwick.Game.Ads.HouseTips.All.Length, InputDevice.Gamepad));
+    }
+
+    [Fact]
+    public void TheMenuHint_NamesTheControlsOfWhatWasUsedLast()
+    {
+        using var w = GameWorld.Start();
+        var hint = w.Registry.mainMenuScreen!.GetComponentInChildren<ControlHint>()!;
+        string Shown() => hint.hintText!.Content;
+        Assert.Equal(hint.mouseHint, Shown());
+        w.Input.TapKey(Key.Down);
+        w.Frames(1);
+        Assert.Equal(hint.keyboardHint, Shown());
+        Assert.Contains("Space", Shown());
+        w.Input.PadStick = new Vector2(0f, 0.9f);
+        w.Frames(1);
+        w.Input.PadStick = Vector2.Zero;
+        w.Frames(1);
+        Assert.Equal(hint.gamepadHint, Shown());
+        w.Input.MoveTo(new Vector2(100f, 100f));
+        w.Frames(1);
+        w.Input.MoveTo(new Vector2(140f, 120f));
+        w.Frames(1);
+        Assert.Equal(hint.mouseHint, Shown());
+    }
+}

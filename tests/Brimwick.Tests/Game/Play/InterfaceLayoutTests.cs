@@ -1,0 +1,127 @@
+using System.Numerics;
+using Brimwick.Engine.Core;
+using Brimwick.Engine.UI;
+
+namespace Brimwick.Tests.Game.Play;
+
+/// <summary>
+/// No label is drawn over another's box, in any window shape, on the screens a player meets: the menu, a won level
+/// with its new best and points, a lost one. A label's box is where its letters fall, estimated from its font size and
+/// length, placed by its alignment in its rectangle.
+/// </summary>
+public sealed class InterfaceLayoutTests
+{
+    public static readonly TheoryData<int, int> Windows = new() { { 540, 960 }, { 960, 540 }, { 1280, 540 }, { 1080, 1920 } };
+
+    /// <summary>Where a label's letters fall, in screen pixels: DejaVu Sans averages about 0.6 em a letter.</summary>
+    internal static Rect InkBox(Text t)
+    {
+        var r = t.RectTransform.ScreenRect;
+        float scale = t.SceneObject.GetComponentInParent<Canvas>()!.ScaleFactor;
+        float h = MathF.Min(r.Height, t.FontSize * scale);
+        float w = t.Wrap ? r.Width : MathF.Min(r.Width, t.Content.Length * t.FontSize * scale * (t.Bold ? 0.64f : 0.58f));
+        int column = (int)t.Alignment % 3, row = (int)t.Alignment / 3;
+        float x = column switch { 0 => r.XMin, 1 => r.XMin + (r.Width - w) / 2f, _ => r.XMax - w };
+        float y = row switch { 0 => r.YMax - h, 1 => r.YMin + (r.Height - h) / 2f, _ => r.YMin };
+        return new Rect(x, y, w, h);
+    }
+
+    static bool Overlap(Rect a, Rect b, float margin = 1f) =>
+        a.XMin + margin < b.XMax && b.XMin + margin < a.XMax && a.YMin + margin < b.YMax && b.YMin + margin < a.YMax;
+
+    static bool IsWithin(Component c, SceneObject o) => c.Transform.IsChildOf(o.Transform);
+
+    /// <summary>Every pair of shown labels, and every label against a shown button or badge it is not part of.</summary>
+    internal static List<string> Collisions(GameWorld w)
+    {
+        var texts = w.Engine.Scene.FindObjectsByType<Text>()
+            .Where(t => t.SceneObject.ActiveInHierarchy && t.Content.Length > 0 && t.Color.A > 0.3f && !t.Name.EndsWith("Shadow", StringComparison.Ordinal))
+            .ToList();
+        var boxes = w.Engine.Scene.FindObjectsByType<Button>().Where(b => b.SceneObject.ActiveInHierarchy).Select(b => b.SceneObject)
+            .Concat(w.Engine.Scene.FindObjectsByType<Image>().Where(i => i.SceneObject.ActiveInHierarchy && i.Name is "Progress" or "New Best").Select(i => i.SceneObject))
+            .ToList();
+        var found = new List<string>();
+        for (int i = 0; i < texts.Count; i++)
+        {
+            var a = InkBox(texts[i]);
+            for (int j = i + 1; j < texts.Count; j++)
+            {
+                if (Overlap(a, InkBox(texts[j])))
+                {
+                    found.Add($"'{texts[i].Content}' ({texts[i].Name}) over '{texts[j].Content}' ({texts[j].Name})");
+                }
+            }
+            foreach (var box in boxes)
+            {
+                if (!IsWithin(texts[i], box) && Overlap(a, box.GetComponent<RectTransform>()!.ScreenRect))
+                {
+                    found.Add($"'{texts[i].Content}' ({texts[i].Name}) over {box.Name}");
+                }
+            }
+        }
+        return found;
+    }
+
+    static void AssertClear(GameWorld w, string when)
+    {
+        var collisions = Collisions(w);
+        Assert.True(collisions.Count == 0, $"{w.Engine.Screen.Width}x{w.Engine.Screen.Height}, {when}: " + string.Join("; ", collisions));
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void TheMenu_AWinWithItsNewBestAndPoints_AndALoss_KeepEveryLabelClear(int width, int height)
+    {
+        using var w = GameWorld.Start(TestLevels.Small(80), seed: 5);
+        w.Engine.Screen.SetSize(width, height);
+        w.Wait(0.6f);
+        AssertClear(w, "the menu");
+
+        w.PlayFromMenu();
+        w.Wait(0.5f);
+        AssertClear(w, "play");
+        w.PourKernels(60, -0.35f, 0.35f);
+        Assert.True(w.WaitForVerdict());
+        bool seenPlus = false;
+        for (int i = 0; i < 60 * 4; i++)
+        {
+            w.Frames(1);
+            if (w.Engine.Scene.FindObjectsByType<Text>().Any(t => t.Name == "Plus Score"))
+            {
+                seenPlus = true;
+                AssertClear(w, "the points of the win");
+                break;
+            }
+        }
+        Assert.True(seenPlus, "the points of the win never showed");
+        Assert.Contains(w.Engine.Scene.FindObjectsByType<Image>(), i => i.Name == "New Best");
+        AssertClear(w, "the win panel");
+
+        w.ClickAndWait(w.Play.GetComponentsInChildren<Button>().First(b => b.Name == "Next"));
+        w.Wait(0.5f);
+        w.PourKernels(10);
+        Assert.False(w.WaitForVerdict());
+        AssertClear(w, "the lose panel");
+    }
+
+    [Theory]
+    [InlineData(0.8f, true)]
+    [InlineData(1.5f, false)]
+    public void TheCountdown_ShowsWhileAWinIsConfirmed_AndIsGoneOnceTheVerdictIsIn(float lineHeight, bool won)
+    {
+        using var w = GameWorld.Start(TestLevels.Single(TestLevels.Pot("P", 80, fillHeight: lineHeight, reach: 0.3f)), startInPlay: true);
+        w.Wait(0.3f);
+        w.PourKernels(60, -0.35f, 0.35f);
+        var ring = w.Play.levWinTimer!.SceneObject;
+        bool shown = false;
+        for (int i = 0; i < 60 * 20 && w.Outcomes.Count == 0; i++)
+        {
+            w.Frames(1);
+            shown |= ring.ActiveInHierarchy;
+        }
+        Assert.True(shown, "the countdown never showed");
+        Assert.Equal(won, w.Outcomes.Single().Result == Brimwick.Game.Screens.LevelResult.Won);
+        w.Frames(2);
+        Assert.False(ring.ActiveInHierarchy, "the countdown stays up after the verdict");
+    }
+}

@@ -1,0 +1,173 @@
+using System.Numerics;
+using Brimwick.Engine.Core;
+using Brimwick.Engine.Rendering;
+using Brimwick.Engine.UI;
+using Brimwick.Game.Content;
+using Brimwick.Game.Core;
+using Brimwick.Game.Save;
+using Brimwick.Game.Scenery;
+
+namespace Brimwick.Tests.Game.Play;
+
+/// <summary>The backdrop in play: drifting clouds, the scrolling sky, the menu's turning bucket, reduced motion.</summary>
+public sealed class SceneryTests
+{
+    static CloudAndTreeBehind Drift(GameWorld w) => w.Registry.cloudAndTrees!;
+
+    static Button Button(Component screen, string name) => screen.GetComponentsInChildren<Button>().First(b => b.Name == name);
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(960, 540)]
+    [InlineData(1280, 540)]
+    [InlineData(1080, 1920)]
+    [InlineData(2400, 540)]
+    public void ACloudLeavingOnTheLeft_ComesBackOutOfSightOnTheRight_Upright_AtANewHeight(int width, int height)
+    {
+        using var w = GameWorld.Start(startInPlay: true);
+        w.Engine.Screen.SetSize(width, height);
+        w.Wait(1.5f);
+        var drift = Drift(w);
+        Assert.True(drift.enableCloudMovement);
+        var camera = w.Engine.Rendering.MainCamera!;
+        var cloud = drift.cloudsPieces[0];
+        var (left, right) = drift.RangeAt(cloud.Position.Z, 0);
+        // The range reaches past both edges of the view at the cloud's depth, whatever the window's shape.
+        float depth = cloud.Position.Z - camera.Transform.Position.Z;
+        Assert.True(camera.WorldToScreenPoint(new Vector3(right, 0f, cloud.Position.Z)).X > width, $"comes back at {right}, inside the view");
+        Assert.True(camera.WorldToScreenPoint(new Vector3(left, 0f, cloud.Position.Z)).X < 0, $"leaves at {left}, inside the view");
+        Assert.True(depth > 0f);
+
+        cloud.Position = new Vector3(left - 0.01f, cloud.Position.Y, cloud.Position.Z);
+        w.Frames(1);
+        var mesh = cloud.SceneObject.GetComponent<MeshFilter>()!.SharedMesh!;
+        var (min, max) = mesh.Bounds();
+        // Wholly out of sight on the right, just moved left by one frame's drift.
+        Assert.InRange(cloud.Position.X, right - drift.speed / 30f, right);
+        foreach (var corner in new[] { new Vector3(min.X, 0, min.Z), new Vector3(min.X, 0, max.Z) })
+        {
+            var p = Vector3.Transform(corner, cloud.Rotation) + cloud.Position;
+            Assert.True(camera.WorldToScreenPoint(p).X > width - 1, $"a corner of the cloud shows at {camera.WorldToScreenPoint(p).X}");
+        }
+        Assert.InRange(cloud.Position.Y, drift.yMinRange, drift.yMaxRange);
+        // Upright: turned about the vertical axis only, never tipped to show its belly.
+        var up = Vector3.Transform(Vector3.UnitY, cloud.Rotation);
+        Assert.True(up.Y > 0.9999f, $"the cloud tilts: up is {up}");
+        Assert.InRange(MathF.Abs(cloud.EulerAngles.Y > 180f ? cloud.EulerAngles.Y - 360f : cloud.EulerAngles.Y), 0f, CloudAndTreeBehind.MaxTurn + 0.01f);
+    }
+
+    [Fact]
+    public void Clouds_MoveOnlyInPlay_OnlyTheFirstThree_AndStandStillPausedOrWithReducedMotion()
+    {
+        using var w = GameWorld.Start();
+        var drift = Drift(w);
+        var before = drift.cloudsPieces.Select(c => c.Position).ToArray();
+        w.Wait(1f);
+        Assert.Equal(before, drift.cloudsPieces.Select(c => c.Position).ToArray());
+
+        w.PlayFromMenu();
+        w.Wait(1f);
+        var moving = drift.cloudsPieces.Select(c => c.Position).ToArray();
+        Assert.All(Enumerable.Range(0, 3), i => Assert.True(moving[i].X < before[i].X, $"cloud {i} did not drift"));
+        Assert.Equal(before[3], moving[3]);
+
+        w.ClickAndWait(Button(w.Play, "Pause"));
+        var paused = drift.cloudsPieces.Select(c => c.Position).ToArray();
+        w.Wait(1f);
+        Assert.Equal(paused, drift.cloudsPieces.Select(c => c.Position).ToArray());
+        w.ClickAndWait(Button(w.Registry.pauseResumeScreen!, "Resume"));
+
+        w.Engine.Scene.Single<GameData>().SetReducedMotion(true);
+        var still = drift.cloudsPieces.Select(c => c.Position).ToArray();
+        w.Wait(1f);
+        Assert.Equal(still, drift.cloudsPieces.Select(c => c.Position).ToArray());
+        w.Engine.Scene.Single<GameData>().SetReducedMotion(false);
+        w.Wait(0.5f);
+        Assert.True(drift.cloudsPieces[0].Position.X < still[0].X);
+    }
+
+    [Fact]
+    public void TheSky_ScrollsFromTheTimeSinceStart_OnlyInPlay_EverySecondFrame()
+    {
+        using var w = GameWorld.Start();
+        var sky = w.Engine.Scene.FindFirstObjectByType<ScrollingBackground>()!;
+        var material = sky.SceneObject.GetComponent<MeshRenderer>()!.Material!;
+        w.Wait(1f);
+        Assert.Equal(Vector2.Zero, material.MainTextureOffset);
+        w.PlayFromMenu();
+        w.Wait(1f);
+        var seen = new List<float>();
+        for (int i = 0; i < 4; i++)
+        {
+            w.Frames(1);
+            float expected = w.Engine.Time.Time * sky.scrollSpeed;
+            bool written = w.Engine.Time.FrameCount % sky.interval == 0;
+            if (written)
+            {
+                Assert.Equal(expected, material.MainTextureOffset.X, 5);
+            }
+            seen.Add(material.MainTextureOffset.X);
+        }
+        Assert.Equal(2, seen.Distinct().Count());
+    }
+
+    [Fact]
+    public void TheBucket_TurnsAtAHundredDegreesASecond_OnlyOnTheMenu_AndNotWithReducedMotion()
+    {
+        using var w = GameWorld.Start();
+        var turn = w.Engine.Scene.FindFirstObjectByType<Rotate>()!;
+        var bucket = turn.Transform;
+        float Turned(float from) => ((bucket.EulerAngles.Y - from) % 360f + 360f) % 360f;
+        w.Wait(0.2f);
+        float a = bucket.EulerAngles.Y;
+        w.Wait(0.5f);
+        Assert.InRange(Turned(a), 48f, 52f);
+
+        w.PlayFromMenu();
+        w.Frames(2);
+        a = bucket.EulerAngles.Y;
+        w.Wait(0.5f);
+        Assert.Equal(0f, Turned(a), 3);
+        Assert.True(bucket.SceneObject.ActiveInHierarchy, "the bucket stays in the scene during play");
+
+        w.ClickAndWait(Button(w.Play, "Pause"));
+        w.ClickAndWait(Button(w.Registry.pauseResumeScreen!, "Home"));
+        w.Wait(0.5f);
+        w.Engine.Scene.Single<GameData>().SetReducedMotion(true);
+        a = bucket.EulerAngles.Y;
+        w.Wait(0.5f);
+        Assert.Equal(GameState.MainMenu, w.Game.GameState);
+        Assert.Equal(0f, Turned(a), 3);
+    }
+
+    [Fact]
+    public void ReducedMotion_IsKeptInTheSettingsFile_AndAppliedAtTheNextStart()
+    {
+        using var folder = new TempFolder();
+        using (var w = GameWorld.Start(dataFolder: folder.Path))
+        {
+            Assert.False(Drift(w).reducedMotion);
+            w.Engine.Scene.Single<GameData>().SetReducedMotion(true);
+        }
+        Assert.True(SettingsFile.Load(Path.Combine(folder.Path, SettingsFile.FileName), out _)!.ReducedMotion);
+        using var again = GameWorld.Start(dataFolder: folder.Path);
+        Assert.True(Drift(again).reducedMotion);
+        again.Wait(0.5f);
+        Assert.False(again.Engine.Scene.FindFirstObjectByType<Rotate>(includeInactive: true)!.Enabled);
+    }
+
+    [Fact]
+    public void TheBackdrop_DrawsAsOneCombinedObject_AndTheStandRestsOnTheMeadow()
+    {
+        using var w = GameWorld.Start(startInPlay: true);
+        var backdrop = w.Engine.Scene.Find("Scenery/Backdrop")!;
+        var renderer = backdrop.GetComponent<MeshRenderer>()!;
+        Assert.Equal(renderer.SharedMaterials.Length, backdrop.GetComponent<MeshFilter>()!.SharedMesh!.SubMeshCount);
+        Assert.Equal(3, renderer.SharedMaterials.Length);
+        Assert.Equal([renderer], backdrop.GetComponentsInChildren<MeshRenderer>());
+        var stand = w.Engine.Scene.Find("Stand")!;
+        float foot = stand.Transform.Position.Y - Scenery.StandHeight / 2f;
+        Assert.Equal(Scenery.GroundTop, foot, 4);
+        Assert.Equal(GameScene.StandTop, stand.Transform.Position.Y + Scenery.StandHeight / 2f, 4);
+    }
+}
