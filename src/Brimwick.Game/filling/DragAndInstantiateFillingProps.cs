@@ -80,6 +80,9 @@ public sealed class DragAndInstantiateFillingProps : Component
         return labels;
     }
 
+    // Gone from the scene, the spawner no longer holds the keys it took for the pour.
+    protected override void OnDisable() => Engine.UI.KeysTakenByGame = false;
+
     protected override void OnEnable()
     {
         objPooler = UI_Manager.instance.objPooler;

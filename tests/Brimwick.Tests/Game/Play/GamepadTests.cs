@@ -21,6 +21,10 @@ public sealed class GamepadTests
     public void AGamepadAlone_GoesIntoPlay_WinsALevel_PressesNext_AndItsBackAndStartButtonsPause()
     {
         using var w = GameWorld.Start(TestLevels.Easy());
+        // Start is the pause button, and there is nothing to pause on the menu: it is no back key there.
+        Tap(w, PadButton.Start);
+        w.Wait(0.5f);
+        Assert.Equal(GameState.MainMenu, w.Game.GameState);
         Tap(w, PadButton.DpadDown);
         Assert.Equal("Play", w.Engine.UI.Focused?.Name);
         Tap(w, PadButton.South);
