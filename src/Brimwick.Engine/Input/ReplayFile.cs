@@ -92,7 +92,18 @@ public sealed class ReplayFile
             {
                 throw TooLarge(path);
             }
-            // The read stops at the limit too, for a file that grows meanwhile or a device that reports no length.
+            if (stream.CanSeek)
+            {
+                // Read at its length at once; a file that grew meanwhile is refused like one that was too large.
+                var exact = new byte[stream.Length];
+                stream.ReadExactly(exact);
+                if (stream.ReadByte() >= 0)
+                {
+                    throw new ReplayFormatException($"{path}: changed while it was read");
+                }
+                return Parse(exact, path);
+            }
+            // The read stops at the limit too, for a device that reports no length.
             using var memory = new MemoryStream();
             var buffer = new byte[64 * 1024];
             for (int n; (n = stream.Read(buffer, 0, buffer.Length)) > 0;)

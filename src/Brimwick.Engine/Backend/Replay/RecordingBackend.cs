@@ -7,8 +7,8 @@ namespace Brimwick.Engine.Backend.Replay;
 /// <summary>
 /// Writes down everything a frame reads from the backend it wraps: the window's size, the frame's time step, the
 /// pointer's position and primary button, the keys, and the gamepad's buttons and left stick. What the game sees is
-/// first made what the file can hold (whole pixels, the primary button alone, no touches, the stick in hundredths,
-/// sizes and steps in the replay's ranges), so a replay feeds the game exactly what the recorded run fed it.
+/// first made what the file can hold (whole pixels, the primary button alone, no touches, a pointer always over the
+/// window, the stick in hundredths, sizes and steps in the replay's ranges), so a replay feeds the game exactly what the recorded run fed it.
 /// </summary>
 internal sealed class RecordingBackend : IBackend, IInputSource
 {
@@ -83,6 +83,9 @@ internal sealed class RecordingBackend : IBackend, IInputSource
         into.MouseButtons &= 1;
         into.MouseClicks &= 1;
         into.Touches.Clear();
+        // A replay has no word for the pointer leaving the window, so the recorded game is told it never does: a
+        // hover look stays lit while the mouse is outside, and nothing the game decides can differ in the replay.
+        into.MouseInside = true;
         bool down = (into.MouseButtons & 1) != 0;
         bool click = (into.MouseClicks & 1) != 0 && !down;
         bool moved = x != pointerX || y != pointerY;
