@@ -115,27 +115,10 @@ public static class GameHost
         {
             return 1;
         }
-        ReplayWriter? recording = null;
-        if (options.RecordPath is { } recordPath)
-        {
-            try
-            {
-                recording = ReplayWriter.Create(recordPath, new ReplayHeader(seed, (width, height), levels.Checksum),
-                    RecordingComment(options, dataDirectory));
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Console.Error.WriteLine($"Brimwick: the recording {recordPath} cannot be written ({e.Message})");
-                return 1;
-            }
-        }
-        using (recording)
-        {
-            return Run(options with { Seed = seed, Width = width, Height = height, DataDirectory = dataDirectory }, levels, replay, recording);
-        }
+        return Run(options with { Seed = seed, Width = width, Height = height, DataDirectory = dataDirectory }, levels, replay);
     }
 
-    static int Run(GameOptions options, LevelSet levels, ReplayFile? replay, ReplayWriter? recording)
+    static int Run(GameOptions options, LevelSet levels, ReplayFile? replay)
     {
         if (!options.Headless)
         {
@@ -148,6 +131,34 @@ public static class GameHost
         // The window opens where the player left it, unless this start asks for a size (or replays one).
         bool placed = !options.Headless && replay is null;
         WindowPlacement? placement = placed && !options.SizeGiven ? SettingsFile.Load(settingsPath, out _)?.Window : null;
+        int startWidth = placement?.Width ?? options.Width, startHeight = placement?.Height ?? options.Height;
+        ReplayWriter? recording = null;
+        if (options.RecordPath is { } recordPath)
+        {
+            try
+            {
+                // The size the engine is made with, the remembered window's included: the scene is built at it, so a
+                // replay must start there too.
+                recording = ReplayWriter.Create(recordPath, new ReplayHeader(options.Seed, (startWidth, startHeight), levels.Checksum),
+                    RecordingComment(options, dataFolder));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"Brimwick: the recording {recordPath} cannot be written ({e.Message})");
+                return 1;
+            }
+        }
+        using (recording)
+        {
+            return Run(options, levels, replay, recording, placement, startWidth, startHeight, dataFolder);
+        }
+    }
+
+    static int Run(GameOptions options, LevelSet levels, ReplayFile? replay, ReplayWriter? recording,
+        WindowPlacement? placement, int startWidth, int startHeight, string dataFolder)
+    {
+        bool placed = !options.Headless && replay is null;
+        string settingsPath = Path.Combine(dataFolder, SettingsFile.FileName);
         GameEngine engine;
         try
         {
@@ -158,8 +169,8 @@ public static class GameHost
                 AppName = Name,
                 Version = Version,
                 Icon = options.Headless ? null : AppIcon.Paint(),
-                Width = placement?.Width ?? options.Width,
-                Height = placement?.Height ?? options.Height,
+                Width = startWidth,
+                Height = startHeight,
                 Placement = placement,
                 ScaleToContent = placed && !options.SizeGiven,
                 DataDirectory = dataFolder,
@@ -276,10 +287,11 @@ public static class GameHost
     }
 
     /// <summary>What a maintainer needs to know to play the recording back, written as comments at its top.</summary>
-    static string RecordingComment(GameOptions options, string? dataDirectory)
+    static string RecordingComment(GameOptions options, string dataFolder)
     {
-        string play = options.Play ? " --play" : "";
-        string save = Path.Combine(Path.GetFullPath(dataDirectory ?? ApplicationService.DefaultDataPath(Name)), SaveFile.FileName);
+        // The options that change what the game does; the rest (the size, the seed, the levels) are in the header.
+        string play = (options.Play ? " --play" : "") + (options.Overlay ? " --dev" : "");
+        string save = Path.Combine(dataFolder, SaveFile.FileName);
         string start = File.Exists(save)
             ? $"It started from the save {save}: replay it with --data-dir holding a copy of that file."
             : "It started without a save: a replay's own data folder starts empty too.";

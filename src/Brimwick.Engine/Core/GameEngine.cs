@@ -336,9 +336,15 @@ public sealed class GameEngine : IDisposable
 
     internal void FocusChanged(bool focused)
     {
-        if (Application.IsFocused == focused)
+        // A replay is the player: the window's own focus, which the file cannot hold, must not pause what it plays.
+        if (Application.IsFocused == focused || Options.Replay is not null)
         {
             return;
+        }
+        if (!focused && Options.Recording is not null)
+        {
+            Log.Once("focus lost while recording", LogLevel.Warning,
+                "The window lost the focus while recording: what the game does about it is not in the recording, so the replay parts from here.");
         }
         Application.IsFocused = focused;
         foreach (var c in ActiveComponents())

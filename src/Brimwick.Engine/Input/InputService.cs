@@ -201,8 +201,8 @@ public sealed class InputService
 
     /// <summary>
     /// The gamepad drives what the keyboard drives, menus and play alike: the d-pad and the stick are the arrow keys,
-    /// the south button is Enter, the east button is the back key (Escape) and Start is the back key too, which
-    /// pauses play and resumes it. Read as keys, a pad needs no second way through the interface.
+    /// the south button is Enter and the east button is the back key (Escape). Read as keys, a pad needs no second
+    /// way through the interface. Start is left to the game (its pause button).
     /// </summary>
     static readonly (PadButton Button, Key Key)[] padKeys =
     [
@@ -212,7 +212,6 @@ public sealed class InputService
         (PadButton.DpadRight, Key.Right),
         (PadButton.South, Key.Enter),
         (PadButton.East, Key.Escape),
-        (PadButton.Start, Key.Escape),
     ];
 
     /// <summary>How far the stick must lean to count as an arrow key held.</summary>

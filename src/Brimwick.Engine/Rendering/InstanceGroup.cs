@@ -13,6 +13,8 @@ internal sealed class InstanceGroup
     /// <summary>Mean distance of the members in front of the camera: solid draws go nearest first.</summary>
     public float Depth;
     internal float depthSum;
+    /// <summary>The box round every member's mesh this frame, in world space.</summary>
+    public System.Numerics.Vector3 BoundsMin, BoundsMax;
     internal int filled;
     internal bool live;
     /// <summary>When the group was made, so groups at the same depth keep a fixed order.</summary>

@@ -47,6 +47,8 @@ public sealed partial class RenderSystem
             g.Count = 0;
             g.filled = 0;
             g.depthSum = 0f;
+            g.BoundsMin = new Vector3(float.MaxValue);
+            g.BoundsMax = new Vector3(float.MinValue);
         }
         OpaqueCount = 0;
         TransparentCount = 0;
@@ -74,6 +76,12 @@ public sealed partial class RenderSystem
             var (bmin, bmax) = mesh.Bounds();
             var centre = Vector3.Transform((bmin + bmax) * 0.5f, world);
             float depth = Vector3.Dot(centre - viewPosition, viewDirection);
+            // The box round the mesh's box turned into the world: what the shadow map may reach.
+            var half = (bmax - bmin) * 0.5f;
+            var extent = new Vector3(
+                MathF.Abs(world.M11) * half.X + MathF.Abs(world.M21) * half.Y + MathF.Abs(world.M31) * half.Z,
+                MathF.Abs(world.M12) * half.X + MathF.Abs(world.M22) * half.Y + MathF.Abs(world.M32) * half.Z,
+                MathF.Abs(world.M13) * half.X + MathF.Abs(world.M23) * half.Y + MathF.Abs(world.M33) * half.Z);
             bool cast = r.CastShadows;
             bool castsAny = false;
             if (mesh.SubMeshCount == 1 && !r.HasOwnMaterials && mats[0] is { IsTransparent: false } shared)
@@ -89,6 +97,8 @@ public sealed partial class RenderSystem
                     }
                     group.Count++;
                     group.depthSum += depth;
+                    group.BoundsMin = Vector3.Min(group.BoundsMin, centre - extent);
+                    group.BoundsMax = Vector3.Max(group.BoundsMax, centre + extent);
                     castsAny = cast;
                 }
             }
@@ -111,6 +121,8 @@ public sealed partial class RenderSystem
                         Depth = depth,
                         Order = i,
                         CastShadows = cast && !m.Unlit && !m.IsTransparent,
+                        BoundsMin = centre - extent,
+                        BoundsMax = centre + extent,
                     };
                     if (m.IsTransparent)
                     {

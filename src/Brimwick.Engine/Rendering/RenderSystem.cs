@@ -45,6 +45,13 @@ public sealed partial class RenderSystem
             : throw new ArgumentOutOfRangeException(nameof(value), value, "a shadow map is 64 to 8192 pixels a side");
     }
 
+    /// <summary>
+    /// Work the window backend may leave out because it cannot change the picture: the shadow map is drawn again only
+    /// when a caster, the light or the map's aim changed, and surfaces out of the map's reach are lit without looking
+    /// it up. Off only to compare pictures with and without.
+    /// </summary>
+    internal bool SkipUnseenWork { get; set; } = true;
+
     /// <summary>What the last drawn frame cost, counted by the window backend (all zero headless).</summary>
     public RenderStats Stats { get; } = new();
 

@@ -30,7 +30,7 @@ public sealed class HouseBanner : Component
     {
         if (tipText is not null)
         {
-            tipText.Content = HouseTips.All[next % HouseTips.All.Length];
+            tipText.Content = HouseTips.Tip(next, Input.LastDevice);
         }
         next++;
     }

@@ -16,7 +16,7 @@ public sealed class HouseInterstitial : Component
     {
         if (tipText is not null)
         {
-            tipText.Content = HouseTips.All[Random.Range(0, HouseTips.All.Length)];
+            tipText.Content = HouseTips.Tip(Random.Range(0, HouseTips.All.Length), Input.LastDevice);
         }
         SceneObject.SetActive(true);
         Transform.SetAsLastSibling();

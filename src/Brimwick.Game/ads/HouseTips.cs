@@ -1,3 +1,5 @@
+using Brimwick.Engine.Input;
+
 namespace Brimwick.Game.Ads;
 
 /// <summary>Tips the house adverts show.</summary>
@@ -14,4 +16,17 @@ public static class HouseTips
         "Win all three pots of a checkpoint to move on.",
         "Your score and best score are kept between games.",
     ];
+
+    /// <summary>The tips that name keys, as a gamepad player reads them.</summary>
+    static readonly Dictionary<string, string> ForGamepad = new()
+    {
+        ["Esc pauses. Press it three times quickly to quit."] = "Start or B pauses. Press B three times quickly to quit.",
+    };
+
+    /// <summary>Tip <paramref name="index"/> (wrapping round), in the words of the device the player used last.</summary>
+    public static string Tip(int index, InputDevice device)
+    {
+        string tip = All[(index % All.Length + All.Length) % All.Length];
+        return device == InputDevice.Gamepad && ForGamepad.TryGetValue(tip, out var pad) ? pad : tip;
+    }
 }

@@ -1,3 +1,4 @@
+using System.Reflection;
 using Brimwick.Engine.UI;
 
 namespace Brimwick.Game.Content;
@@ -13,8 +14,30 @@ public static class Credits
         ("NotoSans", "Noto Sans", "the SIL Open Font Licence 1.1"),
     ];
 
+    /// <summary>
+    /// The build's version as the credits show it: the project's version and the first seven digits of the commit it
+    /// was built from ("1.0.0 (1bc6b46)"); the log's first line has it whole.
+    /// </summary>
+    public static string Version { get; } = ShortVersion(
+        typeof(Credits).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion);
+
+    internal static string ShortVersion(string? informational)
+    {
+        if (string.IsNullOrEmpty(informational))
+        {
+            return "unknown";
+        }
+        int plus = informational.IndexOf('+');
+        if (plus < 0)
+        {
+            return informational;
+        }
+        string commit = informational[(plus + 1)..];
+        return $"{informational[..plus]} ({(commit.Length > 7 ? commit[..7] : commit)})";
+    }
+
     public static string Text(Font? font) =>
-        "Brimwick is made with:\n\n" +
+        "Brimwick " + Version + " is made with:\n\n" +
         "Raylib-cs, C# bindings of raylib (window, drawing, input, sound), under the zlib licence.\n\n" +
         "Jitter2, the physics engine, under the MIT licence.\n\n" +
         FontLine(font) + "\n\n" +

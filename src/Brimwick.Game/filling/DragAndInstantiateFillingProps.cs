@@ -80,6 +80,9 @@ public sealed class DragAndInstantiateFillingProps : Component
         return labels;
     }
 
+    // Gone from the scene, the spawner no longer holds the keys it took for the pour.
+    protected override void OnDisable() => Engine.UI.KeysTakenByGame = false;
+
     protected override void OnEnable()
     {
         objPooler = UI_Manager.instance.objPooler;
@@ -107,6 +110,7 @@ public sealed class DragAndInstantiateFillingProps : Component
 
     public void InstantiateFillingObjectsOnDrag()
     {
+        FollowThePress();
         var gm = GameManager.instance;
         bool keysHeld = PourKeysHeld;
         bool keysLifted = pourKeysWereHeld && !keysHeld;
@@ -222,8 +226,30 @@ public sealed class DragAndInstantiateFillingProps : Component
     }
 
     // A press that began on the interface (a button, a panel) is the interface's, not a pour; so is a press on a menu
-    // button still held when play starts.
-    bool PressBelongsToTheInterface => Engine.UI.PointerDownOverUi;
+    // button still held when play starts, and a press that a panel came up under (the tip card between two pots).
+    bool PressBelongsToTheInterface => Engine.UI.PointerDownOverUi || pressTakenByInterface;
+
+    /// <summary>
+    /// Whether the press now held has been over a panel or button while no pour ran: the pot behind a panel takes no
+    /// kernels, and the press stays the panel's until the finger lifts (the card may close under it by itself).
+    /// </summary>
+    [NotCloned] bool pressTakenByInterface;
+
+    void FollowThePress()
+    {
+        bool held = trueAndroidFalseEditor ? Input.TouchCount > 0 : Input.GetMouseButton(0);
+        if (!held)
+        {
+            pressTakenByInterface = false;
+            return;
+        }
+        if (pressTakenByInterface || (sequenceStarted && !onceFilled))
+        {
+            return;
+        }
+        var at = trueAndroidFalseEditor ? Input.GetTouch(0).Position : Input.MousePosition;
+        pressTakenByInterface = Engine.UI.Raycast(at) is not null;
+    }
 
     bool FingerLifted => trueAndroidFalseEditor
         ? Input.TouchCount == 1 && Input.GetTouch(0).Phase == TouchPhase.Ended

@@ -70,16 +70,22 @@ public sealed class SmallCornFillingProp : Component
             return;
         }
         var audio = UI_Manager.instance.audioCont;
-        if (audio is null || !audio.isSFXOn || audSource is null)
+        if (audio is null || audSource is null)
         {
             return;
         }
+        // The first landing is the drop, heard or not: its two draws come from the game's one generator, so a switch
+        // that only silences the game must not change how many there are and where the next kernels go (a replay made
+        // with the effects off would part from its recording).
         float pitch = Random.Range(0.7f, 1.2f);
         float volume = Random.Range(0.4f, 0.7f);
-        audSource.Volume = volume;
-        audSource.Pitch = pitch;
-        audSource.Play();
         dropAudioPlayed = true;
+        if (audio.isSFXOn)
+        {
+            audSource.Volume = volume;
+            audSource.Pitch = pitch;
+            audSource.Play();
+        }
     }
 
     protected override void OnTriggerEnter(Collider other)

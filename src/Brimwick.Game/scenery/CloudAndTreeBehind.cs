@@ -29,6 +29,14 @@ public sealed class CloudAndTreeBehind : Component
     /// <summary>Stops the drift whatever the play screen asks: for players who find motion uncomfortable.</summary>
     public bool reducedMotion;
 
+    /// <summary>
+    /// Where a piece comes back is drawn from a generator of the scenery's own, not the game's: the drift stops with
+    /// reduced motion and follows the window's width, and neither may change where the game's kernels go.
+    /// </summary>
+    [NotCloned] readonly GameRandom drift = new(DriftSeed);
+
+    const int DriftSeed = 9157;
+
     protected override void Start()
     {
         randomFactor = new float[cloudsPieces.Length];
@@ -97,10 +105,10 @@ public sealed class CloudAndTreeBehind : Component
         var (left, right) = RangeAt(p.Z, index_);
         if (p.X < left)
         {
-            float y = Random.Range(yMinRange, yMaxRange);
-            randomFactor[index_] = Random.Range(0.5f, 1f);
+            float y = drift.Range(yMinRange, yMaxRange);
+            randomFactor[index_] = drift.Range(0.5f, 1f);
             tran_.Position = new Vector3(right, y, p.Z);
-            tran_.Rotation = MathX.Euler(0f, Random.Range(-MaxTurn, MaxTurn), 0f);
+            tran_.Rotation = MathX.Euler(0f, drift.Range(-MaxTurn, MaxTurn), 0f);
         }
         tran_.Position += new Vector3(-1f, 0f, 0f) * (Time.DeltaTime * speed * randomFactor[index_]);
     }

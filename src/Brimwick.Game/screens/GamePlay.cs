@@ -76,6 +76,11 @@ public sealed class GamePlay : ScreenViews
     {
         TripleEscapePressToQuit();
         PauseWhileAway();
+        // A gamepad's Start is the pause button.
+        if (Input.GetPadButtonDown(PadButton.Start) && GameManager.instance.GameState == GameState.GamePlaying)
+        {
+            OnPause();
+        }
     }
 
     // When the pause asked for on leaving the window was asked at the game time here, or NaN when none is waiting.

@@ -1,3 +1,4 @@
+using Brimwick.Engine.Input;
 using Brimwick.Game.Core;
 using Brimwick.Game.Score;
 
@@ -28,6 +29,11 @@ public sealed class PauseResume : ScreenViews
         if (GameManager.instance.GameState == GameState.Puased)
         {
             GameManager.instance.OnEscape(OnResume_);
+            // A gamepad's Start resumes as the resume button does, as it paused.
+            if (Input.GetPadButtonDown(PadButton.Start))
+            {
+                OnResume();
+            }
         }
     }
 

@@ -87,14 +87,23 @@ public sealed class MonkeyPlayer
         }
         else if (pointerLeft < 0 && keyLeft < 0)
         {
-            Decide();
+            Decide(random.NextDouble());
+        }
+        else if (random.NextDouble() < 0.02)
+        {
+            // Now and then a key and a press overlap: the back key in the middle of a pour, a click with a key held.
+            Decide(pointerLeft < 0 ? random.NextDouble() * 0.5 : 0.5 + random.NextDouble() * 0.2);
         }
         frame++;
     }
 
-    void Decide()
+    // The roll picks the action: below 0.5 a press, 0.5 to 0.7 a key, then a turn of the screen or a wait.
+    void Decide(double roll)
     {
-        double roll = random.NextDouble();
+        if (roll < 0.5 ? pointerLeft >= 0 : roll < 0.7 && keyLeft >= 0)
+        {
+            return;
+        }
         if (roll < 0.30)
         {
             // A click, most often on something that takes one.

@@ -45,6 +45,19 @@ public sealed class DesktopTests
         Assert.Matches(@"^\d+\.\d+\.\d+", GameHost.Version);
     }
 
+    [Theory]
+    [InlineData("1.0.0+1bc6b46fc09ee63527e84370cf8da6a6c98e586c", "1.0.0 (1bc6b46)")]
+    [InlineData("1.2.3", "1.2.3")]
+    [InlineData("1.2.3+abc", "1.2.3 (abc)")]
+    [InlineData(null, "unknown")]
+    public void TheCreditsShowTheVersion_WithTheCommitCutShort(string? informational, string shown)
+    {
+        Assert.Equal(shown, Brimwick.Game.Content.Credits.ShortVersion(informational));
+        // The game's build and the executable's are one build: the credits say what the log's first line says.
+        Assert.Equal(Brimwick.Game.Content.Credits.ShortVersion(GameHost.Version), Brimwick.Game.Content.Credits.Version);
+        Assert.StartsWith("Brimwick " + Brimwick.Game.Content.Credits.Version + " is made with:\n", Brimwick.Game.Content.Credits.Text(null));
+    }
+
     public static TheoryData<WindowPlacement, bool> Places() => new()
     {
         { new WindowPlacement(100, 100, 540, 960, false), true },

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Text.RegularExpressions;
 using Brimwick.Engine.Core;
 using Brimwick.Engine.Input;
+using Brimwick.Game.Save;
 using Brimwick.Game.Screens;
 
 namespace Brimwick.Tests.Window;
@@ -47,6 +48,9 @@ public sealed class WindowReplayTests
         string played = Path.Combine(folder.Path, "played"), replayed = Path.Combine(folder.Path, "replayed");
         string log = Path.Combine(played, DebugLog.FileName(GameHost.Name));
         string stateHash;
+        // The window opens at the size it was left at, not the default: the recording must start the replay there.
+        Directory.CreateDirectory(played);
+        SettingsFile.Save(Path.Combine(played, SettingsFile.FileName), new GameSettings { Window = new WindowPlacement(0, 0, 560, 990, false) });
         using (var game = new GameWindow("--play", "--seed", "11", "--no-msaa", "--data-dir", played, "--record", recording, "--state-hash"))
         {
             string window = X11.FindWindow("Brimwick", TimeSpan.FromSeconds(30));
@@ -72,6 +76,7 @@ public sealed class WindowReplayTests
         }
 
         var file = ReplayFile.Load(recording);
+        Assert.Equal((560, 990), file.Header.Size);
         Assert.Contains(file.Events, e => e.Kind == ReplayEventKind.Dt);
         Assert.Contains(file.Events, e => e.Kind == ReplayEventKind.Size && e.X == 960);
         Assert.Contains(file.Events, e => e.Kind == ReplayEventKind.Down);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brimwick.Engine.Rendering;
 using Raylib_cs;
+using Mesh = Brimwick.Engine.Rendering.Mesh;
 
 namespace Brimwick.Engine.Backend.Window;
 
@@ -16,6 +17,98 @@ internal sealed unsafe partial class Raylib3D
     bool shadowBroken;
     Matrix4x4 lightViewProjection;
     float shadowTexelWorld;
+
+    // The map's aim, in raylib's space: its centre, its axes, its half side, and whether it holds a picture.
+    Vector3 mapCentre, mapRight, mapUp, mapDir;
+    float mapHalf;
+    bool mapDrawn;
+
+    // What went into the map last drawn: each caster's mesh and version, and its matrices, in drawing order.
+    readonly List<(Mesh Mesh, int Version, int Count)> mapCasters = [], frameCasters = [];
+    Matrix4x4[] mapMatrices = new Matrix4x4[256], frameMatrices = new Matrix4x4[256];
+    int mapMatrixCount;
+    Vector4 mapAim;
+
+    /// <summary>
+    /// Lists this frame's casters as the shadow pass would draw them and tells whether they, the light and the map's
+    /// aim are all as they were when the map was last drawn; the list becomes the one to compare with next time.
+    /// </summary>
+    bool SameCastersAsLastMap(RenderSystem rs, Vector3 dir, Vector3 centre, float radius)
+    {
+        frameCasters.Clear();
+        int n = 0;
+        foreach (var g in rs.Groups)
+        {
+            if (g.CastShadows)
+            {
+                frameCasters.Add((g.Mesh, g.Mesh.Version, g.Count));
+                EnsureRoom(ref frameMatrices, n + g.Count);
+                Array.Copy(rlMatrices, g.Start, frameMatrices, n, g.Count);
+                n += g.Count;
+            }
+        }
+        for (int i = 0; i < rs.OpaqueCount; i++)
+        {
+            ref readonly var item = ref rs.Opaque[i];
+            if (item.CastShadows)
+            {
+                frameCasters.Add((item.Mesh, item.Mesh.Version * 64 + item.SubMesh, 1));
+                EnsureRoom(ref frameMatrices, n + 1);
+                frameMatrices[n++] = item.World;
+            }
+        }
+        var aim = new Vector4(centre, radius);
+        bool same = mapAim == aim && dir == mapDirDrawn && shadowSize == mapSizeDrawn && n == mapMatrixCount
+            && frameCasters.Count == mapCasters.Count
+            && frameMatrices.AsSpan(0, n).SequenceEqual(mapMatrices.AsSpan(0, n));
+        for (int i = 0; same && i < frameCasters.Count; i++)
+        {
+            var (m, v, c) = frameCasters[i];
+            var (lm, lv, lc) = mapCasters[i];
+            same = ReferenceEquals(m, lm) && v == lv && c == lc;
+        }
+        // The frame's list is the one the map now holds (or is about to).
+        mapCasters.Clear();
+        mapCasters.AddRange(frameCasters);
+        (mapMatrices, frameMatrices) = (frameMatrices, mapMatrices);
+        mapMatrixCount = n;
+        mapAim = aim;
+        mapDirDrawn = dir;
+        mapSizeDrawn = shadowSize;
+        return same;
+    }
+
+    Vector3 mapDirDrawn;
+    int mapSizeDrawn;
+
+    static void EnsureRoom(ref Matrix4x4[] array, int needed)
+    {
+        if (array.Length < needed)
+        {
+            Array.Resize(ref array, Math.Max(needed, array.Length * 2));
+        }
+    }
+
+    /// <summary>
+    /// Whether the shadow map can darken any point of the world box <paramref name="min"/> to <paramref name="max"/>:
+    /// false when the box lies wholly beside the map's square, or wholly beyond its far side or before its near one,
+    /// where the look-up finds every point lit. The margin covers the look-up's offset off the surface and its
+    /// neighbouring texels.
+    /// </summary>
+    bool ShadowReaches(Vector3 min, Vector3 max)
+    {
+        var c = RaylibConvert.ToRaylib((min + max) * 0.5f) - mapCentre;
+        var e = (max - min) * 0.5f;
+        float margin = shadowTexelWorld * 4f;
+        // The box's half length along each of the map's axes, and its centre's place on it.
+        static float Across(Vector3 e, Vector3 axis) => MathF.Abs(axis.X) * e.X + MathF.Abs(axis.Y) * e.Y + MathF.Abs(axis.Z) * e.Z;
+        float along = Vector3.Dot(c, mapDir);
+        float deep = Across(e, mapDir) + margin;
+        // The map's depth runs from the light camera, radius + 1 before the centre, to radius + 1 after it.
+        return MathF.Abs(Vector3.Dot(c, mapRight)) < mapHalf + Across(e, mapRight) + margin
+            && MathF.Abs(Vector3.Dot(c, mapUp)) < mapHalf + Across(e, mapUp) + margin
+            && along - deep < mapHalf + 1f && along + deep > -(mapHalf + 1f);
+    }
 
     /// <summary>Draws the casters' depth from the light; false when there is no usable shadow map.</summary>
     bool RenderShadowMap(RenderSystem rs, Vector3 lightDir)
@@ -47,6 +140,18 @@ internal sealed unsafe partial class Raylib3D
             Projection = CameraProjection.Orthographic,
         };
         shadowTexelWorld = texel;
+        mapCentre = centre;
+        mapRight = right;
+        mapUp = up2;
+        mapDir = dir;
+        mapHalf = radius;
+        // A still pile, an empty pot, a menu: when no caster moved and the map is aimed as before, the map drawn last
+        // time is the one this frame would draw.
+        if (SameCastersAsLastMap(rs, dir, centre, radius) && rs.SkipUnseenWork && mapDrawn)
+        {
+            return true;
+        }
+        mapDrawn = true;
 
         var target = new RenderTexture2D
         {
@@ -109,6 +214,7 @@ internal sealed unsafe partial class Raylib3D
 
     void UnloadShadowMap()
     {
+        mapDrawn = false;
         if (shadowDepth != 0)
         {
             Rlgl.UnloadTexture(shadowDepth);

@@ -83,6 +83,7 @@ internal sealed unsafe partial class Raylib3D : IDisposable
     RTexture whiteTexture;
     int frame;
     bool shadowsThisFrame;
+    bool skipUnseen;
 
     /// <summary>World-space sprites, drawn after the meshes.</summary>
     public RaylibSprites Sprites { get; } = new();
@@ -100,10 +101,14 @@ internal sealed unsafe partial class Raylib3D : IDisposable
         whiteTexture = new RTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
-    /// <summary>The program a material draws with this frame.</summary>
-    Surface SurfaceFor(Material m, bool instancedDraw)
+    /// <summary>
+    /// The program a material draws with this frame. A surface the shadow map cannot reach is drawn without looking it
+    /// up: the look-up would find it lit on every sample, and the backdrop's hills and meadow fill most of the screen.
+    /// </summary>
+    Surface SurfaceFor(Material m, bool instancedDraw, Vector3 boundsMin, Vector3 boundsMax)
     {
-        var lighting = m.Unlit ? Shaders.Lighting.Unlit : shadowsThisFrame ? Shaders.Lighting.LitShadowed : Shaders.Lighting.Lit;
+        bool shadowed = shadowsThisFrame && (!skipUnseen || ShadowReaches(boundsMin, boundsMax));
+        var lighting = m.Unlit ? Shaders.Lighting.Unlit : shadowed ? Shaders.Lighting.LitShadowed : Shaders.Lighting.Lit;
         return (instancedDraw ? instanced : plain)[(int)lighting];
     }
 
@@ -137,6 +142,7 @@ internal sealed unsafe partial class Raylib3D : IDisposable
             Projection = CameraProjection.Perspective,
         };
         shadowsThisFrame = shadows;
+        skipUnseen = rs.SkipUnseenWork;
         for (int i = 0; i < plain.Length * 2; i++)
         {
             var s = i < plain.Length ? plain[i] : instanced[i - plain.Length];
@@ -146,10 +152,12 @@ internal sealed unsafe partial class Raylib3D : IDisposable
             s.Set(s.GroundAmbient, ToVector(rs.GroundColor ?? rs.AmbientColor), ShaderUniformDataType.Vec3);
             s.Set(s.RimColor, rs.RimColor is { } rim ? ToVector(rim) : lightColor, ShaderUniformDataType.Vec3);
             s.Set(s.ViewPos, cam3.Position, ShaderUniformDataType.Vec3);
+            // The lit program darkens the sides turned from the light by the shadow's strength too; surfaces the map
+            // cannot reach draw with it in a frame with shadows, and must come out as the shadowed program would.
+            s.Set(s.ShadowStrength, shadows ? Math.Clamp(rs.ShadowStrength, 0f, 1f) : 0f, ShaderUniformDataType.Float);
             if (shadows && s.LightVP >= 0)
             {
                 Raylib.SetShaderValueMatrix(s.Shader, s.LightVP, lightViewProjection);
-                s.Set(s.ShadowStrength, Math.Clamp(rs.ShadowStrength, 0f, 1f), ShaderUniformDataType.Float);
                 s.Set(s.ShadowTexel, 1f / shadowSize, ShaderUniformDataType.Float);
                 s.Set(s.ShadowNormalBias, shadowTexelWorld * 1.5f, ShaderUniformDataType.Float);
             }
@@ -241,7 +249,7 @@ internal sealed unsafe partial class Raylib3D : IDisposable
             return;
         }
         bool many = g.Count > 1;
-        var surface = shadowPass ? (many ? depthInstanced : depth) : SurfaceFor(g.Material, many);
+        var surface = shadowPass ? (many ? depthInstanced : depth) : SurfaceFor(g.Material, many, g.BoundsMin, g.BoundsMax);
         if (!shadowPass)
         {
             Apply(g.Material, surface);
@@ -268,7 +276,7 @@ internal sealed unsafe partial class Raylib3D : IDisposable
     void DrawSingle(in DrawItem item, RenderStats stats, bool shadowPass)
     {
         var parts = PartsOf(item.Mesh, item.SubMesh, shadowPass);
-        var surface = shadowPass ? depth : SurfaceFor(item.Material, instancedDraw: false);
+        var surface = shadowPass ? depth : SurfaceFor(item.Material, instancedDraw: false, item.BoundsMin, item.BoundsMax);
         if (!shadowPass)
         {
             Apply(item.Material, surface);

@@ -18,8 +18,8 @@ internal sealed class RaylibBackend : IBackend
     int appliedFps = -1;
     (int W, int H)? pendingSize;
     bool fullscreenToggle;
-    // raylib's own F12 key saves screenshot000.png, 001 and on into the folder it was opened in, starting again at 000
-    // each run; each is renamed at once to a name of its own.
+    // Where F12's pictures go: screenshots/ in the data folder (raylib's own F12 pictures land there too, and are
+    // taken away at once).
     string? screenshotFolder;
     int raylibScreenshots;
     string appName = "game";
@@ -231,11 +231,17 @@ internal sealed class RaylibBackend : IBackend
         {
             overlay.Draw(engine);
         }
+        // F12 saves the frame just drawn, before it is shown, under a name of its own.
+        if (engine.Input.GetKeyDown(Key.F12))
+        {
+            TakeScreenshot(engine);
+        }
         Raylib.EndDrawing();
-        // raylib took its F12 screenshot inside EndDrawing, after reading the keys of the coming frame.
+        // raylib's own F12 key saved screenshot000.png (001, ...) inside EndDrawing, starting again at 000 each run and
+        // sized as if every scaled screen were a Retina one (twice the window, the picture in a corner): it goes.
         if (Raylib.IsKeyPressed(KeyboardKey.F12))
         {
-            KeepScreenshot(engine);
+            DropRaylibScreenshot();
         }
         LastFrameSeconds = Raylib.GetFrameTime();
         engine.Stats.RecordPresent(LastFrameSeconds);
@@ -253,21 +259,36 @@ internal sealed class RaylibBackend : IBackend
         }
     }
 
-    /// <summary>Gives the picture raylib has just saved a name no other run's picture has: the date and time, to the millisecond.</summary>
-    void KeepScreenshot(GameEngine engine)
+    void TakeScreenshot(GameEngine engine)
     {
-        string folder = screenshotFolder ?? Directory.GetCurrentDirectory();
-        string saved = Path.Combine(folder, $"screenshot{raylibScreenshots:000}.png");
-        raylibScreenshots++;
+        string folder = screenshotFolder ?? Path.Combine(engine.Application.PersistentDataPath, "screenshots");
         try
         {
+            Directory.CreateDirectory(folder);
             string name = ScreenshotName(folder, appName, DateTime.Now);
-            File.Move(saved, name, overwrite: false);
-            engine.Log.Info($"Screenshot saved: {name}");
+            if (Capture(name))
+            {
+                engine.Log.Info($"Screenshot saved: {name}");
+                return;
+            }
+            engine.Log.Warning($"The screenshot {name} could not be written.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             engine.Log.Warning($"The screenshot could not be saved ({e.Message}).");
+        }
+    }
+
+    void DropRaylibScreenshot()
+    {
+        string saved = Path.Combine(screenshotFolder ?? Directory.GetCurrentDirectory(), $"screenshot{raylibScreenshots:000}.png");
+        raylibScreenshots++;
+        try
+        {
+            File.Delete(saved);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
         }
     }
 
@@ -286,12 +307,26 @@ internal sealed class RaylibBackend : IBackend
         return path;
     }
 
-    public bool Capture(string path)
+    /// <summary>
+    /// The window's pixels as drawn, at the size of its framebuffer. raylib's own LoadImageFromScreen multiplies the
+    /// size by the content scale, which on a scaled screen without a Retina framebuffer reads twice the window.
+    /// </summary>
+    public unsafe bool Capture(string path)
     {
-        var image = Raylib.LoadImageFromScreen();
-        bool ok = Raylib.ExportImage(image, path);
-        Raylib.UnloadImage(image);
-        return ok;
+        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        if (width <= 0 || height <= 0)
+        {
+            return false;
+        }
+        byte* pixels = Rlgl.ReadScreenPixels(width, height);
+        try
+        {
+            return Raylib.ExportImage(new Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }, path);
+        }
+        finally
+        {
+            Raylib.MemFree(pixels);
+        }
     }
 
     public void Dispose()

@@ -1,3 +1,4 @@
+using Brimwick.Engine.Input;
 using Brimwick.Game.Core;
 
 namespace Brimwick.Tests.Game.Play;
@@ -37,5 +38,16 @@ public sealed class AwayTests
         w.Wait(0.5f);
         Assert.Equal(GameState.Puased, w.Game.GameState);
         Assert.True(w.Registry.pauseResumeScreen!.SceneObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void AReplay_PlaysOnWhenTheWindowGoesAway_ForTheFileIsThePlayer()
+    {
+        var file = ReplayFile.Parse("brimwick-replay 1\n60 down 270 400\n90 up 270 400\n", "away.txt");
+        using var w = GameWorld.Start(startInPlay: true, replay: file);
+        w.Wait(0.5f);
+        w.Engine.FocusChanged(false);
+        w.Wait(1f);
+        Assert.Equal(GameState.GamePlaying, w.Game.GameState);
     }
 }

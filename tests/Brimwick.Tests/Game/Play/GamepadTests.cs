@@ -21,6 +21,10 @@ public sealed class GamepadTests
     public void AGamepadAlone_GoesIntoPlay_WinsALevel_PressesNext_AndItsBackAndStartButtonsPause()
     {
         using var w = GameWorld.Start(TestLevels.Easy());
+        // Start is the pause button, and there is nothing to pause on the menu: it is no back key there.
+        Tap(w, PadButton.Start);
+        w.Wait(0.5f);
+        Assert.Equal(GameState.MainMenu, w.Game.GameState);
         Tap(w, PadButton.DpadDown);
         Assert.Equal("Play", w.Engine.UI.Focused?.Name);
         Tap(w, PadButton.South);
@@ -53,6 +57,15 @@ public sealed class GamepadTests
         Tap(w, PadButton.Start);
         w.Wait(0.7f);
         Assert.Equal(GameState.Puased, w.Game.GameState);
+    }
+
+    [Fact]
+    public void TheTipsThatNameKeys_NameThePadsButtonsToAPadPlayer()
+    {
+        int pause = Array.FindIndex(Brimwick.Game.Ads.HouseTips.All, t => t.StartsWith("Esc", StringComparison.Ordinal));
+        Assert.StartsWith("Esc", Brimwick.Game.Ads.HouseTips.Tip(pause, InputDevice.Keyboard));
+        Assert.StartsWith("Start or B", Brimwick.Game.Ads.HouseTips.Tip(pause, InputDevice.Gamepad));
+        Assert.Equal(Brimwick.Game.Ads.HouseTips.All[0], Brimwick.Game.Ads.HouseTips.Tip(Brimwick.Game.Ads.HouseTips.All.Length, InputDevice.Gamepad));
     }
 
     [Fact]

@@ -311,6 +311,7 @@ public sealed class InterruptionTests
     [Theory]
     [InlineData("a press on the shade")]
     [InlineData("a press held while the card closes")]
+    [InlineData("a press held from before the card")]
     public void ThePressesOnTheTipCard_AreTheCards_NotAPour(string press)
     {
         using var w = Start(adChance: 100);
@@ -318,8 +319,23 @@ public sealed class InterruptionTests
         w.PourKernels(10);
         Assert.False(w.WaitForVerdict());
         w.Wait(0.5f);
-        w.ClickAndWait(w.Play.restartBtn!);
         var card = w.Engine.Scene.FindFirstObjectByType<HouseInterstitial>(includeInactive: true)!;
+        if (press == "a press held from before the card")
+        {
+            // Restart pressed, and the finger straight back on the pot before the card comes up over it.
+            w.Click(w.Play.restartBtn!);
+            w.Input.Press(w.OverPot());
+            w.Wait(0.3f);
+            Assert.True(card.SceneObject.ActiveSelf, "no tip card between the levels");
+            w.Wait(1f);
+            Assert.Equal(0, w.Poured);
+            w.Release();
+            w.Click(card, "Continue");
+            w.PourKernels(12);
+            Assert.Equal(12, w.Poured);
+            return;
+        }
+        w.ClickAndWait(w.Play.restartBtn!);
         Assert.True(card.SceneObject.ActiveSelf, "no tip card between the levels");
         // The shade's corner, away from the card's panel and its button; the pot stands behind it.
         w.Input.Press(new Vector2(20f, w.Engine.Screen.Height / 2f));

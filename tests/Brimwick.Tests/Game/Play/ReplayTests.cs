@@ -86,6 +86,27 @@ public sealed class ReplayTests
     }
 
     [Fact]
+    public void TheEffectsSwitchAndReducedMotion_ChangeNothingButTheSoundAndTheScenery()
+    {
+        // A recording made with either set replays in a folder with neither: the game must go the same way. The
+        // session is long enough for the background to send a cloud round again.
+        string Play(GameSettings settings)
+        {
+            using var folder = new TempFolder();
+            SettingsFile.Save(Path.Combine(folder.Path, SettingsFile.FileName), settings);
+            using var w = GameWorld.Start(startInPlay: true, seed: 3, dataFolder: folder.Path);
+            w.Wait(25f);
+            w.Pour(50, -0.3f, 0.3f);
+            w.Release();
+            w.Wait(5f);
+            return StateHash.Of(w.Engine);
+        }
+        string plain = Play(new GameSettings());
+        Assert.Equal(plain, Play(new GameSettings { EffectsOn = false }));
+        Assert.Equal(plain, Play(new GameSettings { ReducedMotion = true }));
+    }
+
+    [Fact]
     public void APauseDuringAPour_HoldsThePourUntilTheBackKeyResumesIt()
     {
         var file = ReplayFile.Load(Scripted("pause.txt"));
@@ -157,12 +178,16 @@ public sealed class ReplayTests
         Assert.Equal($"{bad}:3: unknown event 'wiggle': expected down, move, up, keydown, keyup, size or dt", err.Trim());
         Assert.False(Directory.Exists(data), "the bad replay wrote into the data folder");
 
-        File.WriteAllText(bad, "brimwick-replay 1\nlevels 0123abcd\n60 down 270 384\n");
-        (code, err) = GameProcess.Run("--replay", bad, "--headless", "--data-dir", data);
-        Assert.Equal(1, code);
-        Assert.Contains("recorded on other level files", err);
-        Assert.DoesNotContain('\n', err.Trim());
-        Assert.False(Directory.Exists(data));
+        // From another build: other level files, or a format this one does not know.
+        foreach (var (text, says) in new[] { ("brimwick-replay 1\nlevels 0123abcd\n60 down 270 384\n", "recorded on other level files"), ("brimwick-replay 2\n0 swipe 1 2 3 4\n", "format version 2") })
+        {
+            File.WriteAllText(bad, text);
+            (code, err) = GameProcess.Run("--replay", bad, "--headless", "--data-dir", data);
+            Assert.Equal(1, code);
+            Assert.Contains(says, err);
+            Assert.DoesNotContain('\n', err.Trim());
+            Assert.False(Directory.Exists(data));
+        }
 
         (code, err) = GameProcess.Run("--record", Path.Combine(folder.Path, "no-such-folder", "r.txt"), "--headless", "--frames", "1", "--data-dir", data);
         Assert.Equal(1, code);

@@ -1,0 +1,183 @@
+using System.Diagnostics;
+using System.Globalization;
+using Brimwick.Engine.Backend;
+using Brimwick.Engine.Core;
+using Brimwick.Engine.Rendering;
+using Brimwick.Game.Content;
+
+namespace Brimwick.Bench;
+
+/// <summary>
+/// A whole level in the real window (run it under xvfb-run with LIBGL_ALWAYS_SOFTWARE=1 for Mesa's software renderer):
+/// the main menu, the play button, the empty pot, a pour to the 300 cap, the pop, the pile at rest, and the win panel
+/// with its confetti. First, in the same window, an empty frame: a scene of one camera, cleared and presented. Prints
+/// each phase's frame cost (median, 99th percentile), its draw calls, and the ratios to the empty frame.
+/// </summary>
+public sealed class WindowBenchmark : IBenchmark
+{
+    const int EmptyFrames = 120;
+
+    public string Name => "window";
+
+    public string Description => "a whole level in the window: per-phase p50/p99, draw calls, ratio to an empty frame [--size WxH] [--no-msaa] [--plain] [--compare]";
+
+    public int Run(string[] args)
+    {
+        int width = 540, height = 960;
+        bool msaa = true, plain = false, compare = false;
+        for (int i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--no-msaa": msaa = false; break;
+                case "--plain": plain = true; break;
+                case "--compare": compare = true; break;
+                case "--size" when i + 1 < args.Length:
+                    var wh = args[++i].Split('x');
+                    width = int.Parse(wh[0], CultureInfo.InvariantCulture);
+                    height = int.Parse(wh[1], CultureInfo.InvariantCulture);
+                    break;
+                default:
+                    Console.Error.WriteLine($"window: unknown option {args[i]}");
+                    return 2;
+            }
+        }
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.Error.WriteLine("window: needs a display; run it under xvfb-run");
+            return 2;
+        }
+        string data = Path.Combine(Path.GetTempPath(), $"brimwick-bench-window-{Environment.ProcessId}");
+        try
+        {
+            return Play(width, height, msaa, plain, compare, data);
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(data, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    static int Play(int width, int height, bool msaa, bool plain, bool compare, string data)
+    {
+        using var engine = BackendFactory.CreateEngine(new EngineOptions
+        {
+            Headless = false,
+            Width = width,
+            Height = height,
+            Seed = 1,
+            DataDirectory = data,
+            EchoLogToStandardError = false,
+            WriteLogFile = false,
+            Antialiasing = msaa,
+        });
+        engine.AddScene(1, scene =>
+        {
+            var camera = scene.Create("Main Camera");
+            camera.Tag = Camera.MainCameraTag;
+            camera.AddComponent<Camera>().BackgroundColor = new Color(0.62f, 0.8f, 0.96f);
+        });
+        engine.AddScene(0, GameScene.Builder(LevelPlayer.Options(startInPlay: false)));
+        engine.Start(1);
+        engine.Rendering.SkipUnseenWork = !plain;
+        engine.Time.TargetFrameRate = 0;
+
+        var phases = new Dictionary<string, Phase>();
+        var order = new List<Phase>();
+        var level = new Samples("whole level");
+        bool measuring = true;
+        var process = Process.GetCurrentProcess();
+        void Frame(string name)
+        {
+            process.Refresh();
+            var c0 = process.TotalProcessorTime;
+            long t0 = Stopwatch.GetTimestamp();
+            engine.Step();
+            double ms = Clock.Ms(Stopwatch.GetTimestamp() - t0);
+            process.Refresh();
+            double cpuMs = (process.TotalProcessorTime - c0).TotalMilliseconds;
+            if (!measuring)
+            {
+                return;
+            }
+            if (!phases.TryGetValue(name, out var phase))
+            {
+                phase = phases[name] = new Phase(name);
+                order.Add(phase);
+            }
+            phase.Add(ms, cpuMs, engine.Rendering.Stats);
+            if (name != "empty frame" && !name.StartsWith("at rest,", StringComparison.Ordinal))
+            {
+                level.Add(ms);
+            }
+        }
+
+        for (int i = 0; i < 30 + EmptyFrames; i++)
+        {
+            measuring = i >= 30;
+            Frame("empty frame");
+        }
+        engine.LoadScene(0);
+        measuring = false;
+        var player = new LevelPlayer(engine) { Frame = Frame };
+        // The first frames of the game upload its meshes and pictures and compile the code they run; a player meets
+        // them once, during the menu's first second, which is left out.
+        for (int i = 0; i < 60; i++)
+        {
+            Frame("menu");
+        }
+        measuring = true;
+        player.PlayFromMenu(frames: 120, emptyPotFrames: 120);
+        player.PlayLevel(panelFrames: 180, next: false);
+        if (compare)
+        {
+            // The same still frames drawn in turns with and without the skipped work, so both meet the same load.
+            for (int round = 0; round < 8; round++)
+            {
+                engine.Rendering.SkipUnseenWork = round % 2 == 0;
+                string n = round % 2 == 0 ? "at rest, skip" : "at rest, plain";
+                for (int i = 0; i < 40; i++) Frame(n);
+            }
+            engine.Rendering.SkipUnseenWork = !plain;
+        }
+
+        Console.WriteLine($"window {width}x{height}, multisampling {(msaa ? "on" : "off")}, {(plain ? "everything drawn every frame" : "unseen work skipped")}, renderer {Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE") switch { "1" => "software (Mesa)", _ => "as found" }}");
+        Console.WriteLine($"poured {player.Poured} kernels, {player.Popcorn} popcorn pieces; verdict: {player.Verdict}");
+        Console.WriteLine("frame cost in ms; draw calls of the 3D picture and of the shadow map, last frame of each phase:");
+        double empty = phases["empty frame"].Frame.Median;
+        foreach (var p in order)
+        {
+            Console.WriteLine($"  {p.Name,-12} frames {p.Frame.Count,4}  p50 {p.Frame.Median,7:0.00}  p99 {p.Frame.Percentile(99),7:0.00}  ratio to empty {p.Frame.Median / empty,5:0.00}  processor {p.Cpu.Sum / p.Cpu.Count,6:0.0}  draw calls {p.DrawCalls,3} + shadow {p.ShadowCalls,3}, {p.Triangles} triangles");
+        }
+        Console.WriteLine($"  {"whole level",-12} frames {level.Count,4}  p50 {level.Median,7:0.00}  p99 {level.Percentile(99),7:0.00}");
+        double emptyRatio = phases["empty pot"].Frame.Median / empty;
+        double pileRatio = phases.TryGetValue("pile at rest", out var pr) ? pr.Frame.Median / empty : 0;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"summary window size={width}x{height} msaa={(msaa ? "on" : "off")} plain={(plain ? "yes" : "no")} p50_ms={level.Median:0.00} p99_ms={level.Percentile(99):0.00} empty_ms={empty:0.00} empty_ratio={emptyRatio:0.00} pile_ratio={pileRatio:0.00}"));
+        return 0;
+    }
+
+    sealed class Phase(string name)
+    {
+        public string Name { get; } = name;
+        public Samples Frame { get; } = new("frame");
+        public Samples Cpu { get; } = new("processor");
+        public int DrawCalls, ShadowCalls;
+        public long Triangles;
+
+        public void Add(double ms, double cpuMs, RenderStats stats)
+        {
+            Frame.Add(ms);
+            Cpu.Add(cpuMs);
+            DrawCalls = stats.DrawCalls;
+            ShadowCalls = stats.ShadowDrawCalls;
+            Triangles = stats.Triangles;
+        }
+    }
+}
