@@ -129,36 +129,37 @@ public sealed class LookWindowTests
         Assert.True(colours.Count > 60 && hi - lo > 0.4f, $"{name} looks blank: {colours.Count} colours, lightness {lo:0.00} to {hi:0.00}");
     }
 
-    /// <summary>The mean colour of the picture round a world point, in a square a fraction of the picture's height.</summary>
-    static Color Around(Texture picture, Camera camera, Vector3 world, float size)
+    /// <summary>The picture's pixels round a world point, in a box a fraction of the picture's height tall and twice as wide.</summary>
+    static List<Color> Around(Texture picture, Camera camera, Vector3 world, float size)
     {
         var s = camera.WorldToScreenPoint(world);
         int half = (int)(picture.Height * size / 2f), cx = (int)s.X, cy = picture.Height - (int)s.Y;
-        float r = 0, g = 0, b = 0;
-        int n = 0;
+        var pixels = new List<Color>();
         for (int y = cy - half; y <= cy + half; y++)
         {
             for (int x = cx - half * 2; x <= cx + half * 2; x++)
             {
-                var c = picture.GetPixel(Math.Clamp(x, 0, picture.Width - 1), Math.Clamp(y, 0, picture.Height - 1));
-                r += c.R;
-                g += c.G;
-                b += c.B;
-                n++;
+                pixels.Add(picture.GetPixel(Math.Clamp(x, 0, picture.Width - 1), Math.Clamp(y, 0, picture.Height - 1)));
             }
         }
-        return new Color(r / n, g / n, b / n);
+        return pixels;
     }
+
+    /// <summary>The lightness a quarter of the pixels reach: a pile is lit puffs and the shade between them.</summary>
+    static float UpperLightness(List<Color> pixels) => pixels.Select(Luma).OrderBy(l => l).ElementAt(pixels.Count * 3 / 4);
+
+    static float Warmth(List<Color> pixels) => pixels.Average(c => c.R - c.G);
 
     /// <summary>Popcorn low in the pot reads brighter and warmer (redder against green) than the empty glass above it.</summary>
     static void AssertPopcornReads(Texture picture, GameEngine engine, string name)
     {
         var camera = engine.Rendering.MainCamera!;
         var basePoint = GameScene.PotPosition;
-        var popcorn = Around(picture, camera, basePoint + new Vector3(0f, 0.55f, -1f), 0.02f);
+        var popcorn = Around(picture, camera, basePoint + new Vector3(0f, 0.5f, -1f), 0.03f);
         var glass = Around(picture, camera, basePoint + new Vector3(0f, 1.45f, -1f), 0.015f);
-        Assert.True(Luma(popcorn) > Luma(glass) + 0.01f, $"{name}: popcorn {popcorn} is no brighter than the glass {glass}");
-        Assert.True(popcorn.R - popcorn.G > glass.R - glass.G, $"{name}: popcorn {popcorn} is no warmer than the glass {glass}");
+        Assert.True(UpperLightness(popcorn) > UpperLightness(glass) + 0.02f,
+            $"{name}: popcorn lightness {UpperLightness(popcorn):0.000} is no more than the glass's {UpperLightness(glass):0.000}");
+        Assert.True(Warmth(popcorn) > Warmth(glass) + 0.02f, $"{name}: popcorn warmth {Warmth(popcorn):0.000} is no more than the glass's {Warmth(glass):0.000}");
     }
 
     static void AssertLabelsClear(GameEngine engine, string name)
