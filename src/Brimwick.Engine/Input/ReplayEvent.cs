@@ -15,14 +15,20 @@ public enum ReplayEventKind
     Size,
     /// <summary>The frame lasts <see cref="ReplayEvent.Seconds"/> (a window's variable step); otherwise 1/60 s.</summary>
     Dt,
+    /// <summary>A gamepad button goes down.</summary>
+    PadDown,
+    PadUp,
+    /// <summary>The gamepad's left stick stands at <see cref="ReplayEvent.Stick"/>, each axis -1 to 1, y up.</summary>
+    Stick,
 }
 
 /// <summary>
 /// One line of a replay: in frame <see cref="Frame"/> (0 is the first frame of the run), a press, move or release at
-/// <see cref="X"/>, <see cref="Y"/> (pixels from the screen's top left), a key, a new window size (X by Y) or the
-/// frame's time step.
+/// <see cref="X"/>, <see cref="Y"/> (pixels from the screen's top left), a key, a new window size (X by Y), the
+/// frame's time step, or a gamepad's button or stick.
 /// </summary>
-public readonly record struct ReplayEvent(int Frame, ReplayEventKind Kind, int X = 0, int Y = 0, Key Key = Key.None, float Seconds = 0f)
+public readonly record struct ReplayEvent(int Frame, ReplayEventKind Kind, int X = 0, int Y = 0, Key Key = Key.None, float Seconds = 0f,
+    PadButton Button = PadButton.South, System.Numerics.Vector2 Stick = default)
 {
     public static ReplayEvent Down(int frame, int x, int y) => new(frame, ReplayEventKind.Down, x, y);
 
@@ -37,6 +43,12 @@ public readonly record struct ReplayEvent(int Frame, ReplayEventKind Kind, int X
     public static ReplayEvent Size(int frame, int width, int height) => new(frame, ReplayEventKind.Size, width, height);
 
     public static ReplayEvent Dt(int frame, float seconds) => new(frame, ReplayEventKind.Dt, Seconds: seconds);
+
+    public static ReplayEvent PadDown(int frame, PadButton button) => new(frame, ReplayEventKind.PadDown, Button: button);
+
+    public static ReplayEvent PadUp(int frame, PadButton button) => new(frame, ReplayEventKind.PadUp, Button: button);
+
+    public static ReplayEvent StickAt(int frame, float x, float y) => new(frame, ReplayEventKind.Stick, Stick: new System.Numerics.Vector2(x, y));
 
     public bool IsPointer => Kind is ReplayEventKind.Down or ReplayEventKind.Move or ReplayEventKind.Up;
 }

@@ -15,7 +15,7 @@ public sealed class ReplayFormatException(string message, bool otherVersion = fa
 /// comment. The first line that is not a comment is <c>brimwick-replay 1</c>; then the header lines (<c>seed N</c>,
 /// <c>size W H</c>, <c>levels HEX</c>), then <c>FRAME EVENT ARGS</c> lines: <c>down</c>, <c>move</c> and <c>up X Y</c>
 /// for the primary button, <c>keydown</c> and <c>keyup NAME</c> (raylib's key names without <c>KEY_</c>),
-/// <c>size W H</c> and <c>dt SECONDS</c>. This class reads and writes the whole format; <see cref="ReplayWriter"/>
+/// <c>size W H</c>, <c>dt SECONDS</c>, and for a gamepad <c>paddown</c> and <c>padup BUTTON</c> and <c>stick X Y</c>. This class reads and writes the whole format; <see cref="ReplayWriter"/>
 /// streams it while a game runs.
 /// </summary>
 public sealed class ReplayFile
@@ -92,7 +92,18 @@ public sealed class ReplayFile
             {
                 throw TooLarge(path);
             }
-            // The read stops at the limit too, for a file that grows meanwhile or a device that reports no length.
+            if (stream.CanSeek)
+            {
+                // Read at its length at once; a file that grew meanwhile is refused like one that was too large.
+                var exact = new byte[stream.Length];
+                stream.ReadExactly(exact);
+                if (stream.ReadByte() >= 0)
+                {
+                    throw new ReplayFormatException($"{path}: changed while it was read");
+                }
+                return Parse(exact, path);
+            }
+            // The read stops at the limit too, for a device that reports no length.
             using var memory = new MemoryStream();
             var buffer = new byte[64 * 1024];
             for (int n; (n = stream.Read(buffer, 0, buffer.Length)) > 0;)
@@ -198,6 +209,18 @@ public sealed class ReplayFile
                 e.Seconds.TryFormat(into[n..], out w, "R", inv);
                 n += w;
                 break;
+            case ReplayEventKind.PadDown or ReplayEventKind.PadUp:
+                string button = PadName(e.Button);
+                button.AsSpan().CopyTo(into[n..]);
+                n += button.Length;
+                break;
+            case ReplayEventKind.Stick:
+                e.Stick.X.TryFormat(into[n..], out w, "R", inv);
+                n += w;
+                into[n++] = ' ';
+                e.Stick.Y.TryFormat(into[n..], out w, "R", inv);
+                n += w;
+                break;
             default:
                 e.X.TryFormat(into[n..], out w, default, inv);
                 n += w;
@@ -218,6 +241,9 @@ public sealed class ReplayFile
         ReplayEventKind.KeyUp => "keyup",
         ReplayEventKind.Size => "size",
         ReplayEventKind.Dt => "dt",
+        ReplayEventKind.PadDown => "paddown",
+        ReplayEventKind.PadUp => "padup",
+        ReplayEventKind.Stick => "stick",
         _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, null),
     };
 
@@ -236,6 +262,8 @@ public sealed class ReplayFile
             ReplayEventKind.Size when e.X is < MinSide or > MaxSide || e.Y is < MinSide or > MaxSide =>
                 $"a size is {MinSide} to {MaxSide} pixels a side",
             ReplayEventKind.Dt when !(e.Seconds >= 0f && e.Seconds <= MaxStep) => $"a time step is 0 to {MaxStep} s",
+            ReplayEventKind.PadDown or ReplayEventKind.PadUp when !Enum.IsDefined(e.Button) => "no gamepad button",
+            ReplayEventKind.Stick when !(Math.Abs(e.Stick.X) <= 1f && Math.Abs(e.Stick.Y) <= 1f) => "a stick's axes are -1 to 1",
             _ when !Enum.IsDefined(e.Kind) => "no such event",
             _ => null,
         };
@@ -278,6 +306,28 @@ public sealed class ReplayFile
         }
         return map;
     }
+
+    static string SnakeCase(string text)
+    {
+        var name = new StringBuilder(text.Length + 4);
+        for (int i = 0; i < text.Length; i++)
+        {
+            if (i > 0 && char.IsUpper(text[i]))
+            {
+                name.Append('_');
+            }
+            name.Append(char.ToUpperInvariant(text[i]));
+        }
+        return name.ToString();
+    }
+
+    // Gamepad buttons by the engine's names in the keys' style (SOUTH, DPAD_UP, LEFT_SHOULDER).
+    static readonly string[] namesByPad = Enum.GetValues<PadButton>().Select(b => SnakeCase(b.ToString())).ToArray();
+    static readonly Dictionary<string, PadButton> padsByName =
+        Enum.GetValues<PadButton>().ToDictionary(b => SnakeCase(b.ToString()), b => b, StringComparer.Ordinal);
+
+    /// <summary>The gamepad button's name in a replay: SOUTH, EAST, DPAD_UP, START, LEFT_SHOULDER.</summary>
+    public static string PadName(PadButton button) => namesByPad[(int)button];
 
     /// <summary>The key's name in a replay: raylib's, without the KEY_ prefix (ESCAPE, F3, LEFT_SHIFT).</summary>
     public static string KeyName(Key key) => namesByKey[(int)key];
@@ -512,8 +562,20 @@ public sealed class ReplayFile
                     }
                     events.Add(ReplayEvent.Dt(frame, dt));
                     break;
+                case "paddown" or "padup":
+                    Arguments(line, 2, $"FRAME {word} BUTTON");
+                    if (!padsByName.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(line[2], out var button))
+                    {
+                        throw Fault($"unknown gamepad button '{Shown(line[2])}': expected SOUTH, EAST, WEST, NORTH, DPAD_UP, START and the like");
+                    }
+                    events.Add(word is "paddown" ? ReplayEvent.PadDown(frame, button) : ReplayEvent.PadUp(frame, button));
+                    break;
+                case "stick":
+                    Arguments(line, 3, "FRAME stick X Y");
+                    events.Add(ReplayEvent.StickAt(frame, Axis(line[2]), Axis(line[3])));
+                    break;
                 default:
-                    throw Fault($"unknown event '{Shown(word)}': expected down, move, up, keydown, keyup, size or dt");
+                    throw Fault($"unknown event '{Shown(word)}': expected down, move, up, keydown, keyup, size, dt, paddown, padup or stick");
             }
         }
 
@@ -530,6 +592,12 @@ public sealed class ReplayFile
             int.TryParse(word, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v) && Math.Abs(v) <= MaxCoordinate
                 ? v
                 : throw Fault($"a position is a whole number of pixels from -{MaxCoordinate} to {MaxCoordinate}, got '{Shown(word)}'");
+
+        float Axis(ReadOnlySpan<char> word) =>
+            float.TryParse(word, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent, CultureInfo.InvariantCulture, out float v)
+                && Math.Abs(v) <= 1f
+                ? v
+                : throw Fault($"a stick's axis is from -1 to 1, got '{Shown(word)}'");
 
         int Side(ReadOnlySpan<char> word) =>
             int.TryParse(word, NumberStyles.None, CultureInfo.InvariantCulture, out int v) && v is >= MinSide and <= MaxSide

@@ -167,9 +167,11 @@ public sealed partial class UiSystem
         {
             MoveToward(new Vector2(1f, 0f));
         }
-        if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space))
+        bool enter = input.GetKeyDown(Key.Enter);
+        if ((enter || input.GetKeyDown(Key.Space)) && PressFocused())
         {
-            PressFocused();
+            // The key was the button's: held on, it must not also act in the game (pour behind a closed card).
+            input.Swallow(enter ? Key.Enter : Key.Space);
         }
     }
 

@@ -125,8 +125,9 @@ public sealed class DragAndInstantiateFillingProps : Component
             }
             return;
         }
-        // A pour key pressed in play pours; one still held from the menu (Space on its Play button) does not.
-        if (PourKeyPressed && !sequenceStarted)
+        // A pour key pressed in play pours; one still held from the menu (Space on its Play button) does not, nor one
+        // pressed at a panel over the play screen.
+        if (PourKeyPressed && !sequenceStarted && PlayHasTheKeys)
         {
             pourByKeys = true;
             StartInstantiatingSmallCorns();
@@ -172,6 +173,19 @@ public sealed class DragAndInstantiateFillingProps : Component
         }
     }
 
+    /// <summary>
+    /// No panel is open over the play screen: the tip card between levels takes the keys (Enter closes it), and a key
+    /// pressed at it must not pour behind it.
+    /// </summary>
+    bool PlayHasTheKeys
+    {
+        get
+        {
+            var top = Engine.UI.TopScope;
+            return top is null || top.SceneObject == UI_Manager.instance.gamePlayScreen?.SceneObject;
+        }
+    }
+
     static bool PourKeyHeld(InputService input) =>
         input.GetKey(Key.Space) || input.GetKey(Key.Enter) || input.GetPadButton(PadButton.South);
 
@@ -208,7 +222,7 @@ public sealed class DragAndInstantiateFillingProps : Component
     /// </summary>
     void ShowPourMarker(Pot? pot)
     {
-        bool pourOpen = pot is not null && GameManager.instance.gameState == GameState.GamePlaying && !onceFilled;
+        bool pourOpen = pot is not null && GameManager.instance.gameState == GameState.GamePlaying && !onceFilled && PlayHasTheKeys;
         Engine.UI.KeysTakenByGame = pourOpen;
         if (pourMarker is null)
         {

@@ -6,9 +6,9 @@ namespace Brimwick.Engine.Backend.Replay;
 
 /// <summary>
 /// Writes down everything a frame reads from the backend it wraps: the window's size, the frame's time step, the
-/// pointer's position and primary button, and the keys. What the game sees is first made what the file can hold
-/// (whole pixels, the primary button alone, no touches, sizes and steps in the replay's ranges), so a replay feeds
-/// the game exactly what the recorded run fed it.
+/// pointer's position and primary button, the keys, and the gamepad's buttons and left stick. What the game sees is
+/// first made what the file can hold (whole pixels, the primary button alone, no touches, a pointer always over the
+/// window, the stick in hundredths, sizes and steps in the replay's ranges), so a replay feeds the game exactly what the recorded run fed it.
 /// </summary>
 internal sealed class RecordingBackend : IBackend, IInputSource
 {
@@ -20,6 +20,8 @@ internal sealed class RecordingBackend : IBackend, IInputSource
     int width, height;
     int pointerX, pointerY;
     bool held;
+    int pads;
+    Vector2 stick;
     bool stopLogged;
 
     public RecordingBackend(IBackend inner, ReplayWriter writer)
@@ -81,6 +83,9 @@ internal sealed class RecordingBackend : IBackend, IInputSource
         into.MouseButtons &= 1;
         into.MouseClicks &= 1;
         into.Touches.Clear();
+        // A replay has no word for the pointer leaving the window, so the recorded game is told it never does: a
+        // hover look stays lit while the mouse is outside, and nothing the game decides can differ in the replay.
+        into.MouseInside = true;
         bool down = (into.MouseButtons & 1) != 0;
         bool click = (into.MouseClicks & 1) != 0 && !down;
         bool moved = x != pointerX || y != pointerY;
@@ -113,7 +118,35 @@ internal sealed class RecordingBackend : IBackend, IInputSource
                 writer.Write(ReplayEvent.KeyUp(frame, (Key)k));
             }
         }
+        RecordPad(into);
     }
+
+    void RecordPad(InputFrame into)
+    {
+        int buttons = into.PadButtons & PadMask;
+        into.PadButtons = buttons;
+        for (int b = 0; buttons != pads; b++)
+        {
+            int bit = 1 << b;
+            if ((buttons & bit) != (pads & bit))
+            {
+                writer.Write((buttons & bit) != 0 ? ReplayEvent.PadDown(frame, (PadButton)b) : ReplayEvent.PadUp(frame, (PadButton)b));
+                pads ^= bit;
+            }
+        }
+        // Hundredths of the stick's travel: finer is noise, and each change is a line.
+        var at = new Vector2(Hundredths(into.PadStick.X), Hundredths(into.PadStick.Y));
+        into.PadStick = at;
+        if (at != stick)
+        {
+            stick = at;
+            writer.Write(ReplayEvent.StickAt(frame, at.X, at.Y));
+        }
+    }
+
+    static readonly int PadMask = (1 << Enum.GetValues<PadButton>().Length) - 1;
+
+    static float Hundredths(float v) => float.IsFinite(v) ? Math.Clamp(MathF.Round(v * 100f), -100f, 100f) / 100f : 0f;
 
     static int Pixel(float v) => float.IsFinite(v)
         ? (int)Math.Clamp(MathF.Round(v), -ReplayFile.MaxCoordinate, ReplayFile.MaxCoordinate)

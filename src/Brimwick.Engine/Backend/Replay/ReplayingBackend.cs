@@ -128,6 +128,15 @@ internal sealed class ReplayingBackend : IBackend, IInputSource
                     }
                     state.Keys[(int)e.Key] = false;
                     break;
+                case ReplayEventKind.PadDown:
+                    state.PadButtons |= 1 << (int)e.Button;
+                    break;
+                case ReplayEventKind.PadUp:
+                    state.PadButtons &= ~(1 << (int)e.Button);
+                    break;
+                case ReplayEventKind.Stick:
+                    state.PadStick = e.Stick;
+                    break;
             }
         }
         // The file counts from the top left; the engine from the bottom left, y up, at this frame's height.

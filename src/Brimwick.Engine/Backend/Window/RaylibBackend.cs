@@ -135,7 +135,9 @@ internal sealed class RaylibBackend : IBackend
         else if (options.ScaleToContent)
         {
             int monitor = Raylib.GetCurrentMonitor();
-            var size = ContentSize(options.Width, options.Height, contentScale, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+            // macOS measures windows in points, which the system already scales to the screen; elsewhere they are pixels.
+            float sizeScale = OperatingSystem.IsMacOS() ? 1f : contentScale;
+            var size = ContentSize(options.Width, options.Height, sizeScale, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
             if (size != (Raylib.GetScreenWidth(), Raylib.GetScreenHeight()))
             {
                 Raylib.SetWindowSize(size.Width, size.Height);

@@ -42,6 +42,9 @@ public sealed class ReplayFormatTests
         { Head + "wobble 3\n", 2, "unknown line 'wobble'" },
         { Head + "# " + new string('x', 5000) + "\n", 2, "longer than" },
         { Head + "0 down 1 1\0\u0001\u0002PK\n", 2, "control character" },
+        { Head + "0 paddown X\n", 2, "unknown gamepad button 'X'" },
+        { Head + "0 stick 0.5 1.5\n", 2, "stick's axis" },
+        { Head + "0 stick 0.5\n", 2, "FRAME stick X Y" },
     };
 
     [Theory]
@@ -101,6 +104,10 @@ public sealed class ReplayFormatTests
         var keys = Enum.GetValues<Key>().Where(k => k != Key.None).ToList();
         events.AddRange(keys.Select(k => ReplayEvent.KeyDown(10, k)));
         events.AddRange(keys.Select(k => ReplayEvent.KeyUp(11, k)));
+        events.AddRange(Enum.GetValues<PadButton>().Select(b => ReplayEvent.PadDown(12, b)));
+        events.AddRange(Enum.GetValues<PadButton>().Select(b => ReplayEvent.PadUp(12, b)));
+        events.Add(ReplayEvent.StickAt(12, -1f, 0.37f));
+        events.Add(ReplayEvent.StickAt(12, 1e-3f, 1f));
         events.Add(ReplayEvent.Down(12, -16384, 16384));
         events.Add(ReplayEvent.Up(12, 0, 0));
         var written = new ReplayFile(new ReplayHeader(int.MinValue, (240, 8192), "00ff"), events);
@@ -109,6 +116,7 @@ public sealed class ReplayFormatTests
         Assert.Equal(written.Header, read.Header);
         Assert.Equal(written.Events, read.Events);
         Assert.Equal("F3 ESCAPE LEFT_SHIFT PAGE_DOWN ZERO", string.Join(' ', new[] { Key.F3, Key.Escape, Key.LeftShift, Key.PageDown, Key.Zero }.Select(ReplayFile.KeyName)));
+        Assert.Equal("SOUTH DPAD_UP LEFT_SHOULDER", string.Join(' ', new[] { PadButton.South, PadButton.DpadUp, PadButton.LeftShoulder }.Select(ReplayFile.PadName)));
     }
 
     [Fact]

@@ -125,6 +125,25 @@ public sealed class KeyPourTests
     }
 
     [Fact]
+    public void EnterAtTheTipCardOverThePot_ClosesTheCard_AndPoursNothingBehindIt()
+    {
+        using var w = GameWorld.Start(startInPlay: true);
+        w.Wait(0.3f);
+        var card = w.Engine.Scene.FindFirstObjectByType<Brimwick.Game.Ads.HouseInterstitial>(includeInactive: true)!;
+        card.Show();
+        w.Frames(2);
+        w.Input.SetKey(Key.Enter, true);
+        w.Frames(20);
+        w.Input.SetKey(Key.Enter, false);
+        w.Wait(0.5f);
+        Assert.Equal(0, w.Poured);
+        Assert.False(card.SceneObject.ActiveSelf);
+        w.Input.SetKey(Key.Space, true);
+        w.Frames(12);
+        Assert.InRange(w.Poured, 9, 12);
+    }
+
+    [Fact]
     public void APourKeyStillHeldFromTheMenu_DoesNotPour_TheNextPressDoes()
     {
         using var w = GameWorld.Start();

@@ -86,6 +86,42 @@ public sealed class ReplayTests
     }
 
     [Fact]
+    public void AGamepadPour_IsRecordedAndReplayed()
+    {
+        using var folder = new TempFolder();
+        string path = Path.Combine(folder.Path, "pad.txt");
+        LevelOutcome? outcome;
+        string hash;
+        int frames;
+        using (var writer = ReplayWriter.Create(path, new ReplayHeader(Seed: 8, Size: (540, 960))))
+        using (var w = GameWorld.Start(startInPlay: true, seed: 8, recording: writer))
+        {
+            w.Wait(0.5f);
+            // The south button pours, the stick and the pad's arrows steer it.
+            w.Input.SetPadButton(PadButton.South, true);
+            for (int i = 0; i < 90; i++)
+            {
+                w.Input.PadStick = new System.Numerics.Vector2(MathF.Sin(i * 0.1f) * 0.8f, 0.123456f);
+                w.Input.SetPadButton(PadButton.DpadRight, i is > 30 and < 50);
+                w.Engine.Step();
+            }
+            w.Input.PadStick = default;
+            w.Input.SetPadButton(PadButton.South, false);
+            outcome = w.WaitForOutcome();
+            Assert.NotNull(outcome);
+            hash = StateHash.Of(w.Engine);
+            frames = w.Engine.Time.FrameCount;
+        }
+        var file = ReplayFile.Load(path);
+        Assert.Contains(file.Events, e => e.Kind == ReplayEventKind.PadDown && e.Button == PadButton.DpadRight);
+        Assert.Contains(file.Events, e => e.Kind == ReplayEventKind.Stick && e.Stick.Y == 0.12f);
+        using var r = GameWorld.Start(startInPlay: true, seed: 8, replay: file);
+        r.Engine.Run(frames - r.Engine.Time.FrameCount);
+        Assert.Equal((outcome!.Value.Result, outcome.Value.Frame), (r.Outcomes[0].Result, r.Outcomes[0].Frame));
+        Assert.Equal(hash, StateHash.Of(r.Engine));
+    }
+
+    [Fact]
     public void TheEffectsSwitchAndReducedMotion_ChangeNothingButTheSoundAndTheScenery()
     {
         // A recording made with either set replays in a folder with neither: the game must go the same way. The
@@ -175,7 +211,7 @@ public sealed class ReplayTests
         string data = Path.Combine(folder.Path, "data");
         var (code, err) = GameProcess.Run("--replay", bad, "--headless", "--play", "--data-dir", data);
         Assert.Equal(2, code);
-        Assert.Equal($"{bad}:3: unknown event 'wiggle': expected down, move, up, keydown, keyup, size or dt", err.Trim());
+        Assert.Equal($"{bad}:3: unknown event 'wiggle': expected down, move, up, keydown, keyup, size, dt, paddown, padup or stick", err.Trim());
         Assert.False(Directory.Exists(data), "the bad replay wrote into the data folder");
 
         // From another build: other level files, or a format this one does not know.
