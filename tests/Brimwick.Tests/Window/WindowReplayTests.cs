@@ -87,4 +87,22 @@ public sealed class WindowReplayTests
         Assert.Equal(stateHash, output.Trim());
         Assert.Equal(Verdicts(log), Verdicts(Path.Combine(replayed, DebugLog.FileName(GameHost.Name))));
     }
+
+    [WindowFact]
+    public void AReplayInAWindow_PlaysAsItDoesHeadless()
+    {
+        using var folder = new TempFolder();
+        string win = Game.Play.ReplayTests.Scripted("win.txt");
+        string Run(params string[] extra)
+        {
+            string data = Path.Combine(folder.Path, Guid.NewGuid().ToString("N"));
+            var (code, err, output) = GameProcess.RunWithOutput([.. extra, "--replay", win, "--play", "--seed", "1", "--frames", "240", "--state-hash", "--data-dir", data]);
+            Assert.True(code == 0, err);
+            return output.Trim();
+        }
+        // Frame 240 is after the pour, with the kernels still falling and bouncing.
+        string inWindow = Run("--no-msaa");
+        Assert.StartsWith("state-hash 240 ", inWindow);
+        Assert.Equal(Run("--headless"), inWindow);
+    }
 }
