@@ -24,7 +24,7 @@ public static class GameTemplates
     static readonly float[] PopcornSizes = [1f, 0.9f, 1.05f, 0.94f, 1.02f, 0.88f];
 
     public static readonly Material KernelMaterial = new("kernel", Color.White) { Glossiness = 0.7f };
-    public static readonly Material PopcornMaterial = new("popcorn", Color.White) { Glossiness = 0.12f, Translucency = 0.7f };
+    public static readonly Material PopcornMaterial = new("popcorn", Color.White) { Glossiness = 0.12f, Translucency = 0.85f };
     public static readonly Material PuffMaterial = new("pop puff", Color.White) { Glossiness = 0f, Translucency = 1f };
 
     static readonly Lazy<Mesh> kernelMesh = new(() => PropMeshes.Kernel(KernelRadius * 2.4f, "kernel"));

@@ -24,8 +24,8 @@ public static class Palette
     public static readonly Color BarBack = new(0.2f, 0.16f, 0.2f, 0.35f);
 
     // The land.
-    public static readonly Color Meadow = new(0.5f, 0.75f, 0.4f);
-    public static readonly Color FarHill = new(0.64f, 0.8f, 0.58f);
+    public static readonly Color Meadow = new(0.4f, 0.66f, 0.32f);
+    public static readonly Color FarHill = new(0.56f, 0.74f, 0.5f);
 
     // The light.
     public static readonly Color KeyLight = new(1f, 0.93f, 0.8f);

@@ -11,7 +11,7 @@ namespace Brimwick.Game.Content;
 public static class PropMeshes
 {
     // Warm white, never a cool or neutral grey: under the warm key light the lit side reads cream, the shaded side butter.
-    static readonly Color PopcornCream = new(1f, 0.95f, 0.84f);
+    static readonly Color PopcornCream = new(1f, 0.94f, 0.8f);
     static readonly Color PopcornHull = new(0.9f, 0.62f, 0.22f);
     static readonly Color PopcornFleck = new(0.96f, 0.74f, 0.3f);
 

@@ -22,7 +22,7 @@ internal sealed unsafe partial class Raylib3D : IDisposable
     {
         public Shader Shader;
         public RMaterial Material;
-        public int ToLight, LightColor, Ambient, GroundAmbient, RimColor, Translucency, ViewPos, Gloss, Shininess, TexOffset, TexScale;
+        public int ToLight, LightColor, Ambient, GroundAmbient, RimColor, Translucency, SeeThrough, ViewPos, Gloss, Shininess, TexOffset, TexScale;
         public int LightVP, ShadowMap, ShadowStrength, ShadowTexel, ShadowNormalBias;
 
         public Surface(string vertex, string fragment, bool instanced)
@@ -44,6 +44,7 @@ internal sealed unsafe partial class Raylib3D : IDisposable
             GroundAmbient = Raylib.GetShaderLocation(Shader, "groundAmbient");
             RimColor = Raylib.GetShaderLocation(Shader, "rimColor");
             Translucency = Raylib.GetShaderLocation(Shader, "translucency");
+            SeeThrough = Raylib.GetShaderLocation(Shader, "seeThrough");
             ViewPos = Raylib.GetShaderLocation(Shader, "viewPos");
             Gloss = Raylib.GetShaderLocation(Shader, "gloss");
             Shininess = Raylib.GetShaderLocation(Shader, "shininess");
@@ -323,6 +324,8 @@ internal sealed unsafe partial class Raylib3D : IDisposable
         s.Set(s.Gloss, gloss, ShaderUniformDataType.Float);
         s.Set(s.Shininess, 8f + 88f * gloss, ShaderUniformDataType.Float);
         s.Set(s.Translucency, Math.Clamp(m.Translucency, 0f, 1f), ShaderUniformDataType.Float);
+        // Decided by the material, not the sampled alpha: a solid surface's texels may fall a hair short of 1.
+        s.Set(s.SeeThrough, m.IsTransparent ? 1f : 0f, ShaderUniformDataType.Float);
         s.Set(s.TexOffset, m.MainTextureOffset, ShaderUniformDataType.Vec2);
         s.Set(s.TexScale, m.MainTextureScale, ShaderUniformDataType.Vec2);
     }

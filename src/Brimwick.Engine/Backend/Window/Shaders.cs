@@ -78,6 +78,7 @@ internal static class Shaders
         uniform vec3 groundAmbient;
         uniform vec3 rimColor;
         uniform float translucency;
+        uniform float seeThrough;
         uniform vec3 viewPos;
         uniform float gloss;
         uniform float shininess;
@@ -128,7 +129,7 @@ internal static class Shaders
         #ifdef SHADOWS
             sun *= SunVisible(n);
         #endif
-            float shade = 1.0 - shadowStrength * (1.0 - sun) * (1.0 - 0.6 * translucency);
+            float shade = 1.0 - shadowStrength * (1.0 - sun) * (1.0 - 0.8 * translucency);
             vec3 v = normalize(viewPos - fragPosition);
             float nh = max(dot(n, normalize(toLight + v)), 0.0);
             float highlight = pow(nh, shininess) * gloss * sun;
@@ -140,7 +141,9 @@ internal static class Shaders
             // A soft shoulder instead of a hard clip: a sunlit pale surface keeps its colour instead of going white.
             vec3 over = max(rgb - 0.75, 0.0);
             rgb = min(rgb, 0.75) + over / (1.0 + 4.0 * over);
-            finalColor = vec4(rgb, base.a);
+            // See-through surfaces are clear where they face the eye and thicken toward their edges, as glass does.
+            float alpha = base.a * mix(1.0, 0.4 + 0.6 * edge, seeThrough);
+            finalColor = vec4(rgb, alpha);
         #endif
         }
         """;

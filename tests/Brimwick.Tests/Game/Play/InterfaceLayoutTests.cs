@@ -32,13 +32,15 @@ public sealed class InterfaceLayoutTests
     static bool IsWithin(Component c, SceneObject o) => c.Transform.IsChildOf(o.Transform);
 
     /// <summary>Every pair of shown labels, and every label against a shown button or badge it is not part of.</summary>
-    internal static List<string> Collisions(GameWorld w)
+    internal static List<string> Collisions(GameWorld w) => Collisions(w.Engine);
+
+    internal static List<string> Collisions(GameEngine engine)
     {
-        var texts = w.Engine.Scene.FindObjectsByType<Text>()
+        var texts = engine.Scene.FindObjectsByType<Text>()
             .Where(t => t.SceneObject.ActiveInHierarchy && t.Content.Length > 0 && t.Color.A > 0.3f && !t.Name.EndsWith("Shadow", StringComparison.Ordinal))
             .ToList();
-        var boxes = w.Engine.Scene.FindObjectsByType<Button>().Where(b => b.SceneObject.ActiveInHierarchy).Select(b => b.SceneObject)
-            .Concat(w.Engine.Scene.FindObjectsByType<Image>().Where(i => i.SceneObject.ActiveInHierarchy && i.Name is "Progress" or "New Best").Select(i => i.SceneObject))
+        var boxes = engine.Scene.FindObjectsByType<Button>().Where(b => b.SceneObject.ActiveInHierarchy).Select(b => b.SceneObject)
+            .Concat(engine.Scene.FindObjectsByType<Image>().Where(i => i.SceneObject.ActiveInHierarchy && i.Name is "Progress" or "New Best").Select(i => i.SceneObject))
             .ToList();
         var found = new List<string>();
         for (int i = 0; i < texts.Count; i++)
