@@ -144,11 +144,15 @@ public static partial class GameScene
         settings.sfxBtn = p.Sounds;
         settings.musicStateText = p.MusicLabel;
         settings.sfxStateText = p.SoundsLabel;
+        settings.motionBtn = p.Motion;
+        settings.motionStateText = p.MotionLabel;
         settings.creditsPanel = p.CreditsPanel;
         p.Music.SceneObject.AddComponent<BtnImageColorChanger>();
         p.Sounds.SceneObject.AddComponent<BtnImageColorChanger>();
+        p.Motion.SceneObject.AddComponent<BtnImageColorChanger>();
         p.Music.OnClick.AddListener(settings.OnToggleMusic);
         p.Sounds.OnClick.AddListener(settings.OnToggleSFX);
+        p.Motion.OnClick.AddListener(settings.OnToggleMotion);
         p.Credits.OnClick.AddListener(settings.OnToggleCredits);
         p.CreditsClose.OnClick.AddListener(settings.OnToggleCredits);
         p.Back.OnClick.AddListener(settings.OnHome);

@@ -8,8 +8,8 @@ public sealed record MainMenuParts(SceneObject Root, Text Highscore, Button Play
     SceneObject Decorations);
 
 /// <summary>What the scene builder binds on the settings screen.</summary>
-public sealed record SettingsParts(SceneObject Root, Button Music, Text MusicLabel, Button Sounds, Text SoundsLabel, Button Credits, Button Back,
-    SceneObject CreditsPanel, Text CreditsText, Button CreditsClose);
+public sealed record SettingsParts(SceneObject Root, Button Music, Text MusicLabel, Button Sounds, Text SoundsLabel, Button Motion, Text MotionLabel,
+    Button Credits, Button Back, SceneObject CreditsPanel, Text CreditsText, Button CreditsClose);
 
 /// <summary>What the scene builder binds on a selection screen: its choice buttons with their labels and locks.</summary>
 public sealed record SelectionParts(SceneObject Root, Button[] Choices, Text[] Labels, Image[] Locks, Button Back, Button? Levels, GridLayoutGroup? Grid);

@@ -19,10 +19,11 @@ public static partial class Screens
         var panel = f.Image(t, "Panel", Place.At(Place.Center, 0, 0, 860, 1160).Land(0, 0, 1400, 820), f.Art.Panel, Palette.PanelFace, raycast: true);
         var p = panel.Transform;
         f.Label(p, "Heading", Place.At(Place.Top, 0, -80, 700, 140).Land(0, -70, 700, 120), "Settings", 96, Palette.Ink, landSize: 84);
-        var music = f.Button(p, "Music", Place.At(Place.Center, 0, 230, 640, 160).Land(-330, 130, 600, 150), Palette.Green, f.Art.Note, "Music: On");
-        var sounds = f.Button(p, "Sounds", Place.At(Place.Center, 0, 40, 640, 160).Land(330, 130, 600, 150), Palette.Green, f.Art.Speaker, "Sounds: On");
-        var creditsButton = f.Button(p, "Credits", Place.At(Place.Center, 0, -150, 640, 160).Land(-330, -70, 600, 150), Palette.Blue, f.Art.Info, "Credits");
-        var back = f.Button(p, "Back", Place.At(Place.Center, 0, -400, 640, 160).Land(330, -70, 600, 150), Palette.Orange, f.Art.Back, "Back");
+        var music = f.Button(p, "Music", Place.At(Place.Center, 0, 270, 640, 150).Land(-330, 140, 600, 140), Palette.Green, f.Art.Note, "Music: On");
+        var sounds = f.Button(p, "Sounds", Place.At(Place.Center, 0, 100, 640, 150).Land(330, 140, 600, 140), Palette.Green, f.Art.Speaker, "Sounds: On");
+        var motion = f.Button(p, "Motion", Place.At(Place.Center, 0, -70, 640, 150).Land(-330, -25, 600, 140), Palette.Green, f.Art.Play, "Motion: Full");
+        var creditsButton = f.Button(p, "Credits", Place.At(Place.Center, 0, -240, 640, 150).Land(330, -25, 600, 140), Palette.Blue, f.Art.Info, "Credits");
+        var back = f.Button(p, "Back", Place.At(Place.Center, 0, -430, 640, 150).Land(0, -200, 600, 140), Palette.Orange, f.Art.Back, "Back");
 
         // The credits cover the settings while open; the back key or Close shuts them.
         var creditsPanel = f.Element(t, "Credits Panel", Place.Fill());
@@ -35,7 +36,7 @@ public static partial class Screens
         var close = f.Button(card.Transform, "Close", Place.At(Place.Bottom, 0, 80, 480, 150).Land(0, 60, 480, 140), Palette.Green, f.Art.Back, "Close");
         creditsPanel.SetActive(false);
 
-        return new SettingsParts(root, music, LabelOf(music), sounds, LabelOf(sounds), creditsButton, back, creditsPanel, text, close);
+        return new SettingsParts(root, music, LabelOf(music), sounds, LabelOf(sounds), motion, LabelOf(motion), creditsButton, back, creditsPanel, text, close);
     }
 
     static Text LabelOf(Button button) => button.GetComponentsInChildren<Text>(includeInactive: true)[0];

@@ -15,6 +15,8 @@ public sealed class Settings : ScreenViews, ISoundSwitches
     public const string MusicOff = "Music: Off";
     public const string SoundsOn = "Sounds: On";
     public const string SoundsOff = "Sounds: Off";
+    public const string MotionFull = "Motion: Full";
+    public const string MotionReduced = "Motion: Reduced";
 
     public Button? musicBtn;
     public Button? sfxBtn;
@@ -26,12 +28,15 @@ public sealed class Settings : ScreenViews, ISoundSwitches
     // The switches say their state in words too, so it is never told by colour alone.
     public Text? musicStateText;
     public Text? sfxStateText;
+    public Button? motionBtn;
+    public Text? motionStateText;
 
     protected override void OnEnable()
     {
         // The saved state shows from the first frame; the music itself is put right at the registration.
         ShowSwitch(musicBtn, musicStateText, isMusicOn, MusicOn, MusicOff);
         ShowSwitch(sfxBtn, sfxStateText, isSFXOn, SoundsOn, SoundsOff);
+        ShowMotion();
         RegisterLayoutsSoon(nameof(SetRotActions));
     }
 
@@ -57,6 +62,24 @@ public sealed class Settings : ScreenViews, ISoundSwitches
     public void OnToggleMusic() => GameManager.instance.CallThisMethod(OnToggleMusic_, true, GameManager.ToggleLockTime);
 
     public void OnToggleSFX() => GameManager.instance.CallThisMethod(OnToggleSFX_, true, GameManager.ToggleLockTime);
+
+    public void OnToggleMotion() => GameManager.instance.CallThisMethod(OnToggleMotion_, true, GameManager.ToggleLockTime);
+
+    /// <summary>Reduced motion on or off: the clouds, the turning bucket and the confetti stop or move again at once.</summary>
+    public void OnToggleMotion_()
+    {
+        if (UI_Manager.instance.gameData is { } data)
+        {
+            data.SetReducedMotion(!data.reducedMotion);
+        }
+        ShowMotion();
+    }
+
+    void ShowMotion()
+    {
+        bool full = !(Scene.FindSingle<GameData>()?.reducedMotion ?? false);
+        ShowSwitch(motionBtn, motionStateText, full, MotionFull, MotionReduced);
+    }
 
     public void OnToggleCredits() => GameManager.instance.CallThisMethod(OnToggleCredits_, true, GameManager.ToggleLockTime);
 

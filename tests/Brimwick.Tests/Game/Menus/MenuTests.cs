@@ -151,6 +151,32 @@ public sealed class MenuTests
         Assert.Equal(Settings.SoundsOn, settings.sfxStateText.Content);
     }
 
+    [Fact]
+    public void TheMotionSwitch_StopsTheCloudsAndTheBucket_SaysSoInWords_AndIsKept()
+    {
+        using var folder = new TempFolder();
+        using (var w = GameWorld.Start(dataFolder: folder.Path))
+        {
+            var settings = w.Registry.settingsScreen!;
+            w.Click(GameWorld.On(w.Registry.mainMenuScreen!, "Settings"));
+            Settle(w);
+            Assert.Equal(Settings.MotionFull, settings.motionStateText!.Content);
+            w.Click(settings.motionBtn!);
+            Settle(w);
+            Assert.Equal(Settings.MotionReduced, settings.motionStateText.Content);
+            Assert.True(w.Registry.cloudAndTrees!.reducedMotion);
+            Assert.True(SettingsFile.Load(Path.Combine(folder.Path, SettingsFile.FileName), out _)!.ReducedMotion);
+        }
+        using var again = GameWorld.Start(dataFolder: folder.Path);
+        again.Click(GameWorld.On(again.Registry.mainMenuScreen!, "Settings"));
+        Settle(again);
+        Assert.Equal(Settings.MotionReduced, again.Registry.settingsScreen!.motionStateText!.Content);
+        again.Click(again.Registry.settingsScreen.motionBtn!);
+        Settle(again);
+        Assert.False(again.Registry.cloudAndTrees!.reducedMotion);
+        Assert.Equal(Settings.MotionFull, again.Registry.settingsScreen.motionStateText.Content);
+    }
+
     public static TheoryData<string> Panels() => ["quit over the menu", "pause over play", "credits over the settings"];
 
     /// <summary>
