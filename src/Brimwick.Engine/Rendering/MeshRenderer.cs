@@ -67,6 +67,13 @@ public sealed class MeshRenderer : Component
     /// </summary>
     public bool CastShadows { get; set; } = true;
 
+    /// <summary>
+    /// A backdrop piece that stays where it is (meadow, hills): the window may keep its picture and draw it again only
+    /// when the view, the light or a shadow on it changes. Honoured for solid renderers drawn by themselves (several
+    /// sub-meshes); anything behind every static piece is drawn before it.
+    /// </summary>
+    public bool Static { get; set; }
+
     public Mesh? Mesh => (filter ??= GetComponent<MeshFilter>())?.SharedMesh;
 
     protected override void OnEnable() => Engine.Rendering.Add(this);

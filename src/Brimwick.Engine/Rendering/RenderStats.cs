@@ -15,12 +15,15 @@ public sealed class RenderStats
     /// <summary>Draw calls of the shadow map.</summary>
     public int ShadowDrawCalls { get; internal set; }
 
+    /// <summary>Draws into the kept picture of the static backdrop (zero on frames that reuse it).</summary>
+    public int BackdropDrawCalls { get; internal set; }
+
     /// <summary>Triangles sent to the picture (the shadow map not counted).</summary>
     public long Triangles { get; internal set; }
 
     internal void Reset()
     {
-        DrawCalls = InstancedDrawCalls = Instances = ShadowDrawCalls = 0;
+        DrawCalls = InstancedDrawCalls = Instances = ShadowDrawCalls = BackdropDrawCalls = 0;
         Triangles = 0;
     }
 }

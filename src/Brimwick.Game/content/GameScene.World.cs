@@ -89,6 +89,8 @@ public static partial class GameScene
         foreach (var r in scenery.Backdrop.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
         {
             r.CastShadows = false;
+            // The backdrop never moves: the window keeps its picture while only the play field changes.
+            r.Static = true;
         }
 
         var stand = scene.Create("Stand");

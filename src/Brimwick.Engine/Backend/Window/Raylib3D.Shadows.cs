@@ -22,6 +22,8 @@ internal sealed unsafe partial class Raylib3D
     Vector3 mapCentre, mapRight, mapUp, mapDir;
     float mapHalf;
     bool mapDrawn;
+    /// <summary>The map was drawn again this frame: shadows on the backdrop may have moved.</summary>
+    bool mapRedrawn;
 
     // What went into the map last drawn: each caster's mesh and version, and its matrices, in drawing order.
     readonly List<(Mesh Mesh, int Version, int Count)> mapCasters = [], frameCasters = [];
@@ -152,6 +154,7 @@ internal sealed unsafe partial class Raylib3D
             return true;
         }
         mapDrawn = true;
+        mapRedrawn = true;
 
         var target = new RenderTexture2D
         {

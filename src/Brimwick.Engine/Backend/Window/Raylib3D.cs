@@ -88,8 +88,9 @@ internal sealed unsafe partial class Raylib3D : IDisposable
     /// <summary>World-space sprites, drawn after the meshes.</summary>
     public RaylibSprites Sprites { get; } = new();
 
-    public void Open()
+    public void Open(bool supersampleBackdrop)
     {
+        supersample = supersampleBackdrop;
         for (int i = 0; i < plain.Length; i++)
         {
             var fragment = Shaders.Fragment((Shaders.Lighting)i);
@@ -131,6 +132,7 @@ internal sealed unsafe partial class Raylib3D : IDisposable
             lightColor = new Vector3(l.Color.R, l.Color.G, l.Color.B) * l.Intensity;
         }
         lightDir = Vector3.Normalize(lightDir);
+        mapRedrawn = false;
         bool shadows = rs.Shadows && rs.HasCasters && RenderShadowMap(rs, lightDir);
 
         var cam3 = new Camera3D
@@ -164,6 +166,38 @@ internal sealed unsafe partial class Raylib3D : IDisposable
         }
 
         Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
+        // The static backdrop from its kept picture: what lies behind it first, then the picture, then the rest.
+        bool keep = skipUnseen && HasBackdrop(rs);
+        float far = float.PositiveInfinity;
+        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        if (keep)
+        {
+            var view = new BackdropView(width, height, cam3, camera.NearClip, camera.FarClip, lightDir, lightColor,
+                rs.AmbientColor, rs.GroundColor, rs.RimColor, shadows, rs.ShadowStrength);
+            UpdateBackdrop(rs, in view, mapRedrawn);
+            keep = backdropDrawn && backdropFbo != 0;
+            far = BackdropFarthest(rs);
+        }
+        int gFar = rs.Groups.Count, sFar = rs.OpaqueCount;
+        if (keep)
+        {
+            while (gFar > 0 && rs.Groups[gFar - 1].Depth > far)
+            {
+                gFar--;
+            }
+            while (sFar > 0 && rs.Opaque[sFar - 1].Depth > far)
+            {
+                sFar--;
+            }
+            Raylib.BeginMode3D(cam3);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetCullFace(CullFront);
+            DrawSolids(rs, stats, gFar, rs.Groups.Count, sFar, rs.OpaqueCount, shadows, skipStatic: false);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetCullFace(CullBack);
+            Raylib.EndMode3D();
+            CompositeBackdrop(width, height);
+        }
         Raylib.BeginMode3D(cam3);
         // The mirror into raylib's right-handed space leaves the picture as it was, so the engine's clockwise front
         // faces stay clockwise on screen: cull the counter-clockwise ones instead of OpenGL's default.
@@ -175,19 +209,7 @@ internal sealed unsafe partial class Raylib3D : IDisposable
             Rlgl.EnableTexture(shadowDepth);
             Rlgl.ActiveTextureSlot(0);
         }
-        // Groups and single draws are each sorted nearest first: take whichever is nearer next.
-        int gi = 0, si = 0;
-        while (gi < rs.Groups.Count || si < rs.OpaqueCount)
-        {
-            if (si == rs.OpaqueCount || (gi < rs.Groups.Count && rs.Groups[gi].Depth <= rs.Opaque[si].Depth))
-            {
-                DrawGroup(rs.Groups[gi++], stats, shadowPass: false);
-            }
-            else
-            {
-                DrawSingle(in rs.Opaque[si++], stats, shadowPass: false);
-            }
-        }
+        DrawSolids(rs, stats, 0, gFar, 0, sFar, shadows: false, skipStatic: keep);
         if (rs.TransparentCount > 0)
         {
             // See-through surfaces test against the solid ones but leave the depth alone, so those behind still show.
@@ -223,6 +245,41 @@ internal sealed unsafe partial class Raylib3D : IDisposable
     }
 
     const int CullFront = 0, CullBack = 1;
+
+    /// <summary>
+    /// Draws the solid groups and single draws in the given ranges, each list sorted nearest first, taking whichever is
+    /// nearer next; binds the shadow map itself when asked.
+    /// </summary>
+    void DrawSolids(RenderSystem rs, RenderStats stats, int gi, int gEnd, int si, int sEnd, bool shadows, bool skipStatic)
+    {
+        if (shadows)
+        {
+            Rlgl.ActiveTextureSlot(ShadowSlot);
+            Rlgl.EnableTexture(shadowDepth);
+            Rlgl.ActiveTextureSlot(0);
+        }
+        while (gi < gEnd || si < sEnd)
+        {
+            if (si == sEnd || (gi < gEnd && rs.Groups[gi].Depth <= rs.Opaque[si].Depth))
+            {
+                DrawGroup(rs.Groups[gi++], stats, shadowPass: false);
+            }
+            else if (!(skipStatic && rs.Opaque[si].Renderer.Static))
+            {
+                DrawSingle(in rs.Opaque[si++], stats, shadowPass: false);
+            }
+            else
+            {
+                si++;
+            }
+        }
+        if (shadows)
+        {
+            Rlgl.ActiveTextureSlot(ShadowSlot);
+            Rlgl.DisableTexture();
+            Rlgl.ActiveTextureSlot(0);
+        }
+    }
 
     static Vector3 ToVector(Core.Color c) => new(c.R, c.G, c.B);
 
@@ -334,6 +391,12 @@ internal sealed unsafe partial class Raylib3D : IDisposable
     {
         UnloadAllUploads();
         UnloadShadowMap();
+        UnloadBackdrop();
+        if (compositeShader.Id != 0)
+        {
+            Raylib.UnloadShader(compositeShader);
+            compositeShader = default;
+        }
         if (depth is not null)
         {
             foreach (var s in plain)

@@ -88,7 +88,7 @@ internal sealed class RaylibBackend : IBackend
             SetIcon(icon);
         }
         Place(engine);
-        renderer3D.Open();
+        renderer3D.Open(supersampleBackdrop: engine.Options.Antialiasing);
         ui.Open(engine, renderer3D);
         engine.Screen.ResizeRequested += (w, h) => pendingSize = (w, h);
         engine.Screen.FullscreenToggleRequested += () => fullscreenToggle = true;

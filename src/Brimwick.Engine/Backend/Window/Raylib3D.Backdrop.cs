@@ -1,0 +1,225 @@
+using System.Numerics;
+using Brimwick.Engine.Rendering;
+using Raylib_cs;
+using Mesh = Brimwick.Engine.Rendering.Mesh;
+using RMaterial = Brimwick.Engine.Rendering.Material;
+
+namespace Brimwick.Engine.Backend.Window;
+
+// The static backdrop's picture. The lit, shadowed hills and meadow fill most of the screen and cost about 40% of a
+// still frame on a software renderer; drawn once into a colour and depth picture they cost one screen of texel reads.
+// The picture is drawn at twice the window's size when the window multisamples, and averaged four texels a pixel, so
+// its edges stay smooth; its depth goes back into the window so the play field still hides behind a hill.
+internal sealed unsafe partial class Raylib3D
+{
+    bool supersample;
+    uint backdropFbo, backdropColour, backdropDepth;
+    int backdropWidth, backdropHeight;
+    bool backdropBroken, backdropDrawn;
+    Shader compositeShader;
+    int compositeDepthLoc, compositeScaleLoc;
+
+    // What the picture was drawn from, to tell when it is out of date.
+    readonly List<(Mesh Mesh, int Version, int SubMesh, RMaterial Material, Core.Color Color, Matrix4x4 World)> backdropItems = [], frameBackdrop = [];
+    BackdropView backdropView;
+
+    readonly record struct BackdropView(int Width, int Height, Camera3D Camera, float Near, float Far, Vector3 LightDir,
+        Vector3 LightColor, Core.Color Ambient, Core.Color? Ground, Core.Color? Rim, bool Shadows, float ShadowStrength);
+
+    const string CompositeFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform sampler2D depthMap;
+        uniform int scale;
+        out vec4 finalColor;
+        void main()
+        {
+            ivec2 p = ivec2(gl_FragCoord.xy) * scale;
+            vec4 c = texelFetch(texture0, p, 0);
+            float d = texelFetch(depthMap, p, 0).r;
+            if (scale > 1)
+            {
+                vec4 c1 = texelFetch(texture0, p + ivec2(1, 0), 0);
+                vec4 c2 = texelFetch(texture0, p + ivec2(0, 1), 0);
+                vec4 c3 = texelFetch(texture0, p + ivec2(1, 1), 0);
+                c = (c + c1 + c2 + c3) * 0.25;
+                d = min(min(d, texelFetch(depthMap, p + ivec2(1, 0), 0).r),
+                        min(texelFetch(depthMap, p + ivec2(0, 1), 0).r, texelFetch(depthMap, p + ivec2(1, 1), 0).r));
+            }
+            if (c.a <= 0.0) discard;
+            // The nearest of the pixel's texels: what lies behind any part of the backdrop here stays hidden.
+            gl_FragDepth = d;
+            finalColor = c;
+        }
+        """;
+
+    /// <summary>Whether this frame has static pieces whose picture can be kept; lists them for the comparison.</summary>
+    bool HasBackdrop(RenderSystem rs)
+    {
+        frameBackdrop.Clear();
+        for (int i = 0; i < rs.OpaqueCount; i++)
+        {
+            ref readonly var item = ref rs.Opaque[i];
+            if (item.Renderer.Static)
+            {
+                frameBackdrop.Add((item.Mesh, item.Mesh.Version, item.SubMesh, item.Material, item.Material.Color, item.World));
+            }
+        }
+        return frameBackdrop.Count > 0 && !backdropBroken;
+    }
+
+    /// <summary>The deepest static piece: anything farther (the sky) is drawn before the picture goes down.</summary>
+    static float BackdropFarthest(RenderSystem rs)
+    {
+        float far = float.NegativeInfinity;
+        for (int i = 0; i < rs.OpaqueCount; i++)
+        {
+            if (rs.Opaque[i].Renderer.Static)
+            {
+                far = MathF.Max(far, rs.Opaque[i].Depth);
+            }
+        }
+        return far;
+    }
+
+    /// <summary>Draws the static pieces into the picture when anything they are drawn from changed.</summary>
+    void UpdateBackdrop(RenderSystem rs, in BackdropView view, bool mapRedrawn)
+    {
+        int scale = supersample ? 2 : 1;
+        if (!EnsureBackdrop(view.Width * scale, view.Height * scale))
+        {
+            return;
+        }
+        bool same = backdropDrawn && !mapRedrawn && view == backdropView && frameBackdrop.Count == backdropItems.Count;
+        for (int i = 0; same && i < frameBackdrop.Count; i++)
+        {
+            var a = frameBackdrop[i];
+            var b = backdropItems[i];
+            same = ReferenceEquals(a.Mesh, b.Mesh) && a.Version == b.Version && a.SubMesh == b.SubMesh
+                && ReferenceEquals(a.Material, b.Material) && a.Color == b.Color && a.World == b.World;
+        }
+        if (same)
+        {
+            return;
+        }
+        backdropItems.Clear();
+        backdropItems.AddRange(frameBackdrop);
+        backdropView = view;
+        backdropDrawn = true;
+
+        var target = new RenderTexture2D
+        {
+            Id = backdropFbo,
+            Texture = new Texture2D { Id = backdropColour, Width = backdropWidth, Height = backdropHeight, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+            Depth = new Texture2D { Id = backdropDepth, Width = backdropWidth, Height = backdropHeight, Mipmaps = 1, Format = PixelFormat.UncompressedR32 },
+        };
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+        Raylib.BeginMode3D(view.Camera);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(CullFront);
+        if (view.Shadows)
+        {
+            Rlgl.ActiveTextureSlot(ShadowSlot);
+            Rlgl.EnableTexture(shadowDepth);
+            Rlgl.ActiveTextureSlot(0);
+        }
+        for (int i = 0; i < rs.OpaqueCount; i++)
+        {
+            ref readonly var item = ref rs.Opaque[i];
+            if (item.Renderer.Static)
+            {
+                DrawSingle(in item, rs.Stats, shadowPass: false);
+                rs.Stats.BackdropDrawCalls++;
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        if (view.Shadows)
+        {
+            Rlgl.ActiveTextureSlot(ShadowSlot);
+            Rlgl.DisableTexture();
+            Rlgl.ActiveTextureSlot(0);
+        }
+        Rlgl.SetCullFace(CullBack);
+        Raylib.EndMode3D();
+        Raylib.EndTextureMode();
+    }
+
+    /// <summary>Lays the picture over what is drawn so far, colour and depth, outside 3D mode.</summary>
+    void CompositeBackdrop(int width, int height)
+    {
+        Rlgl.EnableDepthTest();
+        Raylib.BeginShaderMode(compositeShader);
+        int scale = supersample ? 2 : 1;
+        Raylib.SetShaderValue(compositeShader, compositeScaleLoc, scale, ShaderUniformDataType.Int);
+        Raylib.SetShaderValueTexture(compositeShader, compositeDepthLoc, new Texture2D { Id = backdropDepth, Width = backdropWidth, Height = backdropHeight, Mipmaps = 1, Format = PixelFormat.UncompressedR32 });
+        // Averaged texels are already weighted by their cover: laid on with premultiplied blending.
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        var colour = new Texture2D { Id = backdropColour, Width = backdropWidth, Height = backdropHeight, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Raylib.DrawTexturePro(colour, new Rectangle(0, 0, backdropWidth, backdropHeight), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Raylib.EndBlendMode();
+        Raylib.EndShaderMode();
+        Rlgl.DisableDepthTest();
+    }
+
+    bool EnsureBackdrop(int width, int height)
+    {
+        if (backdropBroken)
+        {
+            return false;
+        }
+        if (backdropFbo != 0 && backdropWidth == width && backdropHeight == height)
+        {
+            return true;
+        }
+        UnloadBackdrop();
+        if (compositeShader.Id == 0)
+        {
+            compositeShader = Raylib.LoadShaderFromMemory(null, CompositeFragment);
+            compositeDepthLoc = Raylib.GetShaderLocation(compositeShader, "depthMap");
+            compositeScaleLoc = Raylib.GetShaderLocation(compositeShader, "scale");
+        }
+        // A window too big for a picture twice its size draws the backdrop every frame, as before.
+        if (width > 8192 || height > 8192 || width <= 0 || height <= 0)
+        {
+            return false;
+        }
+        backdropFbo = Rlgl.LoadFramebuffer();
+        backdropColour = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        backdropDepth = Rlgl.LoadTextureDepth(width, height, false);
+        Rlgl.FramebufferAttach(backdropFbo, backdropColour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.FramebufferAttach(backdropFbo, backdropDepth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        if (!Rlgl.FramebufferComplete(backdropFbo) || compositeShader.Id == 0)
+        {
+            UnloadBackdrop();
+            backdropBroken = true;
+            return false;
+        }
+        backdropWidth = width;
+        backdropHeight = height;
+        return true;
+    }
+
+    void UnloadBackdrop()
+    {
+        backdropDrawn = false;
+        if (backdropColour != 0)
+        {
+            Rlgl.UnloadTexture(backdropColour);
+            backdropColour = 0;
+        }
+        if (backdropDepth != 0)
+        {
+            Rlgl.UnloadTexture(backdropDepth);
+            backdropDepth = 0;
+        }
+        if (backdropFbo != 0)
+        {
+            Rlgl.UnloadFramebuffer(backdropFbo);
+            backdropFbo = 0;
+        }
+        backdropWidth = backdropHeight = 0;
+    }
+}
