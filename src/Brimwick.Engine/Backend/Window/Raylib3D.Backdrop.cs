@@ -36,21 +36,13 @@ internal sealed unsafe partial class Raylib3D
         out vec4 finalColor;
         void main()
         {
-            ivec2 p = ivec2(gl_FragCoord.xy) * scale;
-            vec4 c = texelFetch(texture0, p, 0);
-            float d = texelFetch(depthMap, p, 0).r;
-            if (scale > 1)
-            {
-                vec4 c1 = texelFetch(texture0, p + ivec2(1, 0), 0);
-                vec4 c2 = texelFetch(texture0, p + ivec2(0, 1), 0);
-                vec4 c3 = texelFetch(texture0, p + ivec2(1, 1), 0);
-                c = (c + c1 + c2 + c3) * 0.25;
-                d = min(min(d, texelFetch(depthMap, p + ivec2(1, 0), 0).r),
-                        min(texelFetch(depthMap, p + ivec2(0, 1), 0).r, texelFetch(depthMap, p + ivec2(1, 1), 0).r));
-            }
+            // At twice the size a pixel's centre falls between four texels, which filtering averages in one read.
+            vec4 c = scale > 1
+                ? texture(texture0, gl_FragCoord.xy * float(scale) / vec2(textureSize(texture0, 0)))
+                : texelFetch(texture0, ivec2(gl_FragCoord.xy), 0);
             if (c.a <= 0.0) discard;
-            // The nearest of the pixel's texels: what lies behind any part of the backdrop here stays hidden.
-            gl_FragDepth = d;
+            // One texel of the four gives the depth: at an edge a cloud may show through a quarter pixel early.
+            gl_FragDepth = texelFetch(depthMap, ivec2(gl_FragCoord.xy) * scale, 0).r;
             finalColor = c;
         }
         """;
@@ -92,7 +84,14 @@ internal sealed unsafe partial class Raylib3D
         {
             return;
         }
-        bool same = backdropDrawn && !mapRedrawn && view == backdropView && frameBackdrop.Count == backdropItems.Count;
+        if (mapRedrawn)
+        {
+            // Casters moving: the picture would be drawn again every frame, at four times the pixels when
+            // supersampled. Draw the backdrop directly until they stop.
+            backdropDrawn = false;
+            return;
+        }
+        bool same = backdropDrawn && view == backdropView && frameBackdrop.Count == backdropItems.Count;
         for (int i = 0; same && i < frameBackdrop.Count; i++)
         {
             var a = frameBackdrop[i];
@@ -152,11 +151,12 @@ internal sealed unsafe partial class Raylib3D
     {
         Rlgl.EnableDepthTest();
         Raylib.BeginShaderMode(compositeShader);
+        // Averaged texels are already weighted by their cover: laid on with premultiplied blending. The blend mode
+        // goes first: changing it flushes the batch, which forgets the depth texture bound below.
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         int scale = supersample ? 2 : 1;
         Raylib.SetShaderValue(compositeShader, compositeScaleLoc, scale, ShaderUniformDataType.Int);
         Raylib.SetShaderValueTexture(compositeShader, compositeDepthLoc, new Texture2D { Id = backdropDepth, Width = backdropWidth, Height = backdropHeight, Mipmaps = 1, Format = PixelFormat.UncompressedR32 });
-        // Averaged texels are already weighted by their cover: laid on with premultiplied blending.
-        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         var colour = new Texture2D { Id = backdropColour, Width = backdropWidth, Height = backdropHeight, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         Raylib.DrawTexturePro(colour, new Rectangle(0, 0, backdropWidth, backdropHeight), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
         Raylib.EndBlendMode();
@@ -189,6 +189,8 @@ internal sealed unsafe partial class Raylib3D
         backdropFbo = Rlgl.LoadFramebuffer();
         backdropColour = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
         backdropDepth = Rlgl.LoadTextureDepth(width, height, false);
+        Rlgl.TextureParameters(backdropColour, Rlgl.TEXTURE_MAG_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
+        Rlgl.TextureParameters(backdropColour, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
         Rlgl.FramebufferAttach(backdropFbo, backdropColour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
         Rlgl.FramebufferAttach(backdropFbo, backdropDepth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         if (!Rlgl.FramebufferComplete(backdropFbo) || compositeShader.Id == 0)

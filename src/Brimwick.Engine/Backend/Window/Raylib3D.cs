@@ -178,6 +178,11 @@ internal sealed unsafe partial class Raylib3D : IDisposable
             keep = backdropDrawn && backdropFbo != 0;
             far = BackdropFarthest(rs);
         }
+        if (!keep)
+        {
+            // A frame drawn without the picture may have moved a shadow on the backdrop: draw it afresh next time.
+            backdropDrawn = false;
+        }
         int gFar = rs.Groups.Count, sFar = rs.OpaqueCount;
         if (keep)
         {
