@@ -273,6 +273,9 @@ public sealed class ScoreManager : Component
     {
         currentLives = maxLives;
         currentScore = 0;
+        // The last run's new best is beaten again only when this run's score passes it.
+        portrait.newBest?.SetActive(false);
+        landscape.newBest?.SetActive(false);
         UpdateTextDisplays();
         AudioController.instance.PlayGamePlayBackground();
         portrait.HUDAnimator?.SetTrigger("Enter");

@@ -25,7 +25,22 @@ public sealed class LevelSelection : SelectionScreen
         {
             SetTextForWonAndLockForNotWonLevels(ReachedLevels());
         }
+        FocusCurrentLevel();
         RegisterLayoutsSoon(nameof(SetRotActions));
+    }
+
+    /// <summary>
+    /// The keys start on the pot being played, or on the last one open when it is further on. Read from the buttons
+    /// themselves: on the first opening they are gathered only before the first frame, after the focus is chosen.
+    /// </summary>
+    void FocusCurrentLevel()
+    {
+        var buttons = levelSelctButtons.Length > 0 ? levelSelctButtons : [.. GetComponentsInChildren<LevelSelectBtn>(includeInactive: true)];
+        int at = Math.Min(GameManager.instance.currentLevelInt, Math.Min(ReachedLevels(), buttons.Length) - 1);
+        if (at >= 0 && GetComponent<FocusScope>() is { } scope)
+        {
+            scope.FirstFocus = buttons[at].GetComponent<Button>();
+        }
     }
 
     protected override void Start()

@@ -175,6 +175,8 @@ public sealed class SelectionScreenTests
         using var folder = SavedAt(reached);
         using var w = GameWorld.Start(TestLevels.Many(8), dataFolder: folder.Path);
         var screen = OpenLevels(w);
+        // The keys start on the pot being played (the first: the save's level counter is 0).
+        Assert.Equal("Level 1", w.Engine.UI.Focused?.Name);
         Assert.Equal(24, screen.levelSelctButtons.Length);
         for (int i = 0; i < 24; i++)
         {

@@ -92,6 +92,8 @@ public sealed class ScoreTests
 
         w.Play.OnRestart_();
         Assert.Equal((5, 0, 80), (score.currentLives, score.currentScore, score.highscore));
+        // A score of 0 is no new best: the badge of the run that set it goes with that run.
+        Assert.False(score.portrait.newBest!.ActiveSelf || score.landscape.newBest!.ActiveSelf);
         Assert.True(File.Exists(Path.Combine(w.DataFolder, "save.dat")));
     }
 }
