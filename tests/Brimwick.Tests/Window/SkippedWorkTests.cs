@@ -20,9 +20,6 @@ public sealed class SkippedWorkTests
     [WindowFact]
     public void TheGame_LooksTheSame_WithAndWithoutTheSkippedWork_WhilePouringAndAtRest() => PlayAndCompare(multisampled: true);
 
-    [WindowFact]
-    public void WithoutMultisampling_TheKeptBackdrop_IsTheSamePicture() => PlayAndCompare(multisampled: false);
-
     static void PlayAndCompare(bool multisampled)
     {
         using var folder = new TempFolder();

@@ -88,7 +88,8 @@ internal sealed class RaylibBackend : IBackend
             SetIcon(icon);
         }
         Place(engine);
-        renderer3D.Open(supersampleBackdrop: engine.Options.Antialiasing);
+        // raylib keeps the flags of a window opened before in the same process, so ask what this one got.
+        renderer3D.Open(supersampleBackdrop: Raylib.IsWindowState(ConfigFlags.Msaa4xHint));
         ui.Open(engine, renderer3D);
         engine.Screen.ResizeRequested += (w, h) => pendingSize = (w, h);
         engine.Screen.FullscreenToggleRequested += () => fullscreenToggle = true;
