@@ -17,6 +17,10 @@ public sealed class SkippedWorkTests
     [WindowFact]
     public void TheGame_LooksTheSame_WithAndWithoutTheSkippedWork_WhilePouringAndAtRest()
     {
+        if (WindowChild.RanApart(this))
+        {
+            return;
+        }
         using var folder = new TempFolder();
         using var engine = Headless.Window(folder.Path, 270, 480);
         engine.AddScene(0, GameScene.Builder(new SceneOptions
