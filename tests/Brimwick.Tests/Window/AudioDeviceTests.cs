@@ -12,6 +12,10 @@ public sealed class AudioDeviceTests
     [WindowFact]
     public void AWindowRunWithoutSoundSaysSoOnce_AndLeavesRaylibsAudioAlone()
     {
+        if (WindowChild.RanApart(this))
+        {
+            return;
+        }
         using var folder = new TempFolder();
         var (code, err) = GameProcess.Run("--frames", "10", "--data-dir", folder.Path);
         Assert.True(code == 0, err);
@@ -31,6 +35,10 @@ public sealed class AudioDeviceTests
     [WindowFact]
     public void SourcesPlayForTheirLengthInAWindow_DeviceOrNot()
     {
+        if (WindowChild.RanApart(this))
+        {
+            return;
+        }
         using var folder = new TempFolder();
         using var engine = BackendFactory.CreateEngine(new EngineOptions
         {

@@ -17,6 +17,10 @@ public sealed class RenderWindowTests
     [WindowFact]
     public void AnInstancedPileOnAFloor_IsLitFromOneSide_CastsAShadow_AndLeavesTheSkyClear_UnderAScrolledSign()
     {
+        if (WindowChild.RanApart(this))
+        {
+            return;
+        }
         using var folder = new TempFolder();
         using var engine = Headless.Window(folder.Path, Size, Size);
         Camera camera = null!;

@@ -28,6 +28,10 @@ public sealed class ServicesWindowTests
     [WindowFact]
     public void LitInstancedPile_UnderAPanelWithTextAHalfFilledImageAndAButton()
     {
+        if (WindowChild.RanApart(this))
+        {
+            return;
+        }
         using var folder = new TempFolder();
         using var engine = Headless.Window(folder.Path, 540, 960);
         Camera camera = null!;

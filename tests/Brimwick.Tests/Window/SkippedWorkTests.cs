@@ -22,6 +22,10 @@ public sealed class SkippedWorkTests
 
     static void PlayAndCompare(bool multisampled)
     {
+        if (WindowChild.RanApart(this))
+        {
+            return;
+        }
         using var folder = new TempFolder();
         using var engine = BackendFactory.CreateEngine(new EngineOptions
         {

@@ -16,6 +16,10 @@ public sealed class UiWindowTests
     [WindowFact]
     public void Window_DrawsAPanelWithALabelAHalfFilledBarAndAFocusedButton()
     {
+        if (WindowChild.RanApart(this))
+        {
+            return;
+        }
         using var folder = new TempFolder();
         using var engine = Headless.Window(folder.Path, 540, 960);
         Button? next = null;
