@@ -18,14 +18,17 @@ namespace Brimwick.Tests.Window;
 public sealed class SkippedWorkTests
 {
     [WindowFact]
-    public void TheGame_LooksTheSame_WithAndWithoutTheSkippedWork_WhilePouringAndAtRest() => PlayAndCompare(multisampled: true);
-
-    static void PlayAndCompare(bool multisampled)
+    public void TheGame_LooksTheSame_WithAndWithoutTheSkippedWork_WhilePouringAndAtRest()
     {
         if (WindowChild.RanApart(this))
         {
             return;
         }
+        PlayAndCompare(multisampled: true);
+    }
+
+    static void PlayAndCompare(bool multisampled)
+    {
         using var folder = new TempFolder();
         using var engine = BackendFactory.CreateEngine(new EngineOptions
         {
