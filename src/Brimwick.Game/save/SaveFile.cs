@@ -146,15 +146,21 @@ public static class SaveFile
     /// is removed first, never written through), flushed to the disk, then moved over the old save, so a crash or a
     /// full disk mid-write leaves the last good save. On a failure the temporary file is removed and the error thrown.
     /// </summary>
-    public static void Write(string path, Data d)
+    public static void Write(string path, Data d) => WriteReplacing(path, path + TemporarySuffix, Serialize(d));
+
+    /// <summary>
+    /// Writes <paramref name="bytes"/> into <paramref name="temp"/> (a file left there is removed first, never
+    /// written through), flushes them to the disk and moves them over <paramref name="path"/>; on a failure the
+    /// temporary file is removed and the error thrown. The settings file is written the same way.
+    /// </summary>
+    internal static void WriteReplacing(string path, string temp, ReadOnlySpan<byte> bytes)
     {
-        string temp = path + TemporarySuffix;
         try
         {
             File.Delete(temp);
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
-                stream.Write(Serialize(d));
+                stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
             }
             File.Move(temp, path, overwrite: true);

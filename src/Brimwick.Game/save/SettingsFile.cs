@@ -218,28 +218,8 @@ public static class SettingsFile
     /// <summary>Writes the settings beside <paramref name="path"/> and moves them over it; throws <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/>.</summary>
     public static void Save(string path, GameSettings value)
     {
-        string temp = path + ".tmp";
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(Serialize(value));
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            try
-            {
-                File.Delete(temp);
-            }
-            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
-            {
-            }
-            throw;
-        }
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        SaveFile.WriteReplacing(path, path + ".tmp", Serialize(value));
     }
 
     /// <summary>A value from the file, cut short and stripped of control characters before it goes into the log.</summary>
