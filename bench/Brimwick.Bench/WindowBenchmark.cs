@@ -97,6 +97,8 @@ public sealed class WindowBenchmark : IBenchmark
         {
             process.Refresh();
             var c0 = process.TotalProcessorTime;
+            // The game asks for 60 frames a second when it starts; the benchmark measures the work, not the wait.
+            engine.Time.TargetFrameRate = 0;
             long t0 = Stopwatch.GetTimestamp();
             engine.Step();
             double ms = Clock.Ms(Stopwatch.GetTimestamp() - t0);
