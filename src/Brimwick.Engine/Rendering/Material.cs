@@ -10,6 +10,14 @@ namespace Brimwick.Engine.Rendering;
 /// </summary>
 public sealed class Material
 {
+    Color color;
+    Texture? mainTexture;
+    Vector2 mainTextureOffset;
+    Vector2 mainTextureScale = Vector2.One;
+    bool unlit;
+    float glossiness = 0.2f;
+    float translucency;
+
     public const string MainTextureProperty = "_MainTex";
 
     public Material(string name, Color color)
@@ -32,27 +40,36 @@ public sealed class Material
 
     public string Name { get; set; }
 
-    public Color Color { get; set; }
+    public Color Color { get => color; set => Changed(ref color, value); }
 
-    public Texture? MainTexture { get; set; }
+    public Texture? MainTexture { get => mainTexture; set => Changed(ref mainTexture, value); }
 
-    public Vector2 MainTextureOffset { get; set; }
+    public Vector2 MainTextureOffset { get => mainTextureOffset; set => Changed(ref mainTextureOffset, value); }
 
-    public Vector2 MainTextureScale { get; set; } = Vector2.One;
+    public Vector2 MainTextureScale { get => mainTextureScale; set => Changed(ref mainTextureScale, value); }
 
     /// <summary>Ignore the lights (skies, backdrops).</summary>
-    public bool Unlit { get; set; }
+    public bool Unlit { get => unlit; set => Changed(ref unlit, value); }
 
     /// <summary>0 for matte, toward 1 for a sharper highlight.</summary>
-    public float Glossiness { get; set; } = 0.2f;
+    public float Glossiness { get => glossiness; set => Changed(ref glossiness, value); }
 
     /// <summary>
     /// 0 for a solid surface, toward 1 for one the light soaks through (popcorn, wax, snow): its shaded side stays
     /// light and shadows on it are softer. It stays solid: nothing behind it shows.
     /// </summary>
-    public float Translucency { get; set; }
+    public float Translucency { get => translucency; set => Changed(ref translucency, value); }
+
+    /// <summary>Goes up whenever a property changes: a kept picture drawn with this material is out of date.</summary>
+    public int Revision { get; private set; }
 
     public bool IsTransparent => Color.A < 1f;
+
+    void Changed<T>(ref T field, T value)
+    {
+        field = value;
+        Revision++;
+    }
 
     /// <summary>Sets a texture's offset by property name; only the main texture exists.</summary>
     public void SetTextureOffset(string property, Vector2 offset)

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Brimwick.Engine.Core;
 
 namespace Brimwick.Engine.Rendering;
@@ -16,6 +17,11 @@ public sealed class MeshRenderer : Component
     [NotCloned] internal int renderIndex = -1;
     /// <summary>The instance group this renderer went into last frame, checked again before reuse.</summary>
     [NotCloned] internal InstanceGroup? group;
+    // What it was drawn from last frame, and for how many frames running that stayed the same.
+    [NotCloned] internal Matrix4x4 lastWorld;
+    [NotCloned] internal Mesh? lastMesh;
+    [NotCloned] internal int lastLook;
+    [NotCloned] internal int stillFrames;
 
     /// <summary>The materials shared with other renderers; changing one changes them all.</summary>
     public Material[] SharedMaterials
@@ -69,14 +75,20 @@ public sealed class MeshRenderer : Component
 
     /// <summary>
     /// A backdrop piece that stays where it is (meadow, hills): the window may keep its picture and draw it again only
-    /// when the view, the light or a shadow on it changes. Honoured for solid renderers drawn by themselves (several
-    /// sub-meshes); anything behind every static piece is drawn before it.
+    /// when the view, the light or a shadow on it changes; anything behind every static piece is drawn before it. Any
+    /// other solid renderer that has stood still for a while joins the picture too, while nothing casting moves.
     /// </summary>
     public bool Static { get; set; }
 
     public Mesh? Mesh => (filter ??= GetComponent<MeshFilter>())?.SharedMesh;
 
-    protected override void OnEnable() => Engine.Rendering.Add(this);
+    protected override void OnEnable()
+    {
+        // Back from a pool or switched on again: it has to stand still afresh before it is kept in a picture.
+        stillFrames = 0;
+        lastMesh = null;
+        Engine.Rendering.Add(this);
+    }
 
     protected override void OnDisable() => Engine.Rendering.Remove(this);
 

@@ -22,6 +22,16 @@ public sealed partial class RenderSystem
     internal Vector3 CasterMin, CasterMax;
     internal bool HasCasters;
 
+    /// <summary>
+    /// Frames a renderer must stand still, with the same mesh and materials, before it joins the kept picture. Half a
+    /// second: a body coming to rest stops for good, and a moving one never waits this long.
+    /// </summary>
+    internal const int SettleFrames = 30;
+
+    /// <summary>A caster moved, came or went last frame: the shadow map changes, so nothing joins the picture.</summary>
+    bool castersMoved = true;
+    int lastCasterCount;
+
     /// <summary>Instances in all groups this frame.</summary>
     internal int InstanceTotal;
     long groupSequence;
@@ -60,6 +70,10 @@ public sealed partial class RenderSystem
             rendererWorld = new Matrix4x4[Math.Max(Renderers.Count, rendererWorld.Length * 2)];
         }
 
+        // Still renderers are kept in the picture only while the shadow map stays the same; the window checks that too.
+        bool settle = SkipUnseenWork && !castersMoved;
+        bool moved = false;
+        int casterCount = 0;
         for (int i = 0; i < Renderers.Count; i++)
         {
             var r = Renderers[i]!;
@@ -69,10 +83,22 @@ public sealed partial class RenderSystem
             if (mesh is null || mesh.VertexCount == 0 || mats.Length == 0)
             {
                 r.group = null;
+                r.stillFrames = 0;
                 continue;
             }
             var world = r.Transform.LocalToWorldMatrix;
             rendererWorld[i] = world;
+            int look = mesh.Version;
+            foreach (var m in mats)
+            {
+                look = look * 31 + (m is null ? 0 : m.Revision * 7 + (m.MainTexture?.Version ?? 0));
+            }
+            bool same = world == r.lastWorld && ReferenceEquals(mesh, r.lastMesh) && look == r.lastLook;
+            r.stillFrames = same ? Math.Min(r.stillFrames + 1, SettleFrames) : 0;
+            r.lastWorld = world;
+            r.lastMesh = mesh;
+            r.lastLook = look;
+            bool still = r.Static || (settle && r.stillFrames >= SettleFrames);
             var (bmin, bmax) = mesh.Bounds();
             var centre = Vector3.Transform((bmin + bmax) * 0.5f, world);
             float depth = Vector3.Dot(centre - viewPosition, viewDirection);
@@ -84,7 +110,7 @@ public sealed partial class RenderSystem
                 MathF.Abs(world.M13) * half.X + MathF.Abs(world.M23) * half.Y + MathF.Abs(world.M33) * half.Z);
             bool cast = r.CastShadows;
             bool castsAny = false;
-            if (mesh.SubMeshCount == 1 && !r.HasOwnMaterials && mats[0] is { IsTransparent: false } shared)
+            if (!still && mesh.SubMeshCount == 1 && !r.HasOwnMaterials && mats[0] is { IsTransparent: false } shared)
             {
                 if (mesh.GetTriangles(0).Length > 0)
                 {
@@ -121,6 +147,7 @@ public sealed partial class RenderSystem
                         Depth = depth,
                         Order = i,
                         CastShadows = cast && !m.Unlit && !m.IsTransparent,
+                        Still = still && !m.IsTransparent,
                         BoundsMin = centre - extent,
                         BoundsMax = centre + extent,
                     };
@@ -138,6 +165,8 @@ public sealed partial class RenderSystem
             r.group = group;
             if (castsAny)
             {
+                moved |= r.stillFrames == 0;
+                casterCount++;
                 // A sphere around the mesh's box is enough to aim the shadow map.
                 float scale = MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
                     MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
@@ -147,6 +176,10 @@ public sealed partial class RenderSystem
                 HasCasters = true;
             }
         }
+
+        moved |= casterCount != lastCasterCount;
+        lastCasterCount = casterCount;
+        castersMoved = moved;
 
         // Groups nobody used this frame go back to the spares; the others go nearest first.
         int kept = 0;

@@ -3,6 +3,7 @@ using Brimwick.Engine.Backend;
 using Brimwick.Engine.Backend.Window;
 using Brimwick.Engine.Core;
 using Brimwick.Engine.Input;
+using Brimwick.Engine.Rendering;
 using Brimwick.Game.Content;
 using Brimwick.Game.Core;
 
@@ -68,20 +69,26 @@ public sealed class SkippedWorkTests
         Compare(engine, folder, "pouring", multisampled);
         input.Release();
 
-        // Popped and at rest.
+        // Popped and at rest: the pile stands still, so it is kept in the picture with the backdrop.
         engine.Advance(8f, 0.1f);
         Compare(engine, folder, "rest", multisampled);
+        engine.Step(0f);
+        engine.Step(0f);
+        Assert.Equal(0, engine.Rendering.Stats.Instances);
     }
 
     /// <summary>
-    /// The moment drawn with the work skipped, then again with nothing left out; no game time passes. Each is drawn
-    /// twice before it is read, since the picture read back may be the frame before the last one presented.
+    /// The moment drawn with the work skipped, then again with nothing left out; no game time passes. What stands still
+    /// is given the frames it needs to join the kept picture, and each is drawn twice more before it is read, since the
+    /// picture read back may be the frame before the last one presented.
     /// </summary>
     static void Compare(Brimwick.Engine.Core.GameEngine engine, TempFolder folder, string name, bool multisampled)
     {
         string skipped = Path.Combine(folder.Path, name + "-skipped.png"), full = Path.Combine(folder.Path, name + "-full.png");
-        engine.Step(0f);
-        engine.Step(0f);
+        for (int i = 0; i < RenderSystem.SettleFrames + 2; i++)
+        {
+            engine.Step(0f);
+        }
         int shadowCalls = engine.Rendering.Stats.ShadowDrawCalls;
         int backdropCalls = engine.Rendering.Stats.BackdropDrawCalls;
         Assert.True(engine.CaptureScreenshot(skipped));
@@ -92,7 +99,7 @@ public sealed class SkippedWorkTests
         engine.Rendering.SkipUnseenWork = true;
         // Nothing moved: with the work skipped the shadow map was not drawn again.
         Assert.Equal(0, shadowCalls);
-        // The still moment's backdrop came from its kept picture.
+        // The still moment's backdrop, and what stands still in front of it, came from the kept picture.
         Assert.Equal(0, backdropCalls);
         var a = ImageFile.Load(skipped);
         var b = ImageFile.Load(full);

@@ -20,7 +20,7 @@ internal sealed unsafe partial class Raylib3D
     int compositeDepthLoc, compositeScaleLoc;
 
     // What the picture was drawn from, to tell when it is out of date.
-    readonly List<(Mesh Mesh, int Version, int SubMesh, RMaterial Material, Core.Color Color, Matrix4x4 World)> backdropItems = [], frameBackdrop = [];
+    readonly List<(Mesh Mesh, int Version, int SubMesh, RMaterial Material, int Look, Matrix4x4 World)> backdropItems = [], frameBackdrop = [];
     BackdropView backdropView;
 
     readonly record struct BackdropView(int Width, int Height, Camera3D Camera, float Near, float Far, Vector3 LightDir,
@@ -54,9 +54,9 @@ internal sealed unsafe partial class Raylib3D
         for (int i = 0; i < rs.OpaqueCount; i++)
         {
             ref readonly var item = ref rs.Opaque[i];
-            if (item.Renderer.Static)
+            if (item.Still)
             {
-                frameBackdrop.Add((item.Mesh, item.Mesh.Version, item.SubMesh, item.Material, item.Material.Color, item.World));
+                frameBackdrop.Add((item.Mesh, item.Mesh.Version, item.SubMesh, item.Material, item.Material.Revision * 31 + (item.Material.MainTexture?.Version ?? 0), item.World));
             }
         }
         return frameBackdrop.Count > 0 && !backdropBroken;
@@ -68,7 +68,7 @@ internal sealed unsafe partial class Raylib3D
         float far = float.NegativeInfinity;
         for (int i = 0; i < rs.OpaqueCount; i++)
         {
-            if (rs.Opaque[i].Renderer.Static)
+            if (rs.Opaque[i].Still)
             {
                 far = MathF.Max(far, rs.Opaque[i].Depth);
             }
@@ -97,7 +97,7 @@ internal sealed unsafe partial class Raylib3D
             var a = frameBackdrop[i];
             var b = backdropItems[i];
             same = ReferenceEquals(a.Mesh, b.Mesh) && a.Version == b.Version && a.SubMesh == b.SubMesh
-                && ReferenceEquals(a.Material, b.Material) && a.Color == b.Color && a.World == b.World;
+                && ReferenceEquals(a.Material, b.Material) && a.Look == b.Look && a.World == b.World;
         }
         if (same)
         {
@@ -128,7 +128,7 @@ internal sealed unsafe partial class Raylib3D
         for (int i = 0; i < rs.OpaqueCount; i++)
         {
             ref readonly var item = ref rs.Opaque[i];
-            if (item.Renderer.Static)
+            if (item.Still)
             {
                 DrawSingle(in item, rs.Stats, shadowPass: false);
                 rs.Stats.BackdropDrawCalls++;

@@ -269,7 +269,7 @@ internal sealed unsafe partial class Raylib3D : IDisposable
             {
                 DrawGroup(rs.Groups[gi++], stats, shadowPass: false);
             }
-            else if (!(skipStatic && rs.Opaque[si].Renderer.Static))
+            else if (!(skipStatic && rs.Opaque[si].Still))
             {
                 DrawSingle(in rs.Opaque[si++], stats, shadowPass: false);
             }
