@@ -33,7 +33,8 @@ public static partial class GameScene
         tub.Transform.LocalPosition = Vector3.Zero;
         tub.AddComponent<MeshFilter>().SharedMesh = PropMeshes.Bucket(0.95f, 0.62f);
         var random = new GameRandom(41);
-        var looks = GameTemplates.PopcornMeshes;
+        // Its pieces are a few pixels across: the coarser look.
+        var looks = GameTemplates.DistantPopcornMeshes;
         for (int i = 0; i < 22; i++)
         {
             // A dome of popcorn over the rim: rings of pieces, higher towards the middle.

@@ -28,19 +28,25 @@ public static class GameTemplates
     public static readonly Material PuffMaterial = new("pop puff", Color.White) { Glossiness = 0f, Translucency = 1f };
 
     static readonly Lazy<Mesh> kernelMesh = new(() => PropMeshes.Kernel(KernelRadius * 2.4f, "kernel"));
-    static readonly Lazy<Mesh[]> popcornMeshes = new(() =>
+    static readonly Lazy<Mesh[]> popcornMeshes = new(() => PopcornLooksBuilt(distant: false));
+    static readonly Lazy<Mesh[]> distantPopcornMeshes = new(() => PopcornLooksBuilt(distant: true));
+
+    static Mesh[] PopcornLooksBuilt(bool distant)
     {
         var meshes = new Mesh[PopcornLooks];
         for (int i = 0; i < meshes.Length; i++)
         {
-            meshes[i] = PropMeshes.Popcorn(seed: 11 + i * 7, size: PopcornRadius * 2.3f * PopcornSizes[i], name: "popcorn " + i);
+            meshes[i] = PropMeshes.Popcorn(seed: 11 + i * 7, size: PopcornRadius * 2.3f * PopcornSizes[i], name: "popcorn " + i, distant);
         }
         return meshes;
-    });
+    }
 
     public static Mesh KernelMesh => kernelMesh.Value;
 
     public static IReadOnlyList<Mesh> PopcornMeshes => popcornMeshes.Value;
+
+    /// <summary>The same pieces, coarser, for popcorn only ever seen a few pixels across.</summary>
+    public static IReadOnlyList<Mesh> DistantPopcornMeshes => distantPopcornMeshes.Value;
 
     public static SceneObject Kernel(Scene scene, Transform parent, SoundBank sounds)
     {

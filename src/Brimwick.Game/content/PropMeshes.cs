@@ -18,10 +18,12 @@ public static class PropMeshes
     /// <summary>
     /// A popped kernel: a big lumpy puff with two smaller ones, the golden hull stuck on at one side and a small golden
     /// fleck of hull on another. Fits a sphere of diameter <paramref name="size"/> about the origin; the same seed gives
-    /// the same piece. 184 triangles, and a 20-triangle <see cref="Mesh.ShadowMesh"/>.
+    /// the same piece. 184 triangles, and a 20-triangle <see cref="Mesh.ShadowMesh"/>; <paramref name="distant"/> builds the
+    /// look for pieces only ever seen a few pixels across (the showcase's heap): coarser puffs and no fleck, 92 triangles.
     /// </summary>
-    public static Mesh Popcorn(int seed, float size = 1f, string name = "popcorn")
+    public static Mesh Popcorn(int seed, float size = 1f, string name = "popcorn", bool distant = false)
     {
+        int big = distant ? 1 : 2, small = distant ? 0 : 1;
         var random = new GameRandom(seed);
         var first = RandomDirection(random);
         // The second puff leaves at least a right angle away from the first, the hull between them on the far side.
@@ -30,13 +32,16 @@ public static class PropMeshes
         var hull = Vector3.Normalize(-(first + second) + Vector3.Cross(first, second) * random.Range(-0.6f, 0.6f));
         var parts = new List<CombineInstance>(5)
         {
-            MeshBuilder.Lump(random, 2, 0.36f, Tint(PopcornCream, random), Vector3.Zero),
-            MeshBuilder.Lump(random, 1, random.Range(0.26f, 0.3f), Tint(PopcornCream, random), first * random.Range(0.3f, 0.34f)),
-            MeshBuilder.Lump(random, 1, random.Range(0.23f, 0.27f), Tint(PopcornCream, random), second * random.Range(0.28f, 0.32f)),
+            MeshBuilder.Lump(random, big, 0.36f, Tint(PopcornCream, random), Vector3.Zero),
+            MeshBuilder.Lump(random, small, random.Range(0.26f, 0.3f), Tint(PopcornCream, random), first * random.Range(0.3f, 0.34f)),
+            MeshBuilder.Lump(random, small, random.Range(0.23f, 0.27f), Tint(PopcornCream, random), second * random.Range(0.28f, 0.32f)),
             MeshBuilder.Lump(random, 0, random.Range(0.15f, 0.18f), PopcornHull, hull * 0.3f),
-            // The fleck sits on the big puff's face, away from the hull, so every side of a piece shows a touch of gold.
-            MeshBuilder.Lump(random, 0, random.Range(0.07f, 0.09f), PopcornFleck, Vector3.Normalize(first - hull + second * 0.5f) * 0.33f),
         };
+        if (!distant)
+        {
+            // The fleck sits on the big puff's face, away from the hull, so every side of a piece shows a touch of gold.
+            parts.Add(MeshBuilder.Lump(random, 0, random.Range(0.07f, 0.09f), PopcornFleck, Vector3.Normalize(first - hull + second * 0.5f) * 0.33f));
+        }
         var mesh = Mesh.Combine(parts, mergeSubMeshes: true, useMatrices: true, name);
         MeshBuilder.FitInSphere(mesh, size / 2f);
         mesh.ShadowMesh = MeshBuilder.ShadowStandIn(mesh);
