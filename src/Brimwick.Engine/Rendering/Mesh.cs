@@ -72,6 +72,13 @@ public sealed partial class Mesh
     /// </summary>
     public Mesh? ShadowMesh { get; set; }
 
+    /// <summary>
+    /// A coarser look drawn in place of this one while its renderer moves, until it has stood still for
+    /// <see cref="RenderSystem.SettleFrames"/> frames (small bodies drawn by the hundred, whose finer facets nobody
+    /// makes out while they tumble). Null always draws the mesh itself.
+    /// </summary>
+    public Mesh? MovingMesh { get; set; }
+
     public int SubMeshCount => subMeshes.Count;
 
     public int VertexCount => vertices.Length;

@@ -116,10 +116,11 @@ public sealed partial class RenderSystem
                 {
                     // Unlit surfaces (skies, backdrops) take no part in the light, so they cast nothing either.
                     cast &= !shared.Unlit;
+                    var drawn = mesh.MovingMesh is { } coarse && r.stillFrames < SettleFrames ? coarse : mesh;
                     group = r.group;
-                    if (group is null || !group.live || !ReferenceEquals(group.Mesh, mesh) || !ReferenceEquals(group.Material, shared) || group.CastShadows != cast)
+                    if (group is null || !group.live || !ReferenceEquals(group.Mesh, drawn) || !ReferenceEquals(group.Material, shared) || group.CastShadows != cast)
                     {
-                        group = GroupFor(mesh, shared, cast);
+                        group = GroupFor(drawn, shared, cast);
                     }
                     group.Count++;
                     group.depthSum += depth;

@@ -28,7 +28,15 @@ public static class GameTemplates
     public static readonly Material PuffMaterial = new("pop puff", Color.White) { Glossiness = 0f, Translucency = 1f };
 
     static readonly Lazy<Mesh> kernelMesh = new(() => PropMeshes.Kernel(KernelRadius * 2.4f, "kernel"));
-    static readonly Lazy<Mesh[]> popcornMeshes = new(() => PopcornLooksBuilt(distant: false));
+    static readonly Lazy<Mesh[]> popcornMeshes = new(() =>
+    {
+        var meshes = PopcornLooksBuilt(distant: false);
+        for (int i = 0; i < meshes.Length; i++)
+        {
+            meshes[i].MovingMesh = DistantPopcornMeshes[i];
+        }
+        return meshes;
+    });
     static readonly Lazy<Mesh[]> distantPopcornMeshes = new(() => PopcornLooksBuilt(distant: true));
 
     static Mesh[] PopcornLooksBuilt(bool distant)
@@ -45,7 +53,10 @@ public static class GameTemplates
 
     public static IReadOnlyList<Mesh> PopcornMeshes => popcornMeshes.Value;
 
-    /// <summary>The same pieces, coarser, for popcorn only ever seen a few pixels across.</summary>
+    /// <summary>
+    /// The same pieces, coarser: for popcorn only ever seen a few pixels across, and for every piece while it tumbles
+    /// (its finer look comes back once it lies still).
+    /// </summary>
     public static IReadOnlyList<Mesh> DistantPopcornMeshes => distantPopcornMeshes.Value;
 
     public static SceneObject Kernel(Scene scene, Transform parent, SoundBank sounds)
