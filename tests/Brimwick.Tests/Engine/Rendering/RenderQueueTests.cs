@@ -195,4 +195,68 @@ public sealed class RenderQueueTests
         }
         Assert.Equal(Run(), Run());
     }
+
+    /// <summary>Which renderers the frame keeps in the still picture, by name, and which meshes the groups draw.</summary>
+    static (string Still, string Groups) Frame(GameEngine engine)
+    {
+        Prepare(engine);
+        var rs = engine.Rendering;
+        var still = rs.Opaque[..rs.OpaqueCount].Where(d => d.Still).Select(d => d.Renderer.Name).Order();
+        var groups = rs.Groups.Select(g => $"{g.Mesh.Name}x{g.Count}").Order();
+        return (string.Join(" ", still), string.Join(" ", groups));
+    }
+
+    [Fact]
+    public void WhatStandsStill_JoinsThePicture_OnlyWhileNoCasterMoves_AndLeavesItTheFrameItChanges()
+    {
+        var coarse = MeshBuilder.Sphere(0.5f, 4, 3, "coarse");
+        var fine = MeshBuilder.Sphere(0.5f, 8, 6, "fine");
+        fine.MovingMesh = coarse;
+        var red = new Material("red", Color.Red);
+        MeshRenderer rock = null!, mover = null!, lamp = null!, piece = null!;
+        using var engine = Headless.Start(scene =>
+        {
+            rock = Body(scene, "rock", Cube, red, new Vector3(1, 0, 5));
+            mover = Body(scene, "mover", Ball, red, new Vector3(2, 0, 5));
+            lamp = Body(scene, "lamp", Ball, new Material("lamp", Color.White), new Vector3(3, 0, 5));
+            lamp.CastShadows = false;
+            piece = Body(scene, "piece", fine, red, new Vector3(4, 0, 5));
+        });
+        void Frames(int n)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                Frame(engine);
+            }
+        }
+
+        // Fresh renderers are drawn each frame; the tumbling piece in its coarser look.
+        Assert.Equal(("", "ballx1 ballx1 coarsex1 cubex1"), Frame(engine));
+        Frames(RenderSystem.SettleFrames);
+        Assert.Equal(("lamp mover piece rock", ""), Frame(engine));
+
+        // A caster on the move: it leaves the picture at once, and the others follow while the shadows change.
+        mover.Transform.Position += Vector3.UnitY;
+        Assert.Equal(("lamp piece rock", "ballx1"), Frame(engine));
+        mover.Transform.Position += Vector3.UnitY;
+        Assert.Equal(("", "ballx1 ballx1 cubex1 finex1"), Frame(engine));
+        Frames(RenderSystem.SettleFrames);
+        Assert.Equal(("lamp mover piece rock", ""), Frame(engine));
+
+        // Something that casts nothing moving, or a material changed, takes only that renderer out.
+        lamp.Transform.Position += Vector3.UnitY;
+        Assert.Equal(("mover piece rock", "ballx1"), Frame(engine));
+        Frames(RenderSystem.SettleFrames);
+        red.Color = Color.Blue;
+        Assert.Equal(("lamp", "ballx1 coarsex1 cubex1"), Frame(engine));
+
+        // Switched off and on again in the same place, it stands still afresh; with the work not skipped nothing joins.
+        Frames(RenderSystem.SettleFrames + 1);
+        lamp.Enabled = false;
+        lamp.Enabled = true;
+        Assert.Equal(("mover piece rock", "ballx1"), Frame(engine));
+        engine.Rendering.SkipUnseenWork = false;
+        Frames(RenderSystem.SettleFrames + 1);
+        Assert.Equal(("", "ballx1 ballx1 cubex1 finex1"), Frame(engine));
+    }
 }
