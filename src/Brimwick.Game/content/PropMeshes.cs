@@ -87,6 +87,9 @@ public static class PropMeshes
         var random = new GameRandom(seed);
         int puffs = random.Range(5, 7);
         var parts = new List<CombineInstance>(puffs);
+        var centres = new Vector3[puffs];
+        var radii = new float[puffs];
+        var owner = new List<int>();
         for (int i = 0; i < puffs; i++)
         {
             float along = (i + 0.5f) / puffs * 2f - 1f;
@@ -94,6 +97,8 @@ public static class PropMeshes
             var centre = new Vector3(along * 0.36f, radius * 0.35f + random.Range(-0.02f, 0.06f), random.Range(-0.08f, 0.08f));
             var puff = MeshBuilder.Sphere(radius, 10, 6, "puff");
             parts.Add(new CombineInstance(puff, 0, Matrix4x4.CreateTranslation(centre)));
+            (centres[i], radii[i]) = (centre, radius);
+            owner.AddRange(Enumerable.Repeat(i, puff.VertexCount));
         }
         var mesh = Mesh.Combine(parts, true, true, name);
         var v = mesh.Vertices;
@@ -117,7 +122,40 @@ public static class PropMeshes
         mesh.Vertices = v;
         mesh.Normals = n;
         mesh.Colors = colors;
+        DropHiddenFaces(mesh, owner, centres, radii, size);
         return mesh;
+    }
+
+    /// <summary>
+    /// Takes out the cloud's faces that lie inside another of its puffs, hidden by it from every side: a puff, squashed
+    /// and cut flat, still holds every point above the cut that is within nine tenths of its radius of its centre (its
+    /// facets never come nearer), and holding a face's three corners it holds the whole face.
+    /// </summary>
+    static void DropHiddenFaces(Mesh mesh, List<int> owner, Vector3[] centres, float[] radii, float size)
+    {
+        var v = mesh.Vertices;
+        bool Inside(int vertex, int puff)
+        {
+            var p = v[vertex] / size;
+            var d = new Vector3(p.X, p.Y / 0.8f, p.Z) - centres[puff];
+            return p.Y > 1e-4f && d.LengthSquared() < radii[puff] * radii[puff] * 0.81f;
+        }
+        var triangles = mesh.Triangles;
+        var kept = new List<int>(triangles.Length);
+        for (int t = 0; t < triangles.Length; t += 3)
+        {
+            int a = triangles[t], b = triangles[t + 1], c = triangles[t + 2];
+            bool hidden = false;
+            for (int j = 0; j < centres.Length && !hidden; j++)
+            {
+                hidden = j != owner[a] && Inside(a, j) && Inside(b, j) && Inside(c, j);
+            }
+            if (!hidden)
+            {
+                kept.AddRange(triangles.AsSpan(t, 3));
+            }
+        }
+        mesh.SetTriangles([.. kept], 0);
     }
 
     /// <summary>
