@@ -15,6 +15,8 @@ internal sealed unsafe partial class Raylib3D
     bool supersample;
     uint backdropFbo, backdropColour, backdropDepth;
     int backdropWidth, backdropHeight;
+    /// <summary>The highest window row, from the top, the picture can cover: above it lies only what is behind.</summary>
+    int backdropTop;
     bool backdropBroken, backdropDrawn;
     Shader compositeShader;
     int compositeDepthLoc, compositeScaleLoc;
@@ -107,6 +109,7 @@ internal sealed unsafe partial class Raylib3D
         backdropItems.AddRange(frameBackdrop);
         backdropView = view;
         backdropDrawn = true;
+        backdropTop = PictureTop(rs, view.Height);
 
         var target = new RenderTexture2D
         {
@@ -146,6 +149,40 @@ internal sealed unsafe partial class Raylib3D
         Raylib.EndTextureMode();
     }
 
+    /// <summary>
+    /// The highest row, counted from the top of a window <paramref name="height"/> rows high, that any corner of a kept
+    /// piece's box reaches; 0 when a corner lies at or behind the camera's eye. The picture is laid down from there on.
+    /// </summary>
+    int PictureTop(RenderSystem rs, int height)
+    {
+        var cam = viewCamera;
+        float tan = MathF.Tan(viewFieldOfView * MathF.PI / 360f);
+        float top = height;
+        for (int i = 0; i < rs.OpaqueCount; i++)
+        {
+            ref readonly var item = ref rs.Opaque[i];
+            if (!item.Still)
+            {
+                continue;
+            }
+            for (int c = 0; c < 8; c++)
+            {
+                var corner = new Vector3((c & 1) == 0 ? item.BoundsMin.X : item.BoundsMax.X,
+                    (c & 2) == 0 ? item.BoundsMin.Y : item.BoundsMax.Y, (c & 4) == 0 ? item.BoundsMin.Z : item.BoundsMax.Z);
+                var v = corner - cam.Position;
+                float depth = Vector3.Dot(v, cam.Forward);
+                if (depth <= 0.001f)
+                {
+                    return 0;
+                }
+                float up = Vector3.Dot(v, cam.Up) / (depth * tan);
+                top = MathF.Min(top, (1f - up) * 0.5f * height);
+            }
+        }
+        // A couple of rows to spare for the filtered read at the edge.
+        return Math.Clamp((int)MathF.Floor(top) - 2, 0, height);
+    }
+
     /// <summary>Lays the picture over what is drawn so far, colour and depth, outside 3D mode.</summary>
     void CompositeBackdrop(int width, int height)
     {
@@ -158,7 +195,11 @@ internal sealed unsafe partial class Raylib3D
         Raylib.SetShaderValue(compositeShader, compositeScaleLoc, scale, ShaderUniformDataType.Int);
         Raylib.SetShaderValueTexture(compositeShader, compositeDepthLoc, new Texture2D { Id = backdropDepth, Width = backdropWidth, Height = backdropHeight, Mipmaps = 1, Format = PixelFormat.UncompressedR32 });
         var colour = new Texture2D { Id = backdropColour, Width = backdropWidth, Height = backdropHeight, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        Raylib.DrawTexturePro(colour, new Rectangle(0, 0, backdropWidth, backdropHeight), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        // Only the rows the picture can cover: above them it holds nothing, and every sample read there is discarded.
+        float top = Math.Min(backdropTop, height);
+        float scaleBack = (float)backdropHeight / height;
+        Raylib.DrawTexturePro(colour, new Rectangle(0, top * scaleBack, backdropWidth, backdropHeight - top * scaleBack),
+            new Rectangle(0, top, width, height - top), Vector2.Zero, 0f, Raylib_cs.Color.White);
         Raylib.EndBlendMode();
         Raylib.EndShaderMode();
         Rlgl.DisableDepthTest();

@@ -82,6 +82,8 @@ internal sealed unsafe partial class Raylib3D : IDisposable
     Matrix4x4[] rlMatrices = new Matrix4x4[256];
     RTexture whiteTexture;
     int frame;
+    Core.Transform viewCamera = null!;
+    float viewFieldOfView;
     bool shadowsThisFrame;
     bool skipUnseen;
 
@@ -120,6 +122,8 @@ internal sealed unsafe partial class Raylib3D : IDisposable
         var stats = rs.Stats;
         stats.Reset();
         var camT = camera.Transform;
+        viewCamera = camT;
+        viewFieldOfView = camera.FieldOfView;
         rs.PrepareFrame(camT.Position, camT.Forward);
         ConvertInstanceMatrices(rs);
 
