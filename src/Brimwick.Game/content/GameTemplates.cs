@@ -27,7 +27,13 @@ public static class GameTemplates
     public static readonly Material PopcornMaterial = new("popcorn", Color.White) { Glossiness = 0.12f, Translucency = 0.85f };
     public static readonly Material PuffMaterial = new("pop puff", Color.White) { Glossiness = 0f, Translucency = 1f };
 
-    static readonly Lazy<Mesh> kernelMesh = new(() => PropMeshes.Kernel(KernelRadius * 2.4f, "kernel"));
+    static readonly Lazy<Mesh> kernelMesh = new(() =>
+    {
+        var mesh = PropMeshes.Kernel(KernelRadius * 2.4f, "kernel");
+        // A falling kernel is a few pixels across: it falls in the coarser look and takes the finer one when it lies still.
+        mesh.MovingMesh = PropMeshes.Kernel(KernelRadius * 2.4f, "falling kernel", coarse: true);
+        return mesh;
+    });
     static readonly Lazy<Mesh[]> popcornMeshes = new(() =>
     {
         var meshes = PopcornLooksBuilt(distant: false);

@@ -50,11 +50,12 @@ public static class PropMeshes
 
     /// <summary>
     /// A corn kernel: a rounded teardrop, flattened front to back, its tip down; golden with a paler tip. Its height is
-    /// <paramref name="size"/>. 64 triangles, and a 20-triangle <see cref="Mesh.ShadowMesh"/>.
+    /// <paramref name="size"/>. 64 triangles, and a 20-triangle <see cref="Mesh.ShadowMesh"/>; <paramref name="coarse"/>
+    /// builds the look it falls in, a few pixels across: 36 triangles.
     /// </summary>
-    public static Mesh Kernel(float size = 1f, string name = "kernel")
+    public static Mesh Kernel(float size = 1f, string name = "kernel", bool coarse = false)
     {
-        const int rings = 5;
+        int rings = coarse ? 4 : 5, segments = coarse ? 6 : 8;
         var profile = new Vector2[rings + 1];
         for (int i = 0; i <= rings; i++)
         {
@@ -63,7 +64,7 @@ public static class PropMeshes
             float r = 0.42f * MathF.Sin(t) * MathF.Pow(MathF.Sin(t / 2f), 0.8f);
             profile[i] = new Vector2(r, -0.5f * MathF.Cos(t));
         }
-        var body = MeshBuilder.Revolve(profile, 8, name);
+        var body = MeshBuilder.Revolve(profile, segments, name);
         var colors = new Color[body.VertexCount];
         // Glossy gold: a pale germ at the tip, deepening to amber at the crown.
         var tip = new Color(1f, 0.9f, 0.6f);
