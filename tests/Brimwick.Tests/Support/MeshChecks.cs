@@ -56,7 +56,10 @@ internal static class MeshChecks
     /// Edges (by position, so seams of repeated vertices count as joined) that do not meet exactly one edge running the
     /// other way: 0 for a closed surface whose triangles all wind the same way round.
     /// </summary>
-    public static int OpenEdges(Mesh mesh)
+    public static int OpenEdges(Mesh mesh) => OpenEdgeMidpoints(mesh).Count;
+
+    /// <summary>The middles of the edges <see cref="OpenEdges"/> counts.</summary>
+    public static List<Vector3> OpenEdgeMidpoints(Mesh mesh)
     {
         var ids = new Dictionary<(long, long, long), int>();
         var weld = new int[mesh.VertexCount];
@@ -84,15 +87,48 @@ internal static class MeshChecks
                 }
             }
         }
-        int open = 0;
+        var position = new Vector3[ids.Count];
+        for (int i = 0; i < weld.Length; i++)
+        {
+            position[weld[i]] = mesh.Vertices[i];
+        }
+        var open = new List<Vector3>();
         foreach (var ((a, b), count) in edges)
         {
             if (count != 1 || edges.GetValueOrDefault((b, a)) != 1)
             {
-                open++;
+                open.Add((position[a] + position[b]) * 0.5f);
             }
         }
         return open;
+    }
+
+    /// <summary>Whether a ray from <paramref name="from"/> along <paramref name="direction"/> meets any of the mesh's faces.</summary>
+    public static bool RayHits(Mesh mesh, Vector3 from, Vector3 direction)
+    {
+        var p = mesh.Vertices;
+        var t = mesh.Triangles;
+        for (int i = 0; i + 2 < t.Length; i += 3)
+        {
+            // Moller and Trumbore: where the ray crosses the triangle's plane, in the triangle's own coordinates.
+            Vector3 a = p[t[i]], e1 = p[t[i + 1]] - a, e2 = p[t[i + 2]] - a;
+            var h = Vector3.Cross(direction, e2);
+            float det = Vector3.Dot(e1, h);
+            if (MathF.Abs(det) < 1e-9f)
+            {
+                continue;
+            }
+            var s = from - a;
+            float u = Vector3.Dot(s, h) / det;
+            var q = Vector3.Cross(s, e1);
+            float v = Vector3.Dot(direction, q) / det;
+            float along = Vector3.Dot(e2, q) / det;
+            if (u >= 0f && v >= 0f && u + v <= 1f && along > 1e-3f)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>Triangles whose corners' normals point away from the face the winding says is the front.</summary>

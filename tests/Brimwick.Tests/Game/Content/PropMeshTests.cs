@@ -10,7 +10,9 @@ public sealed class PropMeshTests
     static Mesh Build(string shape) => shape switch
     {
         "kernel" => PropMeshes.Kernel(0.2f),
+        "falling kernel" => PropMeshes.Kernel(0.2f, coarse: true),
         "popcorn" => PropMeshes.Popcorn(7, 0.3f),
+        "distant popcorn" => PropMeshes.Popcorn(7, 0.3f, distant: true),
         "cloud" => PropMeshes.Cloud(3, 4f),
         "tree" => PropMeshes.Tree(2, 3f),
         _ => throw new ArgumentException(shape),
@@ -18,16 +20,35 @@ public sealed class PropMeshTests
 
     [Theory]
     [InlineData("kernel")]
+    [InlineData("falling kernel")]
     [InlineData("popcorn")]
-    [InlineData("cloud")]
+    [InlineData("distant popcorn")]
     [InlineData("tree")]
-    public void Props_AreClosed_WindOutward_AndTheirNormalsAgree(string shape) =>
-        // The cloud's cut-flat underside turns its lowest corners' normals straight down, across the faces beside them.
-        AssertClosedAndOutward(Build(shape), shape, normalsAgreeWithFaces: shape != "cloud");
+    public void Props_AreClosed_WindOutward_AndTheirNormalsAgree(string shape) => AssertClosedAndOutward(Build(shape), shape);
+
+    [Fact]
+    public void TheCloud_LeavesOutOnlyFacesHiddenInsideItsOtherPuffs()
+    {
+        var cloud = Build("cloud");
+        Assert.True(SignedVolume(cloud) > 0, "the cloud's faces point inward");
+        // Where faces were left out the surface is open; every way out of such a gap runs into another puff's faces.
+        var gaps = OpenEdgeMidpoints(cloud);
+        Assert.NotEmpty(gaps);
+        Vector3[] ways = [new(1f, 0.13f, 0.07f), new(-1f, 0.11f, -0.05f), new(0.09f, 1f, 0.12f), new(-0.1f, -1f, 0.06f), new(0.08f, -0.07f, 1f), new(-0.06f, 0.1f, -1f)];
+        foreach (var gap in gaps)
+        {
+            foreach (var way in ways)
+            {
+                Assert.True(RayHits(cloud, gap, Vector3.Normalize(way)), $"the gap at {gap} shows along {way}");
+            }
+        }
+    }
 
     [Theory]
     [InlineData("kernel", 64)]
+    [InlineData("falling kernel", 36)]
     [InlineData("popcorn", 184)]
+    [InlineData("distant popcorn", 92)]
     [InlineData("tree", 28 + 3 * 80)]
     public void TriangleCounts_StayCheap(string shape, int triangles) => Assert.Equal(triangles, TriangleCount(Build(shape)));
 
