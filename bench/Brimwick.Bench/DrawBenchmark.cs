@@ -28,19 +28,14 @@ public sealed class DrawBenchmark : IBenchmark
                 case "--frames" when i + 1 < args.Length: frames = int.Parse(args[++i]); break;
                 case "--bodies" when i + 1 < args.Length: bodies = int.Parse(args[++i]); break;
                 case "--shot" when i + 1 < args.Length: shot = args[++i]; break;
-                case "--size" when i + 1 < args.Length:
-                    var wh = args[++i].Split('x');
-                    width = int.Parse(wh[0]);
-                    height = int.Parse(wh[1]);
-                    break;
+                case "--size" when i + 1 < args.Length: (width, height) = WindowArgs.Size(args[++i]); break;
                 default:
                     Console.Error.WriteLine($"draw: unknown option {args[i]}");
                     return 2;
             }
         }
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        if (WindowArgs.NoDisplay("draw"))
         {
-            Console.Error.WriteLine("draw: needs a display; run it under xvfb-run");
             return 2;
         }
 

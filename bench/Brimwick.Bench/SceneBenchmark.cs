@@ -26,19 +26,14 @@ public sealed class SceneBenchmark : IBenchmark
             {
                 case "--frames" when i + 1 < args.Length: frames = int.Parse(args[++i]); break;
                 case "--no-msaa": msaa = false; break;
-                case "--size" when i + 1 < args.Length:
-                    var wh = args[++i].Split('x');
-                    width = int.Parse(wh[0]);
-                    height = int.Parse(wh[1]);
-                    break;
+                case "--size" when i + 1 < args.Length: (width, height) = WindowArgs.Size(args[++i]); break;
                 default:
                     Console.Error.WriteLine($"scene: unknown option {args[i]}");
                     return 2;
             }
         }
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        if (WindowArgs.NoDisplay("scene"))
         {
-            Console.Error.WriteLine("scene: needs a display; run it under xvfb-run");
             return 2;
         }
         Console.WriteLine($"scene: {width}x{height}, {frames} frames a case{(msaa ? "" : ", no multisampling")}");

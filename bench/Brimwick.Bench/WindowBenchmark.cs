@@ -32,19 +32,14 @@ public sealed class WindowBenchmark : IBenchmark
                 case "--no-msaa": msaa = false; break;
                 case "--plain": plain = true; break;
                 case "--compare": compare = true; break;
-                case "--size" when i + 1 < args.Length:
-                    var wh = args[++i].Split('x');
-                    width = int.Parse(wh[0], CultureInfo.InvariantCulture);
-                    height = int.Parse(wh[1], CultureInfo.InvariantCulture);
-                    break;
+                case "--size" when i + 1 < args.Length: (width, height) = WindowArgs.Size(args[++i]); break;
                 default:
                     Console.Error.WriteLine($"window: unknown option {args[i]}");
                     return 2;
             }
         }
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        if (WindowArgs.NoDisplay("window"))
         {
-            Console.Error.WriteLine("window: needs a display; run it under xvfb-run");
             return 2;
         }
         string data = Path.Combine(Path.GetTempPath(), $"brimwick-bench-window-{Environment.ProcessId}");
