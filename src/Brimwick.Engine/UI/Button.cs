@@ -39,17 +39,7 @@ public sealed class Button : Component
     /// <summary>Held down by the pointer with the pointer still over it, or just pressed with a key.</summary>
     public bool IsPressed => (pointerHeld && pointerInside) || (IsActiveAndEnabled && Engine.Time.UnscaledTime < keyPressUntil);
 
-    public RectTransform RectTransform
-    {
-        get
-        {
-            if (rect is null || rect.IsDestroyed)
-            {
-                rect = GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
-            }
-            return rect;
-        }
-    }
+    public RectTransform RectTransform => RectTransformOf.Cached(this, ref rect);
 
     /// <summary>The colour the target is tinted with now.</summary>
     public Color StateColor =>

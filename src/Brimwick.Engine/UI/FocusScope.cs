@@ -19,17 +19,7 @@ public sealed class FocusScope : Component
     [field: NotCloned]
     public Button? LastFocused { get; internal set; }
 
-    public RectTransform RectTransform
-    {
-        get
-        {
-            if (rect is null || rect.IsDestroyed)
-            {
-                rect = GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
-            }
-            return rect;
-        }
-    }
+    public RectTransform RectTransform => RectTransformOf.Cached(this, ref rect);
 
     protected override void Awake() => _ = RectTransform;
 

@@ -15,17 +15,7 @@ public abstract class Graphic : Component
     /// <summary>Whether the pointer hits this element; off lets presses through to what is below.</summary>
     public bool RaycastTarget { get; set; } = true;
 
-    public RectTransform RectTransform
-    {
-        get
-        {
-            if (rect is null || rect.IsDestroyed)
-            {
-                rect = GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
-            }
-            return rect;
-        }
-    }
+    public RectTransform RectTransform => RectTransformOf.Cached(this, ref rect);
 
     /// <summary>The colour as drawn this frame: <see cref="Color"/> times the state look of a button using it.</summary>
     public Color DrawColor => new(Color.R * tint.R, Color.G * tint.G, Color.B * tint.B, Color.A * tint.A);

@@ -23,17 +23,7 @@ public sealed class GridLayoutGroup : Component
 
     public TextAnchor ChildAlignment { get; set; } = TextAnchor.UpperLeft;
 
-    public RectTransform RectTransform
-    {
-        get
-        {
-            if (rect is null || rect.IsDestroyed)
-            {
-                rect = GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
-            }
-            return rect;
-        }
-    }
+    public RectTransform RectTransform => RectTransformOf.Cached(this, ref rect);
 
     protected override void Awake() => _ = RectTransform;
 

@@ -248,21 +248,9 @@ internal sealed unsafe partial class Raylib3D
     void UnloadBackdrop()
     {
         backdropDrawn = false;
-        if (backdropColour != 0)
-        {
-            Rlgl.UnloadTexture(backdropColour);
-            backdropColour = 0;
-        }
-        if (backdropDepth != 0)
-        {
-            Rlgl.UnloadTexture(backdropDepth);
-            backdropDepth = 0;
-        }
-        if (backdropFbo != 0)
-        {
-            Rlgl.UnloadFramebuffer(backdropFbo);
-            backdropFbo = 0;
-        }
+        FreeTexture(ref backdropColour);
+        FreeTexture(ref backdropDepth);
+        FreeFramebuffer(ref backdropFbo);
         backdropWidth = backdropHeight = 0;
     }
 }

@@ -218,16 +218,26 @@ internal sealed unsafe partial class Raylib3D
     void UnloadShadowMap()
     {
         mapDrawn = false;
-        if (shadowDepth != 0)
-        {
-            Rlgl.UnloadTexture(shadowDepth);
-            shadowDepth = 0;
-        }
-        if (shadowFbo != 0)
-        {
-            Rlgl.UnloadFramebuffer(shadowFbo);
-            shadowFbo = 0;
-        }
+        FreeTexture(ref shadowDepth);
+        FreeFramebuffer(ref shadowFbo);
         shadowSize = 0;
+    }
+
+    static void FreeTexture(ref uint id)
+    {
+        if (id != 0)
+        {
+            Rlgl.UnloadTexture(id);
+            id = 0;
+        }
+    }
+
+    static void FreeFramebuffer(ref uint id)
+    {
+        if (id != 0)
+        {
+            Rlgl.UnloadFramebuffer(id);
+            id = 0;
+        }
     }
 }
