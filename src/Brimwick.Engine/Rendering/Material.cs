@@ -63,6 +63,9 @@ public sealed class Material
     /// <summary>Goes up whenever a property changes: a kept picture drawn with this material is out of date.</summary>
     public int Revision { get; private set; }
 
+    /// <summary>Changes whenever the material or its texture's pixels change: what a kept picture compares.</summary>
+    internal int Look => Revision * 31 + (MainTexture?.Version ?? 0);
+
     public bool IsTransparent => Color.A < 1f;
 
     void Changed<T>(ref T field, T value)

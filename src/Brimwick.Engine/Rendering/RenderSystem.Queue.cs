@@ -91,7 +91,7 @@ public sealed partial class RenderSystem
             int look = mesh.Version;
             foreach (var m in mats)
             {
-                look = look * 31 + (m is null ? 0 : m.Revision * 7 + (m.MainTexture?.Version ?? 0));
+                look = look * 31 + (m?.Look ?? 0);
             }
             bool same = world == r.lastWorld && ReferenceEquals(mesh, r.lastMesh) && look == r.lastLook;
             r.stillFrames = same ? Math.Min(r.stillFrames + 1, SettleFrames) : 0;

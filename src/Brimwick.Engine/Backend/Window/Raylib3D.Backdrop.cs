@@ -58,7 +58,7 @@ internal sealed unsafe partial class Raylib3D
             ref readonly var item = ref rs.Opaque[i];
             if (item.Still)
             {
-                frameBackdrop.Add((item.Mesh, item.Mesh.Version, item.SubMesh, item.Material, item.Material.Revision * 31 + (item.Material.MainTexture?.Version ?? 0), item.World));
+                frameBackdrop.Add((item.Mesh, item.Mesh.Version, item.SubMesh, item.Material, item.Material.Look, item.World));
             }
         }
         return frameBackdrop.Count > 0 && !backdropBroken;
@@ -79,7 +79,7 @@ internal sealed unsafe partial class Raylib3D
     }
 
     /// <summary>Draws the static pieces into the picture when anything they are drawn from changed.</summary>
-    void UpdateBackdrop(RenderSystem rs, in BackdropView view, bool mapRedrawn)
+    void UpdateBackdrop(RenderSystem rs, in BackdropView view, bool mapRedrawn, Camera camera)
     {
         int scale = supersample ? 2 : 1;
         if (!EnsureBackdrop(view.Width * scale, view.Height * scale))
@@ -109,7 +109,7 @@ internal sealed unsafe partial class Raylib3D
         backdropItems.AddRange(frameBackdrop);
         backdropView = view;
         backdropDrawn = true;
-        backdropTop = PictureTop(rs, view.Height);
+        backdropTop = PictureTop(rs, camera, view.Height);
 
         var target = new RenderTexture2D
         {
@@ -153,10 +153,11 @@ internal sealed unsafe partial class Raylib3D
     /// The highest row, counted from the top of a window <paramref name="height"/> rows high, that any corner of a kept
     /// piece's box reaches; 0 when a corner lies at or behind the camera's eye. The picture is laid down from there on.
     /// </summary>
-    int PictureTop(RenderSystem rs, int height)
+    static int PictureTop(RenderSystem rs, Camera camera, int height)
     {
-        var cam = viewCamera;
-        float tan = MathF.Tan(viewFieldOfView * MathF.PI / 360f);
+        // The camera counts screen rows from the bottom of the window's own size, which a scaled screen makes smaller
+        // than the picture drawn.
+        float rows = height / (float)Math.Max(1, camera.Engine.Screen.Height);
         float top = height;
         for (int i = 0; i < rs.OpaqueCount; i++)
         {
@@ -169,14 +170,12 @@ internal sealed unsafe partial class Raylib3D
             {
                 var corner = new Vector3((c & 1) == 0 ? item.BoundsMin.X : item.BoundsMax.X,
                     (c & 2) == 0 ? item.BoundsMin.Y : item.BoundsMax.Y, (c & 4) == 0 ? item.BoundsMin.Z : item.BoundsMax.Z);
-                var v = corner - cam.Position;
-                float depth = Vector3.Dot(v, cam.Forward);
-                if (depth <= 0.001f)
+                var screen = camera.WorldToScreenPoint(corner);
+                if (screen.Z <= 0.001f)
                 {
                     return 0;
                 }
-                float up = Vector3.Dot(v, cam.Up) / (depth * tan);
-                top = MathF.Min(top, (1f - up) * 0.5f * height);
+                top = MathF.Min(top, height - screen.Y * rows);
             }
         }
         // A couple of rows to spare for the filtered read at the edge.

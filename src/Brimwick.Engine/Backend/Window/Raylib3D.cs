@@ -82,8 +82,6 @@ internal sealed unsafe partial class Raylib3D : IDisposable
     Matrix4x4[] rlMatrices = new Matrix4x4[256];
     RTexture whiteTexture;
     int frame;
-    Core.Transform viewCamera = null!;
-    float viewFieldOfView;
     bool shadowsThisFrame;
     bool skipUnseen;
 
@@ -122,8 +120,6 @@ internal sealed unsafe partial class Raylib3D : IDisposable
         var stats = rs.Stats;
         stats.Reset();
         var camT = camera.Transform;
-        viewCamera = camT;
-        viewFieldOfView = camera.FieldOfView;
         rs.PrepareFrame(camT.Position, camT.Forward);
         ConvertInstanceMatrices(rs);
 
@@ -178,7 +174,7 @@ internal sealed unsafe partial class Raylib3D : IDisposable
         {
             var view = new BackdropView(width, height, cam3, camera.NearClip, camera.FarClip, lightDir, lightColor,
                 rs.AmbientColor, rs.GroundColor, rs.RimColor, shadows, rs.ShadowStrength);
-            UpdateBackdrop(rs, in view, mapRedrawn);
+            UpdateBackdrop(rs, in view, mapRedrawn, camera);
             keep = backdropDrawn && backdropFbo != 0;
             far = BackdropFarthest(rs);
         }
