@@ -262,4 +262,22 @@ public static partial class MeshBuilder
         mesh.Triangles = [.. tris];
         return mesh;
     }
+
+    /// <summary>
+    /// Keeps of a one-part mesh only the triangles <paramref name="keep"/> passes, given their three vertex indices:
+    /// for faces that can never be seen. The vertices stay; drawing uses only those the kept triangles name.
+    /// </summary>
+    public static void KeepTriangles(Mesh mesh, Func<int, int, int, bool> keep)
+    {
+        var triangles = mesh.Triangles;
+        var kept = new List<int>(triangles.Length);
+        for (int t = 0; t + 2 < triangles.Length; t += 3)
+        {
+            if (keep(triangles[t], triangles[t + 1], triangles[t + 2]))
+            {
+                kept.AddRange(triangles.AsSpan(t, 3));
+            }
+        }
+        mesh.SetTriangles([.. kept], 0);
+    }
 }

@@ -141,22 +141,17 @@ public static class PropMeshes
             var d = new Vector3(p.X, p.Y / 0.8f, p.Z) - centres[puff];
             return p.Y > 1e-4f && d.LengthSquared() < radii[puff] * radii[puff] * 0.81f;
         }
-        var triangles = mesh.Triangles;
-        var kept = new List<int>(triangles.Length);
-        for (int t = 0; t < triangles.Length; t += 3)
+        MeshBuilder.KeepTriangles(mesh, (a, b, c) =>
         {
-            int a = triangles[t], b = triangles[t + 1], c = triangles[t + 2];
-            bool hidden = false;
-            for (int j = 0; j < centres.Length && !hidden; j++)
+            for (int j = 0; j < centres.Length; j++)
             {
-                hidden = j != owner[a] && Inside(a, j) && Inside(b, j) && Inside(c, j);
+                if (j != owner[a] && Inside(a, j) && Inside(b, j) && Inside(c, j))
+                {
+                    return false;
+                }
             }
-            if (!hidden)
-            {
-                kept.AddRange(triangles.AsSpan(t, 3));
-            }
-        }
-        mesh.SetTriangles([.. kept], 0);
+            return true;
+        });
     }
 
     /// <summary>

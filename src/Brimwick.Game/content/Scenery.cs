@@ -96,17 +96,7 @@ public static class Scenery
         var mesh = MeshBuilder.Sphere(radius, 32, 16, "hill");
         // Most of the ball lies under the meadow, where no one ever sees it: only what rises out of the ground is kept.
         var v = mesh.Vertices;
-        var kept = new List<int>();
-        var triangles = mesh.Triangles;
-        for (int t = 0; t < triangles.Length; t += 3)
-        {
-            float top = MathF.Max(v[triangles[t]].Y, MathF.Max(v[triangles[t + 1]].Y, v[triangles[t + 2]].Y));
-            if (position.Y + top > GroundTop - 0.25f)
-            {
-                kept.AddRange(triangles.AsSpan(t, 3));
-            }
-        }
-        mesh.SetTriangles([.. kept], 0);
+        MeshBuilder.KeepTriangles(mesh, (a, b, c) => position.Y + MathF.Max(v[a].Y, MathF.Max(v[b].Y, v[c].Y)) > GroundTop - 0.25f);
         hill.AddComponent<MeshFilter>().SharedMesh = mesh;
         hill.AddComponent<MeshRenderer>().SharedMaterial = material;
     }
