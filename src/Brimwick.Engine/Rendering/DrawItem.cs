@@ -16,7 +16,10 @@ internal struct DrawItem
     public int Order;
     /// <summary>Drawn into the shadow map: the renderer casts and the material is solid and lit.</summary>
     public bool CastShadows;
-    /// <summary>Static or standing still while no caster moves: drawn into the kept picture rather than each frame.</summary>
+    /// <summary>
+    /// Static or standing still while no caster moves: drawn into the kept picture rather than each frame (a see-through
+    /// one into the glass's own, while nothing moves near it).
+    /// </summary>
     public bool Still;
     /// <summary>The box round the renderer's mesh in world space: whether the shadow map can reach it.</summary>
     public Vector3 BoundsMin, BoundsMax;

@@ -148,7 +148,7 @@ public sealed partial class RenderSystem
                         Depth = depth,
                         Order = i,
                         CastShadows = cast && !m.Unlit && !m.IsTransparent,
-                        Still = still && !m.IsTransparent,
+                        Still = still,
                         BoundsMin = centre - extent,
                         BoundsMax = centre + extent,
                     };

@@ -101,10 +101,30 @@ public sealed class SkippedWorkTests
         Assert.Equal(0, shadowCalls);
         // The still moment's backdrop, and what stands still in front of it, came from the kept picture.
         Assert.Equal(0, backdropCalls);
-        var a = ImageFile.Load(skipped);
-        var b = ImageFile.Load(full);
+        var d = Difference(name, skipped, full);
+        if (multisampled)
+        {
+            // Measured at 270x480: about 0.3 levels on average, 0.6% of bytes off by more than 8, all on edges.
+            Assert.True(d.Mean < 1.0, d.Report);
+            Assert.True(d.Edges < d.Bytes / 50, d.Report);
+        }
+        else
+        {
+            // The backdrop's depth goes back into the window through the picture and may round the other way where
+            // something stands on the meadow: measured, one byte off by one.
+            Assert.True(d.Differing < 16 && d.Most <= 2, d.Report);
+        }
+    }
+
+    readonly record struct Diff(int Bytes, int Differing, int Most, double Mean, int Edges, int Far, string Report);
+
+    /// <summary>How two screenshots differ: bytes off at all, by more than 8 (edges) and by more than 48 (misplaced).</summary>
+    static Diff Difference(string name, string first, string second)
+    {
+        var a = ImageFile.Load(first);
+        var b = ImageFile.Load(second);
         Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
-        int differing = 0, most = 0, edges = 0, x0 = 9999, y0 = 9999, x1 = -1, y1 = -1;
+        int differing = 0, most = 0, edges = 0, far = 0, x0 = 9999, y0 = 9999, x1 = -1, y1 = -1;
         long total = 0;
         for (int i = 0; i < a.Pixels.Length; i++)
         {
@@ -114,23 +134,107 @@ public sealed class SkippedWorkTests
                 differing++;
                 total += d;
                 edges += d > 8 ? 1 : 0;
+                far += d > 48 ? 1 : 0;
                 most = Math.Max(most, d);
                 int px = i / 4 % a.Width, py = i / 4 / a.Width;
                 (x0, x1, y0, y1) = (Math.Min(x0, px), Math.Max(x1, px), Math.Min(y0, py), Math.Max(y1, py));
             }
         }
-        string report = $"{name}: {differing} bytes differ by up to {most} (mean {(double)total / a.Pixels.Length:F3}) in x {x0}..{x1} y {y0}..{y1}";
-        if (multisampled)
+        double mean = (double)total / a.Pixels.Length;
+        return new Diff(a.Pixels.Length, differing, most, mean, edges, far,
+            $"{name}: {differing} bytes differ by up to {most} (mean {mean:F3}, {edges} by more than 8, {far} by more than 48) in x {x0}..{x1} y {y0}..{y1}");
+    }
+
+    [WindowFact]
+    public void StillGlass_LaidDownFromItsPicture_TintsACloudDriftingBehindIt_AndIsDrawnAsItIsWhileSomethingMovesInsideIt()
+    {
+        if (WindowChild.RanApart(this))
         {
-            // Measured at 270x480: about 0.3 levels on average, 0.6% of bytes off by more than 8, all on edges.
-            Assert.True((double)total / a.Pixels.Length < 1.0, report);
-            Assert.True(edges < a.Pixels.Length / 50, report);
+            return;
         }
-        else
+        using var folder = new TempFolder();
+        using var engine = Headless.Window(folder.Path, 270, 480);
+        Transform cloud = null!, ball = null!;
+        Mesh glassMesh = null!, cloudMesh = null!;
+        engine.AddScene(0, scene =>
         {
-            // The backdrop's depth goes back into the window through the picture and may round the other way where
-            // something stands on the meadow: measured, one byte off by one.
-            Assert.True(differing < 16 && most <= 2, report);
+            var cam = scene.Create("Main Camera");
+            cam.Tag = Camera.MainCameraTag;
+            cam.Transform.Position = new Vector3(0f, 1.6f, -5f);
+            cam.Transform.Rotation = MathX.Euler(6f, 0f, 0f);
+            var camera = cam.AddComponent<Camera>();
+            camera.BackgroundColor = new Color(0.45f, 0.7f, 0.95f);
+            camera.FieldOfView = 50f;
+            scene.Create("Sun").AddComponent<DirectionalLight>().Transform.Rotation = MathX.Euler(50f, 30f, 0f);
+            var floor = scene.Create("Floor");
+            floor.Transform.Position = new Vector3(0f, -0.5f, 5f);
+            floor.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.Box(new Vector3(30f, 1f, 30f));
+            var floorRenderer = floor.AddComponent<MeshRenderer>();
+            floorRenderer.SharedMaterial = new Material("grass", new Color(0.4f, 0.7f, 0.3f));
+            floorRenderer.Static = true;
+            floorRenderer.CastShadows = false;
+            // A glass: outer wall up, over the rim, inner wall down, and its floor.
+            glassMesh = MeshBuilder.Revolve([new(0f, 0f), new(1f, 0f), new(1f, 2f), new(1f, 2f), new(0.92f, 2f), new(0.92f, 2f),
+                new(0.92f, 0.08f), new(0f, 0.08f)], 40, "glass");
+            var glass = scene.Create("Glass");
+            glass.AddComponent<MeshFilter>().SharedMesh = glassMesh;
+            glass.AddComponent<MeshRenderer>().SharedMaterial = new Material("glass", new Color(0.75f, 0.9f, 1f, 0.35f)) { Glossiness = 0.85f };
+            var inside = scene.Create("Ball");
+            inside.Transform.Position = new Vector3(0f, 0.6f, 0f);
+            inside.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.Sphere(0.4f, 16, 10);
+            var ballRenderer = inside.AddComponent<MeshRenderer>();
+            ballRenderer.SharedMaterial = new Material("ball", new Color(0.95f, 0.45f, 0.1f));
+            ballRenderer.CastShadows = false;
+            ball = inside.Transform;
+            var behind = scene.Create("Cloud");
+            behind.Transform.Position = new Vector3(-0.5f, 1.4f, 9f);
+            behind.AddComponent<MeshFilter>().SharedMesh = cloudMesh = PropMeshes.Cloud(5, size: 3f);
+            var cloudRenderer = behind.AddComponent<MeshRenderer>();
+            cloudRenderer.SharedMaterial = new Material("cloud", Color.White) { Translucency = 0.8f };
+            cloudRenderer.CastShadows = false;
+            cloud = behind.Transform;
+        });
+        engine.Start(0);
+        // Drawn as it is, the glass adds its own triangles to the moving cloud's; laid down, it adds one square.
+        int cloudAndGlass = (glassMesh.GetTriangles(0).Length + cloudMesh.GetTriangles(0).Length) / 3;
+
+        void Move(Transform t, float dx)
+        {
+            t.Position += new Vector3(dx, 0f, 0f);
+            engine.Step(0f);
         }
+
+        // The glass and the ball settle while the cloud drifts behind them: the glass comes from its picture.
+        for (int i = 0; i < RenderSystem.SettleFrames + 3; i++)
+        {
+            Move(cloud, 0.01f);
+        }
+        Assert.True(engine.Rendering.Stats.Triangles < cloudAndGlass, $"{engine.Rendering.Stats.Triangles} triangles drawn");
+        var behindGlass = CompareNow(engine, folder, "cloud behind the glass");
+        // Measured: a mean of 0.17 levels and under 100 bytes off by more than 48, on edges. Drawn over the ball at rest
+        // without the backdrop's depth, the glass's far wall tints it too: a mean of 0.67.
+        Assert.True(behindGlass.Mean < 0.25 && behindGlass.Far < 500, behindGlass.Report);
+
+        // The ball rolls inside the glass, between its walls: the glass is drawn as it is, or the far wall would tint it.
+        Move(ball, 0.05f);
+        Move(ball, 0.05f);
+        Assert.True(engine.Rendering.Stats.Triangles >= cloudAndGlass, $"{engine.Rendering.Stats.Triangles} triangles drawn");
+        var inside = CompareNow(engine, folder, "ball inside the glass");
+        Assert.True(inside.Mean < 0.25 && inside.Far < 500, inside.Report);
+    }
+
+    /// <summary>This moment with the work skipped and drawn whole, two frames each, nothing moved in between.</summary>
+    static Diff CompareNow(Brimwick.Engine.Core.GameEngine engine, TempFolder folder, string name)
+    {
+        string skipped = Path.Combine(folder.Path, "skipped.png"), full = Path.Combine(folder.Path, "full.png");
+        engine.Step(0f);
+        engine.Step(0f);
+        Assert.True(engine.CaptureScreenshot(skipped));
+        engine.Rendering.SkipUnseenWork = false;
+        engine.Step(0f);
+        engine.Step(0f);
+        Assert.True(engine.CaptureScreenshot(full));
+        engine.Rendering.SkipUnseenWork = true;
+        return Difference(name, skipped, full);
     }
 }

@@ -19,7 +19,9 @@ internal sealed unsafe partial class Raylib3D
     int backdropTop;
     bool backdropBroken, backdropDrawn;
     Shader compositeShader;
-    int compositeDepthLoc, compositeScaleLoc;
+    int compositeDepthLoc, compositeScaleLoc, compositeOriginLoc;
+    /// <summary>Counts the pictures drawn, so a picture drawn over this one can tell when it is out of date.</summary>
+    int backdropTaken;
 
     // What the picture was drawn from, to tell when it is out of date.
     readonly List<(Mesh Mesh, int Version, int SubMesh, RMaterial Material, int Look, Matrix4x4 World)> backdropItems = [], frameBackdrop = [];
@@ -35,16 +37,19 @@ internal sealed unsafe partial class Raylib3D
         uniform sampler2D texture0;
         uniform sampler2D depthMap;
         uniform int scale;
+        uniform vec2 origin;
         out vec4 finalColor;
         void main()
         {
-            // At twice the size a pixel's centre falls between four texels, which filtering averages in one read.
+            // The window pixel the picture's first texel lies under is whole, so at twice the size a pixel's centre
+            // falls between four texels, which filtering averages in one read.
+            vec2 at = gl_FragCoord.xy - origin;
             vec4 c = scale > 1
-                ? texture(texture0, gl_FragCoord.xy * float(scale) / vec2(textureSize(texture0, 0)))
-                : texelFetch(texture0, ivec2(gl_FragCoord.xy), 0);
+                ? texture(texture0, at * float(scale) / vec2(textureSize(texture0, 0)))
+                : texelFetch(texture0, ivec2(at), 0);
             if (c.a <= 0.0) discard;
             // One texel of the four gives the depth: at an edge a cloud may show through a quarter pixel early.
-            gl_FragDepth = texelFetch(depthMap, ivec2(gl_FragCoord.xy) * scale, 0).r;
+            gl_FragDepth = texelFetch(depthMap, ivec2(at) * scale, 0).r;
             finalColor = c;
         }
         """;
@@ -109,6 +114,7 @@ internal sealed unsafe partial class Raylib3D
         backdropItems.AddRange(frameBackdrop);
         backdropView = view;
         backdropDrawn = true;
+        backdropTaken++;
         backdropTop = PictureTop(rs, camera, view.Height);
 
         var target = new RenderTexture2D
@@ -185,6 +191,19 @@ internal sealed unsafe partial class Raylib3D
     /// <summary>Lays the picture over what is drawn so far, colour and depth, outside 3D mode.</summary>
     void CompositeBackdrop(int width, int height)
     {
+        // Only the rows the picture can cover: above them it holds nothing, and every sample read there is discarded.
+        int top = Math.Min(backdropTop, height);
+        LayPicture(backdropColour, backdropDepth, backdropWidth, backdropHeight, 0, 0, width, height - top, height);
+    }
+
+    /// <summary>
+    /// Lays a picture, colour and depth, over the window pixels <paramref name="width"/> by <paramref name="height"/>
+    /// from (<paramref name="x0"/>, <paramref name="y0"/>), counted from the lower left of a window
+    /// <paramref name="windowHeight"/> rows high, its first texel at that corner; tested against the window's depth and
+    /// written into it, unless the depth mask is off. Outside 3D mode.
+    /// </summary>
+    void LayPicture(uint colourId, uint depthId, int textureWidth, int textureHeight, int x0, int y0, int width, int height, int windowHeight)
+    {
         Rlgl.EnableDepthTest();
         Raylib.BeginShaderMode(compositeShader);
         // Averaged texels are already weighted by their cover: laid on with premultiplied blending. The blend mode
@@ -192,13 +211,12 @@ internal sealed unsafe partial class Raylib3D
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         int scale = supersample ? 2 : 1;
         Raylib.SetShaderValue(compositeShader, compositeScaleLoc, scale, ShaderUniformDataType.Int);
-        Raylib.SetShaderValueTexture(compositeShader, compositeDepthLoc, new Texture2D { Id = backdropDepth, Width = backdropWidth, Height = backdropHeight, Mipmaps = 1, Format = PixelFormat.UncompressedR32 });
-        var colour = new Texture2D { Id = backdropColour, Width = backdropWidth, Height = backdropHeight, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        // Only the rows the picture can cover: above them it holds nothing, and every sample read there is discarded.
-        float top = Math.Min(backdropTop, height);
-        float scaleBack = (float)backdropHeight / height;
-        Raylib.DrawTexturePro(colour, new Rectangle(0, top * scaleBack, backdropWidth, backdropHeight - top * scaleBack),
-            new Rectangle(0, top, width, height - top), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Raylib.SetShaderValue(compositeShader, compositeOriginLoc, new Vector2(x0, y0), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValueTexture(compositeShader, compositeDepthLoc, new Texture2D { Id = depthId, Width = textureWidth, Height = textureHeight, Mipmaps = 1, Format = PixelFormat.UncompressedR32 });
+        var colour = new Texture2D { Id = colourId, Width = textureWidth, Height = textureHeight, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        // The window's rows count from the top here, the picture's from the bottom; the shader finds its own texels.
+        Raylib.DrawTexturePro(colour, new Rectangle(0, 0, width * scale, height * scale),
+            new Rectangle(x0, windowHeight - y0 - height, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
         Raylib.EndBlendMode();
         Raylib.EndShaderMode();
         Rlgl.DisableDepthTest();
@@ -220,6 +238,7 @@ internal sealed unsafe partial class Raylib3D
             compositeShader = Raylib.LoadShaderFromMemory(null, CompositeFragment);
             compositeDepthLoc = Raylib.GetShaderLocation(compositeShader, "depthMap");
             compositeScaleLoc = Raylib.GetShaderLocation(compositeShader, "scale");
+            compositeOriginLoc = Raylib.GetShaderLocation(compositeShader, "origin");
         }
         // A window too big for a picture twice its size draws the backdrop every frame, as before.
         if (width > 8192 || height > 8192 || width <= 0 || height <= 0)

@@ -170,10 +170,10 @@ internal sealed unsafe partial class Raylib3D : IDisposable
         bool keep = skipUnseen && HasBackdrop(rs);
         float far = float.PositiveInfinity;
         int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        var view = new BackdropView(width, height, cam3, camera.NearClip, camera.FarClip, lightDir, lightColor,
+            rs.AmbientColor, rs.GroundColor, rs.RimColor, shadows, rs.ShadowStrength);
         if (keep)
         {
-            var view = new BackdropView(width, height, cam3, camera.NearClip, camera.FarClip, lightDir, lightColor,
-                rs.AmbientColor, rs.GroundColor, rs.RimColor, shadows, rs.ShadowStrength);
             UpdateBackdrop(rs, in view, mapRedrawn, camera);
             keep = backdropDrawn && backdropFbo != 0;
             far = BackdropFarthest(rs);
@@ -183,6 +183,7 @@ internal sealed unsafe partial class Raylib3D : IDisposable
             // A frame drawn without the picture may have moved a shadow on the backdrop: draw it afresh next time.
             backdropDrawn = false;
         }
+        bool glassKept = keep && UpdateGlass(rs, camera, in view);
         int gFar = rs.Groups.Count, sFar = rs.OpaqueCount;
         if (keep)
         {
@@ -215,7 +216,20 @@ internal sealed unsafe partial class Raylib3D : IDisposable
             Rlgl.ActiveTextureSlot(0);
         }
         DrawSolids(rs, stats, 0, gFar, 0, sFar, shadows: false, skipStatic: keep);
-        if (rs.TransparentCount > 0)
+        if (glassKept)
+        {
+            // Over every solid, as the glass itself would be.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetCullFace(CullBack);
+            Raylib.EndMode3D();
+            LayGlass(height);
+            stats.DrawCalls++;
+            stats.Triangles += 2;
+            Raylib.BeginMode3D(cam3);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetCullFace(CullFront);
+        }
+        else if (rs.TransparentCount > 0)
         {
             // See-through surfaces test against the solid ones but leave the depth alone, so those behind still show.
             Rlgl.DisableDepthMask();
@@ -397,6 +411,7 @@ internal sealed unsafe partial class Raylib3D : IDisposable
         UnloadAllUploads();
         UnloadShadowMap();
         UnloadBackdrop();
+        UnloadGlass();
         if (compositeShader.Id != 0)
         {
             Raylib.UnloadShader(compositeShader);

@@ -1,0 +1,261 @@
+using System.Numerics;
+using Brimwick.Engine.Rendering;
+using Raylib_cs;
+using Mesh = Brimwick.Engine.Rendering.Mesh;
+using RMaterial = Brimwick.Engine.Rendering.Material;
+
+namespace Brimwick.Engine.Backend.Window;
+
+// The still glass from a picture of its own. Glass is two lit, glossy, blended layers (the near wall and the far one)
+// over a good part of the screen; once it and the backdrop behind it stand still it is drawn once into a picture of the
+// window's part it covers, premultiplied so its layers add up as they would over anything, with the depth of its
+// nearest visible layer. Laid down over what moves behind it (a cloud), it tints it as the glass would; what moves in
+// front of it hides it through the depth test. Only something moving between its layers, or across their depths, would
+// come out wrong (the far wall would tint it too): while anything does, the glass is drawn as it is.
+internal sealed unsafe partial class Raylib3D
+{
+    uint glassFbo, glassColour, glassDepth;
+    int glassTextureWidth, glassTextureHeight;
+    /// <summary>The window pixels the picture covers, from the lower left.</summary>
+    int glassX0, glassY0, glassWidth, glassHeight;
+    bool glassBroken, glassDrawn;
+    /// <summary>The backdrop picture the glass was drawn over: its depth test and blending are drawn over that one's.</summary>
+    int glassBackdrop;
+    BackdropView glassView;
+    readonly List<(Mesh Mesh, int Version, int SubMesh, RMaterial Material, int Look, Matrix4x4 World)> glassItems = [], frameGlass = [];
+
+    const int GlReadFramebuffer = 0x8CA8, GlDepthBufferBit = 0x100;
+
+    // The binding's own declaration of this one takes no arguments. raylib's passes its numbers straight on to
+    // glBlitFramebuffer, which reads them as each rectangle's two corners, whatever raylib calls them.
+    [System.Runtime.InteropServices.DllImport(Raylib.NativeLibName, EntryPoint = "rlBlitFramebuffer")]
+    static extern void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int bufferMask);
+    const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
+
+    /// <summary>
+    /// Whether this frame's see-through pieces are laid down from their picture, taking it again when it is out of
+    /// date. Only with the backdrop's picture kept this frame.
+    /// </summary>
+    bool UpdateGlass(RenderSystem rs, Camera camera, in BackdropView view)
+    {
+        if (glassBroken || rs.TransparentCount == 0)
+        {
+            return false;
+        }
+        frameGlass.Clear();
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        float near = float.MaxValue, far = float.MinValue;
+        for (int i = 0; i < rs.TransparentCount; i++)
+        {
+            ref readonly var t = ref rs.Transparent[i];
+            if (!t.Still || !ScreenBox(camera, t.BoundsMin, t.BoundsMax, view.Width, view.Height, out var lo, out var hi, out float n, out float f))
+            {
+                return false;
+            }
+            (min, max, near, far) = (Vector2.Min(min, lo), Vector2.Max(max, hi), MathF.Min(near, n), MathF.Max(far, f));
+            frameGlass.Add((t.Mesh, t.Mesh.Version, t.SubMesh, t.Material, t.Material.Look, t.World));
+        }
+        // Still glass stays where it is: only the part inside the window is kept.
+        int x0 = Math.Max(0, (int)MathF.Floor(min.X) - 2), y0 = Math.Max(0, (int)MathF.Floor(min.Y) - 2);
+        int x1 = Math.Min(view.Width, (int)MathF.Ceiling(max.X) + 2), y1 = Math.Min(view.Height, (int)MathF.Ceiling(max.Y) + 2);
+        if (x1 <= x0 || y1 <= y0)
+        {
+            return false;
+        }
+        int viewWidth = view.Width, viewHeight = view.Height;
+        bool Crosses(Vector3 boxMin, Vector3 boxMax)
+        {
+            if (!ScreenBox(camera, boxMin, boxMax, viewWidth, viewHeight, out var lo, out var hi, out float n, out float f))
+            {
+                return true;
+            }
+            return hi.X > x0 && lo.X < x1 && hi.Y > y0 && lo.Y < y1 && f >= near && n <= far;
+        }
+        foreach (var g in rs.Groups)
+        {
+            if (Crosses(g.BoundsMin, g.BoundsMax))
+            {
+                return false;
+            }
+        }
+        for (int i = 0; i < rs.OpaqueCount; i++)
+        {
+            if (!rs.Opaque[i].Still && Crosses(rs.Opaque[i].BoundsMin, rs.Opaque[i].BoundsMax))
+            {
+                return false;
+            }
+        }
+
+        bool same = glassDrawn && view == glassView && glassBackdrop == backdropTaken && frameGlass.Count == glassItems.Count
+            && (x0, y0, x1 - x0, y1 - y0) == (glassX0, glassY0, glassWidth, glassHeight);
+        for (int i = 0; same && i < frameGlass.Count; i++)
+        {
+            var a = frameGlass[i];
+            var b = glassItems[i];
+            same = ReferenceEquals(a.Mesh, b.Mesh) && a.Version == b.Version && a.SubMesh == b.SubMesh
+                && ReferenceEquals(a.Material, b.Material) && a.Look == b.Look && a.World == b.World;
+        }
+        if (same)
+        {
+            return true;
+        }
+        int scale = supersample ? 2 : 1;
+        if (!EnsureGlass((x1 - x0) * scale, (y1 - y0) * scale))
+        {
+            return false;
+        }
+        glassItems.Clear();
+        glassItems.AddRange(frameGlass);
+        (glassView, glassBackdrop, glassDrawn) = (view, backdropTaken, true);
+        (glassX0, glassY0, glassWidth, glassHeight) = (x0, y0, x1 - x0, y1 - y0);
+        DrawGlassPicture(rs, in view, scale);
+        return true;
+    }
+
+    void DrawGlassPicture(RenderSystem rs, in BackdropView view, int scale)
+    {
+        var target = new RenderTexture2D
+        {
+            Id = glassFbo,
+            Texture = new Texture2D { Id = glassColour, Width = glassTextureWidth, Height = glassTextureHeight, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+            Depth = new Texture2D { Id = glassDepth, Width = glassTextureWidth, Height = glassTextureHeight, Mipmaps = 1, Format = PixelFormat.UncompressedR32 },
+        };
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+        // The backdrop's depth under it, so the still pile hides the far wall and the stand's front hides the foot.
+        int w = glassWidth * scale, h = glassHeight * scale;
+        Rlgl.BindFramebuffer(GlReadFramebuffer, backdropFbo);
+        BlitFramebuffer(glassX0 * scale, glassY0 * scale, glassX0 * scale + w, glassY0 * scale + h, 0, 0, w, h, GlDepthBufferBit);
+        Rlgl.BindFramebuffer(GlReadFramebuffer, glassFbo);
+        BeginPart(in view, glassX0, glassY0, glassWidth, glassHeight, scale);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(CullFront);
+        if (view.Shadows)
+        {
+            Rlgl.ActiveTextureSlot(ShadowSlot);
+            Rlgl.EnableTexture(shadowDepth);
+            Rlgl.ActiveTextureSlot(0);
+        }
+        // Farthest first, leaving the depth alone, as in the window; the alpha adds up their cover, so the picture is
+        // premultiplied and lays down over anything as the layers would.
+        Rlgl.DisableDepthMask();
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        for (int i = 0; i < rs.TransparentCount; i++)
+        {
+            DrawSingle(in rs.Transparent[i], rs.Stats, shadowPass: false);
+            rs.Stats.BackdropDrawCalls++;
+        }
+        Raylib.EndBlendMode();
+        // Then the nearest layer's depth, for the window's depth test when it goes down.
+        Rlgl.EnableDepthMask();
+        Rlgl.ColorMask(false, false, false, false);
+        for (int i = 0; i < rs.TransparentCount; i++)
+        {
+            DrawSingle(in rs.Transparent[i], rs.Stats, shadowPass: false);
+            rs.Stats.BackdropDrawCalls++;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(true, true, true, true);
+        if (view.Shadows)
+        {
+            Rlgl.ActiveTextureSlot(ShadowSlot);
+            Rlgl.DisableTexture();
+            Rlgl.ActiveTextureSlot(0);
+        }
+        Rlgl.SetCullFace(CullBack);
+        Raylib.EndMode3D();
+        Raylib.EndTextureMode();
+    }
+
+    /// <summary>Lays the glass's picture down, tested against the window's depth but leaving it alone; outside 3D mode.</summary>
+    void LayGlass(int windowHeight)
+    {
+        Rlgl.DisableDepthMask();
+        LayPicture(glassColour, glassDepth, glassTextureWidth, glassTextureHeight, glassX0, glassY0, glassWidth, glassHeight, windowHeight);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>
+    /// The window pixels, from the lower left, and the depths in front of the camera that a world box covers; false when
+    /// a corner of it lies at or before the near clip.
+    /// </summary>
+    static bool ScreenBox(Camera camera, Vector3 boxMin, Vector3 boxMax, int width, int height,
+        out Vector2 min, out Vector2 max, out float near, out float far)
+    {
+        float toX = width / (float)Math.Max(1, camera.Engine.Screen.Width);
+        float toY = height / (float)Math.Max(1, camera.Engine.Screen.Height);
+        min = new Vector2(float.MaxValue);
+        max = new Vector2(float.MinValue);
+        (near, far) = (float.MaxValue, float.MinValue);
+        for (int c = 0; c < 8; c++)
+        {
+            var corner = new Vector3((c & 1) == 0 ? boxMin.X : boxMax.X, (c & 2) == 0 ? boxMin.Y : boxMax.Y, (c & 4) == 0 ? boxMin.Z : boxMax.Z);
+            var screen = camera.WorldToScreenPoint(corner);
+            if (screen.Z <= camera.NearClip * 1.01f)
+            {
+                return false;
+            }
+            var p = new Vector2(screen.X * toX, screen.Y * toY);
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+            (near, far) = (MathF.Min(near, screen.Z), MathF.Max(far, screen.Z));
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Enters 3D mode in the bound picture for the window pixels <paramref name="width"/> by <paramref name="height"/>
+    /// from (<paramref name="x0"/>, <paramref name="y0"/>), counted from the lower left, at <paramref name="scale"/>
+    /// texels a pixel: the window's own frustum cut down to them, so depths come out as the window's would.
+    /// </summary>
+    static void BeginPart(in BackdropView view, int x0, int y0, int width, int height, int scale)
+    {
+        Rlgl.Viewport(0, 0, width * scale, height * scale);
+        Raylib.BeginMode3D(view.Camera);
+        double top = view.Near * Math.Tan(view.Camera.FovY * 0.5 * Math.PI / 180.0);
+        double right = top * view.Width / Math.Max(1, view.Height);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Frustum(right * (2.0 * x0 / view.Width - 1.0), right * (2.0 * (x0 + width) / view.Width - 1.0),
+            top * (2.0 * y0 / view.Height - 1.0), top * (2.0 * (y0 + height) / view.Height - 1.0), view.Near, view.Far);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+    }
+
+    bool EnsureGlass(int width, int height)
+    {
+        if (glassFbo != 0 && glassTextureWidth >= width && glassTextureHeight >= height
+            && (long)glassTextureWidth * glassTextureHeight <= 2L * width * height)
+        {
+            return true;
+        }
+        UnloadGlass();
+        glassFbo = Rlgl.LoadFramebuffer();
+        glassColour = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        glassDepth = Rlgl.LoadTextureDepth(width, height, false);
+        Rlgl.TextureParameters(glassColour, Rlgl.TEXTURE_MAG_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
+        Rlgl.TextureParameters(glassColour, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
+        Rlgl.FramebufferAttach(glassFbo, glassColour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.FramebufferAttach(glassFbo, glassDepth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        if (!Rlgl.FramebufferComplete(glassFbo))
+        {
+            UnloadGlass();
+            glassBroken = true;
+            return false;
+        }
+        glassTextureWidth = width;
+        glassTextureHeight = height;
+        return true;
+    }
+
+    void UnloadGlass()
+    {
+        glassDrawn = false;
+        FreeTexture(ref glassColour);
+        FreeTexture(ref glassDepth);
+        FreeFramebuffer(ref glassFbo);
+        glassTextureWidth = glassTextureHeight = 0;
+    }
+}
