@@ -20,18 +20,20 @@ public static class GameHost
         typeof(GameHost).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
 
     /// <summary>
-    /// Plays a short level headless on a background thread while the window opens and the menu shows, so the scene's,
-    /// the physics' and the game's code are compiled before they are needed (the first pour hitched by tens of
-    /// milliseconds).
+    /// Plays a short level headless on a background thread from the moment the process starts, so the scene's, the
+    /// physics' and the game's code are compiled while the command line and the level files are read and the window
+    /// opens. The shipped build is precompiled, but not the framework's collections of the game's own types: building
+    /// the scene compiled some 600 of them, a third of a headless start, and the first pour hitched by tens of
+    /// milliseconds. Its pot is made here, not read, so it need not wait for the level reader's own warm-up.
     /// </summary>
-    static void WarmUp(LevelSet levels)
+    public static void WarmUpInBackground()
     {
-        var pot = levels.Pots[0];
+        LevelFiles.WarmUpInBackground();
         var thread = new Thread(() =>
         {
             try
             {
-                Brimwick.Report.LevelBot.Play(new Brimwick.Report.BotRun(pot, Math.Min(40, pot.Allowance), Seed: 1));
+                Brimwick.Report.LevelBot.Play(new Brimwick.Report.BotRun(WarmUpPot, Kernels: 40, Seed: 1));
             }
             catch (Exception)
             {
@@ -45,6 +47,15 @@ public static class GameHost
         };
         thread.Start();
     }
+
+    static readonly PotData WarmUpPot = new()
+    {
+        Name = "warm-up",
+        Profile = [new(1f, 0f), new(1f, 1.5f)],
+        Allowance = 60,
+        FillLines = [new FillLineData(0.8f, 0.3f)],
+        Lids = [new LidData(LidShape.Ball, new(0.4f, 0.4f, 0.4f), 0f, 1.6f, 1f, new(0.5f, 0.25f, 0.1f))],
+    };
 
     /// <summary>
     /// A headless replay without --frames runs this long after its last event: a pour let go at the last event pops
@@ -85,18 +96,15 @@ public static class GameHost
                 return e.OtherVersion ? 1 : CommandLine.BadUsage;
             }
         }
-        // The levels are read and checked before anything starts: a bad file stops the game whole, not half-built.
-        LevelSet levels;
-        try
+        // The levels are read and checked before the scene is built: a bad file stops the game whole, not half-built.
+        // A window takes a third of a second to open on a software renderer: unless a replay or a recording needs
+        // them first, they are read while it opens.
+        var reading = Task.Run(() => options.LevelsDirectory is { } folder ? LevelFiles.LoadFolder(folder) : LevelFiles.LoadShipped());
+        if ((options.Headless || replay is not null || options.RecordPath is not null) && LevelsRead(reading) is null)
         {
-            levels = options.LevelsDirectory is { } folder ? LevelFiles.LoadFolder(folder) : LevelFiles.LoadShipped();
-        }
-        catch (LevelFileException e)
-        {
-            Console.Error.WriteLine($"Brimwick: level files: {e.Message}");
             return 1;
         }
-        if (replay?.Header.Levels is { } recorded && recorded != levels.Checksum)
+        if (replay?.Header.Levels is { } recorded && LevelsRead(reading) is { } levels && recorded != levels.Checksum)
         {
             Console.Error.WriteLine($"{options.ReplayPath}: recorded on other level files (levels {Short(recorded)}, these are {Short(levels.Checksum)}); "
                 + "play it with the build and --levels that recorded it");
@@ -115,17 +123,25 @@ public static class GameHost
         {
             return 1;
         }
-        return Run(options with { Seed = seed, Width = width, Height = height, DataDirectory = dataDirectory }, levels, replay);
+        return Run(options with { Seed = seed, Width = width, Height = height, DataDirectory = dataDirectory }, reading, replay);
     }
 
-    static int Run(GameOptions options, LevelSet levels, ReplayFile? replay)
+    /// <summary>The levels once read, or null when a file was bad, which is then said on the standard error.</summary>
+    static LevelSet? LevelsRead(Task<LevelSet> reading)
     {
-        if (!options.Headless)
+        try
         {
-            // Opening the window takes a quarter of a second on a software renderer; the warm-up compiles the
-            // scene's code beside it, so the scene the player sees is built by warm code.
-            WarmUp(levels);
+            return reading.GetAwaiter().GetResult();
         }
+        catch (LevelFileException e)
+        {
+            Console.Error.WriteLine($"Brimwick: level files: {e.Message}");
+            return null;
+        }
+    }
+
+    static int Run(GameOptions options, Task<LevelSet> levels, ReplayFile? replay)
+    {
         string dataFolder = Path.GetFullPath(options.DataDirectory ?? ApplicationService.DefaultDataPath(Name));
         string settingsPath = Path.Combine(dataFolder, SettingsFile.FileName);
         // The window opens where the player left it, unless this start asks for a size (or replays one).
@@ -139,7 +155,7 @@ public static class GameHost
             {
                 // The size the engine is made with, the remembered window's included: the scene is built at it, so a
                 // replay must start there too.
-                recording = ReplayWriter.Create(recordPath, new ReplayHeader(options.Seed, (startWidth, startHeight), levels.Checksum),
+                recording = ReplayWriter.Create(recordPath, new ReplayHeader(options.Seed, (startWidth, startHeight), levels.Result.Checksum),
                     RecordingComment(options, dataFolder));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -154,7 +170,7 @@ public static class GameHost
         }
     }
 
-    static int Run(GameOptions options, LevelSet levels, ReplayFile? replay, ReplayWriter? recording,
+    static int Run(GameOptions options, Task<LevelSet> levels, ReplayFile? replay, ReplayWriter? recording,
         WindowPlacement? placement, int startWidth, int startHeight, string dataFolder)
     {
         bool placed = !options.Headless && replay is null;
@@ -223,10 +239,16 @@ public static class GameHost
         }
     }
 
-    static int Play(GameEngine engine, GameOptions options, LevelSet levels, ReplayFile? replay)
+    static int Play(GameEngine engine, GameOptions options, Task<LevelSet> reading, ReplayFile? replay)
     {
         using (engine)
         {
+            if (LevelsRead(reading) is not { } levels)
+            {
+                // Read while the window opened: it closes again at once, and the log says why.
+                engine.Log.Error("The level files could not be read; the game stops.");
+                return 1;
+            }
             engine.AddScene(0, GameScene.Builder(new SceneOptions
             {
                 Levels = levels,

@@ -1,10 +1,11 @@
 using Brimwick;
 using Brimwick.Game.Content;
 
-// Both the option parser and the level reader compile their code on first use; the two overlap, and so does the
-// painting of the game's pictures.
-LevelFiles.WarmUpInBackground();
+// The option parser, the level reader and the scene all compile their code on first use; they overlap, and so does
+// the painting of the game's pictures.
+GameHost.WarmUpInBackground();
 Art.PaintInBackground();
+Brimwick.Engine.Backend.BackendFactory.PrepareWindowInBackground();
 return CommandLine.Run(args, options => options switch
 {
     { LevelReportDirectory: { } report } => Brimwick.Report.LevelReport.Write(report, options.LevelsDirectory, Console.Out),

@@ -15,6 +15,12 @@ public static class BackendFactory
     /// and a recording writes it down, around either backend. Throws <see cref="InvalidOperationException"/> when a
     /// window cannot be opened and <see cref="DllNotFoundException"/> when raylib's library is missing.
     /// </summary>
+    /// <summary>
+    /// Starts, on a worker thread, what opening a window first waits for (asking whether a display answers), so it is
+    /// done by the time the window opens. Costs nothing to a process that never opens one.
+    /// </summary>
+    public static void PrepareWindowInBackground() => Window.DisplayProbe.KnockInBackground();
+
     public static GameEngine CreateEngine(EngineOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);

@@ -16,8 +16,9 @@ public sealed partial class Art
     public static Art Shared => shared.Value;
 
     /// <summary>
-    /// Paints the pictures on a worker thread, so that they are ready (some 40 ms of painting) by the time the scene is
-    /// built, while start-up reads the command line and the level files and opens the window.
+    /// Paints the pictures on worker threads, so that they are ready (some 100 ms of painting on one thread, half of
+    /// that on four) by the time the scene is built, while start-up reads the command line and the level files and
+    /// opens the window.
     /// </summary>
     public static void PaintInBackground() => ThreadPool.UnsafeQueueUserWorkItem(_ => _ = shared.Value, null);
 
@@ -44,6 +45,10 @@ public sealed partial class Art
 
     Art()
     {
+        // The pictures are painted apart from one another: the sky, the wood and the menus' icons beside the rest.
+        var icons = Task.Run(PaintMenuIcons);
+        var sky = Task.Run(() => SkyWithWisps(new Color(0.45f, 0.72f, 0.96f), new Color(0.99f, 0.91f, 0.8f)));
+        var wood = Task.Run(WoodGrain);
         Rounded = Sliced("rounded", 96, 96, 36, p => p.FillRoundedRect(2, 2, 92, 92, 34, White));
         Panel = Sliced("panel", 128, 128, 48, p => p
             .FillRoundedRect(2, 6, 124, 120, 44, new Color(0f, 0f, 0f, 0.18f))
@@ -85,9 +90,9 @@ public sealed partial class Art
             .StrokeLine(new Vector2(70, 68), new Vector2(64, 80), 14, White)
             .FillCircle(new Vector2(64, 100), 8, White), pixelsPerUnit: 256f);
         Confetti = Whole("confetti", 32, p => p.FillRoundedRect(4, 10, 24, 12, 3, White));
-        Sky = SkyWithWisps(new Color(0.45f, 0.72f, 0.96f), new Color(0.99f, 0.91f, 0.8f));
-        Wood = WoodGrain();
-        PaintMenuIcons();
+        Sky = sky.Result;
+        Wood = wood.Result;
+        icons.Wait();
     }
 
     static Vector2[] Closed(Vector2[] points) => [.. points, points[0]];

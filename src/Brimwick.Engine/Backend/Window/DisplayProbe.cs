@@ -10,15 +10,41 @@ namespace Brimwick.Engine.Backend.Window;
 /// </summary>
 internal static partial class DisplayProbe
 {
+    /// <summary>A knock started early, with the display it was made for.</summary>
+    static (string? Display, Task<string?> Answer)? early;
+
+    /// <summary>
+    /// Knocks on a worker thread: the first knock loads the socket code, a fiftieth of a second at start-up, while the
+    /// process has other work to do. <see cref="Missing"/> takes its answer if the display is still the same one.
+    /// </summary>
+    public static void KnockInBackground()
+    {
+        string? display = Environment.GetEnvironmentVariable("DISPLAY");
+        early = (display, Task.Run(() => Missing(display)));
+    }
+
     /// <summary>Why no window can be opened here, or null when a display answers (or the system always has one).</summary>
     public static string? Missing()
+    {
+        string? display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (early is { } knock)
+        {
+            early = null;
+            if (knock.Display == display)
+            {
+                return knock.Answer.GetAwaiter().GetResult();
+            }
+        }
+        return Missing(display);
+    }
+
+    static string? Missing(string? display)
     {
         // Windows and macOS always have a desktop for a process a player starts; raylib's Linux build speaks X11 only.
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
         {
             return null;
         }
-        string? display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display))
         {
             return "there is no display to open a window on (DISPLAY is not set)";

@@ -145,4 +145,15 @@ public sealed class LevelFileTests
         Assert.Contains("01.json: pot 'Jar': allowance: 5 is outside 15 to 300", err);
         Assert.False(File.Exists(Path.Combine(folder.Path, "brimwick.log")));
     }
+
+    [WindowFact]
+    public void TheWindowedGame_ReadsTheLevelsWhileItsWindowOpens_AndClosesItOnABadFolder_SayingWhy()
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(Path.Combine(folder.Path, "01.json"), File3("""{ "name": "Jar", "profile": [[1.0, 0.0], [1.0, 1.5]], "allowance": 5 }"""));
+        var (code, err) = GameProcess.Run("--frames", "5", "--levels", folder.Path, "--data-dir", folder.Path);
+        Assert.Equal(1, code);
+        Assert.Contains("01.json: pot 'Jar': allowance: 5 is outside 15 to 300", err);
+        Assert.Contains("The level files could not be read; the game stops.", File.ReadAllText(Path.Combine(folder.Path, "brimwick.log")));
+    }
 }
