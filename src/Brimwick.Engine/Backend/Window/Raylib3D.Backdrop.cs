@@ -22,6 +22,38 @@ internal sealed unsafe partial class Raylib3D
     int compositeDepthLoc, compositeScaleLoc, compositeOriginLoc;
     /// <summary>Counts the pictures drawn, so a picture drawn over this one can tell when it is out of date.</summary>
     int backdropTaken;
+    /// <summary>
+    /// The window rows, from the bottom, where the picture has no gap: nothing behind it shows there, so what lies
+    /// behind every kept piece (the sky) is drawn only above them.
+    /// </summary>
+    int backdropSolidRows;
+    uint coverFbo, coverColour;
+    int coverWidth, coverHeight;
+    Shader coverShader;
+    int coverPictureLoc;
+
+    /// <summary>Picture texels a side of each square whose least cover <see cref="CoverFragment"/> finds.</summary>
+    const int CoverBlock = 8;
+
+    const string CoverFragment = """
+        #version 330
+        uniform sampler2D picture;
+        out vec4 finalColor;
+        void main()
+        {
+            ivec2 size = textureSize(picture, 0);
+            ivec2 from = ivec2(gl_FragCoord.xy) * 8;
+            float least = 1.0;
+            for (int y = 0; y < 8; y++)
+            {
+                for (int x = 0; x < 8; x++)
+                {
+                    least = min(least, texelFetch(picture, min(from + ivec2(x, y), size - 1), 0).a);
+                }
+            }
+            finalColor = vec4(least);
+        }
+        """;
 
     // What the picture was drawn from, to tell when it is out of date.
     readonly List<(Mesh Mesh, int Version, int SubMesh, RMaterial Material, int Look, Matrix4x4 World)> backdropItems = [], frameBackdrop = [];
@@ -153,6 +185,77 @@ internal sealed unsafe partial class Raylib3D
         Rlgl.SetCullFace(CullBack);
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
+        backdropSolidRows = SolidRows(view.Height, scale);
+    }
+
+    /// <summary>
+    /// How many window rows, from the bottom of one <paramref name="height"/> rows high, the picture covers without a
+    /// gap: the least cover of each square of texels is drawn into a small picture of its own and read back, once per
+    /// picture drawn. 0 when that cannot be done, and the sky is drawn everywhere, as before.
+    /// </summary>
+    int SolidRows(int height, int scale)
+    {
+        int w = (backdropWidth + CoverBlock - 1) / CoverBlock, h = (backdropHeight + CoverBlock - 1) / CoverBlock;
+        if (!EnsureCover(w, h))
+        {
+            return 0;
+        }
+        var target = new RenderTexture2D
+        {
+            Id = coverFbo,
+            Texture = new Texture2D { Id = coverColour, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        };
+        Raylib.BeginTextureMode(target);
+        // Written as found, not blended over what the texture held.
+        Rlgl.DisableColorBlend();
+        Raylib.BeginShaderMode(coverShader);
+        Raylib.SetShaderValueTexture(coverShader, coverPictureLoc, new Texture2D { Id = backdropColour, Width = backdropWidth, Height = backdropHeight, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+        Raylib.DrawRectangle(0, 0, w, h, Raylib_cs.Color.White);
+        Raylib.EndShaderMode();
+        Rlgl.EnableColorBlend();
+        Raylib.EndTextureMode();
+        byte* pixels = (byte*)Rlgl.ReadTexturePixels(coverColour, w, h, PixelFormat.UncompressedR8G8B8A8);
+        if (pixels is null)
+        {
+            return 0;
+        }
+        // The texture's first row is its bottom one.
+        int solid = 0;
+        for (bool gap = false; solid < h && !gap; solid += gap ? 0 : 1)
+        {
+            for (int x = 0; x < w && !gap; x++)
+            {
+                gap = pixels[(solid * w + x) * 4 + 3] != 255;
+            }
+        }
+        Raylib.MemFree(pixels);
+        return Math.Min(height, solid * CoverBlock / scale);
+    }
+
+    bool EnsureCover(int width, int height)
+    {
+        if (coverFbo != 0 && coverWidth == width && coverHeight == height)
+        {
+            return true;
+        }
+        FreeTexture(ref coverColour);
+        FreeFramebuffer(ref coverFbo);
+        if (coverShader.Id == 0)
+        {
+            coverShader = Raylib.LoadShaderFromMemory(null, CoverFragment);
+            coverPictureLoc = Raylib.GetShaderLocation(coverShader, "picture");
+        }
+        coverFbo = Rlgl.LoadFramebuffer();
+        coverColour = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.FramebufferAttach(coverFbo, coverColour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        if (!Rlgl.FramebufferComplete(coverFbo) || coverShader.Id == 0)
+        {
+            FreeTexture(ref coverColour);
+            FreeFramebuffer(ref coverFbo);
+            return false;
+        }
+        (coverWidth, coverHeight) = (width, height);
+        return true;
     }
 
     /// <summary>
@@ -266,6 +369,10 @@ internal sealed unsafe partial class Raylib3D
     void UnloadBackdrop()
     {
         backdropDrawn = false;
+        backdropSolidRows = 0;
+        FreeTexture(ref coverColour);
+        FreeFramebuffer(ref coverFbo);
+        coverWidth = coverHeight = 0;
         FreeTexture(ref backdropColour);
         FreeTexture(ref backdropDepth);
         FreeFramebuffer(ref backdropFbo);

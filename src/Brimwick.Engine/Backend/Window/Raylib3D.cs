@@ -198,8 +198,15 @@ internal sealed unsafe partial class Raylib3D : IDisposable
             Raylib.BeginMode3D(cam3);
             Rlgl.DrawRenderBatchActive();
             Rlgl.SetCullFace(CullFront);
+            // Only above the rows the picture covers without a gap: below them the picture hides it all.
+            if (backdropSolidRows > 0)
+            {
+                Rlgl.EnableScissorTest();
+                Rlgl.Scissor(0, backdropSolidRows, width, height - backdropSolidRows);
+            }
             DrawSolids(rs, stats, gFar, rs.Groups.Count, sFar, rs.OpaqueCount, shadows, skipStatic: false);
             Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableScissorTest();
             Rlgl.SetCullFace(CullBack);
             Raylib.EndMode3D();
             CompositeBackdrop(width, height);
@@ -416,6 +423,11 @@ internal sealed unsafe partial class Raylib3D : IDisposable
         {
             Raylib.UnloadShader(compositeShader);
             compositeShader = default;
+        }
+        if (coverShader.Id != 0)
+        {
+            Raylib.UnloadShader(coverShader);
+            coverShader = default;
         }
         if (depth is not null)
         {
