@@ -84,24 +84,15 @@ public sealed class SkippedWorkTests
     /// </summary>
     static void Compare(Brimwick.Engine.Core.GameEngine engine, TempFolder folder, string name, bool multisampled)
     {
-        string skipped = Path.Combine(folder.Path, name + "-skipped.png"), full = Path.Combine(folder.Path, name + "-full.png");
-        for (int i = 0; i < RenderSystem.SettleFrames + 2; i++)
+        for (int i = 0; i < RenderSystem.SettleFrames; i++)
         {
             engine.Step(0f);
         }
-        int shadowCalls = engine.Rendering.Stats.ShadowDrawCalls;
-        int backdropCalls = engine.Rendering.Stats.BackdropDrawCalls;
-        Assert.True(engine.CaptureScreenshot(skipped));
-        engine.Rendering.SkipUnseenWork = false;
-        engine.Step(0f);
-        engine.Step(0f);
-        Assert.True(engine.CaptureScreenshot(full));
-        engine.Rendering.SkipUnseenWork = true;
+        var d = CompareNow(engine, folder, name, out int shadowCalls, out int backdropCalls);
         // Nothing moved: with the work skipped the shadow map was not drawn again.
         Assert.Equal(0, shadowCalls);
         // The still moment's backdrop, and what stands still in front of it, came from the kept picture.
         Assert.Equal(0, backdropCalls);
-        var d = Difference(name, skipped, full);
         if (multisampled)
         {
             // Measured at 270x480: about 0.3 levels on average, 0.6% of bytes off by more than 8, all on edges.
@@ -223,12 +214,20 @@ public sealed class SkippedWorkTests
         Assert.True(inside.Mean < 0.25 && inside.Far < 500, inside.Report);
     }
 
-    /// <summary>This moment with the work skipped and drawn whole, two frames each, nothing moved in between.</summary>
-    static Diff CompareNow(Brimwick.Engine.Core.GameEngine engine, TempFolder folder, string name)
+    static Diff CompareNow(Brimwick.Engine.Core.GameEngine engine, TempFolder folder, string name) =>
+        CompareNow(engine, folder, name, out _, out _);
+
+    /// <summary>
+    /// This moment with the work skipped and drawn whole, two frames each, nothing moved in between; with the shadow
+    /// map's and the pictures' draw calls of the last frame drawn with the work skipped.
+    /// </summary>
+    static Diff CompareNow(Brimwick.Engine.Core.GameEngine engine, TempFolder folder, string name, out int shadowCalls, out int pictureCalls)
     {
-        string skipped = Path.Combine(folder.Path, "skipped.png"), full = Path.Combine(folder.Path, "full.png");
+        string skipped = Path.Combine(folder.Path, name + "-skipped.png"), full = Path.Combine(folder.Path, name + "-full.png");
         engine.Step(0f);
         engine.Step(0f);
+        shadowCalls = engine.Rendering.Stats.ShadowDrawCalls;
+        pictureCalls = engine.Rendering.Stats.BackdropDrawCalls;
         Assert.True(engine.CaptureScreenshot(skipped));
         engine.Rendering.SkipUnseenWork = false;
         engine.Step(0f);

@@ -245,13 +245,8 @@ internal sealed unsafe partial class Raylib3D
             coverShader = Raylib.LoadShaderFromMemory(null, CoverFragment);
             coverPictureLoc = Raylib.GetShaderLocation(coverShader, "picture");
         }
-        coverFbo = Rlgl.LoadFramebuffer();
-        coverColour = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
-        Rlgl.FramebufferAttach(coverFbo, coverColour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
-        if (!Rlgl.FramebufferComplete(coverFbo) || coverShader.Id == 0)
+        if (coverShader.Id == 0 || !LoadTarget(width, height, withDepth: false, out coverFbo, out coverColour, out _))
         {
-            FreeTexture(ref coverColour);
-            FreeFramebuffer(ref coverFbo);
             return false;
         }
         (coverWidth, coverHeight) = (width, height);
@@ -348,14 +343,7 @@ internal sealed unsafe partial class Raylib3D
         {
             return false;
         }
-        backdropFbo = Rlgl.LoadFramebuffer();
-        backdropColour = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
-        backdropDepth = Rlgl.LoadTextureDepth(width, height, false);
-        Rlgl.TextureParameters(backdropColour, Rlgl.TEXTURE_MAG_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
-        Rlgl.TextureParameters(backdropColour, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
-        Rlgl.FramebufferAttach(backdropFbo, backdropColour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
-        Rlgl.FramebufferAttach(backdropFbo, backdropDepth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        if (!Rlgl.FramebufferComplete(backdropFbo) || compositeShader.Id == 0)
+        if (compositeShader.Id == 0 || !LoadTarget(width, height, withDepth: true, out backdropFbo, out backdropColour, out backdropDepth))
         {
             UnloadBackdrop();
             backdropBroken = true;
@@ -364,6 +352,32 @@ internal sealed unsafe partial class Raylib3D
         backdropWidth = width;
         backdropHeight = height;
         return true;
+    }
+
+    /// <summary>
+    /// A framebuffer drawing into a colour texture filtered linearly and, when asked, a depth texture; false, with
+    /// nothing left loaded, when the driver cannot draw into them.
+    /// </summary>
+    static bool LoadTarget(int width, int height, bool withDepth, out uint fbo, out uint colour, out uint depth)
+    {
+        fbo = Rlgl.LoadFramebuffer();
+        colour = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        depth = withDepth ? Rlgl.LoadTextureDepth(width, height, false) : 0;
+        Rlgl.TextureParameters(colour, Rlgl.TEXTURE_MAG_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
+        Rlgl.TextureParameters(colour, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
+        Rlgl.FramebufferAttach(fbo, colour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        if (withDepth)
+        {
+            Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        }
+        if (Rlgl.FramebufferComplete(fbo))
+        {
+            return true;
+        }
+        FreeTexture(ref colour);
+        FreeTexture(ref depth);
+        FreeFramebuffer(ref fbo);
+        return false;
     }
 
     void UnloadBackdrop()

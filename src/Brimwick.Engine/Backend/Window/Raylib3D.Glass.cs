@@ -232,16 +232,8 @@ internal sealed unsafe partial class Raylib3D
             return true;
         }
         UnloadGlass();
-        glassFbo = Rlgl.LoadFramebuffer();
-        glassColour = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
-        glassDepth = Rlgl.LoadTextureDepth(width, height, false);
-        Rlgl.TextureParameters(glassColour, Rlgl.TEXTURE_MAG_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
-        Rlgl.TextureParameters(glassColour, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
-        Rlgl.FramebufferAttach(glassFbo, glassColour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
-        Rlgl.FramebufferAttach(glassFbo, glassDepth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        if (!Rlgl.FramebufferComplete(glassFbo))
+        if (!LoadTarget(width, height, withDepth: true, out glassFbo, out glassColour, out glassDepth))
         {
-            UnloadGlass();
             glassBroken = true;
             return false;
         }
