@@ -101,6 +101,58 @@ internal sealed unsafe partial class Raylib3D
         return frameBackdrop.Count > 0 && !backdropBroken;
     }
 
+    /// <summary>Starts drawing into a kept picture's colour and depth textures, cleared to nothing.</summary>
+    static void BeginPicture(uint fbo, uint colour, uint depth, int width, int height)
+    {
+        Raylib.BeginTextureMode(new RenderTexture2D { Id = fbo, Texture = ColourTexture(colour, width, height), Depth = DepthTexture(depth, width, height) });
+        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+    }
+
+    /// <summary>Once in 3D mode in a picture: the window's culling, and the shadow map when this frame has one.</summary>
+    void BeginPictureDraws(bool shadows)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(CullFront);
+        if (shadows)
+        {
+            BindShadowMap(true);
+        }
+    }
+
+    /// <summary>Finishes a picture's draws and goes back to drawing into the window.</summary>
+    void EndPicture(bool shadows)
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (shadows)
+        {
+            BindShadowMap(false);
+        }
+        Rlgl.SetCullFace(CullBack);
+        Raylib.EndMode3D();
+        Raylib.EndTextureMode();
+    }
+
+    /// <summary>Whether two lists hold the same draws: the same meshes at the same versions, looks and places.</summary>
+    static bool SameDraws(List<(Mesh Mesh, int Version, int SubMesh, RMaterial Material, int Look, Matrix4x4 World)> first,
+        List<(Mesh Mesh, int Version, int SubMesh, RMaterial Material, int Look, Matrix4x4 World)> second)
+    {
+        if (first.Count != second.Count)
+        {
+            return false;
+        }
+        for (int i = 0; i < first.Count; i++)
+        {
+            var a = first[i];
+            var b = second[i];
+            if (!(ReferenceEquals(a.Mesh, b.Mesh) && a.Version == b.Version && a.SubMesh == b.SubMesh
+                && ReferenceEquals(a.Material, b.Material) && a.Look == b.Look && a.World == b.World))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
     /// <summary>The deepest static piece: anything farther (the sky) is drawn before the picture goes down.</summary>
     static float BackdropFarthest(RenderSystem rs)
     {
@@ -130,15 +182,7 @@ internal sealed unsafe partial class Raylib3D
             backdropDrawn = false;
             return;
         }
-        bool same = backdropDrawn && view == backdropView && frameBackdrop.Count == backdropItems.Count;
-        for (int i = 0; same && i < frameBackdrop.Count; i++)
-        {
-            var a = frameBackdrop[i];
-            var b = backdropItems[i];
-            same = ReferenceEquals(a.Mesh, b.Mesh) && a.Version == b.Version && a.SubMesh == b.SubMesh
-                && ReferenceEquals(a.Material, b.Material) && a.Look == b.Look && a.World == b.World;
-        }
-        if (same)
+        if (backdropDrawn && view == backdropView && SameDraws(frameBackdrop, backdropItems))
         {
             return;
         }
@@ -149,23 +193,9 @@ internal sealed unsafe partial class Raylib3D
         backdropTaken++;
         backdropTop = PictureTop(rs, camera, view.Height);
 
-        var target = new RenderTexture2D
-        {
-            Id = backdropFbo,
-            Texture = new Texture2D { Id = backdropColour, Width = backdropWidth, Height = backdropHeight, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
-            Depth = new Texture2D { Id = backdropDepth, Width = backdropWidth, Height = backdropHeight, Mipmaps = 1, Format = PixelFormat.UncompressedR32 },
-        };
-        Raylib.BeginTextureMode(target);
-        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+        BeginPicture(backdropFbo, backdropColour, backdropDepth, backdropWidth, backdropHeight);
         Raylib.BeginMode3D(view.Camera);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetCullFace(CullFront);
-        if (view.Shadows)
-        {
-            Rlgl.ActiveTextureSlot(ShadowSlot);
-            Rlgl.EnableTexture(shadowDepth);
-            Rlgl.ActiveTextureSlot(0);
-        }
+        BeginPictureDraws(view.Shadows);
         for (int i = 0; i < rs.OpaqueCount; i++)
         {
             ref readonly var item = ref rs.Opaque[i];
@@ -175,16 +205,7 @@ internal sealed unsafe partial class Raylib3D
                 rs.Stats.BackdropDrawCalls++;
             }
         }
-        Rlgl.DrawRenderBatchActive();
-        if (view.Shadows)
-        {
-            Rlgl.ActiveTextureSlot(ShadowSlot);
-            Rlgl.DisableTexture();
-            Rlgl.ActiveTextureSlot(0);
-        }
-        Rlgl.SetCullFace(CullBack);
-        Raylib.EndMode3D();
-        Raylib.EndTextureMode();
+        EndPicture(view.Shadows);
         backdropSolidRows = SolidRows(view.Height, scale);
     }
 
@@ -203,13 +224,13 @@ internal sealed unsafe partial class Raylib3D
         var target = new RenderTexture2D
         {
             Id = coverFbo,
-            Texture = new Texture2D { Id = coverColour, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+            Texture = ColourTexture(coverColour, w, h),
         };
         Raylib.BeginTextureMode(target);
         // Written as found, not blended over what the texture held.
         Rlgl.DisableColorBlend();
         Raylib.BeginShaderMode(coverShader);
-        Raylib.SetShaderValueTexture(coverShader, coverPictureLoc, new Texture2D { Id = backdropColour, Width = backdropWidth, Height = backdropHeight, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+        Raylib.SetShaderValueTexture(coverShader, coverPictureLoc, ColourTexture(backdropColour, backdropWidth, backdropHeight));
         Raylib.DrawRectangle(0, 0, w, h, Raylib_cs.Color.White);
         Raylib.EndShaderMode();
         Rlgl.EnableColorBlend();
@@ -310,8 +331,8 @@ internal sealed unsafe partial class Raylib3D
         int scale = supersample ? 2 : 1;
         Raylib.SetShaderValue(compositeShader, compositeScaleLoc, scale, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(compositeShader, compositeOriginLoc, new Vector2(x0, y0), ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValueTexture(compositeShader, compositeDepthLoc, new Texture2D { Id = depthId, Width = textureWidth, Height = textureHeight, Mipmaps = 1, Format = PixelFormat.UncompressedR32 });
-        var colour = new Texture2D { Id = colourId, Width = textureWidth, Height = textureHeight, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Raylib.SetShaderValueTexture(compositeShader, compositeDepthLoc, DepthTexture(depthId, textureWidth, textureHeight));
+        var colour = ColourTexture(colourId, textureWidth, textureHeight);
         // The window's rows count from the top here, the picture's from the bottom; the shader finds its own texels.
         Raylib.DrawTexturePro(colour, new Rectangle(0, 0, width * scale, height * scale),
             new Rectangle(x0, windowHeight - y0 - height, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);

@@ -87,16 +87,8 @@ internal sealed unsafe partial class Raylib3D
             }
         }
 
-        bool same = glassDrawn && view == glassView && glassBackdrop == backdropTaken && frameGlass.Count == glassItems.Count
-            && (x0, y0, x1 - x0, y1 - y0) == (glassX0, glassY0, glassWidth, glassHeight);
-        for (int i = 0; same && i < frameGlass.Count; i++)
-        {
-            var a = frameGlass[i];
-            var b = glassItems[i];
-            same = ReferenceEquals(a.Mesh, b.Mesh) && a.Version == b.Version && a.SubMesh == b.SubMesh
-                && ReferenceEquals(a.Material, b.Material) && a.Look == b.Look && a.World == b.World;
-        }
-        if (same)
+        if (glassDrawn && view == glassView && glassBackdrop == backdropTaken
+            && (x0, y0, x1 - x0, y1 - y0) == (glassX0, glassY0, glassWidth, glassHeight) && SameDraws(frameGlass, glassItems))
         {
             return true;
         }
@@ -115,28 +107,14 @@ internal sealed unsafe partial class Raylib3D
 
     void DrawGlassPicture(RenderSystem rs, in BackdropView view, int scale)
     {
-        var target = new RenderTexture2D
-        {
-            Id = glassFbo,
-            Texture = new Texture2D { Id = glassColour, Width = glassTextureWidth, Height = glassTextureHeight, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
-            Depth = new Texture2D { Id = glassDepth, Width = glassTextureWidth, Height = glassTextureHeight, Mipmaps = 1, Format = PixelFormat.UncompressedR32 },
-        };
-        Raylib.BeginTextureMode(target);
-        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+        BeginPicture(glassFbo, glassColour, glassDepth, glassTextureWidth, glassTextureHeight);
         // The backdrop's depth under it, so the still pile hides the far wall and the stand's front hides the foot.
         int w = glassWidth * scale, h = glassHeight * scale;
         Rlgl.BindFramebuffer(GlReadFramebuffer, backdropFbo);
         BlitFramebuffer(glassX0 * scale, glassY0 * scale, glassX0 * scale + w, glassY0 * scale + h, 0, 0, w, h, GlDepthBufferBit);
         Rlgl.BindFramebuffer(GlReadFramebuffer, glassFbo);
         BeginPart(in view, glassX0, glassY0, glassWidth, glassHeight, scale);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetCullFace(CullFront);
-        if (view.Shadows)
-        {
-            Rlgl.ActiveTextureSlot(ShadowSlot);
-            Rlgl.EnableTexture(shadowDepth);
-            Rlgl.ActiveTextureSlot(0);
-        }
+        BeginPictureDraws(view.Shadows);
         // Farthest first, leaving the depth alone, as in the window; the alpha adds up their cover, so the picture is
         // premultiplied and lays down over anything as the layers would.
         Rlgl.DisableDepthMask();
@@ -156,17 +134,8 @@ internal sealed unsafe partial class Raylib3D
             DrawSingle(in rs.Transparent[i], rs.Stats, shadowPass: false);
             rs.Stats.BackdropDrawCalls++;
         }
-        Rlgl.DrawRenderBatchActive();
+        EndPicture(view.Shadows);
         Rlgl.ColorMask(true, true, true, true);
-        if (view.Shadows)
-        {
-            Rlgl.ActiveTextureSlot(ShadowSlot);
-            Rlgl.DisableTexture();
-            Rlgl.ActiveTextureSlot(0);
-        }
-        Rlgl.SetCullFace(CullBack);
-        Raylib.EndMode3D();
-        Raylib.EndTextureMode();
     }
 
     /// <summary>Lays the glass's picture down, tested against the window's depth but leaving it alone; outside 3D mode.</summary>

@@ -159,8 +159,8 @@ internal sealed unsafe partial class Raylib3D
         var target = new RenderTexture2D
         {
             Id = shadowFbo,
-            Texture = new Texture2D { Id = 0, Width = shadowSize, Height = shadowSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
-            Depth = new Texture2D { Id = shadowDepth, Width = shadowSize, Height = shadowSize, Mipmaps = 1, Format = PixelFormat.UncompressedR32 },
+            Texture = ColourTexture(0, shadowSize, shadowSize),
+            Depth = DepthTexture(shadowDepth, shadowSize, shadowSize),
         };
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(Raylib_cs.Color.White);
@@ -222,6 +222,28 @@ internal sealed unsafe partial class Raylib3D
         FreeFramebuffer(ref shadowFbo);
         shadowSize = 0;
     }
+
+    /// <summary>Binds the shadow map to its texture unit, or takes it off again.</summary>
+    void BindShadowMap(bool bound)
+    {
+        Rlgl.ActiveTextureSlot(ShadowSlot);
+        if (bound)
+        {
+            Rlgl.EnableTexture(shadowDepth);
+        }
+        else
+        {
+            Rlgl.DisableTexture();
+        }
+        Rlgl.ActiveTextureSlot(0);
+    }
+
+    // raylib's descriptions of textures and framebuffers loaded through rlgl, which raylib's drawing calls take.
+    static Texture2D ColourTexture(uint id, int width, int height) =>
+        new() { Id = id, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+
+    static Texture2D DepthTexture(uint id, int width, int height) =>
+        new() { Id = id, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR32 };
 
     static void FreeTexture(ref uint id)
     {

@@ -218,9 +218,7 @@ internal sealed unsafe partial class Raylib3D : IDisposable
         Rlgl.SetCullFace(CullFront);
         if (shadows)
         {
-            Rlgl.ActiveTextureSlot(ShadowSlot);
-            Rlgl.EnableTexture(shadowDepth);
-            Rlgl.ActiveTextureSlot(0);
+            BindShadowMap(true);
         }
         DrawSolids(rs, stats, 0, gFar, 0, sFar, shadows: false, skipStatic: keep);
         if (glassKept)
@@ -248,9 +246,7 @@ internal sealed unsafe partial class Raylib3D : IDisposable
         }
         if (shadows)
         {
-            Rlgl.ActiveTextureSlot(ShadowSlot);
-            Rlgl.DisableTexture();
-            Rlgl.ActiveTextureSlot(0);
+            BindShadowMap(false);
         }
         rs.ClearFrame();
         Sprites.Draw(engine, cam3);
@@ -280,9 +276,7 @@ internal sealed unsafe partial class Raylib3D : IDisposable
     {
         if (shadows)
         {
-            Rlgl.ActiveTextureSlot(ShadowSlot);
-            Rlgl.EnableTexture(shadowDepth);
-            Rlgl.ActiveTextureSlot(0);
+            BindShadowMap(true);
         }
         while (gi < gEnd || si < sEnd)
         {
@@ -301,9 +295,7 @@ internal sealed unsafe partial class Raylib3D : IDisposable
         }
         if (shadows)
         {
-            Rlgl.ActiveTextureSlot(ShadowSlot);
-            Rlgl.DisableTexture();
-            Rlgl.ActiveTextureSlot(0);
+            BindShadowMap(false);
         }
     }
 
