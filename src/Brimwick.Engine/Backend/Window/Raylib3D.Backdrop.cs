@@ -101,7 +101,7 @@ internal sealed unsafe partial class Raylib3D
         return frameBackdrop.Count > 0 && !backdropBroken;
     }
 
-    /// <summary>Starts drawing into a kept picture's colour and depth textures, cleared to nothing.</summary>
+    /// <summary>Starts drawing into a kept picture's colour and depth textures (depth 0: none), cleared to nothing.</summary>
     static void BeginPicture(uint fbo, uint colour, uint depth, int width, int height)
     {
         Raylib.BeginTextureMode(new RenderTexture2D { Id = fbo, Texture = ColourTexture(colour, width, height), Depth = DepthTexture(depth, width, height) });
@@ -191,7 +191,7 @@ internal sealed unsafe partial class Raylib3D
         backdropView = view;
         backdropDrawn = true;
         backdropTaken++;
-        backdropTop = PictureTop(rs, camera, view.Height);
+        backdropTop = PictureTop(rs, camera, view.Width, view.Height);
 
         BeginPicture(backdropFbo, backdropColour, backdropDepth, backdropWidth, backdropHeight);
         Raylib.BeginMode3D(view.Camera);
@@ -221,12 +221,7 @@ internal sealed unsafe partial class Raylib3D
         {
             return 0;
         }
-        var target = new RenderTexture2D
-        {
-            Id = coverFbo,
-            Texture = ColourTexture(coverColour, w, h),
-        };
-        Raylib.BeginTextureMode(target);
+        BeginPicture(coverFbo, coverColour, 0, w, h);
         // Written as found, not blended over what the texture held.
         Rlgl.DisableColorBlend();
         Raylib.BeginShaderMode(coverShader);
@@ -275,14 +270,12 @@ internal sealed unsafe partial class Raylib3D
     }
 
     /// <summary>
-    /// The highest row, counted from the top of a window <paramref name="height"/> rows high, that any corner of a kept
-    /// piece's box reaches; 0 when a corner lies at or behind the camera's eye. The picture is laid down from there on.
+    /// The highest row, counted from the top of a window <paramref name="width"/> by <paramref name="height"/>, that any
+    /// corner of a kept piece's box reaches; 0 when a corner lies before the near clip. The picture is laid down from
+    /// there on.
     /// </summary>
-    static int PictureTop(RenderSystem rs, Camera camera, int height)
+    static int PictureTop(RenderSystem rs, Camera camera, int width, int height)
     {
-        // The camera counts screen rows from the bottom of the window's own size, which a scaled screen makes smaller
-        // than the picture drawn.
-        float rows = height / (float)Math.Max(1, camera.Engine.Screen.Height);
         float top = height;
         for (int i = 0; i < rs.OpaqueCount; i++)
         {
@@ -291,17 +284,11 @@ internal sealed unsafe partial class Raylib3D
             {
                 continue;
             }
-            for (int c = 0; c < 8; c++)
+            if (!ScreenBox(camera, item.BoundsMin, item.BoundsMax, width, height, out _, out var max, out _, out _))
             {
-                var corner = new Vector3((c & 1) == 0 ? item.BoundsMin.X : item.BoundsMax.X,
-                    (c & 2) == 0 ? item.BoundsMin.Y : item.BoundsMax.Y, (c & 4) == 0 ? item.BoundsMin.Z : item.BoundsMax.Z);
-                var screen = camera.WorldToScreenPoint(corner);
-                if (screen.Z <= 0.001f)
-                {
-                    return 0;
-                }
-                top = MathF.Min(top, height - screen.Y * rows);
+                return 0;
             }
+            top = MathF.Min(top, height - max.Y);
         }
         // A couple of rows to spare for the filtered read at the edge.
         return Math.Clamp((int)MathF.Floor(top) - 2, 0, height);
