@@ -21,9 +21,13 @@ public sealed class RenderStats
     /// <summary>Triangles sent to the picture (the shadow map not counted).</summary>
     public long Triangles { get; internal set; }
 
+    /// <summary>The interface's sheet over the whole window was taken on by the 3D picture instead of drawn over it.</summary>
+    public bool SheetTakenOn { get; internal set; }
+
     internal void Reset()
     {
         DrawCalls = InstancedDrawCalls = Instances = ShadowDrawCalls = BackdropDrawCalls = 0;
         Triangles = 0;
+        SheetTakenOn = false;
     }
 }

@@ -107,6 +107,39 @@ public sealed class SkippedWorkTests
         }
     }
 
+    [WindowFact]
+    public void TheMainMenu_LooksTheSame_WithItsSheetTakenOnByThePictureBelow()
+    {
+        if (WindowChild.RanApart(this))
+        {
+            return;
+        }
+        using var folder = new TempFolder();
+        using var engine = BackendFactory.CreateEngine(new EngineOptions
+        {
+            Headless = false,
+            Width = 270,
+            Height = 480,
+            DataDirectory = folder.Path,
+            WriteLogFile = false,
+            EchoLogToStandardError = false,
+            ThrowOnHookException = true,
+            Antialiasing = true,
+        });
+        engine.AddScene(0, GameScene.Builder(new SceneOptions { Levels = TestLevels.Small(allowance: 60), ShuffleSeed = 1, AdChanceInPercent = 0 }));
+        engine.Start(0);
+        engine.Advance(2f, 0.1f);
+        Assert.Equal(GameState.MainMenu, engine.Scene.Single<GameManager>().gameState);
+
+        // The menu's warm sheet over the turning bucket, the sky and the kept backdrop, laid on by their own shaders.
+        engine.Step(0f);
+        Assert.True(engine.Rendering.Stats.SheetTakenOn, "the menu's sheet was blended over the picture");
+        var d = CompareNow(engine, folder, "menu");
+        // Measured: a mean of 0.19 levels, on the kept backdrop's edges. Left out and not taken on, the sheet is a mean
+        // of 14 levels off; taken on and drawn over as well, 9.
+        Assert.True(d.Mean < 1.0 && d.Edges < d.Bytes / 50, d.Report);
+    }
+
     readonly record struct Diff(int Bytes, int Differing, int Most, double Mean, int Edges, int Far, string Report);
 
     /// <summary>How two screenshots differ: bytes off at all, by more than 8 (edges) and by more than 48 (misplaced).</summary>

@@ -19,7 +19,7 @@ internal sealed unsafe partial class Raylib3D
     int backdropTop;
     bool backdropBroken, backdropDrawn;
     Shader compositeShader;
-    int compositeDepthLoc, compositeScaleLoc, compositeOriginLoc;
+    int compositeDepthLoc, compositeScaleLoc, compositeOriginLoc, compositeTintLoc;
     /// <summary>Counts the pictures drawn, so a picture drawn over this one can tell when it is out of date.</summary>
     int backdropTaken;
     /// <summary>
@@ -70,6 +70,7 @@ internal sealed unsafe partial class Raylib3D
         uniform sampler2D depthMap;
         uniform int scale;
         uniform vec2 origin;
+        uniform vec4 screenTint;
         out vec4 finalColor;
         void main()
         {
@@ -82,7 +83,8 @@ internal sealed unsafe partial class Raylib3D
             if (c.a <= 0.0) discard;
             // One texel of the four gives the depth: at an edge a cloud may show through a quarter pixel early.
             gl_FragDepth = texelFetch(depthMap, ivec2(at) * scale, 0).r;
-            finalColor = c;
+            // Premultiplied: the sheet over the window takes its share of what the picture covers.
+            finalColor = vec4(mix(c.rgb, screenTint.rgb * c.a, screenTint.a), c.a);
         }
         """;
 
@@ -318,6 +320,7 @@ internal sealed unsafe partial class Raylib3D
         int scale = supersample ? 2 : 1;
         Raylib.SetShaderValue(compositeShader, compositeScaleLoc, scale, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(compositeShader, compositeOriginLoc, new Vector2(x0, y0), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(compositeShader, compositeTintLoc, screenTint, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValueTexture(compositeShader, compositeDepthLoc, DepthTexture(depthId, textureWidth, textureHeight));
         var colour = ColourTexture(colourId, textureWidth, textureHeight);
         // The window's rows count from the top here, the picture's from the bottom; the shader finds its own texels.
@@ -345,6 +348,7 @@ internal sealed unsafe partial class Raylib3D
             compositeDepthLoc = Raylib.GetShaderLocation(compositeShader, "depthMap");
             compositeScaleLoc = Raylib.GetShaderLocation(compositeShader, "scale");
             compositeOriginLoc = Raylib.GetShaderLocation(compositeShader, "origin");
+            compositeTintLoc = Raylib.GetShaderLocation(compositeShader, "screenTint");
         }
         // A window too big for a picture twice its size draws the backdrop every frame, as before.
         if (width > 8192 || height > 8192 || width <= 0 || height <= 0)

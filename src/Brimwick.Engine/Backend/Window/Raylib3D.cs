@@ -23,7 +23,7 @@ internal sealed unsafe partial class Raylib3D : IDisposable
         public Shader Shader;
         public RMaterial Material;
         public int ToLight, LightColor, Ambient, GroundAmbient, RimColor, Translucency, SeeThrough, ViewPos, Gloss, Shininess, TexOffset, TexScale;
-        public int LightVP, ShadowMap, ShadowStrength, ShadowTexel, ShadowNormalBias;
+        public int LightVP, ShadowMap, ShadowStrength, ShadowTexel, ShadowNormalBias, ScreenTint;
 
         public Surface(string vertex, string fragment, bool instanced)
         {
@@ -55,6 +55,7 @@ internal sealed unsafe partial class Raylib3D : IDisposable
             ShadowStrength = Raylib.GetShaderLocation(Shader, "shadowStrength");
             ShadowTexel = Raylib.GetShaderLocation(Shader, "shadowTexel");
             ShadowNormalBias = Raylib.GetShaderLocation(Shader, "shadowNormalBias");
+            ScreenTint = Raylib.GetShaderLocation(Shader, "screenTint");
             Material = Raylib.LoadMaterialDefault();
             Material.Shader = Shader;
             Set(ShadowMap, ShadowSlot, ShaderUniformDataType.Int);
@@ -85,6 +86,12 @@ internal sealed unsafe partial class Raylib3D : IDisposable
     bool shadowsThisFrame;
     bool skipUnseen;
 
+    /// <summary>
+    /// The interface's sheet over the whole window that this frame's surfaces take on themselves (alpha 0: none); see
+    /// <see cref="RaylibUi.TakeSheet"/>. The kept pictures are drawn without it and take it on as they are laid down.
+    /// </summary>
+    Vector4 screenTint;
+
     /// <summary>World-space sprites, drawn after the meshes.</summary>
     public RaylibSprites Sprites { get; } = new();
 
@@ -113,9 +120,11 @@ internal sealed unsafe partial class Raylib3D : IDisposable
         return (instancedDraw ? instanced : plain)[(int)lighting];
     }
 
-    public void Draw(GameEngine engine, Camera camera)
+    public void Draw(GameEngine engine, Camera camera, Vector4 sheet)
     {
         frame++;
+        // The pictures drawn this frame leave the sheet out.
+        SetTint(Vector4.Zero);
         var rs = engine.Rendering;
         var stats = rs.Stats;
         stats.Reset();
@@ -184,6 +193,8 @@ internal sealed unsafe partial class Raylib3D : IDisposable
             backdropDrawn = false;
         }
         bool glassKept = keep && UpdateGlass(rs, camera, in view);
+        // The pictures are drawn for this frame: from here on everything takes on the sheet.
+        SetTint(sheet);
         int gFar = rs.Groups.Count, sFar = rs.OpaqueCount;
         if (keep)
         {
@@ -267,6 +278,16 @@ internal sealed unsafe partial class Raylib3D : IDisposable
     }
 
     const int CullFront = 0, CullBack = 1;
+
+    void SetTint(Vector4 tint)
+    {
+        screenTint = tint;
+        for (int i = 0; i < plain.Length * 2; i++)
+        {
+            var s = i < plain.Length ? plain[i] : instanced[i - plain.Length];
+            s.Set(s.ScreenTint, tint, ShaderUniformDataType.Vec4);
+        }
+    }
 
     /// <summary>
     /// Draws the solid groups and single draws in the given ranges, each list sorted nearest first, taking whichever is

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Brimwick.Engine.Core;
 using Brimwick.Engine.Input;
 using Raylib_cs;
@@ -224,10 +225,14 @@ internal sealed class RaylibBackend : IBackend
     {
         var camera = engine.Rendering.MainCamera;
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(RaylibConvert.ToRaylib(camera?.BackgroundColor ?? Color.Black));
+        // A sheet over the whole window is taken on by the 3D picture's own shaders rather than blended over it.
+        var sheet = camera is not null && engine.Rendering.SkipUnseenWork ? ui.TakeSheet(engine) : Vector4.Zero;
+        var clear = camera?.BackgroundColor ?? Color.Black;
+        Raylib.ClearBackground(RaylibConvert.ToRaylib(sheet.W > 0f ? UnderSheet(clear, sheet) : clear));
         if (camera is not null)
         {
-            renderer3D.Draw(engine, camera);
+            renderer3D.Draw(engine, camera, sheet);
+            engine.Rendering.Stats.SheetTakenOn = sheet.W > 0f;
         }
         ui.Draw(engine);
         if (engine.Overlay)
@@ -249,6 +254,10 @@ internal sealed class RaylibBackend : IBackend
         LastFrameSeconds = Raylib.GetFrameTime();
         engine.Stats.RecordPresent(LastFrameSeconds);
     }
+
+    /// <summary>A colour as it shows under the interface's sheet of <paramref name="sheet"/> (its alpha in W).</summary>
+    static Color UnderSheet(Color c, Vector4 sheet) =>
+        new(c.R + (sheet.X - c.R) * sheet.W, c.G + (sheet.Y - c.G) * sheet.W, c.B + (sheet.Z - c.B) * sheet.W, c.A);
 
     public string ClipboardText
     {

@@ -18,6 +18,8 @@ internal sealed partial class RaylibUi : IDisposable
     uint whiteTexture;
     int screenHeight;
     Sprite? focusRing;
+    /// <summary>This frame's sheet over the whole window, taken on by the 3D picture instead of drawn here.</summary>
+    Graphic? sheet;
 
     public void Open(GameEngine engine, Raylib3D renderer)
     {
@@ -26,6 +28,75 @@ internal sealed partial class RaylibUi : IDisposable
         renderer.Sprites.Renderer = renderer;
         whiteTexture = Rlgl.GetTextureIdDefault();
         focusRing = MakeFocusRing();
+    }
+
+    /// <summary>
+    /// The colour of a plain sheet over the whole window that the interface draws first this frame, if there is one (a
+    /// dimmed or warmed menu backdrop): on a software renderer, blending it over every sample costs a good part of the
+    /// frame, while the 3D picture below can take it on in its own shaders for nothing, as blending it would. This
+    /// frame's <see cref="Draw"/> then leaves it out. Alpha 0 when there is none, or when something the shaders do not
+    /// draw (a world sprite) lies under it.
+    /// </summary>
+    public Vector4 TakeSheet(GameEngine engine)
+    {
+        sheet = null;
+        var canvases = engine.UI.OrderedCanvases;
+        if (canvases.Count == 0 || engine.Overlay || AnySpriteShown(engine))
+        {
+            return Vector4.Zero;
+        }
+        screenHeight = engine.Screen.Height;
+        var first = FirstDrawn(canvases[0].RectTransform, canvases[0].RectTransform.ComputeSize());
+        if (first is not (Image { Sprite: null, Type: ImageType.Simple } image, var size))
+        {
+            return Vector4.Zero;
+        }
+        var a = Affine.Of(image.RectTransform.Transform.LocalToWorldMatrix, screenHeight);
+        var r = image.RectTransform.RectOfSize(size);
+        // Upright and over every pixel: the corners' x and y each span the whole window.
+        var p0 = a.Map(r.XMin, r.YMin);
+        var p1 = a.Map(r.XMax, r.YMax);
+        bool upright = a.X.Y == 0f && a.Y.X == 0f;
+        if (!upright || MathF.Min(p0.X, p1.X) > 0f || MathF.Max(p0.X, p1.X) < engine.Screen.Width
+            || MathF.Min(p0.Y, p1.Y) > 0f || MathF.Max(p0.Y, p1.Y) < screenHeight)
+        {
+            return Vector4.Zero;
+        }
+        sheet = image;
+        // In the bytes the interface would have blended it with.
+        var c = Convert(image.DrawColor);
+        return new Vector4(c.R, c.G, c.B, c.A) / 255f;
+    }
+
+    static bool AnySpriteShown(GameEngine engine)
+    {
+        foreach (var s in engine.UI.Sprites)
+        {
+            if (s.Sprite is not null && s.Color.A > 0f)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>The graphic <see cref="DrawNode"/> would draw first under <paramref name="rt"/>, with its size; null when none.</summary>
+    static (Graphic, Vector2)? FirstDrawn(RectTransform rt, Vector2 size)
+    {
+        if (rt.graphic is { } g && g.DrawColor.A > 0f)
+        {
+            return (g, size);
+        }
+        var t = rt.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i).SceneObject;
+            if (child.ActiveInHierarchy && child.GetComponent<RectTransform>() is { } crt && FirstDrawn(crt, crt.SizeIn(size)) is { } found)
+            {
+                return found;
+            }
+        }
+        return null;
     }
 
     public void Draw(GameEngine engine)
@@ -48,12 +119,13 @@ internal sealed partial class RaylibUi : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
         Rlgl.EnableBackfaceCulling();
+        sheet = null;
     }
 
     void DrawNode(RectTransform rt, Vector2 size)
     {
         var g = rt.graphic;
-        if (g is not null)
+        if (g is not null && !ReferenceEquals(g, sheet))
         {
             var color = g.DrawColor;
             if (color.A > 0f)

@@ -87,6 +87,8 @@ internal static class Shaders
         uniform float shadowTexel;
         uniform mat4 lightVP;
         uniform float shadowNormalBias;
+        // A see-through sheet the interface lays over the whole window, taken on here instead (none: alpha 0).
+        uniform vec4 screenTint;
         out vec4 finalColor;
 
         #ifdef SHADOWS
@@ -116,7 +118,7 @@ internal static class Shaders
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
         #ifdef UNLIT
-            finalColor = base;
+            finalColor = vec4(mix(base.rgb, screenTint.rgb, screenTint.a), base.a);
         #else
             vec3 n = normalize(fragNormal);
             float ndl = dot(n, toLight);
@@ -143,7 +145,8 @@ internal static class Shaders
             rgb = min(rgb, 0.75) + over / (1.0 + 4.0 * over);
             // See-through surfaces are clear where they face the eye and thicken toward their edges, as glass does.
             float alpha = base.a * mix(1.0, 0.4 + 0.6 * edge, seeThrough);
-            finalColor = vec4(rgb, alpha);
+            // Blended over what lies behind, a sheet-tinted surface comes out as the sheet over the blend would.
+            finalColor = vec4(mix(rgb, screenTint.rgb, screenTint.a), alpha);
         #endif
         }
         """;
