@@ -31,27 +31,7 @@ public sealed class SkippedWorkTests
     static void PlayAndCompare(bool multisampled)
     {
         using var folder = new TempFolder();
-        using var engine = BackendFactory.CreateEngine(new EngineOptions
-        {
-            Headless = false,
-            Width = 270,
-            Height = 480,
-            DataDirectory = folder.Path,
-            WriteLogFile = false,
-            EchoLogToStandardError = false,
-            ThrowOnHookException = true,
-            Antialiasing = multisampled,
-        });
-        engine.AddScene(0, GameScene.Builder(new SceneOptions
-        {
-            Levels = TestLevels.Small(allowance: 60),
-            StartInPlay = true,
-            ShuffleSeed = 1,
-            KernelPoolAmount = 60,
-            PopcornPoolAmount = 60,
-            AdChanceInPercent = 0,
-        }));
-        engine.Start(0);
+        using var engine = SmallGame(folder, startInPlay: true, multisampled);
         var input = new ScriptedInput();
         engine.Input.Source = input;
         engine.Advance(2f, 0.1f);
@@ -75,6 +55,33 @@ public sealed class SkippedWorkTests
         engine.Step(0f);
         engine.Step(0f);
         Assert.Equal(0, engine.Rendering.Stats.Instances);
+    }
+
+    /// <summary>The game in a small window, started, with room for 60 kernels and their popcorn.</summary>
+    static Brimwick.Engine.Core.GameEngine SmallGame(TempFolder folder, bool startInPlay, bool multisampled)
+    {
+        var engine = BackendFactory.CreateEngine(new EngineOptions
+        {
+            Headless = false,
+            Width = 270,
+            Height = 480,
+            DataDirectory = folder.Path,
+            WriteLogFile = false,
+            EchoLogToStandardError = false,
+            ThrowOnHookException = true,
+            Antialiasing = multisampled,
+        });
+        engine.AddScene(0, GameScene.Builder(new SceneOptions
+        {
+            Levels = TestLevels.Small(allowance: 60),
+            StartInPlay = startInPlay,
+            ShuffleSeed = 1,
+            KernelPoolAmount = 60,
+            PopcornPoolAmount = 60,
+            AdChanceInPercent = 0,
+        }));
+        engine.Start(0);
+        return engine;
     }
 
     /// <summary>
@@ -115,19 +122,7 @@ public sealed class SkippedWorkTests
             return;
         }
         using var folder = new TempFolder();
-        using var engine = BackendFactory.CreateEngine(new EngineOptions
-        {
-            Headless = false,
-            Width = 270,
-            Height = 480,
-            DataDirectory = folder.Path,
-            WriteLogFile = false,
-            EchoLogToStandardError = false,
-            ThrowOnHookException = true,
-            Antialiasing = true,
-        });
-        engine.AddScene(0, GameScene.Builder(new SceneOptions { Levels = TestLevels.Small(allowance: 60), ShuffleSeed = 1, AdChanceInPercent = 0 }));
-        engine.Start(0);
+        using var engine = SmallGame(folder, startInPlay: false, multisampled: true);
         engine.Advance(2f, 0.1f);
         Assert.Equal(GameState.MainMenu, engine.Scene.Single<GameManager>().gameState);
 
