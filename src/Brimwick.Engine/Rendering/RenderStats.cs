@@ -18,6 +18,9 @@ public sealed class RenderStats
     /// <summary>Draws into the kept picture of the static backdrop (zero on frames that reuse it).</summary>
     public int BackdropDrawCalls { get; internal set; }
 
+    /// <summary>Draws of the still backdrop afresh where shadows moved since its kept picture was drawn.</summary>
+    public int PatchDrawCalls { get; internal set; }
+
     /// <summary>Triangles sent to the picture (the shadow map not counted).</summary>
     public long Triangles { get; internal set; }
 
@@ -26,7 +29,7 @@ public sealed class RenderStats
 
     internal void Reset()
     {
-        DrawCalls = InstancedDrawCalls = Instances = ShadowDrawCalls = BackdropDrawCalls = 0;
+        DrawCalls = InstancedDrawCalls = Instances = ShadowDrawCalls = BackdropDrawCalls = PatchDrawCalls = 0;
         Triangles = 0;
         SheetTakenOn = false;
     }

@@ -242,24 +242,93 @@ public sealed class SkippedWorkTests
         Assert.True(inside.Mean < 0.25 && inside.Far < 500, inside.Report);
     }
 
+    [WindowFact]
+    public void TheKeptBackdrop_TakesTheShadowOfABallMovingOverIt_WhereTheBallWasAndWhereItIs()
+    {
+        if (WindowChild.RanApart(this))
+        {
+            return;
+        }
+        using var folder = new TempFolder();
+        using var engine = Headless.Window(folder.Path, 270, 480);
+        Transform ball = null!;
+        engine.AddScene(0, scene =>
+        {
+            var cam = scene.Create("Main Camera");
+            cam.Tag = Camera.MainCameraTag;
+            cam.Transform.Position = new Vector3(0f, 3f, -6f);
+            cam.Transform.Rotation = MathX.Euler(25f, 0f, 0f);
+            cam.AddComponent<Camera>().BackgroundColor = new Color(0.45f, 0.7f, 0.95f);
+            scene.Create("Sun").AddComponent<DirectionalLight>().Transform.Rotation = MathX.Euler(55f, 30f, 0f);
+            var floor = scene.Create("Floor");
+            floor.Transform.Position = new Vector3(0f, -0.5f, 4f);
+            floor.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.Box(new Vector3(30f, 1f, 30f));
+            var floorRenderer = floor.AddComponent<MeshRenderer>();
+            floorRenderer.SharedMaterial = new Material("grass", new Color(0.4f, 0.7f, 0.3f));
+            floorRenderer.Static = true;
+            floorRenderer.CastShadows = false;
+            // A wall at the back casts too and holds the shadow map's aim while the ball rolls in front of it.
+            var wall = scene.Create("Wall");
+            wall.Transform.Position = new Vector3(0f, 1.25f, 3f);
+            wall.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.Box(new Vector3(6f, 2.5f, 0.4f));
+            var wallRenderer = wall.AddComponent<MeshRenderer>();
+            wallRenderer.SharedMaterial = new Material("wall", new Color(0.8f, 0.75f, 0.7f));
+            wallRenderer.Static = true;
+            var moving = scene.Create("Ball");
+            moving.Transform.Position = new Vector3(-1f, 1f, 1f);
+            moving.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.Sphere(0.5f, 16, 10);
+            moving.AddComponent<MeshRenderer>().SharedMaterial = new Material("ball", new Color(0.95f, 0.45f, 0.1f));
+            ball = moving.Transform;
+        });
+        engine.Start(0);
+        void Move(float dx)
+        {
+            ball.Position += new Vector3(dx, 0f, 0f);
+            engine.Step(0f);
+        }
+        // The floor's picture is drawn with the ball's shadow where it was; then the ball rolls on, never still.
+        for (int i = 0; i < 5; i++)
+        {
+            Move(0.01f);
+        }
+        for (int i = 0; i < 20; i++)
+        {
+            Move(0.1f);
+        }
+        // Shaken there, so the shadow map is drawn again in each frame compared, and caught in the same place.
+        Move(0.05f);
+        Move(-0.05f);
+        Assert.True(engine.Rendering.Stats.PatchDrawCalls > 0, "the floor was not drawn afresh under the moving shadow");
+        var d = CompareNow(engine, folder, "rolling ball", out _, out int pictureCalls, () => { Move(0.05f); Move(-0.05f); });
+        Assert.Equal(0, pictureCalls);
+        // Measured: a mean of 0.05 levels, on edges, none off by more than 48. Without the ball's old place drawn afresh,
+        // its shadow stays there in the picture: 851 bytes off by more than 48.
+        Assert.True(d.Mean < 0.25 && d.Far < 100, d.Report);
+    }
+
     static Diff CompareNow(Brimwick.Engine.Core.GameEngine engine, TempFolder folder, string name) =>
         CompareNow(engine, folder, name, out _, out _);
 
     /// <summary>
-    /// This moment with the work skipped and drawn whole, two frames each, nothing moved in between; with the shadow
-    /// map's and the pictures' draw calls of the last frame drawn with the work skipped.
+    /// This moment with the work skipped and drawn whole, two frames each (or what <paramref name="frames"/> plays,
+    /// ending where it began), nothing moved in between; with the shadow map's and the pictures' draw calls of the last
+    /// frame drawn with the work skipped.
     /// </summary>
-    static Diff CompareNow(Brimwick.Engine.Core.GameEngine engine, TempFolder folder, string name, out int shadowCalls, out int pictureCalls)
+    static Diff CompareNow(Brimwick.Engine.Core.GameEngine engine, TempFolder folder, string name, out int shadowCalls, out int pictureCalls,
+        Action? frames = null)
     {
         string skipped = Path.Combine(folder.Path, name + "-skipped.png"), full = Path.Combine(folder.Path, name + "-full.png");
-        engine.Step(0f);
-        engine.Step(0f);
+        frames ??= () =>
+        {
+            engine.Step(0f);
+            engine.Step(0f);
+        };
+        frames();
         shadowCalls = engine.Rendering.Stats.ShadowDrawCalls;
         pictureCalls = engine.Rendering.Stats.BackdropDrawCalls;
         Assert.True(engine.CaptureScreenshot(skipped));
         engine.Rendering.SkipUnseenWork = false;
-        engine.Step(0f);
-        engine.Step(0f);
+        frames();
         Assert.True(engine.CaptureScreenshot(full));
         engine.Rendering.SkipUnseenWork = true;
         return Difference(name, skipped, full);

@@ -177,15 +177,24 @@ internal sealed unsafe partial class Raylib3D
         {
             return;
         }
-        if (mapRedrawn)
+        ListCasters(rs);
+        patch = default;
+        castersChanged = false;
+        if (backdropDrawn && view == backdropView && SameDraws(frameBackdrop, backdropItems)
+            && (!view.Shadows || (mapAim == pictureMapAim && shadowSize == pictureMapSize)))
         {
-            // Casters moving: the picture would be drawn again every frame, at four times the pixels when
-            // supersampled. Draw the backdrop directly until they stop.
-            backdropDrawn = false;
+            // Shadows that moved since the picture was drawn are drawn afresh where they can fall on it.
+            if (view.Shadows && !FindPatch(rs, camera, view.Width, view.Height))
+            {
+                backdropDrawn = false;
+            }
             return;
         }
-        if (backdropDrawn && view == backdropView && SameDraws(frameBackdrop, backdropItems))
+        if (mapRedrawn && frame - backdropTakenFrame < RenderSystem.SettleFrames)
         {
+            // Casters moving and the picture out of date again so soon: drawn again every frame, it would cost four
+            // times the pixels when supersampled. Draw the backdrop directly for now.
+            backdropDrawn = false;
             return;
         }
         backdropItems.Clear();
@@ -193,6 +202,7 @@ internal sealed unsafe partial class Raylib3D
         backdropView = view;
         backdropDrawn = true;
         backdropTaken++;
+        CastersIntoPicture();
         backdropTop = PictureTop(rs, camera, view.Width, view.Height);
 
         BeginPicture(backdropFbo, backdropColour, backdropDepth, backdropWidth, backdropHeight);

@@ -192,7 +192,12 @@ internal sealed unsafe partial class Raylib3D : IDisposable
             // A frame drawn without the picture may have moved a shadow on the backdrop: draw it afresh next time.
             backdropDrawn = false;
         }
-        bool glassKept = keep && UpdateGlass(rs, camera, in view);
+        if (castersChanged || mapRedrawn)
+        {
+            // The glass takes shadows too: its picture is drawn again once they are still.
+            glassDrawn = false;
+        }
+        bool glassKept = keep && !castersChanged && !mapRedrawn && UpdateGlass(rs, camera, in view);
         // The pictures are drawn for this frame: from here on everything takes on the sheet.
         SetTint(sheet);
         int gFar = rs.Groups.Count, sFar = rs.OpaqueCount;
@@ -220,7 +225,14 @@ internal sealed unsafe partial class Raylib3D : IDisposable
             Rlgl.DisableScissorTest();
             Rlgl.SetCullFace(CullBack);
             Raylib.EndMode3D();
-            CompositeBackdrop(width, height);
+            if (patch.W > 0)
+            {
+                CompositePatched(rs, cam3, width, height, shadows);
+            }
+            else
+            {
+                CompositeBackdrop(width, height);
+            }
         }
         Raylib.BeginMode3D(cam3);
         // The mirror into raylib's right-handed space leaves the picture as it was, so the engine's clockwise front
