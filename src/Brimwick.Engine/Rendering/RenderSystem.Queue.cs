@@ -103,11 +103,7 @@ public sealed partial class RenderSystem
             var centre = Vector3.Transform((bmin + bmax) * 0.5f, world);
             float depth = Vector3.Dot(centre - viewPosition, viewDirection);
             // The box round the mesh's box turned into the world: what the shadow map may reach.
-            var half = (bmax - bmin) * 0.5f;
-            var extent = new Vector3(
-                MathF.Abs(world.M11) * half.X + MathF.Abs(world.M21) * half.Y + MathF.Abs(world.M31) * half.Z,
-                MathF.Abs(world.M12) * half.X + MathF.Abs(world.M22) * half.Y + MathF.Abs(world.M32) * half.Z,
-                MathF.Abs(world.M13) * half.X + MathF.Abs(world.M23) * half.Y + MathF.Abs(world.M33) * half.Z);
+            var extent = TurnedHalfSize((bmax - bmin) * 0.5f, world);
             bool cast = r.CastShadows;
             bool castsAny = false;
             if (!still && mesh.SubMeshCount == 1 && !r.HasOwnMaterials && mats[0] is { IsTransparent: false } shared)
@@ -223,6 +219,12 @@ public sealed partial class RenderSystem
         Opaque.AsSpan(0, OpaqueCount).Sort(NearestFirst);
         Transparent.AsSpan(0, TransparentCount).Sort(FarthestFirst);
     }
+
+    /// <summary>Half the size of the world box round a box of half size <paramref name="half"/> turned by <paramref name="world"/>.</summary>
+    internal static Vector3 TurnedHalfSize(Vector3 half, in Matrix4x4 world) => new(
+        MathF.Abs(world.M11) * half.X + MathF.Abs(world.M21) * half.Y + MathF.Abs(world.M31) * half.Z,
+        MathF.Abs(world.M12) * half.X + MathF.Abs(world.M22) * half.Y + MathF.Abs(world.M32) * half.Z,
+        MathF.Abs(world.M13) * half.X + MathF.Abs(world.M23) * half.Y + MathF.Abs(world.M33) * half.Z);
 
     InstanceGroup GroupFor(Mesh mesh, Material material, bool cast)
     {

@@ -177,7 +177,6 @@ internal sealed unsafe partial class Raylib3D
         {
             return;
         }
-        ListCasters(rs);
         patch = default;
         castersChanged = false;
         if (backdropDrawn && view == backdropView && SameDraws(frameBackdrop, backdropItems)

@@ -11,11 +11,7 @@ namespace Brimwick.Engine.Backend.Window;
 // processor each frame; the backdrop is drawn afresh over their screen box and the picture laid everywhere else.
 internal sealed unsafe partial class Raylib3D
 {
-    /// <summary>A caster as the shadow map draws it: the mesh, its version, and where.</summary>
-    readonly record struct CasterPlace(Mesh Mesh, int Version, Matrix4x4 World);
-
-    readonly HashSet<CasterPlace> pictureCasters = [], frameCasters2 = [];
-    readonly List<CasterPlace> frameCasterList = [];
+    readonly HashSet<CasterPlace> pictureCasters = [];
     Vector4 pictureMapAim;
     int pictureMapSize;
     int backdropTakenFrame = int.MinValue / 2;
@@ -29,46 +25,11 @@ internal sealed unsafe partial class Raylib3D
     // Scratch for cutting a triangle down to the column of light: at most three corners and one more per plane.
     readonly Vector3[] clipA = new Vector3[12], clipB = new Vector3[12];
 
-    /// <summary>Lists this frame's casters, as the shadow map drew them, into <see cref="frameCasterList"/> and its set.</summary>
-    void ListCasters(RenderSystem rs)
-    {
-        frameCasterList.Clear();
-        frameCasters2.Clear();
-        foreach (var g in rs.Groups)
-        {
-            if (g.CastShadows)
-            {
-                var drawn = g.Mesh.ShadowMesh ?? g.Mesh;
-                for (int k = 0; k < g.Count; k++)
-                {
-                    Add(new CasterPlace(drawn, drawn.Version, rs.InstanceMatrices[g.Start + k]));
-                }
-            }
-        }
-        for (int i = 0; i < rs.OpaqueCount; i++)
-        {
-            ref readonly var item = ref rs.Opaque[i];
-            if (item.CastShadows)
-            {
-                var drawn = item.Mesh.ShadowMesh ?? item.Mesh;
-                Add(new CasterPlace(drawn, drawn.Version * 64 + item.SubMesh, item.World));
-            }
-        }
-
-        void Add(CasterPlace c)
-        {
-            if (frameCasters2.Add(c))
-            {
-                frameCasterList.Add(c);
-            }
-        }
-    }
-
     /// <summary>Remembers this frame's casters and the map's aim as the ones the picture now holds.</summary>
     void CastersIntoPicture()
     {
         pictureCasters.Clear();
-        pictureCasters.UnionWith(frameCasterList);
+        pictureCasters.UnionWith(frameCasters);
         (pictureMapAim, pictureMapSize) = (mapAim, shadowSize);
         backdropTakenFrame = frame;
     }
@@ -87,7 +48,7 @@ internal sealed unsafe partial class Raylib3D
             var (wmin, wmax) = WorldBox(bmin, bmax, c.World);
             (min, max) = (Vector3.Min(min, wmin), Vector3.Max(max, wmax));
         }
-        foreach (var c in frameCasterList)
+        foreach (var c in frameCasters)
         {
             if (!pictureCasters.Contains(c))
             {
@@ -96,7 +57,7 @@ internal sealed unsafe partial class Raylib3D
         }
         foreach (var c in pictureCasters)
         {
-            if (!frameCasters2.Contains(c))
+            if (!frameCasterSet.Contains(c))
             {
                 Take(c);
             }
@@ -107,11 +68,7 @@ internal sealed unsafe partial class Raylib3D
     static (Vector3 Min, Vector3 Max) WorldBox(Vector3 bmin, Vector3 bmax, in Matrix4x4 world)
     {
         var centre = Vector3.Transform((bmin + bmax) * 0.5f, world);
-        var half = (bmax - bmin) * 0.5f;
-        var extent = new Vector3(
-            MathF.Abs(world.M11) * half.X + MathF.Abs(world.M21) * half.Y + MathF.Abs(world.M31) * half.Z,
-            MathF.Abs(world.M12) * half.X + MathF.Abs(world.M22) * half.Y + MathF.Abs(world.M32) * half.Z,
-            MathF.Abs(world.M13) * half.X + MathF.Abs(world.M23) * half.Y + MathF.Abs(world.M33) * half.Z);
+        var extent = RenderSystem.TurnedHalfSize((bmax - bmin) * 0.5f, world);
         return (centre - extent, centre + extent);
     }
 

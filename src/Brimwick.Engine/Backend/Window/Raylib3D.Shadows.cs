@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Brimwick.Engine.Rendering;
 using Raylib_cs;
 using Mesh = Brimwick.Engine.Rendering.Mesh;
@@ -25,28 +26,30 @@ internal sealed unsafe partial class Raylib3D
     /// <summary>The map was drawn again this frame: shadows on the backdrop may have moved.</summary>
     bool mapRedrawn;
 
-    // What went into the map last drawn: each caster's mesh and version, and its matrices, in drawing order.
-    readonly List<(Mesh Mesh, int Version, int Count)> mapCasters = [], frameCasters = [];
-    Matrix4x4[] mapMatrices = new Matrix4x4[256], frameMatrices = new Matrix4x4[256];
-    int mapMatrixCount;
-    Vector4 mapAim;
+    /// <summary>A caster as the shadow map draws it: the mesh (its stand-in, if it has one), its version, and where.</summary>
+    readonly record struct CasterPlace(Mesh Mesh, int Version, Matrix4x4 World);
 
-    /// <summary>
-    /// Lists this frame's casters as the shadow pass would draw them and tells whether they, the light and the map's
-    /// aim are all as they were when the map was last drawn; the list becomes the one to compare with next time.
-    /// </summary>
-    bool SameCastersAsLastMap(RenderSystem rs, Vector3 dir, Vector3 centre, float radius)
+    // This frame's casters, in drawing order and as a set, and those the map was last drawn from.
+    readonly List<CasterPlace> frameCasters = [], mapCasters = [];
+    readonly HashSet<CasterPlace> frameCasterSet = [];
+    Vector4 mapAim;
+    Vector3 mapDirDrawn;
+    int mapSizeDrawn;
+
+    /// <summary>Lists this frame's casters as the shadow pass would draw them, each place once.</summary>
+    void ListCasters(RenderSystem rs)
     {
         frameCasters.Clear();
-        int n = 0;
+        frameCasterSet.Clear();
         foreach (var g in rs.Groups)
         {
             if (g.CastShadows)
             {
-                frameCasters.Add((g.Mesh, g.Mesh.Version, g.Count));
-                EnsureRoom(ref frameMatrices, n + g.Count);
-                Array.Copy(rlMatrices, g.Start, frameMatrices, n, g.Count);
-                n += g.Count;
+                var drawn = g.Mesh.ShadowMesh ?? g.Mesh;
+                for (int k = 0; k < g.Count; k++)
+                {
+                    Add(new CasterPlace(drawn, drawn.Version, rs.InstanceMatrices[g.Start + k]));
+                }
             }
         }
         for (int i = 0; i < rs.OpaqueCount; i++)
@@ -54,41 +57,36 @@ internal sealed unsafe partial class Raylib3D
             ref readonly var item = ref rs.Opaque[i];
             if (item.CastShadows)
             {
-                frameCasters.Add((item.Mesh, item.Mesh.Version * 64 + item.SubMesh, 1));
-                EnsureRoom(ref frameMatrices, n + 1);
-                frameMatrices[n++] = item.World;
+                var drawn = item.Mesh.ShadowMesh ?? item.Mesh;
+                Add(new CasterPlace(drawn, drawn.Version * 64 + item.SubMesh, item.World));
             }
         }
-        var aim = new Vector4(centre, radius);
-        bool same = mapAim == aim && dir == mapDirDrawn && shadowSize == mapSizeDrawn && n == mapMatrixCount
-            && frameCasters.Count == mapCasters.Count
-            && frameMatrices.AsSpan(0, n).SequenceEqual(mapMatrices.AsSpan(0, n));
-        for (int i = 0; same && i < frameCasters.Count; i++)
+
+        void Add(CasterPlace c)
         {
-            var (m, v, c) = frameCasters[i];
-            var (lm, lv, lc) = mapCasters[i];
-            same = ReferenceEquals(m, lm) && v == lv && c == lc;
+            if (frameCasterSet.Add(c))
+            {
+                frameCasters.Add(c);
+            }
         }
+    }
+
+    /// <summary>
+    /// Whether this frame's casters, the light and the map's aim are all as they were when the map was last drawn; this
+    /// frame's become the ones to compare with next time.
+    /// </summary>
+    bool SameCastersAsLastMap(Vector3 dir, Vector3 centre, float radius)
+    {
+        var aim = new Vector4(centre, radius);
+        bool same = mapAim == aim && dir == mapDirDrawn && shadowSize == mapSizeDrawn
+            && CollectionsMarshal.AsSpan(frameCasters).SequenceEqual(CollectionsMarshal.AsSpan(mapCasters));
         // The frame's list is the one the map now holds (or is about to).
         mapCasters.Clear();
         mapCasters.AddRange(frameCasters);
-        (mapMatrices, frameMatrices) = (frameMatrices, mapMatrices);
-        mapMatrixCount = n;
         mapAim = aim;
         mapDirDrawn = dir;
         mapSizeDrawn = shadowSize;
         return same;
-    }
-
-    Vector3 mapDirDrawn;
-    int mapSizeDrawn;
-
-    static void EnsureRoom(ref Matrix4x4[] array, int needed)
-    {
-        if (array.Length < needed)
-        {
-            Array.Resize(ref array, Math.Max(needed, array.Length * 2));
-        }
     }
 
     /// <summary>
@@ -149,7 +147,7 @@ internal sealed unsafe partial class Raylib3D
         mapHalf = radius;
         // A still pile, an empty pot, a menu: when no caster moved and the map is aimed as before, the map drawn last
         // time is the one this frame would draw.
-        if (SameCastersAsLastMap(rs, dir, centre, radius) && rs.SkipUnseenWork && mapDrawn)
+        if (SameCastersAsLastMap(dir, centre, radius) && rs.SkipUnseenWork && mapDrawn)
         {
             return true;
         }

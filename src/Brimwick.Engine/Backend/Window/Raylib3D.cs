@@ -142,6 +142,7 @@ internal sealed unsafe partial class Raylib3D : IDisposable
         }
         lightDir = Vector3.Normalize(lightDir);
         mapRedrawn = false;
+        ListCasters(rs);
         bool shadows = rs.Shadows && rs.HasCasters && RenderShadowMap(rs, lightDir);
 
         var cam3 = new Camera3D
