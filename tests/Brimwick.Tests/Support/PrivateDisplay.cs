@@ -10,7 +10,6 @@ namespace Brimwick.Tests;
 internal sealed unsafe class PrivateDisplay : IDisposable
 {
     readonly Process server;
-    nint connection;
 
     public PrivateDisplay(int width, int height, int dpi)
     {
@@ -48,18 +47,22 @@ internal sealed unsafe class PrivateDisplay : IDisposable
         var atom = (delegate* unmanaged[Cdecl]<nint, byte*, int, nuint>)NativeLibrary.GetExport(x11, "XInternAtom");
         var change = (delegate* unmanaged[Cdecl]<nint, nuint, nuint, nuint, int, int, byte*, int, int>)NativeLibrary.GetExport(x11, "XChangeProperty");
         var sync = (delegate* unmanaged[Cdecl]<nint, int, int>)NativeLibrary.GetExport(x11, "XSync");
+        var close = (delegate* unmanaged[Cdecl]<nint, int>)NativeLibrary.GetExport(x11, "XCloseDisplay");
         byte[] name = System.Text.Encoding.ASCII.GetBytes(Name + "\0");
         byte[] manager = "RESOURCE_MANAGER\0"u8.ToArray(), text = "STRING\0"u8.ToArray();
         byte[] value = System.Text.Encoding.ASCII.GetBytes($"Xft.dpi:\t{dpi}\n");
         fixed (byte* n = name, m = manager, t = text, v = value)
         {
-            connection = open(n);
+            nint connection = open(n);
             if (connection == 0)
             {
                 throw new InvalidOperationException($"the private display {Name} did not start");
             }
             change(connection, root(connection), atom(connection, m, 0), atom(connection, t, 0), 8, 0, v, value.Length);
             sync(connection, 0);
+            // Closed before the server is stopped: Xlib ends the whole process when a server it is still connected
+            // to goes away under a later call.
+            close(connection);
         }
     }
 

@@ -168,28 +168,68 @@ public sealed class LookWindowTests
         Assert.True(collisions.Count == 0, $"{name}: " + string.Join("; ", collisions));
     }
 
+    // Each test opens its one window in a process of its own: a window opened in the test host, or a second one in a
+    // process that closed its first, now and then takes the process down with it.
     [WindowFact]
-    public void Portrait_MenuPourPileWinWithConfettiAndLoss_LookRight() => PlayAndLook(540, 960);
+    public void Portrait_TheMenu_LooksRight()
+    {
+        if (WindowChild.RanApart(this))
+        {
+            return;
+        }
+        MenuLooks(540, 960);
+    }
 
     [WindowFact]
-    public void Landscape_MenuPourPileWinWithConfettiAndLoss_LookRight() => PlayAndLook(960, 540);
+    public void Landscape_TheMenu_LooksRight()
+    {
+        if (WindowChild.RanApart(this))
+        {
+            return;
+        }
+        MenuLooks(960, 540);
+    }
+
+    [WindowFact]
+    public void Portrait_PourPileWinWithConfettiAndLoss_LookRight()
+    {
+        if (WindowChild.RanApart(this))
+        {
+            return;
+        }
+        PlayAndLook(540, 960);
+    }
+
+    [WindowFact]
+    public void Landscape_PourPileWinWithConfettiAndLoss_LookRight()
+    {
+        if (WindowChild.RanApart(this))
+        {
+            return;
+        }
+        PlayAndLook(960, 540);
+    }
+
+    static string Tag(int width, int height) => width > height ? "landscape" : "portrait";
+
+    static void MenuLooks(int width, int height)
+    {
+        using var folder = new TempFolder();
+        using var menu = Window(folder.Path, width, height, replay: null);
+        menu.AddScene(0, GameScene.Builder(Options(play: false)));
+        menu.Start(0);
+        menu.Frames(40);
+        var picture = Shot(menu, folder.Path, Tag(width, height) + "-menu");
+        AssertNotBlank(picture, "the menu");
+        AssertLabelsClear(menu, "the menu");
+    }
 
     static void PlayAndLook(int width, int height)
     {
         using var folder = new TempFolder();
-        string tag = width > height ? "landscape" : "portrait";
-        using (var menu = Window(Path.Combine(folder.Path, "menu"), width, height, replay: null))
-        {
-            menu.AddScene(0, GameScene.Builder(Options(play: false)));
-            menu.Start(0);
-            menu.Frames(40);
-            var picture = Shot(menu, folder.Path, tag + "-menu");
-            AssertNotBlank(picture, "the menu");
-            AssertLabelsClear(menu, "the menu");
-        }
-
+        string tag = Tag(width, height);
         var (session, waits) = Session(width, height);
-        using var engine = Window(Path.Combine(folder.Path, "play"), width, height, session);
+        using var engine = Window(folder.Path, width, height, session);
         engine.AddScene(0, GameScene.Builder(Options(play: true)));
         engine.Start(0);
         var outcomes = new List<LevelOutcome>();

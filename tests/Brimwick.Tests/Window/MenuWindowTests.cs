@@ -93,11 +93,15 @@ public sealed class MenuWindowTests
         engine.UI.SetFocus(focused);
     }
 
-    // One window for every screen, gone through as a player would: opening and closing windows one after another in a
-    // process that also opens the sound device each time is more than some drivers take.
+    // One window for every screen, gone through as a player would, in a process of its own: opening and closing
+    // windows one after another in one process is more than some drivers take.
     [WindowFact]
     public void EveryMenuScreen_IsDrawn_InPortrait_TurnedToLandscape_AndBack_WithItsFocusShown()
     {
+        if (WindowChild.RanApart(this))
+        {
+            return;
+        }
         using var folder = new TempFolder();
         // Without multisampling: a software renderer draws several times faster, and the pictures are only compared.
         using var engine = BackendFactory.CreateEngine(new EngineOptions
