@@ -79,6 +79,14 @@ public sealed partial class Mesh
     /// </summary>
     public Mesh? MovingMesh { get; set; }
 
+    /// <summary>
+    /// A coarser look still, drawn in place of <see cref="MovingMesh"/> while its renderer moves and the mesh's box stands
+    /// fewer than <see cref="RenderSystem.SmallPixels"/> pixels across on screen: there each triangle of the moving look
+    /// covers a pixel or two, and a software renderer pays for every triangle as if it were bigger. Null keeps the
+    /// moving look at every size.
+    /// </summary>
+    public Mesh? SmallMovingMesh { get; set; }
+
     public int SubMeshCount => subMeshes.Count;
 
     public int VertexCount => vertices.Length;

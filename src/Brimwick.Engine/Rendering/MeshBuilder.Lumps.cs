@@ -14,7 +14,7 @@ public static partial class MeshBuilder
     public static Mesh ShadowStandIn(Mesh mesh)
     {
         var (min, max) = mesh.Bounds();
-        var shape = Ball(0);
+        var shape = Ball(1);
         var (smin, smax) = shape.Bounds();
         var v = shape.Vertices;
         var centre = (min + max) / 2f;
@@ -50,15 +50,15 @@ public static partial class MeshBuilder
 
     /// <summary>
     /// A unit ball with shared vertices (so pushing them keeps it closed), clockwise from outside: detail 0 is an
-    /// icosahedron (20 triangles), 1 an octahedron split once (32), 2 an icosahedron split once (80).
+    /// octahedron (8 triangles), 1 an icosahedron (20), 2 an octahedron split once (32), 3 an icosahedron split once (80).
     /// </summary>
     public static Mesh Ball(int detail)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(detail);
-        ArgumentOutOfRangeException.ThrowIfGreaterThan(detail, 2);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(detail, 3);
         List<Vector3> verts;
         List<int> faces;
-        if (detail == 1)
+        if (detail % 2 == 0)
         {
             verts = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
             faces = [2, 0, 4, 2, 4, 1, 2, 1, 5, 2, 5, 0, 3, 4, 0, 3, 1, 4, 3, 5, 1, 3, 0, 5];
@@ -82,7 +82,7 @@ public static partial class MeshBuilder
         {
             verts[i] = Vector3.Normalize(verts[i]);
         }
-        for (int level = 0; level < (detail == 0 ? 0 : 1); level++)
+        for (int level = 0; level < detail / 2; level++)
         {
             var midpoints = new Dictionary<(int, int), int>();
             int Mid(int a, int b)

@@ -28,6 +28,9 @@ public sealed partial class RenderSystem
     /// </summary>
     internal const int SettleFrames = 30;
 
+    /// <summary>Below this many pixels across its box, a moving renderer draws its mesh's <see cref="Mesh.SmallMovingMesh"/>.</summary>
+    public const float SmallPixels = 48f;
+
     /// <summary>A caster moved, came or went last frame: the shadow map changes, so nothing joins the picture.</summary>
     bool castersMoved = true;
     int lastCasterCount;
@@ -47,10 +50,11 @@ public sealed partial class RenderSystem
 
     /// <summary>
     /// Sorts the enabled renderers for a camera at <paramref name="viewPosition"/> looking along
-    /// <paramref name="viewDirection"/>. Groups at the same depth keep the order in which they first appeared; members
-    /// keep the renderer order.
+    /// <paramref name="viewDirection"/>, which shows a world unit at a depth of one <paramref name="pixelsPerUnit"/>
+    /// pixels across (0: not known, and no small looks are drawn). Groups at the same depth keep the order in which
+    /// they first appeared; members keep the renderer order.
     /// </summary>
-    internal void PrepareFrame(Vector3 viewPosition, Vector3 viewDirection)
+    internal void PrepareFrame(Vector3 viewPosition, Vector3 viewDirection, float pixelsPerUnit = 0f)
     {
         foreach (var g in Groups)
         {
@@ -112,7 +116,14 @@ public sealed partial class RenderSystem
                 {
                     // Unlit surfaces (skies, backdrops) take no part in the light, so they cast nothing either.
                     cast &= !shared.Unlit;
-                    var drawn = mesh.MovingMesh is { } coarse && r.stillFrames < SettleFrames ? coarse : mesh;
+                    var drawn = mesh;
+                    if (mesh.MovingMesh is { } coarse && r.stillFrames < SettleFrames)
+                    {
+                        drawn = mesh.SmallMovingMesh is { } small && pixelsPerUnit > 0f && depth > 0f
+                            && (bmax - bmin).Length() * LargestScale(world) * pixelsPerUnit < SmallPixels * depth
+                            ? small
+                            : coarse;
+                    }
                     group = r.group;
                     if (group is null || !group.live || !ReferenceEquals(group.Mesh, drawn) || !ReferenceEquals(group.Material, shared) || group.CastShadows != cast)
                     {
@@ -165,9 +176,7 @@ public sealed partial class RenderSystem
                 moved |= r.stillFrames == 0;
                 casterCount++;
                 // A sphere around the mesh's box is enough to aim the shadow map.
-                float scale = MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
-                    MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
-                var reach = new Vector3((bmax - bmin).Length() * 0.5f * scale);
+                var reach = new Vector3((bmax - bmin).Length() * 0.5f * LargestScale(world));
                 CasterMin = Vector3.Min(CasterMin, centre - reach);
                 CasterMax = Vector3.Max(CasterMax, centre + reach);
                 HasCasters = true;
@@ -219,6 +228,10 @@ public sealed partial class RenderSystem
         Opaque.AsSpan(0, OpaqueCount).Sort(NearestFirst);
         Transparent.AsSpan(0, TransparentCount).Sort(FarthestFirst);
     }
+
+    /// <summary>The most <paramref name="world"/> stretches any of its axes.</summary>
+    static float LargestScale(in Matrix4x4 world) => MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+        MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
 
     /// <summary>Half the size of the world box round a box of half size <paramref name="half"/> turned by <paramref name="world"/>.</summary>
     internal static Vector3 TurnedHalfSize(Vector3 half, in Matrix4x4 world) => new(

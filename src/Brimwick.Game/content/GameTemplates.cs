@@ -36,21 +36,23 @@ public static class GameTemplates
     });
     static readonly Lazy<Mesh[]> popcornMeshes = new(() =>
     {
-        var meshes = PopcornLooksBuilt(distant: false);
+        var meshes = PopcornLooksBuilt(PopcornDetail.Fine);
+        var tumbling = PopcornLooksBuilt(PopcornDetail.Tumbling);
         for (int i = 0; i < meshes.Length; i++)
         {
             meshes[i].MovingMesh = DistantPopcornMeshes[i];
+            meshes[i].SmallMovingMesh = tumbling[i];
         }
         return meshes;
     });
-    static readonly Lazy<Mesh[]> distantPopcornMeshes = new(() => PopcornLooksBuilt(distant: true));
+    static readonly Lazy<Mesh[]> distantPopcornMeshes = new(() => PopcornLooksBuilt(PopcornDetail.Distant));
 
-    static Mesh[] PopcornLooksBuilt(bool distant)
+    static Mesh[] PopcornLooksBuilt(PopcornDetail detail)
     {
         var meshes = new Mesh[PopcornLooks];
         for (int i = 0; i < meshes.Length; i++)
         {
-            meshes[i] = PropMeshes.Popcorn(seed: 11 + i * 7, size: PopcornRadius * 2.3f * PopcornSizes[i], name: "popcorn " + i, distant);
+            meshes[i] = PropMeshes.Popcorn(seed: 11 + i * 7, size: PopcornRadius * 2.3f * PopcornSizes[i], name: "popcorn " + i, detail);
         }
         return meshes;
     }
@@ -61,7 +63,7 @@ public static class GameTemplates
 
     /// <summary>
     /// The same pieces, coarser: for popcorn only ever seen a few pixels across, and for every piece while it tumbles
-    /// (its finer look comes back once it lies still).
+    /// (its finer look comes back once it lies still). In a small window a tumbling piece is coarser still.
     /// </summary>
     public static IReadOnlyList<Mesh> DistantPopcornMeshes => distantPopcornMeshes.Value;
 

@@ -18,12 +18,19 @@ public static class PropMeshes
     /// <summary>
     /// A popped kernel: a big lumpy puff with two smaller ones, the golden hull stuck on at one side and a small golden
     /// fleck of hull on another. Fits a sphere of diameter <paramref name="size"/> about the origin; the same seed gives
-    /// the same piece. 184 triangles, and a 20-triangle <see cref="Mesh.ShadowMesh"/>; <paramref name="distant"/> builds the
-    /// look for pieces only ever seen a few pixels across (the showcase's heap): coarser puffs and no fleck, 92 triangles.
+    /// the same piece. 184 triangles, and a 20-triangle <see cref="Mesh.ShadowMesh"/>. The coarser looks are for pieces
+    /// seen a few pixels across: <see cref="PopcornDetail.Distant"/> (the showcase's heap, and every piece while it
+    /// tumbles) has coarser puffs and no fleck, 92 triangles; <see cref="PopcornDetail.Tumbling"/> (a piece tumbling in
+    /// a small window) is coarser still, 56.
     /// </summary>
-    public static Mesh Popcorn(int seed, float size = 1f, string name = "popcorn", bool distant = false)
+    public static Mesh Popcorn(int seed, float size = 1f, string name = "popcorn", PopcornDetail detail = PopcornDetail.Fine)
     {
-        int big = distant ? 1 : 2, small = distant ? 0 : 1;
+        var (big, small, hullDetail) = detail switch
+        {
+            PopcornDetail.Fine => (3, 2, 1),
+            PopcornDetail.Distant => (2, 1, 1),
+            _ => (1, 0, 1),
+        };
         var random = new GameRandom(seed);
         var first = RandomDirection(random);
         // The second puff leaves at least a right angle away from the first, the hull between them on the far side.
@@ -35,12 +42,12 @@ public static class PropMeshes
             MeshBuilder.Lump(random, big, 0.36f, Tint(PopcornCream, random), Vector3.Zero),
             MeshBuilder.Lump(random, small, random.Range(0.26f, 0.3f), Tint(PopcornCream, random), first * random.Range(0.3f, 0.34f)),
             MeshBuilder.Lump(random, small, random.Range(0.23f, 0.27f), Tint(PopcornCream, random), second * random.Range(0.28f, 0.32f)),
-            MeshBuilder.Lump(random, 0, random.Range(0.15f, 0.18f), PopcornHull, hull * 0.3f),
+            MeshBuilder.Lump(random, hullDetail, random.Range(0.15f, 0.18f), PopcornHull, hull * 0.3f),
         };
-        if (!distant)
+        if (detail == PopcornDetail.Fine)
         {
             // The fleck sits on the big puff's face, away from the hull, so every side of a piece shows a touch of gold.
-            parts.Add(MeshBuilder.Lump(random, 0, random.Range(0.07f, 0.09f), PopcornFleck, Vector3.Normalize(first - hull + second * 0.5f) * 0.33f));
+            parts.Add(MeshBuilder.Lump(random, 1, random.Range(0.07f, 0.09f), PopcornFleck, Vector3.Normalize(first - hull + second * 0.5f) * 0.33f));
         }
         var mesh = Mesh.Combine(parts, mergeSubMeshes: true, useMatrices: true, name);
         MeshBuilder.FitInSphere(mesh, size / 2f);
@@ -164,9 +171,9 @@ public static class PropMeshes
         var trunk = MeshBuilder.Revolve([new(0f, 0f), new(0.11f, 0f), new(0.11f, 0f), new(0.07f, 0.55f), new(0.07f, 0.55f), new(0f, 0.55f)], 7, "trunk");
         MeshBuilder.Paint(trunk, new Color(0.55f, 0.37f, 0.24f));
         var parts = new List<CombineInstance>(4) { new(trunk, 0, Matrix4x4.Identity) };
-        parts.Add(MeshBuilder.Lump(random, 2, 0.34f, Tint(new Color(0.36f, 0.66f, 0.3f), random), new Vector3(0f, 0.7f, 0f)));
-        parts.Add(MeshBuilder.Lump(random, 2, 0.25f, Tint(new Color(0.42f, 0.72f, 0.32f), random), new Vector3(-0.2f, 0.58f, random.Range(-0.08f, 0.08f))));
-        parts.Add(MeshBuilder.Lump(random, 2, 0.23f, Tint(new Color(0.33f, 0.6f, 0.28f), random), new Vector3(0.21f, 0.6f, random.Range(-0.08f, 0.08f))));
+        parts.Add(MeshBuilder.Lump(random, 3, 0.34f, Tint(new Color(0.36f, 0.66f, 0.3f), random), new Vector3(0f, 0.7f, 0f)));
+        parts.Add(MeshBuilder.Lump(random, 3, 0.25f, Tint(new Color(0.42f, 0.72f, 0.32f), random), new Vector3(-0.2f, 0.58f, random.Range(-0.08f, 0.08f))));
+        parts.Add(MeshBuilder.Lump(random, 3, 0.23f, Tint(new Color(0.33f, 0.6f, 0.28f), random), new Vector3(0.21f, 0.6f, random.Range(-0.08f, 0.08f))));
         var mesh = Mesh.Combine(parts, true, true, name);
         // Built about one unit tall: scale to the height asked for.
         float built = mesh.Bounds().Max.Y;
@@ -205,4 +212,12 @@ public static class PropMeshes
     }
 
     static Vector3 RandomDirection(GameRandom random) => Vector3.Transform(Vector3.UnitY, random.Rotation());
+}
+
+/// <summary>How finely a popcorn piece is built: finer for pieces seen close, coarser for pieces a few pixels across.</summary>
+public enum PopcornDetail
+{
+    Fine,
+    Distant,
+    Tumbling,
 }

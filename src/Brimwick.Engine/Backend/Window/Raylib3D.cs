@@ -129,7 +129,9 @@ internal sealed unsafe partial class Raylib3D : IDisposable
         var stats = rs.Stats;
         stats.Reset();
         var camT = camera.Transform;
-        rs.PrepareFrame(camT.Position, camT.Forward);
+        // A world unit at a depth of one, in pixels: what tells the small looks of moving bodies when to show.
+        float pixelsPerUnit = Raylib.GetRenderHeight() / (2f * MathF.Tan(camera.FieldOfView * MathF.PI / 360f));
+        rs.PrepareFrame(camT.Position, camT.Forward, pixelsPerUnit);
         ConvertInstanceMatrices(rs);
 
         Vector3 lightDir = new(0.3f, -1f, 0.5f);

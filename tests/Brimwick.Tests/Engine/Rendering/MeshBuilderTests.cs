@@ -23,6 +23,7 @@ public sealed class MeshBuilderTests
         "ball 0" => MeshBuilder.Ball(0),
         "ball 1" => MeshBuilder.Ball(1),
         "ball 2" => MeshBuilder.Ball(2),
+        "ball 3" => MeshBuilder.Ball(3),
         _ => throw new ArgumentException(shape),
     };
 
@@ -34,15 +35,17 @@ public sealed class MeshBuilderTests
     [InlineData("ball 0")]
     [InlineData("ball 1")]
     [InlineData("ball 2")]
+    [InlineData("ball 3")]
     public void Shapes_AreClosed_WindOutward_AndTheirNormalsAgree(string shape) => AssertClosedAndOutward(Build(shape), shape);
 
     [Theory]
     [InlineData("box", 12)]
     [InlineData("sphere", 16 * 10 * 2 - 2 * 16)]
     [InlineData("rounded box", 300)]
-    [InlineData("ball 0", 20)]
-    [InlineData("ball 1", 32)]
-    [InlineData("ball 2", 80)]
+    [InlineData("ball 0", 8)]
+    [InlineData("ball 1", 20)]
+    [InlineData("ball 2", 32)]
+    [InlineData("ball 3", 80)]
     public void TriangleCounts_StayCheap(string shape, int triangles) => Assert.Equal(triangles, TriangleCount(Build(shape)));
 
     [Fact]
@@ -100,7 +103,7 @@ public sealed class MeshBuilderTests
         Assert.Throws<ArgumentException>(() => MeshBuilder.Revolve([new(1, 0)], 12));
         Assert.Throws<ArgumentOutOfRangeException>(() => MeshBuilder.Revolve([new(1, 0), new(1, 1)], 2));
         Assert.Throws<ArgumentOutOfRangeException>(() => MeshBuilder.RoundedBox(Vector3.One, 0.1f, 0));
-        Assert.Throws<ArgumentOutOfRangeException>(() => MeshBuilder.Ball(3));
+        Assert.Throws<ArgumentOutOfRangeException>(() => MeshBuilder.Ball(4));
     }
 
     [Fact]

@@ -259,4 +259,36 @@ public sealed class RenderQueueTests
         Frames(RenderSystem.SettleFrames + 1);
         Assert.Equal(("", "ballx1 ballx1 cubex1 finex1"), Frame(engine));
     }
+
+    [Fact]
+    public void AMovingBody_TakesItsSmallLook_OnlyWhileFewerThanSmallPixelsAcross()
+    {
+        var fine = MeshBuilder.Sphere(0.5f, 8, 6, "fine");
+        fine.MovingMesh = MeshBuilder.Sphere(0.5f, 4, 3, "coarse");
+        fine.SmallMovingMesh = MeshBuilder.Sphere(0.5f, 3, 2, "small");
+        var red = new Material("red", Color.Red);
+        MeshRenderer[] pieces = null!;
+        using var engine = Headless.Start(scene => pieces =
+        [
+            Body(scene, "near", fine, red, new Vector3(0, 0, 2)),
+            Body(scene, "far", fine, red, new Vector3(0, 0, 10)),
+            Body(scene, "behind", fine, red, new Vector3(0, 0, -10)),
+        ]);
+        // The ball's box is 1.73 across: at 100 pixels a unit, 87 pixels at a depth of two and 17 at ten.
+        string Looks(float pixelsPerUnit)
+        {
+            foreach (var p in pieces)
+            {
+                p.Transform.Position += new Vector3(0.01f, 0f, 0f);
+            }
+            engine.Rendering.PrepareFrame(Vector3.Zero, Vector3.UnitZ, pixelsPerUnit);
+            return string.Join(" ", engine.Rendering.Groups.Select(g => $"{g.Mesh.Name}x{g.Count}").Order());
+        }
+
+        Assert.Equal("coarsex2 smallx1", Looks(100f));
+        Assert.Equal("coarsex1 smallx2", Looks(10f));
+        Assert.Equal("coarsex3", Looks(1000f));
+        // Without the window's scale, and behind the camera, the moving look stays.
+        Assert.Equal("coarsex3", Looks(0f));
+    }
 }

@@ -12,7 +12,8 @@ public sealed class PropMeshTests
         "kernel" => PropMeshes.Kernel(0.2f),
         "falling kernel" => PropMeshes.Kernel(0.2f, coarse: true),
         "popcorn" => PropMeshes.Popcorn(7, 0.3f),
-        "distant popcorn" => PropMeshes.Popcorn(7, 0.3f, distant: true),
+        "distant popcorn" => PropMeshes.Popcorn(7, 0.3f, detail: PopcornDetail.Distant),
+        "tumbling popcorn" => PropMeshes.Popcorn(7, 0.3f, detail: PopcornDetail.Tumbling),
         "cloud" => PropMeshes.Cloud(3, 4f),
         "tree" => PropMeshes.Tree(2, 3f),
         _ => throw new ArgumentException(shape),
@@ -23,6 +24,7 @@ public sealed class PropMeshTests
     [InlineData("falling kernel")]
     [InlineData("popcorn")]
     [InlineData("distant popcorn")]
+    [InlineData("tumbling popcorn")]
     [InlineData("tree")]
     public void Props_AreClosed_WindOutward_AndTheirNormalsAgree(string shape) => AssertClosedAndOutward(Build(shape), shape);
 
@@ -49,6 +51,7 @@ public sealed class PropMeshTests
     [InlineData("falling kernel", 36)]
     [InlineData("popcorn", 184)]
     [InlineData("distant popcorn", 92)]
+    [InlineData("tumbling popcorn", 56)]
     [InlineData("tree", 28 + 3 * 80)]
     public void TriangleCounts_StayCheap(string shape, int triangles) => Assert.Equal(triangles, TriangleCount(Build(shape)));
 
