@@ -80,10 +80,10 @@ public sealed partial class Mesh
     public Mesh? MovingMesh { get; set; }
 
     /// <summary>
-    /// A coarser look still, drawn in place of <see cref="MovingMesh"/> while its renderer moves and the mesh's box stands
-    /// fewer than <see cref="RenderSystem.SmallPixels"/> pixels across on screen: there each triangle of the moving look
-    /// covers a pixel or two, and a software renderer pays for every triangle as if it were bigger. Null keeps the
-    /// moving look at every size.
+    /// A coarser look still, drawn in place of <see cref="MovingMesh"/> while its renderer moves and the mesh's own box
+    /// would stand fewer than <see cref="RenderSystem.SmallPixels"/> pixels across on screen: there each triangle of the
+    /// moving look covers a pixel or two, and a software renderer pays for every triangle as if it were bigger. Null
+    /// keeps the moving look at every size.
     /// </summary>
     public Mesh? SmallMovingMesh { get; set; }
 

@@ -28,7 +28,10 @@ public sealed partial class RenderSystem
     /// </summary>
     internal const int SettleFrames = 30;
 
-    /// <summary>Below this many pixels across its box, a moving renderer draws its mesh's <see cref="Mesh.SmallMovingMesh"/>.</summary>
+    /// <summary>
+    /// Below this many pixels across its box, a moving renderer draws its mesh's <see cref="Mesh.SmallMovingMesh"/>. The box
+    /// is the mesh's own, unscaled: a body growing in or out of sight (a piece of popcorn in its pop) keeps one look.
+    /// </summary>
     public const float SmallPixels = 48f;
 
     /// <summary>A caster moved, came or went last frame: the shadow map changes, so nothing joins the picture.</summary>
@@ -120,7 +123,7 @@ public sealed partial class RenderSystem
                     if (mesh.MovingMesh is { } coarse && r.stillFrames < SettleFrames)
                     {
                         drawn = mesh.SmallMovingMesh is { } small && pixelsPerUnit > 0f && depth > 0f
-                            && (bmax - bmin).Length() * LargestScale(world) * pixelsPerUnit < SmallPixels * depth
+                            && (bmax - bmin).Length() * pixelsPerUnit < SmallPixels * depth
                             ? small
                             : coarse;
                     }

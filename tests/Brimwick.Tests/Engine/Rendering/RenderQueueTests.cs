@@ -273,7 +273,10 @@ public sealed class RenderQueueTests
             Body(scene, "near", fine, red, new Vector3(0, 0, 2)),
             Body(scene, "far", fine, red, new Vector3(0, 0, 10)),
             Body(scene, "behind", fine, red, new Vector3(0, 0, -10)),
+            Body(scene, "shrunk", fine, red, new Vector3(0, 0, 2)),
         ]);
+        // A body growing or shrinking keeps the look of its mesh's own size.
+        pieces[3].Transform.LocalScale = new Vector3(0.2f);
         // The ball's box is 1.73 across: at 100 pixels a unit, 87 pixels at a depth of two and 17 at ten.
         string Looks(float pixelsPerUnit)
         {
@@ -285,10 +288,10 @@ public sealed class RenderQueueTests
             return string.Join(" ", engine.Rendering.Groups.Select(g => $"{g.Mesh.Name}x{g.Count}").Order());
         }
 
-        Assert.Equal("coarsex2 smallx1", Looks(100f));
-        Assert.Equal("coarsex1 smallx2", Looks(10f));
-        Assert.Equal("coarsex3", Looks(1000f));
+        Assert.Equal("coarsex3 smallx1", Looks(100f));
+        Assert.Equal("coarsex1 smallx3", Looks(10f));
+        Assert.Equal("coarsex4", Looks(1000f));
         // Without the window's scale, and behind the camera, the moving look stays.
-        Assert.Equal("coarsex3", Looks(0f));
+        Assert.Equal("coarsex4", Looks(0f));
     }
 }
