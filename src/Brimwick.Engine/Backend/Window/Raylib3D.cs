@@ -79,6 +79,8 @@ internal sealed unsafe partial class Raylib3D : IDisposable
 
     /// <summary>The surface programs by <see cref="Shaders.Lighting"/>, plain and instanced.</summary>
     readonly Surface[] plain = new Surface[3], instanced = new Surface[3];
+    /// <summary>Every one of them, plain and instanced, for what they all take alike.</summary>
+    readonly Surface[] lit = new Surface[6];
     Surface depth = null!, depthInstanced = null!;
     Matrix4x4[] rlMatrices = new Matrix4x4[256];
     RTexture whiteTexture;
@@ -103,6 +105,7 @@ internal sealed unsafe partial class Raylib3D : IDisposable
             var fragment = Shaders.Fragment((Shaders.Lighting)i);
             plain[i] = new Surface(Shaders.LitVertex, fragment, instanced: false);
             instanced[i] = new Surface(Shaders.LitInstancedVertex, fragment, instanced: true);
+            (lit[i], lit[plain.Length + i]) = (plain[i], instanced[i]);
         }
         depth = new Surface(Shaders.DepthVertex, Shaders.DepthFragment, instanced: false);
         depthInstanced = new Surface(Shaders.DepthInstancedVertex, Shaders.DepthFragment, instanced: true);
@@ -129,8 +132,9 @@ internal sealed unsafe partial class Raylib3D : IDisposable
         var stats = rs.Stats;
         stats.Reset();
         var camT = camera.Transform;
+        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
         // A world unit at a depth of one, in pixels: what tells the small looks of moving bodies when to show.
-        float pixelsPerUnit = Raylib.GetRenderHeight() / (2f * MathF.Tan(camera.FieldOfView * MathF.PI / 360f));
+        float pixelsPerUnit = height / (2f * MathF.Tan(camera.FieldOfView * MathX.Deg2Rad / 2f));
         rs.PrepareFrame(camT.Position, camT.Forward, pixelsPerUnit);
         ConvertInstanceMatrices(rs);
 
@@ -157,9 +161,8 @@ internal sealed unsafe partial class Raylib3D : IDisposable
         };
         shadowsThisFrame = shadows;
         skipUnseen = rs.SkipUnseenWork;
-        for (int i = 0; i < plain.Length * 2; i++)
+        foreach (var s in lit)
         {
-            var s = i < plain.Length ? plain[i] : instanced[i - plain.Length];
             s.Set(s.ToLight, RaylibConvert.ToRaylib(-lightDir), ShaderUniformDataType.Vec3);
             s.Set(s.LightColor, lightColor, ShaderUniformDataType.Vec3);
             s.Set(s.Ambient, ToVector(rs.AmbientColor), ShaderUniformDataType.Vec3);
@@ -181,7 +184,6 @@ internal sealed unsafe partial class Raylib3D : IDisposable
         // The static backdrop from its kept picture: what lies behind it first, then the picture, then the rest.
         bool keep = skipUnseen && HasBackdrop(rs);
         float far = float.PositiveInfinity;
-        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
         var view = new BackdropView(width, height, cam3, camera.NearClip, camera.FarClip, lightDir, lightColor,
             rs.AmbientColor, rs.GroundColor, rs.RimColor, shadows, rs.ShadowStrength);
         if (keep)
@@ -297,9 +299,8 @@ internal sealed unsafe partial class Raylib3D : IDisposable
     void SetTint(Vector4 tint)
     {
         screenTint = tint;
-        for (int i = 0; i < plain.Length * 2; i++)
+        foreach (var s in lit)
         {
-            var s = i < plain.Length ? plain[i] : instanced[i - plain.Length];
             s.Set(s.ScreenTint, tint, ShaderUniformDataType.Vec4);
         }
     }
@@ -459,11 +460,7 @@ internal sealed unsafe partial class Raylib3D : IDisposable
         }
         if (depth is not null)
         {
-            foreach (var s in plain)
-            {
-                s.Unload();
-            }
-            foreach (var s in instanced)
+            foreach (var s in lit)
             {
                 s.Unload();
             }

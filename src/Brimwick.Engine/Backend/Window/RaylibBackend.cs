@@ -228,7 +228,7 @@ internal sealed class RaylibBackend : IBackend
         // A sheet over the whole window is taken on by the 3D picture's own shaders rather than blended over it.
         var sheet = camera is not null && engine.Rendering.SkipUnseenWork ? ui.TakeSheet(engine) : Vector4.Zero;
         var clear = camera?.BackgroundColor ?? Color.Black;
-        Raylib.ClearBackground(RaylibConvert.ToRaylib(sheet.W > 0f ? UnderSheet(clear, sheet) : clear));
+        Raylib.ClearBackground(RaylibConvert.ToRaylib(Color.Lerp(clear, new Color(sheet.X, sheet.Y, sheet.Z, clear.A), sheet.W)));
         if (camera is not null)
         {
             renderer3D.Draw(engine, camera, sheet);
@@ -254,10 +254,6 @@ internal sealed class RaylibBackend : IBackend
         LastFrameSeconds = Raylib.GetFrameTime();
         engine.Stats.RecordPresent(LastFrameSeconds);
     }
-
-    /// <summary>A colour as it shows under the interface's sheet of <paramref name="sheet"/> (its alpha in W).</summary>
-    static Color UnderSheet(Color c, Vector4 sheet) =>
-        new(c.R + (sheet.X - c.R) * sheet.W, c.G + (sheet.Y - c.G) * sheet.W, c.B + (sheet.Z - c.B) * sheet.W, c.A);
 
     public string ClipboardText
     {
