@@ -19,12 +19,13 @@ public sealed class WindowBenchmark : IBenchmark
 
     public string Name => "window";
 
-    public string Description => "a whole level in the window: per-phase p50/p99, draw calls, ratio to an empty frame [--size WxH] [--no-msaa] [--plain] [--compare]";
+    public string Description => "a whole level in the window: per-phase p50/p99, draw calls, ratio to an empty frame [--size WxH] [--no-msaa] [--plain] [--compare] [--frames FILE]";
 
     public int Run(string[] args)
     {
         int width = 540, height = 960;
         bool msaa = true, plain = false, compare = false;
+        string? framesFile = null;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -33,6 +34,7 @@ public sealed class WindowBenchmark : IBenchmark
                 case "--plain": plain = true; break;
                 case "--compare": compare = true; break;
                 case "--size" when i + 1 < args.Length: (width, height) = WindowArgs.Size(args[++i]); break;
+                case "--frames" when i + 1 < args.Length: framesFile = args[++i]; break;
                 default:
                     Console.Error.WriteLine($"window: unknown option {args[i]}");
                     return 2;
@@ -45,7 +47,7 @@ public sealed class WindowBenchmark : IBenchmark
         string data = Path.Combine(Path.GetTempPath(), $"brimwick-bench-window-{Environment.ProcessId}");
         try
         {
-            return Play(width, height, msaa, plain, compare, data);
+            return Play(width, height, msaa, plain, compare, framesFile, data);
         }
         finally
         {
@@ -59,7 +61,7 @@ public sealed class WindowBenchmark : IBenchmark
         }
     }
 
-    static int Play(int width, int height, bool msaa, bool plain, bool compare, string data)
+    static int Play(int width, int height, bool msaa, bool plain, bool compare, string? framesFile, string data)
     {
         using var engine = BackendFactory.CreateEngine(new EngineOptions
         {
@@ -86,6 +88,8 @@ public sealed class WindowBenchmark : IBenchmark
         var phases = new Dictionary<string, Phase>();
         var order = new List<Phase>();
         var level = new Samples("whole level");
+        // Every measured frame on a line of its own, for finding which frames make a percentile.
+        var frameLines = framesFile is null ? null : new List<string> { "phase\tframe\tms\tdraw_calls\tshadow_calls" };
         bool measuring = true;
         var process = Process.GetCurrentProcess();
         void Frame(string name)
@@ -109,6 +113,8 @@ public sealed class WindowBenchmark : IBenchmark
                 order.Add(phase);
             }
             phase.Add(ms, cpuMs, engine.Rendering.Stats);
+            frameLines?.Add(string.Create(CultureInfo.InvariantCulture,
+                $"{name}\t{phase.Frame.Count}\t{ms:0.00}\t{engine.Rendering.Stats.DrawCalls}\t{engine.Rendering.Stats.ShadowDrawCalls}"));
             if (name != "empty frame" && !name.StartsWith("at rest,", StringComparison.Ordinal))
             {
                 level.Add(ms);
@@ -155,6 +161,11 @@ public sealed class WindowBenchmark : IBenchmark
         Console.WriteLine($"  {"whole level",-12} frames {level.Count,4}  p50 {level.Median,7:0.00}  p99 {level.Percentile(99),7:0.00}");
         double emptyRatio = phases["empty pot"].Frame.Median / empty;
         double pileRatio = phases.TryGetValue("pile at rest", out var pr) ? pr.Frame.Median / empty : 0;
+        if (framesFile is not null)
+        {
+            File.WriteAllLines(framesFile, frameLines!);
+            Console.WriteLine($"every frame's time written to {framesFile}");
+        }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"summary window size={width}x{height} msaa={(msaa ? "on" : "off")} plain={(plain ? "yes" : "no")} p50_ms={level.Median:0.00} p99_ms={level.Percentile(99):0.00} empty_ms={empty:0.00} empty_ratio={emptyRatio:0.00} pile_ratio={pileRatio:0.00}"));
         return 0;
