@@ -52,8 +52,16 @@ public sealed class SkippedWorkTests
         // Popped and at rest: the pile stands still, so it is kept in the picture with the backdrop.
         engine.Advance(8f, 0.1f);
         Compare(engine, folder, "rest", multisampled);
-        engine.Step(0f);
-        engine.Step(0f);
+        // The shadow map and then the picture are drawn afresh with the pile in them, its pieces alike in one call;
+        // from then on the pile comes from the picture and nothing is drawn instanced.
+        bool batched = false;
+        for (int i = 0; i < 3; i++)
+        {
+            engine.Step(0f);
+            batched |= engine.Rendering.Stats.BackdropDrawCalls > 0 && engine.Rendering.Stats.Instances > 0;
+        }
+        Assert.True(batched, "the pile went into the picture one call a piece");
+        Assert.Equal(0, engine.Rendering.Stats.BackdropDrawCalls);
         Assert.Equal(0, engine.Rendering.Stats.Instances);
     }
 

@@ -207,15 +207,7 @@ internal sealed unsafe partial class Raylib3D
         BeginPicture(backdropFbo, backdropColour, backdropDepth, backdropWidth, backdropHeight);
         Raylib.BeginMode3D(view.Camera);
         BeginPictureDraws(view.Shadows);
-        for (int i = 0; i < rs.OpaqueCount; i++)
-        {
-            ref readonly var item = ref rs.Opaque[i];
-            if (item.Still)
-            {
-                DrawSingle(in item, rs.Stats, shadowPass: false);
-                rs.Stats.BackdropDrawCalls++;
-            }
-        }
+        rs.Stats.BackdropDrawCalls += DrawAlike(rs, rs.Stats, 0, rs.OpaqueCount, Singles.Still, shadowPass: false);
         EndPicture(view.Shadows);
         backdropSolidRows = SolidRows(view.Height, scale);
     }

@@ -175,14 +175,7 @@ internal sealed unsafe partial class Raylib3D
                 DrawGroup(g, rs.Stats, shadowPass: true);
             }
         }
-        for (int i = 0; i < rs.OpaqueCount; i++)
-        {
-            ref readonly var item = ref rs.Opaque[i];
-            if (item.CastShadows)
-            {
-                DrawSingle(in item, rs.Stats, shadowPass: true);
-            }
-        }
+        DrawAlike(rs, rs.Stats, 0, rs.OpaqueCount, Singles.Casters, shadowPass: true);
         Rlgl.SetCullFace(CullFront);
         Raylib.EndMode3D();
         Raylib.EndTextureMode();

@@ -306,8 +306,8 @@ internal sealed unsafe partial class Raylib3D : IDisposable
     }
 
     /// <summary>
-    /// Draws the solid groups and single draws in the given ranges, each list sorted nearest first, taking whichever is
-    /// nearer next; binds the shadow map itself when asked.
+    /// Draws the solid groups in the given range nearest first, then the single draws in theirs, those alike together;
+    /// binds the shadow map itself when asked.
     /// </summary>
     void DrawSolids(RenderSystem rs, RenderStats stats, int gi, int gEnd, int si, int sEnd, bool shadows, bool skipStatic)
     {
@@ -315,21 +315,11 @@ internal sealed unsafe partial class Raylib3D : IDisposable
         {
             BindShadowMap(true);
         }
-        while (gi < gEnd || si < sEnd)
+        while (gi < gEnd)
         {
-            if (si == sEnd || (gi < gEnd && rs.Groups[gi].Depth <= rs.Opaque[si].Depth))
-            {
-                DrawGroup(rs.Groups[gi++], stats, shadowPass: false);
-            }
-            else if (!(skipStatic && rs.Opaque[si].Still))
-            {
-                DrawSingle(in rs.Opaque[si++], stats, shadowPass: false);
-            }
-            else
-            {
-                si++;
-            }
+            DrawGroup(rs.Groups[gi++], stats, shadowPass: false);
         }
+        DrawAlike(rs, stats, si, sEnd, skipStatic ? Singles.Moving : Singles.All, shadowPass: false);
         if (shadows)
         {
             BindShadowMap(false);
@@ -381,6 +371,106 @@ internal sealed unsafe partial class Raylib3D : IDisposable
             {
                 Raylib.DrawMeshInstanced(part, surface.Material, m, g.Count);
                 Count(stats, shadowPass, part, g.Count, instanced: true);
+            }
+        }
+    }
+
+    /// <summary>Which single draws a run takes: every one, the still ones, the moving ones or the shadow casters.</summary>
+    enum Singles
+    {
+        All,
+        Still,
+        Moving,
+        Casters,
+    }
+
+    static bool Takes(Singles which, in DrawItem item) => which switch
+    {
+        Singles.Still => item.Still,
+        Singles.Moving => !item.Still,
+        Singles.Casters => item.CastShadows,
+        _ => true,
+    };
+
+    Matrix4x4[] runMatrices = new Matrix4x4[64];
+
+    // Scratch for drawing the single draws alike together: each one's index and the number its kind was given.
+    int[] alikeOrder = new int[64], alikeKind = new int[64];
+    readonly Dictionary<(Mesh Mesh, int SubMesh, Material Material), int> alikeKinds = [];
+
+    /// <summary>
+    /// Draws the single draws from <paramref name="from"/> to <paramref name="to"/> that <paramref name="which"/> takes,
+    /// those sharing a mesh, sub-mesh and material in one call whatever their order: the order of opaque draws changes
+    /// the work, not the picture, and a pile come to rest is hundreds of pieces of a few kinds mixed in depth. Returns
+    /// the calls made.
+    /// </summary>
+    int DrawAlike(RenderSystem rs, RenderStats stats, int from, int to, Singles which, bool shadowPass)
+    {
+        alikeKinds.Clear();
+        int n = 0;
+        for (int i = from; i < to; i++)
+        {
+            ref readonly var item = ref rs.Opaque[i];
+            if (!Takes(which, in item))
+            {
+                continue;
+            }
+            if (n == alikeOrder.Length)
+            {
+                Array.Resize(ref alikeOrder, n * 2);
+                Array.Resize(ref alikeKind, n * 2);
+            }
+            var key = (item.Mesh, item.SubMesh, item.Material);
+            if (!alikeKinds.TryGetValue(key, out int kind))
+            {
+                kind = alikeKinds.Count;
+                alikeKinds.Add(key, kind);
+            }
+            alikeOrder[n] = i;
+            alikeKind[n++] = kind;
+        }
+        Array.Sort(alikeKind, alikeOrder, 0, n);
+        int calls = 0;
+        for (int a = 0; a < n; calls++)
+        {
+            ref readonly var first = ref rs.Opaque[alikeOrder[a]];
+            var (min, max) = (first.BoundsMin, first.BoundsMax);
+            int count = 0;
+            for (; a < n && alikeKind[a] == alikeKind[a - count]; a++)
+            {
+                ref readonly var item = ref rs.Opaque[alikeOrder[a]];
+                if (count == runMatrices.Length)
+                {
+                    Array.Resize(ref runMatrices, count * 2);
+                }
+                runMatrices[count++] = RaylibConvert.ModelMatrix(item.World);
+                (min, max) = (Vector3.Min(min, item.BoundsMin), Vector3.Max(max, item.BoundsMax));
+            }
+            DrawInstances(in first, count, min, max, stats, shadowPass);
+        }
+        return calls;
+    }
+
+    /// <summary>Draws <paramref name="first"/>'s mesh at the first <paramref name="count"/> places in <see cref="runMatrices"/>: alone, or in one instanced call.</summary>
+    void DrawInstances(in DrawItem first, int count, Vector3 min, Vector3 max, RenderStats stats, bool shadowPass)
+    {
+        if (count == 1)
+        {
+            DrawSingle(in first, stats, shadowPass);
+            return;
+        }
+        var parts = PartsOf(first.Mesh, first.SubMesh, shadowPass);
+        var surface = shadowPass ? depthInstanced : SurfaceFor(first.Material, instancedDraw: true, min, max);
+        if (!shadowPass)
+        {
+            Apply(first.Material, surface);
+        }
+        fixed (Matrix4x4* m = runMatrices)
+        {
+            foreach (var part in parts)
+            {
+                Raylib.DrawMeshInstanced(part, surface.Material, m, count);
+                Count(stats, shadowPass, part, count, instanced: true);
             }
         }
     }
