@@ -345,37 +345,44 @@ internal sealed unsafe partial class Raylib3D : IDisposable
     /// <summary>Draws a group: alone with the plain program when it has one member, else instanced.</summary>
     void DrawGroup(InstanceGroup g, RenderStats stats, bool shadowPass)
     {
-        var parts = PartsOf(g.Mesh, 0, shadowPass);
+        fixed (Matrix4x4* m = &rlMatrices[g.Start])
+        {
+            DrawAt(g.Mesh, 0, g.Material, m, g.Count, g.BoundsMin, g.BoundsMax, stats, shadowPass);
+        }
+    }
+
+    /// <summary>
+    /// Draws a sub-mesh in a material at <paramref name="count"/> places (raylib's model matrices) within the world box
+    /// <paramref name="min"/> to <paramref name="max"/>: alone with the plain program at one place, else instanced.
+    /// </summary>
+    void DrawAt(Mesh mesh, int subMesh, Material material, Matrix4x4* places, int count, Vector3 min, Vector3 max, RenderStats stats, bool shadowPass)
+    {
+        var parts = PartsOf(mesh, subMesh, shadowPass);
         if (parts.Length == 0)
         {
             return;
         }
-        bool many = g.Count > 1;
-        var surface = shadowPass ? (many ? depthInstanced : depth) : SurfaceFor(g.Material, many, g.BoundsMin, g.BoundsMax);
+        bool many = count > 1;
+        var surface = shadowPass ? (many ? depthInstanced : depth) : SurfaceFor(material, many, min, max);
         if (!shadowPass)
         {
-            Apply(g.Material, surface);
+            Apply(material, surface);
         }
-        if (!many)
+        foreach (var part in parts)
         {
-            foreach (var part in parts)
+            if (many)
             {
-                Raylib.DrawMesh(part, surface.Material, rlMatrices[g.Start]);
-                Count(stats, shadowPass, part, 1, instanced: false);
+                Raylib.DrawMeshInstanced(part, surface.Material, places, count);
             }
-            return;
-        }
-        fixed (Matrix4x4* m = &rlMatrices[g.Start])
-        {
-            foreach (var part in parts)
+            else
             {
-                Raylib.DrawMeshInstanced(part, surface.Material, m, g.Count);
-                Count(stats, shadowPass, part, g.Count, instanced: true);
+                Raylib.DrawMesh(part, surface.Material, *places);
             }
+            Count(stats, shadowPass, part, count, instanced: many);
         }
     }
 
-    /// <summary>Which single draws a run takes: every one, the still ones, the moving ones or the shadow casters.</summary>
+    /// <summary>Which single draws <see cref="DrawAlike"/> takes: every one, the still ones, the moving ones or the shadow casters.</summary>
     enum Singles
     {
         All,
@@ -446,49 +453,18 @@ internal sealed unsafe partial class Raylib3D : IDisposable
                 runMatrices[count++] = RaylibConvert.ModelMatrix(item.World);
                 (min, max) = (Vector3.Min(min, item.BoundsMin), Vector3.Max(max, item.BoundsMax));
             }
-            DrawInstances(in first, count, min, max, stats, shadowPass);
+            fixed (Matrix4x4* m = runMatrices)
+            {
+                DrawAt(first.Mesh, first.SubMesh, first.Material, m, count, min, max, stats, shadowPass);
+            }
         }
         return calls;
     }
 
-    /// <summary>Draws <paramref name="first"/>'s mesh at the first <paramref name="count"/> places in <see cref="runMatrices"/>: alone, or in one instanced call.</summary>
-    void DrawInstances(in DrawItem first, int count, Vector3 min, Vector3 max, RenderStats stats, bool shadowPass)
-    {
-        if (count == 1)
-        {
-            DrawSingle(in first, stats, shadowPass);
-            return;
-        }
-        var parts = PartsOf(first.Mesh, first.SubMesh, shadowPass);
-        var surface = shadowPass ? depthInstanced : SurfaceFor(first.Material, instancedDraw: true, min, max);
-        if (!shadowPass)
-        {
-            Apply(first.Material, surface);
-        }
-        fixed (Matrix4x4* m = runMatrices)
-        {
-            foreach (var part in parts)
-            {
-                Raylib.DrawMeshInstanced(part, surface.Material, m, count);
-                Count(stats, shadowPass, part, count, instanced: true);
-            }
-        }
-    }
-
     void DrawSingle(in DrawItem item, RenderStats stats, bool shadowPass)
     {
-        var parts = PartsOf(item.Mesh, item.SubMesh, shadowPass);
-        var surface = shadowPass ? depth : SurfaceFor(item.Material, instancedDraw: false, item.BoundsMin, item.BoundsMax);
-        if (!shadowPass)
-        {
-            Apply(item.Material, surface);
-        }
         var model = RaylibConvert.ModelMatrix(item.World);
-        foreach (var part in parts)
-        {
-            Raylib.DrawMesh(part, surface.Material, model);
-            Count(stats, shadowPass, part, 1, instanced: false);
-        }
+        DrawAt(item.Mesh, item.SubMesh, item.Material, &model, 1, item.BoundsMin, item.BoundsMax, stats, shadowPass);
     }
 
     /// <summary>What to draw of a sub-mesh: the mesh's own parts, or its stand-in's in the shadow map.</summary>
