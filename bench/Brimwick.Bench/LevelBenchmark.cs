@@ -100,7 +100,7 @@ public sealed class LevelBenchmark : IBenchmark
         Console.WriteLine($"    {peak}");
         Console.WriteLine($"    {barePeak}");
         Console.WriteLine($"    ratio of medians {ratio:0.000}; the bare copy allocated {(double)bareBytes / PeakFrames:0.0} bytes a step, being new");
-        Console.WriteLine($"over all {frames} frames: {ours:0.0} bytes a frame allocated by the game and the engine (in {allocatingFrames} frames), {jitter:0.0} inside Jitter2's own step");
+        Console.WriteLine($"over all {frames} frames: {ours:0.0} bytes a frame allocated by the game and the engine (in {allocatingFrames} frames), {jitter:0.0} inside Jitter2's own calls (its step, and shapes and bodies added and removed)");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"summary level peak_ms={peak.Median:0.000} bare_ratio={ratio:0.000} bytes_per_frame={ours:0.0} jitter_bytes_per_frame={jitter:0.0}"));
         return 0;

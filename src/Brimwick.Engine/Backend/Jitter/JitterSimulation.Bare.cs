@@ -5,11 +5,20 @@ namespace Brimwick.Engine.Backend.Jitter;
 
 // For the level benchmark: what Jitter itself costs. A bare world holds copies of this world's bodies as they are
 // now, with the same settings and none of our bookkeeping: no trigger volumes, filters of pairs, contact events or
-// hooks; and the allocation inside Jitter's own step is counted apart from ours.
+// hooks; and the allocation inside Jitter's own calls is counted apart from ours.
 internal sealed partial class JitterSimulation
 {
-    /// <summary>Bytes allocated on the stepping thread inside Jitter's own step, since the simulation was made.</summary>
-    internal long JitterStepBytes { get; private set; }
+    /// <summary>
+    /// Bytes allocated on the stepping thread inside Jitter's own calls since the simulation was made: its steps, and
+    /// the making of bodies and the adding and removing of shapes and bodies when objects come and go.
+    /// </summary>
+    internal long JitterBytes { get; private set; }
+
+    long jitterCallStart;
+
+    void EnterJitter() => jitterCallStart = GC.GetAllocatedBytesForCurrentThread();
+
+    void LeaveJitter() => JitterBytes += GC.GetAllocatedBytesForCurrentThread() - jitterCallStart;
 
     /// <summary>
     /// A Jitter world of its own with a copy of every live solid body: pose, motion, settings and shapes; with

@@ -55,9 +55,9 @@ internal sealed partial class JitterSimulation
                 BeforeStep(b, deltaTime);
             }
         }
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        EnterJitter();
         world.Step(deltaTime, multiThread);
-        JitterStepBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        LeaveJitter();
         for (int i = 0; i < bodies.Count; i++)
         {
             var b = bodies[i];

@@ -203,6 +203,9 @@ internal sealed partial class JitterSimulation : IPhysicsSimulation, IBroadPhase
         {
             body = new JitterBody(this, owner);
             byObject.Add(owner, body);
+            // A body waits in the queue at most once, so sized with the bodies it never grows in the frame a whole
+            // level's objects go at once.
+            queue.EnsureCapacity(byObject.Count);
         }
         return body;
     }
@@ -251,7 +254,9 @@ internal sealed partial class JitterSimulation : IPhysicsSimulation, IBroadPhase
         }
         if (b.Body is null)
         {
+            EnterJitter();
             b.Create(world, nextBodyId++);
+            LeaveJitter();
             bodies.Add(b);
         }
         var t = b.Owner.Transform;
@@ -332,10 +337,12 @@ internal sealed partial class JitterSimulation : IPhysicsSimulation, IBroadPhase
             {
                 ColliderShapes.Build(e, scale);
             }
+            EnterJitter();
             foreach (var s in e.Shapes)
             {
                 body.AddShape(s, MassInertiaUpdateMode.Preserve);
             }
+            LeaveJitter();
             e.Attached = true;
             b.AttachedColliders.Add(e);
             if (e.IsTrigger)
@@ -372,10 +379,12 @@ internal sealed partial class JitterSimulation : IPhysicsSimulation, IBroadPhase
         var body = b.Body!;
         foreach (var e in b.AttachedColliders)
         {
+            EnterJitter();
             foreach (var s in e.Shapes)
             {
                 body.RemoveShape(s, MassInertiaUpdateMode.Preserve);
             }
+            LeaveJitter();
             e.Attached = false;
             ForgetParting(e);
             e.ForgetPartners();
@@ -391,7 +400,9 @@ internal sealed partial class JitterSimulation : IPhysicsSimulation, IBroadPhase
     {
         if (b.Body is not null)
         {
+            EnterJitter();
             world.Remove(b.Body);
+            LeaveJitter();
             bodies.Remove(b);
             b.Body = null;
         }

@@ -5,9 +5,8 @@ namespace Brimwick.Engine.Backend.Jitter;
 /// <summary>The physics benchmark's way to other settings than the chosen ones, without knowing Jitter's types.</summary>
 internal static class PhysicsMeasurement
 {
-    /// <summary>See <see cref="JitterSimulation.TuneForMeasurement"/>.</summary>
-    /// <summary>Bytes allocated inside Jitter's own steps so far, on the stepping thread.</summary>
-    public static long JitterBytes(PhysicsWorld physics) => ((JitterSimulation)physics.Simulation).JitterStepBytes;
+    /// <summary>Bytes allocated inside Jitter's own calls so far (steps, shapes and bodies added and removed), on the stepping thread.</summary>
+    public static long JitterBytes(PhysicsWorld physics) => ((JitterSimulation)physics.Simulation).JitterBytes;
 
     /// <summary>
     /// A bare Jitter world with copies of the bodies in play now (same poses, motion, settings and shapes; none of the
@@ -20,6 +19,7 @@ internal static class PhysicsMeasurement
         return dt => world.Step(dt, multiThread: false);
     }
 
+    /// <summary>See <see cref="JitterSimulation.TuneForMeasurement"/>.</summary>
     public static void Tune(PhysicsWorld physics, int substeps, int solverIterations, int threads, bool deterministic) =>
         ((JitterSimulation)physics.Simulation).TuneForMeasurement(substeps, solverIterations, threads, deterministic);
 }
