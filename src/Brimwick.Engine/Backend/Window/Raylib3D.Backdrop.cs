@@ -209,6 +209,7 @@ internal sealed unsafe partial class Raylib3D
         BeginPictureDraws(view.Shadows);
         rs.Stats.BackdropDrawCalls += DrawAlike(rs, rs.Stats, 0, rs.OpaqueCount, Singles.Still, shadowPass: false);
         EndPicture(view.Shadows);
+        Reduce(backdropColour, backdropDepth, backdropWidth, backdropHeight, view.Width, view.Height, reducedBackdrop);
         backdropSolidRows = SolidRows(view.Height, scale);
     }
 
@@ -302,32 +303,42 @@ internal sealed unsafe partial class Raylib3D
     {
         // Only the rows the picture can cover: above them it holds nothing, and every sample read there is discarded.
         int top = Math.Min(backdropTop, height);
-        LayPicture(backdropColour, backdropDepth, backdropWidth, backdropHeight, 0, 0, width, height - top, height);
+        LayKept(backdropColour, backdropDepth, backdropWidth, backdropHeight, reducedBackdrop, 0, 0, width, height - top, height);
     }
 
     /// <summary>
     /// Lays a picture, colour and depth, over the window pixels <paramref name="width"/> by <paramref name="height"/>
     /// from (<paramref name="x0"/>, <paramref name="y0"/>), counted from the lower left of a window
-    /// <paramref name="windowHeight"/> rows high, its first texel at that corner; tested against the window's depth and
-    /// written into it, unless the depth mask is off. Outside 3D mode.
+    /// <paramref name="windowHeight"/> rows high, its first texel at that corner and <paramref name="scale"/> texels a
+    /// pixel each way; tested against the window's depth and written into it, unless the depth mask is off. Outside 3D
+    /// mode.
     /// </summary>
-    void LayPicture(uint colourId, uint depthId, int textureWidth, int textureHeight, int x0, int y0, int width, int height, int windowHeight)
+    void LayPicture(uint colourId, uint depthId, int textureWidth, int textureHeight, int scale, int x0, int y0, int width, int height, int windowHeight)
     {
-        Rlgl.EnableDepthTest();
-        Raylib.BeginShaderMode(compositeShader);
         // Averaged texels are already weighted by their cover: laid on with premultiplied blending. The blend mode
         // goes first: changing it flushes the batch, which forgets the depth texture bound below.
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        int scale = supersample ? 2 : 1;
+        DrawPicture(colourId, depthId, textureWidth, textureHeight, scale, screenTint, x0, y0, width, height, windowHeight);
+        Raylib.EndBlendMode();
+    }
+
+    /// <summary>
+    /// Draws a picture's colour and depth over the bound target's pixels as <see cref="LayPicture"/> places them, in
+    /// the blending set, with the given sheet over it.
+    /// </summary>
+    void DrawPicture(uint colourId, uint depthId, int textureWidth, int textureHeight, int scale, Vector4 tint,
+        int x0, int y0, int width, int height, int targetHeight)
+    {
+        Rlgl.EnableDepthTest();
+        Raylib.BeginShaderMode(compositeShader);
         Raylib.SetShaderValue(compositeShader, compositeScaleLoc, scale, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(compositeShader, compositeOriginLoc, new Vector2(x0, y0), ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(compositeShader, compositeTintLoc, screenTint, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(compositeShader, compositeTintLoc, tint, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValueTexture(compositeShader, compositeDepthLoc, DepthTexture(depthId, textureWidth, textureHeight));
         var colour = ColourTexture(colourId, textureWidth, textureHeight);
-        // The window's rows count from the top here, the picture's from the bottom; the shader finds its own texels.
+        // The target's rows count from the top here, the picture's from the bottom; the shader finds its own texels.
         Raylib.DrawTexturePro(colour, new Rectangle(0, 0, width * scale, height * scale),
-            new Rectangle(x0, windowHeight - y0 - height, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
-        Raylib.EndBlendMode();
+            new Rectangle(x0, targetHeight - y0 - height, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
         Raylib.EndShaderMode();
         Rlgl.DisableDepthTest();
     }
@@ -404,5 +415,6 @@ internal sealed unsafe partial class Raylib3D
         FreeTexture(ref backdropDepth);
         FreeFramebuffer(ref backdropFbo);
         backdropWidth = backdropHeight = 0;
+        reducedBackdrop.Free();
     }
 }

@@ -136,13 +136,14 @@ internal sealed unsafe partial class Raylib3D
         }
         EndPicture(view.Shadows);
         Rlgl.ColorMask(true, true, true, true);
+        Reduce(glassColour, glassDepth, glassTextureWidth, glassTextureHeight, glassWidth, glassHeight, reducedGlass);
     }
 
     /// <summary>Lays the glass's picture down, tested against the window's depth but leaving it alone; outside 3D mode.</summary>
     void LayGlass(int windowHeight)
     {
         Rlgl.DisableDepthMask();
-        LayPicture(glassColour, glassDepth, glassTextureWidth, glassTextureHeight, glassX0, glassY0, glassWidth, glassHeight, windowHeight);
+        LayKept(glassColour, glassDepth, glassTextureWidth, glassTextureHeight, reducedGlass, glassX0, glassY0, glassWidth, glassHeight, windowHeight);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
     }
@@ -218,5 +219,6 @@ internal sealed unsafe partial class Raylib3D
         FreeTexture(ref glassDepth);
         FreeFramebuffer(ref glassFbo);
         glassTextureWidth = glassTextureHeight = 0;
+        reducedGlass.Free();
     }
 }
