@@ -12,7 +12,10 @@ public sealed partial class RenderSystem
     readonly Stack<InstanceGroup> spareGroups = new();
     internal readonly List<InstanceGroup> Groups = [];
     internal Matrix4x4[] InstanceMatrices = new Matrix4x4[256];
+    /// <summary>Each instance's depth along the view, beside <see cref="InstanceMatrices"/>: what a group's members are sorted by.</summary>
+    float[] instanceDepths = new float[256];
     Matrix4x4[] rendererWorld = new Matrix4x4[256];
+    float[] rendererDepth = new float[256];
     internal DrawItem[] Opaque = new DrawItem[64];
     internal int OpaqueCount;
     internal DrawItem[] Transparent = new DrawItem[16];
@@ -55,7 +58,7 @@ public sealed partial class RenderSystem
     /// Sorts the enabled renderers for a camera at <paramref name="viewPosition"/> looking along
     /// <paramref name="viewDirection"/>, which shows a world unit at a depth of one <paramref name="pixelsPerUnit"/>
     /// pixels across (0: not known, and no small looks are drawn). Groups at the same depth keep the order in which
-    /// they first appeared; members keep the renderer order.
+    /// they first appeared; members go nearest first.
     /// </summary>
     internal void PrepareFrame(Vector3 viewPosition, Vector3 viewDirection, float pixelsPerUnit = 0f)
     {
@@ -75,6 +78,7 @@ public sealed partial class RenderSystem
         if (rendererWorld.Length < Renderers.Count)
         {
             rendererWorld = new Matrix4x4[Math.Max(Renderers.Count, rendererWorld.Length * 2)];
+            rendererDepth = new float[rendererWorld.Length];
         }
 
         // Still renderers are kept in the picture only while the shadow map stays the same; the window checks that too.
@@ -109,6 +113,7 @@ public sealed partial class RenderSystem
             var (bmin, bmax) = mesh.Bounds();
             var centre = Vector3.Transform((bmin + bmax) * 0.5f, world);
             float depth = Vector3.Dot(centre - viewPosition, viewDirection);
+            rendererDepth[i] = depth;
             // The box round the mesh's box turned into the world: what the shadow map may reach.
             var extent = TurnedHalfSize((bmax - bmin) * 0.5f, world);
             bool cast = r.CastShadows;
@@ -219,13 +224,21 @@ public sealed partial class RenderSystem
         if (InstanceMatrices.Length < start)
         {
             InstanceMatrices = new Matrix4x4[Math.Max(start, InstanceMatrices.Length * 2)];
+            instanceDepths = new float[InstanceMatrices.Length];
         }
         for (int i = 0; i < Renderers.Count; i++)
         {
             if (Renderers[i]!.group is { } g)
             {
+                instanceDepths[g.Start + g.filled] = rendererDepth[i];
                 InstanceMatrices[g.Start + g.filled++] = rendererWorld[i];
             }
+        }
+        // Each group's members nearest first too: in a pile, the depth test then turns away most of the pieces behind
+        // before they are shaded. Equal input sorts the same way, so a still group keeps its order from frame to frame.
+        foreach (var g in Groups)
+        {
+            Array.Sort(instanceDepths, InstanceMatrices, g.Start, g.Count);
         }
 
         Opaque.AsSpan(0, OpaqueCount).Sort(NearestFirst);
