@@ -3,9 +3,9 @@ using Raylib_cs;
 namespace Brimwick.Engine.Backend.Window;
 
 // A kept picture drawn at twice the window's size is laid every frame with one filtered read a pixel, between four
-// texels of a texture four times the window: on a software renderer that read is the dearest part of laying it (about
-// 2 ms a frame at 1080x1920). So when such a picture is drawn it is reduced once, with the very same reads, to one texel
-// a window pixel, colour and depth, and laid from that with plain reads.
+// texels of a texture four times the window: on a software renderer that read is the dearest part of laying it (a good
+// millisecond a frame at 1080x1920). So when such a picture is drawn it is reduced once, with the very same reads, to one
+// texel a window pixel, colour and depth, and laid from that with plain reads.
 internal sealed partial class Raylib3D
 {
     /// <summary>A supersampled picture's copy at one texel a window pixel: colour, depth and the framebuffer drawing them.</summary>
