@@ -63,6 +63,9 @@ public sealed class WindowBenchmark : IBenchmark
 
     static int Play(int width, int height, bool msaa, bool plain, bool compare, string? framesFile, string data)
     {
+        // The game warms its code up on a thread of its own from the moment it starts; so does this run, or the first
+        // kernels' collisions are measured compiling, as no player meets them.
+        Brimwick.GameHost.WarmUpInBackground();
         using var engine = BackendFactory.CreateEngine(new EngineOptions
         {
             Headless = false,
