@@ -65,7 +65,7 @@ public sealed class WindowBenchmark : IBenchmark
     {
         // The game warms its code up on a thread of its own from the moment it starts; so does this run, or the first
         // kernels' collisions are measured compiling, as no player meets them.
-        Brimwick.GameHost.WarmUpInBackground();
+        var warming = Brimwick.GameHost.WarmUpInBackground();
         using var engine = BackendFactory.CreateEngine(new EngineOptions
         {
             Headless = false,
@@ -124,6 +124,9 @@ public sealed class WindowBenchmark : IBenchmark
             }
         }
 
+        // The empty frame, what every phase is compared with, is measured once the warm-up is over, as the menu and the
+        // level are (it takes well under a second).
+        warming.Join(TimeSpan.FromSeconds(30));
         for (int i = 0; i < 30 + EmptyFrames; i++)
         {
             measuring = i >= 30;

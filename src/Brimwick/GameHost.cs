@@ -26,7 +26,8 @@ public static class GameHost
     /// the scene compiled some 600 of them, a third of a headless start, and the first pour hitched by tens of
     /// milliseconds. Its pot is made here, not read, so it need not wait for the level reader's own warm-up.
     /// </summary>
-    public static void WarmUpInBackground()
+    /// <returns>The warm-up's thread, for a benchmark to wait on; the game lets it be.</returns>
+    public static Thread WarmUpInBackground()
     {
         LevelFiles.WarmUpInBackground();
         var thread = new Thread(() =>
@@ -46,6 +47,7 @@ public static class GameHost
             Name = "warm-up",
         };
         thread.Start();
+        return thread;
     }
 
     static readonly PotData WarmUpPot = new()
