@@ -55,6 +55,23 @@ public sealed class WindowPlayTests
     }
 
     [WindowFact]
+    public void AClickPressedAndReleasedBetweenTwoFrames_StillPressesPlay()
+    {
+        using var folder = new TempFolder();
+        string log = Path.Combine(folder.Path, DebugLog.FileName(GameHost.Name));
+        using var game = new GameWindow("--data-dir", folder.Path, "--no-msaa");
+        string window = X11.FindWindow("Brimwick", TimeSpan.FromSeconds(30));
+        Assert.True(WaitForLog(log, "Main menu up", TimeSpan.FromSeconds(30)), "the menu did not come up");
+        Thread.Sleep(1000);
+
+        // xdotool's click sends the press and the release together, as a touchpad's tap can: no frame sees the button down.
+        X11.MouseTo(window, 270, 435);
+        X11.Run("xdotool", "click", "1");
+        Assert.True(WaitForLog(log, "Show banner ad.", TimeSpan.FromSeconds(15)), "the click on Play was lost");
+        Assert.DoesNotContain("will be missed", File.ReadAllText(log));
+    }
+
+    [WindowFact]
     public void ResizingToLandscape_MovesThePlayScreenToItsLandscapeLayout()
     {
         using var folder = new TempFolder();

@@ -84,6 +84,11 @@ internal sealed class RaylibBackend : IBackend
         Raylib.SetWindowMinSize(240, 240);
         open = true;
         input.Open = true;
+        input.Sticky = StickyButtons.TryOpen(out string? noSticky);
+        if (input.Sticky is null)
+        {
+            engine.Log.Info($"A click pressed and released between two frames will be missed: {noSticky}.");
+        }
         if (engine.Options.Icon is { } icon)
         {
             SetIcon(icon);
@@ -346,6 +351,8 @@ internal sealed class RaylibBackend : IBackend
         audio.Dispose();
         ui.Dispose();
         renderer3D.Dispose();
+        input.Open = false;
+        input.Sticky = null;
         Raylib.CloseWindow();
         open = false;
     }

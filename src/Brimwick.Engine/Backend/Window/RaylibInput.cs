@@ -39,6 +39,12 @@ internal sealed class RaylibInput : IInputSource
 
     public bool Open { get; set; }
 
+    /// <summary>GLFW's own memory of presses, where the library lets it be reached; null otherwise.</summary>
+    public StickyButtons? Sticky { get; set; }
+
+    /// <summary>Whether raylib saw the primary button down at the last poll.</summary>
+    bool wasDown;
+
     public void Poll(InputFrame frame)
     {
         if (!Open)
@@ -50,14 +56,19 @@ internal sealed class RaylibInput : IInputSource
         frame.MouseInside = Raylib.IsCursorOnScreen();
         int buttons = 0;
         int clicks = 0;
-        if (Raylib.IsMouseButtonDown(MouseButton.Left))
+        bool held = Raylib.IsMouseButtonDown(MouseButton.Left);
+        // Read every frame: GLFW keeps a press, and a release after a hold, until it is read.
+        bool sticky = Sticky?.PressedSinceLastRead(0) ?? false;
+        if (held)
         {
             buttons |= 1;
         }
-        else if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        else if (Raylib.IsMouseButtonPressed(MouseButton.Left) || (sticky && !wasDown))
         {
+            // Pressed and released since the last poll: the button was up at both.
             clicks |= 1;
         }
+        wasDown = held;
         frame.MouseButtons = buttons;
         frame.MouseClicks = clicks;
         for (int i = 0; i < keyMap.Length; i++)

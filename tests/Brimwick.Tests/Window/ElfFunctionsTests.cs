@@ -1,0 +1,44 @@
+using System.Runtime.InteropServices;
+using Brimwick.Engine.Backend.Window;
+
+namespace Brimwick.Tests.Window;
+
+/// <summary>Reading the raylib library's own symbol table, where the window's sticky buttons are looked up.</summary>
+public sealed class ElfFunctionsTests
+{
+    static string Library => Path.Combine(AppContext.BaseDirectory, "runtimes", "linux-x64", "native", "libraylib.so");
+
+    [Fact]
+    public void TheShippedLibrary_ListsItsExportsAndGlfwsInputFunctions_AtDistinctOffsets()
+    {
+        if (!OperatingSystem.IsLinux() || RuntimeInformation.OSArchitecture != Architecture.X64)
+        {
+            return;
+        }
+        var found = ElfFunctions.Read(File.ReadAllBytes(Library), "InitWindow", "EndDrawing", "glfwSetInputMode", "glfwGetMouseButton", "NoSuchFunction", "AUDIO");
+        Assert.All(found[..4], offset => Assert.NotEqual(0ul, offset));
+        Assert.Equal(4, found[..4].Distinct().Count());
+        // Not there, and there but not a function.
+        Assert.Equal([0ul, 0ul], found[4..]);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(40)]
+    [InlineData(4096)]
+    [InlineData(-200)]
+    public void ACutOrForeignFile_IsRefusedAsAFormatError(int length)
+    {
+        if (!OperatingSystem.IsLinux() || RuntimeInformation.OSArchitecture != Architecture.X64)
+        {
+            return;
+        }
+        byte[] whole = File.ReadAllBytes(Library);
+        byte[] cut = whole[..(length >= 0 ? length : whole.Length + length)];
+        Assert.Throws<FormatException>(() => ElfFunctions.Read(cut, "InitWindow"));
+        // Section offsets pointing past the end.
+        byte[] bent = (byte[])whole.Clone();
+        BitConverter.TryWriteBytes(bent.AsSpan(0x28), (ulong)whole.Length);
+        Assert.Throws<FormatException>(() => ElfFunctions.Read(bent, "InitWindow"));
+    }
+}
