@@ -32,7 +32,7 @@ internal sealed unsafe partial class Raylib3D
     Shader coverShader;
     int coverPictureLoc;
 
-    /// <summary>Picture texels a side of each square whose least cover <see cref="CoverFragment"/> finds.</summary>
+    /// <summary>Picture texels a side of each square whose least and most cover <see cref="CoverFragment"/> finds.</summary>
     const int CoverBlock = 8;
 
     const string CoverFragment = """
@@ -43,15 +43,17 @@ internal sealed unsafe partial class Raylib3D
         {
             ivec2 size = textureSize(picture, 0);
             ivec2 from = ivec2(gl_FragCoord.xy) * 8;
-            float least = 1.0;
+            float least = 1.0, most = 0.0;
             for (int y = 0; y < 8; y++)
             {
                 for (int x = 0; x < 8; x++)
                 {
-                    least = min(least, texelFetch(picture, min(from + ivec2(x, y), size - 1), 0).a);
+                    float a = texelFetch(picture, min(from + ivec2(x, y), size - 1), 0).a;
+                    least = min(least, a);
+                    most = max(most, a);
                 }
             }
-            finalColor = vec4(least);
+            finalColor = vec4(most, 0.0, 0.0, least);
         }
         """;
 
@@ -210,20 +212,22 @@ internal sealed unsafe partial class Raylib3D
         rs.Stats.BackdropDrawCalls += DrawAlike(rs, rs.Stats, 0, rs.OpaqueCount, Singles.Still, shadowPass: false);
         EndPicture(view.Shadows);
         Reduce(backdropColour, backdropDepth, backdropWidth, backdropHeight, view.Width, view.Height, reducedBackdrop);
-        backdropSolidRows = SolidRows(view.Height, scale);
+        ReadCover(view.Height, scale);
     }
 
     /// <summary>
-    /// How many window rows, from the bottom of one <paramref name="height"/> rows high, the picture covers without a
-    /// gap: the least cover of each square of texels is drawn into a small picture of its own and read back, once per
-    /// picture drawn. 0 when that cannot be done, and the sky is drawn everywhere, as before.
+    /// Finds, for a window <paramref name="height"/> rows high, how many rows from the bottom the picture covers
+    /// without a gap (<see cref="backdropSolidRows"/>; 0 when that cannot be found, and the sky is drawn everywhere,
+    /// as before), and narrows <see cref="backdropTop"/> to the rows it covers at all: the least and most cover of
+    /// each square of texels are drawn into a small picture of their own and read back, once per picture drawn.
     /// </summary>
-    int SolidRows(int height, int scale)
+    void ReadCover(int height, int scale)
     {
+        backdropSolidRows = 0;
         int w = (backdropWidth + CoverBlock - 1) / CoverBlock, h = (backdropHeight + CoverBlock - 1) / CoverBlock;
         if (!EnsureCover(w, h))
         {
-            return 0;
+            return;
         }
         BeginPicture(coverFbo, coverColour, 0, w, h);
         // Written as found, not blended over what the texture held.
@@ -237,7 +241,7 @@ internal sealed unsafe partial class Raylib3D
         byte* pixels = (byte*)Rlgl.ReadTexturePixels(coverColour, w, h, PixelFormat.UncompressedR8G8B8A8);
         if (pixels is null)
         {
-            return 0;
+            return;
         }
         // The texture's first row is its bottom one.
         int solid = 0;
@@ -248,8 +252,21 @@ internal sealed unsafe partial class Raylib3D
                 gap = pixels[(solid * w + x) * 4 + 3] != 255;
             }
         }
+        // The highest square row holding anything at all. The boxes' reach is cruder: a piece reaching behind the eye
+        // (the meadow) gives the whole window, and the picture's pass then reads every empty texel of the sky.
+        int covered = h;
+        for (bool any = false; covered > 0 && !any; covered -= any ? 0 : 1)
+        {
+            for (int x = 0; x < w && !any; x++)
+            {
+                any = pixels[((covered - 1) * w + x) * 4] != 0;
+            }
+        }
         Raylib.MemFree(pixels);
-        return Math.Min(height, solid * CoverBlock / scale);
+        backdropSolidRows = Math.Min(height, solid * CoverBlock / scale);
+        // Rounded out to whole squares, and a couple of rows to spare for the filtered read at the edge.
+        int coveredRows = Math.Min(height, (covered * CoverBlock + scale - 1) / scale + 2);
+        backdropTop = Math.Max(backdropTop, height - coveredRows);
     }
 
     bool EnsureCover(int width, int height)
