@@ -36,11 +36,11 @@ internal sealed unsafe class StickyButtons
         reason = null;
         try
         {
-            var found = Find(out reason);
-            if (found is not var (setInputMode, getMouseButton))
+            if (Find(out reason) is not { } found)
             {
                 return null;
             }
+            var (setInputMode, getMouseButton) = found;
             // On Linux raylib's window handle is GLFW's own window, not the X window.
             nint window = (nint)Raylib.GetWindowHandle();
             if (window == 0)
