@@ -252,8 +252,9 @@ internal sealed unsafe partial class Raylib3D
                 gap = pixels[(solid * w + x) * 4 + 3] != 255;
             }
         }
-        // The highest square row holding anything at all. The boxes' reach is cruder: a piece reaching behind the eye
-        // (the meadow) gives the whole window, and the picture's pass then reads every empty texel of the sky.
+        // The highest square row holding anything at all. The boxes' reach is far cruder: the scenery comes as one
+        // combined mesh whose box, meadow to treetops and near to far, reaches past the window's top, and the
+        // picture's pass then read every empty texel of the sky.
         int covered = h;
         for (bool any = false; covered > 0 && !any; covered -= any ? 0 : 1)
         {
