@@ -15,7 +15,8 @@ public sealed class ElfFunctionsTests
         {
             return;
         }
-        var found = ElfFunctions.Read(File.ReadAllBytes(Library), "InitWindow", "EndDrawing", "glfwSetInputMode", "glfwGetMouseButton", "NoSuchFunction", "AUDIO");
+        using var file = File.OpenRead(Library);
+        var found = ElfFunctions.Read(file, "InitWindow", "EndDrawing", "glfwSetInputMode", "glfwGetMouseButton", "NoSuchFunction", "AUDIO");
         Assert.All(found[..4], offset => Assert.NotEqual(0ul, offset));
         Assert.Equal(4, found[..4].Distinct().Count());
         // Not there, and there but not a function.
@@ -35,10 +36,10 @@ public sealed class ElfFunctionsTests
         }
         byte[] whole = File.ReadAllBytes(Library);
         byte[] cut = whole[..(length >= 0 ? length : whole.Length + length)];
-        Assert.Throws<FormatException>(() => ElfFunctions.Read(cut, "InitWindow"));
+        Assert.Throws<FormatException>(() => ElfFunctions.Read(new MemoryStream(cut), "InitWindow"));
         // Section offsets pointing past the end.
         byte[] bent = (byte[])whole.Clone();
         BitConverter.TryWriteBytes(bent.AsSpan(0x28), (ulong)whole.Length);
-        Assert.Throws<FormatException>(() => ElfFunctions.Read(bent, "InitWindow"));
+        Assert.Throws<FormatException>(() => ElfFunctions.Read(new MemoryStream(bent), "InitWindow"));
     }
 }

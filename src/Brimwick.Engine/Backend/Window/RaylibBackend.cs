@@ -64,6 +64,7 @@ internal sealed class RaylibBackend : IBackend
             flags |= ConfigFlags.Msaa4xHint;
         }
         Raylib.SetConfigFlags(flags);
+        var sticky = StickyButtons.LookUpInBackground();
         Raylib.InitWindow(engine.Screen.Width, engine.Screen.Height, engine.Options.Title);
         if (previous is not null)
         {
@@ -84,7 +85,7 @@ internal sealed class RaylibBackend : IBackend
         Raylib.SetWindowMinSize(240, 240);
         open = true;
         input.Open = true;
-        input.Sticky = StickyButtons.TryOpen(out string? noSticky);
+        input.Sticky = StickyButtons.TryOpen(sticky.Result, out string? noSticky);
         if (input.Sticky is null)
         {
             engine.Log.Info($"A click pressed and released between two frames will be missed: {noSticky}.");

@@ -42,9 +42,6 @@ internal sealed class RaylibInput : IInputSource
     /// <summary>GLFW's own memory of presses, where the library lets it be reached; null otherwise.</summary>
     public StickyButtons? Sticky { get; set; }
 
-    /// <summary>Whether raylib saw the primary button down at the last poll.</summary>
-    bool wasDown;
-
     public void Poll(InputFrame frame)
     {
         if (!Open)
@@ -56,19 +53,17 @@ internal sealed class RaylibInput : IInputSource
         frame.MouseInside = Raylib.IsCursorOnScreen();
         int buttons = 0;
         int clicks = 0;
-        bool held = Raylib.IsMouseButtonDown(MouseButton.Left);
         // Read every frame: GLFW keeps a press, and a release after a hold, until it is read.
         bool sticky = Sticky?.PressedSinceLastRead(0) ?? false;
-        if (held)
+        if (Raylib.IsMouseButtonDown(MouseButton.Left))
         {
             buttons |= 1;
         }
-        else if (Raylib.IsMouseButtonPressed(MouseButton.Left) || (sticky && !wasDown))
+        else if (sticky && !Raylib.IsMouseButtonReleased(MouseButton.Left))
         {
-            // Pressed and released since the last poll: the button was up at both.
+            // Pressed and released since the last frame, the button up at both: not the release of a hold.
             clicks |= 1;
         }
-        wasDown = held;
         frame.MouseButtons = buttons;
         frame.MouseClicks = clicks;
         for (int i = 0; i < keyMap.Length; i++)

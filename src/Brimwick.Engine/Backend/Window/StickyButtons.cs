@@ -15,8 +15,6 @@ namespace Brimwick.Engine.Backend.Window;
 internal sealed unsafe class StickyButtons
 {
     const int GlfwStickyMouseButtons = 0x00033003, GlfwTrue = 1, GlfwPress = 1;
-    /// <summary>Far larger than the library, and small enough to read whole.</summary>
-    const long MaxLibraryBytes = 64L << 20;
 
     readonly nint window;
     readonly delegate* unmanaged<nint, int, int> getMouseButton;
@@ -27,35 +25,47 @@ internal sealed unsafe class StickyButtons
         this.getMouseButton = getMouseButton;
     }
 
+    /// <summary>Where the two functions lie, or why they cannot be used.</summary>
+    internal readonly record struct Lookup(nint SetInputMode, nint GetMouseButton, string? Reason);
+
     /// <summary>
-    /// Turns sticky buttons on for raylib's open window, or returns null with the reason when this library does not
-    /// allow it. Call with the window open, on the thread that polls it.
+    /// Looks the two functions up on a worker thread. Reading the symbol table costs some 15 ms the first time (most
+    /// of it code run for the first time), which the window's own opening hides. Call once raylib is loaded.
     /// </summary>
-    public static StickyButtons? TryOpen(out string? reason)
+    public static Task<Lookup> LookUpInBackground() => Task.Run(LookUp);
+
+    static Lookup LookUp()
     {
-        reason = null;
         try
         {
-            if (Find(out reason) is not { } found)
-            {
-                return null;
-            }
-            var (setInputMode, getMouseButton) = found;
-            // On Linux raylib's window handle is GLFW's own window, not the X window.
-            nint window = (nint)Raylib.GetWindowHandle();
-            if (window == 0)
-            {
-                reason = "raylib gave no window handle";
-                return null;
-            }
-            ((delegate* unmanaged<nint, int, int, void>)setInputMode)(window, GlfwStickyMouseButtons, GlfwTrue);
-            return new StickyButtons(window, (delegate* unmanaged<nint, int, int>)getMouseButton);
+            return Find(out string? reason) is { } f ? new(f.SetInputMode, f.GetMouseButton, null) : new(0, 0, reason);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException or FormatException)
         {
-            reason = e.Message;
+            return new(0, 0, e.Message);
+        }
+    }
+
+    /// <summary>
+    /// Turns sticky buttons on for raylib's open window with what <see cref="LookUpInBackground"/> found, or returns
+    /// null with the reason it cannot. Call with the window open, on the thread that polls it.
+    /// </summary>
+    public static StickyButtons? TryOpen(Lookup found, out string? reason)
+    {
+        reason = found.Reason;
+        if (found.SetInputMode == 0 || found.GetMouseButton == 0)
+        {
             return null;
         }
+        // On Linux raylib's window handle is GLFW's own window, not the X window.
+        nint window = (nint)Raylib.GetWindowHandle();
+        if (window == 0)
+        {
+            reason = "raylib gave no window handle";
+            return null;
+        }
+        ((delegate* unmanaged<nint, int, int, void>)found.SetInputMode)(window, GlfwStickyMouseButtons, GlfwTrue);
+        return new StickyButtons(window, (delegate* unmanaged<nint, int, int>)found.GetMouseButton);
     }
 
     /// <summary>
@@ -81,14 +91,11 @@ internal sealed unsafe class StickyButtons
             reason = "the library's file was not found";
             return null;
         }
-        string path = Marshal.PtrToStringUTF8(info.FileName)!;
-        var length = new FileInfo(path).Length;
-        if (length > MaxLibraryBytes)
+        ulong[] symbols;
+        using (var file = new FileStream(Marshal.PtrToStringUTF8(info.FileName)!, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0))
         {
-            reason = $"{path} is {length} bytes";
-            return null;
+            symbols = ElfFunctions.Read(file, "InitWindow", "EndDrawing", "glfwSetInputMode", "glfwGetMouseButton");
         }
-        var symbols = ElfFunctions.Read(File.ReadAllBytes(path), "InitWindow", "EndDrawing", "glfwSetInputMode", "glfwGetMouseButton");
         // The symbol table must place two exported functions exactly where the loader put them.
         if (symbols[0] == 0 || symbols[1] == 0 || info.Base + (nint)symbols[0] != initWindow || info.Base + (nint)symbols[1] != endDrawing)
         {
@@ -116,49 +123,57 @@ internal sealed unsafe class StickyButtons
     static extern int dladdr(nint address, out DlInfo info);
 }
 
-/// <summary>The addresses an ELF64 little-endian file's symbol table gives its functions, by name.</summary>
+/// <summary>
+/// The addresses an ELF64 little-endian file's symbol table gives its functions, by name. Only the headers, the
+/// symbol table and its names are read, a tenth of the library.
+/// </summary>
 internal static class ElfFunctions
 {
-    const int SymbolTable = 2, FunctionType = 2, SectionHeaderSize = 64, SymbolSize = 24;
+    const int SymbolTable = 2, FunctionType = 2, HeaderSize = 64, SectionHeaderSize = 64, SymbolSize = 24;
+    /// <summary>Far more than any section read here holds, so a broken size cannot ask for the whole memory.</summary>
+    const long MaxSectionBytes = 16L << 20;
 
     /// <summary>Each name's value in the symbol table (its offset from the load base), or 0 where it is not a function there.</summary>
-    public static ulong[] Read(ReadOnlySpan<byte> file, params string[] names)
+    public static ulong[] Read(Stream file, params string[] names)
     {
         var found = new ulong[names.Length];
         var wanted = Array.ConvertAll(names, System.Text.Encoding.ASCII.GetBytes);
-        if (file.Length < 64 || file[0] != 0x7F || file[1] != (byte)'E' || file[2] != (byte)'L' || file[3] != (byte)'F' || file[4] != 2 || file[5] != 1)
+        var header = ReadAt(file, 0, HeaderSize, "not a 64-bit little-endian ELF file");
+        if (header[0] != 0x7F || header[1] != (byte)'E' || header[2] != (byte)'L' || header[3] != (byte)'F' || header[4] != 2 || header[5] != 1)
         {
             throw new FormatException("not a 64-bit little-endian ELF file");
         }
-        long sectionsAt = (long)BinaryPrimitives.ReadUInt64LittleEndian(file[0x28..]);
-        int entrySize = BinaryPrimitives.ReadUInt16LittleEndian(file[0x3A..]);
-        int count = BinaryPrimitives.ReadUInt16LittleEndian(file[0x3C..]);
-        if (entrySize != SectionHeaderSize || sectionsAt < 0 || sectionsAt + (long)count * entrySize > file.Length)
+        ulong sectionsAt = BinaryPrimitives.ReadUInt64LittleEndian(header.AsSpan(0x28));
+        int entrySize = BinaryPrimitives.ReadUInt16LittleEndian(header.AsSpan(0x3A));
+        int count = BinaryPrimitives.ReadUInt16LittleEndian(header.AsSpan(0x3C));
+        if (entrySize != SectionHeaderSize)
         {
-            throw new FormatException("the ELF section headers lie outside the file");
+            throw new FormatException("the ELF section headers are not 64 bytes each");
         }
+        var sections = ReadAt(file, sectionsAt, (ulong)count * SectionHeaderSize, "the ELF section headers lie outside the file");
         for (int s = 0; s < count; s++)
         {
-            var header = Section(file, sectionsAt, s);
-            if (BinaryPrimitives.ReadUInt32LittleEndian(header[4..]) != SymbolTable)
+            var section = sections.AsSpan(s * SectionHeaderSize, SectionHeaderSize);
+            if (BinaryPrimitives.ReadUInt32LittleEndian(section[4..]) != SymbolTable)
             {
                 continue;
             }
-            var table = Contents(file, header);
-            var strings = Contents(file, Section(file, sectionsAt, checked((int)BinaryPrimitives.ReadUInt32LittleEndian(header[40..]))));
+            uint link = BinaryPrimitives.ReadUInt32LittleEndian(section[40..]);
+            if (link >= count)
+            {
+                throw new FormatException("an ELF section index lies outside the file");
+            }
+            var table = Contents(file, section);
+            var strings = Contents(file, sections.AsSpan((int)link * SectionHeaderSize, SectionHeaderSize));
             for (int at = 0; at + SymbolSize <= table.Length; at += SymbolSize)
             {
-                var symbol = table.Slice(at, SymbolSize);
-                if ((symbol[4] & 0xF) != FunctionType)
+                var symbol = table.AsSpan(at, SymbolSize);
+                uint nameAt = BinaryPrimitives.ReadUInt32LittleEndian(symbol);
+                if ((symbol[4] & 0xF) != FunctionType || nameAt >= strings.Length)
                 {
                     continue;
                 }
-                long nameAt = BinaryPrimitives.ReadUInt32LittleEndian(symbol);
-                if (nameAt >= strings.Length)
-                {
-                    continue;
-                }
-                var rest = strings[(int)nameAt..];
+                var rest = strings.AsSpan((int)nameAt);
                 int end = rest.IndexOf((byte)0);
                 var name = end < 0 ? rest : rest[..end];
                 for (int n = 0; n < names.Length; n++)
@@ -173,24 +188,20 @@ internal static class ElfFunctions
         return found;
     }
 
-    static ReadOnlySpan<byte> Section(ReadOnlySpan<byte> file, long sectionsAt, int index)
-    {
-        long at = sectionsAt + (long)index * SectionHeaderSize;
-        if (index < 0 || at + SectionHeaderSize > file.Length)
-        {
-            throw new FormatException("an ELF section index lies outside the file");
-        }
-        return file.Slice((int)at, SectionHeaderSize);
-    }
+    static byte[] Contents(Stream file, ReadOnlySpan<byte> section) =>
+        ReadAt(file, BinaryPrimitives.ReadUInt64LittleEndian(section[24..]), BinaryPrimitives.ReadUInt64LittleEndian(section[32..]),
+            "an ELF section lies outside the file");
 
-    static ReadOnlySpan<byte> Contents(ReadOnlySpan<byte> file, ReadOnlySpan<byte> header)
+    static byte[] ReadAt(Stream file, ulong offset, ulong size, string outside)
     {
-        ulong offset = BinaryPrimitives.ReadUInt64LittleEndian(header[24..]);
-        ulong size = BinaryPrimitives.ReadUInt64LittleEndian(header[32..]);
-        if (offset > (ulong)file.Length || size > (ulong)file.Length - offset)
+        ulong length = (ulong)file.Length;
+        if (offset > length || size > length - offset || size > MaxSectionBytes)
         {
-            throw new FormatException("an ELF section lies outside the file");
+            throw new FormatException(outside);
         }
-        return file.Slice((int)offset, (int)size);
+        var bytes = new byte[size];
+        file.Position = (long)offset;
+        file.ReadExactly(bytes);
+        return bytes;
     }
 }
