@@ -34,10 +34,14 @@ internal sealed class ColliderEntry(Collider collider, int id)
     public bool Attached;
 
     /// <summary>The colliders touched, once per Jitter contact pair (a compound touches through several pieces).</summary>
-    public readonly List<ColliderEntry> Touching = [];
+    /// <remarks>
+    /// Both lists get their first places when the entry is made (pooled pieces make theirs while loading), not on a
+    /// piece's first touch in play.
+    /// </remarks>
+    public readonly List<ColliderEntry> Touching = new(4);
 
     /// <summary>For a trigger, the colliders inside it; for any other collider, the triggers it is inside.</summary>
-    public readonly List<ColliderEntry> Overlaps = [];
+    public readonly List<ColliderEntry> Overlaps = new(4);
 
     /// <summary>Stamps of the trigger pass: inside before this pass, inside now.</summary>
     public int WasInsideMark;

@@ -110,7 +110,10 @@ internal sealed partial class JitterSimulation
             bool sweep = travel > b.MinExtent * (rigid.ContinuousCollision ? SweepAboveWhenAsked : SweepAbove);
             if (sweep != body.EnableCcd)
             {
+                // Jitter keeps the swept bodies in a list of its own, which grows here.
+                EnterJitter();
                 body.EnableCcd = sweep;
+                LeaveJitter();
             }
         }
     }
