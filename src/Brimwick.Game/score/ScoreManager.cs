@@ -48,6 +48,12 @@ public sealed class ScoreManager : Component
     public int currentScore;
     public int scoreToAdd;
     public int highscore;
+    /// <summary>
+    /// A win's new best is kept at once, so the save has it, but the play screen shows it when the win's star reaches
+    /// the score: until then the best beside the score would read higher than the score itself.
+    /// </summary>
+    [NotCloned] bool bestWaitsForStar;
+    [NotCloned] int bestShown;
 
     protected override void Awake()
     {
@@ -120,7 +126,12 @@ public sealed class ScoreManager : Component
         }
         // Credited here, once for the win: the two star flights (one for each layout) only show the points arriving.
         currentScore += scoreToAdd;
-        UpdateHighscore();
+        if (currentScore > highscore)
+        {
+            highscore = currentScore;
+            bestWaitsForStar = true;
+            ShowHighscore();
+        }
         CloneStar(portrait);
         CloneStar(landscape);
         StartSequence(MoveStar());
@@ -177,6 +188,7 @@ public sealed class ScoreManager : Component
         if (star is null || puller is null)
         {
             hud.moveStar = false;
+            RevealBest();
             return;
         }
         var st = star.Transform;
@@ -188,6 +200,7 @@ public sealed class ScoreManager : Component
             hud.scoreAnimator?.SetTrigger("Pop");
             hud.moveStar = false;
             Destroy(star);
+            RevealBest();
         }
         float t = Math.Clamp(starSpeed * Time.DeltaTime, 0f, 1f);
         flown.Transform.Position = Vector3.Lerp(st.Position, target, t);
@@ -216,6 +229,19 @@ public sealed class ScoreManager : Component
         }
     }
 
+    /// <summary>A win's star has reached the score (or could not fly): its new best shows now, badge and all.</summary>
+    void RevealBest()
+    {
+        if (!bestWaitsForStar)
+        {
+            return;
+        }
+        bestWaitsForStar = false;
+        portrait.newBest?.SetActive(true);
+        landscape.newBest?.SetActive(true);
+        SetBest();
+    }
+
     /// <summary>Writes score, lives and highscore into every label of both layouts.</summary>
     public void UpdateTextDisplays()
     {
@@ -231,7 +257,11 @@ public sealed class ScoreManager : Component
 
     void SetBest()
     {
-        string best = highscore <= 0 ? NoHighscore : "BEST: " + highscore;
+        if (!bestWaitsForStar)
+        {
+            bestShown = highscore;
+        }
+        string best = bestShown <= 0 ? NoHighscore : "BEST: " + bestShown;
         portrait.ShowBest(best);
         landscape.ShowBest(best);
     }
@@ -273,7 +303,9 @@ public sealed class ScoreManager : Component
     {
         currentLives = maxLives;
         currentScore = 0;
-        // The last run's new best is beaten again only when this run's score passes it.
+        // The last run's new best is beaten again only when this run's score passes it; a star of that run still on
+        // its way brings no badge into this one.
+        bestWaitsForStar = false;
         portrait.newBest?.SetActive(false);
         landscape.newBest?.SetActive(false);
         UpdateTextDisplays();

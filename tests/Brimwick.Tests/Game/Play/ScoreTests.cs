@@ -11,6 +11,10 @@ public sealed class ScoreTests
         Assert.True(w.PourAndDecide(10));
         // Credited at the verdict: whatever the player presses next cannot take it away.
         Assert.Equal(15, score.currentScore);
+        Assert.Equal(15, score.highscore);
+        // The new best shows when the star brings the points to the score label, not before it.
+        Assert.Equal("No highscore yet", score.portrait.highscoreText!.Content);
+        Assert.False(score.portrait.newBest!.ActiveSelf || score.landscape.newBest!.ActiveSelf);
         bool plusShown = false, flown = false;
         for (int i = 0; i < 240; i++)
         {
