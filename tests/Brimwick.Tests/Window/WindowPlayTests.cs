@@ -72,6 +72,28 @@ public sealed class WindowPlayTests
     }
 
     [WindowFact]
+    public void AKeyPressedAndReleasedBetweenTwoFrames_StillActs()
+    {
+        using var folder = new TempFolder();
+        string log = Path.Combine(folder.Path, DebugLog.FileName(GameHost.Name));
+        using var game = new GameWindow("--data-dir", folder.Path, "--no-msaa");
+        string window = X11.FindWindow("Brimwick", TimeSpan.FromSeconds(30));
+        Assert.True(WaitForLog(log, "Main menu up", TimeSpan.FromSeconds(30)), "the menu did not come up");
+        Thread.Sleep(1000);
+
+        // With no delay xdotool sends the key's press and release together: no frame sees the key down.
+        X11.MouseTo(window, 270, 900);
+        X11.Run("xdotool", "key", "--delay", "0", "F12");
+        string shots = Path.Combine(folder.Path, "screenshots");
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(15);
+        while (DateTime.UtcNow < until && !(Directory.Exists(shots) && Directory.GetFiles(shots, "*.png").Length > 0))
+        {
+            Thread.Sleep(100);
+        }
+        Assert.True(Directory.Exists(shots) && Directory.GetFiles(shots, "*.png").Length == 1, "the tap on F12 was lost");
+    }
+
+    [WindowFact]
     public void ResizingToLandscape_MovesThePlayScreenToItsLandscapeLayout()
     {
         using var folder = new TempFolder();

@@ -24,6 +24,28 @@ internal sealed class RaylibInput : IInputSource
         return map;
     }
 
+    /// <summary>The index in <see cref="keyMap"/> of each raylib key code the game reads; -1 for the rest.</summary>
+    static readonly int[] mapIndexOfCode = IndexCodes();
+
+    static int[] IndexCodes()
+    {
+        int top = 0;
+        foreach (var (_, rk) in keyMap)
+        {
+            top = Math.Max(top, (int)rk);
+        }
+        var index = new int[top + 1];
+        Array.Fill(index, -1);
+        for (int i = 0; i < keyMap.Length; i++)
+        {
+            index[(int)keyMap[i].Raylib] = i;
+        }
+        return index;
+    }
+
+    /// <summary>The keys raylib queued as pressed since the last frame, by their place in <see cref="keyMap"/>.</summary>
+    readonly bool[] queued = new bool[keyMap.Length];
+
     /// <summary>raylib's number for <paramref name="key"/> (its KEY_ constant), or 0 for a key it does not map.</summary>
     internal static int RaylibCode(Key key)
     {
@@ -66,12 +88,22 @@ internal sealed class RaylibInput : IInputSource
         }
         frame.MouseButtons = buttons;
         frame.MouseClicks = clicks;
+        // A key pressed and released between two frames (a quick tap on a slow frame, or one sent by a tool) is up at
+        // both ends, and raylib's pressed state misses it; its queue of presses still holds it.
+        Array.Clear(queued);
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            if (code < mapIndexOfCode.Length && mapIndexOfCode[code] >= 0)
+            {
+                queued[mapIndexOfCode[code]] = true;
+            }
+        }
         for (int i = 0; i < keyMap.Length; i++)
         {
             var (key, rk) = keyMap[i];
             bool down = Raylib.IsKeyDown(rk);
             frame.Keys[(int)key] = down;
-            frame.KeyTaps[(int)key] = !down && Raylib.IsKeyPressed(rk);
+            frame.KeyTaps[(int)key] = !down && queued[i];
         }
         // GLFW reports no touches on a desktop; raylib's emulated touch point is the mouse again, so none are listed.
         frame.Touches.Clear();
