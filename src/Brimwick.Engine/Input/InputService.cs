@@ -311,6 +311,8 @@ public sealed class InputService
     {
         swallowed[(int)key] = true;
         keyDown[(int)key] = false;
+        // A tap's release came in this same frame, and goes with its press.
+        keyUp[(int)key] = false;
     }
 
     public Vector2 MousePosition => current.MousePosition;

@@ -15,6 +15,12 @@ public sealed class FocusScope : Component
     /// <summary>The button focused when the scope opens; null leaves the focus empty until a key moves it.</summary>
     public Button? FirstFocus { get; set; }
 
+    /// <summary>
+    /// The button the back key presses while this scope is on top (a card's close), before any screen behind it sees
+    /// the key; null leaves the back key to the game.
+    /// </summary>
+    public Button? BackButton { get; set; }
+
     /// <summary>The button of this scope focused last, given back when the scope is on top again.</summary>
     [field: NotCloned]
     public Button? LastFocused { get; internal set; }

@@ -142,6 +142,13 @@ public sealed partial class UiSystem
     void Keys()
     {
         var input = engine.Input;
+        if (input.GetKeyDown(Key.Escape) && TopScope?.BackButton is { Interactable: true } back && back.IsActiveAndEnabled
+            && IsReachable(back))
+        {
+            back.Click();
+            // The back key was the scope's: a screen behind it must not go back as well.
+            input.Swallow(Key.Escape);
+        }
         if (KeysTakenByGame)
         {
             return;

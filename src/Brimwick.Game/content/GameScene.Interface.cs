@@ -85,7 +85,10 @@ public static partial class GameScene
         }
 
         var (banner, card) = Screens.HouseAds(f, canvasObject.Transform);
-        card.SceneObject.AddComponent<FocusScope>().FirstFocus = card.closeButton;
+        var cardScope = card.SceneObject.AddComponent<FocusScope>();
+        cardScope.FirstFocus = card.closeButton;
+        // The back key closes the card, as it would close a full-screen advert, and goes no further.
+        cardScope.BackButton = card.closeButton;
 
         var feedback = playShown.Caption.SceneObject.AddComponent<WonFailedTextFeedback>();
         feedback.feedBackText = playShown.Caption;

@@ -309,6 +309,37 @@ public sealed class InterruptionTests
     }
 
     [Theory]
+    [InlineData("Restart")]
+    [InlineData("Home")]
+    public void TheBackKey_ClosesTheTipCard_AndGoesNoFurther(string button)
+    {
+        using var w = Start(adChance: 100);
+        w.Wait(0.3f);
+        w.PourKernels(10);
+        Assert.False(w.WaitForVerdict());
+        w.Wait(0.5f);
+        var card = w.Engine.Scene.FindFirstObjectByType<HouseInterstitial>(includeInactive: true)!;
+        w.ClickAndWait(button == "Restart" ? w.Play.restartBtn! : w.Play.homeBtn!);
+        Assert.True(card.SceneObject.ActiveSelf, "no tip card between the levels");
+        var state = w.Game.GameState;
+
+        // A tap: the press and the release in one frame, as a quick key on a slow frame comes.
+        w.Back();
+        w.Wait(1f);
+        Assert.False(card.SceneObject.ActiveSelf, "the back key left the card up");
+        // Not paused under the card (in play), nor the quit panel opened (over the menu).
+        Assert.Equal(state, w.Game.GameState);
+        Assert.Equal(1f, w.Engine.Time.TimeScale);
+        Assert.False(w.Registry.quitGamePanel!.SceneObject.ActiveSelf);
+        Assert.False(w.Registry.pauseResumeScreen!.SceneObject.ActiveSelf);
+
+        // With the card gone, the back key is the screen's again.
+        w.Back();
+        w.Wait(1f);
+        Assert.True(button == "Restart" ? w.Registry.pauseResumeScreen.SceneObject.ActiveSelf : w.Registry.quitGamePanel.SceneObject.ActiveSelf);
+    }
+
+    [Theory]
     [InlineData("a press on the shade")]
     [InlineData("a press held while the card closes")]
     [InlineData("a press held from before the card")]
