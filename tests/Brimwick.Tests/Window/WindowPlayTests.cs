@@ -54,15 +54,22 @@ public sealed class WindowPlayTests
         Assert.Equal(0, game.Interrupt());
     }
 
+    /// <summary>Opens the game on its main menu in <paramref name="folder"/>; gives its window and its log's path.</summary>
+    static GameWindow AtTheMenu(TempFolder folder, out string window, out string log)
+    {
+        log = Path.Combine(folder.Path, DebugLog.FileName(GameHost.Name));
+        var game = new GameWindow("--data-dir", folder.Path, "--no-msaa");
+        window = X11.FindWindow("Brimwick", TimeSpan.FromSeconds(30));
+        Assert.True(WaitForLog(log, "Main menu up", TimeSpan.FromSeconds(30)), "the menu did not come up");
+        Thread.Sleep(1000);
+        return game;
+    }
+
     [WindowFact]
     public void AClickPressedAndReleasedBetweenTwoFrames_StillPressesPlay()
     {
         using var folder = new TempFolder();
-        string log = Path.Combine(folder.Path, DebugLog.FileName(GameHost.Name));
-        using var game = new GameWindow("--data-dir", folder.Path, "--no-msaa");
-        string window = X11.FindWindow("Brimwick", TimeSpan.FromSeconds(30));
-        Assert.True(WaitForLog(log, "Main menu up", TimeSpan.FromSeconds(30)), "the menu did not come up");
-        Thread.Sleep(1000);
+        using var game = AtTheMenu(folder, out string window, out string log);
 
         // xdotool's click sends the press and the release together, as a touchpad's tap can: no frame sees the button down.
         X11.MouseTo(window, 270, 435);
@@ -75,11 +82,7 @@ public sealed class WindowPlayTests
     public void AKeyPressedAndReleasedBetweenTwoFrames_StillActs()
     {
         using var folder = new TempFolder();
-        string log = Path.Combine(folder.Path, DebugLog.FileName(GameHost.Name));
-        using var game = new GameWindow("--data-dir", folder.Path, "--no-msaa");
-        string window = X11.FindWindow("Brimwick", TimeSpan.FromSeconds(30));
-        Assert.True(WaitForLog(log, "Main menu up", TimeSpan.FromSeconds(30)), "the menu did not come up");
-        Thread.Sleep(1000);
+        using var game = AtTheMenu(folder, out string window, out _);
 
         // With no delay xdotool sends the key's press and release together: no frame sees the key down.
         X11.MouseTo(window, 270, 900);

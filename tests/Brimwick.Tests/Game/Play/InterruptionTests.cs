@@ -308,17 +308,23 @@ public sealed class InterruptionTests
         Assert.Equal(last, w.Game.GameState);
     }
 
+    /// <summary>Loses the pot in play; the tip card comes with the next button pressed (the advert's chance is 100).</summary>
+    static HouseInterstitial LoseWithACardComing(GameWorld w)
+    {
+        w.Wait(0.3f);
+        w.PourKernels(10);
+        Assert.False(w.WaitForVerdict());
+        w.Wait(0.5f);
+        return w.Engine.Scene.FindFirstObjectByType<HouseInterstitial>(includeInactive: true)!;
+    }
+
     [Theory]
     [InlineData("Restart")]
     [InlineData("Home")]
     public void TheBackKey_ClosesTheTipCard_AndGoesNoFurther(string button)
     {
         using var w = Start(adChance: 100);
-        w.Wait(0.3f);
-        w.PourKernels(10);
-        Assert.False(w.WaitForVerdict());
-        w.Wait(0.5f);
-        var card = w.Engine.Scene.FindFirstObjectByType<HouseInterstitial>(includeInactive: true)!;
+        var card = LoseWithACardComing(w);
         w.ClickAndWait(button == "Restart" ? w.Play.restartBtn! : w.Play.homeBtn!);
         Assert.True(card.SceneObject.ActiveSelf, "no tip card between the levels");
         var state = w.Game.GameState;
@@ -346,11 +352,7 @@ public sealed class InterruptionTests
     public void ThePressesOnTheTipCard_AreTheCards_NotAPour(string press)
     {
         using var w = Start(adChance: 100);
-        w.Wait(0.3f);
-        w.PourKernels(10);
-        Assert.False(w.WaitForVerdict());
-        w.Wait(0.5f);
-        var card = w.Engine.Scene.FindFirstObjectByType<HouseInterstitial>(includeInactive: true)!;
+        var card = LoseWithACardComing(w);
         if (press == "a press held from before the card")
         {
             // Restart pressed, and the finger straight back on the pot before the card comes up over it.
