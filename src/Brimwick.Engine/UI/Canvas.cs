@@ -39,14 +39,27 @@ public sealed class Canvas : Component
     /// <summary>Screen pixels per canvas unit for the current screen.</summary>
     public float ScaleFactor => ScaleFor(Engine.Screen.Width, Engine.Screen.Height);
 
-    /// <summary>exp(lerp(ln(W / refW), ln(H / refH), match)).</summary>
+    /// <summary>
+    /// Never scales past what leaves the root at least the reference's size, turned on its side when the screen is
+    /// wider than tall: a window may take any shape, and one wider or narrower than the reference would otherwise press
+    /// a layout's rows into each other (a square one) or push its outer buttons past the edges (a 4:3 one).
+    /// </summary>
+    public bool FitReference { get; set; }
+
+    /// <summary>exp(lerp(ln(W / refW), ln(H / refH), match)), with <see cref="FitReference"/> at most the fitting scale.</summary>
     public float ScaleFor(int width, int height)
     {
         float refW = MathF.Max(1f, ReferenceResolution.X), refH = MathF.Max(1f, ReferenceResolution.Y);
         float w = MathF.Max(1f, width), h = MathF.Max(1f, height);
         float match = Math.Clamp(MatchWidthOrHeight, 0f, 1f);
         float logW = MathF.Log(w / refW), logH = MathF.Log(h / refH);
-        return MathF.Exp(logW + (logH - logW) * match);
+        float scale = MathF.Exp(logW + (logH - logW) * match);
+        if (!FitReference)
+        {
+            return scale;
+        }
+        var (fitW, fitH) = (w > h) == (refW > refH) ? (refW, refH) : (refH, refW);
+        return MathF.Min(scale, MathF.Min(w / fitW, h / fitH));
     }
 
     internal Vector2 RootSize

@@ -35,7 +35,8 @@ public static partial class GameScene
         var canvasObject = scene.Create("Canvas");
         canvasObject.Layer = Layers.UI;
         canvasObject.AddComponent<RectTransform>();
-        canvasObject.AddComponent<Canvas>();
+        // A desktop window may be square or very wide: the layouts always fit it whole.
+        canvasObject.AddComponent<Canvas>().FitReference = true;
         var font = Font.FindSystem();
         var f = new UiFactory(scene, Art.Shared, font);
         var templatesUi = f.Element(canvasObject.Transform, "Landscape Templates", Place.Fill());
@@ -203,7 +204,9 @@ public static partial class GameScene
         var overlayObject = scene.Create("Overlay Canvas");
         overlayObject.Layer = Layers.UI;
         overlayObject.AddComponent<RectTransform>();
-        overlayObject.AddComponent<Canvas>().SortOrder = 10;
+        var overlayCanvas = overlayObject.AddComponent<Canvas>();
+        overlayCanvas.SortOrder = 10;
+        overlayCanvas.FitReference = true;
         var overlay = Screens.Overlay(f, overlayObject.Transform);
         var notice = overlay.Notice.AddComponent<ShareNotice>();
         notice.messageText = overlay.NoticeText;

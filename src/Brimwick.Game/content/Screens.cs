@@ -108,6 +108,10 @@ public static partial class Screens
     /// The main menu: play first and largest, then the checkpoints, the settings, share and quit, each an icon and a
     /// word; a column in portrait, a row under play in landscape. A few stars round the title take turns to wiggle.
     /// </summary>
+    /// <summary>A square <paramref name="side"/> units wide whose centre sits (x, y) from the top middle.</summary>
+    static Place FromTop(float x, float y, float side) =>
+        new(Place.Top, Place.Top, Place.Center, new(x, y), new(side, side), new(x, y), new(side, side));
+
     public static MainMenuParts MainMenuScreen(UiFactory f, Transform parent)
     {
         var root = f.Element(parent, "MainMenu", Place.Fill());
@@ -115,10 +119,12 @@ public static partial class Screens
         f.Image(t, "Backdrop", Place.Fill(), null, new Color(1f, 0.95f, 0.85f, 0.35f), raycast: true);
         var decorations = f.Element(t, "Decorations", Place.Fill());
         var d = decorations.Transform;
-        f.Image(d, "Star Left", Place.At(Place.Center, -420, 830, 100, 100).Land(-760, 420, 100, 100), f.Art.Star, Palette.Butter);
-        f.Image(d, "Star Right", Place.At(Place.Center, 420, 830, 100, 100).Land(760, 420, 100, 100), f.Art.Star, Palette.Butter);
-        f.Image(d, "Kernel Left", Place.At(Place.Center, -475, 640, 60, 60).Land(-680, 280, 70, 70), f.Art.Circle, Palette.Cream);
-        f.Image(d, "Kernel Right", Place.At(Place.Center, 475, 640, 60, 60).Land(680, 280, 70, 70), f.Art.Circle, Palette.Cream);
+        // Held from the top as the title is, so in a window taller than the layout they stay round it; they wiggle and
+        // hop about their centres.
+        f.Image(d, "Star Left", FromTop(-420, -130, 100).Land(-760, -120, 100, 100), f.Art.Star, Palette.Butter);
+        f.Image(d, "Star Right", FromTop(420, -130, 100).Land(760, -120, 100, 100), f.Art.Star, Palette.Butter);
+        f.Image(d, "Kernel Left", FromTop(-475, -320, 60).Land(-680, -260, 70, 70), f.Art.Circle, Palette.Cream);
+        f.Image(d, "Kernel Right", FromTop(475, -320, 60).Land(680, -260, 70, 70), f.Art.Circle, Palette.Cream);
         var title = f.Label(t, "Title", Place.At(Place.Top, 0, -320, 1000, 220).Land(0, -120, 1200, 180), "Brimwick", 180, Palette.Butter, landSize: 170);
         title.OutlineColor = new Color(0.55f, 0.25f, 0.1f, 1f);
         title.OutlineWidth = 8f;

@@ -130,6 +130,28 @@ public sealed class PlacementTests
         Near(new Vector2(40 * scale, 40 * scale), r.Size, 0.01f);
     }
 
+    [Theory]
+    // screen -> root size with the reference fitted (reference 1080×1920, match 0.5): never smaller than the reference,
+    // turned on its side for a landscape screen
+    [InlineData(540, 960, 1080f, 1920f)]
+    [InlineData(960, 540, 1920f, 1080f)]
+    [InlineData(800, 800, 1920f, 1920f)]
+    [InlineData(1400, 500, 3024f, 1080f)]
+    [InlineData(1024, 768, 1920f, 1440f)]
+    [InlineData(500, 1100, 1080f, 2376f)]
+    public void FittedCanvas_HoldsTheWholeReference_InAnyWindowShape(int width, int height, float rootW, float rootH)
+    {
+        Canvas? canvas = null;
+        using var engine = Headless.Start(scene =>
+        {
+            canvas = scene.Create("Canvas").AddComponent<Canvas>();
+            canvas.FitReference = true;
+        });
+        engine.Screen.SetSize(width, height);
+        engine.Step();
+        Near(new Vector2(rootW, rootH), canvas!.RectTransform.Rect.Size, 0.5f);
+    }
+
     [Fact]
     public void MovedTransform_FeedsBackIntoTheAnchoredPosition_AndResizingTheParentCarriesChildren()
     {

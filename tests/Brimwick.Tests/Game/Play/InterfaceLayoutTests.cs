@@ -5,13 +5,13 @@ using Brimwick.Engine.UI;
 namespace Brimwick.Tests.Game.Play;
 
 /// <summary>
-/// No label is drawn over another's box, in any window shape, on the screens a player meets: the menu, a won level
-/// with its new best and points, a lost one. A label's box is where its letters fall, estimated from its font size and
+/// No label is drawn over another's box, and no button or badge reaches past the window's edge, in any window shape,
+/// on the screens a player meets: the menu, a won level with its new best and points, a lost one. A label's box is where its letters fall, estimated from its font size and
 /// length, placed by its alignment in its rectangle.
 /// </summary>
 public sealed class InterfaceLayoutTests
 {
-    public static readonly TheoryData<int, int> Windows = new() { { 540, 960 }, { 960, 540 }, { 1280, 540 }, { 1080, 1920 } };
+    public static readonly TheoryData<int, int> Windows = new() { { 540, 960 }, { 960, 540 }, { 1280, 540 }, { 1080, 1920 }, { 800, 800 }, { 1400, 500 }, { 500, 1100 }, { 1024, 768 } };
 
     /// <summary>Where a label's letters fall, in screen pixels: DejaVu Sans averages about 0.6 em a letter.</summary>
     internal static Rect InkBox(Text t)
@@ -59,6 +59,15 @@ public sealed class InterfaceLayoutTests
                 {
                     found.Add($"'{texts[i].Content}' ({texts[i].Name}) over {box.Name}");
                 }
+            }
+        }
+        var screen = new Rect(0f, 0f, engine.Screen.Width, engine.Screen.Height);
+        foreach (var box in boxes)
+        {
+            var r = box.GetComponent<RectTransform>()!.ScreenRect;
+            if (r.XMin < screen.XMin - 1f || r.YMin < screen.YMin - 1f || r.XMax > screen.XMax + 1f || r.YMax > screen.YMax + 1f)
+            {
+                found.Add($"{box.Name} past the window's edge");
             }
         }
         return found;
