@@ -87,6 +87,35 @@ public sealed class MenuLayoutTests
         {
             w.Engine.Screen.SetSize(landscape ? 960 : 540, landscape ? 540 : 960);
         }
+        AssertLaidOut(w, root);
+    }
+
+    public static TheoryData<string, int, int> Shapes()
+    {
+        var data = new TheoryData<string, int, int>();
+        foreach (var name in ScreenNames)
+        {
+            foreach (var (width, height) in new[] { (800, 800), (1024, 768), (1400, 500), (500, 1100) })
+            {
+                data.Add(name, width, height);
+            }
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void EveryScreen_IsLaidOutWhole_InSquareWideAndNarrowWindows(string name, int width, int height)
+    {
+        using var w = GameWorld.Start(TestLevels.Many(8));
+        w.Engine.Screen.SetSize(width, height);
+        w.Wait(0.3f);
+        AssertLaidOut(w, Open(w, name));
+    }
+
+    /// <summary>Every button and label of <paramref name="root"/> on screen, the words in their buttons, none overlapping.</summary>
+    static void AssertLaidOut(GameWorld w, RectTransform root)
+    {
         // Real time, as the poll counts it: the pause screen holds the game's time still.
         w.Frames(30);
         var screen = new Rect(0, 0, w.Engine.Screen.Width, w.Engine.Screen.Height);
