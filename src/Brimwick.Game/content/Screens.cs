@@ -104,14 +104,14 @@ public static partial class Screens
             starPuller, score, scoreShadow, best, bestShadow, lives, livesShadow, plus, newBest, hud, scoreGroup, livesGroup, maxCorn, insCorn);
     }
 
-    /// <summary>
-    /// The main menu: play first and largest, then the checkpoints, the settings, share and quit, each an icon and a
-    /// word; a column in portrait, a row under play in landscape. A few stars round the title take turns to wiggle.
-    /// </summary>
     /// <summary>A square <paramref name="side"/> units wide whose centre sits (x, y) from the top middle.</summary>
     static Place FromTop(float x, float y, float side) =>
         new(Place.Top, Place.Top, Place.Center, new(x, y), new(side, side), new(x, y), new(side, side));
 
+    /// <summary>
+    /// The main menu: play first and largest, then the checkpoints, the settings, share and quit, each an icon and a
+    /// word; a column in portrait, a row under play in landscape. A few stars round the title take turns to wiggle.
+    /// </summary>
     public static MainMenuParts MainMenuScreen(UiFactory f, Transform parent)
     {
         var root = f.Element(parent, "MainMenu", Place.Fill());

@@ -53,7 +53,6 @@ public sealed class ScoreManager : Component
     /// the score: until then the best beside the score would read higher than the score itself.
     /// </summary>
     [NotCloned] bool bestWaitsForStar;
-    [NotCloned] int bestShown;
 
     protected override void Awake()
     {
@@ -257,11 +256,12 @@ public sealed class ScoreManager : Component
 
     void SetBest()
     {
-        if (!bestWaitsForStar)
+        // Until the win's star arrives, the labels keep the best they showed.
+        if (bestWaitsForStar)
         {
-            bestShown = highscore;
+            return;
         }
-        string best = bestShown <= 0 ? NoHighscore : "BEST: " + bestShown;
+        string best = highscore <= 0 ? NoHighscore : "BEST: " + highscore;
         portrait.ShowBest(best);
         landscape.ShowBest(best);
     }

@@ -244,30 +244,38 @@ internal sealed unsafe partial class Raylib3D
             return;
         }
         // The texture's first row is its bottom one.
+        // Least cover in alpha, most in red: the rows whose every square is whole, from the bottom up.
         int solid = 0;
-        for (bool gap = false; solid < h && !gap; solid += gap ? 0 : 1)
+        while (solid < h && RowReads(pixels, w, solid, channel: 3, value: 255))
         {
-            for (int x = 0; x < w && !gap; x++)
-            {
-                gap = pixels[(solid * w + x) * 4 + 3] != 255;
-            }
+            solid++;
         }
         // The highest square row holding anything at all. The boxes' reach is far cruder: the scenery comes as one
         // combined mesh whose box, meadow to treetops and near to far, reaches past the window's top, and the
         // picture's pass then read every empty texel of the sky.
         int covered = h;
-        for (bool any = false; covered > 0 && !any; covered -= any ? 0 : 1)
+        while (covered > 0 && RowReads(pixels, w, covered - 1, channel: 0, value: 0))
         {
-            for (int x = 0; x < w && !any; x++)
-            {
-                any = pixels[((covered - 1) * w + x) * 4] != 0;
-            }
+            covered--;
         }
         Raylib.MemFree(pixels);
         backdropSolidRows = Math.Min(height, solid * CoverBlock / scale);
         // Rounded out to whole squares, and a couple of rows to spare for the filtered read at the edge.
         int coveredRows = Math.Min(height, (covered * CoverBlock + scale - 1) / scale + 2);
         backdropTop = Math.Max(backdropTop, height - coveredRows);
+    }
+
+    /// <summary>Whether every square of the cover's <paramref name="row"/> reads <paramref name="value"/> in the channel.</summary>
+    static bool RowReads(byte* pixels, int width, int row, int channel, byte value)
+    {
+        for (int x = 0; x < width; x++)
+        {
+            if (pixels[(row * width + x) * 4 + channel] != value)
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     bool EnsureCover(int width, int height)

@@ -24,25 +24,6 @@ internal sealed class RaylibInput : IInputSource
         return map;
     }
 
-    /// <summary>The index in <see cref="keyMap"/> of each raylib key code the game reads; -1 for the rest.</summary>
-    static readonly int[] mapIndexOfCode = IndexCodes();
-
-    static int[] IndexCodes()
-    {
-        int top = 0;
-        foreach (var (_, rk) in keyMap)
-        {
-            top = Math.Max(top, (int)rk);
-        }
-        var index = new int[top + 1];
-        Array.Fill(index, -1);
-        for (int i = 0; i < keyMap.Length; i++)
-        {
-            index[(int)keyMap[i].Raylib] = i;
-        }
-        return index;
-    }
-
     /// <summary>The keys raylib queued as pressed since the last frame, by their place in <see cref="keyMap"/>.</summary>
     readonly bool[] queued = new bool[keyMap.Length];
 
@@ -93,9 +74,9 @@ internal sealed class RaylibInput : IInputSource
         Array.Clear(queued);
         for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
         {
-            if (code < mapIndexOfCode.Length && mapIndexOfCode[code] >= 0)
+            for (int i = 0; i < keyMap.Length; i++)
             {
-                queued[mapIndexOfCode[code]] = true;
+                queued[i] |= (int)keyMap[i].Raylib == code;
             }
         }
         for (int i = 0; i < keyMap.Length; i++)

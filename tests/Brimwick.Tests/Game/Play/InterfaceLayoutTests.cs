@@ -6,8 +6,8 @@ namespace Brimwick.Tests.Game.Play;
 
 /// <summary>
 /// No label is drawn over another's box, and no button or badge reaches past the window's edge, in any window shape,
-/// on the screens a player meets: the menu, a won level with its new best and points, a lost one. A label's box is where its letters fall, estimated from its font size and
-/// length, placed by its alignment in its rectangle.
+/// on the screens a player meets: the menu, a won level with its new best and points, a lost one. A label's box is
+/// where its letters fall, estimated from its font size and length, placed by its alignment in its rectangle.
 /// </summary>
 public sealed class InterfaceLayoutTests
 {
