@@ -1,10 +1,10 @@
+using Brimwick.Engine.Animation;
 using Brimwick.Engine.Core;
 using Brimwick.Engine.UI;
 using Brimwick.Game.Ads;
 using Brimwick.Game.Score;
 using Brimwick.Game.Screens;
 using Brimwick.Game.Share;
-using Brimwick.Engine.Animation;
 
 namespace Brimwick.Game.Content;
 

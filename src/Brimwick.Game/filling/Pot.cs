@@ -1,8 +1,8 @@
 using System.Numerics;
 using Brimwick.Engine.Core;
 using Brimwick.Engine.Rendering;
-using Brimwick.Game.WinCheck;
 using Brimwick.Game.Core;
+using Brimwick.Game.WinCheck;
 
 namespace Brimwick.Game.Filling;
 

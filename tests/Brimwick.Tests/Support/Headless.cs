@@ -17,16 +17,16 @@ internal static class Headless
 
     public static GameEngine Create(int seed = 1, bool throwOnHookException = true, string? dataDirectory = null,
         ReplayFile? replay = null, ReplayWriter? recording = null) => BackendFactory.CreateEngine(new EngineOptions
-    {
-        Replay = replay,
-        Recording = recording,
-        Headless = true,
-        Seed = seed,
-        EchoLogToStandardError = false,
-        WriteLogFile = dataDirectory is not null,
-        DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "brimwick-tests-unused"),
-        ThrowOnHookException = throwOnHookException,
-    });
+        {
+            Replay = replay,
+            Recording = recording,
+            Headless = true,
+            Seed = seed,
+            EchoLogToStandardError = false,
+            WriteLogFile = dataDirectory is not null,
+            DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "brimwick-tests-unused"),
+            ThrowOnHookException = throwOnHookException,
+        });
 
     /// <summary>An engine with a real window of the given size (a window test), saving nothing but into <paramref name="folder"/>.</summary>
     public static GameEngine Window(string folder, int width, int height) => BackendFactory.CreateEngine(new EngineOptions
