@@ -130,7 +130,8 @@ public sealed class GameData : Component
             Log.Info(NoSaveFile);
             return;
         }
-        var saved = SaveFile.TryRead(path, ScoreManager.instance.maxLives, out string? refused);
+        var score = ScoreManager.instance;
+        var saved = SaveFile.TryRead(path, score.maxLives, score.minusPointsWhenLose, out string? refused);
         if (saved is null)
         {
             SetAside(path, refused!);
@@ -142,7 +143,7 @@ public sealed class GameData : Component
         checkpointWonMaxNumberInt = saved.checkpointWonMaxNumberInt;
         isMusicOn = saved.isMusicOn;
         isSFXOn = saved.isSFXOn;
-        ScoreManager.instance.RestoreSaved(saved.currentScore, saved.currentLives, saved.highscore);
+        score.RestoreSaved(saved.currentScore, saved.currentLives, saved.highscore);
     }
 
     // A write cut off by a crash leaves its temporary file behind; it is never a save.

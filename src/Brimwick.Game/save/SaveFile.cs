@@ -1,6 +1,7 @@
 using System.Formats.Nrbf;
 using System.Runtime.Serialization;
 using System.Text;
+using Brimwick.Engine.Core;
 
 namespace Brimwick.Game.Save;
 
@@ -90,54 +91,41 @@ public static class SaveFile
     public const int MaxFileSize = 16 * 1024;
 
     /// <summary>
-    /// Reads the save at <paramref name="path"/>, or gives null and why not. Only a regular file of a save's size is
-    /// opened at all: a link, a folder, a pipe or a device (which report no size) is refused unread, so nothing can
-    /// hang the start or be read without end. A record with values the game cannot reach (more lives than
-    /// <paramref name="maxLives"/>, progress below 0) is refused too.
+    /// Reads the save at <paramref name="path"/>, or gives null and why not. Only a regular file (a link is followed
+    /// to one) of a save's size is read at all: a folder, a pipe or a device is refused unread, so nothing can hang the
+    /// start or be read without end. A record with values the game cannot reach is refused too (see
+    /// <see cref="Impossible"/>).
     /// </summary>
-    public static Data? TryRead(string path, int maxLives, out string? refused)
+    public static Data? TryRead(string path, int maxLives, bool scoreCanFall, out string? refused)
     {
-        var entry = new FileInfo(path);
-        refused = entry switch
-        {
-            _ when Directory.Exists(path) => "it is a folder",
-            { LinkTarget: not null } => "it is a link, not a file",
-            { Exists: false } => "it is gone",
-            { Length: <= 0 or > MaxFileSize } => $"it is {entry.Length} bytes, not the size of a save",
-            _ => null,
-        };
-        if (refused is not null)
-        {
-            return null;
-        }
         Data data;
         try
         {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
-            var bytes = new byte[MaxFileSize + 1];
-            int length = stream.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false);
-            if (length > MaxFileSize)
-            {
-                refused = "it grew past the size of a save while read";
-                return null;
-            }
-            data = Deserialize(new MemoryStream(bytes, 0, length, writable: false));
+            byte[] bytes = GuardedFile.ReadAll(path, MaxFileSize);
+            data = bytes.Length == 0 ? throw new InvalidDataException("it is empty") : Deserialize(new MemoryStream(bytes, writable: false));
         }
-        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is InvalidDataException or IOException)
         {
             refused = e.Message;
             return null;
         }
-        refused = Impossible(data, maxLives);
+        refused = Impossible(data, maxLives, scoreCanFall);
         return refused is null ? data : null;
     }
 
-    /// <summary>Why a well-formed record cannot be a save of this game, or null when it can.</summary>
-    public static string? Impossible(Data d, int maxLives) => d switch
+    /// <summary>
+    /// Why a well-formed record cannot be a save of this game, or null when it can: more lives than
+    /// <paramref name="maxLives"/>, progress or a highscore below 0, a score above the highscore (every point the
+    /// score gains raises the highscore with it) and, unless a loss can take points (<paramref name="scoreCanFall"/>),
+    /// a score below 0. A run that ended with no lives keeps no score, so its score is not looked at.
+    /// </summary>
+    public static string? Impossible(Data d, int maxLives, bool scoreCanFall) => d switch
     {
         { currentLives: var lives } when lives > maxLives => $"it holds {lives} lives, more than the {maxLives} a game has",
         { levelTillWon: < 0 } or { checkpointTillWon: < 0 } or { checkpointWonMaxNumberInt: < 0 } => "its progress counters are below 0",
         { highscore: < 0 } => "its highscore is below 0",
+        { currentLives: > 0, currentScore: < 0 } when !scoreCanFall => $"its score is {d.currentScore}, below 0",
+        { currentLives: > 0 } when d.currentScore > d.highscore => $"its score of {d.currentScore} is above its highscore of {d.highscore}",
         _ => null,
     };
 
@@ -146,15 +134,18 @@ public static class SaveFile
     /// is removed first, never written through), flushed to the disk, then moved over the old save, so a crash or a
     /// full disk mid-write leaves the last good save. On a failure the temporary file is removed and the error thrown.
     /// </summary>
-    public static void Write(string path, Data d) => WriteReplacing(path, path + TemporarySuffix, Serialize(d));
+    public static void Write(string path, Data d) => WriteReplacing(path, TemporarySuffix, Serialize(d));
 
     /// <summary>
-    /// Writes <paramref name="bytes"/> into <paramref name="temp"/> (a file left there is removed first, never
-    /// written through), flushes them to the disk and moves them over <paramref name="path"/>; on a failure the
-    /// temporary file is removed and the error thrown. The settings file is written the same way.
+    /// Writes <paramref name="bytes"/> into the path and <paramref name="suffix"/> (a file left there is removed first,
+    /// never written through), flushes them to the disk and moves them over <paramref name="path"/>; on a failure the
+    /// temporary file is removed and the error thrown. A link to a regular file is followed: the file is replaced
+    /// where the link points, and the link stays. The settings file is written the same way.
     /// </summary>
-    internal static void WriteReplacing(string path, string temp, ReadOnlySpan<byte> bytes)
+    internal static void WriteReplacing(string path, string suffix, ReadOnlySpan<byte> bytes)
     {
+        path = GuardedFile.WritePath(path);
+        string temp = path + suffix;
         try
         {
             File.Delete(temp);

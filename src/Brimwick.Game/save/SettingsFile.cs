@@ -219,7 +219,7 @@ public static class SettingsFile
     public static void Save(string path, GameSettings value)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        SaveFile.WriteReplacing(path, path + ".tmp", Serialize(value));
+        SaveFile.WriteReplacing(path, SaveFile.TemporarySuffix, Serialize(value));
     }
 
     /// <summary>A value from the file, cut short and stripped of control characters before it goes into the log.</summary>

@@ -149,7 +149,8 @@ public sealed class SaveTests
     static extern int mkfifo(string path, uint mode);
 
     // Each makes something at the save's path that is not a save of this game.
-    public static TheoryData<string> BadThings => ["huge", "a link to a device", "a pipe", "a folder", "garbage", "more lives than a game has", "progress below 0"];
+    public static TheoryData<string> BadThings => ["huge", "a link to a device", "a pipe", "a folder", "empty", "garbage", "more lives than a game has",
+        "progress below 0", "a score below 0", "a score above the highscore"];
 
     static void Make(string what, string path)
     {
@@ -172,8 +173,19 @@ public sealed class SaveTests
             case "a folder":
                 Directory.CreateDirectory(path);
                 break;
+            case "empty":
+                File.WriteAllBytes(path, []);
+                break;
             case "garbage":
                 File.WriteAllText(path, "garbage");
+                break;
+            case "a score below 0":
+                impossible.currentScore = -100;
+                File.WriteAllBytes(path, SaveFile.Serialize(impossible));
+                break;
+            case "a score above the highscore":
+                (impossible.currentScore, impossible.highscore) = (8_388_623, 15);
+                File.WriteAllBytes(path, SaveFile.Serialize(impossible));
                 break;
             case "more lives than a game has":
                 impossible.currentLives = 9;
@@ -214,6 +226,25 @@ public sealed class SaveTests
         // Nothing was copied: beside the bad thing, only the new save and the log take room.
         long used = Directory.GetFiles(folder.Path).Where(f => f != aside).Sum(f => new FileInfo(f).Length);
         Assert.True(used < 1 << 20, $"{used} bytes written");
+    }
+
+    [Fact]
+    public void ASaveThatIsALinkToASave_IsReadThroughIt_AndWrittenWhereItPoints()
+    {
+        using var folder = new TempFolder();
+        using var synced = new TempFolder();
+        string kept = Path.Combine(synced.Path, "brimwick-save.dat");
+        File.WriteAllBytes(kept, SaveFile.Serialize(Sample()));
+        string path = Path.Combine(folder.Path, SaveFile.FileName);
+        File.CreateSymbolicLink(path, kept);
+        using var w = GameWorld.Start(TestLevels.Easy(), dataFolder: folder.Path);
+        Assert.Equal((120, 3), (w.Score.currentScore, w.Score.currentLives));
+        w.PlayFromMenu();
+        Assert.True(w.PourAndDecide(10));
+        w.Wait(1f);
+        Assert.Equal(kept, new FileInfo(path).LinkTarget);
+        Assert.True(SaveFile.Deserialize(File.OpenRead(kept)).currentScore > 120);
+        Assert.Empty(Directory.GetFileSystemEntries(folder.Path, SaveFile.FileName + SaveFile.AsideSuffix + "*"));
     }
 
     [Fact]
