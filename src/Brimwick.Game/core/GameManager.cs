@@ -139,8 +139,12 @@ public sealed class GameManager : Component
         checkpointWonMaxNumberInt = checkpointWonMax_;
     }
 
-    /// <summary>Steps the checkpoint counter by hand (the development keys) and gives the new value.</summary>
-    public int StepCheckpoint(int by_) => currentCheckpointInt += by_;
+    /// <summary>
+    /// Steps the checkpoint counter by hand (the development keys) and gives the new value. It stops at checkpoint 0:
+    /// a counter below it would be saved, and a save with one is no save of this game, so the next start would begin
+    /// again from nothing, highscore and all.
+    /// </summary>
+    public int StepCheckpoint(int by_) => currentCheckpointInt = Math.Max(0, currentCheckpointInt + by_);
 
     /// <summary>Raises the highest checkpoint reached to the current one; never lowers it.</summary>
     public void CheckIfCheckpointWonMaxNumberIntToBeUpdated()

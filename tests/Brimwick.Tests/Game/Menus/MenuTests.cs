@@ -263,4 +263,21 @@ public sealed class MenuTests
         w.Key(Key.P);
         Assert.Equal(0, w.Game.currentCheckpointInt);
     }
+
+    [Fact]
+    public void TheDevelopmentKeyP_StopsAtCheckpointZero_SoTheSaveItLeavesStillLoads()
+    {
+        using var folder = new TempFolder();
+        using (var w = GameWorld.Start(developmentKeys: true, dataFolder: folder.Path))
+        {
+            w.Key(Key.P);
+            w.Key(Key.P);
+            Assert.Equal(0, w.Game.currentCheckpointInt);
+            Assert.Equal(2, w.Count("Previous checkpoint. 0"));
+        }
+        // The quit saved the counters; the next start takes them rather than refusing the file.
+        using var again = GameWorld.Start(dataFolder: folder.Path);
+        Assert.False(again.Logged("could not be read"));
+        Assert.Equal(0, again.Game.currentCheckpointInt);
+    }
 }
