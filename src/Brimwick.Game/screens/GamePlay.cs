@@ -177,11 +177,12 @@ public sealed class GamePlay : ScreenViews
         var registry = UI_Manager.instance;
         adManager?.DestroyBanner();
         ClearInstantiatedAndMakeReadyToPlayAgain();
-        registry.levelManager?.DeactivateAllPots();
         AnimationController.Instance.SwitchScreenView(registry.mainMenuScreen, this, false, true, null);
         GameManager.instance.GameState = GameState.MainMenu;
         registry.audioCont?.PlayMenuMusic();
         registry.levelManager?.ResetEverythingIfLostBeforeCompletingCheckPoint();
+        // Starting the checkpoint afresh looks its first pot up and shows it; the menu stands alone until Play.
+        registry.levelManager?.DeactivateAllPots();
         registry.dragAndIns?.StopThingsOnGoingHome();
     }
 

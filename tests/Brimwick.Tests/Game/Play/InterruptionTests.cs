@@ -102,6 +102,32 @@ public sealed class InterruptionTests
     }
 
     [Theory]
+    [InlineData("pause screen")]
+    [InlineData("won panel")]
+    [InlineData("lost panel")]
+    public void GoingHomeFromPlay_LeavesNoPotStandingBehindTheMenu(string from)
+    {
+        using var w = Start();
+        w.Wait(0.3f);
+        if (from == "pause screen")
+        {
+            Pause(w);
+            w.Click(PauseScreen(w), "Home");
+        }
+        else
+        {
+            Assert.Equal(from == "won panel", w.PourAndDecide(from == "won panel" ? 60 : 10));
+            w.Click(w.Play, "Home");
+        }
+        w.Wait(0.5f);
+        Assert.Equal(GameState.MainMenu, w.Game.GameState);
+        Assert.DoesNotContain(w.Registry.potManager!.pots, p => p.ActiveInHierarchy);
+        // Play brings the checkpoint's first pot back.
+        w.PlayFromMenu();
+        Assert.Single(w.Registry.potManager.pots, p => p.ActiveInHierarchy);
+    }
+
+    [Theory]
     [InlineData("Restart", "countdown")]
     [InlineData("Home", "countdown")]
     [InlineData("Restart", "popping")]
