@@ -210,6 +210,8 @@ public static partial class GameScene
         var overlay = Screens.Overlay(f, overlayObject.Transform);
         var notice = overlay.Notice.AddComponent<ShareNotice>();
         notice.messageText = overlay.NoticeText;
+        var place = Screens.NoticePlace;
+        (notice.portraitPosition, notice.portraitSize, notice.landscapePosition, notice.landscapeSize) = (place.Position, place.Size, place.LandPosition, place.LandSize);
         var share = menu.Share.SceneObject.AddComponent<NativeTextShareAndroid>();
         share.shareButton = menu.Share;
         share.notice = notice;

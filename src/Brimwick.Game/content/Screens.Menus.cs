@@ -127,10 +127,16 @@ public static partial class Screens
         }
     }
 
+    /// <summary>
+    /// The share notice's two places: over the main menu's hint line, which it hides while it shows, below the lowest
+    /// buttons (portrait's Quit, landscape's row).
+    /// </summary>
+    public static readonly Place NoticePlace = Place.At(Place.Bottom, 0, 95, 940, 120).Land(0, 35, 1100, 110);
+
     /// <summary>The share notice near the bottom and the veil over everything; neither takes the pointer.</summary>
     public static OverlayParts Overlay(UiFactory f, Transform parent)
     {
-        var notice = f.Image(parent, "Share Notice", Place.At(Place.Bottom, 0, 260, 940, 120).Land(0, 190, 1100, 110), f.Art.Rounded, new Color(0.12f, 0.1f, 0.16f, 0.88f));
+        var notice = f.Image(parent, "Share Notice", NoticePlace, f.Art.Rounded, new Color(0.12f, 0.1f, 0.16f, 0.88f));
         var text = f.Label(notice.Transform, "Notice Text", Place.Fill(12), "", 46, Palette.Cream, landSize: 44);
         notice.SceneObject.SetActive(false);
         var veil = f.Image(parent, "Screen Fade", Place.Fill(), null, new Color(0.08f, 0.06f, 0.1f, 0f));

@@ -113,6 +113,30 @@ public sealed class MenuLayoutTests
         AssertLaidOut(w, Open(w, name));
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(960, 540)]
+    [InlineData(800, 800)]
+    [InlineData(1024, 768)]
+    [InlineData(1400, 500)]
+    [InlineData(500, 1100)]
+    public void TheShareNotice_CoversNoButtonOfTheMenu(int width, int height)
+    {
+        using var w = GameWorld.Start(TestLevels.Many(8));
+        w.Engine.Screen.SetSize(width, height);
+        w.Wait(0.3f);
+        var menu = w.Registry.mainMenuScreen!;
+        w.Click(GameWorld.On(menu, "Share"));
+        w.Wait(0.35f);
+        var notice = w.Engine.Scene.FindObjectsByType<Brimwick.Game.Share.ShareNotice>().Single().GetComponent<RectTransform>()!;
+        Assert.True(notice.SceneObject.ActiveInHierarchy, "no notice came up");
+        Assert.True(Inside(notice.ScreenRect, new Rect(0, 0, width, height)), $"{Describe(notice)} is clipped by the {width}x{height} window");
+        foreach (var b in menu.GetComponentsInChildren<Button>())
+        {
+            Assert.False(Overlap(notice.ScreenRect, b.RectTransform.ScreenRect), $"{Describe(notice)} covers {Describe(b.RectTransform)}");
+        }
+    }
+
     /// <summary>Every button and label of <paramref name="root"/> on screen, the words in their buttons, none overlapping.</summary>
     static void AssertLaidOut(GameWorld w, RectTransform root)
     {
