@@ -43,6 +43,33 @@ public sealed class LevelsManager : Component
 
     public void SelectCurrentLevel() => LookUp(GameManager.instance.currentCheckpointInt, potSelectTracking);
 
+    /// <summary>The won third pot of the checkpoint being played has been counted: the counter stands at the next.</summary>
+    public bool checkpointCounted;
+
+    /// <summary>
+    /// A pot has been won. The third of its checkpoint wins the checkpoint here, at the verdict, whatever the player
+    /// presses next (Next, Home, a restart from the pause screen, closing the window): the counter goes on to the next
+    /// checkpoint (checkpoint 0 again after the last), the best checkpoint reached follows, and the game saves. The
+    /// pot stays the one on screen; Next then only moves on.
+    /// </summary>
+    public void PotWon()
+    {
+        if (potSelectTracking <= 1 || checkpointCounted)
+        {
+            return;
+        }
+        checkpointCounted = true;
+        var gm = GameManager.instance;
+        gm.currentCheckpointInt++;
+        gm.CheckIfCheckpointWonMaxNumberIntToBeUpdated();
+        if (gm.currentCheckpointInt >= Pots.checkPointsData.Length)
+        {
+            Log.Info(PastLastCheckpointMessage);
+            gm.currentCheckpointInt = 0;
+        }
+        UI_Manager.instance.gameData?.Save();
+    }
+
     public void SelectNextLevel()
     {
         var gm = GameManager.instance;
@@ -52,9 +79,10 @@ public sealed class LevelsManager : Component
         }
         if (potSelectTracking > 1)
         {
+            // Counted at the verdict; a next that came without one counts it now.
+            PotWon();
+            checkpointCounted = false;
             potSelectTracking = 0;
-            gm.currentCheckpointInt++;
-            gm.CheckIfCheckpointWonMaxNumberIntToBeUpdated();
             ListOperation.Shuffle(potSelectionOrder);
             UI_Manager.instance.progressBar?.ResetFillingBarsAndStars();
             UI_Manager.instance.gameData?.Save();
@@ -86,6 +114,7 @@ public sealed class LevelsManager : Component
     public void StartCheckpointAfresh(int checkPointNum_)
     {
         potSelectTracking = 0;
+        checkpointCounted = false;
         ListOperation.Shuffle(potSelectionOrder);
         UI_Manager.instance.progressBar?.ResetFillingBarsAndStars();
         LookUp(checkPointNum_, 0);
@@ -110,6 +139,7 @@ public sealed class LevelsManager : Component
                 }
                 GameManager.instance.currentCheckpointInt = c;
                 potSelectTracking = 0;
+                checkpointCounted = false;
                 ListOperation.Shuffle(potSelectionOrder);
                 int at = potSelectionOrder.IndexOf(slot);
                 (potSelectionOrder[0], potSelectionOrder[at]) = (potSelectionOrder[at], potSelectionOrder[0]);

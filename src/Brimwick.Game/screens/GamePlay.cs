@@ -325,6 +325,7 @@ public sealed class GamePlay : ScreenViews
             registry.progressBar?.FillAndActivateNextStar();
             registry.audioCont?.PlayPotWon();
             FocusOn(nextLvlBtn);
+            registry.levelManager?.PotWon();
             result = LevelResult.Won;
         }
         else

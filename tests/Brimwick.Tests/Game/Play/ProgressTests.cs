@@ -35,6 +35,57 @@ public sealed class ProgressTests
         Assert.True(w.Score.currentScore > 0);
     }
 
+    // The checkpoint is won at its third verdict, whatever comes next: home, a restart from the pause screen, the
+    // window closed on the result panel.
+    [Theory]
+    [InlineData("Home")]
+    [InlineData("pause and restart")]
+    [InlineData("quit")]
+    public void TheThirdWinOfACheckpoint_UnlocksTheNextAtTheVerdict_WhateverThePlayerPressesThen(string then)
+    {
+        using var folder = new TempFolder();
+        var w = GameWorld.Start(TestLevels.Easy(), startInPlay: true, dataFolder: folder.Path);
+        try
+        {
+            for (int level = 0; level < 3; level++)
+            {
+                WinQuickly(w);
+                if (level < 2)
+                {
+                    w.ClickAndWait(Shown(w, "Next"));
+                }
+            }
+            Assert.Equal(1, w.Game.checkpointWonMaxNumberInt);
+            var saved = Brimwick.Game.Save.SaveFile.Deserialize(File.OpenRead(Path.Combine(folder.Path, Brimwick.Game.Save.SaveFile.FileName)));
+            Assert.Equal((1, 1), (saved.checkpointTillWon, saved.checkpointWonMaxNumberInt));
+            switch (then)
+            {
+                case "Home":
+                    w.ClickAndWait(Shown(w, "Home"));
+                    w.PlayFromMenu();
+                    break;
+                case "pause and restart":
+                    w.ClickAndWait(Shown(w, "Pause"));
+                    w.ClickAndWait(GameWorld.On(w.Registry.pauseResumeScreen!, "Restart"));
+                    break;
+                default:
+                    w.Dispose();
+                    w = GameWorld.Start(TestLevels.Easy(), dataFolder: folder.Path);
+                    w.PlayFromMenu();
+                    break;
+            }
+            Assert.Equal(GameState.GamePlaying, w.Game.GameState);
+            Assert.StartsWith("B", w.Pot.Name);
+            Assert.Equal((1, 1), (w.Game.currentCheckpointInt, w.Game.checkpointWonMaxNumberInt));
+            Assert.Equal(0, w.Registry.levelManager!.potSelectTracking);
+            Assert.All(w.Registry.progressBar!.stars, s => Assert.False(s.ActiveSelf));
+        }
+        finally
+        {
+            w.Dispose();
+        }
+    }
+
     [Fact]
     public void Restart_AfterALoss_GoesBackToTheCheckpointsFirstSlot()
     {
