@@ -68,6 +68,17 @@ public sealed class LevelPlayer
         Frame(phase);
     }
 
+    /// <summary>Clicks the button named <paramref name="name"/> shown on <paramref name="screen"/>, in one frame.</summary>
+    public void Press(Component screen, string name)
+    {
+        var button = screen.GetComponentsInChildren<Button>().FirstOrDefault(b => b.Name == name && b.SceneObject.ActiveInHierarchy)
+            ?? throw new InvalidOperationException($"no button '{name}' shown on {screen.Name}");
+        Click("press", button);
+    }
+
+    /// <summary>Clicks the next button of the win panel, in one frame.</summary>
+    public void PressNext() => Press(Registry.gamePlayScreen!, "Next");
+
     /// <summary>Shows the menu for <paramref name="frames"/> frames, then presses play and waits for the empty pot.</summary>
     public void PlayFromMenu(int frames, int emptyPotFrames)
     {
@@ -105,9 +116,17 @@ public sealed class LevelPlayer
         }
         input.Release();
         // Kernels pop from 3 s to 5 s after the release; then the pile settles, and the check gives its verdict at
-        // about 12 s.
+        // about 12 s. The pile is at rest once no piece has moved for the half second a still piece waits before it
+        // joins the kept picture.
         Run("popping", 60 * 5);
         Run("settling", 60 * 2);
+        var places = new Dictionary<SceneObject, Vector3>();
+        int stillFor = 0;
+        for (int guard = 0; decided == seen && stillFor <= RestFrames && guard < 60 * 20; guard++)
+        {
+            Frame("settling");
+            stillFor = PileMoved(places) ? 0 : stillFor + 1;
+        }
         for (int guard = 0; decided == seen && guard < 60 * 20; guard++)
         {
             Frame("pile at rest");
@@ -118,6 +137,23 @@ public sealed class LevelPlayer
             Click("win panel", nextButton);
             Run("win panel", 30);
         }
+    }
+
+    /// <summary>Frames the pile stands still before it counts as at rest: as long as a still piece waits to join the kept picture.</summary>
+    const int RestFrames = 30;
+
+    /// <summary>Whether any popcorn piece moved, came or went since the last call, which notes where each now is.</summary>
+    bool PileMoved(Dictionary<SceneObject, Vector3> places)
+    {
+        var pile = Registry.objPooler!.instantiatedFromPoolBigCornList;
+        bool moved = pile.Count != places.Count;
+        foreach (var piece in pile)
+        {
+            var at = piece.Transform.Position;
+            moved |= !places.TryGetValue(piece, out var was) || was != at;
+            places[piece] = at;
+        }
+        return moved;
     }
 
     void Decided(LevelOutcome outcome)

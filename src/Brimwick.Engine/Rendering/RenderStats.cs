@@ -27,6 +27,12 @@ public sealed class RenderStats
     /// <summary>The interface's sheet over the whole window was taken on by the 3D picture instead of drawn over it.</summary>
     public bool SheetTakenOn { get; internal set; }
 
+    /// <summary>
+    /// Nothing the last frame would have drawn differed from the picture on screen, so it was neither drawn nor presented
+    /// (the counts above are those of the frame last drawn).
+    /// </summary>
+    public bool Still { get; internal set; }
+
     internal void Reset()
     {
         DrawCalls = InstancedDrawCalls = Instances = ShadowDrawCalls = BackdropDrawCalls = PatchDrawCalls = 0;
