@@ -34,6 +34,8 @@ public sealed class GameData : Component
 
     [NotCloned] bool writeFailureLogged;
     [NotCloned] bool settingsFailureLogged;
+    // The settings file held something that did not read: it is written again, without it, by quit at the latest.
+    [NotCloned] bool settingsNeedWriting;
     // What the settings file held at start, so that what this game does not set here (the window's place) is written back as it was.
     [NotCloned] GameSettings? loadedSettings;
     // What the file holds now (or, without one, what the game starts with); a difference is a change to save.
@@ -73,6 +75,10 @@ public sealed class GameData : Component
         {
             Save();
         }
+        else if (settingsNeedWriting)
+        {
+            SaveSettings();
+        }
     }
 
     // Every frame, so field by field rather than through a new record.
@@ -98,15 +104,21 @@ public sealed class GameData : Component
     }
 
     /// <summary>
-    /// The settings file, when there is a good one, has the last word on the switches: it is written whenever the save
-    /// is, and also when only a volume changes. A bad one is said once and left for the next write to replace.
+    /// The settings file, when there is one, has the last word on the switches: it is written whenever the save is,
+    /// and also when only a volume changes. A member that does not read keeps what the game has (the save's switch, the
+    /// default volume) and is said once; the file is written again without it by the next write, at the latest at quit.
+    /// A file refused whole is said once and left for the next write to replace.
     /// </summary>
     void LoadSettings()
     {
-        var settings = SettingsFile.Load(SettingsPath, out string? problem);
+        var baseline = GameSettings.Defaults with { MusicOn = isMusicOn, EffectsOn = isSFXOn };
+        var settings = SettingsFile.Load(SettingsPath, baseline, out string? problem);
+        settingsNeedWriting = problem is not null && settings is not null;
         if (problem is not null)
         {
-            Log.Warning($"The settings file {SettingsPath} could not be read ({problem}); using the default settings.");
+            Log.Warning(settings is null
+                ? $"The settings file {SettingsPath} could not be read ({problem}); using the default settings."
+                : $"The settings file {SettingsPath}: {problem}; passed over, the other settings kept.");
         }
         if (settings is null)
         {
@@ -249,6 +261,7 @@ public sealed class GameData : Component
         try
         {
             SettingsFile.Save(SettingsPath, settings);
+            settingsNeedWriting = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

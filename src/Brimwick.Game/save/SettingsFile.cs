@@ -26,10 +26,11 @@ public sealed record GameSettings
 }
 
 /// <summary>
-/// The settings file beside the save: a small JSON object, one member per setting. It is read strictly: anything but
-/// an object of known settings with values of the right kind and range (a damaged, oversized or hostile file) is
-/// refused whole, and the game goes on with the defaults; members it does not know (from a newer game) are passed
-/// over and never used. It is written whole to a file beside it and moved over the old one, so a crash mid-write
+/// The settings file beside the save: a small JSON object, one member per setting. It is read strictly, member by
+/// member: a member with a value of the wrong kind or range is passed over and said, and every other member is kept;
+/// a file that is no object of settings at all (damaged, oversized, hostile, not a regular file) is refused whole,
+/// and the game goes on with the settings it has; members it does not know (from a newer game) are passed over and
+/// never used. A byte-order mark before the object (as older Windows editors write it) is passed over too. It is written whole to a file beside it and moved over the old one, so a crash mid-write
 /// leaves the last good file. A new setting is one more row in the table below and one more property of
 /// <see cref="GameSettings"/>.
 /// </summary>
@@ -138,12 +139,25 @@ public static class SettingsFile
         return ms.ToArray();
     }
 
-    /// <summary>The settings in <paramref name="json"/>; throws <see cref="InvalidDataException"/> saying why for anything else.</summary>
-    public static GameSettings Parse(ReadOnlySpan<byte> json)
+    /// <summary>
+    /// The settings in <paramref name="json"/>, over <paramref name="baseline"/> (the defaults when null): each member
+    /// that reads takes the baseline's place, and each that does not is passed over with a line in
+    /// <paramref name="problems"/>. Throws <see cref="InvalidDataException"/> saying why for a file that is not an
+    /// object of settings at all.
+    /// </summary>
+    public static GameSettings Parse(ReadOnlySpan<byte> json, GameSettings? baseline = null, List<string>? problems = null)
     {
+        if (json.StartsWith("\uFEFF"u8))
+        {
+            json = json[3..];
+        }
         if (json.Length > MaxFileSize)
         {
             throw new InvalidDataException($"it is {json.Length} bytes, more than settings can be");
+        }
+        if (json.IsEmpty)
+        {
+            throw new InvalidDataException("it is empty");
         }
         if (!System.Text.Unicode.Utf8.IsValid(json))
         {
@@ -168,52 +182,56 @@ public static class SettingsFile
             {
                 throw new InvalidDataException($"it holds {document.RootElement.ValueKind}, not an object of settings");
             }
-            var result = GameSettings.Defaults;
+            var result = baseline ?? GameSettings.Defaults;
             var seen = new HashSet<string>(StringComparer.Ordinal);
             foreach (var member in document.RootElement.EnumerateObject())
             {
+                var setting = Array.Find(settings, s => s.Name == member.Name);
                 if (!seen.Add(member.Name))
                 {
-                    throw new InvalidDataException($"'{Shown(member.Name)}' is there twice");
+                    problems?.Add($"'{Shown(member.Name)}' is there twice, the first kept");
                 }
-                var setting = Array.Find(settings, s => s.Name == member.Name);
-                if (setting is null)
+                else if (setting is not null)
                 {
-                    continue;
+                    var read = setting.Read(result, member.Value);
+                    if (read is null)
+                    {
+                        problems?.Add($"'{setting.Name}' has a value it cannot have ({Shown(member.Value.GetRawText())})");
+                    }
+                    result = read ?? result;
                 }
-                result = setting.Read(result, member.Value)
-                    ?? throw new InvalidDataException($"'{setting.Name}' has a value it cannot have ({Shown(member.Value.GetRawText())})");
             }
             return result;
         }
     }
 
     /// <summary>
-    /// The settings at <paramref name="path"/>: null when there is no file; the defaults, with <paramref name="problem"/>
-    /// saying why, when it cannot be read or is refused.
+    /// The settings at <paramref name="path"/> over <paramref name="baseline"/>, or null when there is no file or it is
+    /// refused whole; <paramref name="problem"/> says in one line what was refused or passed over.
     /// </summary>
-    public static GameSettings? Load(string path, out string? problem)
+    public static GameSettings? Load(string path, GameSettings baseline, out string? problem)
     {
         problem = null;
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists)
-            {
-                return null;
-            }
-            if (info.Length > MaxFileSize)
-            {
-                throw new InvalidDataException($"it is {info.Length} bytes, more than settings can be");
-            }
-            return Parse(File.ReadAllBytes(path));
+            var problems = new List<string>();
+            var read = Parse(GuardedFile.ReadAll(path, MaxFileSize), baseline, problems);
+            problem = problems.Count > 0 ? string.Join("; ", problems) : null;
+            return read;
         }
-        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+        catch (GuardedFileException e) when (e.Missing)
+        {
+            return null;
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException)
         {
             problem = e.Message;
-            return GameSettings.Defaults;
+            return null;
         }
     }
+
+    /// <summary>The settings at <paramref name="path"/> over the defaults; see the overload with a baseline.</summary>
+    public static GameSettings? Load(string path, out string? problem) => Load(path, GameSettings.Defaults, out problem);
 
     /// <summary>Writes the settings beside <paramref name="path"/> and moves them over it; throws <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/>.</summary>
     public static void Save(string path, GameSettings value)

@@ -27,26 +27,78 @@ public sealed class SettingsTests
         { "two objects", "{} {}"u8.ToArray() },
         { "a comment", "{ /* hi */ \"music\": true }"u8.ToArray() },
         { "a trailing comma", "{ \"music\": true, }"u8.ToArray() },
-        { "twice the same", "{ \"music\": true, \"music\": false }"u8.ToArray() },
-        { "a number for a switch", "{ \"music\": 1 }"u8.ToArray() },
-        { "a string for a volume", "{ \"musicVolume\": \"loud\" }"u8.ToArray() },
-        { "a volume above one", "{ \"musicVolume\": 1.5 }"u8.ToArray() },
-        { "a volume below zero", "{ \"effectsVolume\": -0.1 }"u8.ToArray() },
-        { "a huge number", "{ \"effectsVolume\": 1e400 }"u8.ToArray() },
         { "deep nesting", Encoding.UTF8.GetBytes("{ \"x\": " + new string('[', 500) + new string(']', 500) + " }") },
         { "not UTF-8", [(byte)'{', (byte)'"', 0xC3, 0x28, (byte)'"', (byte)':', (byte)'1', (byte)'}'] },
         { "huge", Encoding.UTF8.GetBytes("{ \"pad\": \"" + new string(' ', SettingsFile.MaxFileSize) + "\" }") },
+    };
+
+    // Each a member that cannot be read, set among good ones.
+    public static TheoryData<string, string> BadMembers() => new()
+    {
+        { "twice the same", "\"reducedMotion\": false" },
+        { "a number for a switch", "\"music\": 1" },
+        { "a string for a volume", "\"musicVolume\": \"loud\"" },
+        { "a volume above one", "\"musicVolume\": 1.5" },
+        { "a volume below zero", "\"effectsVolume\": -0.1" },
+        { "a huge number", "\"effectsVolume\": 1e400" },
         { "a window without its height", Window("\"x\": 1, \"y\": 2, \"width\": 540, \"fullscreen\": false") },
         { "a window with a member too many", Window("\"x\": 1, \"y\": 2, \"width\": 540, \"height\": 960, \"fullscreen\": false, \"z\": 0") },
         { "a window side twice", Window("\"x\": 1, \"y\": 2, \"width\": 540, \"width\": 600, \"height\": 960, \"fullscreen\": false") },
         { "a window too small", Window("\"x\": 1, \"y\": 2, \"width\": 10, \"height\": 960, \"fullscreen\": false") },
         { "a window far off", Window("\"x\": 1e9, \"y\": 2, \"width\": 540, \"height\": 960, \"fullscreen\": false") },
-        { "a window at half a pixel", Window("\"x\": 1.5, \"y\": 2, \"width\": 540, \"height\": 960, \"fullscreen\": false") },
+        { "a window at half a pixel", Window("\"x\": 10.5, \"y\": 2, \"width\": 540, \"height\": 960, \"fullscreen\": false") },
         { "fullscreen as a number", Window("\"x\": 1, \"y\": 2, \"width\": 540, \"height\": 960, \"fullscreen\": 1") },
-        { "a window as a list", "{ \"window\": [1, 2, 540, 960, false] }"u8.ToArray() },
+        { "a window as a list", "\"window\": [1, 2, 540, 960, false]" },
     };
 
-    static byte[] Window(string members) => Encoding.UTF8.GetBytes("{ \"window\": { " + members + " } }");
+    static string Window(string members) => "\"window\": { " + members + " }";
+
+    static readonly GameSettings Chosen = new() { MusicOn = false, EffectsOn = false, MusicVolume = 0.3f, EffectsVolume = 0.6f, ReducedMotion = true };
+
+    static byte[] ChosenWith(string member) =>
+        Encoding.UTF8.GetBytes("{ \"music\": false, \"effects\": false, \"musicVolume\": 0.3, \"effectsVolume\": 0.6, \"reducedMotion\": true, " + member + " }");
+
+    [Theory]
+    [MemberData(nameof(BadMembers))]
+    public void ABadMember_IsPassedOverAndSaid_AndEveryOtherMemberIsKept(string what, string member)
+    {
+        var problems = new List<string>();
+        var read = SettingsFile.Parse(ChosenWith(member), GameSettings.Defaults, problems);
+        string said = Assert.Single(problems);
+        Assert.True(Chosen == read, what);
+        Assert.Contains(member.Split('"')[1], said);
+    }
+
+    public static TheoryData<string> OddFileKinds => [.. OddFiles.All];
+
+    [Theory]
+    [MemberData(nameof(OddFileKinds))]
+    public async Task WhateverStandsAtItsPath_GivesOneLineAtMost_AndLosesNoGoodSetting(string kind)
+    {
+        using var folder = new TempFolder();
+        string path = Path.Combine(folder.Path, SettingsFile.FileName);
+        // The save has the music off; good settings turn it on again, as the newer file.
+        File.WriteAllBytes(Path.Combine(folder.Path, SaveFile.FileName), SaveFile.Serialize(new Data { isMusicOn = false, currentLives = 5 }));
+        var good = Chosen with { MusicOn = true };
+        OddFiles.Make(kind, path, SettingsFile.Serialize(good), ChosenWith(Window("\"x\": 10.5, \"y\": 2, \"width\": 540, \"height\": 960, \"fullscreen\": false")), SettingsFile.MaxFileSize);
+        await OddFiles.WithoutHanging(() =>
+        {
+            using var w = GameWorld.Start(dataFolder: folder.Path);
+            var said = w.Engine.Log.Lines().Where(l => l.Text.Contains("settings file", StringComparison.Ordinal)).ToList();
+            var expected = OddFiles.IsGood(kind) ? good : kind == OddFiles.OneBadMember ? Chosen : GameSettings.Defaults with { MusicOn = false };
+            Assert.Equal(OddFiles.IsGood(kind) ? 0 : 1, said.Count);
+            Assert.Equal(expected.MusicOn, w.Registry.audioCont!.isMusicOn);
+            Assert.Equal(expected.MusicVolume, w.Engine.Audio.GetBusVolume(AudioBus.Music));
+            Assert.Equal(expected.ReducedMotion, w.Registry.gameData!.reducedMotion);
+        });
+        if (kind is OddFiles.OneBadMember or OddFiles.LinkToRegular)
+        {
+            // Rewritten at quit without the bad member; through the link, where it points.
+            Assert.Equal(kind == OddFiles.OneBadMember ? Chosen : good, SettingsFile.Load(path, out string? problem));
+            Assert.Null(problem);
+            Assert.Equal(kind == OddFiles.LinkToRegular, new FileInfo(path).LinkTarget is not null);
+        }
+    }
 
     [Fact]
     public void TheWindowsPlace_ReadsBackAsWritten_AndIsLeftOutUntilAWindowHasOne()
