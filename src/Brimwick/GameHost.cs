@@ -95,7 +95,7 @@ public static class GameHost
             catch (ReplayFormatException e)
             {
                 Console.Error.WriteLine(e.Message);
-                return e.OtherVersion ? 1 : CommandLine.BadUsage;
+                return e.OtherVersion || e.Unread ? 1 : CommandLine.BadUsage;
             }
         }
         // The levels are read and checked before the scene is built: a bad file stops the game whole, not half-built.

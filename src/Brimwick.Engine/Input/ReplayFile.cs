@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Brimwick.Engine.Core;
 
 namespace Brimwick.Engine.Input;
 
@@ -8,6 +9,9 @@ public sealed class ReplayFormatException(string message, bool otherVersion = fa
 {
     /// <summary>The file is well formed but written for another format version than this build plays.</summary>
     public bool OtherVersion { get; } = otherVersion;
+
+    /// <summary>The file was not read at all: it is not there, not a regular file, or larger than a replay may be.</summary>
+    public bool Unread { get; init; }
 }
 
 /// <summary>
@@ -81,50 +85,23 @@ public sealed class ReplayFile
     /// <summary>The frame of the last event, or -1 when there is none.</summary>
     public int LastFrame => Events.Count == 0 ? -1 : Events[^1].Frame;
 
-    /// <summary>Reads and checks the file at <paramref name="path"/>; throws <see cref="ReplayFormatException"/>.</summary>
+    /// <summary>
+    /// Reads and checks the file at <paramref name="path"/>; throws <see cref="ReplayFormatException"/>. Only a regular
+    /// file (or a link to one) of a replay's size is read: a pipe, a device or a folder is refused unread.
+    /// </summary>
     public static ReplayFile Load(string path)
     {
         byte[] bytes;
         try
         {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 0);
-            if (stream.CanSeek && stream.Length > MaxBytes)
-            {
-                throw TooLarge(path);
-            }
-            if (stream.CanSeek)
-            {
-                // Read at its length at once; a file that grew meanwhile is refused like one that was too large.
-                var exact = new byte[stream.Length];
-                stream.ReadExactly(exact);
-                if (stream.ReadByte() >= 0)
-                {
-                    throw new ReplayFormatException($"{path}: changed while it was read");
-                }
-                return Parse(exact, path);
-            }
-            // The read stops at the limit too, for a device that reports no length.
-            using var memory = new MemoryStream();
-            var buffer = new byte[64 * 1024];
-            for (int n; (n = stream.Read(buffer, 0, buffer.Length)) > 0;)
-            {
-                if (memory.Length + n > MaxBytes)
-                {
-                    throw TooLarge(path);
-                }
-                memory.Write(buffer, 0, n);
-            }
-            bytes = memory.ToArray();
+            bytes = GuardedFile.ReadAll(path, MaxBytes);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (GuardedFileException e)
         {
-            throw new ReplayFormatException($"{path}: cannot be read ({e.Message})");
+            throw new ReplayFormatException($"{path}: cannot be read ({e.Message})") { Unread = true };
         }
         return Parse(bytes, path);
     }
-
-    static ReplayFormatException TooLarge(string path) =>
-        new($"{path}: is larger than a replay may be ({MaxBytes / 1024 / 1024} MB)");
 
     /// <summary>Reads a replay from its text; <paramref name="name"/> names it in messages.</summary>
     public static ReplayFile Parse(string text, string name) => Parse(Encoding.UTF8.GetBytes(text), name);

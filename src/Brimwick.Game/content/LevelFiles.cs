@@ -116,7 +116,8 @@ public static class LevelFiles
         {
             throw new LevelFileException($"{folder}: the level folder does not exist");
         }
-        var files = Directory.GetFiles(folder, "*.json");
+        // Entries, not only files: a folder or a pipe named like a level file is said, not passed over.
+        var files = Directory.GetFileSystemEntries(folder, "*.json");
         Array.Sort(files, StringComparer.Ordinal);
         if (files.Length == 0)
         {
@@ -134,43 +135,18 @@ public static class LevelFiles
         }
     }
 
-    /// <summary>
-    /// The file's bytes, refused without reading them when the file is too large; the read itself stops at the limit
-    /// too, for a file that grows meanwhile or a device that reports no length.
-    /// </summary>
+    /// <summary>The file's bytes, read only when it is a regular file (or a link to one) of a level file's size.</summary>
     static ReadOnlyMemory<byte> Read(string file, string name)
     {
         try
         {
-            using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
-            if (stream.CanSeek && stream.Length > MaxFileBytes)
-            {
-                throw TooLarge(name);
-            }
-            var bytes = new byte[stream.CanSeek ? stream.Length + 1 : MaxFileBytes + 1];
-            int length = 0;
-            for (int n; length < bytes.Length && (n = stream.Read(bytes, length, bytes.Length - length)) > 0;)
-            {
-                length += n;
-                if (length > MaxFileBytes)
-                {
-                    throw TooLarge(name);
-                }
-                if (length == bytes.Length)
-                {
-                    Array.Resize(ref bytes, Math.Min(bytes.Length * 2, MaxFileBytes + 1));
-                }
-            }
-            return bytes.AsMemory(0, length);
+            return GuardedFile.ReadAll(file, MaxFileBytes);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (GuardedFileException e)
         {
-            throw new LevelFileException($"{name}: cannot be read ({e.Message})");
+            throw new Where(name, null).Fault("the file", $"cannot be read: {e.Message}");
         }
     }
-
-    static LevelFileException TooLarge(string name) =>
-        new Where(name, null).Fault("the file", $"is larger than a level file may be ({MaxFileBytes / 1024 / 1024} MB)");
 
     /// <summary>Puts the checkpoints together and checks what spans files: pot names are unique.</summary>
     public static LevelSet Assemble(IReadOnlyList<CheckpointData> checkpoints)
@@ -199,6 +175,10 @@ public static class LevelFiles
         if (json.Span.StartsWith("\uFEFF"u8))
         {
             json = json[3..];
+        }
+        if (!System.Text.Unicode.Utf8.IsValid(json.Span))
+        {
+            throw new Where(source, null).Fault("the file", "is not UTF-8 text");
         }
         CheckpointJson? file;
         try
@@ -329,10 +309,11 @@ public static class LevelFiles
         }
 
         var lidsJson = e.Lids ?? [];
+        float widest = profile.Max(p => p.X);
         var lids = new List<LidData>(lidsJson.Length);
         for (int k = 0; k < lidsJson.Length; k++)
         {
-            lids.Add(CheckLid(lidsJson[k], where, $"lids[{k}]", rim));
+            lids.Add(CheckLid(lidsJson[k], where, $"lids[{k}]", rim, widest));
         }
 
         float? band = float.IsNaN(e.BandWidth) ? null : InRange(e.BandWidth, 0f, 2f * (profile[^1].X - wall), where, "bandWidth");
@@ -353,7 +334,7 @@ public static class LevelFiles
         };
     }
 
-    static LidData CheckLid(LidJson? e, Where where, string field, float rim)
+    static LidData CheckLid(LidJson? e, Where where, string field, float rim, float widest)
     {
         if (e is null)
         {
@@ -394,6 +375,10 @@ public static class LevelFiles
             sides = new Vector3(v[0], v[1], v[2]);
         }
         var at = Vector(Required(e.At, where, field + ".at"), 2, where, field + ".at");
+        if (!(MathF.Abs(at[0]) <= widest))
+        {
+            throw where.Fault(field + ".at", $"across {Num(at[0])} is not on the pot (its widest radius is {Num(widest)})");
+        }
         if (!(at[1] >= rim - 0.5f && at[1] <= rim + 2f))
         {
             throw where.Fault(field + ".at", $"height {Num(at[1])} is not on the pot (rim at {Num(rim)})");
@@ -622,5 +607,9 @@ public static class LevelFiles
         _ => "empty",
     };
 
-    static string Num(float f) => f.ToString("0.###", CultureInfo.InvariantCulture);
+    // Through double, so a large whole number prints as it was written (2147483648, not 2147484000); a huge one
+    // prints short (1E+30).
+    static string Num(float f) => MathF.Abs(f) < 1e10f
+        ? ((double)f).ToString("0.###", CultureInfo.InvariantCulture)
+        : f.ToString(CultureInfo.InvariantCulture);
 }

@@ -77,6 +77,22 @@ public sealed class ExecutableTests
         Assert.Equal(listed, Options(section));
     }
 
+    /// <summary>A pipe where a level file or the replay should be: one line and exit 1, never a start that waits for a writer.</summary>
+    [Theory]
+    [InlineData("--levels")]
+    [InlineData("--replay")]
+    public void APipeForAFileToRead_IsOneLineAndExit1(string option)
+    {
+        using var folder = new TempFolder();
+        string pipe = option == "--levels" ? Path.Combine(folder.Path, "levels", "01-a.json") : Path.Combine(folder.Path, "session.txt");
+        Directory.CreateDirectory(Path.GetDirectoryName(pipe)!);
+        OddFiles.Make(OddFiles.Pipe, pipe, [], [], 0);
+        string given = option == "--levels" ? Path.GetDirectoryName(pipe)! : pipe;
+        var (code, err) = GameProcess.Run("--headless", "--frames", "2", "--data-dir", Path.Combine(folder.Path, "data"), option, given);
+        Assert.Equal(1, code);
+        Assert.Contains("not a regular file", Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+    }
+
     [Fact]
     public void Headless_RunsTheFramesAndExitsCleanly_LoggingIntoTheDataFolder()
     {

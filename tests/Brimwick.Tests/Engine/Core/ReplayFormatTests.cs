@@ -119,21 +119,34 @@ public sealed class ReplayFormatTests
         Assert.Equal("SOUTH DPAD_UP LEFT_SHOULDER", string.Join(' ', new[] { PadButton.South, PadButton.DpadUp, PadButton.LeftShoulder }.Select(ReplayFile.PadName)));
     }
 
-    [Fact]
-    public void AFileTooLargeToBeAReplay_IsRefusedUnread()
+    public static TheoryData<string> OddFileKinds => [.. OddFiles.All];
+
+    /// <summary>
+    /// Whatever stands at a replay's path is read only if it is a regular file of a replay's size; anything else is
+    /// one line naming it, said before anything runs. The large file is sparse, so the test takes no disk.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(OddFileKinds))]
+    public async Task WhateverStandsAtAReplaysPath_IsReadOrRefusedInOneLine(string kind)
     {
         using var folder = new TempFolder();
-        string path = Path.Combine(folder.Path, "huge.txt");
-        using (var f = File.Create(path))
+        string path = Path.Combine(folder.Path, "session.txt");
+        const string good = "brimwick-replay 1\nseed 4\n60 down 270 384\n150 up 280 384\n";
+        OddFiles.Make(kind, path, Encoding.UTF8.GetBytes(good), Encoding.UTF8.GetBytes(good.Replace("150 up", "150 up sideways")), ReplayFile.MaxBytes);
+        await OddFiles.WithoutHanging(() =>
         {
-            f.SetLength(ReplayFile.MaxBytes + 1L);
-        }
-        var e = Assert.Throws<ReplayFormatException>(() => ReplayFile.Load(path));
-        Assert.Contains("larger than a replay may be", e.Message);
-        Assert.Contains(path, e.Message);
-
-        var missing = Assert.Throws<ReplayFormatException>(() => ReplayFile.Load(Path.Combine(folder.Path, "none.txt")));
-        Assert.Contains("cannot be read", missing.Message);
+            if (OddFiles.IsGood(kind))
+            {
+                var read = ReplayFile.Load(path);
+                Assert.Equal((4, 150), (read.Header.Seed, read.LastFrame));
+                return;
+            }
+            var e = Assert.Throws<ReplayFormatException>(() => ReplayFile.Load(path));
+            Assert.StartsWith(path + ":", e.Message);
+            Assert.DoesNotContain('\n', e.Message);
+            // Refused unread unless it read as text and then failed.
+            Assert.Equal(kind is not (OddFiles.Empty or OddFiles.OneBadMember), e.Unread);
+        });
     }
 
     [Fact]

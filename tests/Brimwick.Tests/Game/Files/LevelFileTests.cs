@@ -32,6 +32,9 @@ public sealed class LevelFileTests
     [InlineData("""{ "name": "Jar", "profile": [[1.0, 0.0], [1.0, 1.5]] }""", "pot 'Jar': allowance: is missing")]
     [InlineData("""{ "name": "Jar", "profile": [[1.0, 0.0], [1.0, 1.5]], "allowance": 500 }""", "pot 'Jar': allowance: 500 is outside 15 to 300")]
     [InlineData("""{ "name": "Jar", "profile": [[1.0, 0.0], [1.0, 1.5]], "allowance": 60.5 }""", "pot 'Jar': allowance: 60.5 is not a whole number")]
+    [InlineData("""{ "name": "Jar", "profile": [[1.0, 0.0], [1.0, 1.5]], "allowance": 2147483648 }""", "pot 'Jar': allowance: 2147483648 is outside 15 to 300")]
+    [InlineData("""{ "name": "Jar", "profile": [[1.0, 0.0], [1.0, 1.5]], "allowance": 60, "lids": [{ "shape": "ball", "size": 0.5, "at": [1e30, 1.5] }] }""", "pot 'Jar': lids[0].at: across 1E+30 is not on the pot (its widest radius is 1)")]
+    [InlineData("""{ "name": "Jar", "profile": [[1.0, 0.0], [1.0, 1.5]], "allowance": 60, "lids": [{ "shape": "ball", "size": 0.5, "at": [-1.2, 1.5] }] }""", "pot 'Jar': lids[0].at: across -1.2 is not on the pot")]
     [InlineData("""{ "name": "Jar", "profile": [[1.0, 0.0]], "allowance": 60 }""", "pot 'Jar': profile: needs at least two points")]
     [InlineData("""{ "name": "Jar", "profile": [[1.0, 0.5], [1.0, 1.5]], "allowance": 60 }""", "pot 'Jar': profile[0]: the first point stands on the base")]
     [InlineData("""{ "name": "Jar", "profile": [[1.0, 0.0], [1.0, 1.5], [1.1, 1.2]], "allowance": 60 }""", "pot 'Jar': profile[2]: height 1.2 does not rise")]
@@ -101,29 +104,41 @@ public sealed class LevelFileTests
         Assert.True(e.Message.Length < 200, e.Message);
     }
 
+    public static TheoryData<string> OddFileKinds => [.. OddFiles.All];
+
     /// <summary>
-    /// Files too large to be levels are refused by their size: what is in them is never read. The huge file is sparse,
-    /// so the test takes no disk; had its zeros been read, the message would be about JSON, not size.
+    /// Whatever stands where a level file is listed is read only if it is a regular file of a level's size, and
+    /// anything else is refused in one line naming it. The large file is sparse, so the test takes no disk.
     /// </summary>
     [Theory]
-    [InlineData("sparse")]
-    [InlineData("endless")]
-    public void AFileTooLargeForALevel_IsRefusedByItsSize(string kind)
+    [MemberData(nameof(OddFileKinds))]
+    public async Task WhateverStandsAsALevelFile_IsReadOrRefusedInOneLine(string kind)
     {
         using var folder = new TempFolder();
-        string file = Path.Combine(folder.Path, "01-huge.json");
-        if (kind == "sparse")
+        string good = File3(GoodPot);
+        OddFiles.Make(kind, Path.Combine(folder.Path, "01-a.json"), System.Text.Encoding.UTF8.GetBytes(good),
+            System.Text.Encoding.UTF8.GetBytes(good.Replace("\"allowance\": 60", "\"allowance\": 2147483648")), LevelFiles.MaxFileBytes);
+        await OddFiles.WithoutHanging(() =>
         {
-            using var f = File.Create(file);
-            f.SetLength(49L * 1024 * 1024);
-        }
-        else
-        {
-            // A device that reports no length and never ends.
-            File.CreateSymbolicLink(file, "/dev/zero");
-        }
+            if (OddFiles.IsGood(kind))
+            {
+                Assert.Equal(3, LevelFiles.LoadFolder(folder.Path).Pots.Count);
+                return;
+            }
+            var e = Assert.Throws<LevelFileException>(() => LevelFiles.LoadFolder(folder.Path));
+            Assert.StartsWith("01-a.json: ", e.Message);
+            Assert.DoesNotContain('\n', e.Message);
+        });
+    }
+
+    [Fact]
+    public void AFileThatIsNotUtf8_SaysSo()
+    {
+        using var folder = new TempFolder();
+        byte[] latin1 = System.Text.Encoding.Latin1.GetBytes(File3(GoodPot).Replace("Jar 2", "Jar \u00e9"));
+        File.WriteAllBytes(Path.Combine(folder.Path, "bad.json"), latin1);
         var e = Assert.Throws<LevelFileException>(() => LevelFiles.LoadFolder(folder.Path));
-        Assert.Equal("01-huge.json: the file: is larger than a level file may be (1 MB)", e.Message);
+        Assert.Equal("bad.json: the file: is not UTF-8 text", e.Message);
     }
 
     [Fact]
