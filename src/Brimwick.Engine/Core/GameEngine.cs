@@ -334,17 +334,15 @@ public sealed class GameEngine : IDisposable
     /// <summary>Saves the last drawn frame as a PNG; false when headless or when it cannot be written.</summary>
     public bool CaptureScreenshot(string path) => backend.Capture(path);
 
-    internal void FocusChanged(bool focused)
+    /// <summary>
+    /// The window lost or regained the focus (<paramref name="fromReplay"/>: the replay being played says so). A replay
+    /// is the player: the focus it recorded is the one that counts, and the window's own must not pause what it plays.
+    /// </summary>
+    internal void FocusChanged(bool focused, bool fromReplay = false)
     {
-        // A replay is the player: the window's own focus, which the file cannot hold, must not pause what it plays.
-        if (Application.IsFocused == focused || Options.Replay is not null)
+        if (Application.IsFocused == focused || (Options.Replay is not null && !fromReplay))
         {
             return;
-        }
-        if (!focused && Options.Recording is not null)
-        {
-            Log.Once("focus lost while recording", LogLevel.Warning,
-                "The window lost the focus while recording: what the game does about it is not in the recording, so the replay parts from here.");
         }
         Application.IsFocused = focused;
         foreach (var c in ActiveComponents())

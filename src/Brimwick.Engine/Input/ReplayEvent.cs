@@ -20,12 +20,16 @@ public enum ReplayEventKind
     PadUp,
     /// <summary>The gamepad's left stick stands at <see cref="ReplayEvent.Stick"/>, each axis -1 to 1, y up.</summary>
     Stick,
+    /// <summary>Another window takes the focus, or the game's is minimised: the game is away until it comes back.</summary>
+    FocusLost,
+    /// <summary>The window has the focus again.</summary>
+    FocusGained,
 }
 
 /// <summary>
 /// One line of a replay: in frame <see cref="Frame"/> (0 is the first frame of the run), a press, move or release at
 /// <see cref="X"/>, <see cref="Y"/> (pixels from the screen's top left), a key, a new window size (X by Y), the
-/// frame's time step, or a gamepad's button or stick.
+/// frame's time step, a gamepad's button or stick, or the window's focus going or coming back.
 /// </summary>
 public readonly record struct ReplayEvent(int Frame, ReplayEventKind Kind, int X = 0, int Y = 0, Key Key = Key.None, float Seconds = 0f,
     PadButton Button = PadButton.South, System.Numerics.Vector2 Stick = default)
@@ -49,6 +53,8 @@ public readonly record struct ReplayEvent(int Frame, ReplayEventKind Kind, int X
     public static ReplayEvent PadUp(int frame, PadButton button) => new(frame, ReplayEventKind.PadUp, Button: button);
 
     public static ReplayEvent StickAt(int frame, float x, float y) => new(frame, ReplayEventKind.Stick, Stick: new System.Numerics.Vector2(x, y));
+
+    public static ReplayEvent Focus(int frame, bool gained) => new(frame, gained ? ReplayEventKind.FocusGained : ReplayEventKind.FocusLost);
 
     public bool IsPointer => Kind is ReplayEventKind.Down or ReplayEventKind.Move or ReplayEventKind.Up;
 }

@@ -19,7 +19,8 @@ public sealed class ReplayFormatException(string message, bool otherVersion = fa
 /// comment. The first line that is not a comment is <c>brimwick-replay 1</c>; then the header lines (<c>seed N</c>,
 /// <c>size W H</c>, <c>levels HEX</c>), then <c>FRAME EVENT ARGS</c> lines: <c>down</c>, <c>move</c> and <c>up X Y</c>
 /// for the primary button, <c>keydown</c> and <c>keyup NAME</c> (raylib's key names without <c>KEY_</c>),
-/// <c>size W H</c>, <c>dt SECONDS</c>, and for a gamepad <c>paddown</c> and <c>padup BUTTON</c> and <c>stick X Y</c>. This class reads and writes the whole format; <see cref="ReplayWriter"/>
+/// <c>size W H</c>, <c>dt SECONDS</c>, for a gamepad <c>paddown</c> and <c>padup BUTTON</c> and <c>stick X Y</c>, and
+/// <c>focus lost</c> and <c>focus gained</c> for the window's focus. This class reads and writes the whole format; <see cref="ReplayWriter"/>
 /// streams it while a game runs.
 /// </summary>
 public sealed class ReplayFile
@@ -191,6 +192,11 @@ public sealed class ReplayFile
                 button.AsSpan().CopyTo(into[n..]);
                 n += button.Length;
                 break;
+            case ReplayEventKind.FocusLost or ReplayEventKind.FocusGained:
+                string focus = e.Kind == ReplayEventKind.FocusLost ? "lost" : "gained";
+                focus.AsSpan().CopyTo(into[n..]);
+                n += focus.Length;
+                break;
             case ReplayEventKind.Stick:
                 e.Stick.X.TryFormat(into[n..], out w, "R", inv);
                 n += w;
@@ -221,6 +227,7 @@ public sealed class ReplayFile
         ReplayEventKind.PadDown => "paddown",
         ReplayEventKind.PadUp => "padup",
         ReplayEventKind.Stick => "stick",
+        ReplayEventKind.FocusLost or ReplayEventKind.FocusGained => "focus",
         _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, null),
     };
 
@@ -551,8 +558,17 @@ public sealed class ReplayFile
                     Arguments(line, 3, "FRAME stick X Y");
                     events.Add(ReplayEvent.StickAt(frame, Axis(line[2]), Axis(line[3])));
                     break;
+                case "focus":
+                    Arguments(line, 2, "FRAME focus lost|gained");
+                    events.Add(line[2] switch
+                    {
+                        "lost" => ReplayEvent.Focus(frame, gained: false),
+                        "gained" => ReplayEvent.Focus(frame, gained: true),
+                        _ => throw Fault($"the focus is lost or gained, got '{Shown(line[2])}'"),
+                    });
+                    break;
                 default:
-                    throw Fault($"unknown event '{Shown(word)}': expected down, move, up, keydown, keyup, size, dt, paddown, padup or stick");
+                    throw Fault($"unknown event '{Shown(word)}': expected down, move, up, keydown, keyup, size, dt, paddown, padup, stick or focus");
             }
         }
 

@@ -83,6 +83,28 @@ public sealed class DragAndInstantiateFillingProps : Component
     // Gone from the scene, the spawner no longer holds the keys it took for the pour.
     protected override void OnDisable() => Engine.UI.KeysTakenByGame = false;
 
+    /// <summary>
+    /// The window away (another program took the focus, or it was minimised): a pour running stops where it is, as a
+    /// short one does, and goes on at the next press after play resumes. The release that comes meanwhile (the window
+    /// system lets go of every button and key as the focus goes, or the player lets go over the other window) is not
+    /// the player ending the pour, and must not have the pot judged on what it held so far.
+    /// </summary>
+    protected override void OnApplicationFocus(bool hasFocus)
+    {
+        if (!hasFocus && PourRunning)
+        {
+            StopSequence(keepInstantiatingSequence);
+            sequenceStarted = false;
+            Log.Info($"The window went away during a pour of {fillingPropsList.Count}; it goes on at the next press.");
+        }
+    }
+
+    /// <summary>A pour is being made on the pot shown: begun, and neither finished nor stopped short.</summary>
+    bool PourRunning => sequenceStarted && !onceFilled;
+
+    /// <summary>No pour begins while the window is away: a press still held there is not the player's now.</summary>
+    bool MayBeginPour => !sequenceStarted && Engine.Application.IsFocused;
+
     protected override void OnEnable()
     {
         objPooler = UI_Manager.instance.objPooler;
@@ -119,7 +141,7 @@ public sealed class DragAndInstantiateFillingProps : Component
         {
             // A finger lifted while the pause screen or the quit panel is up still ends the pour it was making;
             // otherwise the pour would run on to the allowance once play resumes. So does a pour key let go.
-            if (sequenceStarted && !onceFilled && (FingerLifted || keysLifted))
+            if (PourRunning && (FingerLifted || keysLifted))
             {
                 AfterInstantiatedSmallConrs();
             }
@@ -127,12 +149,13 @@ public sealed class DragAndInstantiateFillingProps : Component
         }
         // A pour key pressed in play pours; one still held from the menu (Space on its Play button) does not, nor one
         // pressed at a panel over the play screen.
-        if (PourKeyPressed && !sequenceStarted && PlayHasTheKeys)
+        if (PourKeyPressed && MayBeginPour && PlayHasTheKeys)
         {
             pourByKeys = true;
             StartInstantiatingSmallCorns();
         }
-        if (keysLifted)
+        // A release ends the pour it ends: none, after a pour stopped short or cut off by the window going away.
+        if (keysLifted && sequenceStarted)
         {
             AfterInstantiatedSmallConrs();
             return;
@@ -142,11 +165,11 @@ public sealed class DragAndInstantiateFillingProps : Component
             if (Input.TouchCount == 1)
             {
                 var touch = Input.GetTouch(0);
-                if (touch.Phase == TouchPhase.Began && !sequenceStarted && !PressBelongsToTheInterface)
+                if (touch.Phase == TouchPhase.Began && MayBeginPour && !PressBelongsToTheInterface)
                 {
                     StartInstantiatingSmallCorns();
                 }
-                if (touch.Phase == TouchPhase.Ended)
+                if (touch.Phase == TouchPhase.Ended && sequenceStarted)
                 {
                     AfterInstantiatedSmallConrs();
                     return;
@@ -155,12 +178,12 @@ public sealed class DragAndInstantiateFillingProps : Component
         }
         else
         {
-            if (Input.GetMouseButton(0) && !sequenceStarted && !PressBelongsToTheInterface)
+            if (Input.GetMouseButton(0) && MayBeginPour && !PressBelongsToTheInterface)
             {
                 pourByKeys = false;
                 StartInstantiatingSmallCorns();
             }
-            if (Input.GetMouseButtonUp(0))
+            if (Input.GetMouseButtonUp(0) && sequenceStarted)
             {
                 AfterInstantiatedSmallConrs();
                 return;
@@ -257,7 +280,7 @@ public sealed class DragAndInstantiateFillingProps : Component
             pressTakenByInterface = false;
             return;
         }
-        if (pressTakenByInterface || (sequenceStarted && !onceFilled))
+        if (pressTakenByInterface || PourRunning)
         {
             return;
         }

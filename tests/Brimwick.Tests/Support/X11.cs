@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Brimwick.Tests;
 
@@ -178,4 +179,45 @@ internal sealed class GameWindow : IDisposable
         }
         process.Dispose();
     }
+}
+
+/// <summary>
+/// Another program's window on the display (a plain X window of this process's own), which can take the keyboard
+/// focus from the game's as a player's second program does. Closed when disposed.
+/// </summary>
+internal sealed unsafe class OtherWindow : IDisposable
+{
+    readonly nint x11;
+    readonly nint display;
+
+    public OtherWindow(int x, int y, int width, int height)
+    {
+        x11 = NativeLibrary.Load("libX11.so.6");
+        // Xlib's own handler ends the process on any error; this connection's errors are nobody's concern but its own.
+        ((delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<nint, nint, int>, nint>)Get("XSetErrorHandler"))(&IgnoreErrors);
+        display = ((delegate* unmanaged[Cdecl]<byte*, nint>)Get("XOpenDisplay"))(null);
+        if (display == 0)
+        {
+            throw new InvalidOperationException("the display could not be opened for a second window");
+        }
+        nuint root = ((delegate* unmanaged[Cdecl]<nint, nuint>)Get("XDefaultRootWindow"))(display);
+        nuint window = ((delegate* unmanaged[Cdecl]<nint, nuint, int, int, uint, uint, uint, nuint, nuint, nuint>)Get("XCreateSimpleWindow"))(
+            display, root, x, y, (uint)width, (uint)height, 0, 0, 0x336699);
+        ((delegate* unmanaged[Cdecl]<nint, nuint, int>)Get("XMapWindow"))(display, window);
+        ((delegate* unmanaged[Cdecl]<nint, int, int>)Get("XSync"))(display, 0);
+        Id = window.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    nint Get(string name) => NativeLibrary.GetExport(x11, name);
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
+    static int IgnoreErrors(nint display, nint error) => 0;
+
+    /// <summary>The window's id, as xdotool takes it.</summary>
+    public string Id { get; }
+
+    /// <summary>Takes the keyboard focus, as a click on another program does, and waits until it has it.</summary>
+    public void TakeFocus() => X11.Run("xdotool", "windowfocus", "--sync", Id);
+
+    public void Dispose() => ((delegate* unmanaged[Cdecl]<nint, int>)Get("XCloseDisplay"))(display);
 }

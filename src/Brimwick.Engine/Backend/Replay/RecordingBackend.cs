@@ -6,9 +6,10 @@ namespace Brimwick.Engine.Backend.Replay;
 
 /// <summary>
 /// Writes down everything a frame reads from the backend it wraps: the window's size, the frame's time step, the
-/// pointer's position and primary button, the keys, and the gamepad's buttons and left stick. What the game sees is
-/// first made what the file can hold (whole pixels, the primary button alone, no touches, a pointer always over the
-/// window, the stick in hundredths, sizes and steps in the replay's ranges), so a replay feeds the game exactly what the recorded run fed it.
+/// window's focus, the pointer's position and primary button, the keys, and the gamepad's buttons and left stick.
+/// What the game sees is first made what the file can hold (whole pixels, the primary button alone, no touches, a
+/// pointer always over the window, the stick in hundredths, sizes and steps in the replay's ranges), so a replay feeds
+/// the game exactly what the recorded run fed it.
 /// </summary>
 internal sealed class RecordingBackend : IBackend, IInputSource
 {
@@ -22,6 +23,7 @@ internal sealed class RecordingBackend : IBackend, IInputSource
     bool held;
     int pads;
     Vector2 stick;
+    bool focused = true;
     bool stopLogged;
 
     public RecordingBackend(IBackend inner, ReplayWriter writer)
@@ -71,6 +73,12 @@ internal sealed class RecordingBackend : IBackend, IInputSource
         if (dt != GameTime.DefaultFixedDeltaTime)
         {
             writer.Write(ReplayEvent.Dt(frame, dt));
+        }
+        // The window reports a change of focus as it takes in its events, before the frame's input; so does a replay.
+        if (engine.Application.IsFocused != focused)
+        {
+            focused = engine.Application.IsFocused;
+            writer.Write(ReplayEvent.Focus(frame, focused));
         }
     }
 

@@ -4,8 +4,8 @@ using Brimwick.Engine.Input;
 namespace Brimwick.Engine.Backend.Replay;
 
 /// <summary>
-/// A window or headless backend whose input, window sizes and time steps come from a replay file instead of the
-/// player: the game reads the file through the same seam it reads the mouse and keyboard through, so it cannot tell.
+/// A window or headless backend whose input, window sizes, time steps and focus come from a replay file instead of
+/// the player: the game reads the file through the same seam it reads the mouse and keyboard through, so it cannot tell.
 /// Frame 0 is the first frame the engine runs. After the last event the pointer and keys stay as the file left them,
 /// and frames step 1/60 s.
 /// </summary>
@@ -81,6 +81,14 @@ internal sealed class ReplayingBackend : IBackend, IInputSource
         }
         inner.BeginFrame(engine);
         screenHeight = engine.Screen.Height;
+        // The focus goes and comes back where the recorded window's did: at the start of the frame, before its input.
+        for (int i = first; i < next; i++)
+        {
+            if (events[i].Kind is ReplayEventKind.FocusLost or ReplayEventKind.FocusGained)
+            {
+                engine.FocusChanged(events[i].Kind == ReplayEventKind.FocusGained, fromReplay: true);
+            }
+        }
         if (frame > lastFrame && !endLogged)
         {
             endLogged = true;

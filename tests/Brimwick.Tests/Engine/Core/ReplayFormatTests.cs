@@ -45,6 +45,8 @@ public sealed class ReplayFormatTests
         { Head + "0 paddown X\n", 2, "unknown gamepad button 'X'" },
         { Head + "0 stick 0.5 1.5\n", 2, "stick's axis" },
         { Head + "0 stick 0.5\n", 2, "FRAME stick X Y" },
+        { Head + "0 focus away\n", 2, "lost or gained" },
+        { Head + "0 focus\n", 2, "FRAME focus lost|gained" },
     };
 
     [Theory]
@@ -110,11 +112,14 @@ public sealed class ReplayFormatTests
         events.Add(ReplayEvent.StickAt(12, 1e-3f, 1f));
         events.Add(ReplayEvent.Down(12, -16384, 16384));
         events.Add(ReplayEvent.Up(12, 0, 0));
+        events.Add(ReplayEvent.Focus(13, gained: false));
+        events.Add(ReplayEvent.Focus(13, gained: true));
         var written = new ReplayFile(new ReplayHeader(int.MinValue, (240, 8192), "00ff"), events);
 
         var read = ReplayFile.Parse(written.ToString(), "round.txt");
         Assert.Equal(written.Header, read.Header);
         Assert.Equal(written.Events, read.Events);
+        Assert.Contains("13 focus lost\n13 focus gained\n", written.ToString(), StringComparison.Ordinal);
         Assert.Equal("F3 ESCAPE LEFT_SHIFT PAGE_DOWN ZERO", string.Join(' ', new[] { Key.F3, Key.Escape, Key.LeftShift, Key.PageDown, Key.Zero }.Select(ReplayFile.KeyName)));
         Assert.Equal("SOUTH DPAD_UP LEFT_SHOULDER", string.Join(' ', new[] { PadButton.South, PadButton.DpadUp, PadButton.LeftShoulder }.Select(ReplayFile.PadName)));
     }

@@ -26,6 +26,33 @@ public sealed class AwayTests
     }
 
     [Fact]
+    public void APourCutOffByTheWindowGoingAway_GoesOnAtTheNextPress_AndIsJudgedWhole()
+    {
+        using var w = GameWorld.Start(startInPlay: true);
+        w.Wait(0.3f);
+        w.Pour(25);
+        int before = w.Poured;
+        Assert.InRange(before, 10, 40);
+        // Away with the button held, let go over the other window, back again.
+        w.Engine.FocusChanged(false);
+        w.Frames(10);
+        w.Release();
+        w.Wait(0.5f);
+        Assert.Equal(GameState.Puased, w.Game.GameState);
+        w.Engine.FocusChanged(true);
+        w.ClickAndWait(GameWorld.On(w.Registry.pauseResumeScreen!, "Resume"));
+        w.Wait(0.5f);
+        Assert.Equal(GameState.GamePlaying, w.Game.GameState);
+        Assert.Equal(before, w.Poured);
+        Assert.False(w.Spawner.onceFilled, "the release while away finished the pour");
+        // The next press pours on into the same pot, and the whole pour is judged.
+        w.PourKernels(60, -0.35f, 0.35f);
+        Assert.True(w.Poured >= 60);
+        Assert.True(w.WaitForVerdict());
+        Assert.Equal(5, w.Score.currentLives);
+    }
+
+    [Fact]
     public void LeavingTheWindowInTheMenu_PausesNothing_ButPlayThatBeginsWhileAwayPauses()
     {
         using var w = GameWorld.Start();

@@ -122,6 +122,43 @@ public sealed class ReplayTests
     }
 
     [Fact]
+    public void TheWindowGoingAwayAndBack_IsRecorded_AndTheReplayPausesAndResumesWhereThePlayDid()
+    {
+        using var folder = new TempFolder();
+        string path = Path.Combine(folder.Path, "away.txt");
+        LevelOutcome? outcome;
+        string hash;
+        int frames, awayFrame;
+        using (var writer = ReplayWriter.Create(path, new ReplayHeader(Seed: 6, Size: (540, 960))))
+        using (var w = GameWorld.Start(startInPlay: true, seed: 6, recording: writer))
+        {
+            w.Wait(0.3f);
+            w.Pour(30, -0.3f, 0.3f);
+            awayFrame = w.Engine.Time.FrameCount;
+            w.Engine.FocusChanged(false);
+            w.Release();
+            w.Wait(1f);
+            w.Engine.FocusChanged(true);
+            w.ClickAndWait(GameWorld.On(w.Registry.pauseResumeScreen!, "Resume"));
+            w.Pour(40, 0.3f, -0.3f);
+            w.Release();
+            outcome = w.WaitForOutcome();
+            Assert.NotNull(outcome);
+            hash = StateHash.Of(w.Engine);
+            frames = w.Engine.Time.FrameCount;
+        }
+        var file = ReplayFile.Load(path);
+        // Frame numbers count from 0 in the file, from 1 in the engine.
+        Assert.Contains(ReplayEvent.Focus(awayFrame, gained: false), file.Events);
+        Assert.Single(file.Events, e => e.Kind == ReplayEventKind.FocusGained);
+        using var r = GameWorld.Start(startInPlay: true, seed: 6, replay: file);
+        r.Engine.Run(frames - r.Engine.Time.FrameCount);
+        Assert.Equal((outcome!.Value.Result, outcome.Value.Frame), (r.Outcomes[0].Result, r.Outcomes[0].Frame));
+        Assert.Equal(hash, StateHash.Of(r.Engine));
+        Assert.Equal(1, r.Count("The window is away: pausing."));
+    }
+
+    [Fact]
     public void TheEffectsSwitchAndReducedMotion_ChangeNothingButTheSoundAndTheScenery()
     {
         // A recording made with either set replays in a folder with neither: the game must go the same way. The
@@ -211,7 +248,7 @@ public sealed class ReplayTests
         string data = Path.Combine(folder.Path, "data");
         var (code, err) = GameProcess.Run("--replay", bad, "--headless", "--play", "--data-dir", data);
         Assert.Equal(2, code);
-        Assert.Equal($"{bad}:3: unknown event 'wiggle': expected down, move, up, keydown, keyup, size, dt, paddown, padup or stick", err.Trim());
+        Assert.Equal($"{bad}:3: unknown event 'wiggle': expected down, move, up, keydown, keyup, size, dt, paddown, padup, stick or focus", err.Trim());
         Assert.False(Directory.Exists(data), "the bad replay wrote into the data folder");
 
         // From another build: other level files, or a format this one does not know.
