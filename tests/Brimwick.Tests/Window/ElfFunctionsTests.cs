@@ -3,24 +3,24 @@ using Brimwick.Engine.Backend.Window;
 
 namespace Brimwick.Tests.Window;
 
-/// <summary>Reading the raylib library's own symbol table, where the window's sticky buttons are looked up.</summary>
+/// <summary>Reading the raylib library's own symbol table, where the window's button callback is looked up.</summary>
 public sealed class ElfFunctionsTests
 {
     static string Library => Path.Combine(AppContext.BaseDirectory, "runtimes", "linux-x64", "native", "libraylib.so");
 
     [Fact]
-    public void TheShippedLibrary_ListsItsExportsAndGlfwsInputFunctions_AtDistinctOffsets()
+    public void TheShippedLibrary_ListsItsExportsAndGlfwsButtonCallback_AtDistinctOffsets()
     {
         if (!OperatingSystem.IsLinux() || RuntimeInformation.OSArchitecture != Architecture.X64)
         {
             return;
         }
         using var file = File.OpenRead(Library);
-        var found = ElfFunctions.Read(file, "InitWindow", "EndDrawing", "glfwSetInputMode", "glfwGetMouseButton", "NoSuchFunction", "AUDIO");
-        Assert.All(found[..4], offset => Assert.NotEqual(0ul, offset));
-        Assert.Equal(4, found[..4].Distinct().Count());
+        var found = ElfFunctions.Read(file, "InitWindow", "EndDrawing", "glfwSetMouseButtonCallback", "NoSuchFunction", "AUDIO");
+        Assert.All(found[..3], offset => Assert.NotEqual(0ul, offset));
+        Assert.Equal(3, found[..3].Distinct().Count());
         // Not there, and there but not a function.
-        Assert.Equal([0ul, 0ul], found[4..]);
+        Assert.Equal([0ul, 0ul], found[3..]);
     }
 
     [Theory]

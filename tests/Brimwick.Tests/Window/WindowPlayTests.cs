@@ -78,6 +78,57 @@ public sealed class WindowPlayTests
         Assert.DoesNotContain("will be missed", File.ReadAllText(log));
     }
 
+    static string ReadShared(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        return new StreamReader(stream).ReadToEnd();
+    }
+
+    static bool WaitForFile(string path, string text, TimeSpan timeout)
+    {
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed < timeout)
+        {
+            if (File.Exists(path) && ReadShared(path).Contains(text, StringComparison.Ordinal))
+            {
+                return true;
+            }
+            Thread.Sleep(100);
+        }
+        return false;
+    }
+
+    [WindowFact]
+    public void AReleaseWhileAnotherWindowHasTheFocus_IsNoClick()
+    {
+        using var folder = new TempFolder();
+        string recording = Path.Combine(folder.Path, "session.txt");
+        string log = Path.Combine(folder.Path, DebugLog.FileName(GameHost.Name));
+        using var game = new GameWindow("--data-dir", folder.Path, "--no-msaa", "--record", recording);
+        string window = X11.FindWindow("Brimwick", TimeSpan.FromSeconds(30));
+        Assert.True(WaitForLog(log, "Main menu up", TimeSpan.FromSeconds(30)), "the menu did not come up");
+        using var other = new OtherWindow(600, 100, 300, 300);
+
+        // Pressed on the empty sky over the menu; another window takes the focus; let go over Play.
+        X11.MouseTo(window, 40, 40);
+        X11.MouseDown();
+        Assert.True(WaitForFile(recording, " down 40 40", TimeSpan.FromSeconds(15)), "the press was not seen");
+        other.TakeFocus();
+        Assert.True(WaitForFile(recording, " focus lost", TimeSpan.FromSeconds(15)), "the focus did not go");
+        X11.MouseTo(window, 270, 435);
+        X11.MouseUp();
+        Thread.Sleep(1500);
+        X11.Run("xdotool", "windowfocus", "--sync", window);
+        // A key after the way back marks a frame well past the release, time for a click's work to have run.
+        X11.Key("Tab");
+        Assert.True(WaitForFile(recording, " keyup TAB", TimeSpan.FromSeconds(15)), "the game did not take the key");
+
+        string session = ReadShared(recording);
+        string away = session[session.IndexOf(" focus lost", StringComparison.Ordinal)..session.IndexOf(" focus gained", StringComparison.Ordinal)];
+        Assert.DoesNotContain(" down ", away);
+        Assert.DoesNotContain("Show banner ad.", ReadShared(log));
+    }
+
     [WindowFact]
     public void AKeyPressedAndReleasedBetweenTwoFrames_StillActs()
     {

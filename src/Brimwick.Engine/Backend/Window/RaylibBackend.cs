@@ -64,7 +64,7 @@ internal sealed class RaylibBackend : IBackend
             flags |= ConfigFlags.Msaa4xHint;
         }
         Raylib.SetConfigFlags(flags);
-        var sticky = StickyButtons.LookUpInBackground();
+        var presses = ButtonPresses.LookUpInBackground();
         Raylib.InitWindow(engine.Screen.Width, engine.Screen.Height, engine.Options.Title);
         if (previous is not null)
         {
@@ -85,10 +85,10 @@ internal sealed class RaylibBackend : IBackend
         Raylib.SetWindowMinSize(240, 240);
         open = true;
         input.Open = true;
-        input.Sticky = StickyButtons.TryOpen(sticky.Result, out string? noSticky);
-        if (input.Sticky is null)
+        input.Presses = ButtonPresses.TryOpen(presses.Result, out string? noPresses);
+        if (input.Presses is null)
         {
-            engine.Log.Info($"A click pressed and released between two frames will be missed: {noSticky}.");
+            engine.Log.Info($"A click pressed and released between two frames will be missed: {noPresses}.");
         }
         if (engine.Options.Icon is { } icon)
         {
@@ -353,7 +353,8 @@ internal sealed class RaylibBackend : IBackend
         ui.Dispose();
         renderer3D.Dispose();
         input.Open = false;
-        input.Sticky = null;
+        input.Presses?.Close();
+        input.Presses = null;
         Raylib.CloseWindow();
         open = false;
     }

@@ -42,8 +42,8 @@ internal sealed class RaylibInput : IInputSource
 
     public bool Open { get; set; }
 
-    /// <summary>GLFW's own memory of presses, where the library lets it be reached; null otherwise.</summary>
-    public StickyButtons? Sticky { get; set; }
+    /// <summary>The window's presses as they come, where the library lets them be heard; null otherwise.</summary>
+    public ButtonPresses? Presses { get; set; }
 
     public void Poll(InputFrame frame)
     {
@@ -56,15 +56,16 @@ internal sealed class RaylibInput : IInputSource
         frame.MouseInside = Raylib.IsCursorOnScreen();
         int buttons = 0;
         int clicks = 0;
-        // Read every frame: GLFW keeps a press, and a release after a hold, until it is read.
-        bool sticky = Sticky?.PressedSinceLastRead(0) ?? false;
+        // Read every frame, so a press counts in the frame after it came.
+        bool pressed = Presses?.PressedSinceLastRead(0) ?? false;
         if (Raylib.IsMouseButtonDown(MouseButton.Left))
         {
             buttons |= 1;
         }
-        else if (sticky && !Raylib.IsMouseButtonReleased(MouseButton.Left))
+        else if (pressed && !Raylib.IsMouseButtonReleased(MouseButton.Left))
         {
-            // Pressed and released since the last frame, the button up at both: not the release of a hold.
+            // Pressed and released since the last frame, the button up at both: not the release of a hold, and not a
+            // release with no press before it.
             clicks |= 1;
         }
         frame.MouseButtons = buttons;

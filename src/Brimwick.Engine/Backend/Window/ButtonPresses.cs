@@ -1,36 +1,46 @@
 using System.Buffers.Binary;
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using unsafe ButtonCallback = delegate* unmanaged<nint, int, int, int, void>;
+using unsafe SetButtonCallback = delegate* unmanaged<nint, delegate* unmanaged<nint, int, int, int, void>, delegate* unmanaged<nint, int, int, int, void>>;
 
 namespace Brimwick.Engine.Backend.Window;
 
 /// <summary>
-/// A click whose press and release both arrive between two frames (a touchpad's tap, a quick click on a slow frame,
-/// a click sent by an automation tool) leaves raylib's button state up on both sides of the poll, so raylib reports
-/// neither a press nor a held button. GLFW itself can keep such a press until it is read ("sticky mouse buttons"),
-/// but raylib keeps GLFW to itself: the shipped library exports none of GLFW's functions and lists them only in its
-/// symbol table. The two needed are found there and checked against an exported function's address before they are
-/// ever called; if anything does not match, there are no sticky buttons and clicks come from raylib's state alone.
+/// Every press of a mouse button as the window receives it. A click whose press and release both arrive between two
+/// frames (a touchpad's tap, a quick click on a slow frame, a click sent by an automation tool) leaves raylib's button
+/// state up on both sides of the poll, so raylib reports neither a press nor a held button; and a release alone, with
+/// no press since the last frame, must not pass for such a click either (the release of a press the window system
+/// already let go of as another window took the focus, arriving when the player lets go over that window). So the
+/// window's button events are heard as they come, through GLFW's button callback, passed on to raylib's own. raylib
+/// keeps GLFW to itself: the shipped library exports none of GLFW's functions and lists them only in its symbol table.
+/// The one needed is found there and checked against an exported function's address before it is ever called; if
+/// anything does not match, presses come from raylib's state alone.
 /// </summary>
-internal sealed unsafe class StickyButtons
+internal sealed unsafe class ButtonPresses
 {
-    const int GlfwStickyMouseButtons = 0x00033003, GlfwTrue = 1, GlfwPress = 1;
+    const int GlfwPress = 1;
 
     readonly nint window;
-    readonly delegate* unmanaged<nint, int, int> getMouseButton;
+    readonly SetButtonCallback setCallback;
 
-    StickyButtons(nint window, delegate* unmanaged<nint, int, int> getMouseButton)
+    // GLFW calls back on the thread that polls the window (inside raylib's frame end), the thread that reads these; one
+    // window a process.
+    static ButtonCallback raylibCallback;
+    static int pressed;
+
+    ButtonPresses(nint window, SetButtonCallback setCallback)
     {
         this.window = window;
-        this.getMouseButton = getMouseButton;
+        this.setCallback = setCallback;
     }
 
-    /// <summary>Where the two functions lie, or why they cannot be used.</summary>
-    internal readonly record struct Lookup(nint SetInputMode, nint GetMouseButton, string? Reason);
+    /// <summary>Where the callback setter lies, or why it cannot be used.</summary>
+    internal readonly record struct Lookup(nint SetMouseButtonCallback, string? Reason);
 
     /// <summary>
-    /// Looks the two functions up on a worker thread. Reading the symbol table costs some 15 ms the first time (most
-    /// of it code run for the first time), which the window's own opening hides. Call once raylib is loaded.
+    /// Looks the function up on a worker thread. Reading the symbol table costs some 15 ms the first time (most of it
+    /// code run for the first time), which the window's own opening hides. Call once raylib is loaded.
     /// </summary>
     public static Task<Lookup> LookUpInBackground() => Task.Run(LookUp);
 
@@ -38,22 +48,22 @@ internal sealed unsafe class StickyButtons
     {
         try
         {
-            return Find(out string? reason) is { } f ? new(f.SetInputMode, f.GetMouseButton, null) : new(0, 0, reason);
+            return Find(out string? reason) is { } f ? new(f, null) : new(0, reason);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException or FormatException)
         {
-            return new(0, 0, e.Message);
+            return new(0, e.Message);
         }
     }
 
     /// <summary>
-    /// Turns sticky buttons on for raylib's open window with what <see cref="LookUpInBackground"/> found, or returns
-    /// null with the reason it cannot. Call with the window open, on the thread that polls it.
+    /// Hears raylib's open window's button events with what <see cref="LookUpInBackground"/> found, or returns null with
+    /// the reason it cannot. Call with the window open, on the thread that polls it.
     /// </summary>
-    public static StickyButtons? TryOpen(Lookup found, out string? reason)
+    public static ButtonPresses? TryOpen(Lookup found, out string? reason)
     {
         reason = found.Reason;
-        if (found.SetInputMode == 0 || found.GetMouseButton == 0)
+        if (found.SetMouseButtonCallback == 0)
         {
             return null;
         }
@@ -64,18 +74,42 @@ internal sealed unsafe class StickyButtons
             reason = "raylib gave no window handle";
             return null;
         }
-        ((delegate* unmanaged<nint, int, int, void>)found.SetInputMode)(window, GlfwStickyMouseButtons, GlfwTrue);
-        return new StickyButtons(window, (delegate* unmanaged<nint, int, int>)found.GetMouseButton);
+        var set = (SetButtonCallback)found.SetMouseButtonCallback;
+        pressed = 0;
+        raylibCallback = set(window, &OnButton);
+        return new ButtonPresses(window, set);
     }
 
-    /// <summary>
-    /// Whether <paramref name="button"/> went down since the last call, even if it is up again already. Call every
-    /// frame: a press is kept until it is read, and a held button reads as down until it has been read once after
-    /// its release.
-    /// </summary>
-    public bool PressedSinceLastRead(int button) => getMouseButton(window, button) == GlfwPress;
+    [UnmanagedCallersOnly]
+    static void OnButton(nint window, int button, int action, int mods)
+    {
+        if (action == GlfwPress && (uint)button < 32)
+        {
+            pressed |= 1 << button;
+        }
+        if (raylibCallback != null)
+        {
+            raylibCallback(window, button, action, mods);
+        }
+    }
 
-    static (nint SetInputMode, nint GetMouseButton)? Find(out string? reason)
+    /// <summary>Whether <paramref name="button"/> went down since the last call, even if it is up again already. Call every frame.</summary>
+    public bool PressedSinceLastRead(int button)
+    {
+        int bit = 1 << button;
+        bool was = (pressed & bit) != 0;
+        pressed &= ~bit;
+        return was;
+    }
+
+    /// <summary>Gives raylib its own callback back, before the window closes.</summary>
+    public void Close()
+    {
+        setCallback(window, raylibCallback);
+        raylibCallback = null;
+    }
+
+    static nint? Find(out string? reason)
     {
         reason = null;
         if (!OperatingSystem.IsLinux())
@@ -94,7 +128,7 @@ internal sealed unsafe class StickyButtons
         ulong[] symbols;
         using (var file = new FileStream(Marshal.PtrToStringUTF8(info.FileName)!, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0))
         {
-            symbols = ElfFunctions.Read(file, "InitWindow", "EndDrawing", "glfwSetInputMode", "glfwGetMouseButton");
+            symbols = ElfFunctions.Read(file, "InitWindow", "EndDrawing", "glfwSetMouseButtonCallback");
         }
         // The symbol table must place two exported functions exactly where the loader put them.
         if (symbols[0] == 0 || symbols[1] == 0 || info.Base + (nint)symbols[0] != initWindow || info.Base + (nint)symbols[1] != endDrawing)
@@ -102,12 +136,12 @@ internal sealed unsafe class StickyButtons
             reason = "the library's symbol table does not match its exports";
             return null;
         }
-        if (symbols[2] == 0 || symbols[3] == 0)
+        if (symbols[2] == 0)
         {
-            reason = "the library's symbol table lists no GLFW input functions";
+            reason = "the library's symbol table lists no GLFW button callback";
             return null;
         }
-        return (info.Base + (nint)symbols[2], info.Base + (nint)symbols[3]);
+        return info.Base + (nint)symbols[2];
     }
 
     [StructLayout(LayoutKind.Sequential)]
