@@ -38,8 +38,21 @@ public sealed class LevelsManager : Component
         }
         int slot = slotPosition >= 0 && slotPosition < potSelectionOrder.Count ? potSelectionOrder[slotPosition] : -1;
         string? name = Pots.GetPotNameByGivingCheckpointNumberAndCurrentPotNum(checkpoint, slot);
-        SelectLevel(FindPotIndexInPotsManager(name));
+        int index = FindPotIndexInPotsManager(name);
+        SelectLevel(index);
+        if (index != PotsManager.NotFound)
+        {
+            LabelReached(checkpoint, slotPosition);
+        }
     }
+
+    /// <summary>
+    /// The label counts the levels the player has reached, in the order they come, not the number of the pot the
+    /// shuffle drew: every checkpoint plays as many pots as the order has slots, so a new game's first pot is level 1
+    /// whichever pot it is.
+    /// </summary>
+    void LabelReached(int checkpoint, int slotPosition) =>
+        UI_Manager.instance.gamePlayScreen?.SetLevel(checkpoint * potSelectionOrder.Count + Math.Max(0, slotPosition) + 1);
 
     public void SelectCurrentLevel() => LookUp(GameManager.instance.currentCheckpointInt, potSelectTracking);
 
@@ -144,13 +157,18 @@ public sealed class LevelsManager : Component
                 int at = potSelectionOrder.IndexOf(slot);
                 (potSelectionOrder[0], potSelectionOrder[at]) = (potSelectionOrder[at], potSelectionOrder[0]);
                 UI_Manager.instance.progressBar?.ResetFillingBarsAndStars();
-                break;
+                SelectLevel(level_);
+                LabelReached(c, 0);
+                return;
             }
         }
         SelectLevel(level_);
     }
 
-    /// <summary>Activates pot <paramref name="level_"/> and labels the play screen with its level number.</summary>
+    /// <summary>
+    /// Activates pot <paramref name="level_"/> and labels the play screen with the pot's number; a pot reached through a
+    /// checkpoint's order is labelled again with the count of levels reached (<see cref="LabelReached"/>).
+    /// </summary>
     public void SelectLevel(int level_)
     {
         Pots.ActivatePotAtIndex(level_);

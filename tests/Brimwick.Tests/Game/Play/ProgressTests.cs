@@ -1,6 +1,7 @@
 using Brimwick.Engine.Input;
 using Brimwick.Engine.UI;
 using Brimwick.Game.Core;
+using Brimwick.Game.Save;
 
 namespace Brimwick.Tests.Game.Play;
 
@@ -207,5 +208,56 @@ public sealed class ProgressTests
         Assert.Equal(15 + 45 + 100, w.Score.currentScore);
         Assert.Equal(1, w.Game.currentCheckpointInt);
         Assert.All(w.Registry.progressBar!.stars, s => Assert.False(s.ActiveSelf));
+    }
+
+    /// <summary>
+    /// The level label counts the levels reached in the order they come, whichever pot the shuffle drew first: seeds
+    /// that draw each slot of the first checkpoint first all read "Level : 1" on a new game's first pot.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void TheLevelLabel_CountsTheLevelsReached_NotThePotTheShuffleDrew(int seed)
+    {
+        using var w = GameWorld.Start(TestLevels.Small(80), seed: seed);
+        w.PlayFromMenu();
+        var labels = new List<string> { w.Play.levelText!.Content };
+        for (int level = 0; level < 3; level++)
+        {
+            Assert.True(PlayOne(w, 60), $"level {level} on {w.Pot.Name} was lost");
+            w.Wait(1.5f);
+            w.ClickAndWait(Shown(w, "Next"));
+            labels.Add(w.Play.levelText.Content);
+        }
+        Assert.Equal(["Level : 1", "Level : 2", "Level : 3", "Level : 4"], labels);
+
+        // A loss starts the checkpoint again: its first pot is level 4 again, not the pot's own number.
+        Assert.True(PlayOne(w, 60));
+        w.Wait(1.5f);
+        w.ClickAndWait(Shown(w, "Next"));
+        Assert.Equal("Level : 5", w.Play.levelText.Content);
+        Assert.False(PlayOne(w, 10));
+        w.Wait(0.5f);
+        w.ClickAndWait(Shown(w, "Restart"));
+        Assert.Equal("Level : 4", w.Play.levelText.Content);
+    }
+
+    [Fact]
+    public void APotChosenFromTheLevelGrid_IsLabelledAsTheFirstLevelOfItsCheckpoint()
+    {
+        using var folder = new TempFolder();
+        var reached = new Data { checkpointWonMaxNumberInt = 1, checkpointTillWon = 1, currentLives = 5, isMusicOn = true, isSFXOn = true };
+        File.WriteAllBytes(Path.Combine(folder.Path, SaveFile.FileName), SaveFile.Serialize(reached));
+        using var w = GameWorld.Start(TestLevels.Small(80), seed: 2, dataFolder: folder.Path);
+        w.Click(GameWorld.On(w.Registry.mainMenuScreen!, "Levels"));
+        w.Wait(0.35f);
+        w.Click(GameWorld.On(w.Registry.checkPointSelectionScreen!, "All Levels"));
+        w.Wait(0.35f);
+        w.Click(GameWorld.On(w.Registry.levelSelectionScreen!, "Level 6"));
+        w.Wait(1.2f);
+        Assert.Equal("B3", w.Pot.Name);
+        Assert.Equal("Level : 4", w.Play.levelText!.Content);
     }
 }
