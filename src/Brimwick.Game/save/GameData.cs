@@ -2,6 +2,7 @@ using Brimwick.Engine.Core;
 using Brimwick.Game.Core;
 using Brimwick.Game.Scenery;
 using Brimwick.Game.Score;
+using Brimwick.Game.Screens;
 
 namespace Brimwick.Game.Save;
 
@@ -228,7 +229,7 @@ public sealed class GameData : Component
 
     /// <summary>
     /// Turns reduced motion on or off, hands it to everything that moves only for show (the drifting clouds, the menu's
-    /// turning decoration, the confetti) and keeps it in the settings file.
+    /// turning decoration, its wiggling stars and hopping kernels, the confetti) and keeps it in the settings file.
     /// </summary>
     public void SetReducedMotion(bool reducedMotion_)
     {
@@ -251,6 +252,10 @@ public sealed class GameData : Component
         foreach (var burst in Scene.FindObjectsByType<ConfettiBurst>(includeInactive: true))
         {
             burst.reducedMotion = reducedMotion;
+        }
+        foreach (var decoration in Scene.FindObjectsByType<SequentialAnimator>(includeInactive: true))
+        {
+            decoration.reducedMotion = reducedMotion;
         }
     }
 

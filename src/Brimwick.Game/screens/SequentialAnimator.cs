@@ -1,3 +1,4 @@
+using System.Numerics;
 using Brimwick.Engine.Animation;
 using Brimwick.Engine.Core;
 
@@ -6,7 +7,8 @@ namespace Brimwick.Game.Screens;
 /// <summary>
 /// Fires the trigger "DoAnimation" on the animators of its object and its active descendants one after another, pass
 /// after pass, with pauses between items and between passes. It starts before its first frame and again each time its
-/// object is shown again (a sequence ends when its object is hidden).
+/// object is shown again (a sequence ends when its object is hidden). With reduced motion it fires nothing and holds
+/// every item at the pose it had before its first frame.
 /// </summary>
 public sealed class SequentialAnimator : Component
 {
@@ -21,12 +23,35 @@ public sealed class SequentialAnimator : Component
     public bool alwaysReverseOnEnd;
     public bool alwaysUpdateList;
     [NotCloned] public List<Animator> animators = [];
+    bool reduced;
     [NotCloned] bool begun;
+
+    /// <summary>Turned on, it stops the item moving now, if any, and fires no more.</summary>
+    public bool reducedMotion
+    {
+        get => reduced;
+        set
+        {
+            reduced = value;
+            if (value && begun)
+            {
+                HoldAtRest();
+            }
+        }
+    }
+
+    // Each item's pose before anything moved it: a clip cut off when the menu closed, or when motion was reduced,
+    // would otherwise leave a star tilted.
+    [NotCloned] readonly List<(Transform Item, Quaternion Rotation, Vector3 Scale)> rest = [];
 
     protected override void Start()
     {
         begun = true;
         UpdateAnimatorList();
+        foreach (var a in animators)
+        {
+            rest.Add((a.Transform, a.Transform.LocalRotation, a.Transform.LocalScale));
+        }
         StartSequence(Play());
     }
 
@@ -48,7 +73,11 @@ public sealed class SequentialAnimator : Component
     {
         while (true)
         {
-            while (!alwaysAnimateNext)
+            if (reducedMotion)
+            {
+                HoldAtRest();
+            }
+            while (!alwaysAnimateNext || reducedMotion)
             {
                 yield return Wait.ForEndOfFrame;
             }
@@ -69,6 +98,10 @@ public sealed class SequentialAnimator : Component
                 {
                     continue;
                 }
+                if (reducedMotion)
+                {
+                    break;
+                }
                 animator.SetTrigger(Trigger);
                 if (!MathX.Approximately(waitBetween, 0f))
                 {
@@ -80,6 +113,24 @@ public sealed class SequentialAnimator : Component
             {
                 reverse = !reverse;
             }
+        }
+    }
+
+    /// <summary>Stops whatever clip is playing and puts every item back as it stood before its first frame.</summary>
+    void HoldAtRest()
+    {
+        foreach (var a in animators)
+        {
+            if (a.IsPlaying)
+            {
+                a.Enabled = false;
+                a.Enabled = true;
+            }
+        }
+        foreach (var (item, rotation, scale) in rest)
+        {
+            item.LocalRotation = rotation;
+            item.LocalScale = scale;
         }
     }
 }

@@ -65,7 +65,7 @@ public sealed class Settings : ScreenViews, ISoundSwitches
 
     public void OnToggleMotion() => GameManager.instance.CallThisMethod(OnToggleMotion_, true, GameManager.ToggleLockTime);
 
-    /// <summary>Reduced motion on or off: the clouds, the turning bucket and the confetti stop or move again at once.</summary>
+    /// <summary>Reduced motion on or off: the clouds, the turning bucket, the menu's stars and kernels and the confetti stop or move again at once.</summary>
     public void OnToggleMotion_()
     {
         if (UI_Manager.instance.gameData is { } data)

@@ -140,6 +140,47 @@ public sealed class SceneryTests
         Assert.Equal(0f, Turned(a), 3);
     }
 
+    static Transform[] Decorations(GameWorld w) =>
+        [.. w.Registry.mainMenuScreen!.GetComponentsInChildren<Brimwick.Engine.Animation.Animator>(includeInactive: true).Select(a => a.Transform)];
+
+    static bool AtRest(Transform t) => MathF.Abs(Quaternion.Dot(t.LocalRotation, Quaternion.Identity)) > 0.99999f && Vector3.Distance(t.LocalScale, Vector3.One) < 1e-4f;
+
+    /// <summary>
+    /// The menu's stars wiggle and its kernels hop with full motion; the Motion switch, pressed while a star is tilted
+    /// mid-wiggle, stops them all and leaves every one upright at its size, for as long as the menu is up.
+    /// </summary>
+    [Fact]
+    public void TheMenusStarsAndKernels_Move_UntilTheMotionSwitchHoldsThemAtRest()
+    {
+        using var w = GameWorld.Start();
+        var items = Decorations(w);
+        Assert.Equal(4, items.Length);
+        var moved = new HashSet<string>();
+        for (int i = 0; i < 60 * 5 && moved.Count < items.Length; i++)
+        {
+            w.Frames(1);
+            moved.UnionWith(items.Where(t => !AtRest(t)).Select(t => t.SceneObject.Name));
+        }
+        Assert.Equal(items.Length, moved.Count);
+        var stars = items.Where(t => t.SceneObject.Name.StartsWith("Star", StringComparison.Ordinal)).ToArray();
+        for (int i = 0; i < 60 * 5 && stars.All(AtRest); i++)
+        {
+            w.Frames(1);
+        }
+        var tilted = stars.First(t => !AtRest(t));
+        // A star has just begun its wiggle: the settings open over it, and motion is reduced there.
+        w.ClickAndWait(Button(w.Registry.mainMenuScreen!, "Settings"));
+        Assert.False(w.Registry.mainMenuScreen!.SceneObject.ActiveSelf);
+        Assert.False(AtRest(tilted), "the star was not mid-wiggle when the menu closed");
+        w.ClickAndWait(w.Registry.settingsScreen!.motionBtn!);
+        w.ClickAndWait(Button(w.Registry.settingsScreen, "Back"));
+        for (int i = 0; i < 60 * 5; i++)
+        {
+            w.Frames(1);
+            Assert.True(items.All(AtRest), $"with reduced motion {string.Join(", ", items.Where(t => !AtRest(t)).Select(t => t.SceneObject.Name))} moves on the menu");
+        }
+    }
+
     [Fact]
     public void ReducedMotion_IsKeptInTheSettingsFile_AndAppliedAtTheNextStart()
     {
