@@ -13,9 +13,13 @@ public sealed class CompoundCollider : Collider
     {
         Box,
         Hull,
+        Cylinder,
     }
 
-    /// <summary>One convex piece: a box of edges <see cref="Size"/>, or the hull of <see cref="Points"/>.</summary>
+    /// <summary>
+    /// One convex piece: a box of edges <see cref="Size"/>, the hull of <see cref="Points"/>, or a round cylinder whose
+    /// axis is its local y (radius <c>Size.X</c>, length <c>Size.Y</c>).
+    /// </summary>
     internal struct Piece
     {
         public PieceKind Kind;
@@ -36,6 +40,19 @@ public sealed class CompoundCollider : Collider
             throw new ArgumentOutOfRangeException(nameof(size), size, "every edge of a box is positive");
         }
         Add(new Piece { Kind = PieceKind.Box, Center = center, Size = size, Rotation = Quaternion.Normalize(rotation) });
+    }
+
+    /// <summary>
+    /// A round cylinder of <paramref name="radius"/> and <paramref name="length"/>, its axis along the local y axis
+    /// turned by <paramref name="rotation"/>: a post, exactly round, where a hull would bounce off its facets.
+    /// </summary>
+    public void AddCylinder(Vector3 center, float radius, float length, Quaternion rotation)
+    {
+        if (!(radius > 0f && length > 0f) || !float.IsFinite(radius + length))
+        {
+            throw new ArgumentOutOfRangeException(nameof(radius), (radius, length), "a cylinder's radius and length are positive");
+        }
+        Add(new Piece { Kind = PieceKind.Cylinder, Center = center, Size = new Vector3(radius, length, radius), Rotation = Quaternion.Normalize(rotation) });
     }
 
     /// <summary>The convex hull of <paramref name="points"/>, in local space; at least four points not in one plane.</summary>
@@ -69,6 +86,10 @@ public sealed class CompoundCollider : Collider
             {
                 case PieceKind.Box:
                     frame.GrowBox(c, p.Size * 0.5f, p.Rotation, ref min, ref max);
+                    break;
+                case PieceKind.Cylinder:
+                    // The box round the cylinder: its radius on both sides across the axis, half its length along it.
+                    frame.GrowBox(c, new Vector3(p.Size.X, p.Size.Y * 0.5f, p.Size.X), p.Rotation, ref min, ref max);
                     break;
                 case PieceKind.Hull:
                     foreach (var point in p.Points!)

@@ -136,6 +136,36 @@ public sealed class RigidBody : Component
         hasPending = true;
     }
 
+    /// <summary>
+    /// Drives a kinematic body to a pose by the end of the coming physics step, at the velocity that takes it there,
+    /// so what it touches is carried or struck as by a moving surface instead of being pushed out of it. Called from a
+    /// physics hook every step the body should move, it follows a path exactly; the velocity stays until the next call,
+    /// and each call starts from where the body really is, so small errors of the integration never add up.
+    /// </summary>
+    public void MoveKinematic(Vector3 position, Quaternion rotation)
+    {
+        if (!isKinematic)
+        {
+            throw new InvalidOperationException("only a kinematic body is driven to a pose");
+        }
+        if (Live() is not { } b)
+        {
+            return;
+        }
+        float step = Engine.Time.FixedDeltaTime;
+        var t = Transform;
+        b.SetVelocity((position - t.Position) / step);
+        // The turn that takes the body's rotation to the target, as an axis and an angle of at most half a turn.
+        var turn = Quaternion.Normalize(rotation * Quaternion.Conjugate(t.Rotation));
+        if (turn.W < 0f)
+        {
+            turn = -turn;
+        }
+        var axis = new Vector3(turn.X, turn.Y, turn.Z);
+        float sin = axis.Length();
+        b.SetAngularVelocity(sin < 1e-7f ? Vector3.Zero : axis / sin * (2f * MathF.Atan2(sin, turn.W) / step));
+    }
+
     /// <summary>True while the body rests (or is not simulated at all).</summary>
     public bool IsSleeping()
     {

@@ -29,6 +29,30 @@ public sealed record PotData
     /// <summary>Height of the drop band above the rim.</summary>
     public float BandAbove { get; init; } = 0.7f;
 
+    /// <summary>Where the drop band's middle stands across the stand, from the pot's axis: beside the pot, a ramp may carry kernels in.</summary>
+    public float BandX { get; init; }
+
+    /// <summary>Round posts in the air between the drop band and the pot.</summary>
+    public IReadOnlyList<PegData> Pegs { get; init; } = [];
+
+    /// <summary>Fixed boards at an angle that carry kernels sideways.</summary>
+    public IReadOnlyList<RampData> Ramps { get; init; } = [];
+
+    /// <summary>A fixed cone over the pot's mouth, or none.</summary>
+    public FunnelData? Funnel { get; init; }
+
+    /// <summary>The pot's own motion to and fro along the stand, or none.</summary>
+    public SlideData? Slide { get; init; }
+
+    /// <summary>A board turning above the pot, or none.</summary>
+    public PaddleData? Paddle { get; init; }
+
+    /// <summary>Anything besides the pot and its lids stands in the kernels' way, or the pot moves.</summary>
+    public bool HasElements => Pegs.Count > 0 || Ramps.Count > 0 || Funnel is not null || Slide is not null || Paddle is not null;
+
+    /// <summary>Height of the drop band's middle above the base.</summary>
+    public float BandHeight => RimHeight + BandAbove;
+
     /// <summary>Where the file said this pot is, for messages.</summary>
     public string Source { get; init; } = "";
 
@@ -92,6 +116,39 @@ public enum LidShape
 
 /// <summary>A loose lid piece resting on the pot at (<see cref="X"/>, <see cref="Y"/>) in the pot's frame.</summary>
 public sealed record LidData(LidShape Shape, Vector3 Size, float X, float Y, float Mass, Color Color);
+
+/// <summary>A round post at (<see cref="X"/>, <see cref="Y"/>) in the pot's frame, its axis along the view.</summary>
+public sealed record PegData(float X, float Y, float Radius);
+
+/// <summary>
+/// A board centred at (<see cref="X"/>, <see cref="Y"/>) in the pot's frame, <see cref="Length"/> long and turned by
+/// <see cref="Angle"/> degrees from level: a positive angle raises its right end.
+/// </summary>
+public sealed record RampData(float X, float Y, float Length, float Angle);
+
+/// <summary>
+/// A cone over the pot's mouth: its opening <see cref="Top"/> wide (a radius), its spout <see cref="Bottom"/>, and
+/// <see cref="Height"/> from the spout, which hangs <see cref="ElementSizes.FunnelGap"/> above the rim, to the opening.
+/// </summary>
+public sealed record FunnelData(float Top, float Bottom, float Height);
+
+/// <summary>The pot goes to and fro along the stand: <see cref="Span"/> from end to end, once there and back in <see cref="Period"/> seconds.</summary>
+public sealed record SlideData(float Span, float Period);
+
+/// <summary>A board <see cref="Length"/> long turning about its middle at (<see cref="X"/>, <see cref="Y"/>), <see cref="Turns"/> a second (positive: anticlockwise as seen).</summary>
+public sealed record PaddleData(float X, float Y, float Length, float Turns);
+
+/// <summary>The fixed sizes of the pot's elements that the level files do not give, shared by their builder and their checks.</summary>
+public static class ElementSizes
+{
+    /// <summary>How far a peg, a ramp and the paddle reach out of the scene's plane towards the eye and away from it.</summary>
+    public const float Depth = 0.9f;
+    public const float RampThickness = 0.07f;
+    public const float PaddleThickness = 0.08f;
+    public const float FunnelWall = 0.05f;
+    /// <summary>The funnel's spout hangs this far above the rim.</summary>
+    public const float FunnelGap = 0.1f;
+}
 
 /// <summary>A checkpoint: its name and its pots in slot order.</summary>
 public sealed record CheckpointData(string Name, IReadOnlyList<PotData> Pots, string Source);

@@ -15,7 +15,7 @@ public sealed class LevelFileException(string message) : Exception(message);
 /// System.Text.Json binds a file to its written shape (<see cref="CheckpointJson"/>), refusing unknown members; then
 /// every field is checked. The first fault stops the load with one message that names the file, the pot and the field.
 /// </summary>
-public static class LevelFiles
+public static partial class LevelFiles
 {
     public const string DefaultFolderName = "levels";
     public const int SlotsPerCheckpoint = 3;
@@ -316,9 +316,8 @@ public static class LevelFiles
             lids.Add(CheckLid(lidsJson[k], where, $"lids[{k}]", rim, widest));
         }
 
-        float? band = float.IsNaN(e.BandWidth) ? null : InRange(e.BandWidth, 0f, 2f * (profile[^1].X - wall), where, "bandWidth");
-        float above = Optional(e.BandAbove, Defaults.BandAbove, 0.3f, 2f, where, "bandAbove");
-        return new PotData
+        float above = Optional(e.BandAbove, Defaults.BandAbove, 0.3f, MaxBandAbove, where, "bandAbove");
+        var pot = new PotData
         {
             Name = name,
             Profile = profile,
@@ -328,10 +327,11 @@ public static class LevelFiles
             Allowance = allowance,
             FillLines = lines,
             Lids = lids,
-            BandWidth = band,
             BandAbove = above,
             Source = source,
         };
+        pot = CheckElements(e, where, pot);
+        return CheckBand(e, where, pot);
     }
 
     static LidData CheckLid(LidJson? e, Where where, string field, float rim, float widest)

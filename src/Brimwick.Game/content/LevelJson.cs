@@ -31,6 +31,45 @@ internal sealed class PotJson
     public LidJson?[]? Lids { get; set; }
     public float BandWidth { get; set; } = float.NaN;
     public float BandAbove { get; set; } = float.NaN;
+    public float BandX { get; set; } = float.NaN;
+    public PegJson?[]? Pegs { get; set; }
+    public RampJson?[]? Ramps { get; set; }
+    public FunnelJson? Funnel { get; set; }
+    public SlideJson? Slide { get; set; }
+    public PaddleJson? Paddle { get; set; }
+}
+
+internal sealed class PegJson
+{
+    public float[]? At { get; set; }
+    public float Radius { get; set; } = float.NaN;
+}
+
+internal sealed class RampJson
+{
+    public float[]? At { get; set; }
+    public float Length { get; set; } = float.NaN;
+    public float Angle { get; set; } = float.NaN;
+}
+
+internal sealed class FunnelJson
+{
+    public float Top { get; set; } = float.NaN;
+    public float Bottom { get; set; } = float.NaN;
+    public float Height { get; set; } = float.NaN;
+}
+
+internal sealed class SlideJson
+{
+    public float Span { get; set; } = float.NaN;
+    public float Period { get; set; } = float.NaN;
+}
+
+internal sealed class PaddleJson
+{
+    public float[]? At { get; set; }
+    public float Length { get; set; } = float.NaN;
+    public float Turns { get; set; } = float.NaN;
 }
 
 internal sealed class FillLineJson

@@ -13,7 +13,7 @@ namespace Brimwick.Game.Content;
 /// Makes a pot's scene objects from its level data: the glass body and its hollow collider, the trim, the fill lines
 /// with their markers and painted rings, the drop bands above the opening and the loose lid pieces.
 /// </summary>
-public sealed class PotBuilder(Scene scene, Art art, SoundBank sounds)
+public sealed partial class PotBuilder(Scene scene, Art art, SoundBank sounds)
 {
     /// <summary>Angular pieces of the collider; the glass is drawn with more.</summary>
     public const int ColliderSectors = 20;
@@ -26,7 +26,24 @@ public sealed class PotBuilder(Scene scene, Art art, SoundBank sounds)
     /// <summary>The fill line: unlit and solid, its colours in the ring's vertices (a white band between two dark edges).</summary>
     public Material LineMaterial { get; } = new("fill line", Color.White) { Unlit = true };
 
+    /// <summary>
+    /// The pot's objects under <paramref name="parent"/>. A pot with elements stands in a holder of its name with them,
+    /// for they keep their place when the pot slides: the holder is what is shown and hidden, the pot its first child.
+    /// </summary>
     public SceneObject Build(PotData data, Transform parent, Vector3 position)
+    {
+        if (!data.HasElements)
+        {
+            return BuildPot(data, parent, position);
+        }
+        var holder = scene.Create(data.Name, parent);
+        holder.Transform.LocalPosition = position;
+        BuildPot(data, holder.Transform, data.Slide is { } slide ? new Vector3(PotSlide.Offset(slide.Span, slide.Period, 0f), 0f, 0f) : Vector3.Zero);
+        BuildElements(holder, data);
+        return holder;
+    }
+
+    SceneObject BuildPot(PotData data, Transform parent, Vector3 position)
     {
         var pot = scene.Create(data.Name, parent);
         pot.Transform.LocalPosition = position;
@@ -39,14 +56,29 @@ public sealed class PotBuilder(Scene scene, Art art, SoundBank sounds)
         AddColliderPieces(collider, data);
         var potComponent = pot.AddComponent<Pot>();
         potComponent.maxNoOfCornAllowed = data.Allowance;
+        potComponent.hasElements = data.HasElements;
+        if (data.Slide is { } slide)
+        {
+            // Moved by its slide alone; what rides in it is carried by its walls and floor as they move.
+            var body = pot.AddComponent<RigidBody>();
+            body.IsKinematic = true;
+            body.UseGravity = false;
+            var slider = pot.AddComponent<PotSlide>();
+            slider.span = slide.Span;
+            slider.period = slide.Period;
+            slider.centre = parent.Position;
+        }
 
         var trim = scene.Create("Trim", pot);
         trim.AddComponent<MeshFilter>().SharedMesh = TrimMesh(data);
         trim.AddComponent<MeshRenderer>().SharedMaterial = TrimMaterial(data.Trim);
 
         BuildFillLines(pot, data);
-        potComponent.smallCornFillingRangeObject = Band(pot, "Kernel Band", data, KernelBandWidth(data), 0.2f);
-        potComponent.bigCornFillingRangeObject = Band(pot, "Popcorn Band", data, KernelBandWidth(data) + 0.3f, 0.45f);
+        // The band's place is read once, when the pot is first shown at the start of its way: a sliding pot's band is
+        // set off by as much, so it lies over the middle of the way.
+        float bandX = data.BandX - position.X;
+        potComponent.smallCornFillingRangeObject = Band(pot, "Kernel Band", data, KernelBandWidth(data), 0.2f, bandX);
+        potComponent.bigCornFillingRangeObject = Band(pot, "Popcorn Band", data, KernelBandWidth(data) + 0.3f, 0.45f, bandX);
         potComponent.potCaps = BuildLids(pot, data);
         return pot;
     }
@@ -67,6 +99,10 @@ public sealed class PotBuilder(Scene scene, Art art, SoundBank sounds)
         if (data.BandWidth is { } w)
         {
             return w;
+        }
+        if (data.Funnel is { } funnel)
+        {
+            return MathF.Max(0.05f, 2f * (funnel.Top - DragAndInstantiateFillingProps.SideOffset - KernelRadius - 0.06f));
         }
         float inner = data.NarrowestInnerRadiusAbove(data.RimHeight * 0.5f);
         return MathF.Max(0.05f, 2f * (inner - DragAndInstantiateFillingProps.SideOffset - KernelRadius - 0.06f));
@@ -121,14 +157,22 @@ public sealed class PotBuilder(Scene scene, Art art, SoundBank sounds)
             floor.Add(new Vector3(fr * MathF.Cos(a), data.Wall, fr * MathF.Sin(a)));
         }
         collider.AddConvexHull(floor);
-        // Walls: one convex wedge per profile segment and sector, the chord of the arc at both faces.
+        AddShell(collider, data.Profile, data.Wall);
+    }
+
+    /// <summary>
+    /// A wall of revolution <paramref name="wall"/> thick inside the outer <paramref name="profile"/>: one convex wedge
+    /// per profile segment and sector, the chord of the arc at both faces.
+    /// </summary>
+    static void AddShell(CompoundCollider collider, IReadOnlyList<Vector2> profile, float wall)
+    {
         float step = MathF.Tau / ColliderSectors;
         float chord = 1f / MathF.Cos(step / 2f);
         var wedge = new Vector3[8];
-        for (int i = 0; i + 1 < data.Profile.Count; i++)
+        for (int i = 0; i + 1 < profile.Count; i++)
         {
-            var a = data.Profile[i];
-            var b = data.Profile[i + 1];
+            var a = profile[i];
+            var b = profile[i + 1];
             float ay = MathF.Max(a.Y, 0f), by = b.Y;
             for (int s = 0; s < ColliderSectors; s++)
             {
@@ -136,7 +180,7 @@ public sealed class PotBuilder(Scene scene, Art art, SoundBank sounds)
                 int k = 0;
                 // Outer corners sit out by the chord factor so the flat outer face touches the round glass; the inner
                 // face keeps the inner radius so the wall never juts into the pot.
-                foreach (var (r, y) in new[] { (a.X * chord, ay), (b.X * chord, by), (a.X - data.Wall, ay), (b.X - data.Wall, by) })
+                foreach (var (r, y) in new[] { (a.X * chord, ay), (b.X * chord, by), (a.X - wall, ay), (b.X - wall, by) })
                 {
                     wedge[k++] = new Vector3(r * MathF.Cos(a0), y, r * MathF.Sin(a0));
                     wedge[k++] = new Vector3(r * MathF.Cos(a1), y, r * MathF.Sin(a1));
@@ -196,10 +240,10 @@ public sealed class PotBuilder(Scene scene, Art art, SoundBank sounds)
         return ring;
     }
 
-    PropfillingRange Band(SceneObject pot, string name, PotData data, float width, float height)
+    PropfillingRange Band(SceneObject pot, string name, PotData data, float width, float height, float x)
     {
         var o = scene.Create(name, pot);
-        o.Transform.LocalPosition = new Vector3(0f, data.RimHeight + data.BandAbove, 0f);
+        o.Transform.LocalPosition = new Vector3(x, data.RimHeight + data.BandAbove, 0f);
         var size = new Vector3(width, height, 0.2f);
         o.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.Box(size, "band");
         o.AddComponent<MeshRenderer>().SharedMaterial = new Material("band", new Color(1f, 0f, 1f, 0.3f)) { Unlit = true };

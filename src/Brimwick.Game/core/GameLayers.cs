@@ -10,6 +10,15 @@ public static class GameLayers
 
     public const string BigPopcornName = "BigPopcorn";
 
+    /// <summary>The layer of the pegs, ramps, funnel and paddle: a kernel asks whether it rests on this layer.</summary>
+    public const int PotElement = 13;
+
+    public const string PotElementName = "PotElement";
+
     /// <summary>Names the layers, so masks asked for by name find them; any number of calls, from any thread.</summary>
-    public static void Define() => Layers.Define(BigPopcorn, BigPopcornName);
+    public static void Define()
+    {
+        Layers.Define(BigPopcorn, BigPopcornName);
+        Layers.Define(PotElement, PotElementName);
+    }
 }

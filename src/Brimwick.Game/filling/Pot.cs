@@ -34,6 +34,8 @@ public sealed class Pot : Component
     public Quaternion[] potCapsRotations = [];
     public bool posRotNoted;
     public int maxNoOfCornAllowed;
+    /// <summary>Pegs, ramps, a funnel or a paddle stand about the pot, or it slides: kernels resting on those are not in it.</summary>
+    public bool hasElements;
 
     protected override void Awake() => potWinCheckPoiManager = GetComponentInChildren<PotsCheckPointsManager>(includeInactive: true);
 

@@ -112,6 +112,13 @@ public sealed class SmallCornFillingProp : Component
         {
             return;
         }
+        // A kernel that came to rest on a peg, a ramp, the funnel or the paddle is not in the pot: it stays a kernel,
+        // as one that fell on the stand does.
+        if (GameManager.instance.currentPot is { hasElements: true } && RestsOnAnElement())
+        {
+            outOfPot = true;
+            return;
+        }
         var p = Transform.Position + new Vector3(0f, PopcornRise, 0f);
         var registry = UI_Manager.instance;
         var pooler = registry.objPooler;
@@ -129,6 +136,22 @@ public sealed class SmallCornFillingProp : Component
         }
         rb?.Sleep();
         StaticClass.SetObjectPosRotAndParent(SceneObject, Vector3.Zero, Quaternion.Identity, pooler?.Transform, false);
+    }
+
+    /// <summary>How near a surface counts as resting on it: a kernel at rest sits within the physics' contact slop of it.</summary>
+    const float RestingGap = 0.02f;
+
+    [NotCloned] List<Collider>? touching;
+
+    bool RestsOnAnElement()
+    {
+        if (GetComponent<Collider>() is not { } shape)
+        {
+            return false;
+        }
+        touching ??= [];
+        var (min, max) = shape.Bounds;
+        return Engine.Physics.OverlapBox((min + max) / 2f, (max - min) / 2f + new Vector3(RestingGap), Quaternion.Identity, 1 << GameLayers.PotElement, touching) > 0;
     }
 
     [NamedByDesign("no caller: for controls bound to it in the scene data")]

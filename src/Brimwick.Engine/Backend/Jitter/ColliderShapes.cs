@@ -70,6 +70,12 @@ internal static class ColliderShapes
                 shape = new BoxShape(size);
                 extent = MathF.Min(size.X, MathF.Min(size.Y, size.Z)) * 0.5f * minScale;
                 break;
+            case CompoundCollider.PieceKind.Cylinder:
+                // Jitter's cylinder stands along its own y axis, as the piece does.
+                float radius = JitterConvert.ToJitter(piece.Size.X), length = JitterConvert.ToJitter(piece.Size.Y);
+                shape = new CylinderShape(length, radius);
+                extent = MathF.Min(radius, length * 0.5f) * minScale;
+                break;
             default:
                 var points = new JVector[piece.Points!.Length];
                 var lo = new Vector3(float.PositiveInfinity);

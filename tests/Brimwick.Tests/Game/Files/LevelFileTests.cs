@@ -73,6 +73,65 @@ public sealed class LevelFileTests
         Assert.StartsWith(expected, e.Message);
     }
 
+    /// <summary>A pot 1.5 high (its rim at 1.5) with its band 2 above the rim (3.5), and <paramref name="more"/> fields.</summary>
+    static string Elements(string more) => $$"""{ "name": "Jar", "profile": [[1.0, 0.0], [1.0, 1.5]], "allowance": 60, "bandAbove": 2.0, {{more}} }""";
+
+    [Theory]
+    [InlineData(""" "pegs": [{ "at": [0.0, 2.5], "radius": 0.6 }] """, "pegs[0].radius: 0.6 is outside 0.05 to 0.4")]
+    [InlineData(""" "pegs": [{ "at": [0.0], "radius": 0.1 }] """, "pegs[0].at: should list 2 numbers, not 1")]
+    [InlineData(""" "pegs": [{ "at": [0.0, 2.5] }] """, "pegs[0].radius: is missing")]
+    [InlineData(""" "pegs": [{ "at": [0.0, 2.5], "radius": 0.1, "size": 2 }] """, "pegs[0].size: unknown field (known: at, radius)")]
+    [InlineData(""" "pegs": [{ "at": [0.0, 1.6], "radius": 0.1 }] """, "pegs[0]: reaches down to 1.5: an element stands in the air above the rim (1.5)")]
+    [InlineData(""" "pegs": [{ "at": [0.0, 3.3], "radius": 0.1 }] """, "pegs[0]: reaches up to 3.4: an element stays below the drop band (3.5")]
+    [InlineData(""" "pegs": [{ "at": [2.4, 2.5], "radius": 0.1 }] """, "pegs[0]: reaches 2.5 from the pot's axis; elements stay within 2.4")]
+    [InlineData(""" "pegs": [{ "at": [0.0, 2.5], "radius": 0.1 }, { "at": [0.22, 2.5], "radius": 0.1 }] """, "pegs[1]: touches pegs[0]; elements stand 0.05 apart")]
+    [InlineData(""" "ramps": [{ "at": [0.0, 2.5], "length": 1.0, "angle": 5 }] """, "ramps[0].angle: 5 degrees: a ramp leans 10 to 75 degrees either way")]
+    [InlineData(""" "ramps": [{ "at": [0.0, 2.5], "angle": 20 }] """, "ramps[0].length: is missing")]
+    [InlineData(""" "ramps": [{ "at": [0.0, 2.5], "length": 3.0, "angle": 20 }] """, "ramps[0].length: 3 is outside 0.2 to 2.5")]
+    [InlineData(""" "ramps": [{ "at": [0.0, 2.5], "length": 1.0, "angle": 30 }], "pegs": [{ "at": [0.0, 2.6], "radius": 0.1 }] """, "ramps[0]: touches pegs[0]")]
+    [InlineData(""" "funnel": { "top": 0.6, "bottom": 0.6, "height": 0.5 } """, "funnel.bottom: 0.6 is not narrower than the top (0.6)")]
+    [InlineData(""" "funnel": { "top": 1.2, "bottom": 0.95, "height": 0.5 } """, "funnel.bottom: 0.95 is wider than the pot's mouth (0.92) allows")]
+    [InlineData(""" "funnel": { "top": 1.2, "bottom": 0.3, "height": 1.0 }, "pegs": [{ "at": [0.0, 2.0], "radius": 0.1 }] """, "funnel: touches pegs[0]")]
+    [InlineData(""" "funnel": { "top": 1.2, "bottom": 0.3 } """, "funnel.height: is missing")]
+    [InlineData(""" "slide": { "span": 2.0, "period": 3 } """, "slide.period: 3 s is too quick for a span of 2: it would shake lids and popcorn out (at least 4.5 s)")]
+    [InlineData(""" "slide": { "span": 2.4, "period": 8 }, "profile": [[1.5, 0.0], [1.5, 1.5]] """, "slide.span: 2.4 takes the pot's side 2.73 from the middle, off the stand (2.6)")]
+    [InlineData(""" "slide": { "span": 1.0, "period": 6 }, "lids": [{ "shape": "ball", "size": 0.3, "at": [0.95, 1.65] }] """, "lids[0]: a ball rolls off a pot that slides; its lids are slabs")]
+    [InlineData(""" "slide": { "span": 1.6, "period": 6 }, "lids": [{ "shape": "slab", "size": [0.3, 0.14, 0.3], "at": [0.95, 1.55] }], "pegs": [{ "at": [1.7, 1.7], "radius": 0.05 }] """, "lids[0]: touches pegs[0] as the pot slides")]
+    [InlineData(""" "paddle": { "at": [0.0, 2.5], "length": 1.0, "turns": 0 } """, "paddle.turns: 0: a paddle turns 0.05 to 1 times a second either way")]
+    [InlineData(""" "paddle": { "at": [0.0, 2.5], "length": 1.8, "turns": 0.9 } """, "paddle.turns: 0.9 moves the paddle's ends at 5.089 a second; at most 4")]
+    [InlineData(""" "paddle": { "at": [0.9, 2.1], "length": 1.0, "turns": 0.5 }, "lids": [{ "shape": "ball", "size": 0.3, "at": [0.95, 1.65] }] """, "lids[0]: touches paddle; a lid stands 0.05 clear of every element")]
+    [InlineData(""" "bandX": 2.0, "pegs": [{ "at": [0.0, 2.5], "radius": 0.1 }] """, "bandX: 2 takes the band's end 2.645 from the pot's axis; it stays within 2.4")]
+    public void BadElement_IsRefused_NamingFilePotAndField(string fields, string expected)
+    {
+        var e = Assert.Throws<LevelFileException>(() => LevelFiles.ParseCheckpoint("bad.json", File3(Elements(fields))));
+        Assert.StartsWith("bad.json: pot 'Jar': ", e.Message);
+        Assert.Contains(expected, e.Message);
+    }
+
+    [Fact]
+    public void APlainPot_KeepsItsBandOverItsMouth()
+    {
+        var e = Assert.Throws<LevelFileException>(() => LevelFiles.ParseCheckpoint("bad.json", File3(Elements(""" "bandX": 0.5 """))));
+        Assert.Contains("pot 'Jar': bandX: 0.5 takes the band's end past the pot's mouth", e.Message);
+    }
+
+    [Fact]
+    public void EveryElement_IsRead_WithItsFields()
+    {
+        var pot = LevelFiles.ParseCheckpoint("good.json", File3(Elements("""
+            "bandX": -0.5, "bandWidth": 2.0,
+            "pegs": [{ "at": [-1.5, 2.3], "radius": 0.12 }], "ramps": [{ "at": [1.5, 2.5], "length": 0.8, "angle": -30 }],
+            "funnel": { "top": 1.0, "bottom": 0.4, "height": 0.6 }, "slide": { "span": 1.0, "period": 5 },
+            "paddle": { "at": [0.0, 2.9], "length": 0.8, "turns": -0.4 }
+            """))).Pots[0];
+        Assert.Equal((-0.5f, 2.0f), (pot.BandX, pot.BandWidth));
+        Assert.Equal([new PegData(-1.5f, 2.3f, 0.12f)], pot.Pegs);
+        Assert.Equal([new RampData(1.5f, 2.5f, 0.8f, -30f)], pot.Ramps);
+        Assert.Equal(new FunnelData(1.0f, 0.4f, 0.6f), pot.Funnel);
+        Assert.Equal(new SlideData(1.0f, 5f), pot.Slide);
+        Assert.Equal(new PaddleData(0f, 2.9f, 0.8f, -0.4f), pot.Paddle);
+    }
+
     static string Pots(int count) => string.Join(", ", Enumerable.Range(1, count).Select(i => GoodPot.Replace("Jar", $"Jar {i}")));
 
     static string Profile(int points) => string.Join(", ", Enumerable.Range(0, points).Select(i => $"[1.0, {i * 0.03:0.00}]"));
@@ -84,12 +143,19 @@ public sealed class LevelFileTests
     [InlineData("profile", 65, false)]
     [InlineData("pots", 64, true)]
     [InlineData("pots", 65, false)]
+    [InlineData("pegs", 24, true)]
+    [InlineData("pegs", 25, false)]
+    [InlineData("ramps", 8, true)]
+    [InlineData("ramps", 9, false)]
     public void Limits_AreKept_AndWhatPassesThemIsRefused(string field, int size, bool accepted)
     {
         string json = field switch
         {
             "name" => File3(GoodPot.Replace("Jar", new string('J', size))),
             "profile" => File3(GoodPot.Replace("[[1.0, 0.0], [1.0, 1.5]]", $"[{Profile(size)}]")),
+            // A row of small pegs, or of short ramps, across the stand.
+            "pegs" => File3(Elements($$""" "pegs": [{{string.Join(", ", Enumerable.Range(0, size).Select(i => $"{{ \"at\": [{-2.3 + 0.2 * i:0.00}, 2.5], \"radius\": 0.05 }}"))}}] """)),
+            "ramps" => File3(Elements($$""" "ramps": [{{string.Join(", ", Enumerable.Range(0, size).Select(i => $"{{ \"at\": [{-2.0 + 0.5 * i:0.00}, 2.5], \"length\": 0.2, \"angle\": 20 }}"))}}] """)),
             _ => $$"""{ "checkpoint": "T", "pots": [{{Pots(size)}}] }""",
         };
         if (accepted)

@@ -1,0 +1,20 @@
+using Brimwick.Engine.Core;
+
+namespace Brimwick.Game.Filling;
+
+/// <summary>
+/// Marks a peg, a ramp, the funnel or the paddle: something in the kernels' way outside the pot. Its colliders stand
+/// on the element layer, so a kernel asks the physics whether it rests on one (<see cref="SmallCornFillingProp"/>).
+/// </summary>
+public sealed class PotElement : Component
+{
+    public ElementKind kind;
+}
+
+public enum ElementKind
+{
+    Peg,
+    Ramp,
+    Funnel,
+    Paddle,
+}
