@@ -42,6 +42,12 @@ public sealed record EngineOptions
     /// <summary>Write the log file into the data folder.</summary>
     public bool WriteLogFile { get; init; } = true;
 
+    /// <summary>
+    /// Touch no disk at all (a warm-up, a bot's run): no log file, and the game keeps its save and settings in memory;
+    /// see <see cref="ApplicationService.NoFiles"/>.
+    /// </summary>
+    public bool NoFiles { get; init; }
+
     /// <summary>Rethrow a failing hook instead of logging it and going on (tests).</summary>
     public bool ThrowOnHookException { get; init; }
 
@@ -109,7 +115,7 @@ public sealed class GameEngine : IDisposable
         Log.BindFrameCounter(() => Time.FrameCount);
         Random = options.Seed is { } seed ? new GameRandom(seed) : new GameRandom();
         string dataPath = Path.GetFullPath(options.DataDirectory ?? ApplicationService.DefaultDataPath(options.AppName));
-        Application = new ApplicationService(dataPath, options.Headless);
+        Application = new ApplicationService(dataPath, options.Headless, options.NoFiles);
         Screen = new ScreenService();
         Scene = new Scene(this);
         this.backend = backend;
@@ -126,7 +132,7 @@ public sealed class GameEngine : IDisposable
         backend.Open(this);
         // The log file is started (and the last run's moved aside) only once the window is open: a start that fails
         // for want of a display must not push out the log of the last run that played.
-        if (options.WriteLogFile)
+        if (options.WriteLogFile && !options.NoFiles)
         {
             Log.OpenFile(dataPath, options.AppName, StartLine(options));
         }

@@ -117,11 +117,15 @@ public sealed class ScreenService
 /// <summary>The application: focus, quitting and the private data folder.</summary>
 public sealed class ApplicationService
 {
-    internal ApplicationService(string dataPath, bool headless)
+    internal ApplicationService(string dataPath, bool headless, bool noFiles = false)
     {
         PersistentDataPath = dataPath;
         IsHeadless = headless;
+        NoFiles = noFiles;
     }
+
+    /// <summary>Nothing of this run reads or writes the data folder: what the game would keep there stays in memory.</summary>
+    public bool NoFiles { get; }
 
     /// <summary>The folder for saves and logs; created on first use.</summary>
     public string PersistentDataPath { get; }

@@ -100,6 +100,11 @@ public sealed class GameData : Component
 
     public void Load()
     {
+        if (Engine.Application.NoFiles)
+        {
+            onDisk = Current();
+            return;
+        }
         LoadSave();
         LoadSettings();
     }
@@ -262,6 +267,10 @@ public sealed class GameData : Component
     /// <summary>Writes the settings file: the switches, the volumes and reduced motion.</summary>
     public void SaveSettings()
     {
+        if (Engine.Application.NoFiles)
+        {
+            return;
+        }
         var settings = (loadedSettings ?? GameSettings.Defaults) with { MusicOn = isMusicOn, EffectsOn = isSFXOn, MusicVolume = musicVolume, EffectsVolume = effectsVolume, ReducedMotion = reducedMotion };
         try
         {
@@ -304,6 +313,11 @@ public sealed class GameData : Component
         checkPointTillWon = data.checkpointTillWon;
         checkpointWonMaxNumberInt = data.checkpointWonMaxNumberInt;
         string path = SavePath;
+        if (Engine.Application.NoFiles)
+        {
+            onDisk = data;
+            return;
+        }
         try
         {
             Directory.CreateDirectory(Engine.Application.PersistentDataPath);

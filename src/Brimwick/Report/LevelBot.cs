@@ -27,9 +27,8 @@ public static class LevelBot
             Headless = true,
             Seed = run.Seed,
             EchoLogToStandardError = false,
-            WriteLogFile = false,
-            // Its saves go to a scratch folder of its own thread, never the player's.
-            DataDirectory = Path.Combine(Path.GetTempPath(), "brimwick-bot-" + Environment.CurrentManagedThreadId),
+            // Its saves stay in memory: a bot's run (the start's warm-up too) touches no disk.
+            NoFiles = true,
         });
         engine.AddScene(0, GameScene.Builder(new SceneOptions
         {

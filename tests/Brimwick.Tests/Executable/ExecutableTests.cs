@@ -93,6 +93,26 @@ public sealed class ExecutableTests
         Assert.Contains("not a regular file", Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
     }
 
+    /// <summary>
+    /// The bot that warms the start up, and plays every pot for the level report, keeps its save in memory: nothing of
+    /// it is left in the temporary folder (once a folder per thread under a name anyone could take first).
+    /// </summary>
+    [Fact]
+    public void TheBot_WritesNothingToDisk()
+    {
+        using var temp = new TempFolder();
+        using var work = new TempFolder();
+        string levels = Path.Combine(work.Path, "levels");
+        Directory.CreateDirectory(levels);
+        const string pot = """{ "name": "Jar", "profile": [[1.0, 0.0], [1.0, 1.5]], "allowance": 60, "fillLines": [{ "height": 0.8 }] }""";
+        File.WriteAllText(Path.Combine(levels, "01-a.json"),
+            $$"""{ "checkpoint": "T", "pots": [{{pot}}, {{pot.Replace("Jar", "Jar 2")}}, {{pot.Replace("Jar", "Jar 3")}}] }""");
+        var (code, err, _) = GameProcess.RunIn(new Dictionary<string, string?> { ["TMPDIR"] = temp.Path },
+            "--level-report", Path.Combine(work.Path, "report"), "--levels", levels);
+        Assert.True(code is 0 or 3, err);
+        Assert.Empty(Directory.GetFileSystemEntries(temp.Path));
+    }
+
     [Fact]
     public void Headless_RunsTheFramesAndExitsCleanly_LoggingIntoTheDataFolder()
     {
