@@ -106,7 +106,11 @@ public static class GameHost
         {
             return 1;
         }
-        if (replay?.Header.Levels is { } recorded && LevelsRead(reading) is { } levels && recorded != levels.Checksum)
+        if (replay?.Header.Levels is { Length: OldChecksumLength })
+        {
+            Console.Error.WriteLine($"{options.ReplayPath}: recorded by an older build, whose level checksum this one cannot check; playing it on these level files");
+        }
+        else if (replay?.Header.Levels is { } recorded && LevelsRead(reading) is { } levels && recorded != levels.Checksum)
         {
             Console.Error.WriteLine($"{options.ReplayPath}: recorded on other level files (levels {Short(recorded)}, these are {Short(levels.Checksum)}); "
                 + "play it with the build and --levels that recorded it");
@@ -284,6 +288,9 @@ public static class GameHost
             return code;
         }
     }
+
+    /// <summary>Builds before this one summed the level files with SHA-256: 64 hex digits, where ours has 16.</summary>
+    const int OldChecksumLength = 64;
 
     static string Short(string checksum) => checksum.Length > 12 ? checksum[..12] + "…" : checksum;
 

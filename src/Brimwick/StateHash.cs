@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
+using System.IO.Hashing;
 using System.Numerics;
-using System.Security.Cryptography;
 using System.Text;
 using Brimwick.Engine.Core;
 using Brimwick.Engine.Physics;
@@ -19,7 +19,8 @@ public static class StateHash
     /// <summary>The hash of <paramref name="engine"/>'s game: 16 hexadecimal digits.</summary>
     public static string Of(GameEngine engine)
     {
-        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        // A managed hash: printing it needs no system library (OpenSSL).
+        var hash = new XxHash64();
         var scene = engine.Scene;
         foreach (var body in scene.FindObjectsByType<RigidBody>(includeInactive: true))
         {
@@ -66,28 +67,28 @@ public static class StateHash
                 Int(hash, pool.instantiatedFromPoolBigCornList.Count);
             }
         }
-        return Convert.ToHexStringLower(hash.GetHashAndReset().AsSpan(0, 8));
+        return Convert.ToHexStringLower(hash.GetCurrentHash());
     }
 
-    static void Int(IncrementalHash hash, int value)
+    static void Int(XxHash64 hash, int value)
     {
         Span<byte> bytes = stackalloc byte[4];
         BinaryPrimitives.WriteInt32LittleEndian(bytes, value);
-        hash.AppendData(bytes);
+        hash.Append(bytes);
     }
 
-    static void Float(IncrementalHash hash, float value) => Int(hash, BitConverter.SingleToInt32Bits(value));
+    static void Float(XxHash64 hash, float value) => Int(hash, BitConverter.SingleToInt32Bits(value));
 
-    static void Vector(IncrementalHash hash, Vector3 v)
+    static void Vector(XxHash64 hash, Vector3 v)
     {
         Float(hash, v.X);
         Float(hash, v.Y);
         Float(hash, v.Z);
     }
 
-    static void Text(IncrementalHash hash, string text)
+    static void Text(XxHash64 hash, string text)
     {
         Int(hash, text.Length);
-        hash.AppendData(Encoding.UTF8.GetBytes(text));
+        hash.Append(Encoding.UTF8.GetBytes(text));
     }
 }

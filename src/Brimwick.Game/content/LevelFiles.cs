@@ -98,15 +98,16 @@ public static partial class LevelFiles
     static LevelSet Parse(IEnumerable<(string Name, ReadOnlyMemory<byte> Bytes)> files)
     {
         var checkpoints = new List<CheckpointData>();
-        using var checksum = System.Security.Cryptography.IncrementalHash.CreateHash(System.Security.Cryptography.HashAlgorithmName.SHA256);
+        // A checksum against mistakes, not against forgery: a managed 64-bit hash, so playing needs no system library.
+        var checksum = new System.IO.Hashing.XxHash64();
         foreach (var (name, bytes) in files)
         {
             // Each name and length goes in before the bytes, so moving text from one file to the next changes the sum.
-            checksum.AppendData(Encoding.UTF8.GetBytes($"{name}\0{bytes.Length}\0"));
-            checksum.AppendData(bytes.Span);
+            checksum.Append(Encoding.UTF8.GetBytes($"{name}\0{bytes.Length}\0"));
+            checksum.Append(bytes.Span);
             checkpoints.Add(ParseCheckpoint(name, bytes));
         }
-        return Assemble(checkpoints) with { Checksum = Convert.ToHexStringLower(checksum.GetHashAndReset()) };
+        return Assemble(checkpoints) with { Checksum = Convert.ToHexStringLower(checksum.GetCurrentHash()) };
     }
 
     public static LevelSet LoadFolder(string folder)

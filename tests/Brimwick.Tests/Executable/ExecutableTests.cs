@@ -113,6 +113,25 @@ public sealed class ExecutableTests
         Assert.Empty(Directory.GetFileSystemEntries(temp.Path));
     }
 
+    /// <summary>
+    /// Hides every libssl from the game it starts: a private mount namespace binds an empty file over each, so a
+    /// game that reached for OpenSSL would abort.
+    /// </summary>
+    static readonly string[] WithoutOpenSsl =
+        ["unshare", "-m", "sh", "-c", "for f in /lib/*/libssl.so* /usr/lib/*/libssl.so* /usr/lib/*/libssl3.so; do [ -e \"$f\" ] && mount --bind /dev/null \"$f\"; done; exec \"$@\"", "sh"];
+
+    [MountNamespaceFact]
+    public void RecordingAndReplaying_NeedNoOpenSsl()
+    {
+        using var folder = new TempFolder();
+        string recording = Path.Combine(folder.Path, "session.txt");
+        var recorded = GameProcess.RunWrapped(WithoutOpenSsl, null, "--headless", "--frames", "30", "--record", recording, "--state-hash", "--data-dir", Path.Combine(folder.Path, "a"));
+        Assert.True(recorded.ExitCode == 0, recorded.StdErr);
+        var replayed = GameProcess.RunWrapped(WithoutOpenSsl, null, "--headless", "--frames", "30", "--replay", recording, "--state-hash", "--data-dir", Path.Combine(folder.Path, "b"));
+        Assert.True(replayed.ExitCode == 0, replayed.StdErr);
+        Assert.Equal(recorded.StdOut.Trim(), replayed.StdOut.Trim());
+    }
+
     [Fact]
     public void Headless_RunsTheFramesAndExitsCleanly_LoggingIntoTheDataFolder()
     {

@@ -14,10 +14,14 @@ internal static class GameProcess
     public static (int ExitCode, string StdErr, string StdOut) RunWithOutput(params string[] args) => RunIn(null, args);
 
     /// <summary>Runs the game with <paramref name="environment"/> changed (a null value removes the variable).</summary>
-    public static (int ExitCode, string StdErr, string StdOut) RunIn(IReadOnlyDictionary<string, string?>? environment, params string[] args)
+    public static (int ExitCode, string StdErr, string StdOut) RunIn(IReadOnlyDictionary<string, string?>? environment, params string[] args) =>
+        RunWrapped([], environment, args);
+
+    /// <summary>Runs the game through <paramref name="wrapper"/> (a command that runs the rest of its command line).</summary>
+    public static (int ExitCode, string StdErr, string StdOut) RunWrapped(string[] wrapper, IReadOnlyDictionary<string, string?>? environment, params string[] args)
     {
         string dll = Path.Combine(AppContext.BaseDirectory, "Brimwick.dll");
-        var psi = new ProcessStartInfo("dotnet")
+        var psi = new ProcessStartInfo(wrapper.Length > 0 ? wrapper[0] : "dotnet")
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
@@ -33,6 +37,10 @@ internal static class GameProcess
             {
                 psi.Environment[name] = value;
             }
+        }
+        foreach (var w in wrapper.Skip(1).Append(wrapper.Length > 0 ? "dotnet" : null).OfType<string>())
+        {
+            psi.ArgumentList.Add(w);
         }
         psi.ArgumentList.Add(dll);
         foreach (var a in args)

@@ -71,6 +71,38 @@ public sealed class WindowFactAttribute : FactAttribute
     }
 }
 
+/// <summary>A test that hides system files from the game in a private mount namespace: it needs root and unshare.</summary>
+public sealed class MountNamespaceFactAttribute : FactAttribute
+{
+    static readonly bool available = Probe();
+
+    public MountNamespaceFactAttribute()
+    {
+        if (!available)
+        {
+            Skip = "needs a private mount namespace (root and unshare -m)";
+        }
+    }
+
+    static bool Probe()
+    {
+        try
+        {
+            using var p = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("unshare", ["-m", "true"])
+            {
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            })!;
+            p.WaitForExit();
+            return p.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
+    }
+}
+
 /// <summary>A temporary folder removed again at the end of the test.</summary>
 internal sealed class TempFolder : IDisposable
 {

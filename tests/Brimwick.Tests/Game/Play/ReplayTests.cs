@@ -262,6 +262,12 @@ public sealed class ReplayTests
             Assert.False(Directory.Exists(data));
         }
 
+        // Builds before summed the levels with SHA-256, which this one cannot check: it says so and plays.
+        File.WriteAllText(bad, $"brimwick-replay 1\nlevels {new string('a', 64)}\n60 down 270 384\n");
+        (code, err) = GameProcess.Run("--replay", bad, "--headless", "--frames", "2", "--data-dir", data);
+        Assert.Equal(0, code);
+        Assert.Contains("recorded by an older build", Assert.Single(err.Split('\n'), l => l.StartsWith(bad, StringComparison.Ordinal)));
+
         (code, err) = GameProcess.Run("--record", Path.Combine(folder.Path, "no-such-folder", "r.txt"), "--headless", "--frames", "1", "--data-dir", data);
         Assert.Equal(1, code);
         Assert.Contains("cannot be written", err);
