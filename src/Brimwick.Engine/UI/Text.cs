@@ -27,7 +27,7 @@ public sealed class Text : Graphic
 
     public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
 
-    /// <summary>The typeface; null uses <see cref="UiSystem.DefaultFont"/> or the system font found at start.</summary>
+    /// <summary>The typeface; null uses <see cref="UiSystem.DefaultFont"/>, or raylib's built-in font when there is none.</summary>
     public Font? Font { get; set; }
 
     /// <summary>Break lines at spaces so they fit the rectangle's width.</summary>

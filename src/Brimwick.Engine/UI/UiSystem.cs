@@ -23,7 +23,7 @@ public sealed partial class UiSystem
         engine.Input.PointerOverInteractive = IsOverInteractive;
     }
 
-    /// <summary>The typeface of text that names none; null uses a sans-serif face found on the system.</summary>
+    /// <summary>The typeface of text that names none; null uses raylib's built-in font.</summary>
     public Font? DefaultFont { get; set; }
 
     /// <summary>World-space sprites to draw in the 3D pass.</summary>

@@ -1,19 +1,10 @@
 using System.Reflection;
-using Brimwick.Engine.UI;
 
 namespace Brimwick.Game.Content;
 
 /// <summary>The credits panel's text: what the game stands on and under which licence each may be shipped.</summary>
 public static class Credits
 {
-    // The typeface is the system's, found at start; these are the licences of the ones the search looks for first.
-    static readonly (string File, string Name, string Licence)[] fonts =
-    [
-        ("DejaVuSans", "DejaVu Sans", "the Bitstream Vera licence (free to use and share)"),
-        ("LiberationSans", "Liberation Sans", "the SIL Open Font Licence 1.1"),
-        ("NotoSans", "Noto Sans", "the SIL Open Font Licence 1.1"),
-    ];
-
     /// <summary>
     /// The build's version as the credits show it: the project's version and the first seven digits of the commit it
     /// was built from ("1.0.0 (1bc6b46)"); the log's first line has it whole.
@@ -36,26 +27,30 @@ public static class Credits
         return $"{informational[..plus]} ({(commit.Length > 7 ? commit[..7] : commit)})";
     }
 
-    public static string Text(Font? font) =>
-        "Brimwick " + Version + " is made with:\n\n" +
-        "Raylib-cs, C# bindings of raylib (window, drawing, input, sound), under the zlib licence.\n\n" +
-        "Jitter2, the physics engine, under the MIT licence.\n\n" +
-        FontLine(font) + "\n\n" +
-        "Thank you for playing!";
+    /// <summary>
+    /// What ships inside the game and whose it is: each component's copyright line and licence, as THIRD-PARTY-NOTICES
+    /// beside the game has them with the licences' full texts.
+    /// </summary>
+    public static readonly (string Component, string Copyright, string Licence)[] Components =
+    [
+        ("raylib", "Copyright (c) 2013-2025 Ramon Santamaria (@raysan5)", "zlib licence"),
+        ("Raylib-cs", "Copyright (C) 2018-2025 raylib-cs team", "zlib licence"),
+        ("Jitter2", "Copyright (c) Thorben Linneweber and contributors", "MIT licence"),
+        ("System.CommandLine and the .NET runtime", "Copyright (c) .NET Foundation and Contributors", "MIT licence"),
+        (GameFont.Name, "Copyright 2015 Google LLC", "SIL Open Font Licence 1.1"),
+    ];
 
-    public static string FontLine(Font? font)
+    /// <summary>The game's own copyright line, as the build was given it.</summary>
+    public static string Copyright { get; } =
+        typeof(Credits).Assembly.GetCustomAttribute<AssemblyCopyrightAttribute>()?.Copyright ?? "";
+
+    public static string Text()
     {
-        if (font is null)
+        var text = new System.Text.StringBuilder($"Brimwick {Version}\n{Copyright}, MIT licence.\n");
+        foreach (var (component, copyright, licence) in Components)
         {
-            return "Letters: the window's built-in font.";
+            text.Append($"\n{component}: {copyright}, {licence}.");
         }
-        foreach (var (file, name, licence) in fonts)
-        {
-            if (font.Name.StartsWith(file, StringComparison.OrdinalIgnoreCase))
-            {
-                return $"Letters: {name}, under {licence}.";
-            }
-        }
-        return $"Letters: {font.Name}, a font of this computer, under its own licence.";
+        return text.Append("\n\nThe licences in full: THIRD-PARTY-NOTICES, beside the game.\nThank you for playing!").ToString();
     }
 }

@@ -37,11 +37,12 @@ public static partial class GameScene
         canvasObject.AddComponent<RectTransform>();
         // A desktop window may be square or very wide: the layouts always fit it whole.
         canvasObject.AddComponent<Canvas>().FitReference = true;
-        var font = Font.FindSystem();
+        var font = GameFont.Shipped;
+        scene.Engine.UI.DefaultFont = font;
         var f = new UiFactory(scene, Art.Shared, font);
         var templatesUi = f.Element(canvasObject.Transform, "Landscape Templates", Place.Fill());
         templatesUi.SetActive(false);
-        string credits = Credits.Text(font);
+        string credits = Credits.Text();
 
         var menuShown = Screens.MainMenuScreen(f, canvasObject.Transform);
         var mainMenu = menuShown.Root.AddComponent<MainMenu>();

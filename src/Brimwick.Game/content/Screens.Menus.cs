@@ -31,7 +31,8 @@ public static partial class Screens
         f.Image(c, "Credits Shade", Place.Fill(), null, Palette.Shade, raycast: true);
         var card = f.Image(c, "Credits Card", Place.At(Place.Center, 0, 0, 940, 1300).Land(0, 0, 1560, 900), f.Art.Panel, Palette.PanelFace, raycast: true);
         f.Label(card.Transform, "Credits Heading", Place.At(Place.Top, 0, -80, 800, 130).Land(0, -70, 800, 120), "Credits", 90, Palette.Ink, landSize: 80);
-        var text = f.Label(card.Transform, "Credits Text", Place.At(Place.Center, 0, -20, 820, 780).Land(0, 0, 1400, 460), credits, 44, Palette.Ink, bold: false, landSize: 42);
+        // Every shipped component's copyright line: the card's whole height between the heading and Close, in smaller type.
+        var text = f.Label(card.Transform, "Credits Text", Place.At(Place.Center, 0, 10, 860, 840).Land(0, 5, 1400, 500), credits, 34, Palette.Ink, bold: false, landSize: 30);
         text.Wrap = true;
         var close = f.Button(card.Transform, "Close", Place.At(Place.Bottom, 0, 80, 480, 150).Land(0, 60, 480, 140), Palette.Green, f.Art.Back, "Close");
         creditsPanel.SetActive(false);

@@ -61,13 +61,7 @@ public sealed class ExecutableTests
     {
         var help = new StringWriter();
         CommandLine.WriteHelp(help);
-        string? root = AppContext.BaseDirectory;
-        while (root is not null && !File.Exists(Path.Combine(root, "README.md")))
-        {
-            root = Path.GetDirectoryName(root);
-        }
-        Assert.NotNull(root);
-        string readme = File.ReadAllText(Path.Combine(root, "README.md"));
+        string readme = Repository.ReadAllText("README.md");
         int start = readme.IndexOf("## Options", StringComparison.Ordinal);
         string section = readme[start..readme.IndexOf("\n## ", start, StringComparison.Ordinal)];
         static SortedSet<string> Options(string text) =>

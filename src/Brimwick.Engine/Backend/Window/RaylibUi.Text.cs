@@ -42,10 +42,11 @@ internal sealed partial class RaylibUi
         public float AdvanceOf(char c) => Advance[IndexOf(c)];
     }
 
-    /// <summary>A TrueType file and the sizes loaded from it so far; sizes load the first time they are needed.</summary>
-    sealed class Face(string? path)
+    /// <summary>One face of a typeface and the sizes rasterised from it so far; sizes load the first time they are needed.</summary>
+    sealed class Face(string name, byte[] data)
     {
-        public readonly string? Path = path;
+        public readonly string Name = name;
+        public readonly byte[] Data = data;
         public readonly Atlas?[] Tiers = new Atlas?[TierSizes.Length];
         public bool Failed;
     }
@@ -54,9 +55,7 @@ internal sealed partial class RaylibUi
 
     static readonly int[] Codepoints = BuildCodepoints();
 
-    readonly Dictionary<string, Face> faces = [];
-    Face? systemFace;
-    Face? systemBold;
+    readonly Dictionary<Font, (Face Regular, Face? Bold)> fontFaces = new(ReferenceEqualityComparer.Instance);
     Atlas? builtin;
     bool fontChosen;
     int[] lineStart = new int[8];
@@ -79,7 +78,7 @@ internal sealed partial class RaylibUi
         return list.Distinct().ToArray();
     }
 
-    /// <summary>Picks the system face once and says which, so a missing font shows in the log rather than as odd text.</summary>
+    /// <summary>Says once which typeface the interface is drawn with, so a face that cannot be read shows in the log rather than as odd text.</summary>
     void EnsureDefaultFont(GameEngine engine)
     {
         if (fontChosen)
@@ -87,44 +86,26 @@ internal sealed partial class RaylibUi
             return;
         }
         fontChosen = true;
-        var chosen = engine.UI.DefaultFont ?? Font.FindSystem();
-        if (chosen is not null && File.Exists(chosen.Path))
+        if (engine.UI.DefaultFont is not { } chosen)
         {
-            systemFace = FaceFor(chosen.Path);
-            systemBold = chosen.BoldPath is { } bold && File.Exists(bold) ? FaceFor(bold) : null;
-            if (Load(systemFace, 1) is not null)
-            {
-                engine.Log.Info($"UI font: {chosen.Path}{(systemBold is null ? "" : $" (bold: {chosen.BoldPath})")}.");
-                return;
-            }
+            engine.Log.Info("UI font: none given; using raylib's built-in font.");
+            return;
         }
-        systemFace = null;
-        systemBold = null;
-        engine.Log.Warning("UI font: no TrueType font found (tried DejaVu Sans, Liberation Sans, Noto Sans and the usual font folders); using raylib's built-in font.");
-    }
-
-    Face FaceFor(string path)
-    {
-        if (!faces.TryGetValue(path, out var face))
+        var (regular, bold) = FacesOf(chosen);
+        if (Load(regular, 1) is not null)
         {
-            face = new Face(path);
-            faces[path] = face;
+            engine.Log.Info($"UI font: {chosen.Name}{(bold is null ? "" : " with its bold face")}.");
         }
-        return face;
     }
 
     /// <summary>The atlas to draw with at <paramref name="pixelSize"/> on screen, and whether to thicken it for bold.</summary>
     Atlas Pick(Font? font, bool bold, float pixelSize, out bool fakeBold)
     {
         font ??= engine!.UI.DefaultFont;
-        Face? regular, boldFace;
+        Face? regular = null, boldFace = null;
         if (font is not null)
         {
             (regular, boldFace) = FacesOf(font);
-        }
-        else
-        {
-            (regular, boldFace) = (systemFace, systemBold);
         }
         var face = bold && boldFace is not null ? boldFace : regular;
         fakeBold = bold && face == regular;
@@ -149,14 +130,11 @@ internal sealed partial class RaylibUi
         return builtin ??= FromFont(Raylib.GetFontDefault(), owned: false);
     }
 
-    readonly Dictionary<Font, (Face Regular, Face? Bold)> fontFaces = new(ReferenceEqualityComparer.Instance);
-
     (Face Regular, Face? Bold) FacesOf(Font font)
     {
         if (!fontFaces.TryGetValue(font, out var pair))
         {
-            var bold = font.BoldPath is { } path && File.Exists(path) ? FaceFor(path) : null;
-            pair = (FaceFor(font.Path), bold);
+            pair = (new Face(font.Name, font.Regular), font.Bold is { } bold ? new Face(font.Name + " bold", bold) : null);
             fontFaces[font] = pair;
         }
         return pair;
@@ -168,16 +146,16 @@ internal sealed partial class RaylibUi
         {
             return loaded;
         }
-        if (face.Failed || face.Path is null)
+        if (face.Failed)
         {
             return null;
         }
-        var font = File.Exists(face.Path) ? Raylib.LoadFontEx(face.Path, TierSizes[tier], Codepoints, Codepoints.Length) : default;
-        // raylib answers a file it cannot read with its built-in font.
+        var font = Raylib.LoadFontFromMemory(".ttf", face.Data, TierSizes[tier], Codepoints, Codepoints.Length);
+        // raylib answers a face it cannot read with its built-in font.
         if (font.Texture.Id == 0 || font.GlyphCount == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
         {
             face.Failed = true;
-            engine?.Log.Warning($"UI font {face.Path} could not be loaded at {TierSizes[tier]} px.");
+            engine?.Log.Warning($"UI font {face.Name} could not be loaded at {TierSizes[tier]} px; using raylib's built-in font.");
             return null;
         }
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
@@ -235,7 +213,17 @@ internal sealed partial class RaylibUi
 
     void UnloadFonts()
     {
-        foreach (var face in faces.Values)
+        foreach (var (regular, bold) in fontFaces.Values)
+        {
+            Unload(regular);
+            if (bold is not null)
+            {
+                Unload(bold);
+            }
+        }
+        fontFaces.Clear();
+
+        static void Unload(Face face)
         {
             foreach (var atlas in face.Tiers)
             {
@@ -245,7 +233,6 @@ internal sealed partial class RaylibUi
                 }
             }
         }
-        faces.Clear();
     }
 
     void DrawText(Text text, in Affine a, Rect r, Color color)
@@ -255,7 +242,7 @@ internal sealed partial class RaylibUi
         {
             return;
         }
-        float size = text.FontSize;
+        float size = text.FontSize * ((text.Font ?? engine!.UI.DefaultFont)?.Scale ?? 1f);
         var atlas = Pick(text.Font, text.Bold, size * a.Scale, out bool fakeBold);
         float k = size / atlas.BaseSize;
         int lines = BreakLines(s, atlas, k, text.Wrap ? r.Width : float.PositiveInfinity);

@@ -1,6 +1,7 @@
 using Brimwick.Engine.Core;
 using Brimwick.Engine.Input;
 using Brimwick.Engine.UI;
+using Brimwick.Game.Content;
 using Brimwick.Game.Core;
 using Brimwick.Game.Save;
 using Brimwick.Game.Screens;
@@ -106,7 +107,7 @@ public sealed class MenuTests
     }
 
     [Fact]
-    public void Credits_NameTheLibrariesAndTheirLicences_AndTheBackKeyClosesThemFirst()
+    public void Credits_ShowEveryShippedComponentsCopyrightLine_AndTheBackKeyClosesThemFirst()
     {
         using var w = GameWorld.Start();
         var settings = w.Registry.settingsScreen!;
@@ -115,11 +116,15 @@ public sealed class MenuTests
         w.Click(GameWorld.On(settings, "Credits"));
         Settle(w);
         var text = settings.creditsPanel!.GetComponentsInChildren<Text>().First(t => t.Name == "Credits Text").Content;
-        Assert.Contains("Raylib-cs", text);
-        Assert.Contains("zlib", text);
-        Assert.Contains("Jitter2", text);
-        Assert.Contains("MIT", text);
-        Assert.Contains("Letters:", text);
+        // The notices that ship beside the game hold each line the credits show, and the game's own line is the licence's.
+        string notices = Repository.ReadAllText("THIRD-PARTY-NOTICES");
+        foreach (var (component, copyright, _) in Credits.Components)
+        {
+            Assert.Contains($"{component}: {copyright}", text);
+            Assert.Contains(copyright, notices);
+        }
+        Assert.Contains(Credits.Copyright, text);
+        Assert.Contains(Credits.Copyright, Repository.ReadAllText("LICENSE"));
         Assert.Equal("Close", w.Engine.UI.Focused?.Name);
 
         w.Key(Key.Escape);
