@@ -93,6 +93,7 @@ public static partial class GameScene
         cardScope.BackButton = card.closeButton;
 
         var feedback = playShown.Caption.SceneObject.AddComponent<WonFailedTextFeedback>();
+        playShown.Caption.SceneObject.AddComponent<Animation>().Clips.Add(Tween.PopIn(WonFailedTextFeedback.PopInClip, 0.4f));
         feedback.feedBackText = playShown.Caption;
         // Warm verdict colours from the palette, bright enough over the scene with the caption's dark edge.
         feedback.wonColor = Palette.WonCaption;

@@ -9,6 +9,8 @@ public sealed class CornFallenDitector : Component
     public int noOfCornFallAllowed = 2;
     public int cornFalledCounter;
     public bool isCornFallOrPotCapFallDetected;
+    /// <summary>A lid piece is among what fell: the loss is told as a lid knocked off, not a spill.</summary>
+    public bool isPotCapFallDetected;
 
     // The area is more than one trigger box (the stand's sheet, the ground below): a piece that rolls off the stand
     // enters both, and must count once.
@@ -18,6 +20,7 @@ public sealed class CornFallenDitector : Component
     public void ResetForPot()
     {
         isCornFallOrPotCapFallDetected = false;
+        isPotCapFallDetected = false;
         // Pieces spilled on an earlier pot must not count against this one.
         cornFalledCounter = 0;
         counted.Clear();
@@ -29,6 +32,7 @@ public sealed class CornFallenDitector : Component
         if (o.GetComponent<PotCap>() is not null)
         {
             isCornFallOrPotCapFallDetected = true;
+            isPotCapFallDetected = true;
         }
         else if (o.GetComponent<BigPopcorn>() is not null && counted.Add(o))
         {

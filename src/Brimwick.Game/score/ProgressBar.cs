@@ -6,7 +6,8 @@ namespace Brimwick.Game.Score;
 
 /// <summary>
 /// How far the player is in the current checkpoint: a bar that fills a third per won pot and a star lit per win. Its
-/// win sequence tells the score keeper how many stars the win earned; the third win brings confetti.
+/// win sequence tells the score keeper how many stars the win earned. Every win throws confetti; the third also
+/// sounds the checkpoint won.
 /// </summary>
 public sealed class ProgressBar : Component
 {
@@ -62,7 +63,34 @@ public sealed class ProgressBar : Component
         var score = ScoreManager.instance;
         score.acquiredStars = starActivationTrack + 1;
         score.RoundEnded(false);
+        BurstConfetti();
         fillBarAndActivateStarSequence = StartSequence(FillBarAndActivateStar_Enum());
+    }
+
+    /// <summary>
+    /// Every win throws confetti, at the verdict: a burst still falling from the last win starts again rather than
+    /// being hidden under this one by the last win's timer.
+    /// </summary>
+    void BurstConfetti()
+    {
+        if (confettiParticle is null)
+        {
+            return;
+        }
+        CancelInvoke(nameof(DeactivateConfettiPaticle));
+        confettiParticle.SetActive(false);
+        confettiParticle.SetActive(true);
+        Invoke(nameof(DeactivateConfettiPaticle), ConfettiSeconds);
+    }
+
+    /// <summary>How long a win's confetti falls.</summary>
+    public const float ConfettiSeconds = 7f;
+
+    /// <summary>Takes the confetti away at once: the play screen it fell over has closed.</summary>
+    public void StopConfetti()
+    {
+        CancelInvoke(nameof(DeactivateConfettiPaticle));
+        DeactivateConfettiPaticle();
     }
 
     IEnumerator<Wait> FillBarAndActivateStar_Enum()
@@ -75,10 +103,8 @@ public sealed class ProgressBar : Component
         yield return Wait.ForEndOfFrame;
         if (fillingAmount > 0.85f)
         {
-            confettiParticle?.SetActive(true);
             UI_Manager.instance.audioCont?.PlayCheckPointWon();
         }
-        Invoke(nameof(DeactivateConfettiPaticle), 7f);
         keepFilling = false;
         canFillAndActivateNextStar = true;
     }

@@ -177,6 +177,8 @@ public sealed class GamePlay : ScreenViews
         var registry = UI_Manager.instance;
         adManager?.DestroyBanner();
         ClearInstantiatedAndMakeReadyToPlayAgain();
+        // The win's confetti belongs over the pot it was won on, not over the menu.
+        registry.progressBar?.StopConfetti();
         AnimationController.Instance.SwitchScreenView(registry.mainMenuScreen, this, false, true, null);
         GameManager.instance.GameState = GameState.MainMenu;
         registry.audioCont?.PlayMenuMusic();
@@ -243,13 +245,10 @@ public sealed class GamePlay : ScreenViews
         if (cornFallDet is not null && cornFallDet.isCornFallOrPotCapFallDetected && !score.alwaysWin)
         {
             ShowFeedback(SpillMessage);
-            ToggleWinLooseAndHomeBtn(true);
-            ToggleDesiredButton(false, true, false);
-            registry.wonFailTxtFeedback?.ShowTextAnimation(false);
-            registry.audioCont?.PlayLost();
-            score.RoundEnded(true);
-            FocusOn(restartBtn);
-            Decided(LevelResult.Spilled);
+            Lose(SpillCause());
+            // The fill lines were never asked: their question marks go with the verdict all the same.
+            GameManager.instance.currentPot?.potWinCheckPoiManager?.ToggleChildSprite(false);
+            Decided(SpillCause());
             return;
         }
         GameManager.instance.currentPot?.potWinCheckPoiManager?.ToggleCheckingFill(true);
@@ -331,13 +330,8 @@ public sealed class GamePlay : ScreenViews
         else
         {
             ShowFeedback(LostMessage);
-            registry.wonFailTxtFeedback?.ShowTextAnimation(false);
-            registry.audioCont?.PlayLost();
-            ToggleWinLooseAndHomeBtn(true);
-            ToggleDesiredButton(false, true, false);
-            score.RoundEnded(true);
-            FocusOn(restartBtn);
-            result = forced ? LevelResult.Spilled : LevelResult.Lost;
+            result = forced ? SpillCause() : LevelResult.Lost;
+            Lose(result);
         }
         lines?.ToggleCheckingFill(false);
         // The countdown has said what it had to: a full ring left up after the verdict reads as a win still coming.
@@ -345,6 +339,21 @@ public sealed class GamePlay : ScreenViews
         lines?.ToggleChildSprite(false);
         Decided(result);
         StopSequence(checkIfFilledSequence);
+    }
+
+    /// <summary>What fell into the spill area: a lid piece among it makes the loss a lid knocked off.</summary>
+    LevelResult SpillCause() => cornFallDet is { isPotCapFallDetected: true } ? LevelResult.LidKnockedOff : LevelResult.Spilled;
+
+    /// <summary>A lost level: the caption says why, the lost sound, a life gone, and the panel to try again.</summary>
+    void Lose(LevelResult why)
+    {
+        var registry = UI_Manager.instance;
+        registry.wonFailTxtFeedback?.ShowLoss(why);
+        registry.audioCont?.PlayLost();
+        ToggleWinLooseAndHomeBtn(true);
+        ToggleDesiredButton(false, true, false);
+        ScoreManager.instance.RoundEnded(true);
+        FocusOn(restartBtn);
     }
 
     void Decided(LevelResult result)

@@ -9,6 +9,9 @@ public enum LevelResult
     /// <summary>The popcorn fell short of a fill line.</summary>
     Lost,
 
-    /// <summary>Popcorn or a lid piece fell into the spill area.</summary>
+    /// <summary>Popcorn spilled over into the spill area.</summary>
     Spilled,
+
+    /// <summary>A lid piece fell into the spill area.</summary>
+    LidKnockedOff,
 }

@@ -80,7 +80,7 @@ public static class LevelBot
                 outcome = decided.Result switch
                 {
                     LevelResult.Won => Outcome.Won,
-                    LevelResult.Spilled => Outcome.Spilled,
+                    LevelResult.Spilled or LevelResult.LidKnockedOff => Outcome.Spilled,
                     _ => Outcome.FellShort,
                 };
             }

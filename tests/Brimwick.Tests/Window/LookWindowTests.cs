@@ -28,7 +28,7 @@ public sealed class LookWindowTests
 
     static LevelSet Levels() => TestLevels.Small(80);
 
-    static GameEngine Window(string folder, int width, int height, ReplayFile? replay) => BackendFactory.CreateEngine(new EngineOptions
+    internal static GameEngine Window(string folder, int width, int height, ReplayFile? replay) => BackendFactory.CreateEngine(new EngineOptions
     {
         Headless = false,
         Width = width,
@@ -45,7 +45,7 @@ public sealed class LookWindowTests
     static SceneOptions Options(bool play) => new() { Levels = Levels(), StartInPlay = play, ShuffleSeed = Seed, AdChanceInPercent = 0 };
 
     /// <summary>A point in the replay's pixels, from the top left, of a screen point (from the bottom left).</summary>
-    static (int X, int Y) Pixel(Vector2 screen, int height) => ((int)MathF.Round(screen.X), (int)MathF.Round(height - screen.Y));
+    internal static (int X, int Y) Pixel(Vector2 screen, int height) => ((int)MathF.Round(screen.X), (int)MathF.Round(height - screen.Y));
 
     /// <summary>
     /// Where the pot's drop band and the next button are at this size, read from the same scene run headless: the
@@ -102,7 +102,7 @@ public sealed class LookWindowTests
         return (new ReplayFile(new ReplayHeader(Seed, (width, height)), events), waits);
     }
 
-    static Texture Shot(GameEngine engine, string folder, string name)
+    internal static Texture Shot(GameEngine engine, string folder, string name)
     {
         string path = Path.Combine(folder, name + ".png");
         Assert.True(engine.CaptureScreenshot(path), $"no picture of {name}");

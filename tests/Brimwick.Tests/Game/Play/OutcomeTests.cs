@@ -85,9 +85,63 @@ public sealed class OutcomeTests
         w.Wait(1f);
         Assert.True(w.Registry.cornFallDit!.isCornFallOrPotCapFallDetected);
         w.PourKernels(60, -0.4f, 0.4f);
-        Assert.Equal(LevelResult.Spilled, w.WaitForOutcome()?.Result);
+        Assert.Equal(LevelResult.LidKnockedOff, w.WaitForOutcome()?.Result);
         Assert.Single(w.Outcomes);
         Assert.True(w.Logged(GamePlay.SpillMessage));
+    }
+
+    [Fact]
+    public void EveryWin_ThrowsConfetti_AndHoldsItsCaptionTwoSeconds()
+    {
+        using var w = GameWorld.Start(TestLevels.Easy(), startInPlay: true);
+        var confetti = w.Registry.progressBar!.confettiParticle!;
+        var text = w.Registry.wonFailTxtFeedback!.feedBackText!;
+        for (int pot = 0; pot < 2; pot++)
+        {
+            Assert.True(w.PourAndDecide(10));
+            Assert.True(confetti.ActiveInHierarchy, $"no confetti on win {pot + 1}");
+            Assert.Contains(text.Content, w.Registry.wonFailTxtFeedback.WonTexts);
+            w.Wait(2f);
+            Assert.True(text.SceneObject.ActiveInHierarchy, $"the caption of win {pot + 1} went within two seconds");
+            w.ClickAndWait(ShownButton(w, "Next"));
+            Assert.False(text.SceneObject.ActiveInHierarchy, "the caption outlived its pot");
+        }
+    }
+
+    static readonly LidData LidBesideTheRim = new(LidShape.Slab, new System.Numerics.Vector3(0.3f, 0.1f, 0.3f), 1.45f, 1.7f, 1f, Color.Red);
+
+    // Each way to lose: the pot, the kernels poured, and the caption that must name the cause.
+    public static readonly TheoryData<string, LevelResult, string> LossCauses = new()
+    {
+        { "spill", LevelResult.Spilled, "Spilled over!" },
+        { "short", LevelResult.Lost, "Not full yet!" },
+        { "lid", LevelResult.LidKnockedOff, "Lid knocked off!" },
+    };
+
+    [Theory]
+    [MemberData(nameof(LossCauses))]
+    public void ALoss_NamesItsCause_ForAtLeastTwoSeconds_WithNoFillLineMarkLeft(string how, LevelResult result, string caption)
+    {
+        var (pot, kernels) = how switch
+        {
+            "spill" => (TestLevels.Pot("Thimble", 200, fillHeight: 0.3f, radius: 0.55f, height: 0.5f), 200),
+            "short" => (TestLevels.Pot("Tall", 30, fillHeight: 1.5f, reach: 0.3f, height: 1.8f), 30),
+            _ => (TestLevels.Pot("Lidded", 80, fillHeight: 0.4f, reach: 0.5f, lids: LidBesideTheRim), 60),
+        };
+        using var w = GameWorld.Start(TestLevels.Single(pot), startInPlay: true);
+        w.Wait(1f);
+        w.PourKernels(kernels, -0.4f, 0.4f);
+        Assert.Equal(result, w.WaitForOutcome(30f)?.Result);
+        var text = w.Registry.wonFailTxtFeedback!.feedBackText!;
+        float shown = 0f;
+        while (text.SceneObject.ActiveInHierarchy && shown < 5f)
+        {
+            Assert.Equal(caption, text.Content);
+            Assert.All(w.Pot.potWinCheckPoiManager!.potWinCheckPoints, line => Assert.False(line.spRenderer!.SceneObject.ActiveInHierarchy, "a fill-line mark is left beside the pot"));
+            w.Frames(1);
+            shown += 1f / 60f;
+        }
+        Assert.InRange(shown, 2f, 5f);
     }
 
     [Fact]
