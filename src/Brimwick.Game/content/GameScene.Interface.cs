@@ -55,8 +55,9 @@ public static partial class GameScene
 
         var pauseShown = Screens.PauseScreen(f, canvasObject.Transform);
         var pause = pauseShown.Root.AddComponent<PauseResume>();
-        BindPause(pauseShown.Root, pause);
+        BindPause(pauseShown, pause);
         pauseShown.Root.AddComponent<FocusScope>().FirstFocus = pauseShown.Resume;
+        pauseShown.NewGamePanel.AddComponent<FocusScope>().FirstFocus = pauseShown.No;
 
         var quitShown = Screens.QuitPanel(f, canvasObject.Transform);
         var quit = quitShown.Root.AddComponent<QuitGamePanel>();
@@ -234,13 +235,28 @@ public static partial class GameScene
         p.Restart.OnClick.AddListener(play.OnRestart);
         p.Next.OnClick.AddListener(play.OnNextLevel);
         p.Previous.OnClick.AddListener(play.OnPreviousLevel);
+
+        var o = p.GameOver;
+        var gameOver = o.Root.AddComponent<GameOverPanel>();
+        gameOver.scoreText = o.Score;
+        gameOver.bestText = o.Best;
+        gameOver.newBestBadge = o.NewBest;
+        gameOver.newGameBtn = o.NewGame;
+        gameOver.homeBtn = o.Home;
+        o.Root.AddComponent<Animation>().Clips.Add(Tween.PopIn(GameOverPanel.PopInClip, 0.35f));
+        o.NewGame.OnClick.AddListener(play.OnRestart);
+        o.Home.OnClick.AddListener(play.OnHome);
+        play.gameOverPanel = gameOver;
     }
 
-    static void BindPause(SceneObject root, PauseResume pause)
+    static void BindPause(PauseParts p, PauseResume pause)
     {
-        Find(root, "Resume").OnClick.AddListener(pause.OnResume);
-        Find(root, "Restart").OnClick.AddListener(pause.OnRestart);
-        Find(root, "Home").OnClick.AddListener(pause.OnHome);
+        Find(p.Root, "Resume").OnClick.AddListener(pause.OnResume);
+        Find(p.Root, "Restart").OnClick.AddListener(pause.OnRestart);
+        Find(p.Root, "Home").OnClick.AddListener(pause.OnHome);
+        pause.newGamePanel = p.NewGamePanel;
+        p.Yes.OnClick.AddListener(pause.OnNewGameYes);
+        p.No.OnClick.AddListener(pause.OnNewGameNo);
     }
 
     static void BindQuit(SceneObject root, QuitGamePanel quit)

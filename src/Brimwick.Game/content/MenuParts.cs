@@ -16,3 +16,6 @@ public sealed record SelectionParts(SceneObject Root, Button[] Choices, Text[] L
 
 /// <summary>The overlay over every screen: the share notice and the veil of the screen fades.</summary>
 public sealed record OverlayParts(SceneObject Notice, Text NoticeText, Image Veil);
+
+/// <summary>What the scene builder binds on the pause screen: resume, and the panel that asks before a new game.</summary>
+public sealed record PauseParts(SceneObject Root, Button Resume, SceneObject NewGamePanel, Button Yes, Button No);

@@ -97,12 +97,42 @@ public static partial class Screens
         inside.SetActive(false);
         home.SceneObject.SetActive(false);
 
+        var gameOver = GameOverPanel(f, t);
+
         var maxCorn = f.Label(t, "Max Corn", Place.At(Place.BottomLeft, 20, 150, 400, 40).Land(20, 110, 400, 40), "Max Corn : 300", 28, new Color(1, 1, 1, 0.7f), TextAnchor.MiddleLeft, bold: false);
         var insCorn = f.Label(t, "Ins Corn", Place.At(Place.BottomLeft, 20, 110, 400, 40).Land(20, 70, 400, 40), "Ins Corn : 0", 28, new Color(1, 1, 1, 0.7f), TextAnchor.MiddleLeft, bold: false);
 
         return new PlayScreenParts(root, level, pause, home, inside, previous, restart, next, pauseIcon, countdown, caption, bar, stars,
-            starPuller, score, scoreShadow, best, bestShadow, lives, livesShadow, plus, newBest, hud, scoreGroup, livesGroup, maxCorn, insCorn);
+            starPuller, score, scoreShadow, best, bestShadow, lives, livesShadow, plus, newBest, hud, scoreGroup, livesGroup, maxCorn, insCorn, gameOver);
     }
+
+    /// <summary>
+    /// The panel that takes the lose panel's place when the last life goes: where that panel is, but tall enough for
+    /// the run's score and best, and clear of the caption above, which still says why the pot was lost.
+    /// </summary>
+    static GameOverParts GameOverPanel(UiFactory f, Transform parent)
+    {
+        var panel = f.Image(parent, "Game Over Panel", Place.At(Place.Bottom, 0, 150, 860, 620).Land(600, 110, 700, 570), f.Art.Panel, Palette.PanelFace, raycast: true);
+        var p = panel.Transform;
+        f.Label(p, "Game Over Title", Place.At(Place.Top, 0, -50, 760, 120).Land(0, -40, 560, 100), GameOverTitle, 96, Palette.Ink, landSize: 80);
+        var score = f.Label(p, "Game Over Score", Place.At(Place.Top, 0, -185, 760, 80).Land(0, -150, 560, 70), "Score: 0", 60, Palette.Ink, landSize: 52);
+        var best = f.Label(p, "Game Over Best", Place.At(Place.Top, -110, -275, 460, 70).Land(-110, -230, 360, 64), "Best: 0", 52, Palette.Ink, landSize: 46);
+        var badge = f.Image(p, "Game Over New Best", Place.At(Place.Top, 240, -278, 240, 64).Land(190, -234, 200, 56), f.Art.Rounded, Palette.Red).SceneObject;
+        f.Label(badge.Transform, "Game Over New Best Label", Place.Fill(), "NEW BEST!", 32, Color.White, landSize: 28);
+        var home = f.Button(p, "Game Over Home", Place.At(Place.Bottom, -250, 50, 300, 150).Land(-195, 40, 270, 130), Palette.Orange, f.Art.Home, "Home", labelSize: 52);
+        var newGame = f.Button(p, "New Game", Place.At(Place.Bottom, 150, 50, 480, 150).Land(150, 40, 380, 130), Palette.Green, f.Art.Restart, NewGameLabel, labelSize: 52);
+        if (f.Landscape)
+        {
+            // The landscape panel is narrower: the words are a size smaller, clear of their icons.
+            LabelOf(home).FontSize = 44;
+            LabelOf(newGame).FontSize = 44;
+        }
+        panel.SceneObject.SetActive(false);
+        return new GameOverParts(panel.SceneObject, score, best, badge, newGame, home);
+    }
+
+    public const string GameOverTitle = "Game over";
+    public const string NewGameLabel = "New game";
 
     /// <summary>A square <paramref name="side"/> units wide whose centre sits (x, y) from the top middle.</summary>
     static Place FromTop(float x, float y, float side) =>
@@ -147,7 +177,11 @@ public static partial class Screens
         return new MainMenuParts(root, high, play, levels, settings, share, quit, decorations);
     }
 
-    public static (SceneObject Root, Button Resume) PauseScreen(UiFactory f, Transform parent)
+    /// <summary>
+    /// The pause screen: resume, a new game and home. A new game wipes the run's score, so it is asked for again on a
+    /// panel over the pause screen, whose No (and the back key) keep everything.
+    /// </summary>
+    public static PauseParts PauseScreen(UiFactory f, Transform parent)
     {
         var root = f.Element(parent, "PauseResume", Place.Fill());
         var t = root.Transform;
@@ -156,9 +190,19 @@ public static partial class Screens
         var p = panel.Transform;
         f.Label(p, "Paused", Place.At(Place.Top, 0, -70, 600, 140).Land(0, -40, 600, 120), "Paused", 96, Palette.Ink, landSize: 84);
         var resume = f.Button(p, "Resume", Place.At(Place.Center, 0, 90, 520, 160).Land(0, 50, 520, 140), Palette.Green, f.Art.Play, "Resume");
-        f.Button(p, "Restart", Place.At(Place.Center, 0, -110, 520, 160).Land(-140, -150, 380, 140), Palette.Blue, f.Art.Restart, "Restart", labelSize: 52);
-        f.Button(p, "Home", Place.At(Place.Center, 0, -310, 520, 160).Land(260, -150, 380, 140), Palette.Orange, f.Art.Home, "Home", labelSize: 52);
-        return (root, resume);
+        f.Button(p, "Restart", Place.At(Place.Center, 0, -110, 520, 160).Land(-150, -150, 440, 140), Palette.Blue, f.Art.Restart, NewGameLabel, labelSize: 52);
+        f.Button(p, "Home", Place.At(Place.Center, 0, -310, 520, 160).Land(270, -150, 360, 140), Palette.Orange, f.Art.Home, "Home", labelSize: 52);
+
+        var ask = f.Element(t, "New Game Panel", Place.Fill());
+        f.Image(ask.Transform, "New Game Shade", Place.Fill(), null, Palette.Shade, raycast: true);
+        var card = f.Image(ask.Transform, "New Game Card", Place.At(Place.Center, 0, 0, 860, 600).Land(0, 0, 1000, 520), f.Art.Panel, Palette.PanelFace, raycast: true);
+        var c = card.Transform;
+        f.Label(c, "New Game Question", Place.At(Place.Top, 0, -80, 760, 130).Land(0, -60, 900, 120), "Start a new game?", 76, Palette.Ink, landSize: 72);
+        f.Label(c, "New Game Warning", Place.At(Place.Top, 0, -220, 760, 80).Land(0, -180, 900, 70), "Your score goes back to 0.", 48, Palette.Ink, bold: false, landSize: 46);
+        var yes = f.Button(c, "Yes", Place.At(Place.Bottom, -190, 70, 320, 150).Land(-210, 60, 340, 140), Palette.Red, null, "Yes", labelSize: 64);
+        var no = f.Button(c, "No", Place.At(Place.Bottom, 190, 70, 320, 150).Land(210, 60, 340, 140), Palette.Green, null, "No", labelSize: 64);
+        ask.SetActive(false);
+        return new PauseParts(root, resume, ask, yes, no);
     }
 
     public static (SceneObject Root, Button No) QuitPanel(UiFactory f, Transform parent)

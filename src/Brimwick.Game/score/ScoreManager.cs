@@ -54,6 +54,9 @@ public sealed class ScoreManager : Component
     /// </summary>
     [NotCloned] bool bestWaitsForStar;
 
+    /// <summary>Whether the highscore is this run's own: a win of the run raised it. The game-over panel says so.</summary>
+    [NotCloned] public bool runSetBest;
+
     protected override void Awake()
     {
         DisableAllPots();
@@ -78,6 +81,9 @@ public sealed class ScoreManager : Component
             t.GetChild(i).SceneObject.SetActive(false);
         }
     }
+
+    /// <summary>The last life is gone: the run is over until a new game starts.</summary>
+    public bool IsGameOver => currentLives <= 0;
 
     /// <summary>Reports the end of a level: true for a loss, false for a win whose stars are in <see cref="acquiredStars"/>.</summary>
     public void RoundEnded(bool lost)
@@ -129,6 +135,7 @@ public sealed class ScoreManager : Component
         {
             highscore = currentScore;
             bestWaitsForStar = true;
+            runSetBest = true;
             ShowHighscore();
         }
         CloneStar(portrait);
@@ -220,6 +227,7 @@ public sealed class ScoreManager : Component
     {
         if (currentScore > highscore)
         {
+            runSetBest = true;
             portrait.newBest?.SetActive(true);
             landscape.newBest?.SetActive(true);
             highscore = currentScore;
@@ -279,6 +287,8 @@ public sealed class ScoreManager : Component
             UpdateTextDisplays();
         }
         highscore = highscore_;
+        // A run carried over from the last session holds the best when its score is the best.
+        runSetBest = currentLives_ > 0 && currentScore_ > 0 && currentScore_ == highscore_;
         OnLoadSaveData();
     }
 
@@ -306,6 +316,7 @@ public sealed class ScoreManager : Component
         // The last run's new best is beaten again only when this run's score passes it; a star of that run still on
         // its way brings no badge into this one.
         bestWaitsForStar = false;
+        runSetBest = false;
         portrait.newBest?.SetActive(false);
         landscape.newBest?.SetActive(false);
         UpdateTextDisplays();

@@ -46,6 +46,8 @@ public sealed class GamePlay : ScreenViews
     public uint exitCount;
     [NamedByDesign("no operation uses it")]
     public bool tripleCallDone;
+    /// <summary>Shown in the lose panel's place when a loss takes the last life.</summary>
+    public GameOverPanel? gameOverPanel;
 
     static readonly string[] levelLabels = CreateLevelLabels(100);
 
@@ -227,6 +229,7 @@ public sealed class GamePlay : ScreenViews
         registry.dragAndIns?.StopThePour();
         registry.objPooler?.ClearInstantiatedFromPooledListAndAddBack();
         ToggleWinLooseAndHomeBtn(false);
+        gameOverPanel?.Hide();
         levWinTimer?.StopWinCheck();
         registry.dragAndIns?.StopKeepPlayingPopcornPopingSFXSequence();
         registry.audioCont?.PlayPopcornPoppingLong(false);
@@ -278,8 +281,12 @@ public sealed class GamePlay : ScreenViews
                 if (cornFallDet is not null && cornFallDet.isCornFallOrPotCapFallDetected)
                 {
                     ShowFeedback(SpillMessage);
-                    ToggleWinLooseAndHomeBtn(true);
-                    ToggleDesiredButton(false, true, false);
+                    // The last life's loss shows the game-over panel instead, a frame from now.
+                    if (ScoreManager.instance.currentLives > 1)
+                    {
+                        ToggleWinLooseAndHomeBtn(true);
+                        ToggleDesiredButton(false, true, false);
+                    }
                     levWinTimer?.StopWinCheck();
                     yield return Wait.NextFrame;
                     forced = true;
@@ -344,15 +351,26 @@ public sealed class GamePlay : ScreenViews
     /// <summary>What fell into the spill area: a lid piece among it makes the loss a lid knocked off.</summary>
     LevelResult SpillCause() => cornFallDet is { isPotCapFallDetected: true } ? LevelResult.LidKnockedOff : LevelResult.Spilled;
 
-    /// <summary>A lost level: the caption says why, the lost sound, a life gone, and the panel to try again.</summary>
+    /// <summary>
+    /// A lost level: the caption says why, the lost sound, a life gone, and the panel to try again; or, when that was
+    /// the last life, the game-over panel with the run's score and a new game.
+    /// </summary>
     void Lose(LevelResult why)
     {
         var registry = UI_Manager.instance;
+        var score = ScoreManager.instance;
         registry.wonFailTxtFeedback?.ShowLoss(why);
         registry.audioCont?.PlayLost();
+        score.RoundEnded(true);
+        if (score.IsGameOver && gameOverPanel is not null)
+        {
+            ToggleWinLooseAndHomeBtn(false);
+            gameOverPanel.Show(score.currentScore, score.highscore, score.runSetBest);
+            FocusOn(gameOverPanel.newGameBtn);
+            return;
+        }
         ToggleWinLooseAndHomeBtn(true);
         ToggleDesiredButton(false, true, false);
-        ScoreManager.instance.RoundEnded(true);
         FocusOn(restartBtn);
     }
 

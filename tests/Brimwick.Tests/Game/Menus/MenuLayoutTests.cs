@@ -9,7 +9,7 @@ namespace Brimwick.Tests.Game.Menus;
 /// <summary>Every menu screen in portrait and landscape, opened so or turned while open: nothing clipped, nothing overlapping.</summary>
 public sealed class MenuLayoutTests
 {
-    public static readonly string[] ScreenNames = ["main menu", "settings", "credits", "checkpoints", "levels", "pause", "quit"];
+    public static readonly string[] ScreenNames = ["main menu", "settings", "credits", "checkpoints", "levels", "pause", "new game question", "quit"];
 
     public static TheoryData<string, bool, bool> Cases()
     {
@@ -56,6 +56,12 @@ public sealed class MenuLayoutTests
                 w.Wait(0.2f);
                 Press(w.Play, "Pause");
                 return r.pauseResumeScreen!.GetComponent<RectTransform>()!;
+            case "new game question":
+                Press(r.mainMenuScreen!, "Play");
+                w.Wait(0.2f);
+                Press(w.Play, "Pause");
+                w.Click(GameWorld.On(r.pauseResumeScreen!, "Restart"));
+                return r.pauseResumeScreen!.newGamePanel!.GetComponent<RectTransform>()!;
             default:
                 w.Key(Key.Escape);
                 w.Wait(0.35f);

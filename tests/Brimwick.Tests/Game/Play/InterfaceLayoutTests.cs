@@ -34,13 +34,15 @@ public sealed class InterfaceLayoutTests
     /// <summary>Every pair of shown labels, and every label against a shown button or badge it is not part of.</summary>
     internal static List<string> Collisions(GameWorld w) => Collisions(w.Engine);
 
-    internal static List<string> Collisions(GameEngine engine)
+    /// <summary>The same, among what lies inside <paramref name="within"/> alone when given: a panel over a screen covers what is under it.</summary>
+    internal static List<string> Collisions(GameEngine engine, SceneObject? within = null)
     {
+        bool Counted(Component c) => c.SceneObject.ActiveInHierarchy && (within is null || IsWithin(c, within));
         var texts = engine.Scene.FindObjectsByType<Text>()
-            .Where(t => t.SceneObject.ActiveInHierarchy && t.Content.Length > 0 && t.Color.A > 0.3f && !t.Name.EndsWith("Shadow", StringComparison.Ordinal))
+            .Where(t => Counted(t) && t.Content.Length > 0 && t.Color.A > 0.3f && !t.Name.EndsWith("Shadow", StringComparison.Ordinal))
             .ToList();
-        var boxes = engine.Scene.FindObjectsByType<Button>().Where(b => b.SceneObject.ActiveInHierarchy).Select(b => b.SceneObject)
-            .Concat(engine.Scene.FindObjectsByType<Image>().Where(i => i.SceneObject.ActiveInHierarchy && i.Name is "Progress" or "New Best").Select(i => i.SceneObject))
+        var boxes = engine.Scene.FindObjectsByType<Button>().Where(Counted).Select(b => b.SceneObject)
+            .Concat(engine.Scene.FindObjectsByType<Image>().Where(i => Counted(i) && i.Name is "Progress" or "New Best").Select(i => i.SceneObject))
             .ToList();
         var found = new List<string>();
         for (int i = 0; i < texts.Count; i++)
@@ -73,9 +75,9 @@ public sealed class InterfaceLayoutTests
         return found;
     }
 
-    static void AssertClear(GameWorld w, string when)
+    static void AssertClear(GameWorld w, string when, SceneObject? within = null)
     {
-        var collisions = Collisions(w);
+        var collisions = Collisions(w.Engine, within);
         Assert.True(collisions.Count == 0, $"{w.Engine.Screen.Width}x{w.Engine.Screen.Height}, {when}: " + string.Join("; ", collisions));
     }
 
@@ -113,6 +115,32 @@ public sealed class InterfaceLayoutTests
         w.PourKernels(10);
         Assert.False(w.WaitForVerdict());
         AssertClear(w, "the lose panel");
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void TheGameOverPanel_AndThePausesNewGameQuestion_KeepEveryLabelClear(int width, int height)
+    {
+        using var folder = new TempFolder();
+        File.WriteAllBytes(Path.Combine(folder.Path, Brimwick.Game.Save.SaveFile.FileName), Brimwick.Game.Save.SaveFile.Serialize(
+            new Brimwick.Game.Save.Data { currentScore = 12345, highscore = 12345, currentLives = 1, isMusicOn = true, isSFXOn = true }));
+        using var w = GameWorld.Start(TestLevels.Single(TestLevels.Pot("Tall", 30, fillHeight: 1.5f, reach: 0.3f, height: 1.8f)), seed: 5, dataFolder: folder.Path);
+        w.Engine.Screen.SetSize(width, height);
+        w.Wait(0.6f);
+        w.PlayFromMenu();
+        Assert.False(w.PourAndDecide(10));
+        // Once the panel has popped in: the label boxes are reckoned at full size.
+        w.Wait(0.5f);
+        Assert.True(w.Play.gameOverPanel!.newBestBadge!.ActiveInHierarchy);
+        AssertClear(w, "the game-over panel under the loss's caption");
+
+        w.Click(w.Play, "Pause");
+        w.Wait(0.4f);
+        w.Click(w.Registry.pauseResumeScreen!, "Restart");
+        w.Frames(2);
+        var question = w.Registry.pauseResumeScreen!.newGamePanel!;
+        Assert.True(question.ActiveInHierarchy);
+        AssertClear(w, "the pause screen asking for a new game", question);
     }
 
     [Theory]

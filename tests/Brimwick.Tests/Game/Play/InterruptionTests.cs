@@ -60,11 +60,21 @@ public sealed class InterruptionTests
         WaitUntil(w, () => w.Game.GameState == GameState.QuitPanel, "asked to quit", 2f);
     }
 
+    /// <summary>Presses a pause-screen button; the new game (the button named Restart) is asked for again, and confirmed.</summary>
+    static void ChooseOnPause(GameWorld w, string button)
+    {
+        w.Click(PauseScreen(w), button);
+        if (button == "Restart")
+        {
+            w.Click(PauseScreen(w), "Yes");
+        }
+    }
+
     /// <summary>Leaves the pot the way <paramref name="how"/> says and comes back to a fresh one in play.</summary>
     static void Leave(GameWorld w, string how)
     {
         Pause(w);
-        w.Click(PauseScreen(w), how);
+        ChooseOnPause(w, how);
         w.Wait(0.5f);
         if (how == "Home")
         {
@@ -266,7 +276,7 @@ public sealed class InterruptionTests
         w.Input.TapKey(Brimwick.Engine.Input.Key.Escape);
         w.Click(pause);
         WaitUntil(w, () => w.Game.GameState == GameState.Puased, "paused", 1f);
-        w.Click(PauseScreen(w), button);
+        ChooseOnPause(w, button);
         WaitMatching(w, 1.5f);
         Assert.Equal(1f, w.Engine.Time.TimeScale);
         if (button == "Home")

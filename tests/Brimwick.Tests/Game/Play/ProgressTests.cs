@@ -67,7 +67,8 @@ public sealed class ProgressTests
                     break;
                 case "pause and restart":
                     w.ClickAndWait(Shown(w, "Pause"));
-                    w.ClickAndWait(GameWorld.On(w.Registry.pauseResumeScreen!, "Restart"));
+                    w.Click(GameWorld.On(w.Registry.pauseResumeScreen!, "Restart"));
+                    w.ClickAndWait(GameWorld.On(w.Registry.pauseResumeScreen!, "Yes"));
                     break;
                 default:
                     w.Dispose();

@@ -54,11 +54,11 @@ public sealed class ScoreTests
         Assert.Equal(0, score.currentLives);
         if (how == "Restart")
         {
-            w.ClickAndWait(w.Play.restartBtn!);
+            w.ClickAndWait(w.Play.gameOverPanel!.newGameBtn!);
         }
         else
         {
-            w.ClickAndWait(w.Play.homeBtn!);
+            w.ClickAndWait(w.Play.gameOverPanel!.homeBtn!);
             w.PlayFromMenu();
         }
         Assert.Equal(score.maxLives, score.currentLives);

@@ -1,0 +1,35 @@
+using System.Globalization;
+using Brimwick.Engine.Animation;
+using Brimwick.Engine.Core;
+using Brimwick.Engine.UI;
+
+namespace Brimwick.Game.Screens;
+
+/// <summary>
+/// The play screen's panel when the last life is lost, in place of the lose panel: the run's score, the best, whether
+/// the run set it, and a new game or home.
+/// </summary>
+public sealed class GameOverPanel : Component
+{
+    /// <summary>The clip that brings the panel in.</summary>
+    public const string PopInClip = "Game Over In";
+
+    public Text? scoreText;
+    public Text? bestText;
+    public SceneObject? newBestBadge;
+    public Button? newGameBtn;
+    public Button? homeBtn;
+
+    public bool IsShown => SceneObject.ActiveSelf;
+
+    public void Show(int score_, int best_, bool newBest_)
+    {
+        scoreText?.SetContent("Score: " + score_.ToString(CultureInfo.InvariantCulture));
+        bestText?.SetContent("Best: " + best_.ToString(CultureInfo.InvariantCulture));
+        newBestBadge?.SetActive(newBest_);
+        SceneObject.SetActive(true);
+        GetComponent<Animation>()?.Play(PopInClip);
+    }
+
+    public void Hide() => SceneObject.SetActive(false);
+}
