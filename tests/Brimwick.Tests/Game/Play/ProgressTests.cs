@@ -239,7 +239,10 @@ public sealed class ProgressTests
         w.Wait(1.5f);
         w.ClickAndWait(Shown(w, "Next"));
         Assert.Equal("Level : 5", w.Play.levelText.Content);
-        Assert.False(PlayOne(w, 10));
+        // Ten kernels dropped by the wall, clear of the line's look straight down the middle: short whatever the seed.
+        w.Wait(0.3f);
+        w.PourKernels(10, 0.35f, 0.35f);
+        Assert.False(w.WaitForVerdict());
         w.Wait(0.5f);
         w.ClickAndWait(Shown(w, "Restart"));
         Assert.Equal("Level : 4", w.Play.levelText.Content);
