@@ -63,16 +63,21 @@ public static class AudioRender
         Line($"Effects: {bank.Effects.Count} files in {effectsDir}");
 
         watch.Restart();
-        var (session, verdicts, limiter) = AudioSession.Play(scratch);
+        var played = AudioSession.Play(scratch);
+        var session = played.Mix;
         double seconds = session.Length / 2.0 / AudioSession.Rate;
         WavFile.Write(Path.Combine(directory, "session.wav"), session, 2, AudioSession.Rate);
-        Line($"Session: {seconds:0.0} s played in {watch.Elapsed.TotalSeconds:0.0} s ({string.Join("; ", verdicts)})");
-        Line($"  peak {SoundMeter.Decibels(SoundMeter.Peak(session)):0.0} dBFS, RMS {SoundMeter.Decibels(SoundMeter.Rms(session)):0.0} dBFS, loudness {SoundMeter.Loudness(session, 2, AudioSession.Rate):0.0} LUFS, DC offset {SoundMeter.DcOffset(session, 2):0.00000}");
-        Line($"  limiter: {Limited(limiter)}; loudest moment {SoundMeter.Decibels(limiter.PeakIn):0.0} dBFS before it");
+        Line($"Session: {seconds:0.0} s played in {watch.Elapsed.TotalSeconds:0.0} s ({string.Join("; ", played.Verdicts)})");
+        var mix = MixReport.Measure(played);
+        Line($"  peak {SoundMeter.Decibels(SoundMeter.Peak(session)):0.0} dBFS, true peak {mix.TruePeakDbtp:0.0} dBTP, RMS {SoundMeter.Decibels(SoundMeter.Rms(session)):0.0} dBFS, loudness {mix.SessionLufs:0.0} LUFS, DC offset {SoundMeter.DcOffset(session, 2):0.00000}");
+        Line($"  limiter: {Limited(played.Limiter)}; loudest moment {SoundMeter.Decibels(played.Limiter.PeakIn):0.0} dBFS before it");
         Line($"  energy: 1-6 kHz {Share(session, 2, AudioSession.Rate, 1000, 6000):0.0%}, below 150 Hz {Share(session, 2, AudioSession.Rate, 0, 150):0.0%}, above 6 kHz {Share(session, 2, AudioSession.Rate, 6000, AudioSession.Rate):0.0%}");
+        Line($"  {played.Pops.Count} pops, {mix.SinglePops} of them single: the quietest {mix.PopOverMusic:0.0} LU over the music beside it, the median {mix.PopOverMusicMedian:0.0} LU; the pour {mix.PourOverMusic:0.0} LU over it at the least; the music ducked {mix.DuckDb:0.0} dB at the deepest");
+        Line($"  {mix.Line}");
+        File.WriteAllText(Path.Combine(directory, "mix.txt"), mix.Line + "\n");
 
         var worst = ThreeHundredPops();
-        Line($"Worst case, 300 pops in one second over the music, the popping bed and the win jingle: peak in {SoundMeter.Decibels(worst.Limiter.PeakIn):0.0} dBFS, out {SoundMeter.Decibels(worst.Limiter.PeakOut):0.0} dBFS; limiter {Limited(worst.Limiter)}; {worst.Taken} voices given way, {worst.Dropped} sounds dropped");
+        Line($"Worst case, 300 pops in one second through the pop voices over the music (riding down under them), the popping bed and the pour: peak in {SoundMeter.Decibels(worst.Pops.PeakIn):0.0} dBFS (the limiter's knee {SoundMeter.Decibels(AudioSystem.LimiterKnee):0.0}, its ceiling {SoundMeter.Decibels(AudioSystem.LimiterCeiling):0.0}), out {SoundMeter.Decibels(worst.Pops.PeakOut):0.0} dBFS; limiter {Limited(worst.Pops)}; then the win jingle on top: peak in {SoundMeter.Decibels(worst.WithJingle.PeakIn):0.0} dBFS, out {SoundMeter.Decibels(worst.WithJingle.PeakOut):0.0} dBFS, at most {worst.WithJingle.DeepestCut:0.0} dB down; {worst.Taken} voices given way, {worst.Dropped} sounds dropped");
         try
         {
             Directory.Delete(scratch, recursive: true);
@@ -92,40 +97,29 @@ public static class AudioRender
     static string FileName(string name) => name.Replace(' ', '-') + ".wav";
 
     /// <summary>
-    /// The loudest moment the game can make, and more: the menu music at full, the 300-kernel popping bed, and 300
-    /// single pops of random pitch, one source each as the popcorn pieces have, all within one second, then the win
-    /// jingle. Far more than the 64 voices, so it shows the voice cap too.
+    /// The loudest moment the game can make, and more: the menu music at full (going down under the popping as it does
+    /// in play), the 300-kernel popping bed, and 300 pops within one second through the audio controller as kernels pop
+    /// (its pop voices, their variety and the turning down of thick popping), the pour's rattle, then the win jingle.
     /// </summary>
-    internal static (LimiterStats Limiter, long Taken, long Dropped) ThreeHundredPops()
+    internal static (LimiterStats Pops, LimiterStats WithJingle, long Taken, long Dropped) ThreeHundredPops()
     {
         var bank = SoundBank.Shared;
         bank.LoadAll();
-        var sources = new List<AudioSource>();
-        AudioSource music = null!, bed = null!, jingle = null!;
+        AudioController audio = null!;
         using var engine = BackendFactory.CreateEngine(new EngineOptions { Headless = true, Seed = 3, EchoLogToStandardError = false, WriteLogFile = false });
         engine.Audio.RenderingOffline = true;
-        engine.AddScene(0, scene =>
-        {
-            AudioSource Make(string name, AudioClip clip, float volume, int priority, AudioBus bus = AudioBus.Effects)
-            {
-                var s = scene.Create(name).AddComponent<AudioSource>();
-                (s.Clip, s.Volume, s.Priority, s.Bus) = (clip, volume, priority, bus);
-                return s;
-            }
-            music = Make("music", bank.MenuMusic, AudioController.MAX_MUSIC_VOLUME, 0, AudioBus.Music);
-            bed = Make("popping", bank.Popping(300), 0.65f, 48);
-            jingle = Make("jingle", bank.PotWon, 0.9f, 32);
-            for (int i = 0; i < 300; i++)
-            {
-                sources.Add(Make("pop " + i, bank.PopcornPop, 0.9f, AudioBuilder.KernelPriority));
-            }
-        });
+        engine.AddScene(0, scene => audio = AudioBuilder.Build(scene, bank));
         engine.Start(0);
-        music.Loop = true;
+        var sources = audio.gameAudioSources;
+        var music = sources.musicAudioSource!;
+        music.Clip = bank.MenuMusic;
+        music.Volume = AudioController.MAX_MUSIC_VOLUME;
         music.Play();
+        audio.PreparePopping(300);
+        audio.PlayPopcornPoppingLong(true);
         // Into the bed's densest stretch, where its own pops fall thickest.
-        bed.Play();
-        bed.Time = 0.9f;
+        sources.sfxAudioSource_2!.Time = 0.9f;
+        audio.SetPouring(true);
         var buffer = new float[AudioSession.Rate / 60 * 2];
         var rng = new Random(5);
         var times = Enumerable.Range(0, 300).Select(_ => rng.NextDouble()).Order().ToArray();
@@ -133,22 +127,23 @@ public static class AudioRender
         engine.Audio.Mix(buffer);
         engine.Audio.ResetLimiterStats();
         int next = 0;
+        LimiterStats pops = default;
         for (int frame = 0; frame < 90; frame++)
         {
             double now = frame / 60.0;
             while (next < times.Length && times[next] < now + 1 / 60.0)
             {
-                var s = sources[next++];
-                s.Pitch = (float)(0.6 + rng.NextDouble() * 1.9);
-                s.Play();
+                audio.PlayPopcornPop();
+                next++;
             }
             if (frame == 55)
             {
-                jingle.Play();
+                pops = engine.Audio.Limiter;
+                audio.PlayPotWon();
             }
             engine.Step();
             engine.Audio.Mix(buffer);
         }
-        return (engine.Audio.Limiter, engine.Audio.VoicesTaken, engine.Audio.SoundsDropped);
+        return (pops, engine.Audio.Limiter, engine.Audio.VoicesTaken, engine.Audio.SoundsDropped);
     }
 }

@@ -13,7 +13,7 @@ namespace Brimwick;
 /// <summary>
 /// A played session, heard through the mixer with no sound card: the game runs headless, a scripted player clicks and
 /// pours as a person would, and after every frame the mix of that frame is taken. The menu, a 300-kernel pour that
-/// pops and wins, a short pour that loses, a restart, another full pour, the playlist's first switch, and home.
+/// pops and wins, a 12-kernel pour that loses, a restart, another full pour, the playlist's first switch, and home.
 /// </summary>
 internal sealed class AudioSession
 {
@@ -24,9 +24,16 @@ internal sealed class AudioSession
     readonly GameEngine engine;
     readonly ScriptedInput input;
     readonly List<float> mix = new(Rate * 2 * 130);
+    readonly List<float> effectsStem = new(Rate * 2 * 130);
+    readonly List<float> musicStem = new(Rate * 2 * 130);
     readonly float[] block = new float[FramesPerStep * 2];
+    readonly float[] effectsBlock = new float[FramesPerStep * 2];
+    readonly float[] musicBlock = new float[FramesPerStep * 2];
+    readonly List<SessionPop> pops = [];
+    readonly List<(int From, int To)> pours = [];
+    int pourFrom = -1;
 
-    /// <summary>The wide jar the session plays: it holds a full pour of 300 kernels, and 20 fall well short.</summary>
+    /// <summary>The wide jar the session plays: it holds a full pour of 300 kernels, and 12 fall well short.</summary>
     public static readonly PotData Jar = new()
     {
         Name = "Session Jar",
@@ -42,8 +49,8 @@ internal sealed class AudioSession
         input = (ScriptedInput)engine.Input.Source;
     }
 
-    /// <summary>Plays the session and returns its sound: interleaved stereo at <see cref="Rate"/>, and how each pour ended.</summary>
-    public static (float[] Samples, IReadOnlyList<string> Verdicts, LimiterStats Limiter) Play(string dataDirectory)
+    /// <summary>Plays the session and returns its sound (interleaved stereo at <see cref="Rate"/>) and how each pour ended.</summary>
+    public static SessionSound Play(string dataDirectory)
     {
         var levels = LevelFiles.Assemble([new CheckpointData("Session", [Jar, Jar with { Name = "Session Jar 2" }, Jar with { Name = "Session Jar 3" }], "session.json")]);
         using var engine = BackendFactory.CreateEngine(new EngineOptions
@@ -59,7 +66,8 @@ internal sealed class AudioSession
         engine.Start(0);
         var session = new AudioSession(engine);
         var verdicts = session.Run();
-        return ([.. session.mix], verdicts, engine.Audio.Limiter);
+        return new SessionSound([.. session.mix], [.. session.effectsStem], [.. session.musicStem], session.pops, session.pours,
+            verdicts, engine.Audio.Limiter, engine.Audio.LowestDuck(AudioBus.Music));
     }
 
     List<string> Run()
@@ -75,7 +83,7 @@ internal sealed class AudioSession
         Wait(4f);
         Click(play.nextLvlBtn!);
         Wait(1.5f);
-        verdicts.Add(Pour(20));
+        verdicts.Add(Pour(12));
         Wait(3f);
         Click(play.restartBtn!);
         Wait(1.5f);
@@ -90,8 +98,30 @@ internal sealed class AudioSession
     void Step()
     {
         engine.Step(FrameSeconds);
-        engine.Audio.Mix(block);
+        int at = mix.Count / 2;
+        engine.Audio.Mix(block, effectsBlock, musicBlock);
         mix.AddRange(block);
+        effectsStem.AddRange(effectsBlock);
+        musicStem.AddRange(musicBlock);
+        // What the frame started: each pop that began (its voice at its first moment), and the pour's rattle.
+        var sources = UI_Manager.instance.audioCont!.gameAudioSources;
+        foreach (var voice in sources.popAudioSources)
+        {
+            if (voice.IsPlaying && voice.Time == 0f)
+            {
+                pops.Add(new SessionPop(at, voice.Clip!, voice.Pitch, voice.Volume * engine.Audio.GetBusVolume(AudioBus.Effects)));
+            }
+        }
+        bool pouring = sources.pourAudioSource!.IsPlaying;
+        if (pouring && pourFrom < 0)
+        {
+            pourFrom = at;
+        }
+        else if (!pouring && pourFrom >= 0)
+        {
+            pours.Add((pourFrom, at));
+            pourFrom = -1;
+        }
     }
 
     void Wait(float seconds)
@@ -150,3 +180,13 @@ internal sealed class AudioSession
         return $"{spawner.FillingPropListCount()} kernels: {verdict}";
     }
 }
+
+/// <summary>A pop heard in the session: where it began (a frame of the mix), its clip, pitch and gain.</summary>
+internal readonly record struct SessionPop(int Frame, AudioClip Clip, float Pitch, float Gain);
+
+/// <summary>
+/// A played session's sound: the mix, each bus's own share of it before the limiter, every pop and every stretch of the
+/// pour's rattle (frames of the mix), how each pour ended, what the limiter did and how deep the music was ducked.
+/// </summary>
+internal sealed record SessionSound(float[] Mix, float[] Effects, float[] Music, IReadOnlyList<SessionPop> Pops,
+    IReadOnlyList<(int From, int To)> Pours, IReadOnlyList<string> Verdicts, LimiterStats Limiter, float LowestMusicDuck);

@@ -15,6 +15,8 @@ internal sealed class AudioMixer
         public AudioClip? Clip;
         public int Generation;
         public double Position;
+        /// <summary>Output frames of silence left before the voice sounds.</summary>
+        public int Delay;
         public float Gain;
         public float TargetGain;
         public float Pitch;
@@ -47,6 +49,10 @@ internal sealed class AudioMixer
     readonly float[] busVolume = [1f, 1f];
     readonly float[] busApplied = [1f, 1f];
     readonly float[][] busMix = [[], []];
+    readonly float[] duckTarget = [1f, 1f];
+    readonly float[] duckApplied = [1f, 1f];
+    readonly float[] lowestDuck = [1f, 1f];
+    float duckAttack, duckRelease;
     float masterVolume = 1f;
     float appliedMaster = 1f;
     SoftLimiter limiter;
@@ -60,7 +66,12 @@ internal sealed class AudioMixer
         voices = new Voice[voiceCount + TailVoices];
         ramp = 1f - MathF.Exp(-1f / (RampSeconds * sampleRate));
         limiter = new SoftLimiter(sampleRate);
+        SetDuckTimes(DefaultDuckAttackSeconds, DefaultDuckReleaseSeconds);
     }
+
+    /// <summary>How fast a duck goes down and comes back up, unless told otherwise.</summary>
+    public const float DefaultDuckAttackSeconds = 0.15f;
+    public const float DefaultDuckReleaseSeconds = 0.8f;
 
     public int SampleRate { get; }
 
@@ -76,10 +87,29 @@ internal sealed class AudioMixer
 
     public void SetBusVolume(AudioBus bus, float volume) => Volatile.Write(ref busVolume[(int)bus], volume);
 
+    public float GetBusDuck(AudioBus bus) => Volatile.Read(ref duckTarget[(int)bus]);
+
+    /// <summary>Rides <paramref name="bus"/> down to <paramref name="gain"/> (1 lets it up again), smoothly, in audio time.</summary>
+    public void SetBusDuck(AudioBus bus, float gain) => Volatile.Write(ref duckTarget[(int)bus], gain);
+
+    /// <summary>The time constants of the ride: seconds to get most of the way down, and back up.</summary>
+    public void SetDuckTimes(float attackSeconds, float releaseSeconds)
+    {
+        Volatile.Write(ref duckAttack, 1f - MathF.Exp(-1f / (Math.Max(attackSeconds, 1e-4f) * SampleRate)));
+        Volatile.Write(ref duckRelease, 1f - MathF.Exp(-1f / (Math.Max(releaseSeconds, 1e-4f) * SampleRate)));
+    }
+
+    /// <summary>The deepest <paramref name="bus"/> was ridden down since the last reset (1 = never); read it on the thread that renders.</summary>
+    public float LowestDuck(AudioBus bus) => lowestDuck[(int)bus];
+
     /// <summary>What the limiter saw; read it on the thread that renders (tests, offline renders).</summary>
     public LimiterStats Limiter => limiter.Stats;
 
-    public void ResetLimiterStats() => limiter.ResetStats();
+    public void ResetLimiterStats()
+    {
+        limiter.ResetStats();
+        lowestDuck[0] = lowestDuck[1] = 1f;
+    }
 
     /// <summary>Copies the flagged voices of <paramref name="desired"/> over and clears the flags (main thread).</summary>
     public void Publish(VoiceControl[] desired, bool[] dirty)
@@ -100,7 +130,13 @@ internal sealed class AudioMixer
     }
 
     /// <summary>Fills <paramref name="output"/> (left, right, left, ...) with the next stretch of the mix.</summary>
-    public void Render(Span<float> output)
+    public void Render(Span<float> output) => Render(output, default, default);
+
+    /// <summary>
+    /// As <see cref="Render(Span{float})"/>, and also hands back each bus's own share of the mix, before the limiter
+    /// (an offline render measures one against the other); an empty span is not filled.
+    /// </summary>
+    public void Render(Span<float> output, Span<float> effectsStem, Span<float> musicStem)
     {
         TakePending();
         int frames = output.Length / 2;
@@ -125,20 +161,39 @@ internal sealed class AudioMixer
         float m = appliedMaster;
         float effectsTarget = GetBusVolume(AudioBus.Effects), musicTarget = GetBusVolume(AudioBus.Music);
         float effects = busApplied[0], music = busApplied[1];
+        float effectsDuckTarget = GetBusDuck(AudioBus.Effects), musicDuckTarget = GetBusDuck(AudioBus.Music);
+        float effectsDuck = duckApplied[0], musicDuck = duckApplied[1];
+        float attack = Volatile.Read(ref duckAttack), release = Volatile.Read(ref duckRelease);
+        float effectsRide = effectsDuckTarget < effectsDuck ? attack : release;
+        float musicRide = musicDuckTarget < musicDuck ? attack : release;
+        float lowestEffects = lowestDuck[0], lowestMusic = lowestDuck[1];
         var effectsMix = busMix[0];
         var musicMix = busMix[1];
+        bool stems = effectsStem.Length >= length && musicStem.Length >= length;
         for (int i = 0; i < frames; i++)
         {
             m += (master - m) * ramp;
             effects += (effectsTarget - effects) * ramp;
             music += (musicTarget - music) * ramp;
+            effectsDuck += (effectsDuckTarget - effectsDuck) * effectsRide;
+            musicDuck += (musicDuckTarget - musicDuck) * musicRide;
             int j = i * 2;
-            output[j] = (effectsMix[j] * effects + musicMix[j] * music) * m;
-            output[j + 1] = (effectsMix[j + 1] * effects + musicMix[j + 1] * music) * m;
+            float e = effects * effectsDuck * m, u = music * musicDuck * m;
+            float el = effectsMix[j] * e, er = effectsMix[j + 1] * e, ul = musicMix[j] * u, ur = musicMix[j + 1] * u;
+            output[j] = el + ul;
+            output[j + 1] = er + ur;
+            if (stems)
+            {
+                (effectsStem[j], effectsStem[j + 1], musicStem[j], musicStem[j + 1]) = (el, er, ul, ur);
+            }
         }
         appliedMaster = m;
         busApplied[0] = effects;
         busApplied[1] = music;
+        duckApplied[0] = effectsDuck;
+        duckApplied[1] = musicDuck;
+        lowestDuck[0] = MathF.Min(lowestEffects, effectsDuck);
+        lowestDuck[1] = MathF.Min(lowestMusic, musicDuck);
         if (output.Length > length)
         {
             output[length] = 0f;
@@ -195,6 +250,7 @@ internal sealed class AudioMixer
             v.Clip = c.Clip;
             v.Active = c.Playing && c.Clip is not null && c.Clip.FrameCount > 0;
             v.Position = c.Clip is null ? 0 : Math.Clamp(c.Offset * c.Clip.SampleRate, 0, c.Clip.FrameCount);
+            v.Delay = (int)Math.Clamp(c.Delay * SampleRate, 0, int.MaxValue);
             // A fresh start keeps its attack: no fade in.
             v.Gain = c.Paused ? 0f : c.Gain;
             v.Stopping = false;
@@ -226,6 +282,26 @@ internal sealed class AudioMixer
 
     void RenderVoice(ref Voice v, float[] output, int frames)
     {
+        int first = 0;
+        if (v.Delay > 0)
+        {
+            if (v.Stopping)
+            {
+                // Stopped before it sounded: nothing to fade.
+                v.Active = false;
+                return;
+            }
+            if (v.Paused)
+            {
+                return;
+            }
+            first = Math.Min(v.Delay, frames);
+            v.Delay -= first;
+            if (first == frames)
+            {
+                return;
+            }
+        }
         var clip = v.Clip!;
         int count = clip.FrameCount;
         double step = v.Pitch * (double)clip.SampleRate / SampleRate;
@@ -233,7 +309,7 @@ internal sealed class AudioMixer
         if (s is null)
         {
             // Not made yet: the voice keeps its time in silence and sounds from where it has got to once it is.
-            SkipSilently(ref v, step * frames, count);
+            SkipSilently(ref v, step * (frames - first), count);
             return;
         }
         bool stereo = clip.Channels == 2;
@@ -241,7 +317,7 @@ internal sealed class AudioMixer
         float g = v.Gain;
         bool silencing = v.Stopping || v.Paused;
         float target = silencing ? 0f : v.TargetGain;
-        for (int n = 0; n < frames; n++)
+        for (int n = first; n < frames; n++)
         {
             if (silencing && g < Silent)
             {

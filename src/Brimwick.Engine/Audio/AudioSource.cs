@@ -156,7 +156,13 @@ public sealed class AudioSource : Component
     }
 
     /// <summary>Plays the clip from the start, or goes on from where it was paused.</summary>
-    public void Play()
+    public void Play() => PlayDelayed(0f);
+
+    /// <summary>
+    /// As <see cref="Play"/>, but a fresh start is heard <paramref name="delay"/> seconds later (a few milliseconds, to
+    /// spread sounds started in one frame apart; the source's own playhead starts at once).
+    /// </summary>
+    public void PlayDelayed(float delay)
     {
         if (!IsActiveAndEnabled || clip is null)
         {
@@ -176,7 +182,8 @@ public sealed class AudioSource : Component
         active = true;
         justStarted = true;
         var audio = Engine.Audio;
-        voice = clip.FrameCount > 0 ? audio.StartVoice(this, false, clip, 0, Gain(1f), pitch, loop, false) : -1;
+        double wait = float.IsFinite(delay) ? Math.Max(0f, delay) : 0;
+        voice = clip.FrameCount > 0 ? audio.StartVoice(this, false, clip, 0, Gain(1f), pitch, loop, false, wait) : -1;
         audio.Track(this);
     }
 

@@ -16,6 +16,10 @@ public sealed class AudioSystem
     /// </summary>
     public const int MaxVoices = 64;
 
+    /// <summary>Where the limiter on the mix starts to bend loud moments down, and the level it never lets them reach.</summary>
+    public const float LimiterKnee = SoftLimiter.Knee;
+    public const float LimiterCeiling = SoftLimiter.Ceiling;
+
     /// <summary>The mixer's output rate; clips at other rates are resampled.</summary>
     public const int OutputSampleRate = 44100;
 
@@ -70,12 +74,28 @@ public sealed class AudioSystem
 
     public float GetBusVolume(AudioBus bus) => Mixer.GetBusVolume(bus);
 
+    /// <summary>
+    /// Rides every source on <paramref name="bus"/> down to <paramref name="gain"/> (0 to 1; 1 lets it back up) on top of
+    /// its volume: a smooth duck in audio time, down over <see cref="AudioMixer.DefaultDuckAttackSeconds"/> and back over
+    /// <see cref="AudioMixer.DefaultDuckReleaseSeconds"/> unless <see cref="SetDuckTimes"/> says otherwise.
+    /// </summary>
+    public void SetBusDuck(AudioBus bus, float gain) =>
+        Mixer.SetBusDuck(bus, float.IsNaN(gain) ? 1f : Math.Clamp(gain, 0f, 1f));
+
+    public float GetBusDuck(AudioBus bus) => Mixer.GetBusDuck(bus);
+
+    /// <summary>The time constants of every bus's duck, in seconds: going down, and coming back up.</summary>
+    public void SetDuckTimes(float attackSeconds, float releaseSeconds) => Mixer.SetDuckTimes(attackSeconds, releaseSeconds);
+
+    /// <summary>The deepest <paramref name="bus"/> was ducked since the last reset, as a gain (1 = never); read it on the thread that mixes.</summary>
+    public float LowestDuck(AudioBus bus) => Mixer.LowestDuck(bus);
+
     /// <summary>Sounds that took a busier voice, and sounds dropped because every voice was more important.</summary>
     public long VoicesTaken { get; private set; }
 
     public long SoundsDropped { get; private set; }
 
-    /// <summary>What the limiter saw since the last reset; read it on the thread that mixes.</summary>
+    /// <summary>What the limiter saw since the last reset (the ducks' depths are reset with it); read it on the thread that mixes.</summary>
     public LimiterStats Limiter => Mixer.Limiter;
 
     public void ResetLimiterStats() => Mixer.ResetLimiterStats();
@@ -120,6 +140,12 @@ public sealed class AudioSystem
     public void Mix(Span<float> output) => Mixer.Render(output);
 
     /// <summary>
+    /// As <see cref="Mix(Span{float})"/>, and also the effects' and the music's own shares of it, before the limiter, so
+    /// an offline render can measure one against the other.
+    /// </summary>
+    public void Mix(Span<float> output, Span<float> effectsStem, Span<float> musicStem) => Mixer.Render(output, effectsStem, musicStem);
+
+    /// <summary>
     /// True when <paramref name="clip"/> can be heard from its start: its samples exist, or nothing listens (no device,
     /// no offline render), so there is nothing to wait for.
     /// </summary>
@@ -150,7 +176,7 @@ public sealed class AudioSystem
     internal void Untrack(AudioSource source) => playing.RemoveSwappingLast(source);
 
     /// <summary>A voice for <paramref name="owner"/>, or -1 when every voice is taken by a sound more important than this one.</summary>
-    internal int StartVoice(AudioSource owner, bool oneShot, AudioClip clip, double offset, float gain, float pitch, bool loop, bool paused)
+    internal int StartVoice(AudioSource owner, bool oneShot, AudioClip clip, double offset, float gain, float pitch, bool loop, bool paused, double delay = 0)
     {
         int priority = owner.Priority;
         int slot = FreeVoice();
@@ -176,6 +202,7 @@ public sealed class AudioSystem
         c.Clip = clip;
         c.Generation++;
         c.Offset = offset;
+        c.Delay = delay;
         c.Gain = gain;
         c.Pitch = pitch;
         c.Bus = owner.Bus;
@@ -207,6 +234,7 @@ public sealed class AudioSystem
         ref var c = ref desired[slot];
         c.Generation++;
         c.Offset = offset;
+        c.Delay = 0;
         MarkDirty(slot);
     }
 

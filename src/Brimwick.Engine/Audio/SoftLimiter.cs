@@ -18,8 +18,9 @@ public readonly record struct LimiterStats(float PeakIn, float PeakOut, long Fra
 /// </summary>
 internal struct SoftLimiter
 {
-    public const float Knee = 0.7f;
-    public const float Ceiling = 0.98f;
+    // The ceiling leaves room for the waveform's swing between samples: the true peak stays under -1 dBTP.
+    public const float Knee = 0.6f;
+    public const float Ceiling = 0.8f;
     public const float ReleaseSeconds = 0.12f;
 
     /// <summary>A gain this far below 1 counts as limiting (about 0.01 dB).</summary>
@@ -51,14 +52,17 @@ internal struct SoftLimiter
     }
 
     /// <summary>The level a sample of level <paramref name="x"/> (0 or more) comes out at when the gain has caught up.</summary>
-    public static float Curve(float x)
+    public static float Curve(float x) => Curve(x, Knee, Ceiling);
+
+    /// <summary>The same bend with another knee and ceiling.</summary>
+    public static float Curve(float x, float knee, float ceiling)
     {
-        if (x <= Knee)
+        if (x <= knee)
         {
             return x;
         }
-        const float room = Ceiling - Knee;
-        return Knee + room * MathF.Tanh((x - Knee) / room);
+        float room = ceiling - knee;
+        return knee + room * MathF.Tanh((x - knee) / room);
     }
 
     /// <summary>Limits interleaved stereo in place.</summary>

@@ -60,15 +60,11 @@ public static class SoundMeter
         // Power per 100 ms step, summed over the channels; a block is four steps.
         int steps = frames / hop;
         var stepPower = new double[steps];
-        for (int c = 0; c < channels; c++)
+        var weighted = KWeight(interleaved, channels, sampleRate);
+        for (int i = 0; i < steps * hop * channels; i++)
         {
-            var shelf = Biquad.KWeightingShelf(sampleRate);
-            var cut = Biquad.KWeightingHighPass(sampleRate);
-            for (int i = 0; i < steps * hop; i++)
-            {
-                double y = cut.Next(shelf.Next(interleaved[i * channels + c]));
-                stepPower[i / hop] += y * y;
-            }
+            double y = weighted[i];
+            stepPower[i / channels / hop] += y * y;
         }
         int blocks = steps - 3;
         var power = new double[blocks];
@@ -97,6 +93,129 @@ public static class SoundMeter
             return double.NegativeInfinity;
         }
         return Lufs(Gated(Lufs(ungated) - 10));
+    }
+
+    /// <summary>
+    /// The sound through BS.1770's K-weighting, each channel on its own: what <see cref="Loudness"/> hears. Weigh a whole
+    /// recording once and measure stretches of it with <see cref="StretchLoudness"/>, so every stretch has the filters
+    /// settled.
+    /// </summary>
+    public static float[] KWeight(ReadOnlySpan<float> interleaved, int channels, int sampleRate)
+    {
+        var weighted = new float[interleaved.Length / channels * channels];
+        for (int c = 0; c < channels; c++)
+        {
+            var shelf = Biquad.KWeightingShelf(sampleRate);
+            var cut = Biquad.KWeightingHighPass(sampleRate);
+            for (int i = c; i < weighted.Length; i += channels)
+            {
+                weighted[i] = (float)cut.Next(shelf.Next(interleaved[i]));
+            }
+        }
+        return weighted;
+    }
+
+    /// <summary>
+    /// The loudness in LUFS of one stretch of a K-weighted sound (<see cref="KWeight"/>): its mean power summed over the
+    /// channels, ungated. Over 400 ms this is the momentary loudness, over 3 s the short-term. Silence is -inf.
+    /// </summary>
+    public static double StretchLoudness(ReadOnlySpan<float> weighted, int channels)
+    {
+        int frames = weighted.Length / channels;
+        if (frames == 0)
+        {
+            return double.NegativeInfinity;
+        }
+        double sum = 0;
+        foreach (float y in weighted)
+        {
+            sum += (double)y * y;
+        }
+        double power = sum / frames;
+        return power > 0 ? -0.691 + 10 * Math.Log10(power) : double.NegativeInfinity;
+    }
+
+    /// <summary>
+    /// The true peak (linear, 1 = full scale): the highest the waveform goes between its samples as well as on them,
+    /// found as BS.1770 asks by reading the sound four times oversampled. A sound whose samples stay under full scale
+    /// can still swing over it once a player's converter joins them up.
+    /// </summary>
+    public static float TruePeak(ReadOnlySpan<float> interleaved, int channels)
+    {
+        var phases = OversamplingPhases.Value;
+        int frames = interleaved.Length / channels;
+        float peak = Peak(interleaved);
+        int half = TruePeakTaps / 2;
+        for (int c = 0; c < channels; c++)
+        {
+            for (int n = 0; n < frames; n++)
+            {
+                for (int p = 1; p < TruePeakFactor; p++)
+                {
+                    var h = phases[p];
+                    double y = 0;
+                    int first = n + half - (TruePeakTaps - 1);
+                    if (first >= 0 && n + half < frames)
+                    {
+                        for (int j = 0; j < TruePeakTaps; j++)
+                        {
+                            y += h[j] * interleaved[(n + half - j) * channels + c];
+                        }
+                    }
+                    else
+                    {
+                        for (int j = 0; j < TruePeakTaps; j++)
+                        {
+                            int m = n + half - j;
+                            if (m >= 0 && m < frames)
+                            {
+                                y += h[j] * interleaved[m * channels + c];
+                            }
+                        }
+                    }
+                    peak = MathF.Max(peak, (float)Math.Abs(y));
+                }
+            }
+        }
+        return peak;
+    }
+
+    const int TruePeakFactor = 4;
+    const int TruePeakTaps = 32;
+
+    /// <summary>
+    /// The interpolation filter of each oversampled phase: a Kaiser-windowed sinc, so phase p reads the waveform p
+    /// quarters of a sample after each sample (phase 0 is the samples themselves).
+    /// </summary>
+    static readonly Lazy<double[][]> OversamplingPhases = new(() =>
+    {
+        const double beta = 7.0;
+        int half = TruePeakTaps / 2;
+        var phases = new double[TruePeakFactor][];
+        for (int p = 0; p < TruePeakFactor; p++)
+        {
+            phases[p] = new double[TruePeakTaps];
+            for (int j = 0; j < TruePeakTaps; j++)
+            {
+                double d = j - half + p / (double)TruePeakFactor;
+                double sinc = d == 0 ? 1 : Math.Sin(Math.PI * d) / (Math.PI * d);
+                double r = d / (half + 1);
+                double window = Math.Abs(r) >= 1 ? 0 : BesselI0(beta * Math.Sqrt(1 - r * r)) / BesselI0(beta);
+                phases[p][j] = sinc * window;
+            }
+        }
+        return phases;
+    });
+
+    static double BesselI0(double x)
+    {
+        double sum = 1, term = 1;
+        for (int k = 1; k < 40; k++)
+        {
+            term *= x / (2 * k) * (x / (2 * k));
+            sum += term;
+        }
+        return sum;
     }
 
     /// <summary>

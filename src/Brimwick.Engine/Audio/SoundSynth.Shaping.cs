@@ -58,8 +58,9 @@ public static partial class SoundSynth
     }
 
     /// <summary>
-    /// Rounds off, sample by sample, whatever rises above the limiter's knee, so no sample reaches its ceiling while
-    /// everything quieter stays exactly as it was: for sounds whose loudest moments are rare (a dense burst of pops).
+    /// Rounds off, sample by sample, whatever rises above <see cref="ClipKnee"/>, so no sample reaches
+    /// <see cref="ClipCeiling"/> while everything quieter stays exactly as it was: for sounds whose loudest moments are
+    /// rare (a dense burst of pops). A clip has the whole scale to itself; the mix's own limiter sits lower.
     /// </summary>
     public static float[] SoftClip(float[] samples)
     {
@@ -67,13 +68,16 @@ public static partial class SoundSynth
         {
             float s = samples[i];
             float a = MathF.Abs(s);
-            if (a > SoftLimiter.Knee)
+            if (a > ClipKnee)
             {
-                samples[i] = MathF.CopySign(SoftLimiter.Curve(a), s);
+                samples[i] = MathF.CopySign(SoftLimiter.Curve(a, ClipKnee, ClipCeiling), s);
             }
         }
         return samples;
     }
+
+    public const float ClipKnee = 0.7f;
+    public const float ClipCeiling = 0.98f;
 
     public static float Peak(ReadOnlySpan<float> samples)
     {

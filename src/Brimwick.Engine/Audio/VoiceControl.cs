@@ -7,6 +7,8 @@ internal struct VoiceControl
     /// <summary>A new number restarts the voice at <see cref="Offset"/>; the same number only changes its settings.</summary>
     public int Generation;
     public double Offset;
+    /// <summary>Seconds of silence before a restarted voice sounds.</summary>
+    public double Delay;
     public float Gain;
     public float Pitch;
     public AudioBus Bus;

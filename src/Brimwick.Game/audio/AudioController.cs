@@ -5,13 +5,36 @@ namespace Brimwick.Game.Audio;
 
 /// <summary>
 /// Owns the music and the effects: menu music, a rotating gameplay playlist and a game-over tune on one source with a
-/// fade out and in, short effects on a second source, the long popping sound on a third and the pour's rattle on a
-/// fourth, the two switches and the two volumes. One fade runs at a time: a new one takes over from wherever the
-/// running one had got to. The playlist belongs to the play screen: the menu and the game over stop it.
+/// fade out and in, short effects on a second source, the long popping sound on a third, the pour's rattle on a
+/// fourth and each kernel's pop on a handful of pop voices, the two switches and the two volumes. One fade runs at a
+/// time: a new one takes over from wherever the running one had got to. The playlist belongs to the play screen: the
+/// menu and the game over stop it. While kernels pour or pop, the music rides down under them and comes back after.
 /// </summary>
 public sealed class AudioController : Component
 {
     public const float MAX_MUSIC_VOLUME = 0.6f;
+
+    /// <summary>How far the music rides down under the pour's rattle, and under the popping, in decibels.</summary>
+    public const float POUR_DUCK_DB = -6f;
+    public const float POPPING_DUCK_DB = -10f;
+
+    /// <summary>The music stays down this long after the last pop, so a sparse pot does not pump it up and down.</summary>
+    public const float DUCK_HOLD_SECONDS = 0.5f;
+
+    /// <summary>A lone pop's volume; each pop varies below it by up to <see cref="POP_LEVEL_SPREAD_DB"/> and by pitch.</summary>
+    public const float POP_VOLUME = 1f;
+    public const float POP_LEVEL_SPREAD_DB = 3f;
+    public const float POP_PITCH_SPREAD_OCTAVES = 0.35f;
+
+    /// <summary>
+    /// Pops coming faster than this many a second are each turned down, so their sum grows only a little with their
+    /// number: a full pot crackles louder and thicker than a few kernels, but not 300 times as loud.
+    /// </summary>
+    public const float POP_RATE_AT_FULL = 6f;
+    const float POP_DENSITY_LAW = 0.45f;
+
+    /// <summary>A pour's kernels pop over this many seconds (each after its own wait of 2 to 4 s).</summary>
+    const float POPPING_SPREAD_SECONDS = 2f;
 
     public static AudioController instance => RunningEngine.Scene.Single<AudioController>();
 
@@ -33,6 +56,13 @@ public sealed class AudioController : Component
     [NotCloned] public bool isMusicHeld;
 
     [NotCloned] bool pouring;
+    [NotCloned] int nextPopVoice;
+    [NotCloned] float popRate;
+    [NotCloned] float expectedPopRate;
+    [NotCloned] float lastPopAt = float.NegativeInfinity;
+    [NotCloned] float duckApplied = 1f;
+    // The pops' own variety comes from a generator of their own: the game's is for what happens, not what is heard.
+    [NotCloned] SoundRandom popRandom = new(0x50F);
 
     protected override void Awake() => Scene.RegisterSingle(this);
 
@@ -112,6 +142,38 @@ public sealed class AudioController : Component
     public bool isPoppingSoundPlaying() => gameAudioSources.sfxAudioSource_2?.IsPlaying ?? false;
 
     /// <summary>
+    /// One kernel popping: <c>popcornPopClip</c> on the next pop voice (the oldest pop gives way when all are busy), a
+    /// little higher or lower and softer each time, and turned down as the pops come thicker.
+    /// </summary>
+    public void PlayPopcornPop()
+    {
+        var voices = gameAudioSources.popAudioSources;
+        var clip = SFXAudioClips.popcornPopClip;
+        if (!isSFXOn || clip is null || voices is not { Length: > 0 })
+        {
+            return;
+        }
+        float now = Time.Time;
+        // Pops a second, counted over the last quarter second or so.
+        const float window = 0.25f;
+        popRate = popRate * MathF.Exp(-Math.Max(0f, now - lastPopAt) / window) + 1f / window;
+        lastPopAt = now;
+        float density = MathF.Pow(POP_RATE_AT_FULL / Math.Max(POP_RATE_AT_FULL, Math.Max(popRate, expectedPopRate)), POP_DENSITY_LAW);
+        float level = MathF.Pow(10f, -popRandom.Range(0f, POP_LEVEL_SPREAD_DB) / 20f);
+        var voice = voices[nextPopVoice];
+        nextPopVoice = (nextPopVoice + 1) % voices.Length;
+        if (voice is null)
+        {
+            return;
+        }
+        voice.Clip = clip;
+        voice.Pitch = MathF.Pow(2f, popRandom.Range(-POP_PITCH_SPREAD_OCTAVES, POP_PITCH_SPREAD_OCTAVES));
+        voice.Volume = POP_VOLUME * level * density;
+        // Pops of one frame would all start on its first sample, their cracks adding up; each falls somewhere in it.
+        voice.PlayDelayed(popRandom.Range(0f, Math.Max(Time.UnscaledDeltaTime, 0f)));
+    }
+
+    /// <summary>
     /// Readies the popping sound for a pour of <paramref name="kernels_"/>: the bed made for the nearest count, rewound,
     /// so each pour's popping starts from its beginning and is as dense as the pour.
     /// </summary>
@@ -123,6 +185,8 @@ public sealed class AudioController : Component
             return;
         }
         source.Stop();
+        // The pour's pops are known before the first: they are turned down from the first one, not once they pile up.
+        expectedPopRate = Math.Max(0, kernels_) / POPPING_SPREAD_SECONDS;
         var beds = SFXAudioClips.poppingClips;
         var sizes = SFXAudioClips.poppingSizes;
         if (beds is null || sizes is null || beds.Length != sizes.Length || beds.Length == 0)
@@ -183,7 +247,9 @@ public sealed class AudioController : Component
     /// <summary>Enables or silences the effect sources.</summary>
     public void ToggleSFX(bool isEnabled_)
     {
-        foreach (var source in new[] { gameAudioSources.sfxAudioSource_1, gameAudioSources.sfxAudioSource_2, gameAudioSources.pourAudioSource })
+        AudioSource?[] sources = [gameAudioSources.sfxAudioSource_1, gameAudioSources.sfxAudioSource_2, gameAudioSources.pourAudioSource,
+            .. gameAudioSources.popAudioSources ?? []];
+        foreach (var source in sources)
         {
             if (source is not null)
             {
@@ -198,6 +264,26 @@ public sealed class AudioController : Component
         musicVolume = float.IsNaN(musicVolume_) ? 0f : Math.Clamp(musicVolume_, 0f, 1f);
         effectsVolume = float.IsNaN(effectsVolume_) ? 0f : Math.Clamp(effectsVolume_, 0f, 1f);
         ApplyVolumes();
+    }
+
+    protected override void Update() => RideMusicUnderThePopping();
+
+    /// <summary>
+    /// The music goes down while kernels pour and while they pop (and a moment after the last pop), and comes back
+    /// when they are done; the mixer glides the change. The quieter the effects are set, the less it goes down.
+    /// </summary>
+    void RideMusicUnderThePopping()
+    {
+        var sources = gameAudioSources;
+        bool popping = isPoppingSoundPlaying() || Time.Time - lastPopAt < DUCK_HOLD_SECONDS;
+        bool rattling = sources.pourAudioSource is { IsPlaying: true };
+        float db = popping ? POPPING_DUCK_DB : rattling ? POUR_DUCK_DB : 0f;
+        float duck = 1f - (1f - MathF.Pow(10f, db / 20f)) * effectsVolume;
+        if (duck != duckApplied)
+        {
+            duckApplied = duck;
+            Engine.Audio.SetBusDuck(AudioBus.Music, duck);
+        }
     }
 
     void ApplyVolumes()

@@ -35,7 +35,7 @@ public static class SoundEffects
 
     static int Frames(float seconds) => SoundSynth.SampleCount(seconds, SampleRate);
 
-    public static Recipe ClickRecipe => new("click", Frames(0.09f), Click);
+    public static Recipe ClickRecipe => new("click", Frames(0.12f), Click);
     public static Recipe KernelLandRecipe => new("kernel land", Frames(0.07f), KernelLand);
     public static Recipe PopRecipe => new("pop", Frames(0.12f), Pop);
     public static Recipe LidDropRecipe => new("lid drop", Frames(0.5f), LidDrop);
@@ -52,11 +52,13 @@ public static class SoundEffects
 
     const float PourLoopSeconds = 1.2f;
 
+    /// <summary>A button's wooden "tock": a bright tap over a short hollow ring, full enough to be heard over the music.</summary>
     public static float[] Click()
     {
-        var s = new float[Frames(0.09f)];
-        AddTone(s, 0, 1750f, 0.26f, 0.012f);
-        AddTone(s, 0, 880f, 0.26f, 0.025f);
+        var s = new float[Frames(0.12f)];
+        AddTone(s, 0, 1750f, 0.38f, 0.016f);
+        AddTone(s, 0, 880f, 0.36f, 0.03f);
+        AddTone(s, 0, 3100f, 0.12f, 0.008f);
         var r1 = new SoundRandom(1);
         AddNoise(s, 0, ref r1, 0.2f, 0.002f, 4000f, 0f);
         return Fade(s);
@@ -74,13 +76,34 @@ public static class SoundEffects
         return Fade(s);
     }
 
-    /// <summary>One popcorn pop of middling size.</summary>
+    /// <summary>
+    /// One popcorn pop, the one each kernel makes as it turns: the hull's crack and a second smaller one, over the hollow
+    /// "pock" of the kernel that falls in pitch, long enough to be heard as a pop and not a click. Played a little higher
+    /// or lower every time.
+    /// </summary>
     public static float[] Pop()
     {
         var s = new float[Frames(0.12f)];
         var r3 = new SoundRandom(3);
-        AddPop(s, 0, ref r3, level: 0.8f, pitch: 1f);
+        AddNoise(s, 0, ref r3, 0.4f, 0.0025f, 1500f, 0f);
+        AddPock(s, 0, 1150f, 0.5f, 0.045f);
+        AddPock(s, 0, 1150f * 2.3f, 0.24f, 0.02f);
+        AddNoise(s, (int)(0.011f * SampleRate), ref r3, 0.22f, 0.0015f, 1800f, 0f);
         return Fade(s);
+    }
+
+    /// <summary>A tone that falls to about half its pitch within a few hundredths of a second, dying away with <paramref name="tau"/>.</summary>
+    static void AddPock(float[] into, int at, float hz, float level, float tau)
+    {
+        int n = Math.Min(into.Length - at, (int)(tau * 7f * SampleRate));
+        double phase = 0;
+        for (int i = 0; i < n; i++)
+        {
+            float t = i / (float)SampleRate;
+            float f = hz * (0.55f + 0.45f * MathF.Exp(-t / 0.012f));
+            phase += Math.Tau * f / SampleRate;
+            into[at + i] += level * (float)Math.Sin(phase) * MathF.Exp(-t / tau);
+        }
     }
 
     /// <summary>
@@ -98,8 +121,9 @@ public static class SoundEffects
             for (int i = 0; i < count; i++)
             {
                 float at = rng.Range(from, to);
-                // Levels spread over about 16 dB, pitches over an octave and a half: no two alike.
-                float level = MathF.Pow(10f, -rng.Range(0f, 16f) / 20f) * 0.4f;
+                // Levels spread over about 16 dB, pitches over an octave and a half: no two alike. Each kernel's own pop
+                // is heard over these: the bed is the pot's crowd behind it.
+                float level = MathF.Pow(10f, -rng.Range(0f, 16f) / 20f) * 0.2f;
                 float pitch = MathF.Pow(2f, rng.Range(-0.7f, 0.9f));
                 AddPop(s, (int)(at * SampleRate), ref rng, level, pitch);
             }

@@ -15,9 +15,13 @@ public static class AudioBuilder
     const int MusicPriority = 0;
     const int JinglePriority = 32;
     const int PoppingPriority = 48;
+    const int PopPriority = 64;
     const int PourPriority = 96;
     public const int LidPriority = 100;
     public const int KernelPriority = 200;
+
+    /// <summary>Single pops that can sound at once: at the thickest, 150 a second, each still has its first 50 ms.</summary>
+    public const int PopVoices = 8;
 
     public static AudioController Build(Scene scene, SoundBank sounds)
     {
@@ -31,8 +35,10 @@ public static class AudioBuilder
         {
             musicAudioSource = Source(scene, audioObject, "Music", null, loop: true, volume: 0f, AudioBus.Music, MusicPriority),
             sfxAudioSource_1 = Source(scene, audioObject, "Effects", null, loop: false, volume: 0.9f, AudioBus.Effects, JinglePriority),
-            sfxAudioSource_2 = Source(scene, audioObject, "Popping", sounds.Popping(100), loop: true, volume: 0.65f, AudioBus.Effects, PoppingPriority),
+            sfxAudioSource_2 = Source(scene, audioObject, "Popping", sounds.Popping(100), loop: true, volume: 0.5f, AudioBus.Effects, PoppingPriority),
             pourAudioSource = Source(scene, audioObject, "Pour", sounds.PourLoop, loop: true, volume: 0.55f, AudioBus.Effects, PourPriority),
+            popAudioSources = [.. Enumerable.Range(1, PopVoices).Select(i =>
+                Source(scene, audioObject, "Pop " + i, sounds.PopcornPop, loop: false, volume: AudioController.POP_VOLUME, AudioBus.Effects, PopPriority))],
         };
         audio.musicAudioClips = new MusicAudioClips
         {

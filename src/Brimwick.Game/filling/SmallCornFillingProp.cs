@@ -132,6 +132,7 @@ public sealed class SmallCornFillingProp : Component
             }
             StaticClass.SetObjectPosRotAndParent(piece, p, Random.Rotation(), null, true);
             piece.GetComponent<PopcornLook>()?.Pop();
+            registry.audioCont?.PlayPopcornPop();
             spawnedBigPopcorn = true;
         }
         rb?.Sleep();

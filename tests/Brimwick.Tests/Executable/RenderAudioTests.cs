@@ -7,7 +7,7 @@ namespace Brimwick.Tests.Executable;
 public sealed class RenderAudioTests
 {
     [Fact]
-    public void RenderAudio_WritesEverySongAndEffectAndTwoMinutesOfPlay_As16BitPcm_AndPrintsTheFigures()
+    public void RenderAudio_WritesEverySongAndEffectAndTwoMinutesOfPlay_As16BitPcm_AndTheMixLine_AndPrintsTheFigures()
     {
         using var folder = new TempFolder();
         var (code, err, output) = GameProcess.RunWithOutput("--render-audio", folder.Path);
@@ -31,6 +31,18 @@ public sealed class RenderAudioTests
         {
             Assert.Contains(figure, output);
         }
+        // The mix as the player hears it: lone pops well over the music beside them, the pour over it too, the music
+        // riding down under them, the whole at the loudness of before and clear of the ceiling between samples.
+        string line = File.ReadAllText(Path.Combine(folder.Path, "mix.txt")).Trim();
+        var figures = line.Split(' ')[1..].Select(f => f.Split('=')).ToDictionary(f => f[0], f => double.Parse(f[1], System.Globalization.CultureInfo.InvariantCulture));
+        Assert.StartsWith("mix ", line);
+        Assert.Equal(["pop_over_music_lu", "pour_over_music_lu", "duck_db", "session_lufs", "true_peak_dbtp"], figures.Keys);
+        Assert.True(figures["pop_over_music_lu"] >= 3, line);
+        Assert.True(figures["pour_over_music_lu"] >= 0, line);
+        Assert.True(figures["duck_db"] < -3, line);
+        Assert.InRange(figures["session_lufs"], -17, -15);
+        Assert.True(figures["true_peak_dbtp"] <= -1, line);
+        Assert.Contains(line, output);
         Assert.Contains("300 kernels: You Won!", output);
         Assert.Contains("You Lost!", output);
         Assert.False(Directory.Exists(Path.Combine(folder.Path, ".session-data")));

@@ -217,7 +217,7 @@ public sealed class MixerTests
         var burst = Mix(engine, 4000);
         // 1.8 in: bent into the room under the ceiling at once, and held there, never squared off at 1.
         Assert.Equal(SoftLimiter.Curve(1.8f), burst[0], 4);
-        Assert.All(burst, s => Assert.InRange(s, 0.9f, SoftLimiter.Ceiling));
+        Assert.All(burst, s => Assert.InRange(s, SoftLimiter.Knee, SoftLimiter.Ceiling));
         var stats = engine.Audio.Limiter;
         Assert.True(stats.Engaged);
         Assert.Equal(1.8f, stats.PeakIn, 4);
@@ -248,6 +248,54 @@ public sealed class MixerTests
         engine.Audio.SetBusVolume(AudioBus.Music, 0f);
         engine.Step();
         Assert.Equal(0.2f * 0.25f, Mix(engine, 4000)[^2], 4);
+    }
+
+    [Fact]
+    public void ADuckRidesItsBusDownSmoothly_AndBackUp_LeavingTheOtherBusAlone()
+    {
+        var (engine, a, b) = Start();
+        using var __ = engine;
+        var flat = AudioClip.FromSamples("flat", Enumerable.Repeat(0.2f, 44100 * 3).ToArray());
+        (a.Clip, b.Clip) = (flat, flat);
+        b.Bus = AudioBus.Music;
+        a.Play();
+        b.Play();
+        engine.Step();
+        Mix(engine, 100);
+        engine.Audio.SetDuckTimes(0.1f, 0.4f);
+        engine.Audio.SetBusDuck(AudioBus.Music, 0.5f);
+        // Music alone: the effects stay at 0.2 throughout.
+        float[] Music(float[] mix) => [.. Enumerable.Range(0, mix.Length / 2).Select(i => mix[i * 2] - 0.2f)];
+
+        var down = Music(Mix(engine, 44100 / 2));
+        // A glide, not a cut: every step small, always downwards, and most of the way there after its time constant.
+        for (int i = 1; i < down.Length; i++)
+        {
+            Assert.InRange(down[i - 1] - down[i], 0f, 0.001f);
+        }
+        Assert.InRange(down[4410], 0.1f, 0.2f * (1 - 0.5f * 0.6f));
+        Assert.Equal(0.1f, down[^1], 2);
+        Assert.Equal(0.5f, engine.Audio.LowestDuck(AudioBus.Music), 2);
+        Assert.Equal(1f, engine.Audio.LowestDuck(AudioBus.Effects));
+
+        engine.Audio.SetBusDuck(AudioBus.Music, 1f);
+        var up = Music(Mix(engine, 44100 * 2));
+        Assert.True(up[4410] < 0.15f, "the music came back as fast as it went");
+        Assert.Equal(0.2f, up[^1], 2);
+    }
+
+    [Fact]
+    public void ADelayedStart_SoundsThatMuchLater()
+    {
+        var (engine, a, _) = Start();
+        using var __ = engine;
+        a.Clip = Ramp(1000);
+        a.PlayDelayed(100 / 44100f);
+        engine.Step();
+        var output = Mix(engine, 300);
+        Assert.All(output[..200], s => Assert.Equal(0f, s));
+        Assert.Equal(0f, output[200], 4);
+        Assert.Equal(0.01f, output[202], 4);
     }
 
     [Fact]

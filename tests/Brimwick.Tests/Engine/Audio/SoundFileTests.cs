@@ -47,6 +47,45 @@ public sealed class SoundFileTests
     }
 
     [Theory]
+    // A quarter of the sample rate, 45 degrees out: every sample sits at 0.707 of the crests it passes between.
+    [InlineData(12000f, 0.25, 1.0)]
+    // Slow enough that the samples find the crests themselves.
+    [InlineData(1000f, 0.0, 1.0)]
+    public void TruePeak_FindsTheCrestsBetweenTheSamples(float hz, double phaseTurns, double crest)
+    {
+        const int rate = 48000;
+        var s = new float[rate];
+        for (int i = 0; i < s.Length; i++)
+        {
+            // Eased in and out, so the sound's own edges add no overshoot.
+            double edge = Math.Min(1, Math.Min(i, s.Length - 1 - i) / 480.0);
+            s[i] = (float)(0.5 * edge * Math.Sin(Math.Tau * ((double)hz * i / rate + phaseTurns / 2)));
+        }
+        Assert.Equal(0.5 * crest, SoundMeter.TruePeak(s, 1), 2);
+        if (hz == 12000f)
+        {
+            Assert.Equal(0.354, SoundMeter.Peak(s), 2);
+        }
+        // Stereo: the worse side counts.
+        var stereo = new float[s.Length * 2];
+        for (int i = 0; i < s.Length; i++)
+        {
+            stereo[i * 2 + 1] = s[i];
+        }
+        Assert.Equal(0.5 * crest, SoundMeter.TruePeak(stereo, 2), 2);
+    }
+
+    [Fact]
+    public void StretchLoudness_IsTheMomentaryLoudnessOfAKWeightedStretch()
+    {
+        var tone = Sine(997f, 0.1f, 2f);
+        var weighted = SoundMeter.KWeight(tone, 1, 48000);
+        // The same tone as the whole file's gated loudness, over any 400 ms of it; silence is -inf.
+        Assert.Equal(SoundMeter.Loudness(tone, 1, 48000), SoundMeter.StretchLoudness(weighted.AsSpan(24000, 19200), 1), 1);
+        Assert.Equal(double.NegativeInfinity, SoundMeter.StretchLoudness(new float[100], 1));
+    }
+
+    [Theory]
     [InlineData(100f, 0.0)]
     [InlineData(2000f, 1.0)]
     [InlineData(9000f, 0.0)]

@@ -194,6 +194,35 @@ public sealed class MusicTests
     }
 
     [Fact]
+    public void LosingTheLastLife_FadesToTheGameOverTune_WhichStaysWhileThePlayerLooksAtTheOutcome()
+    {
+        using var w = GameWorld.Start(startInPlay: true);
+        var audio = w.Registry.audioCont!;
+        var music = audio.gameAudioSources.musicAudioSource!;
+        var tune = audio.musicAudioClips.lostAudioClip;
+        int lives = w.Score.maxLives;
+        for (int lost = 1; lost <= lives; lost++)
+        {
+            Assert.False(w.PourAndDecide(10));
+            if (lost < lives)
+            {
+                w.Wait(1.5f);
+                Assert.NotSame(tune, music.Clip);
+                w.ClickAndWait(w.Play.restartBtn!);
+            }
+        }
+        Assert.Equal(0, w.Score.currentLives);
+        w.Wait(1.5f);
+        Assert.Same(tune, music.Clip);
+        Assert.True(music.IsPlaying);
+        Assert.Equal(AudioController.MAX_MUSIC_VOLUME, music.Volume, 3);
+        // No gameplay track fades in over it, however long the player waits.
+        w.Wait(Songs.Gameplay.Max(p => Composer.Frames(p) / (float)Composer.SampleRate) + 1f);
+        Assert.Same(tune, music.Clip);
+        Assert.True(music.IsPlaying);
+    }
+
+    [Fact]
     public void EverySongOfTheGameLoopsOnTheBeat_AndThereAreOverFourMinutesOfIt()
     {
         var bank = SoundBank.Shared;

@@ -1,7 +1,9 @@
+using System.Numerics;
 using Brimwick.Engine.Audio;
 using Brimwick.Engine.UI;
 using Brimwick.Game.Audio;
 using Brimwick.Game.Content;
+using Brimwick.Game.Filling;
 using Brimwick.Game.Screens;
 
 namespace Brimwick.Tests.Game.Sound;
@@ -88,6 +90,69 @@ public sealed class SoundTests
         Assert.False(sources.musicAudioSource!.IsPlaying);
         w.Input.Release();
         w.Frames(2);
+    }
+
+    [Fact]
+    public void EveryKernelIsHeardPopping_EachPopItsOwn_WhileTheMusicRidesDownUnderThePourAndThePopping_AndBackAfter()
+    {
+        using var w = GameWorld.Start(TestLevels.Single(TestLevels.Pot("Easy", 80, fillHeight: 0.4f, reach: 0.5f)), startInPlay: true);
+        var audio = w.Registry.audioCont!;
+        var voices = audio.gameAudioSources.popAudioSources;
+        float Duck() => w.Engine.Audio.GetBusDuck(AudioBus.Music);
+        w.Wait(1f);
+        Assert.Equal(1f, Duck());
+
+        w.Input.Press(w.OverPot(-0.3f));
+        var duringPour = new List<float>();
+        for (int i = 0; i < 60 && w.Poured < 40; i++)
+        {
+            w.Input.MoveTo(w.OverPot(-0.3f + i * 0.01f));
+            w.Frames(1);
+            duringPour.Add(Duck());
+        }
+        w.Release();
+        Assert.All(duringPour.Skip(2), d => Assert.True(d < 1f, "the music stayed up under the pour"));
+
+        var pitches = new List<float>();
+        float deepest = 1f;
+        while (!w.Logged(GamePlay.WonMessage) && !w.Logged(GamePlay.LostMessage) && pitches.Count < 1000)
+        {
+            w.Frames(1);
+            foreach (var v in voices)
+            {
+                if (v.IsPlaying && v.Time == 0f)
+                {
+                    Assert.Same(audio.SFXAudioClips.popcornPopClip, v.Clip);
+                    pitches.Add(v.Pitch);
+                }
+            }
+            deepest = Math.Min(deepest, Duck());
+            if (w.Spawner.fillingPropsList.Any(k => k.spawnedBigPopcorn) && !w.Spawner.AllSmallCornHasSpawnedBigPopconr())
+            {
+                Assert.True(Duck() < 1f, "the music came back up while kernels were still popping");
+            }
+        }
+        // One pop for each kernel that turned, and no two alike.
+        Assert.Equal(w.Spawner.fillingPropsList.Count(k => k.spawnedBigPopcorn), pitches.Count);
+        Assert.True(pitches.Distinct().Count() > pitches.Count * 0.9, "the pops all sound the same");
+        Assert.True(deepest < duringPour.Min(), "the music went no further down under the popping than under the pour");
+        w.Wait(2f);
+        Assert.Equal(1f, Duck());
+    }
+
+    [Fact]
+    public void ThePopsVariety_LeavesTheGameAsItWasWithTheEffectsOff()
+    {
+        // The pops draw their pitches from a generator of their own: where the popcorn lands must not hang on whether
+        // it is heard (a replay recorded with the effects off would part from its recording).
+        Vector3[] Landed(bool effects)
+        {
+            using var w = GameWorld.Start(TestLevels.Single(TestLevels.Pot("Easy", 80, fillHeight: 0.4f, reach: 0.5f)), startInPlay: true);
+            w.Registry.audioCont!.isSFXOn = effects;
+            w.PourAndDecide(40);
+            return [.. w.Engine.Scene.FindObjectsByType<BigPopcorn>().Select(p => p.Transform.Position)];
+        }
+        Assert.Equal(Landed(false), Landed(true));
     }
 
     [Fact]

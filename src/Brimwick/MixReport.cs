@@ -1,0 +1,90 @@
+using System.Globalization;
+using Brimwick.Engine.Audio;
+
+namespace Brimwick;
+
+/// <summary>
+/// How the effects sit against the music in a played session, the one line <c>mix.txt</c> holds:
+/// <list type="bullet">
+/// <item>pop over music: each single pop (none other within <see cref="SinglePopGap"/> seconds either side) played
+/// alone as the mixer played it, its momentary loudness (400 ms from its start) less the music's over the same 400 ms of
+/// the session; the quietest pop's figure.</item>
+/// <item>pour over music: the effects' loudness less the music's over each stretch the pour's rattle played; the lowest.</item>
+/// <item>duck: the deepest the music was ridden down, in dB.</item>
+/// <item>the session's integrated loudness (BS.1770, gated) and its true peak (four times oversampled).</item>
+/// </list>
+/// Every loudness is K-weighted, as BS.1770 hears.
+/// </summary>
+internal sealed record MixReport(double PopOverMusic, double PopOverMusicMedian, int SinglePops, double PourOverMusic, double DuckDb,
+    double SessionLufs, double TruePeakDbtp)
+{
+    public const double SinglePopGap = 0.1;
+    const double Momentary = 0.4;
+
+    public string Line => string.Create(CultureInfo.InvariantCulture,
+        $"mix pop_over_music_lu={PopOverMusic:0.0} pour_over_music_lu={PourOverMusic:0.0} duck_db={DuckDb:0.0} session_lufs={SessionLufs:0.0} true_peak_dbtp={TruePeakDbtp:0.0}");
+
+    public static MixReport Measure(SessionSound s)
+    {
+        const int rate = AudioSession.Rate;
+        int window = (int)(Momentary * rate);
+        var music = SoundMeter.KWeight(s.Music, 2, rate);
+        var effects = SoundMeter.KWeight(s.Effects, 2, rate);
+        double Stretch(float[] weighted, int from, int frames) =>
+            SoundMeter.StretchLoudness(weighted.AsSpan(from * 2, Math.Min(frames, weighted.Length / 2 - from) * 2), 2);
+
+        var singles = new List<double>();
+        int gap = (int)(SinglePopGap * rate);
+        for (int i = 0; i < s.Pops.Count; i++)
+        {
+            var pop = s.Pops[i];
+            bool alone = (i == 0 || pop.Frame - s.Pops[i - 1].Frame >= gap) && (i == s.Pops.Count - 1 || s.Pops[i + 1].Frame - pop.Frame >= gap);
+            if (!alone || pop.Frame + window > s.Music.Length / 2)
+            {
+                continue;
+            }
+            double heard = SoundMeter.StretchLoudness(SoundMeter.KWeight(Alone(pop, window), 2, rate), 2);
+            double under = Stretch(music, pop.Frame, window);
+            if (double.IsFinite(heard) && double.IsFinite(under))
+            {
+                singles.Add(heard - under);
+            }
+        }
+        singles.Sort();
+
+        double pour = double.PositiveInfinity;
+        foreach (var (from, to) in s.Pours)
+        {
+            if (to - from >= window)
+            {
+                pour = Math.Min(pour, Stretch(effects, from, to - from) - Stretch(music, from, to - from));
+            }
+        }
+
+        return new MixReport(
+            singles.Count > 0 ? singles[0] : double.NaN,
+            singles.Count > 0 ? singles[singles.Count / 2] : double.NaN,
+            singles.Count,
+            double.IsFinite(pour) ? pour : double.NaN,
+            SoundMeter.Decibels(s.LowestMusicDuck),
+            SoundMeter.Loudness(s.Mix, 2, rate),
+            SoundMeter.Decibels(SoundMeter.TruePeak(s.Mix, 2)));
+    }
+
+    /// <summary>The pop by itself as the mixer plays it: resampled by its pitch, at its gain, on both sides.</summary>
+    static float[] Alone(SessionPop pop, int frames)
+    {
+        var clip = pop.Clip;
+        var samples = clip.Samples;
+        var output = new float[frames * 2];
+        double step = pop.Pitch * (double)clip.SampleRate / AudioSession.Rate;
+        double pos = 0;
+        for (int n = 0; n < frames && pos < clip.FrameCount; n++, pos += step)
+        {
+            int i0 = (int)pos;
+            float a0 = samples[i0 * clip.Channels], a1 = i0 + 1 < clip.FrameCount ? samples[(i0 + 1) * clip.Channels] : 0f;
+            output[n * 2] = output[n * 2 + 1] = (a0 + (a1 - a0) * (float)(pos - i0)) * pop.Gain;
+        }
+        return output;
+    }
+}
