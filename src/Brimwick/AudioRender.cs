@@ -54,7 +54,9 @@ public static class AudioRender
             Line($"  {track.Plan.Name,-12} {track.Clip.Length,6:0.0} s  {track.Plan.Beats} beats at {track.Plan.Bpm:0} bpm  {SoundMeter.Loudness(s, 1, Composer.SampleRate),6:0.0} LUFS  1-6 kHz {Share(s, 1, Composer.SampleRate, 1000, 6000),5:0.0%}  below 150 Hz {Share(s, 1, Composer.SampleRate, 0, 150),5:0.0%}");
             WavFile.Write(Path.Combine(musicDir, FileName(track.Plan.Name)), s, 1, Composer.SampleRate);
         }
-        Line($"  distinct music: {distinct:0.0} s ({distinct / 60:0.0} minutes); gameplay songs {string.Join(", ", bank.Gameplay.Select(t => t.Clip.Length.ToString("0.0", inv) + " s"))} before each repeats");
+        var fresh = MusicVariety.DistinctSeconds([.. bank.Gameplay.Select(t => t.Plan)]);
+        Line($"  music in all: {distinct:0.0} s ({distinct / 60:0.0} minutes); gameplay songs {string.Join(", ", bank.Gameplay.Select(t => t.Clip.Length.ToString("0.0", inv) + " s"))} before each repeats");
+        Line($"  distinct gameplay music: {fresh.Sum():0.0} s ({fresh.Sum() / 60:0.0} minutes) of {bank.Gameplay.Sum(t => t.Clip.Length):0.0} s before the playlist comes round (new to it: {string.Join(", ", fresh.Select(f => f.ToString("0.0", inv) + " s"))}; a bar is heard before when its section's chords, key included, or all its notes came earlier)");
 
         foreach (var clip in bank.Effects)
         {

@@ -16,7 +16,7 @@ public sealed class AudioController : Component
 
     /// <summary>How far the music rides down under the pour's rattle, and under the popping, in decibels.</summary>
     public const float POUR_DUCK_DB = -6f;
-    public const float POPPING_DUCK_DB = -10f;
+    public const float POPPING_DUCK_DB = -12f;
 
     /// <summary>The music stays down this long after the last pop, so a sparse pot does not pump it up and down.</summary>
     public const float DUCK_HOLD_SECONDS = 0.5f;

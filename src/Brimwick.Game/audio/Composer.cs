@@ -15,11 +15,18 @@ public static class Composer
     static readonly int[] major = [0, 2, 4, 5, 7, 9, 11];
     static readonly int[] minor = [0, 2, 3, 5, 7, 8, 10];
 
-    // Sounds of the band, tuned to be heard on small speakers: every low part carries overtones above 200 Hz.
-    static readonly Instrument pluckLead = new(Waveform.Pluck, new Adsr(0.001f, 0.6f, 0.5f, 0.25f), 0.5f) { Sustain = 0.997f, Brightness = 0.75f, HighPass = 180f };
-    static readonly Instrument keysLead = new(Waveform.Sine, new Adsr(0.002f, 0.9f, 0.35f, 0.3f), 0.42f) { FmRatio = 1f, FmIndex = 3.2f, FmDecay = 0.35f };
-    static readonly Instrument chipLead = new(Waveform.Square, new Adsr(0.005f, 0.1f, 0.6f, 0.12f), 0.2f) { Detune = 7f, LowPass = 5000f };
-    static readonly Instrument reedLead = new(Waveform.Sine, new Adsr(0.03f, 0.1f, 0.8f, 0.15f), 0.4f) { FmRatio = 2f, FmIndex = 2f, FmDecay = 1.5f };
+    // Sounds of the band, tuned to be heard on small speakers: every low part carries overtones above 200 Hz. The
+    // melody voices are levelled against each other, so a section can hand the tune to another voice.
+    static readonly Instrument pluckLead = new(Waveform.Pluck, new Adsr(0.001f, 0.6f, 0.5f, 0.25f), 0.85f) { Sustain = 0.997f, Brightness = 0.75f, HighPass = 180f };
+    static readonly Instrument keysLead = new(Waveform.Sine, new Adsr(0.002f, 0.9f, 0.35f, 0.3f), 0.3f) { FmRatio = 1f, FmIndex = 3.2f, FmDecay = 0.35f };
+    static readonly Instrument chipLead = new(Waveform.Square, new Adsr(0.005f, 0.1f, 0.6f, 0.12f), 0.26f) { Detune = 7f, LowPass = 5000f };
+    static readonly Instrument reedLead = new(Waveform.Sine, new Adsr(0.03f, 0.1f, 0.8f, 0.15f), 0.26f) { FmRatio = 2f, FmIndex = 2f, FmDecay = 1.5f };
+    static readonly Instrument marimbaLead = new(Waveform.Sine, new Adsr(0.001f, 0.45f, 0f, 0.25f), 0.3f) { FmRatio = 4f, FmIndex = 1.6f, FmDecay = 0.04f };
+    static readonly Instrument fluteLead = new(Waveform.Triangle, new Adsr(0.05f, 0.2f, 0.75f, 0.18f), 0.4f) { Detune = 4f, LowPass = 5000f };
+    // The short chords of a bouncing song: a plucked strum.
+    static readonly Instrument stab = new(Waveform.Pluck, new Adsr(0.001f, 0.18f, 0.2f, 0.08f), 0.22f) { Sustain = 0.99f, Brightness = 0.7f, HighPass = 250f };
+    // A rim click and a clave for the light bossa.
+    static readonly Instrument rim = new(Waveform.Triangle, new Adsr(0.0005f, 0.025f, 0f, 0.01f), 0.3f) { PitchDrop = 5f, DropTime = 0.005f, HighPass = 600f };
     static readonly Instrument bells = new(Waveform.Sine, new Adsr(0.001f, 1.2f, 0f, 0.8f), 0.26f) { FmRatio = 3.5f, FmIndex = 3f, FmDecay = 0.25f };
     static readonly Instrument pad = new(Waveform.Saw, new Adsr(0.25f, 0.3f, 0.8f, 0.6f), 0.085f) { Detune = 9f, LowPass = 2400f };
     static readonly Instrument arp = new(Waveform.Pluck, new Adsr(0.001f, 0.25f, 0.3f, 0.1f), 0.3f) { Sustain = 0.994f, Brightness = 0.85f, HighPass = 300f };
@@ -50,6 +57,13 @@ public static class Composer
     /// <summary>Every song sits at this loudness (LUFS) before the music volume, so switching tracks does not jump.</summary>
     public const double TargetLoudness = -15.0;
 
+    /// <summary>The pitch classes (0 = C) of a chord of the song, root first: "V7" in C major is 7, 11, 2, 5.</summary>
+    public static int[] ChordPitchClasses(SongPlan song, string symbol)
+    {
+        var scale = song.Minor ? minor : major;
+        return [.. Arrangement.ChordDegrees(symbol).Select(d => (song.Tonic + (d / 7) * 12 + scale[d % 7]) % 12)];
+    }
+
     public static NoteTrack[] Arrange(SongPlan song)
     {
         var c = new Arrangement(song);
@@ -67,13 +81,7 @@ public static class Composer
     sealed class Arrangement(SongPlan song)
     {
         readonly int[] scale = song.Minor ? minor : major;
-        readonly Part lead = new(song.Lead switch
-        {
-            LeadVoice.Keys => keysLead,
-            LeadVoice.Chip => chipLead,
-            LeadVoice.Reed => reedLead,
-            _ => pluckLead,
-        });
+        readonly Dictionary<LeadVoice, Part> leads = [];
         readonly Part bell = new(bells);
         readonly Part[] pads = [new(pad), new(pad), new(pad)];
         readonly Part broken = new(arp);
@@ -84,6 +92,8 @@ public static class Composer
         readonly Part bodies = new(snareBody);
         readonly Part hats = new(hat);
         readonly Part shakers = new(shaker);
+        readonly Part rims = new(rim);
+        readonly Part[] stabs = [new(stab), new(stab), new(stab)];
         readonly int[] voicing = [song.Tonic - 5, song.Tonic - 1, song.Tonic + 4];
         int melodyDegree = 7;
 
@@ -93,8 +103,35 @@ public static class Composer
         public NoteTrack[] Tracks()
         {
             double beats = song.Beats;
-            var parts = new List<Part> { lead, bell, pads[0], pads[1], pads[2], broken, low, kicks, beaters, snares, bodies, hats, shakers };
-            return [.. parts.Where(p => p.Count > 0).Select(p => p.Track(beats))];
+            var parts = new List<Part>(leads.Values) { bell, pads[0], pads[1], pads[2], broken, low, kicks, beaters, snares, bodies, hats, shakers, rims };
+            parts.AddRange(stabs);
+            Func<double, double> time = song.Swing ? Swung : b => b;
+            return [.. parts.Where(p => p.Count > 0).Select(p => p.Track(beats, time))];
+        }
+
+        /// <summary>Eighths long-short in the ratio two to one: the off-beat moves to two thirds of the beat.</summary>
+        static double Swung(double beat)
+        {
+            double whole = Math.Floor(beat), f = beat - whole;
+            return whole + (f < 0.5 ? f * 4 / 3 : 2 / 3.0 + (f - 0.5) * 2 / 3);
+        }
+
+        Part Lead(LeadVoice voice)
+        {
+            if (!leads.TryGetValue(voice, out var part))
+            {
+                part = new Part(voice switch
+                {
+                    LeadVoice.Keys => keysLead,
+                    LeadVoice.Chip => chipLead,
+                    LeadVoice.Reed => reedLead,
+                    LeadVoice.Marimba => marimbaLead,
+                    LeadVoice.Flute => fluteLead,
+                    _ => pluckLead,
+                });
+                leads.Add(voice, part);
+            }
+            return part;
         }
 
         int Midi(int degree, int octaveShift = 0)
@@ -105,7 +142,7 @@ public static class Composer
         }
 
         /// <summary>The chord's scale degrees: root, third, fifth (and seventh).</summary>
-        static int[] ChordDegrees(string symbol)
+        public static int[] ChordDegrees(string symbol)
         {
             bool seventh = symbol.EndsWith('7');
             string numeral = (seventh ? symbol[..^1] : symbol).ToUpperInvariant();
@@ -165,7 +202,7 @@ public static class Composer
                 var next = chords[(b + 1) % chords.Length];
                 Pad(chord, at);
                 Bass(chord, next, at, section.Drums);
-                DrumBar(section.Drums, at, section.Fill && b == chords.Length - 1, ref notes);
+                DrumBar(section.Drums, at, section.Fill && b == chords.Length - 1, b, ref notes);
                 if (section.Arpeggio)
                 {
                     Arpeggio(chord, at, b);
@@ -177,7 +214,7 @@ public static class Composer
             }
             if (section.Melody)
             {
-                Melody(chords, start, ref rhythm, ref notes);
+                Melody(Lead(section.Lead ?? song.Lead), chords, start, ref rhythm, ref notes);
             }
         }
 
@@ -205,7 +242,17 @@ public static class Composer
                 }
                 used[bestIndex] = true;
                 voicing[v] = Math.Clamp(best, song.Tonic - 8, song.Tonic + 11);
-                pads[v].Add(at, voicing[v], 4, 0.7f);
+                if (song.Groove == Groove.Bounce)
+                {
+                    // The "pah" of oom-pah: short chords on two and four, an octave up, over a quiet held pad.
+                    stabs[v].Add(at + 1, voicing[v] + 12, 0.45, 0.7f);
+                    stabs[v].Add(at + 3, voicing[v] + 12, 0.45, 0.62f);
+                    pads[v].Add(at, voicing[v], 4, 0.4f);
+                }
+                else
+                {
+                    pads[v].Add(at, voicing[v], 4, 0.7f);
+                }
             }
         }
 
@@ -213,6 +260,11 @@ public static class Composer
         {
             int root = Midi(chord[0], bassOctave), fifth = Midi(chord[2], bassOctave);
             int approach = Midi(next[0] + (next[0] > chord[0] ? -1 : 1), bassOctave);
+            if (drums != Drums.None && song.Groove != Groove.Straight)
+            {
+                GrooveBass(root, fifth, approach, at);
+                return;
+            }
             switch (drums)
             {
                 case Drums.None:
@@ -235,14 +287,44 @@ public static class Composer
             }
         }
 
-        void DrumBar(Drums drums, double at, bool fill, ref SoundRandom rng)
+        void GrooveBass(int root, int fifth, int approach, double at)
+        {
+            switch (song.Groove)
+            {
+                case Groove.HalfTime:
+                    // Long and low, pushing ahead of the snare on three.
+                    low.Add(at, root, 1.5, 0.9f);
+                    low.Add(at + 1.5, root, 1, 0.7f);
+                    low.Add(at + 3, fifth, 0.5, 0.65f);
+                    low.Add(at + 3.5, approach, 0.5, 0.6f);
+                    break;
+                case Groove.Latin:
+                    low.Add(at, root, 1.5, 0.85f);
+                    low.Add(at + 1.5, fifth, 0.5, 0.65f);
+                    low.Add(at + 2, fifth, 1.5, 0.75f);
+                    low.Add(at + 3.5, root, 0.5, 0.65f);
+                    break;
+                default:
+                    // Oom-pah: root and fifth on the strong beats, short.
+                    low.Add(at, root, 0.8, 0.9f);
+                    low.Add(at + 2, fifth, 0.8, 0.8f);
+                    low.Add(at + 3.5, approach, 0.4, 0.55f);
+                    break;
+            }
+        }
+
+        void DrumBar(Drums drums, double at, bool fill, int bar, ref SoundRandom rng)
         {
             if (drums == Drums.None)
             {
                 return;
             }
             const int snareNote = 60, bodyNote = 55, hatNote = 60;
-            if (drums == Drums.Light)
+            if (song.Groove != Groove.Straight)
+            {
+                GrooveDrums(drums, at, bar, ref rng);
+            }
+            else if (drums == Drums.Light)
             {
                 Kick(at, 1, 0.6f);
                 Kick(at + 2.5, 1, 0.4f);
@@ -278,11 +360,86 @@ public static class Composer
             }
             if (fill)
             {
+                if (song.Groove != Groove.Straight)
+                {
+                    snares.RemoveFrom(at + 3);
+                    bodies.RemoveFrom(at + 3);
+                }
                 for (int s = 0; s < 4; s++)
                 {
                     snares.Add(at + 3 + s * 0.25, snareNote, 0.25, 0.45f + s * 0.15f);
                     bodies.Add(at + 3 + s * 0.25, bodyNote + s * 2, 0.25, 0.45f + s * 0.15f);
                 }
+            }
+        }
+
+        void GrooveDrums(Drums drums, double at, int bar, ref SoundRandom rng)
+        {
+            const int snareNote = 60, bodyNote = 55, hatNote = 60, rimNote = 76;
+            bool full = drums == Drums.Full;
+            switch (song.Groove)
+            {
+                case Groove.HalfTime:
+                    Kick(at, 1.5, 0.9f);
+                    Kick(at + 1.5, 0.5, rng.Chance(0.5) ? 0.7f : 0.55f);
+                    if (full && rng.Chance(0.4))
+                    {
+                        Kick(at + 3.5, 0.5, 0.55f);
+                    }
+                    if (full)
+                    {
+                        snares.Add(at + 2, snareNote, 2, 0.85f);
+                        bodies.Add(at + 2, bodyNote, 2, 0.85f);
+                    }
+                    else
+                    {
+                        rims.Add(at + 2, rimNote, 1, 0.8f);
+                    }
+                    for (int s = 0; s < 16; s++)
+                    {
+                        // Sixteenth hats leaning on the off-beats; the light sections keep only the eighths.
+                        if (full || s % 2 == 0)
+                        {
+                            hats.Add(at + s * 0.25, hatNote, 0.25, s % 4 == 2 ? 0.6f : s % 2 == 0 ? 0.4f : 0.25f);
+                        }
+                    }
+                    break;
+                case Groove.Latin:
+                    Kick(at, 1.5, 0.7f);
+                    Kick(at + 1.5, 0.5, 0.5f);
+                    Kick(at + 2, 1.5, 0.65f);
+                    Kick(at + 3.5, 0.5, 0.5f);
+                    // A clave over two bars: three strokes, then two.
+                    double[] clave = bar % 2 == 0 ? [0, 1.5, 3] : [1, 2];
+                    foreach (double c in clave)
+                    {
+                        rims.Add(at + c, rimNote, 0.5, 0.75f);
+                    }
+                    for (int s = 0; s < 16; s++)
+                    {
+                        shakers.Add(at + s * 0.25, hatNote, 0.25, s % 2 == 1 ? 0.4f : 0.22f + rng.Next01() * 0.08f);
+                    }
+                    if (full)
+                    {
+                        for (int e = 0; e < 8; e++)
+                        {
+                            hats.Add(at + e * 0.5, hatNote, 0.5, e % 2 == 1 ? 0.45f : 0.3f);
+                        }
+                    }
+                    break;
+                default:
+                    Kick(at, 1, 0.85f);
+                    Kick(at + 2, 1, 0.75f);
+                    foreach (double beat in new[] { 1.0, 3.0 })
+                    {
+                        snares.Add(at + beat, snareNote, 0.5, full ? 0.42f : 0.34f);
+                        bodies.Add(at + beat, bodyNote, 0.5, full ? 0.5f : 0.42f);
+                    }
+                    for (int e = 0; e < 8; e++)
+                    {
+                        hats.Add(at + e * 0.5, hatNote, 0.5, e % 2 == 1 ? 0.55f : 0.3f);
+                    }
+                    break;
             }
         }
 
@@ -297,6 +454,25 @@ public static class Composer
             // Sixteenths at easy tempos, eighths at brisk ones; up the chord, and down again every other bar.
             double step = song.Bpm <= 104 ? 0.25 : 0.5;
             int[] degrees = [chord[0], chord[1], chord[2], chord[0] + 7];
+            switch (song.Groove)
+            {
+                case Groove.HalfTime:
+                    // A rolling figure that climbs to the top and turns: 1 3 5 8 10 8 5 3.
+                    int[] roll = [chord[0], chord[1], chord[2], chord[0] + 7, chord[1] + 7, chord[0] + 7, chord[2], chord[1]];
+                    for (int i = 0; i < 16; i++)
+                    {
+                        broken.Add(at + i * 0.25, Midi(roll[i % 8], 1), 0.25, i % 4 == 0 ? 0.7f : 0.45f);
+                    }
+                    return;
+                case Groove.Latin:
+                    // A guitar's comping: the chord's notes answered on the off-beats.
+                    double[] hits = [0, 1.5, 2.5, 3.5];
+                    for (int i = 0; i < hits.Length; i++)
+                    {
+                        broken.Add(at + hits[i], Midi(degrees[(i + bar) % 4], 1), 0.5, i == 0 ? 0.7f : 0.5f);
+                    }
+                    return;
+            }
             int count = (int)(4 / step);
             for (int i = 0; i < count; i++)
             {
@@ -376,7 +552,7 @@ public static class Composer
             return cells;
         }
 
-        void Melody(int[][] chords, double start, ref SoundRandom rhythmRng, ref SoundRandom rng)
+        void Melody(Part lead, int[][] chords, double start, ref SoundRandom rhythmRng, ref SoundRandom rng)
         {
             var motif = Phrase(ref rhythmRng);
             var answer = Phrase(ref rhythmRng);
@@ -475,9 +651,13 @@ public static class Composer
         public void Add(double at, int midi, double beats, float velocity) =>
             notes.Add((at, Math.Clamp(midi, 0, 127), beats, Math.Clamp(velocity, 0f, 1f)));
 
-        public NoteTrack Track(double totalBeats)
+        /// <summary>Takes out the notes from <paramref name="beat"/> on (a fill takes their place).</summary>
+        public void RemoveFrom(double beat) => notes.RemoveAll(n => n.At >= beat - 1e-9);
+
+        /// <summary>The notes in order as a track, each onset and end moved by <paramref name="timing"/> (a swing).</summary>
+        public NoteTrack Track(double totalBeats, Func<double, double> timing)
         {
-            var sorted = notes.OrderBy(n => n.At).ToList();
+            var sorted = notes.Select(n => (At: timing(n.At), n.Midi, Beats: timing(n.At + n.Beats) - timing(n.At), n.Velocity)).OrderBy(n => n.At).ToList();
             var list = new List<Note>(sorted.Count * 2);
             double time = 0;
             for (int i = 0; i < sorted.Count; i++)

@@ -223,7 +223,7 @@ public sealed class MusicTests
     }
 
     [Fact]
-    public void EverySongOfTheGameLoopsOnTheBeat_AndThereAreOverFourMinutesOfIt()
+    public void EverySongOfTheGameLoopsOnTheBeat()
     {
         var bank = SoundBank.Shared;
         foreach (var track in bank.Music)
@@ -233,7 +233,31 @@ public sealed class MusicTests
             double exact = plan.Beats * 60.0 / plan.Bpm * track.Clip.SampleRate;
             Assert.True(Math.Abs(track.Clip.FrameCount - exact) <= 0.5, $"{plan.Name}: {track.Clip.FrameCount} samples for {exact} a whole number of beats takes");
         }
-        Assert.True(bank.Music.Sum(t => t.Clip.Length) >= 240f);
-        Assert.All(bank.Gameplay, t => Assert.True(t.Clip.Length >= 60f, $"{t.Plan.Name} repeats after {t.Clip.Length} s"));
+    }
+
+    [Fact]
+    public void ThePlaylistPlaysOverEightMinutesBeforeAnythingComesRound_AndNoSongRepeatsItself()
+    {
+        var distinct = MusicVariety.DistinctSeconds(Songs.Gameplay);
+        for (int i = 0; i < distinct.Length; i++)
+        {
+            Assert.True(Math.Abs(Songs.Gameplay[i].Seconds - distinct[i]) < 0.01, $"{Songs.Gameplay[i].Name}: {distinct[i]:0.0} s of {Songs.Gameplay[i].Seconds:0.0} s new");
+        }
+        Assert.True(distinct.Sum() >= 8 * 60, $"{distinct.Sum():0} s of distinct music");
+        Assert.Equal(6, Songs.Gameplay.Select(p => (p.Bpm, p.Tonic, p.Lead, p.Groove, p.Swing)).Distinct().Count());
+    }
+
+    [Fact]
+    public void MusicVariety_HearsAReturningSectionAndAListThatComesRound_AsMusicHeardBefore()
+    {
+        var song = Songs.Gameplay1;
+        double section = 8 * 4 * 60.0 / song.Bpm;
+        // The first section's chords again, even under a new tune, are not new; the song's own first pass is.
+        var returning = song with { Sections = [.. song.Sections, song.Sections[0] with { Motif = 9, Variation = 9 }] };
+        Assert.Equal(song.Seconds, MusicVariety.DistinctSeconds([returning])[0], 3);
+        Assert.Equal(returning.Seconds - section, song.Seconds, 3);
+        // A song played twice is new once; the same chords in another key are new.
+        Assert.Equal([song.Seconds, 0], MusicVariety.DistinctSeconds([song, song]).Select(d => Math.Round(d, 3)));
+        Assert.Equal(song.Seconds, MusicVariety.DistinctSeconds([song, song with { Tonic = song.Tonic + 2 }])[1], 3);
     }
 }
