@@ -74,7 +74,7 @@ public static class AudioRender
         Line($"  peak {SoundMeter.Decibels(SoundMeter.Peak(session)):0.0} dBFS, true peak {mix.TruePeakDbtp:0.0} dBTP, RMS {SoundMeter.Decibels(SoundMeter.Rms(session)):0.0} dBFS, loudness {mix.SessionLufs:0.0} LUFS, DC offset {SoundMeter.DcOffset(session, 2):0.00000}");
         Line($"  limiter: {Limited(played.Limiter)}; loudest moment {SoundMeter.Decibels(played.Limiter.PeakIn):0.0} dBFS before it");
         Line($"  energy: 1-6 kHz {Share(session, 2, AudioSession.Rate, 1000, 6000):0.0%}, below 150 Hz {Share(session, 2, AudioSession.Rate, 0, 150):0.0%}, above 6 kHz {Share(session, 2, AudioSession.Rate, 6000, AudioSession.Rate):0.0%}");
-        Line($"  {played.Pops.Count} pops, {mix.SinglePops} of them single: the quietest {mix.PopOverMusic:0.0} LU over the music beside it, the median {mix.PopOverMusicMedian:0.0} LU; the pour {mix.PourOverMusic:0.0} LU over it at the least; the music ducked {mix.DuckDb:0.0} dB at the deepest");
+        Line($"  {played.Pops.Count} pops, {mix.SinglePops} of them single: the quietest {mix.PopOverMusic:0.0} LU over the music beside it, the median {mix.PopOverMusicMedian:0.0} LU; the pour {mix.PourOverMusic:0.0} LU over it at the least; the music ducked {mix.DuckDb:0.0} dB at the deepest; {played.Clicks.Count} button clicks, the quietest {mix.ClickOverMusic:0.0} LU over the music beside it");
         Line($"  {mix.Line}");
         File.WriteAllText(Path.Combine(directory, "mix.txt"), mix.Line + "\n");
 

@@ -30,6 +30,7 @@ internal sealed class AudioSession
     readonly float[] effectsBlock = new float[FramesPerStep * 2];
     readonly float[] musicBlock = new float[FramesPerStep * 2];
     readonly List<SessionPop> pops = [];
+    readonly List<SessionPop> clicks = [];
     readonly List<(int From, int To)> pours = [];
     int pourFrom = -1;
 
@@ -66,8 +67,8 @@ internal sealed class AudioSession
         engine.Start(0);
         var session = new AudioSession(engine);
         var verdicts = session.Run();
-        return new SessionSound([.. session.mix], [.. session.effectsStem], [.. session.musicStem], session.pops, session.pours,
-            verdicts, engine.Audio.Limiter, engine.Audio.LowestDuck(AudioBus.Music));
+        return new SessionSound([.. session.mix], [.. session.effectsStem], [.. session.musicStem], session.pops, session.clicks,
+            session.pours, verdicts, engine.Audio.Limiter, engine.Audio.LowestDuck(AudioBus.Music));
     }
 
     List<string> Run()
@@ -104,13 +105,20 @@ internal sealed class AudioSession
         effectsStem.AddRange(effectsBlock);
         musicStem.AddRange(musicBlock);
         // What the frame started: each pop that began (its voice at its first moment), and the pour's rattle.
-        var sources = UI_Manager.instance.audioCont!.gameAudioSources;
+        var audio = UI_Manager.instance.audioCont!;
+        var sources = audio.gameAudioSources;
+        SessionPop Heard(AudioSource s) => new(at, s.Clip!, s.Pitch, s.Volume * engine.Audio.GetBusVolume(AudioBus.Effects));
         foreach (var voice in sources.popAudioSources)
         {
             if (voice.IsPlaying && voice.Time == 0f)
             {
-                pops.Add(new SessionPop(at, voice.Clip!, voice.Pitch, voice.Volume * engine.Audio.GetBusVolume(AudioBus.Effects)));
+                pops.Add(Heard(voice));
             }
+        }
+        var effects = sources.sfxAudioSource_1!;
+        if (effects.IsPlaying && effects.Time == 0f && effects.Clip == audio.SFXAudioClips.buttonClickClip)
+        {
+            clicks.Add(Heard(effects));
         }
         bool pouring = sources.pourAudioSource!.IsPlaying;
         if (pouring && pourFrom < 0)
@@ -181,12 +189,13 @@ internal sealed class AudioSession
     }
 }
 
-/// <summary>A pop heard in the session: where it began (a frame of the mix), its clip, pitch and gain.</summary>
+/// <summary>A pop (or a click) heard in the session: where it began (a frame of the mix), its clip, pitch and gain.</summary>
 internal readonly record struct SessionPop(int Frame, AudioClip Clip, float Pitch, float Gain);
 
 /// <summary>
-/// A played session's sound: the mix, each bus's own share of it before the limiter, every pop and every stretch of the
-/// pour's rattle (frames of the mix), how each pour ended, what the limiter did and how deep the music was ducked.
+/// A played session's sound: the mix, each bus's own share of it before the limiter, every pop and button click and
+/// every stretch of the pour's rattle (frames of the mix), how each pour ended, what the limiter did and how deep the
+/// music was ducked.
 /// </summary>
 internal sealed record SessionSound(float[] Mix, float[] Effects, float[] Music, IReadOnlyList<SessionPop> Pops,
-    IReadOnlyList<(int From, int To)> Pours, IReadOnlyList<string> Verdicts, LimiterStats Limiter, float LowestMusicDuck);
+    IReadOnlyList<SessionPop> Clicks, IReadOnlyList<(int From, int To)> Pours, IReadOnlyList<string> Verdicts, LimiterStats Limiter, float LowestMusicDuck);

@@ -12,11 +12,12 @@ namespace Brimwick;
 /// <item>pour over music: the effects' loudness less the music's over each stretch the pour's rattle played; the lowest.</item>
 /// <item>duck: the deepest the music was ridden down, in dB.</item>
 /// <item>the session's integrated loudness (BS.1770, gated) and its true peak (four times oversampled).</item>
+/// <item>besides the line, the button clicks measured as the single pops are; the quietest.</item>
 /// </list>
 /// Every loudness is K-weighted, as BS.1770 hears.
 /// </summary>
 internal sealed record MixReport(double PopOverMusic, double PopOverMusicMedian, int SinglePops, double PourOverMusic, double DuckDb,
-    double SessionLufs, double TruePeakDbtp)
+    double SessionLufs, double TruePeakDbtp, double ClickOverMusic)
 {
     public const double SinglePopGap = 0.1;
     const double Momentary = 0.4;
@@ -51,6 +52,14 @@ internal sealed record MixReport(double PopOverMusic, double PopOverMusicMedian,
             }
         }
         singles.Sort();
+        double click = double.PositiveInfinity;
+        foreach (var c in s.Clicks)
+        {
+            if (c.Frame + window <= s.Music.Length / 2)
+            {
+                click = Math.Min(click, SoundMeter.StretchLoudness(SoundMeter.KWeight(Alone(c, window), 2, rate), 2) - Stretch(music, c.Frame, window));
+            }
+        }
 
         double pour = double.PositiveInfinity;
         foreach (var (from, to) in s.Pours)
@@ -68,7 +77,8 @@ internal sealed record MixReport(double PopOverMusic, double PopOverMusicMedian,
             double.IsFinite(pour) ? pour : double.NaN,
             SoundMeter.Decibels(s.LowestMusicDuck),
             SoundMeter.Loudness(s.Mix, 2, rate),
-            SoundMeter.Decibels(SoundMeter.TruePeak(s.Mix, 2)));
+            SoundMeter.Decibels(SoundMeter.TruePeak(s.Mix, 2)),
+            double.IsFinite(click) ? click : double.NaN);
     }
 
     /// <summary>The pop by itself as the mixer plays it: resampled by its pitch, at its gain, on both sides.</summary>

@@ -35,7 +35,7 @@ public static class SoundEffects
 
     static int Frames(float seconds) => SoundSynth.SampleCount(seconds, SampleRate);
 
-    public static Recipe ClickRecipe => new("click", Frames(0.12f), Click);
+    public static Recipe ClickRecipe => new("click", Frames(0.16f), Click);
     public static Recipe KernelLandRecipe => new("kernel land", Frames(0.07f), KernelLand);
     public static Recipe PopRecipe => new("pop", Frames(0.12f), Pop);
     public static Recipe LidDropRecipe => new("lid drop", Frames(0.5f), LidDrop);
@@ -55,10 +55,10 @@ public static class SoundEffects
     /// <summary>A button's wooden "tock": a bright tap over a short hollow ring, full enough to be heard over the music.</summary>
     public static float[] Click()
     {
-        var s = new float[Frames(0.12f)];
-        AddTone(s, 0, 1750f, 0.38f, 0.016f);
-        AddTone(s, 0, 880f, 0.36f, 0.03f);
-        AddTone(s, 0, 3100f, 0.12f, 0.008f);
+        var s = new float[Frames(0.16f)];
+        AddTone(s, 0, 1750f, 0.4f, 0.032f);
+        AddTone(s, 0, 880f, 0.34f, 0.05f);
+        AddTone(s, 0, 3100f, 0.2f, 0.014f);
         var r1 = new SoundRandom(1);
         AddNoise(s, 0, ref r1, 0.2f, 0.002f, 4000f, 0f);
         return Fade(s);

@@ -27,7 +27,7 @@ public sealed class RenderAudioTests
         Assert.True(SoundMeter.DcOffset(session, 2) < 0.005);
         Assert.True(SoundMeter.BandShare(session, 2, sessionRate, 1000, 6000) > 0.1, "the session is dull: little between 1 and 6 kHz");
 
-        foreach (string figure in new[] { "distinct music:", "LUFS", "1-6 kHz", "300 pops in one second", "limiter" })
+        foreach (string figure in new[] { "distinct gameplay music:", "LUFS", "1-6 kHz", "300 pops in one second", "limiter" })
         {
             Assert.Contains(figure, output);
         }
