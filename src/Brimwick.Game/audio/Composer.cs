@@ -260,58 +260,45 @@ public static class Composer
         {
             int root = Midi(chord[0], bassOctave), fifth = Midi(chord[2], bassOctave);
             int approach = Midi(next[0] + (next[0] > chord[0] ? -1 : 1), bassOctave);
-            if (drums != Drums.None && song.Groove != Groove.Straight)
+            var pattern = drums == Drums.None ? BassHeld
+                : song.Groove switch
+                {
+                    Groove.HalfTime => BassHalfTime,
+                    Groove.Latin => BassLatin,
+                    Groove.Bounce => BassOomPah,
+                    _ => drums == Drums.Light ? BassLight : BassFull,
+                };
+            foreach (var (offset, note, beats, velocity) in pattern)
             {
-                GrooveBass(root, fifth, approach, at);
-                return;
-            }
-            switch (drums)
-            {
-                case Drums.None:
-                    low.Add(at, root, 2, 0.8f);
-                    low.Add(at + 2, fifth, 2, 0.7f);
-                    break;
-                case Drums.Light:
-                    low.Add(at, root, 1.5, 0.85f);
-                    low.Add(at + 1.5, fifth, 0.5, 0.6f);
-                    low.Add(at + 2, root, 1.5, 0.75f);
-                    low.Add(at + 3.5, approach, 0.5, 0.6f);
-                    break;
-                default:
-                    low.Add(at, root, 1, 0.9f);
-                    low.Add(at + 1.5, root, 0.5, 0.65f);
-                    low.Add(at + 2, fifth, 1, 0.8f);
-                    low.Add(at + 3, root + 12, 0.5, 0.7f);
-                    low.Add(at + 3.5, approach, 0.5, 0.65f);
-                    break;
+                int midi = note switch
+                {
+                    BassNote.Fifth => fifth,
+                    BassNote.Octave => root + 12,
+                    BassNote.Approach => approach,
+                    _ => root,
+                };
+                low.Add(at + offset, midi, beats, velocity);
             }
         }
 
-        void GrooveBass(int root, int fifth, int approach, double at)
-        {
-            switch (song.Groove)
-            {
-                case Groove.HalfTime:
-                    // Long and low, pushing ahead of the snare on three.
-                    low.Add(at, root, 1.5, 0.9f);
-                    low.Add(at + 1.5, root, 1, 0.7f);
-                    low.Add(at + 3, fifth, 0.5, 0.65f);
-                    low.Add(at + 3.5, approach, 0.5, 0.6f);
-                    break;
-                case Groove.Latin:
-                    low.Add(at, root, 1.5, 0.85f);
-                    low.Add(at + 1.5, fifth, 0.5, 0.65f);
-                    low.Add(at + 2, fifth, 1.5, 0.75f);
-                    low.Add(at + 3.5, root, 0.5, 0.65f);
-                    break;
-                default:
-                    // Oom-pah: root and fifth on the strong beats, short.
-                    low.Add(at, root, 0.8, 0.9f);
-                    low.Add(at + 2, fifth, 0.8, 0.8f);
-                    low.Add(at + 3.5, approach, 0.4, 0.55f);
-                    break;
-            }
-        }
+        enum BassNote { Root, Fifth, Octave, Approach }
+
+        // One bar of bass each: where a note falls (beats into the bar), which note, how long, how hard. The approach
+        // is the step below or above the next chord's root, leading into it.
+        static readonly (double At, BassNote Note, double Beats, float Velocity)[] BassHeld =
+            [(0, BassNote.Root, 2, 0.8f), (2, BassNote.Fifth, 2, 0.7f)];
+        static readonly (double At, BassNote Note, double Beats, float Velocity)[] BassLight =
+            [(0, BassNote.Root, 1.5, 0.85f), (1.5, BassNote.Fifth, 0.5, 0.6f), (2, BassNote.Root, 1.5, 0.75f), (3.5, BassNote.Approach, 0.5, 0.6f)];
+        static readonly (double At, BassNote Note, double Beats, float Velocity)[] BassFull =
+            [(0, BassNote.Root, 1, 0.9f), (1.5, BassNote.Root, 0.5, 0.65f), (2, BassNote.Fifth, 1, 0.8f), (3, BassNote.Octave, 0.5, 0.7f), (3.5, BassNote.Approach, 0.5, 0.65f)];
+        // Long and low, pushing ahead of the snare on three.
+        static readonly (double At, BassNote Note, double Beats, float Velocity)[] BassHalfTime =
+            [(0, BassNote.Root, 1.5, 0.9f), (1.5, BassNote.Root, 1, 0.7f), (3, BassNote.Fifth, 0.5, 0.65f), (3.5, BassNote.Approach, 0.5, 0.6f)];
+        static readonly (double At, BassNote Note, double Beats, float Velocity)[] BassLatin =
+            [(0, BassNote.Root, 1.5, 0.85f), (1.5, BassNote.Fifth, 0.5, 0.65f), (2, BassNote.Fifth, 1.5, 0.75f), (3.5, BassNote.Root, 0.5, 0.65f)];
+        // Oom-pah: root and fifth on the strong beats, short.
+        static readonly (double At, BassNote Note, double Beats, float Velocity)[] BassOomPah =
+            [(0, BassNote.Root, 0.8, 0.9f), (2, BassNote.Fifth, 0.8, 0.8f), (3.5, BassNote.Approach, 0.4, 0.55f)];
 
         void DrumBar(Drums drums, double at, bool fill, int bar, ref SoundRandom rng)
         {
