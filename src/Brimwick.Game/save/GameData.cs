@@ -234,7 +234,8 @@ public sealed class GameData : Component
 
     /// <summary>
     /// Turns reduced motion on or off, hands it to everything that moves only for show (the drifting clouds, the menu's
-    /// turning decoration, its wiggling stars and hopping kernels, the confetti) and keeps it in the settings file.
+    /// turning decoration, its wiggling stars and hopping kernels, the sky's drifting wisps, the confetti) and keeps it
+    /// in the settings file.
     /// </summary>
     public void SetReducedMotion(bool reducedMotion_)
     {
@@ -261,6 +262,10 @@ public sealed class GameData : Component
         foreach (var decoration in Scene.FindObjectsByType<SequentialAnimator>(includeInactive: true))
         {
             decoration.reducedMotion = reducedMotion;
+        }
+        foreach (var wisps in Scene.FindObjectsByType<ScrollingBackground>(includeInactive: true))
+        {
+            wisps.reducedMotion = reducedMotion;
         }
     }
 

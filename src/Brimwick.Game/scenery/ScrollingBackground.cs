@@ -11,12 +11,14 @@ public sealed class ScrollingBackground : Component
     public float scrollSpeed = 0.06f;
     [NotCloned] public MeshRenderer? rend;
     public int interval = 2;
+    /// <summary>The player asked for less motion: the wisps stay where they are.</summary>
+    public bool reducedMotion;
 
     protected override void Start() => rend = GetComponent<MeshRenderer>();
 
     protected override void Update()
     {
-        if (GameManager.instance.gameState != GameState.GamePlaying || Time.FrameCount % interval != 0)
+        if (reducedMotion || GameManager.instance.gameState != GameState.GamePlaying || Time.FrameCount % interval != 0)
         {
             return;
         }

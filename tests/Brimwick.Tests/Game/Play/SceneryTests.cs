@@ -182,6 +182,18 @@ public sealed class SceneryTests
     }
 
     [Fact]
+    public void ReducedMotion_HoldsTheSkysWispsWhereTheyAre()
+    {
+        using var w = GameWorld.Start();
+        w.Engine.Scene.Single<GameData>().SetReducedMotion(true);
+        w.PlayFromMenu();
+        var material = w.Engine.Scene.FindFirstObjectByType<ScrollingBackground>()!.SceneObject.GetComponent<MeshRenderer>()!.Material!;
+        var offset = material.MainTextureOffset;
+        w.Wait(1f);
+        Assert.Equal(offset, material.MainTextureOffset);
+    }
+
+    [Fact]
     public void ReducedMotion_IsKeptInTheSettingsFile_AndAppliedAtTheNextStart()
     {
         using var folder = new TempFolder();
