@@ -125,21 +125,26 @@ public sealed class IdleBenchmark : IBenchmark
         warming.Join(TimeSpan.FromSeconds(30));
         Hold(3);
         double menuMotion = Measure("menu, full motion");
-        Press(registry.mainMenuScreen!, "Quit");
-        double quit = Measure("quit panel");
-        Press(registry.quitGamePanel!, "No");
         Press(registry.mainMenuScreen!, "Levels");
         Press(registry.checkPointSelectionScreen!, "All Levels");
         double levels = Measure("level selection");
         Press(registry.levelSelectionScreen!, "Back");
         Press(registry.checkPointSelectionScreen!, "Back");
+        // With full motion the menu goes on moving behind the quit panel; with reduced motion nothing moves there.
+        Press(registry.mainMenuScreen!, "Quit");
+        Measure("quit panel, full motion");
+        Press(registry.quitGamePanel!, "No");
         Press(registry.mainMenuScreen!, "Settings");
         Press(registry.settingsScreen!, "Motion");
         Press(registry.settingsScreen!, "Back");
         double menuStill = Measure("menu, Motion: Reduced");
+        Press(registry.mainMenuScreen!, "Quit");
+        double quit = Measure("quit panel, Motion: Reduced");
+        Press(registry.quitGamePanel!, "No");
+        // In play the sky's wisps drift unless motion is reduced.
         player.PlayFromMenu(frames: 10, emptyPotFrames: 60);
         player.PlayLevel(panelFrames: 0, next: false);
-        double verdict = Measure("verdict over the pile at rest");
+        double verdict = Measure("verdict over the pile, Reduced");
         player.PressNext();
         Hold(1);
         Press(registry.gamePlayScreen!, "Pause");
@@ -149,9 +154,9 @@ public sealed class IdleBenchmark : IBenchmark
         Console.WriteLine($"window {width}x{height}, multisampling {(msaa ? "on" : "off")}, {seconds:0.#} s a screen; processor time of the whole process as a share of one core:");
         foreach (var (name, state, share, still, frames) in shares)
         {
-            Console.WriteLine($"  {name,-32} {share * 100,6:0.0}%  frames {frames,4}, of them still {still,4} (game state {state})");
+            Console.WriteLine($"  {name,-34} {share * 100,6:0.0}%  frames {frames,4}, of them still {still,4} (game state {state})");
         }
-        Console.WriteLine($"  {"bare raylib window, clearing",-32} {bareShare * 100,6:0.0}%");
+        Console.WriteLine($"  {"bare raylib window, clearing",-34} {bareShare * 100,6:0.0}%");
         double ratio = bareShare > 0 ? menuMotion / bareShare : 0;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"summary idle pause_cpu={pause:0.000} menu_still_cpu={menuStill:0.000} menu_motion_ratio={ratio:0.00} levels_cpu={levels:0.000} quit_cpu={quit:0.000} verdict_cpu={verdict:0.000} menu_motion_cpu={menuMotion:0.000} bare_cpu={bareShare:0.000}"));

@@ -77,7 +77,7 @@ public sealed class LevelPlayer
     }
 
     /// <summary>Clicks the next button of the win panel, in one frame.</summary>
-    public void PressNext() => Press(Registry.gamePlayScreen!, "Next");
+    public void PressNext() => Click("press", Registry.gamePlayScreen!.nextLvlBtn!);
 
     /// <summary>Shows the menu for <paramref name="frames"/> frames, then presses play and waits for the empty pot.</summary>
     public void PlayFromMenu(int frames, int emptyPotFrames)

@@ -21,6 +21,8 @@ public sealed class MeshRenderer : Component
     [NotCloned] internal Matrix4x4 lastWorld;
     [NotCloned] internal Mesh? lastMesh;
     [NotCloned] internal int lastLook;
+    [NotCloned] internal Material[]? lastMaterials;
+    [NotCloned] internal int lastSwitches;
     [NotCloned] internal int stillFrames;
 
     /// <summary>The materials shared with other renderers; changing one changes them all.</summary>

@@ -41,6 +41,14 @@ public sealed partial class RenderSystem
     bool castersMoved = true;
     int lastCasterCount;
 
+    /// <summary>
+    /// Frames in a row, up to this one, in which no renderer moved, changed its mesh, materials or switches, came or
+    /// went. Once it passes <see cref="SettleFrames"/> every still piece has joined the kept picture and the frame
+    /// would draw what the last one drew, as far as the renderers go.
+    /// </summary>
+    internal int QuietFrames;
+    int preparedMembership = -1;
+
     /// <summary>Instances in all groups this frame.</summary>
     internal int InstanceTotal;
     long groupSequence;
@@ -84,6 +92,8 @@ public sealed partial class RenderSystem
         // Still renderers are kept in the picture only while the shadow map stays the same; the window checks that too.
         bool settle = SkipUnseenWork && !castersMoved;
         bool moved = false;
+        bool changed = membership != preparedMembership;
+        preparedMembership = membership;
         int casterCount = 0;
         for (int i = 0; i < Renderers.Count; i++)
         {
@@ -93,6 +103,9 @@ public sealed partial class RenderSystem
             InstanceGroup? group = null;
             if (mesh is null || mesh.VertexCount == 0 || mats.Length == 0)
             {
+                // Nothing to draw; it changes the picture only as it stops or starts drawing.
+                changed |= r.lastMesh is not null;
+                r.lastMesh = null;
                 r.group = null;
                 r.stillFrames = 0;
                 continue;
@@ -102,13 +115,19 @@ public sealed partial class RenderSystem
             int look = mesh.Version;
             foreach (var m in mats)
             {
-                look = look * 31 + (m?.Look ?? 0);
+                // Which material as well as its state: two materials may well have made the same number of changes.
+                look = (look * 31 + (m?.Look ?? 0)) * 31 + (m is null ? 0 : RuntimeHelpers.GetHashCode(m));
             }
-            bool same = world == r.lastWorld && ReferenceEquals(mesh, r.lastMesh) && look == r.lastLook;
+            int switches = (r.CastShadows ? 1 : 0) | (r.Static ? 2 : 0) | (r.HasOwnMaterials ? 4 : 0);
+            bool same = world == r.lastWorld && ReferenceEquals(mesh, r.lastMesh) && look == r.lastLook
+                && ReferenceEquals(mats, r.lastMaterials) && switches == r.lastSwitches;
+            changed |= !same;
             r.stillFrames = same ? Math.Min(r.stillFrames + 1, SettleFrames) : 0;
             r.lastWorld = world;
             r.lastMesh = mesh;
             r.lastLook = look;
+            r.lastMaterials = mats;
+            r.lastSwitches = switches;
             bool still = r.Static || (settle && r.stillFrames >= SettleFrames);
             var (bmin, bmax) = mesh.Bounds();
             var centre = Vector3.Transform((bmin + bmax) * 0.5f, world);
@@ -194,6 +213,7 @@ public sealed partial class RenderSystem
         moved |= casterCount != lastCasterCount;
         lastCasterCount = casterCount;
         castersMoved = moved;
+        QuietFrames = changed ? 0 : Math.Min(QuietFrames + 1, int.MaxValue - 1);
 
         // Groups nobody used this frame go back to the spares; the others go nearest first.
         int kept = 0;

@@ -73,7 +73,17 @@ public sealed partial class RenderSystem
 
     public int RendererCount => Renderers.Count;
 
-    internal void Add(MeshRenderer r) => Renderers.Add(r);
+    /// <summary>Counts the renderers that came or went, so a frame can tell the set it draws changed.</summary>
+    int membership;
+
+    internal void Add(MeshRenderer r)
+    {
+        if (!Renderers.Contains(r))
+        {
+            Renderers.Add(r);
+            membership++;
+        }
+    }
 
     internal void Remove(MeshRenderer r)
     {
@@ -81,6 +91,7 @@ public sealed partial class RenderSystem
         {
             Renderers.RemoveSwappingLast(r);
             r.group = null;
+            membership++;
         }
     }
 }

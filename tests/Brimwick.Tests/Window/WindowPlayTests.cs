@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Brimwick.Engine.Backend.Window;
 using Brimwick.Engine.Core;
+using Brimwick.Game.Save;
 
 namespace Brimwick.Tests.Window;
 
@@ -127,6 +128,24 @@ public sealed class WindowPlayTests
         string away = session[session.IndexOf(" focus lost", StringComparison.Ordinal)..session.IndexOf(" focus gained", StringComparison.Ordinal)];
         Assert.DoesNotContain(" down ", away);
         Assert.DoesNotContain("Show banner ad.", ReadShared(log));
+    }
+
+    [WindowFact]
+    public void AClickOnTheMenuStandingStill_PressesPlay()
+    {
+        using var folder = new TempFolder();
+        // With reduced motion nothing moves on the menu.
+        SettingsFile.Save(Path.Combine(folder.Path, SettingsFile.FileName), new GameSettings { ReducedMotion = true });
+        string log = Path.Combine(folder.Path, DebugLog.FileName(GameHost.Name));
+        using var game = new GameWindow("--data-dir", folder.Path, "--no-msaa");
+        string window = X11.FindWindow("Brimwick", TimeSpan.FromSeconds(30));
+        Assert.True(WaitForLog(log, "Main menu up", TimeSpan.FromSeconds(30)), "the menu did not come up");
+        // Long past the half second after which a screen that stays the same is no longer drawn.
+        Thread.Sleep(1500);
+        // A press and release in one go, as a touchpad's tap: the window sleeps on its events between them and the frame.
+        X11.MouseTo(window, 270, 435);
+        X11.Run("xdotool", "click", "1");
+        Assert.True(WaitForLog(log, "Show banner ad.", TimeSpan.FromSeconds(15)), "the click on Play was lost");
     }
 
     [WindowFact]

@@ -36,7 +36,11 @@ internal sealed unsafe class ButtonPresses
     }
 
     /// <summary>Where the callback setter lies, or why it cannot be used.</summary>
-    internal readonly record struct Lookup(nint SetMouseButtonCallback, string? Reason);
+    /// <remarks>
+    /// Found the same way: GLFW's wait for events with a time-out and the call that tells when the window must be drawn
+    /// again (0 where not found), which a still frame uses (<see cref="StillFrames"/>).
+    /// </remarks>
+    internal readonly record struct Lookup(nint SetMouseButtonCallback, string? Reason, nint WaitEventsTimeout = 0, nint SetRefreshCallback = 0);
 
     /// <summary>
     /// Looks the function up on a worker thread. Reading the symbol table costs some 15 ms the first time (most of it
@@ -48,7 +52,7 @@ internal sealed unsafe class ButtonPresses
     {
         try
         {
-            return Find(out string? reason) is { } f ? new(f, null) : new(0, reason);
+            return Find(out string? reason) is { } f ? new(f.SetMouseButtonCallback, null, f.WaitEventsTimeout, f.SetRefreshCallback) : new(0, reason);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException or FormatException)
         {
@@ -109,7 +113,7 @@ internal sealed unsafe class ButtonPresses
         raylibCallback = null;
     }
 
-    static nint? Find(out string? reason)
+    static (nint SetMouseButtonCallback, nint WaitEventsTimeout, nint SetRefreshCallback)? Find(out string? reason)
     {
         reason = null;
         if (!OperatingSystem.IsLinux())
@@ -128,7 +132,7 @@ internal sealed unsafe class ButtonPresses
         ulong[] symbols;
         using (var file = new FileStream(Marshal.PtrToStringUTF8(info.FileName)!, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0))
         {
-            symbols = ElfFunctions.Read(file, "InitWindow", "EndDrawing", "glfwSetMouseButtonCallback");
+            symbols = ElfFunctions.Read(file, "InitWindow", "EndDrawing", "glfwSetMouseButtonCallback", "glfwWaitEventsTimeout", "glfwSetWindowRefreshCallback");
         }
         // The symbol table must place two exported functions exactly where the loader put them.
         if (symbols[0] == 0 || symbols[1] == 0 || info.Base + (nint)symbols[0] != initWindow || info.Base + (nint)symbols[1] != endDrawing)
@@ -141,7 +145,8 @@ internal sealed unsafe class ButtonPresses
             reason = "the library's symbol table lists no GLFW button callback";
             return null;
         }
-        return info.Base + (nint)symbols[2];
+        nint At(ulong symbol) => symbol == 0 ? 0 : info.Base + (nint)symbol;
+        return (At(symbols[2]), At(symbols[3]), At(symbols[4]));
     }
 
     [StructLayout(LayoutKind.Sequential)]

@@ -123,6 +123,16 @@ internal sealed unsafe partial class Raylib3D : IDisposable
         return (instancedDraw ? instanced : plain)[(int)lighting];
     }
 
+    /// <summary>Sorts this frame's renderers for <paramref name="camera"/>; <see cref="Draw"/> draws what it sorted.</summary>
+    public static void Prepare(GameEngine engine, Camera camera)
+    {
+        var camT = camera.Transform;
+        // A world unit at a depth of one, in pixels: what tells the small looks of moving bodies when to show.
+        float pixelsPerUnit = Raylib.GetRenderHeight() / (2f * MathF.Tan(camera.FieldOfView * MathX.Deg2Rad / 2f));
+        engine.Rendering.PrepareFrame(camT.Position, camT.Forward, pixelsPerUnit);
+    }
+
+    /// <summary>Draws the renderers <see cref="Prepare"/> sorted this frame, as <paramref name="camera"/> sees them.</summary>
     public void Draw(GameEngine engine, Camera camera, Vector4 sheet)
     {
         frame++;
@@ -133,9 +143,6 @@ internal sealed unsafe partial class Raylib3D : IDisposable
         stats.Reset();
         var camT = camera.Transform;
         int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
-        // A world unit at a depth of one, in pixels: what tells the small looks of moving bodies when to show.
-        float pixelsPerUnit = height / (2f * MathF.Tan(camera.FieldOfView * MathX.Deg2Rad / 2f));
-        rs.PrepareFrame(camT.Position, camT.Forward, pixelsPerUnit);
         ConvertInstanceMatrices(rs);
 
         Vector3 lightDir = new(0.3f, -1f, 0.5f);

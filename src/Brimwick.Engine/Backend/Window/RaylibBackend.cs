@@ -7,7 +7,7 @@ using Color = Brimwick.Engine.Core.Color;
 namespace Brimwick.Engine.Backend.Window;
 
 /// <summary>The window: raylib opens it, reads its input and events, and draws each frame into it.</summary>
-internal sealed class RaylibBackend : IBackend
+internal sealed partial class RaylibBackend : IBackend
 {
     readonly RaylibInput input = new();
     readonly Raylib3D renderer3D = new();
@@ -90,6 +90,7 @@ internal sealed class RaylibBackend : IBackend
         {
             engine.Log.Info($"A click pressed and released between two frames will be missed: {noPresses}.");
         }
+        OpenStillFrames(engine, presses.Result);
         if (engine.Options.Icon is { } icon)
         {
             SetIcon(icon);
@@ -230,6 +231,16 @@ internal sealed class RaylibBackend : IBackend
     public void Render(GameEngine engine)
     {
         var camera = engine.Rendering.MainCamera;
+        if (camera is not null)
+        {
+            Raylib3D.Prepare(engine, camera);
+        }
+        if (ShowsTheSame(engine, camera))
+        {
+            LetGoBy(engine);
+            return;
+        }
+        engine.Rendering.Stats.Still = false;
         Raylib.BeginDrawing();
         // A sheet over the whole window is taken on by the 3D picture's own shaders rather than blended over it.
         var sheet = camera is not null && engine.Rendering.SkipUnseenWork ? ui.TakeSheet(engine) : Vector4.Zero;
@@ -257,8 +268,7 @@ internal sealed class RaylibBackend : IBackend
         {
             DropRaylibScreenshot();
         }
-        LastFrameSeconds = Raylib.GetFrameTime();
-        engine.Stats.RecordPresent(LastFrameSeconds);
+        FrameEnded(engine);
     }
 
     public string ClipboardText
