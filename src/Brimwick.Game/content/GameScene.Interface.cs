@@ -218,9 +218,9 @@ public static partial class GameScene
         var share = menu.Share.SceneObject.AddComponent<NativeTextShareAndroid>();
         share.shareButton = menu.Share;
         share.notice = notice;
-        if (options.StoreAddress is { } address)
+        if (options.ShareAddress is { } address)
         {
-            share.settings = new ShareSettings { StoreAddress = address };
+            share.settings = new ShareSettings { ShareAddress = address };
         }
         if (options.ScreenFades)
         {

@@ -20,8 +20,8 @@ public sealed record SceneOptions
     /// <summary>A short fade over each change of screen; off only to show that nothing else depends on it.</summary>
     public bool ScreenFades { get; init; } = true;
 
-    /// <summary>The store page a share recommends; null takes the one the build was made with.</summary>
-    public string? StoreAddress { get; init; }
+    /// <summary>The address a share gives for the game; null takes the one the build was made with.</summary>
+    public string? ShareAddress { get; init; }
 
     // No pour holds more kernels than the spawner's cap, so neither pool needs more.
     public int KernelPoolAmount { get; init; } = DragAndInstantiateFillingProps.MAX_FILLING_PROP;

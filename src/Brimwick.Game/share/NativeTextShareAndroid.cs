@@ -4,7 +4,7 @@ using Brimwick.Engine.UI;
 namespace Brimwick.Game.Share;
 
 /// <summary>
-/// The share button: hands a short recommendation with the store address to the share sheet, one share at a time. A
+/// The share button: hands a short recommendation with the game's address to the share sheet, one share at a time. A
 /// share counts as finished once the game has the focus again (a phone's share sheet takes it away; the desktop's
 /// stand-in does not, so its share finishes at the next frame).
 /// </summary>
@@ -12,7 +12,8 @@ public sealed class NativeTextShareAndroid : Component
 {
     public const string Sharing = "Should be sharing.";
     public const string Subject = "Brimwick";
-    public const string BodyStart = "Check out this cool game I found on Play Store: ";
+    // The game's name and what it is: a share from the desktop points at no store.
+    public const string BodyStart = "Check out Brimwick, a casual 3D physics game for the desktop: pour corn into pots and watch it pop!";
     public const string ChooserTitle = "Share your high score";
     public const string TextPlain = "text/plain";
 
@@ -46,8 +47,9 @@ public sealed class NativeTextShareAndroid : Component
         }
     }
 
-    /// <summary>The request a share hands over: the subject, the body with the store address after a line feed, the chooser's title.</summary>
-    public ShareRequest BuildRequest() => new(TextPlain, Subject, BodyStart + "\n" + settings.StoreAddress, ChooserTitle);
+    /// <summary>The request a share hands over: the subject, the body with the game's address after a line feed (when the build has one), the chooser's title.</summary>
+    public ShareRequest BuildRequest() =>
+        new(TextPlain, Subject, settings.ShareAddress.Length > 0 ? BodyStart + "\n" + settings.ShareAddress : BodyStart, ChooserTitle);
 
     public IEnumerator<Wait> ShareTextInAnroid()
     {

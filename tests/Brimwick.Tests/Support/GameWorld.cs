@@ -55,7 +55,7 @@ internal sealed class GameWorld : IDisposable
             AdChanceInPercent = adChance,
             ScreenFades = screenFades,
             DevelopmentKeys = developmentKeys,
-            StoreAddress = "https://store.example/brimwick",
+            ShareAddress = "https://brimwick.example/get",
         }));
         engine.Start(0);
         var world = new GameWorld(engine, folder);

@@ -159,6 +159,9 @@ internal sealed class GameWindow : IDisposable
 
     public int ExitCode => process.ExitCode;
 
+    /// <summary>Waits for the game to end by itself and gives its exit code; -1 when it is still running after <paramref name="timeout"/>.</summary>
+    public int WaitForExit(TimeSpan timeout) => process.WaitForExit(timeout) ? process.ExitCode : -1;
+
     /// <summary>Asks the game to quit as the terminal's Ctrl-C would, and waits for it.</summary>
     public int Interrupt()
     {

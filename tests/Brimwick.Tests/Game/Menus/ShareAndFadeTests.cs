@@ -17,7 +17,7 @@ public sealed class ShareAndFadeTests
         var sharer = share.GetComponent<NativeTextShareAndroid>()!;
         var request = sharer.BuildRequest();
         Assert.Equal(new ShareRequest("text/plain", "Brimwick",
-            "Check out this cool game I found on Play Store: \nhttps://store.example/brimwick", "Share your high score"), request);
+            NativeTextShareAndroid.BodyStart + "\nhttps://brimwick.example/get", "Share your high score"), request);
 
         w.Click(share);
         Assert.Equal(request.Text, w.Engine.Clipboard.Text);
@@ -45,6 +45,17 @@ public sealed class ShareAndFadeTests
         w.Frames(2);
         w.Click(share);
         Assert.Equal(request.Text, w.Engine.Clipboard.Text);
+    }
+
+    [Theory]
+    [InlineData("https://brimwick.example/get", "Check out Brimwick, a casual 3D physics game for the desktop: pour corn into pots and watch it pop!\nhttps://brimwick.example/get")]
+    [InlineData("", "Check out Brimwick, a casual 3D physics game for the desktop: pour corn into pots and watch it pop!")]
+    public void ShareText_NamesTheGameAndWhatItIs_AndGivesAnAddressOnlyWhenTheBuildHasOne(string address, string text)
+    {
+        using var w = GameWorld.Start();
+        var sharer = GameWorld.On(w.Registry.mainMenuScreen!, "Share").GetComponent<NativeTextShareAndroid>()!;
+        sharer.settings = new ShareSettings { ShareAddress = address };
+        Assert.Equal(text, sharer.BuildRequest().Text);
     }
 
     /// <summary>
