@@ -1,6 +1,10 @@
 using Brimwick;
 using Brimwick.Game.Content;
 
+if (OperatingSystem.IsWindows())
+{
+    WindowsConsole.AttachToParent();
+}
 // The option parser, the level reader and the scene all compile their code on first use; they overlap, and so does
 // the painting of the game's pictures.
 GameHost.WarmUpInBackground();

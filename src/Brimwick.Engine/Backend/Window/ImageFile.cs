@@ -7,6 +7,9 @@ namespace Brimwick.Engine.Backend.Window;
 /// <summary>Reads and writes PNG pictures (screenshots, reports) without a window.</summary>
 public static unsafe class ImageFile
 {
+    // Without a window raylib would report every file it writes; the window says only what went wrong, and so does this.
+    static ImageFile() => Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+
     /// <summary>Loads a picture as RGBA bytes, rows from the top.</summary>
     public static Texture Load(string path)
     {
