@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brimwick.Engine.Core;
 using Brimwick.Engine.Input;
+using Brimwick.Engine.Physics;
 using Brimwick.Engine.Rendering;
 using Brimwick.Engine.UI;
 using Brimwick.Game.Core;
@@ -18,6 +19,12 @@ public sealed class DragAndInstantiateFillingProps : Component
     public const int MAX_FILLING_PROP = 300;
     public const float SideOffset = 0.15f;
     public const int ShortPourLimit = 9;
+
+    /// <summary>Kernels a second a pour drops at most, in game time: one a frame at the 60 frames a second the game asks for.</summary>
+    public const float KernelsPerSecond = 60f;
+
+    /// <summary>How far short of due a kernel may be and still drop: the rounding of a frame's step, not a frame's time.</summary>
+    const double DueTolerance = 1e-4;
 
     [NotCloned] public ObjectesPooler? objPooler;
     [NamedByDesign("a kernel template for the scene data; kernels come from the pool")]
@@ -190,10 +197,32 @@ public sealed class DragAndInstantiateFillingProps : Component
             }
         }
         var pot = gm.currentPot;
-        if (fillingPropsList.Count >= MAX_FILLING_PROP || (pot is not null && fillingPropsList.Count >= pot.maxNoOfCornAllowed))
+        if (pot is not null ? Full(pot) : fillingPropsList.Count >= MAX_FILLING_PROP)
         {
             AfterInstantiatedSmallConrs();
         }
+    }
+
+    /// <summary>The pour holds as many kernels as one may, or as the pot allows.</summary>
+    bool Full(Pot pot) => fillingPropsList.Count >= MAX_FILLING_PROP || fillingPropsList.Count >= pot.maxNoOfCornAllowed;
+
+    /// <summary>
+    /// A kernel that came due <paramref name="seconds"/> ago, in a frame longer than a physics step, starts as far into
+    /// its fall as it would be had it dropped then: a step's worth lower for each step it missed and as fast, so the
+    /// kernels of one long frame fall one above the other as at 60 frames a second, not all from one point at once.
+    /// </summary>
+    void FallSince(SceneObject kernel, float seconds)
+    {
+        float step = Time.FixedDeltaTime;
+        int missed = (int)MathF.Floor(seconds / step + 1e-3f);
+        if (missed < 1 || kernel.GetComponent<RigidBody>() is not { } body)
+        {
+            return;
+        }
+        float t = missed * step;
+        var g = Engine.Physics.Gravity;
+        kernel.Transform.Position += 0.5f * t * t * g;
+        body.Velocity = t * g;
     }
 
     /// <summary>
@@ -345,6 +374,11 @@ public sealed class DragAndInstantiateFillingProps : Component
         playDropSFX = true;
         KeepPlayingPopcornDroppingSFXSequence = StartSequence(KeepPlayingPopcornDroppingSFX_Enum());
         afterInstantiated = true;
+        // Kernels come due at a rate in game time, so a slow machine pours as much as a fast one and a fast one no more:
+        // one every instatiationDelay, but never more than the one a frame the game pours at the 60 frames a second it
+        // asks for. Several due in one long frame drop together, each as far into its fall as it would be by now.
+        float interval = Math.Max(instatiationDelay, 1f / KernelsPerSecond);
+        double due = 0.0;
         while (true)
         {
             if (onceFilled || pot is null)
@@ -378,13 +412,20 @@ public sealed class DragAndInstantiateFillingProps : Component
             p.Z = pot.sCZpoint;
             p.X += invertInsPos ? -SideOffset : SideOffset;
             invertInsPos = !invertInsPos;
-            yield return Wait.ForSeconds(instatiationDelay);
+            // Waits for this kernel's time; at the cap the every-frame check finishes the pour first.
+            due -= 1.0;
+            while (due < -DueTolerance || Full(pot))
+            {
+                yield return Wait.NextFrame;
+                due += Time.DeltaTime / (double)interval;
+            }
             var kernel = objPooler?.GetOneObjectFromPoolList(CornType.SmallCorn);
             if (kernel is null)
             {
                 yield break;
             }
             StaticClass.SetObjectPosRotAndParent(kernel, p, Random.Rotation(), Transform, true);
+            FallSince(kernel, (float)(due * interval));
             var prop = kernel.GetComponent<SmallCornFillingProp>();
             if (prop is not null)
             {

@@ -5,8 +5,9 @@ using Brimwick.Game.Core;
 namespace Brimwick.Game.Filling;
 
 /// <summary>
-/// Owns every kernel and popcorn piece. Both kinds are cloned once, one a frame, from their templates; idle ones wait
-/// deactivated under the pooler and are handed out front first; a take-back returns everything handed out at once.
+/// Owns every kernel and popcorn piece. Both kinds are cloned once from their templates, 60 a second (one a frame at
+/// 60 frames a second); idle ones wait deactivated under the pooler and are handed out front first; a take-back returns
+/// everything handed out at once.
 /// </summary>
 public sealed class ObjectesPooler : Component
 {
@@ -23,6 +24,9 @@ public sealed class ObjectesPooler : Component
 
     public const float StopPoolingDelay = 2.5f;
 
+    /// <summary>Clones of each kind made a second while the pool fills, at the least one a frame.</summary>
+    public const float ClonesPerSecond = 60f;
+
     protected override void Awake()
     {
         PoolObjectSequenceFirst = StartSequence(PoolAndAddToListEnum(smallCornTemplate, smallCornPoolAmount, pooledSmallCornsList));
@@ -38,11 +42,20 @@ public sealed class ObjectesPooler : Component
             Invoke(nameof(StopPoolingSequences), StopPoolingDelay);
             yield break;
         }
+        // One a frame at 60 frames a second, as many as that would have made in a longer frame: a slow machine's pool
+        // fills as soon after the start as a fast one's, and a pour made early finds the kernels it pours.
+        double owed = 1.0;
         for (int i = 0; i < amountToPool_;)
         {
             AddClone(objectToPoolTemplate_, listToAddOn_);
-            yield return Wait.ForEndOfFrame;
             i++;
+            owed -= 1.0;
+            if (owed >= 1.0 - 1e-4)
+            {
+                continue;
+            }
+            yield return Wait.ForEndOfFrame;
+            owed = Math.Max(owed + Time.UnscaledDeltaTime * (double)ClonesPerSecond, 1.0);
         }
         Invoke(nameof(StopPoolingSequences), StopPoolingDelay);
     }

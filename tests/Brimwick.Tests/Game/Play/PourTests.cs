@@ -22,6 +22,45 @@ public sealed class PourTests
         Assert.Equal(expected, w.Poured);
     }
 
+    /// <summary>
+    /// A replay of a hold over the shipped first pot from 0.5 s to 2 s of game time (1.5 s, as near as whole frames
+    /// come), every frame stepped 1/<paramref name="fps"/> s; gives the kernels poured and the verdict.
+    /// </summary>
+    internal static (int Kernels, Brimwick.Game.Screens.LevelResult? Result) HoldAt(int fps)
+    {
+        int press = (int)Math.Round(0.5 * fps), release = press + (int)Math.Round(1.5 * fps, MidpointRounding.AwayFromZero);
+        var text = new System.Text.StringBuilder("brimwick-replay 1\n");
+        string step = (1f / fps).ToString("R", System.Globalization.CultureInfo.InvariantCulture);
+        for (int frame = 1; frame <= release + 14 * fps; frame++)
+        {
+            text.Append(frame).Append(" dt ").Append(step).Append('\n');
+            text.Append(frame == press ? $"{frame} down 270 384\n" : frame == release ? $"{frame} up 280 384\n" : "");
+            if (frame == press + fps / 2)
+            {
+                text.Append(frame).Append(" move 280 384\n");
+            }
+        }
+        var file = Brimwick.Engine.Input.ReplayFile.Parse(text.ToString(), $"hold-{fps}.txt");
+        using var w = GameWorld.Start(Brimwick.Game.Content.LevelFiles.LoadShipped(), startInPlay: true, seed: 1, replay: file);
+        w.Engine.Run(file.LastFrame);
+        return (w.Poured, w.Outcomes.Count > 0 ? w.Outcomes[0].Result : null);
+    }
+
+    [Theory]
+    [InlineData(144)]
+    [InlineData(30)]
+    [InlineData(15)]
+    public void AHold_PoursAsMuch_AtAnyFrameRate_AndTheLevelGoesTheSameWay(int fps)
+    {
+        var atSixty = HoldAt(60);
+        var at = HoldAt(fps);
+        Assert.InRange(atSixty.Kernels, 88, 90);
+        // The release is seen at the start of a frame: a frame's worth of kernels either way.
+        Assert.InRange(at.Kernels, atSixty.Kernels - 60 / fps - 1, atSixty.Kernels + 1);
+        Assert.Equal(Brimwick.Game.Screens.LevelResult.Won, atSixty.Result);
+        Assert.Equal(atSixty.Result, at.Result);
+    }
+
     [Fact]
     public void ShortPour_OfNineOrFewer_GoesOnAtTheNextPress_WithoutPopping()
     {
