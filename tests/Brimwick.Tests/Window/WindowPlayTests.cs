@@ -149,6 +149,33 @@ public sealed class WindowPlayTests
     }
 
     [WindowFact]
+    public void AWindowDestroyedFromOutside_EndsTheGameCleanly_WithItsPlaceKept()
+    {
+        using var folder = new TempFolder();
+        string recording = Path.Combine(folder.Path, "session.txt");
+        string log = Path.Combine(folder.Path, DebugLog.FileName(GameHost.Name));
+        using var game = new GameWindow("--data-dir", folder.Path, "--no-msaa", "--record", recording);
+        string window = X11.FindWindow("Brimwick", TimeSpan.FromSeconds(30));
+        Assert.True(WaitForLog(log, "Main menu up", TimeSpan.FromSeconds(30)), "the menu did not come up");
+        // A new place for the window, seen by the game before the window goes.
+        X11.Resize(window, 600, 1000);
+        Assert.True(WaitForFile(recording, " size 600 1000", TimeSpan.FromSeconds(15)), "the game did not see the new size");
+
+        // As a crashed window manager or xdotool's windowclose does: the window destroyed, no close asked for.
+        X11.Run("xdotool", "windowclose", window);
+        var watch = Stopwatch.StartNew();
+        while (!game.HasExited && watch.Elapsed < TimeSpan.FromSeconds(30))
+        {
+            Thread.Sleep(100);
+        }
+        Assert.True(game.HasExited, "the game ran on without its window");
+        Assert.True(game.ExitCode == 0, game.Output);
+        Assert.Contains("The window was taken away from outside", ReadShared(log));
+        var kept = Brimwick.Game.Save.SettingsFile.Load(Path.Combine(folder.Path, Brimwick.Game.Save.SettingsFile.FileName), out _);
+        Assert.Equal((600, 1000), (kept?.Window?.Width, kept?.Window?.Height));
+    }
+
+    [WindowFact]
     public void AKeyPressedAndReleasedBetweenTwoFrames_StillActs()
     {
         using var folder = new TempFolder();

@@ -31,7 +31,10 @@ internal sealed partial class RaylibBackend : IBackend
 
     public IAudioOutput Audio => audio;
 
-    public bool CloseRequested => open && Raylib.WindowShouldClose();
+    /// <summary>The player asked to close the window, or it was taken away from outside and cannot be drawn into.</summary>
+    public bool CloseRequested => open && (Raylib.WindowShouldClose() || XErrors.WindowLost);
+
+    bool lossLogged;
 
     public float LastFrameSeconds { get; private set; } = GameTime.DefaultFixedDeltaTime;
 
@@ -79,6 +82,10 @@ internal sealed partial class RaylibBackend : IBackend
         if (!Raylib.IsWindowReady())
         {
             throw new InvalidOperationException("the window could not be opened");
+        }
+        if (!XErrors.Install(out string? noHandler) && OperatingSystem.IsLinux())
+        {
+            engine.Log.Info($"An X error will end the game at once: {noHandler}.");
         }
         // Escape is the game's back key, never raylib's exit key.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -213,7 +220,12 @@ internal sealed partial class RaylibBackend : IBackend
         }
         engine.Screen.Width = Raylib.GetScreenWidth();
         engine.Screen.Height = Raylib.GetScreenHeight();
-        engine.Screen.Placement = CurrentPlacement(engine.Screen.Placement);
+        var placement = CurrentPlacement(engine.Screen.Placement);
+        // A window gone from the display answers with nonsense: its last true place is the one to keep.
+        if (!NoteLoss(engine))
+        {
+            engine.Screen.Placement = placement;
+        }
         // A minimised window has gone from view as surely as one that lost the focus.
         bool focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
         if (focused != wasFocused)
@@ -269,6 +281,22 @@ internal sealed partial class RaylibBackend : IBackend
             DropRaylibScreenshot();
         }
         FrameEnded(engine);
+        NoteLoss(engine);
+    }
+
+    /// <summary>Whether the window has been lost; the first time, the log says so.</summary>
+    bool NoteLoss(GameEngine engine)
+    {
+        if (!XErrors.WindowLost)
+        {
+            return false;
+        }
+        if (!lossLogged)
+        {
+            lossLogged = true;
+            engine.Log.Warning($"The window was taken away from outside ({XErrors.First}): keeping the game's progress and closing.");
+        }
+        return true;
     }
 
     public string ClipboardText
