@@ -26,7 +26,17 @@ public sealed class LookWindowTests
     const float WaitStep = 0.25f;
     const int PourFrames = 75, WaitFrames = 60;
 
-    static LevelSet Levels() => TestLevels.Small(80);
+    // Checkpoint A's pots fill to their line with a full pour. B's line stands high, out of a short pour's reach: a few
+    // popcorn pieces that bounce high can reach A's, and the fourth pot must be lost whatever the pile's luck.
+    static LevelSet Levels()
+    {
+        PotData P(string name, float line) => TestLevels.Pot(name, 80, fillHeight: line, reach: 0.3f);
+        return LevelFiles.Assemble(
+        [
+            new CheckpointData("A", [P("A1", 0.8f), P("A2", 0.8f), P("A3", 0.8f)], "a.json"),
+            new CheckpointData("B", [P("B1", 1.5f), P("B2", 1.5f), P("B3", 1.5f)], "b.json"),
+        ]);
+    }
 
     internal static GameEngine Window(string folder, int width, int height, ReplayFile? replay) => BackendFactory.CreateEngine(new EngineOptions
     {
