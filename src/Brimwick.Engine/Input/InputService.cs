@@ -394,6 +394,12 @@ public sealed class ScriptedInput : IInputSource
         set => state.PadStick = value;
     }
 
+    /// <summary>
+    /// Whether the game's window has the focus, as the script plays it: a headless run has no window of its own, and
+    /// its backend reports each change of this to the game as a window's reports its own, at the start of a frame.
+    /// </summary>
+    public bool Focused { get; set; } = true;
+
     public void Poll(InputFrame frame)
     {
         frame.CopyFrom(state);

@@ -8,8 +8,10 @@ namespace Brimwick.Monkey;
 
 /// <summary>
 /// What a session must keep true after every frame, whatever the player pressed and whenever: the pools whole, one pot
-/// at most, the state the screen on top says, score and lives in bounds, the input lock never stuck, the progress bar
-/// ready for every pot, and the save on disk following the game. <see cref="AfterFrame"/> gives the first broken one.
+/// at most and none behind the menus, the state the screen on top says, score, lives and progress in bounds, the input
+/// lock never stuck, the progress bar ready for every pot, no pour finished while the window is away, a checkpoint's
+/// third win counted at its verdict, and the save on disk following the game. <see cref="AfterFrame"/> gives the first
+/// broken one.
 /// </summary>
 public sealed class GameChecks
 {
@@ -25,6 +27,9 @@ public sealed class GameChecks
     float lockClosedSince = -1f;
     Data? pendingValues, verified, start;
     int pendingSince;
+    bool pourFinished;
+    int checkpointBefore;
+    string? verdictFault;
 
     const int RereadEvery = 120;
 
@@ -32,6 +37,11 @@ public sealed class GameChecks
     {
         this.engine = engine;
         savePath = Path.Combine(engine.Application.PersistentDataPath, SaveFile.FileName);
+        var registry = engine.Scene.Single<UI_Manager>();
+        if (registry.gamePlayScreen is { } play)
+        {
+            play.LevelDecided += CheckpointCounted;
+        }
     }
 
     /// <summary>The game state the screens now shown stand for, or null when what is shown makes no sense together.</summary>
@@ -66,8 +76,49 @@ public sealed class GameChecks
         var gm = scene.Single<GameManager>();
         var registry = scene.Single<UI_Manager>();
         var score = scene.Single<ScoreManager>();
-        return Pools(registry) ?? Pots(scene.Single<PotsManager>()) ?? State(gm, registry) ?? Score(score)
-            ?? Lock(gm) ?? Bar(gm, registry) ?? Save(scene.Single<GameData>());
+        var pots = scene.Single<PotsManager>();
+        string? fault = verdictFault ?? Pools(registry) ?? Pots(pots, gm, registry) ?? State(gm, registry) ?? Score(score)
+            ?? Progress(gm, pots) ?? Lock(gm) ?? Bar(gm, registry) ?? Away(registry) ?? Save(scene.Single<GameData>());
+        checkpointBefore = gm.currentCheckpointInt;
+        return fault;
+    }
+
+    // Heard on the frame of each verdict: a checkpoint's third pot won moves the counter on there and then, whatever
+    // the player presses next.
+    void CheckpointCounted(LevelOutcome outcome)
+    {
+        var gm = engine.Scene.Single<GameManager>();
+        var levels = engine.Scene.Single<UI_Manager>().levelManager;
+        int count = engine.Scene.Single<PotsManager>().checkPointsData.Length;
+        if (outcome.Result != LevelResult.Won || levels is null || levels.potSelectTracking < 2 || count == 0 || verdictFault is not null)
+        {
+            return;
+        }
+        int expected = (checkpointBefore + 1) % count;
+        if (gm.currentCheckpointInt != expected || gm.checkpointWonMaxNumberInt < checkpointBefore + 1)
+        {
+            verdictFault = $"the third win of checkpoint {checkpointBefore} left the counter at {gm.currentCheckpointInt} "
+                + $"(best {gm.checkpointWonMaxNumberInt}), not at {expected}";
+        }
+    }
+
+    static string? Progress(GameManager gm, PotsManager pots)
+    {
+        int count = pots.checkPointsData.Length;
+        if (gm.currentCheckpointInt < 0 || gm.currentCheckpointInt >= Math.Max(1, count) || gm.checkpointWonMaxNumberInt < 0 || gm.currentLevelInt < 0)
+        {
+            return $"checkpoint {gm.currentCheckpointInt} (best {gm.checkpointWonMaxNumberInt}, level {gm.currentLevelInt}) of {count}";
+        }
+        return null;
+    }
+
+    // A pour ends by the player's release or at the allowance; while another window has the focus it only stops short.
+    string? Away(UI_Manager registry)
+    {
+        bool finished = registry.dragAndIns is { onceFilled: true };
+        bool now = finished && !pourFinished && !engine.Application.IsFocused;
+        pourFinished = finished;
+        return now ? "a pour was finished while the window was away" : null;
     }
 
     string? Pools(UI_Manager registry)
@@ -93,7 +144,7 @@ public sealed class GameChecks
         return null;
     }
 
-    static string? Pots(PotsManager pots)
+    static string? Pots(PotsManager pots, GameManager gm, UI_Manager registry)
     {
         int active = 0;
         foreach (var p in pots.pots)
@@ -103,7 +154,13 @@ public sealed class GameChecks
                 active++;
             }
         }
-        return active > 1 ? $"{active} pots are active" : null;
+        if (active > 1)
+        {
+            return $"{active} pots are active";
+        }
+        // Play's own pot comes with the play screen (on its way at the end of the frame Play was pressed).
+        return active == 1 && !Shown(registry.gamePlayScreen) && gm.GameState != GameState.GamePlaying
+            ? $"a pot stands behind the screens of {gm.GameState}" : null;
     }
 
     static string? State(GameManager gm, UI_Manager registry)

@@ -27,6 +27,9 @@ public sealed record MonkeySession(int Seed, int Frames, MonkeyFailure? Failure,
 /// </summary>
 public static class Monkey
 {
+    /// <summary>Every third seed plays on a machine whose frame rate wanders between 15 and 144 frames a second.</summary>
+    public static bool UnevenSteps(int seed) => seed % 3 == 0;
+
     /// <summary>Plays one seed for <paramref name="frames"/> frames over as many launches as the monkey's quits make.</summary>
     public static MonkeySession Play(int seed, int frames, LevelSet levels, Action<GameEngine, int>? afterFrame = null)
     {
@@ -49,7 +52,7 @@ public static class Monkey
                     EchoLogToStandardError = false,
                     ThrowOnHookException = true,
                 });
-                MonkeyPlayer.WriteHeader(replay, seed, engine.Screen.Width, engine.Screen.Height, levels.Checksum);
+                MonkeyPlayer.WriteHeader(replay, seed, engine.Screen.Width, engine.Screen.Height, levels.Checksum, UnevenSteps(seed));
                 if (launch > 1)
                 {
                     replay.Append(CultureInfo.InvariantCulture, $"# launch {launch}: it starts from the save the launch before left, kept beside this file\n");
@@ -57,15 +60,15 @@ public static class Monkey
                 engine.AddScene(0, GameScene.Builder(new SceneOptions { Levels = levels, ShuffleSeed = seed }));
                 engine.Start(0);
                 // Each launch its own moves, the first the seed's own.
-                var player = new MonkeyPlayer(engine, seed + (launch - 1) * 100_003, replay);
+                var player = new MonkeyPlayer(engine, seed + (launch - 1) * 100_003, replay, UnevenSteps(seed));
                 var checks = new GameChecks(engine);
                 for (int frame = 0; done < frames; frame++)
                 {
                     string? wrong;
-                    player.BeforeFrame();
+                    float step = player.BeforeFrame();
                     try
                     {
-                        engine.Step();
+                        engine.Step(step);
                         afterFrame?.Invoke(engine, done);
                         wrong = (frame == 0 && atQuit is not null ? checks.Restored(atQuit) : null) ?? checks.AfterFrame();
                     }

@@ -10,9 +10,11 @@ namespace Brimwick.Monkey;
 
 /// <summary>
 /// A player with no idea what the game is: it presses, drags and lets go at random places and moments (half its
-/// presses aimed at a button on show), taps the back key, Tab, Enter, Space and the arrows, waits, and turns the
-/// screen between portrait and landscape. Each frame's input is written as lines of the replay format (positions from
-/// the top left) and applied to the headless backend's scripted input, so what it did can be played again.
+/// presses aimed at a button on show), taps the back key, Tab, Enter, Space and the arrows, presses a gamepad's buttons
+/// and leans its stick, waits, turns the screen between portrait and landscape, and leaves the window for another and
+/// comes back. Some play on a machine whose frame rate wanders (steps of 1/144 to 1/15 s). Each frame's input is
+/// written as lines of the replay format (positions from the top left) and applied to the headless backend's scripted
+/// input, so what it did can be played again.
 /// </summary>
 public sealed class MonkeyPlayer
 {
@@ -22,31 +24,48 @@ public sealed class MonkeyPlayer
         (Key.Space, "SPACE"), (Key.Left, "LEFT"), (Key.Right, "RIGHT"), (Key.Up, "UP"), (Key.Down, "DOWN"),
     ];
 
+    static readonly PadButton[] PadButtons =
+    [
+        PadButton.South, PadButton.South, PadButton.East, PadButton.Start, PadButton.DpadUp, PadButton.DpadDown,
+        PadButton.DpadLeft, PadButton.DpadRight, PadButton.North,
+    ];
+
     readonly GameEngine engine;
     readonly ScriptedInput input;
     readonly Random random;
     readonly StringBuilder log;
     readonly List<Button> buttons = [];
+    readonly bool unevenSteps;
     int frame;
-    int pointerLeft = -1, keyLeft = -1, idleLeft;
+    int pointerLeft = -1, keyLeft = -1, idleLeft, padLeft = -1, stickLeft = -1, awayLeft = -1, rateLeft;
     Key heldKey;
     string heldKeyName = "";
+    PadButton heldPad;
     Vector2 pointer;
+    float frameRate = 60f;
 
-    public MonkeyPlayer(GameEngine engine, int seed, StringBuilder log)
+    /// <summary>
+    /// A player for <paramref name="engine"/>'s scripted input, its moves drawn from <paramref name="seed"/>; with
+    /// <paramref name="unevenSteps"/> its frames last 1/144 to 1/15 s, the rate wandering as a busy machine's does.
+    /// </summary>
+    public MonkeyPlayer(GameEngine engine, int seed, StringBuilder log, bool unevenSteps = false)
     {
         this.engine = engine;
         input = (ScriptedInput)engine.Input.Source;
         // Its own generator: the game's draws stay the game's, whatever the monkey does.
         random = new Random(unchecked(seed * 7919 + 17));
         this.log = log;
+        this.unevenSteps = unevenSteps;
     }
 
+    /// <summary>The slowest and the fastest frame rates a seed of uneven steps plays at.</summary>
+    public const float SlowestRate = 15f, FastestRate = 144f;
+
     /// <summary>The lines every replay of a monkey's session starts with.</summary>
-    public static void WriteHeader(StringBuilder log, int seed, int width, int height, string? levels)
+    public static void WriteHeader(StringBuilder log, int seed, int width, int height, string? levels, bool unevenSteps = false)
     {
         log.Append("brimwick-replay 1\n");
-        log.Append(CultureInfo.InvariantCulture, $"# --monkey seed {seed}: the shipped levels, headless, from the main menu\n");
+        log.Append(CultureInfo.InvariantCulture, $"# --monkey seed {seed}: the shipped levels, headless, from the main menu{(unevenSteps ? ", frames of uneven steps" : "")}\n");
         log.Append(CultureInfo.InvariantCulture, $"seed {seed}\n");
         log.Append(CultureInfo.InvariantCulture, $"size {width} {height}\n");
         if (!string.IsNullOrEmpty(levels))
@@ -55,9 +74,11 @@ public sealed class MonkeyPlayer
         }
     }
 
-    /// <summary>Decides and applies the input of the coming frame; call once before each step.</summary>
-    public void BeforeFrame()
+    /// <summary>Decides and applies the input of the coming frame and gives its step; call once before each step.</summary>
+    public float BeforeFrame()
     {
+        float step = Step();
+        BackToTheWindow();
         if (pointerLeft > 0)
         {
             pointerLeft--;
@@ -81,26 +102,63 @@ public sealed class MonkeyPlayer
             input.SetKey(heldKey, false);
             keyLeft = -1;
         }
+        if (padLeft > 0 && --padLeft == 0)
+        {
+            Line("padup " + ReplayFile.PadName(heldPad));
+            input.SetPadButton(heldPad, false);
+            padLeft = -1;
+        }
+        if (stickLeft > 0 && --stickLeft == 0)
+        {
+            Stick(Vector2.Zero);
+            stickLeft = -1;
+        }
         if (idleLeft > 0)
         {
             idleLeft--;
         }
-        else if (pointerLeft < 0 && keyLeft < 0)
+        else if (pointerLeft < 0 && keyLeft < 0 && padLeft < 0)
         {
             Decide(random.NextDouble());
         }
         else if (random.NextDouble() < 0.02)
         {
-            // Now and then a key and a press overlap: the back key in the middle of a pour, a click with a key held.
-            Decide(pointerLeft < 0 ? random.NextDouble() * 0.5 : 0.5 + random.NextDouble() * 0.2);
+            // Now and then two hands overlap: the back key in the middle of a pour, a click with a key held, a pad's
+            // button with the mouse down, the window left mid-pour.
+            Decide(random.NextDouble() * 0.76);
         }
         frame++;
+        return step;
     }
 
-    // The roll picks the action: below 0.5 a press, 0.5 to 0.7 a key, then a turn of the screen or a wait.
+    /// <summary>This frame's step: 1/60 s, or with uneven steps the wandering rate's, a little off each frame.</summary>
+    float Step()
+    {
+        if (!unevenSteps)
+        {
+            return GameTime.DefaultFixedDeltaTime;
+        }
+        if (--rateLeft <= 0)
+        {
+            // A spell of a rate, from a moment to ten seconds; the slow and the fast ends come often.
+            double r = random.NextDouble();
+            frameRate = r < 0.2 ? SlowestRate : r < 0.35 ? FastestRate : SlowestRate + (float)random.NextDouble() * (FastestRate - SlowestRate);
+            rateLeft = random.Next(1, 600);
+        }
+        float dt = Math.Clamp(1f / frameRate * (1f + Spread(0.15f)), 1f / FastestRate, 1f / SlowestRate);
+        // Written as the replay reads it back, to the bit.
+        string text = dt.ToString("R", CultureInfo.InvariantCulture);
+        Line("dt " + text);
+        return float.Parse(text, CultureInfo.InvariantCulture);
+    }
+
+    // The roll picks the action: below 0.5 a press, 0.5 to 0.64 a key, to 0.72 the gamepad, then a turn of the screen,
+    // the window left for another, or a wait.
     void Decide(double roll)
     {
-        if (roll < 0.5 ? pointerLeft >= 0 : roll < 0.7 && keyLeft >= 0)
+        bool busy = roll < 0.5 ? pointerLeft >= 0 : roll < 0.64 ? keyLeft >= 0 : roll < 0.69 ? padLeft >= 0 : roll < 0.72 && stickLeft >= 0;
+        // Away, the keyboard is another window's; the pointer and the pad still reach the game's.
+        if (busy || (awayLeft > 0 && roll is >= 0.5 and < 0.64))
         {
             return;
         }
@@ -114,7 +172,7 @@ public sealed class MonkeyPlayer
             // A drag: a pour over the pot, or anywhere.
             Press(random.NextDouble() < 0.6 ? OverThePot() : Anywhere(), random.Next(2, 400));
         }
-        else if (roll < 0.70)
+        else if (roll < 0.64)
         {
             var (key, name) = Keys[random.Next(Keys.Length)];
             heldKey = key;
@@ -123,12 +181,33 @@ public sealed class MonkeyPlayer
             input.SetKey(key, true);
             keyLeft = random.Next(1, 4);
         }
-        else if (roll < 0.73)
+        else if (roll < 0.69)
+        {
+            // A pad's button: a press, or the south button held for a pour.
+            heldPad = PadButtons[random.Next(PadButtons.Length)];
+            Line("paddown " + ReplayFile.PadName(heldPad));
+            input.SetPadButton(heldPad, true);
+            padLeft = heldPad == PadButton.South && random.NextDouble() < 0.5 ? random.Next(10, 300) : random.Next(1, 6);
+        }
+        else if (roll < 0.72)
+        {
+            // The stick leant somewhere, steering a pour or the focus, then let go.
+            Stick(new Vector2(Spread(1f), Spread(1f)));
+            stickLeft = random.Next(1, 90);
+        }
+        else if (roll < 0.74)
         {
             var screen = engine.Screen;
             (int w, int h) = screen.Width < screen.Height ? (960, 540) : (540, 960);
             Line(string.Create(CultureInfo.InvariantCulture, $"size {w} {h}"));
             screen.SetSize(w, h);
+        }
+        else if (roll < 0.755)
+        {
+            if (awayLeft < 0)
+            {
+                LeaveTheWindow();
+            }
         }
         else
         {
@@ -137,8 +216,55 @@ public sealed class MonkeyPlayer
         }
     }
 
+    /// <summary>
+    /// Another window takes the focus for a while. As the window system does then, every button and key the game's
+    /// window held comes up with it (a gamepad's are read whatever the focus).
+    /// </summary>
+    void LeaveTheWindow()
+    {
+        Line("focus lost");
+        input.Focused = false;
+        awayLeft = random.NextDouble() < 0.7 ? random.Next(2, 120) : random.Next(120, 900);
+        if (pointerLeft > 0)
+        {
+            Event("up", pointer);
+            input.Release();
+            pointerLeft = -1;
+        }
+        if (keyLeft > 0)
+        {
+            Line("keyup " + heldKeyName);
+            input.SetKey(heldKey, false);
+            keyLeft = -1;
+        }
+    }
+
+    void BackToTheWindow()
+    {
+        if (awayLeft > 0 && --awayLeft == 0)
+        {
+            Line("focus gained");
+            input.Focused = true;
+            awayLeft = -1;
+        }
+    }
+
+    void Stick(Vector2 at)
+    {
+        // Hundredths, as a recording keeps it, so the replay leans it to the same float.
+        at = new Vector2(MathF.Round(at.X * 100f) / 100f, MathF.Round(at.Y * 100f) / 100f);
+        Line(string.Create(CultureInfo.InvariantCulture, $"stick {at.X:R} {at.Y:R}"));
+        input.PadStick = at;
+    }
+
     void Press(Vector2 at, int frames)
     {
+        // A press on the game's window gives it the focus back, as a window manager does.
+        if (awayLeft > 0)
+        {
+            awayLeft = 1;
+            BackToTheWindow();
+        }
         pointer = at;
         Event("down", at);
         input.Press(ToEngine(at));

@@ -20,7 +20,18 @@ internal sealed class HeadlessBackend : IBackend
 
     public void Open(GameEngine engine) => engine.Log.Info("Running headless: no window, no audio device.");
 
-    public void BeginFrame(GameEngine engine) { }
+    bool scriptFocused = true;
+
+    // The script's focus, changed by whoever drives it (a bot losing the focus as a player would); a change made on
+    // the engine directly stands until the script changes its own.
+    public void BeginFrame(GameEngine engine)
+    {
+        if (Script.Focused != scriptFocused)
+        {
+            scriptFocused = Script.Focused;
+            engine.FocusChanged(scriptFocused);
+        }
+    }
 
     public void Render(GameEngine engine) { }
 

@@ -44,15 +44,18 @@ public sealed class MonkeyTests
             var words = line.Split(' ');
             int frame = int.Parse(words[0], System.Globalization.CultureInfo.InvariantCulture);
             Assert.True(frame >= last && frame <= 500, line);
-            Assert.Contains(words[1], new[] { "down", "move", "up", "keydown", "keyup", "size" });
+            Assert.Contains(words[1], new[] { "down", "move", "up", "keydown", "keyup", "size", "dt", "paddown", "padup", "stick", "focus" });
             last = frame;
         }
     }
 
-    [Fact]
-    public void AMonkeysReplayFile_PlaysTheSameSessionAgain()
+    // Seed 3 plays at uneven steps; both lose and regain the focus and use the gamepad within their frames.
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void AMonkeysReplayFile_PlaysTheSameSessionAgain(int seed)
     {
-        var session = Monkey.Monkey.Play(2, 2500, Shipped);
+        var session = Monkey.Monkey.Play(seed, 2500, Shipped);
         Assert.Null(session.Failure);
         using var folder = new TempFolder();
         string file = Path.Combine(folder.Path, "monkey.replay");
@@ -61,5 +64,8 @@ public sealed class MonkeyTests
         var (code, stderr, stdout) = GameProcess.RunWithOutput("--replay", file, "--headless", "--frames", "2500", "--state-hash", "--data-dir", data);
         Assert.True(code == 0, stderr);
         Assert.Equal(session.EndState, stdout.Trim());
+        Assert.Contains(" focus lost\n", session.Replay, StringComparison.Ordinal);
+        Assert.Contains(" paddown ", session.Replay, StringComparison.Ordinal);
+        Assert.Equal(Monkey.Monkey.UnevenSteps(seed), session.Replay.Contains(" dt ", StringComparison.Ordinal));
     }
 }
