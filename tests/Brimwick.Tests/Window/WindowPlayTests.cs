@@ -55,11 +55,16 @@ public sealed class WindowPlayTests
         Assert.Equal(0, game.Interrupt());
     }
 
-    /// <summary>Opens the game on its main menu in <paramref name="folder"/>; gives its window and its log's path.</summary>
-    static GameWindow AtTheMenu(TempFolder folder, out string window, out string log)
+    /// <summary>
+    /// Opens the game on its main menu in <paramref name="folder"/>, recording into <paramref name="recording"/> when
+    /// one is given; gives its window and its log's path.
+    /// </summary>
+    static GameWindow AtTheMenu(TempFolder folder, out string window, out string log, string? recording = null)
     {
         log = Path.Combine(folder.Path, DebugLog.FileName(GameHost.Name));
-        var game = new GameWindow("--data-dir", folder.Path, "--no-msaa");
+        var game = recording is null
+            ? new GameWindow("--data-dir", folder.Path, "--no-msaa")
+            : new GameWindow("--data-dir", folder.Path, "--no-msaa", "--record", recording);
         window = X11.FindWindow("Brimwick", TimeSpan.FromSeconds(30));
         Assert.True(WaitForLog(log, "Main menu up", TimeSpan.FromSeconds(30)), "the menu did not come up");
         Thread.Sleep(1000);
@@ -104,10 +109,7 @@ public sealed class WindowPlayTests
     {
         using var folder = new TempFolder();
         string recording = Path.Combine(folder.Path, "session.txt");
-        string log = Path.Combine(folder.Path, DebugLog.FileName(GameHost.Name));
-        using var game = new GameWindow("--data-dir", folder.Path, "--no-msaa", "--record", recording);
-        string window = X11.FindWindow("Brimwick", TimeSpan.FromSeconds(30));
-        Assert.True(WaitForLog(log, "Main menu up", TimeSpan.FromSeconds(30)), "the menu did not come up");
+        using var game = AtTheMenu(folder, out string window, out string log, recording);
         using var other = new OtherWindow(600, 100, 300, 300);
 
         // Pressed on the empty sky over the menu; another window takes the focus; let go over Play.
@@ -153,10 +155,7 @@ public sealed class WindowPlayTests
     {
         using var folder = new TempFolder();
         string recording = Path.Combine(folder.Path, "session.txt");
-        string log = Path.Combine(folder.Path, DebugLog.FileName(GameHost.Name));
-        using var game = new GameWindow("--data-dir", folder.Path, "--no-msaa", "--record", recording);
-        string window = X11.FindWindow("Brimwick", TimeSpan.FromSeconds(30));
-        Assert.True(WaitForLog(log, "Main menu up", TimeSpan.FromSeconds(30)), "the menu did not come up");
+        using var game = AtTheMenu(folder, out string window, out string log, recording);
         // A new place for the window, seen by the game before the window goes.
         X11.Resize(window, 600, 1000);
         Assert.True(WaitForFile(recording, " size 600 1000", TimeSpan.FromSeconds(15)), "the game did not see the new size");
