@@ -13,7 +13,10 @@ public sealed class InterfaceLayoutTests
 {
     public static readonly TheoryData<int, int> Windows = new() { { 540, 960 }, { 960, 540 }, { 1280, 540 }, { 1080, 1920 }, { 800, 800 }, { 1400, 500 }, { 500, 1100 }, { 1024, 768 } };
 
-    /// <summary>Where a label's letters fall, in screen pixels: DejaVu Sans averages about 0.6 em a letter.</summary>
+    /// <summary>
+    /// Where a label's letters fall, in screen pixels. The shipped Noto Sans averages 0.41 of the font size a letter on
+    /// the menu's labels (0.43 bold); 0.58 and 0.64 leave room for words of wide letters.
+    /// </summary>
     internal static Rect InkBox(Text t)
     {
         var r = t.RectTransform.ScreenRect;
