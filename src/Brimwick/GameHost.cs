@@ -276,9 +276,9 @@ public static class GameHost
             {
                 engine.Log.Info($"Ran {frames} frames headless.");
             }
-            else if (options.ScreenshotPath is not null && !engine.CaptureScreenshot(options.ScreenshotPath))
+            else if (options.ScreenshotPath is not null && Screenshot(engine, options.ScreenshotPath) is { } failed)
             {
-                Console.Error.WriteLine($"Brimwick: the screenshot {options.ScreenshotPath} could not be written");
+                Console.Error.WriteLine($"Brimwick: the screenshot {options.ScreenshotPath} could not be written ({failed})");
                 code = 1;
             }
             if (options.StateHash)
@@ -291,6 +291,19 @@ public static class GameHost
 
     /// <summary>Builds before this one summed the level files with SHA-256: 64 hex digits, where ours has 16.</summary>
     const int OldChecksumLength = 64;
+
+    /// <summary>Saves the last frame; null when it was, else why not.</summary>
+    static string? Screenshot(GameEngine engine, string path)
+    {
+        try
+        {
+            return engine.CaptureScreenshot(path) ? null : "nothing was drawn";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return e.Message;
+        }
+    }
 
     static string Short(string checksum) => checksum.Length > 12 ? checksum[..12] + "…" : checksum;
 

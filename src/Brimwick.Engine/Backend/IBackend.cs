@@ -69,8 +69,9 @@ internal interface IBackend : IDisposable
     void Render(GameEngine engine);
 
     /// <summary>
-    /// Saves the last presented frame at <paramref name="path"/> as a PNG. False when nothing is drawn (headless) or
-    /// the file cannot be written; never throws for a bad path.
+    /// Saves the last presented frame at <paramref name="path"/> as a PNG. False when nothing is drawn (headless);
+    /// throws <see cref="IOException"/> saying why when the file cannot be written (a full disk, a bad path), and then
+    /// leaves no file there.
     /// </summary>
     bool Capture(string path);
 

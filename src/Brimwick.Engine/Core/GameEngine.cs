@@ -337,7 +337,7 @@ public sealed class GameEngine : IDisposable
         Stats.RecordAllocation(bytesAfterPhysics - bytesAtStart, GC.GetAllocatedBytesForCurrentThread() - bytesAfterDraw, bytesAfterDraw - bytesAfterPhysics);
     }
 
-    /// <summary>Saves the last drawn frame as a PNG; false when headless or when it cannot be written.</summary>
+    /// <summary>Saves the last drawn frame as a PNG; false when headless; throws <see cref="IOException"/> when it cannot be written.</summary>
     public bool CaptureScreenshot(string path) => backend.Capture(path);
 
     /// <summary>

@@ -76,11 +76,15 @@ public sealed class MountNamespaceFactAttribute : FactAttribute
 {
     static readonly bool available = Probe();
 
-    public MountNamespaceFactAttribute()
+    public MountNamespaceFactAttribute(bool window = false)
     {
         if (!available)
         {
             Skip = "needs a private mount namespace (root and unshare -m)";
+        }
+        else if (window && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Skip = "needs a display: run the tests under xvfb-run";
         }
     }
 

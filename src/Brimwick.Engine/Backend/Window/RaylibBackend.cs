@@ -373,7 +373,8 @@ internal sealed partial class RaylibBackend : IBackend
         byte* pixels = Rlgl.ReadScreenPixels(width, height);
         try
         {
-            return Raylib.ExportImage(new Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }, path);
+            ImageFile.WritePng(new Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }, path);
+            return true;
         }
         finally
         {
