@@ -213,12 +213,16 @@ public static class GameHost
             Console.Error.WriteLine($"Brimwick: {e.Message}");
             return 1;
         }
+        // An exception on any other thread ends the process: the log says so first, and the game saves what it can.
+        UnhandledExceptionEventHandler onCrash = (_, e) => Crashed(engine, (Exception)e.ExceptionObject);
+        AppDomain.CurrentDomain.UnhandledException += onCrash;
         try
         {
             return Play(engine, options, levels, replay);
         }
         finally
         {
+            AppDomain.CurrentDomain.UnhandledException -= onCrash;
             if (placed)
             {
                 RememberWindow(settingsPath, engine.Screen.Placement, engine.Log);
@@ -245,48 +249,73 @@ public static class GameHost
         }
     }
 
+    /// <summary>The exit code of a run that an exception nothing caught ended (EX_SOFTWARE).</summary>
+    public const int CrashExitCode = 70;
+
+    /// <summary>Logs a crash with its stack, lets the game save, and says it in one line on the terminal.</summary>
+    static void Crashed(GameEngine engine, Exception e)
+    {
+        engine.ReportCrash(e);
+        string log = engine.Log.FilePath is { } path ? $"; the log {path} has the details" : "";
+        Console.Error.WriteLine($"{Name} stopped on an unexpected error ({e.GetType().Name}: {e.Message}){log}.");
+    }
+
     static int Play(GameEngine engine, GameOptions options, Task<LevelSet> reading, ReplayFile? replay)
     {
         using (engine)
         {
-            if (LevelsRead(reading) is not { } levels)
+            // Caught here, inside the engine's life: the log and the game are still there to say it and to save.
+            try
             {
-                // Read while the window opened: it closes again at once, and the log says why.
-                engine.Log.Error("The level files could not be read; the game stops.");
-                return 1;
+                return PlayLevels(engine, options, reading, replay);
             }
-            engine.AddScene(0, GameScene.Builder(new SceneOptions
+            catch (Exception e)
             {
-                Levels = levels,
-                StartInPlay = options.Play,
-                DevelopmentLabels = options.Overlay,
-                DevelopmentKeys = options.Overlay,
-                ShuffleSeed = options.Seed,
-            }));
-            engine.Start(0);
-            // One frame alone first: once it is presented the screen takes clicks, and how long that took is logged.
-            int code = engine.Run(1);
-            LogFirstFrame(engine, options);
-            int? frames = options.Frames ?? (options.Headless ? replay!.LastFrame + 1 + ReplayTailFrames : null);
-            if (!engine.Application.QuitRequested && frames is not 1)
-            {
-                code = engine.Run(frames - 1);
+                Crashed(engine, e);
+                return CrashExitCode;
             }
-            if (options.Headless)
-            {
-                engine.Log.Info($"Ran {frames} frames headless.");
-            }
-            else if (options.ScreenshotPath is not null && Screenshot(engine, options.ScreenshotPath) is { } failed)
-            {
-                Console.Error.WriteLine($"Brimwick: the screenshot {options.ScreenshotPath} could not be written ({failed})");
-                code = 1;
-            }
-            if (options.StateHash)
-            {
-                Console.Out.WriteLine($"state-hash {engine.Time.FrameCount} {StateHash.Of(engine)}");
-            }
-            return code;
         }
+    }
+
+    static int PlayLevels(GameEngine engine, GameOptions options, Task<LevelSet> reading, ReplayFile? replay)
+    {
+        if (LevelsRead(reading) is not { } levels)
+        {
+            // Read while the window opened: it closes again at once, and the log says why.
+            engine.Log.Error("The level files could not be read; the game stops.");
+            return 1;
+        }
+        engine.AddScene(0, GameScene.Builder(new SceneOptions
+        {
+            Levels = levels,
+            StartInPlay = options.Play,
+            DevelopmentLabels = options.Overlay,
+            DevelopmentKeys = options.Overlay,
+            ShuffleSeed = options.Seed,
+        }));
+        engine.Start(0);
+        // One frame alone first: once it is presented the screen takes clicks, and how long that took is logged.
+        int code = engine.Run(1);
+        LogFirstFrame(engine, options);
+        int? frames = options.Frames ?? (options.Headless ? replay!.LastFrame + 1 + ReplayTailFrames : null);
+        if (!engine.Application.QuitRequested && frames is not 1)
+        {
+            code = engine.Run(frames - 1);
+        }
+        if (options.Headless)
+        {
+            engine.Log.Info($"Ran {engine.Time.FrameCount} frames headless.");
+        }
+        else if (options.ScreenshotPath is not null && Screenshot(engine, options.ScreenshotPath) is { } failed)
+        {
+            Console.Error.WriteLine($"Brimwick: the screenshot {options.ScreenshotPath} could not be written ({failed})");
+            code = 1;
+        }
+        if (options.StateHash)
+        {
+            Console.Out.WriteLine($"state-hash {engine.Time.FrameCount} {StateHash.Of(engine)}");
+        }
+        return code;
     }
 
     /// <summary>Builds before this one summed the level files with SHA-256: 64 hex digits, where ours has 16.</summary>

@@ -10,15 +10,23 @@ public enum LogLevel
     Error,
 }
 
-public readonly record struct LogLine(LogLevel Level, string Text, int Frame);
+public readonly record struct LogLine(LogLevel Level, string Text, int Frame)
+{
+    /// <summary>When the line was written, in the machine's own time.</summary>
+    public DateTime Time { get; init; }
+}
 
 /// <summary>
 /// The debug log: lines go to standard error (when asked), to the log file in the data folder and to a ring of recent
-/// lines that the development overlay and tests read. Debug lines are world-space segments the overlay draws.
+/// lines that the development overlay and tests read. Each line carries its time and frame. The files of the last
+/// <see cref="KeptFiles"/> runs are kept. Debug lines are world-space segments the overlay draws.
 /// </summary>
 public sealed class DebugLog : IDisposable
 {
     public const int KeptLines = 20000;
+
+    /// <summary>The log files kept: this run's and the four before it, so a crash's log outlives a few restarts.</summary>
+    public const int KeptFiles = 5;
 
     readonly object gate = new();
     readonly LogLine[] ring = new LogLine[KeptLines];
@@ -40,32 +48,40 @@ public sealed class DebugLog : IDisposable
     /// <summary>The log file of the current run of the application <paramref name="appName"/>.</summary>
     public static string FileName(string appName) => appName.ToLowerInvariant() + ".log";
 
-    /// <summary>The log file of the run before, kept beside the current one.</summary>
-    public static string PreviousFileName(string appName) => appName.ToLowerInvariant() + ".prev.log";
+    /// <summary>
+    /// The log file of the run <paramref name="back"/> runs before this one (1: the last run), kept beside the current
+    /// one: brimwick.prev.log, brimwick.prev2.log and on.
+    /// </summary>
+    public static string PreviousFileName(string appName, int back = 1) =>
+        appName.ToLowerInvariant() + (back == 1 ? ".prev" : ".prev" + back.ToString(System.Globalization.CultureInfo.InvariantCulture)) + ".log";
 
     /// <summary>
-    /// Opens the log file of <paramref name="appName"/> in <paramref name="folder"/>, keeping the previous run's file
-    /// beside it. Its first line is <paramref name="firstLine"/> (the name and version of the build), then the lines
-    /// written before the file was opened.
+    /// Opens the log file of <paramref name="appName"/> in <paramref name="folder"/>, moving the files of earlier runs
+    /// one place back (the oldest of <see cref="KeptFiles"/> goes). It starts with <paramref name="firstLines"/> (the
+    /// build, the system, the command line), then the lines written before the file was opened.
     /// </summary>
-    public void OpenFile(string folder, string appName, string? firstLine = null)
+    public void OpenFile(string folder, string appName, IReadOnlyList<string>? firstLines = null)
     {
         string path = Path.Combine(folder, FileName(appName));
         try
         {
             Directory.CreateDirectory(folder);
-            if (File.Exists(path))
+            for (int back = KeptFiles - 1; back >= 1; back--)
             {
-                File.Move(path, Path.Combine(folder, PreviousFileName(appName)), overwrite: true);
+                string older = back == 1 ? path : Path.Combine(folder, PreviousFileName(appName, back - 1));
+                if (File.Exists(older))
+                {
+                    File.Move(older, Path.Combine(folder, PreviousFileName(appName, back)), overwrite: true);
+                }
             }
             var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
             lock (gate)
             {
                 file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
                 FilePath = path;
-                if (firstLine is not null)
+                foreach (string first in firstLines ?? [])
                 {
-                    file.WriteLine(Format(new LogLine(LogLevel.Info, firstLine, frame())));
+                    file.WriteLine(Format(new LogLine(LogLevel.Info, first, frame()) { Time = DateTime.Now }));
                 }
                 for (int i = 0; i < ringCount; i++)
                 {
@@ -98,9 +114,12 @@ public sealed class DebugLog : IDisposable
         Write(level, text);
     }
 
-    public void Write(LogLevel level, string text)
+    public void Write(LogLevel level, string text) => Write(level, text, echo);
+
+    /// <summary>Writes a line, to standard error too only when <paramref name="toStandardError"/> (and the log echoes at all).</summary>
+    public void Write(LogLevel level, string text, bool toStandardError)
     {
-        var line = new LogLine(level, text, frame());
+        var line = new LogLine(level, text, frame()) { Time = DateTime.Now };
         lock (gate)
         {
             int index = (ringStart + ringCount) % KeptLines;
@@ -113,10 +132,11 @@ public sealed class DebugLog : IDisposable
             {
                 ringStart = (ringStart + 1) % KeptLines;
             }
-            if (echo || file is not null)
+            bool toError = echo && toStandardError;
+            if (toError || file is not null)
             {
                 string formatted = Format(line);
-                if (echo)
+                if (toError)
                 {
                     Console.Error.WriteLine(formatted);
                 }
@@ -141,7 +161,7 @@ public sealed class DebugLog : IDisposable
             LogLevel.Error => "ERROR",
             _ => "INFO ",
         };
-        return $"[{line.Frame,6}] {level} {line.Text}";
+        return $"{line.Time.ToString("HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture)} [{line.Frame,6}] {level} {line.Text}";
     }
 
     /// <summary>A copy of the kept lines, oldest first.</summary>

@@ -132,18 +132,79 @@ public sealed class GameEngine : IDisposable
         backend.Open(this);
         // The log file is started (and the last run's moved aside) only once the window is open: a start that fails
         // for want of a display must not push out the log of the last run that played.
-        if (options.WriteLogFile && !options.NoFiles)
-        {
-            Log.OpenFile(dataPath, options.AppName, StartLine(options));
-        }
+        StartLogFile();
         Audio.DeviceAvailable = backend.Audio?.Open(Audio, Log) ?? false;
         Clipboard = new ClipboardService(backend);
         Overlay = options.DevelopmentOverlay;
         RunningEngine.Enter(this);
     }
 
-    static string StartLine(EngineOptions options) =>
-        $"{options.AppName} {options.Version ?? "(no version)"} on {System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version}";
+    bool logFileStarted;
+
+    /// <summary>Opens the log file (once) with its first lines, unless the options ask for none.</summary>
+    internal void StartLogFile()
+    {
+        if (logFileStarted || !Options.WriteLogFile || Options.NoFiles)
+        {
+            return;
+        }
+        logFileStarted = true;
+        Log.OpenFile(Application.PersistentDataPath, Options.AppName, StartLines(Options));
+    }
+
+    /// <summary>
+    /// What a bug report needs to know first: the build, the system and processor, the runtime and the command line.
+    /// The window's own line (its size, the renderer and the OpenGL version) follows once it is open.
+    /// </summary>
+    static string[] StartLines(EngineOptions options)
+    {
+        var args = Environment.GetCommandLineArgs().Skip(1).Select(a => a.Length == 0 || a.Any(char.IsWhiteSpace) ? $"'{a}'" : a);
+        return
+        [
+            $"{options.AppName} {options.Version ?? "(no version)"}, started {DateTimeOffset.Now.ToString("yyyy-MM-dd HH:mm:ss zzz", System.Globalization.CultureInfo.InvariantCulture)}",
+            $"System: {Processor.SystemName()}; processor {Processor.InstructionSets} ({Environment.ProcessorCount} cores); "
+                + $"{System.Runtime.InteropServices.RuntimeInformation.FrameworkDescription} ({System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier})",
+            $"Command line: {string.Join(' ', args)}",
+            options.Headless ? "No window: headless." : $"Window asked: {options.Width}x{options.Height}{(options.Antialiasing ? "" : ", no multisampling")}.",
+        ];
+    }
+
+    /// <summary>How the run ended, for the log's last line: "quit", "window closed", "signal SIGTERM", "crash: ...".</summary>
+    string endedBy = "stopped before its first frame";
+    bool endLogged;
+
+    /// <summary>Writes the log's last line, once: how the run ended and after how many frames.</summary>
+    void LogEnd()
+    {
+        if (endLogged)
+        {
+            return;
+        }
+        endLogged = true;
+        Log.Info($"Ended: {endedBy}, after {Time.FrameCount} frames.");
+    }
+
+    /// <summary>
+    /// An exception nothing caught, on any thread: logged with its stack, the game told it is ending (so it saves what
+    /// it can), and the log's last line says so. The process is expected to end right after.
+    /// </summary>
+    public void ReportCrash(Exception exception)
+    {
+        ArgumentNullException.ThrowIfNull(exception);
+        RunningEngine.Enter(this);
+        string thread = Thread.CurrentThread.Name ?? $"#{Environment.CurrentManagedThreadId}";
+        Log.Write(LogLevel.Error, $"Unhandled exception on thread {thread}: {exception}", toStandardError: false);
+        try
+        {
+            AnnounceQuit();
+        }
+        catch (Exception e)
+        {
+            Log.Write(LogLevel.Error, $"Saving on the way out failed too: {e.Message}", toStandardError: false);
+        }
+        endedBy = $"crash: {exception.GetType().FullName}: {exception.Message}";
+        LogEnd();
+    }
 
     public EngineOptions Options { get; }
 
@@ -259,7 +320,12 @@ public sealed class GameEngine : IDisposable
             Frame(backend.LastFrameSeconds);
             frames++;
         }
-        AnnounceQuit();
+        // The frames asked for are done: the caller may run more, and the quit is told when the engine goes.
+        endedBy = Application.QuitRequested ? quitCause ?? "quit" : backend.CloseRequested ? "window closed" : "ran the frames asked";
+        if (Application.QuitRequested || backend.CloseRequested)
+        {
+            AnnounceQuit();
+        }
         return Application.ExitCode;
     }
 
@@ -277,6 +343,17 @@ public sealed class GameEngine : IDisposable
         if (!backend.IsHeadless && Input.GetKeyDown(Key.F3))
         {
             Overlay = !Overlay;
+        }
+        // With the development overlay: F9 throws on purpose, Shift+F9 on a thread of its own, to see what a crash
+        // leaves behind (the log's last lines, the save, the one line on the terminal).
+        if (Options.DevelopmentOverlay && Input.GetKeyDown(Key.F9))
+        {
+            var crash = new DeliberateCrashException();
+            if (!(Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift)))
+            {
+                throw crash;
+            }
+            new Thread(() => throw crash) { Name = "crash test", IsBackground = true }.Start();
         }
         // F11, or Alt+Enter as on most desktop games, fills the screen or gives the window its place back.
         bool alt = Input.GetKey(Key.LeftAlt) || Input.GetKey(Key.RightAlt);
@@ -359,6 +436,9 @@ public sealed class GameEngine : IDisposable
 
     bool quitAnnounced;
 
+    // Set by a signal's handler before it asks the game to quit, so the log can tell a signal from the game's own quit.
+    volatile string? quitCause;
+
     /// <summary>Tells every active component the game is ending; only the first call does anything.</summary>
     void AnnounceQuit()
     {
@@ -420,6 +500,7 @@ public sealed class GameEngine : IDisposable
         backend.Dispose();
         Audio.DeviceAvailable = false;
         Physics.Dispose();
+        LogEnd();
         Log.Dispose();
         RunningEngine.Leave(this);
     }
@@ -439,6 +520,7 @@ public sealed class GameEngine : IDisposable
                     System.Runtime.InteropServices.PosixSignal.SIGTERM, ctx =>
                     {
                         ctx.Cancel = true;
+                        engine.quitCause = "signal SIGTERM";
                         engine.Application.Quit();
                     });
             }
@@ -451,6 +533,7 @@ public sealed class GameEngine : IDisposable
         void OnCancel(object? sender, ConsoleCancelEventArgs e)
         {
             e.Cancel = true;
+            engine.quitCause = "signal " + (e.SpecialKey == ConsoleSpecialKey.ControlBreak ? "SIGQUIT" : "SIGINT");
             engine.Application.Quit();
         }
 
@@ -463,6 +546,9 @@ public sealed class GameEngine : IDisposable
 }
 
 public sealed class HookFailedException(string message, Exception inner) : Exception(message, inner);
+
+/// <summary>Thrown by F9 with the development overlay on, to see what a crash leaves.</summary>
+public sealed class DeliberateCrashException() : Exception("F9 was pressed with the development overlay on");
 
 /// <summary>Cost of recent frames, split by phase, in stopwatch ticks.</summary>
 public sealed class FrameStats

@@ -60,7 +60,7 @@ internal sealed partial class RaylibBackend : IBackend
         {
             engine.Log.Warning($"Screenshots cannot go to {captures}: {e.Message}");
         }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.BeginOpening(engine);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         if (engine.Options.Antialiasing)
         {
@@ -69,6 +69,7 @@ internal sealed partial class RaylibBackend : IBackend
         Raylib.SetConfigFlags(flags);
         var presses = ButtonPresses.LookUpInBackground();
         Raylib.InitWindow(engine.Screen.Width, engine.Screen.Height, engine.Options.Title);
+        RaylibLog.EndOpening();
         if (previous is not null)
         {
             try
@@ -110,7 +111,8 @@ internal sealed partial class RaylibBackend : IBackend
         engine.Screen.FullscreenToggleRequested += () => fullscreenToggle = true;
         engine.Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} open"
             + $" (content scale {engine.Screen.ContentScale.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture)}"
-            + (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? ", filling the screen)." : ")."));
+            + (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? ", filling the screen" : "")
+            + $"), drawn by {RaylibLog.Renderer ?? "an unnamed renderer"} in OpenGL {RaylibLog.GlVersion ?? "of an unknown version"}.");
     }
 
     /// <summary>Every screen of the desktop, as x, y, width and height.</summary>
