@@ -161,7 +161,7 @@ public sealed class GameEngine : IDisposable
         var args = Environment.GetCommandLineArgs().Skip(1).Select(a => a.Length == 0 || a.Any(char.IsWhiteSpace) ? $"'{a}'" : a);
         return
         [
-            $"{options.AppName} {options.Version ?? "(no version)"}, started {DateTimeOffset.Now.ToString("yyyy-MM-dd HH:mm:ss zzz", System.Globalization.CultureInfo.InvariantCulture)}",
+            $"{options.AppName} {options.Version ?? "(no version)"} on {System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier}, started {DateTimeOffset.Now.ToString("yyyy-MM-dd HH:mm:ss zzz", System.Globalization.CultureInfo.InvariantCulture)}",
             $"System: {Processor.SystemName()}; processor {Processor.InstructionSets} ({Environment.ProcessorCount} cores); "
                 + $"{System.Runtime.InteropServices.RuntimeInformation.FrameworkDescription} ({System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier})",
             $"Command line: {string.Join(' ', args)}",
@@ -182,6 +182,27 @@ public sealed class GameEngine : IDisposable
         }
         endLogged = true;
         Log.Info($"Ended: {endedBy}, after {Time.FrameCount} frames.");
+    }
+
+    /// <summary>
+    /// The platform is ending the process under the game (the display went away): <paramref name="what"/> is logged
+    /// as an error, the game told it is ending so it saves, and the log's last line says <paramref name="endedBy_"/>.
+    /// </summary>
+    internal void ReportEnd(string what, string endedBy_)
+    {
+        RunningEngine.Enter(this);
+        Log.Write(LogLevel.Error, what, toStandardError: false);
+        try
+        {
+            AnnounceQuit();
+        }
+        catch (Exception e)
+        {
+            Log.Write(LogLevel.Error, $"Saving on the way out failed: {e.Message}", toStandardError: false);
+        }
+        endedBy = endedBy_;
+        LogEnd();
+        Log.Dispose();
     }
 
     /// <summary>

@@ -17,7 +17,8 @@ public sealed class LogTests
     {
         // Every line but the stack of an exception, which follows its line indented.
         Assert.All(lines.Where(l => l.Length > 0 && !char.IsWhiteSpace(l[0])), l => Assert.Matches(Stamped, l));
-        Assert.Contains($"INFO  {GameHost.Name} {GameHost.Version}, started ", lines[0]);
+        Assert.Contains($"INFO  {GameHost.Name} {GameHost.Version} on ", lines[0]);
+        Assert.Contains(", started ", lines[0]);
         Assert.Contains("INFO  System: ", lines[1]);
         Assert.Contains($" ({Environment.ProcessorCount} cores); .NET ", lines[1]);
         Assert.Contains("INFO  Command line: ", lines[2]);
@@ -131,6 +132,48 @@ public sealed class LogTests
         Assert.Contains("INFO  Window asked: 540x960", lines[3]);
         Assert.Contains(lines, l => l.Contains("ERROR No window: the graphics driver gives no OpenGL 3.3", StringComparison.Ordinal));
         Assert.EndsWith("INFO  Ended: no OpenGL 3.3, before the first frame.", lines[^1]);
+    }
+
+    /// <summary>The X server stopped under a running game: Xlib ends the process, but the log says why first.</summary>
+    [WindowFact]
+    public void LosingTheDisplayMidGame_IsLogged_AndIsTheLastLine()
+    {
+        using var folder = new TempFolder();
+        string dll = Path.Combine(AppContext.BaseDirectory, "Brimwick.dll");
+        using (var display = new PrivateDisplay(800, 1000, 96))
+        {
+            var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            psi.Environment["DISPLAY"] = display.Name;
+            foreach (string a in new[] { dll, "--no-msaa", "--data-dir", folder.Path })
+            {
+                psi.ArgumentList.Add(a);
+            }
+            using var game = Process.Start(psi)!;
+            game.ErrorDataReceived += (_, _) => { };
+            game.OutputDataReceived += (_, _) => { };
+            game.BeginErrorReadLine();
+            game.BeginOutputReadLine();
+            try
+            {
+                var until = DateTime.UtcNow + TimeSpan.FromSeconds(60);
+                while (DateTime.UtcNow < until && !(File.Exists(LogOf(folder.Path)) && ReadShared(LogOf(folder.Path)).Contains("Main menu up", StringComparison.Ordinal)))
+                {
+                    Thread.Sleep(50);
+                }
+                display.Dispose();
+                Assert.True(game.WaitForExit(30_000), "the game did not end with its display");
+            }
+            finally
+            {
+                if (!game.HasExited)
+                {
+                    game.Kill();
+                }
+            }
+        }
+        var lines = Lines(folder.Path);
+        Assert.Contains(lines, l => l.Contains("ERROR The connection to the display broke", StringComparison.Ordinal));
+        Assert.Matches(@"INFO  Ended: the display went away, after \d+ frames\.$", lines[^1]);
     }
 
     [Fact]

@@ -66,8 +66,16 @@ internal sealed unsafe class PrivateDisplay : IDisposable
         }
     }
 
+    bool disposed;
+
+    /// <summary>Stops the server; a test may call it early, to take the display away from a game.</summary>
     public void Dispose()
     {
+        if (disposed)
+        {
+            return;
+        }
+        disposed = true;
         if (!server.HasExited)
         {
             server.Kill();

@@ -35,10 +35,10 @@ public sealed class WindowReplayTests
         return false;
     }
 
-    /// <summary>The log's verdict lines, frame numbers and all.</summary>
+    /// <summary>The log's verdict lines, frame numbers and all, without the time of day each was written at.</summary>
     static string[] Verdicts(string log) => [.. ReadShared(log).Split('\n').Where(l =>
         l.Contains(GamePlay.WonMessage, StringComparison.Ordinal) || l.Contains(GamePlay.LostMessage, StringComparison.Ordinal)
-        || l.Contains(GamePlay.SpillMessage, StringComparison.Ordinal))];
+        || l.Contains(GamePlay.SpillMessage, StringComparison.Ordinal)).Select(l => l[l.IndexOf('[')..])];
 
     [WindowFact]
     public void AWindowSession_RecordedAndReplayedHeadless_ReachesTheSameVerdictsAtTheSameFramesAndTheSameStateHash()

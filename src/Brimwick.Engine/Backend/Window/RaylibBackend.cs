@@ -88,6 +88,7 @@ internal sealed partial class RaylibBackend : IBackend
         {
             engine.Log.Info($"An X error will end the game at once: {noHandler}.");
         }
+        DisplayConnection.Watch(engine);
         // Escape is the game's back key, never raylib's exit key.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(240, 240);

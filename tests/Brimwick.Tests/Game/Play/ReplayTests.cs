@@ -233,7 +233,9 @@ public sealed class ReplayTests
         }
         Assert.Matches(@"^state-hash \d+ [0-9a-f]{16}$", runs[0].StdOut.Trim());
         Assert.Equal(runs[0].StdOut, runs[1].StdOut);
-        string Verdict(TempFolder f) => File.ReadAllLines(Path.Combine(f.Path, "brimwick.log")).Single(l => l.Contains(GamePlay.WonMessage, StringComparison.Ordinal) || l.Contains(GamePlay.LostMessage, StringComparison.Ordinal));
+        // The verdict's line from its frame on: the time of day it was written at differs from run to run.
+        string Verdict(TempFolder f) => File.ReadAllLines(Path.Combine(f.Path, "brimwick.log"))
+            .Single(l => l.Contains(GamePlay.WonMessage, StringComparison.Ordinal) || l.Contains(GamePlay.LostMessage, StringComparison.Ordinal)).Split(" [", 2)[1];
         Assert.Contains(GamePlay.WonMessage, Verdict(first));
         Assert.Equal(Verdict(first), Verdict(second));
         Assert.Equal(File.ReadAllBytes(Path.Combine(first.Path, SaveFile.FileName)), File.ReadAllBytes(Path.Combine(second.Path, SaveFile.FileName)));
