@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 using Brimwick.Engine.Backend;
 using Brimwick.Engine.Core;
-using Brimwick.Engine.UI;
 using Brimwick.Game.Content;
 using Brimwick.Game.Core;
 using Raylib_cs;

@@ -169,7 +169,10 @@ public sealed class WindowBenchmark : IBenchmark
             {
                 engine.Rendering.SkipUnseenWork = round % 2 == 0;
                 string n = round % 2 == 0 ? "at rest, skip" : "at rest, plain";
-                for (int i = 0; i < 40; i++) Frame(n);
+                for (int i = 0; i < 40; i++)
+                {
+                    Frame(n);
+                }
             }
             engine.Rendering.SkipUnseenWork = !plain;
         }

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Brimwick.Engine.Animation;
 
 /// <summary>
-/// One-line clips for the common UI and object tweens. <paramref name="path"/> arguments name the object below the
+/// One-line clips for the common UI and object tweens. <c>path</c> arguments name the object below the
 /// animated one that moves ("" is the animated object itself).
 /// </summary>
 public static class Tween

@@ -1,7 +1,7 @@
 namespace Brimwick.Engine.Audio;
 
 /// <summary>
-/// Sums the playing voices into interleaved stereo floats. <see cref="Render"/> runs on the sound device's thread (or
+/// Sums the playing voices into interleaved stereo floats. <see cref="Render(Span{float})"/> runs on the sound device's thread (or
 /// in a test, or an offline render); the main thread hands over voice changes with <see cref="Publish"/>. The two share
 /// only the pending table behind a lock held for a copy, so neither waits on the other's work. Voices keep their own
 /// sample-accurate playheads, which may run a few milliseconds apart from the sources' frame-stepped ones. Each voice

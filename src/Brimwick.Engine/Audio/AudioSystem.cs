@@ -63,7 +63,7 @@ public sealed class AudioSystem
     public bool DeviceAvailable { get; internal set; }
 
     /// <summary>
-    /// Set when something other than a device listens to <see cref="Mix"/> (an offline render), so deferred clips are
+    /// Set when something other than a device listens to <see cref="Mix(Span{float})"/> (an offline render), so deferred clips are
     /// made when played, as with a device. Without either, nothing hears the samples and nothing makes them.
     /// </summary>
     public bool RenderingOffline { get; set; }

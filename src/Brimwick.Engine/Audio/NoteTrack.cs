@@ -1,6 +1,6 @@
 namespace Brimwick.Engine.Audio;
 
-/// <summary>One voice of a tune for <see cref="SoundSynth.Sequence"/>: notes played one after another on one instrument.</summary>
+/// <summary>One voice of a tune for <see cref="SoundSynth.Sequence(float, NoteTrack[])"/>: notes played one after another on one instrument.</summary>
 public sealed record NoteTrack(Instrument Instrument, IReadOnlyList<Note> Notes)
 {
     /// <summary>A track from note text such as "C5:0.5 E5:0.5 G5 r:1" (see <see cref="SoundSynth.Notes"/>).</summary>

@@ -139,7 +139,7 @@ public static partial class SoundSynth
         float highState;
         readonly float[]? line;
         int linePos;
-        float allpass;
+        readonly float allpass;
         float allpassIn;
         float allpassOut;
         float lineLast;

@@ -57,7 +57,7 @@ public static class WavFile
         Write(stream, interleaved, channels, sampleRate);
     }
 
-    /// <summary>Reads a file <see cref="Write"/> made: 16-bit PCM with a plain 44-byte header; anything else is refused.</summary>
+    /// <summary>Reads a file <see cref="Write(string, ReadOnlySpan{float}, int, int)"/> made: 16-bit PCM with a plain 44-byte header; anything else is refused.</summary>
     public static (float[] Samples, int Channels, int SampleRate) Read(string path)
     {
         byte[] bytes = File.ReadAllBytes(path);

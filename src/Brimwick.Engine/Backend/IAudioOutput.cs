@@ -10,7 +10,7 @@ namespace Brimwick.Engine.Backend;
 /// <see cref="Open"/> and <see cref="IDisposable.Dispose"/> are called on the engine's thread: Open once, right after
 /// the backend's own Open; Dispose by the backend when it closes (after which nothing may call into the mix).
 /// Between them the device asks for samples on a thread of its own, whenever it needs them, by calling
-/// <see cref="AudioSystem.Mix"/> (which never blocks the game's thread); an exception from the mix must not cross into
+/// <see cref="AudioSystem.Mix(Span{float})"/> (which never blocks the game's thread); an exception from the mix must not cross into
 /// the device's thread: play silence for that request instead.
 /// </para>
 /// </summary>

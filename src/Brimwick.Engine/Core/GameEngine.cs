@@ -123,7 +123,7 @@ public sealed class GameEngine : IDisposable
         Input.ScreenHeight = () => Screen.Height;
         Physics = new PhysicsWorld(this, createSimulation);
         Audio = new AudioSystem(this);
-        Rendering = new RenderSystem(this);
+        Rendering = new RenderSystem();
         UI = new UiSystem(this);
         Animation = new AnimationSystem(this);
         Screen.Width = options.Width;

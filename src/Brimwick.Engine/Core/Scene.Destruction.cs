@@ -91,7 +91,7 @@ public sealed partial class Scene
     }
 
     /// <summary>Keeps a top-level object, and everything below it, alive across scene reloads.</summary>
-    public void DontDestroyOnLoad(SceneObject target)
+    public static void DontDestroyOnLoad(SceneObject target)
     {
         var root = target.Transform.Root.SceneObject;
         root.persistent = true;

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Brimwick.Engine.Core;
 
 // The single-instance components: one of each type a scene, registered by the component itself when it is created
@@ -13,6 +15,7 @@ public sealed partial class Scene
     public void RegisterSingle(Component component) => singles[component.GetType()] = component;
 
     /// <summary>The one <typeparamref name="T"/> of this scene; throws when the scene has none alive.</summary>
+    [SuppressMessage("Naming", "CA1720", Justification = "the single-instance component of a type, not System.Single")]
     public T Single<T>() where T : Component =>
         FindSingle<T>() ?? throw new InvalidOperationException($"the scene has no {typeof(T).Name}");
 

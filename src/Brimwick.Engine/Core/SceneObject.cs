@@ -2,7 +2,7 @@ namespace Brimwick.Engine.Core;
 
 /// <summary>
 /// A node of the scene: a name, a tag, a layer, an active flag, a transform and an ordered list of components.
-/// Objects are created through <see cref="Scene.Create"/> and live until destroyed.
+/// Objects are created through <see cref="Scene.Create(string, Transform?)"/> and live until destroyed.
 /// </summary>
 public sealed class SceneObject
 {

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace Brimwick.Engine.Input;
@@ -104,6 +105,7 @@ public enum PadButton
 /// <summary>What the player touched last: the mouse or a finger, the keyboard, or a gamepad.</summary>
 public enum InputDevice
 {
+    [SuppressMessage("Naming", "CA1720", Justification = "the pointing device (a mouse or a finger), not a pointer type")]
     Pointer,
     Keyboard,
     Gamepad,
@@ -123,21 +125,21 @@ public readonly record struct Touch(int FingerId, Vector2 Position, TouchPhase P
 /// <summary>What an input source reports for one frame: held buttons and keys, pointer and touches.</summary>
 public sealed class InputFrame
 {
-    public Vector2 MousePosition;
-    public bool MouseInside = true;
+    public Vector2 MousePosition { get; set; }
+    public bool MouseInside { get; set; } = true;
     /// <summary>Held mouse buttons, bit 0 the primary button.</summary>
-    public int MouseButtons;
+    public int MouseButtons { get; set; }
     /// <summary>Buttons that went down and came up again since the last frame (a click shorter than a frame).</summary>
-    public int MouseClicks;
+    public int MouseClicks { get; set; }
     /// <summary>Held keys, indexed by <see cref="Key"/>.</summary>
-    public readonly bool[] Keys = new bool[KeyCount];
+    public bool[] Keys { get; } = new bool[KeyCount];
     /// <summary>Keys pressed and released again since the last frame.</summary>
-    public readonly bool[] KeyTaps = new bool[KeyCount];
-    public readonly List<Touch> Touches = [];
+    public bool[] KeyTaps { get; } = new bool[KeyCount];
+    public List<Touch> Touches { get; } = [];
     /// <summary>Held buttons of the first gamepad, bit n for <see cref="PadButton"/> n; 0 when none is plugged in.</summary>
-    public int PadButtons;
+    public int PadButtons { get; set; }
     /// <summary>The first gamepad's left stick, x right and y up, each -1 to 1.</summary>
-    public Vector2 PadStick;
+    public Vector2 PadStick { get; set; }
 
     public static readonly int KeyCount = Enum.GetValues<Key>().Length;
 

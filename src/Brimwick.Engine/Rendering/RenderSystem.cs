@@ -9,14 +9,11 @@ namespace Brimwick.Engine.Rendering;
 /// </summary>
 public sealed partial class RenderSystem
 {
-    readonly GameEngine engine;
     // The last renderer takes a freed place: the order changes, but the same adds and removes give the same order.
     internal readonly IndexedList<MeshRenderer> Renderers = new(r => r.renderIndex, (r, i) => r.renderIndex = i);
     internal readonly List<Camera> Cameras = [];
     internal readonly List<DirectionalLight> Lights = [];
     int shadowMapSize = 1024;
-
-    internal RenderSystem(GameEngine engine) => this.engine = engine;
 
     /// <summary>The light of the sky, reaching surfaces that face up; see <see cref="GroundColor"/>.</summary>
     public Color AmbientColor { get; set; } = new(0.45f, 0.45f, 0.5f);

@@ -10,7 +10,7 @@ public sealed class Image : Graphic
 
     public FillMethod FillMethod { get; set; } = FillMethod.Horizontal;
 
-    /// <summary>Which edge (or, radially, which side's middle) the fill starts from; see <see cref="Engine.FillMethod"/>.</summary>
+    /// <summary>Which edge (or, radially, which side's middle) the fill starts from; see <see cref="UI.FillMethod"/>.</summary>
     public int FillOrigin { get; set; }
 
     /// <summary>Radial fills turn clockwise from the origin; off turns the other way.</summary>

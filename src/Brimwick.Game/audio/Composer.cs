@@ -68,10 +68,9 @@ public static class Composer
     {
         var c = new Arrangement(song);
         int bar = 0;
-        for (int si = 0; si < song.Sections.Count; si++)
+        foreach (var section in song.Sections)
         {
-            var section = song.Sections[si];
-            c.Section(section, si, bar);
+            c.Section(section, bar);
             bar += section.ChordList.Length;
         }
         return c.Tracks();
@@ -189,7 +188,7 @@ public static class Composer
             return degree;
         }
 
-        public void Section(Section section, int index, int firstBar)
+        public void Section(Section section, int firstBar)
         {
             var chords = section.ChordList.Select(ChordDegrees).ToArray();
             var rhythm = new SoundRandom(song.Seed * 31 + section.Motif * 977);

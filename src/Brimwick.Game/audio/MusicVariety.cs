@@ -1,5 +1,4 @@
 using System.Globalization;
-using Brimwick.Engine.Audio;
 
 namespace Brimwick.Game.Audio;
 

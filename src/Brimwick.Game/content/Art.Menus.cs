@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brimwick.Engine.Core;
 using Brimwick.Engine.UI;
 
 namespace Brimwick.Game.Content;

@@ -1,4 +1,3 @@
-using Brimwick.Engine.Audio;
 using Brimwick.Engine.Core;
 using Brimwick.Engine.Rendering;
 using Brimwick.Game.Ads;

@@ -9,8 +9,6 @@ namespace Brimwick.Game.Content;
 // canvas, landscape ones for 1920×1080; every element stays inside its half of the canvas in both.
 public static partial class Screens
 {
-    static readonly Color Locked = new(0.55f, 0.55f, 0.58f);
-
     public static SettingsParts SettingsScreen(UiFactory f, Transform parent, string credits)
     {
         var root = f.Element(parent, "Settings", Place.Fill());
@@ -104,7 +102,7 @@ public static partial class Screens
         return new SelectionParts(root, choices, labels, locks, back, null, grid);
     }
 
-    /// <summary>Cells of a grid of <paramref name="count"/> with a given number of columns, shrunk when it outgrows the area.</summary>
+    /// <summary>Cells of a grid of <c>count</c> cells with a given number of columns, shrunk when it outgrows the area.</summary>
     readonly record struct GridCells(int Count, int Columns, int Rows, Vector2 Size, float Gap)
     {
         public GridCells(int count, int columns, Vector2 size, float gap, Vector2 area)

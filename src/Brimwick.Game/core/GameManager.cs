@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Brimwick.Engine.Core;
 using Brimwick.Engine.Input;
 using Brimwick.Engine.UI;
@@ -10,14 +11,17 @@ namespace Brimwick.Game.Core;
 /// The game's state, its progress counters, the pot being played and the one button input lock through which every
 /// button and the back key act.
 /// </summary>
+[SuppressMessage("Naming", "CA1708", Justification = "the design names both: gameState is read, GameState writes it and counts the change")]
 public sealed class GameManager : Component
 {
     /// <summary>A button's work, handed to the input lock.</summary>
+    [SuppressMessage("Naming", "CA1711", Justification = "the design's name for the input lock's callback type")]
     public delegate void VoidDelegate();
 
     public static GameManager instance => RunningEngine.Scene.Single<GameManager>();
 
-    public GameState gameState = GameState.None;
+    /// <summary>The screen the game is in; set through <see cref="GameState"/>, which counts each change.</summary>
+    public GameState gameState { get; private set; } = GameState.None;
     public Pot? currentPot;
     [NamedByDesign("no operation reads it: the play screen holds its own")]
     public LevelWinTimer? levWinTimer;

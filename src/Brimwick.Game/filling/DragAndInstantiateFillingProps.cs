@@ -2,7 +2,6 @@ using System.Numerics;
 using Brimwick.Engine.Core;
 using Brimwick.Engine.Input;
 using Brimwick.Engine.Physics;
-using Brimwick.Engine.Rendering;
 using Brimwick.Engine.UI;
 using Brimwick.Game.Core;
 

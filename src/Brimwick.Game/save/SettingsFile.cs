@@ -107,10 +107,10 @@ public static class SettingsFile
         {
             switch (m.Name)
             {
-                case "x" when x is null: x = Whole(m.Value, -FarestPosition, FarestPosition); if (x is null) return null; break;
-                case "y" when y is null: y = Whole(m.Value, -FarestPosition, FarestPosition); if (y is null) return null; break;
-                case "width" when width is null: width = Whole(m.Value, SmallestSide, LargestSide); if (width is null) return null; break;
-                case "height" when height is null: height = Whole(m.Value, SmallestSide, LargestSide); if (height is null) return null; break;
+                case "x" when x is null: x = Whole(m.Value, -FarestPosition, FarestPosition); if (x is null) { return null; } break;
+                case "y" when y is null: y = Whole(m.Value, -FarestPosition, FarestPosition); if (y is null) { return null; } break;
+                case "width" when width is null: width = Whole(m.Value, SmallestSide, LargestSide); if (width is null) { return null; } break;
+                case "height" when height is null: height = Whole(m.Value, SmallestSide, LargestSide); if (height is null) { return null; } break;
                 case "fullscreen" when fullscreen is null && m.Value.ValueKind is JsonValueKind.True or JsonValueKind.False:
                     fullscreen = m.Value.GetBoolean();
                     break;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Brimwick.Engine.Core;
 using Brimwick.Engine.Rendering;
 using Brimwick.Game.Core;

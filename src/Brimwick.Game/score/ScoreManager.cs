@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brimwick.Engine.Animation;
 using Brimwick.Engine.Core;
 using Brimwick.Engine.Input;
 using Brimwick.Engine.UI;

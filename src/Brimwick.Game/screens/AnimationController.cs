@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Brimwick.Engine.Animation;
 using Brimwick.Engine.Core;
 using Brimwick.Game.Core;
@@ -8,6 +9,7 @@ namespace Brimwick.Game.Screens;
 /// The one way screens change: show a screen, hide it or the one being left, and run a callback once the frame has
 /// ended. Created on first use when the scene holds none.
 /// </summary>
+[SuppressMessage("Naming", "CA1708", Justification = "the design names both: instance is the registered one, Instance makes one when there is none")]
 public sealed class AnimationController : Component
 {
     [NamedByDesign("authored; no operation reads it")]
@@ -57,6 +59,7 @@ public sealed class AnimationController : Component
     }
 
     [NamedByDesign("no caller: for controls bound to it in the scene data")]
+    [SuppressMessage("Style", "IDE0060", Justification = "the design's signature, bound by the scene data; screens are not animated in reverse")]
     public void PlayScreenViewAnimation(ScreenViews? screenView_, ScreenViews? currentView_, bool playInReverse_, bool deactivateScreenView_, bool deactiateCurrentView_, GameManager.VoidDelegate? callBack_)
     {
         callbackHold = callBack_;
@@ -90,7 +93,7 @@ public sealed class AnimationController : Component
         callbackHold?.Invoke();
     }
 
-    IEnumerator<Wait> DeactivateAfterAWhile(SceneObject gmObject)
+    static IEnumerator<Wait> DeactivateAfterAWhile(SceneObject gmObject)
     {
         yield return Wait.ForSeconds(0.5f);
         if (gmObject.IsAlive)

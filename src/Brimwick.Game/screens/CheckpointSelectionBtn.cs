@@ -30,7 +30,7 @@ public sealed class CheckpointSelectionBtn : SelectionBtn
     }
 
     /// <summary>The chosen checkpoint starts afresh: its first pot, under a new order, with an empty bar.</summary>
-    protected override void Select()
+    protected override void SelectItsPot()
     {
         var registry = UI_Manager.instance;
         registry.levelManager?.StartCheckpointAfresh(checkPointNumber - 1);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Brimwick.Engine.Core;
 using Brimwick.Engine.Input;
 using Brimwick.Engine.UI;
@@ -243,7 +244,6 @@ public sealed class GamePlay : ScreenViews
     /// <summary>The fill check: a spill seen already loses at once; otherwise the fill lines are switched on and the verdict follows.</summary>
     public void KeepCheckingIfCurrentPotIsFilled()
     {
-        var registry = UI_Manager.instance;
         var score = ScoreManager.instance;
         if (cornFallDet is not null && cornFallDet.isCornFallOrPotCapFallDetected && !score.alwaysWin)
         {
@@ -396,6 +396,7 @@ public sealed class GamePlay : ScreenViews
     }
 
     /// <summary>The previous-level button is always hidden; restart and next show as asked.</summary>
+    [SuppressMessage("Style", "IDE0060", Justification = "the design's signature: every caller passes false for prev_")]
     public void ToggleDesiredButton(bool prev_, bool rest_, bool next_)
     {
         previousLvlBtn?.SceneObject.SetActive(false);

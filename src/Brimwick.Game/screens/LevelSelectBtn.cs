@@ -27,7 +27,7 @@ public sealed class LevelSelectBtn : SelectionBtn
     }
 
     /// <summary>The chosen pot is played first, then the rest of its checkpoint, with an empty bar.</summary>
-    protected override void Select()
+    protected override void SelectItsPot()
     {
         var registry = UI_Manager.instance;
         registry.levelManager?.SelectLevelFirstInItsCheckpoint(levelNumber - 1);

@@ -21,7 +21,7 @@ public abstract class SelectionBtn : Component
     protected abstract bool Unlocked { get; }
 
     /// <summary>Selects the button's checkpoint or level, shows the play screen and moves the progress counters.</summary>
-    protected abstract void Select();
+    protected abstract void SelectItsPot();
 
     SelectionScreen? Screen => screen ??= GetComponentInParent<SelectionScreen>();
 
@@ -59,7 +59,7 @@ public abstract class SelectionBtn : Component
             return;
         }
         s.choiceMade = true;
-        Select();
+        SelectItsPot();
         UI_Manager.instance.gameData?.Save();
         Invoke(nameof(DeactivateLevelSelectionScreen), CloseDelay - GameManager.DeferredCallDelay);
     }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Brimwick.Engine.Core;
 using Brimwick.Engine.UI;
 using Brimwick.Game.Core;
@@ -5,6 +6,7 @@ using Brimwick.Game.Core;
 namespace Brimwick.Game.WinCheck;
 
 /// <summary>The countdown image shown while a win is confirmed: it fills from 0 to 1 over the wait time.</summary>
+[SuppressMessage("Naming", "CA1708", Justification = "the design names both: the fillImage it fills and the FillImage step")]
 public sealed class LevelWinTimer : Component
 {
     public float waitTime = 2f;

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Brimwick.Tests;
 
 /// <summary>
@@ -5,6 +7,7 @@ namespace Brimwick.Tests;
 /// machine does not slow the game's frames while the mouse moves.
 /// </summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
+[SuppressMessage("Naming", "CA1711", Justification = "an xunit collection definition, named as xunit names them")]
 public sealed class WindowCollection
 {
     public const string Name = "Window";

@@ -1,4 +1,3 @@
-using Brimwick.Engine.Input;
 using Brimwick.Game.Share;
 
 namespace Brimwick.Tests.Window;

@@ -1,5 +1,4 @@
 using Brimwick.Engine.Backend.Window;
-using Brimwick.Engine.Core;
 
 namespace Brimwick.Tests.Window;
 

@@ -6,7 +6,6 @@ using Brimwick.Engine.Input;
 using Brimwick.Engine.Rendering;
 using Brimwick.Engine.UI;
 using Brimwick.Game.Content;
-using Brimwick.Game.Filling;
 using Brimwick.Game.Score;
 using Brimwick.Game.Screens;
 using Brimwick.Tests.Game.Play;

@@ -6,7 +6,6 @@ using Brimwick.Game.Content;
 using Brimwick.Game.Core;
 using Brimwick.Game.Score;
 using Brimwick.Game.Screens;
-using Brimwick.Tests.Game.Play;
 
 namespace Brimwick.Tests.Window;
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Jitter2.Dynamics;
 
 namespace Brimwick.Engine.Backend.Jitter;
@@ -140,7 +139,7 @@ internal sealed partial class JitterSimulation
         return float.IsFinite(radius) && radius > 0f ? Math.Clamp(SleepLinearSpeed / radius, 0.1f, 5f) : SleepAngularSpeed;
     }
 
-    void AfterStep(JitterBody b)
+    static void AfterStep(JitterBody b)
     {
         b.Rigid?.StepSeen();
         if (!b.IsMoving)

@@ -98,7 +98,7 @@ internal sealed unsafe class ButtonPresses
     }
 
     /// <summary>Whether <paramref name="button"/> went down since the last call, even if it is up again already. Call every frame.</summary>
-    public bool PressedSinceLastRead(int button)
+    public static bool PressedSinceLastRead(int button)
     {
         int bit = 1 << button;
         bool was = (pressed & bit) != 0;

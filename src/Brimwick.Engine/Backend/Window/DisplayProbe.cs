@@ -15,7 +15,7 @@ internal static partial class DisplayProbe
 
     /// <summary>
     /// Knocks on a worker thread: the first knock loads the socket code, a fiftieth of a second at start-up, while the
-    /// process has other work to do. <see cref="Missing"/> takes its answer if the display is still the same one.
+    /// process has other work to do. <see cref="Missing()"/> takes its answer if the display is still the same one.
     /// </summary>
     public static void KnockInBackground()
     {

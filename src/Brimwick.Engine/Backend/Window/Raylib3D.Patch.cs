@@ -1,7 +1,6 @@
 using System.Numerics;
 using Brimwick.Engine.Rendering;
 using Raylib_cs;
-using Mesh = Brimwick.Engine.Rendering.Mesh;
 
 namespace Brimwick.Engine.Backend.Window;
 

@@ -67,7 +67,7 @@ internal sealed partial class RaylibBackend
             signature.Add(rs.ShadowStrength);
             signature.Add(rs.ShadowMapSize);
         }
-        ui.Sign(engine, ref signature);
+        RaylibUi.Sign(engine, ref signature);
         bool same = signature.Value == shownSignature;
         shownSignature = signature.Value;
         bool quiet = camera is null || rs.QuietFrames >= QuietBeforeStill;

@@ -130,7 +130,7 @@ internal sealed partial class RaylibBackend : IBackend
     }
 
     /// <summary>Sizes and places the window as asked: scaled to the screen's content scale, or where it was left.</summary>
-    void Place(GameEngine engine)
+    static void Place(GameEngine engine)
     {
         var options = engine.Options;
         var scale = Raylib.GetWindowScaleDPI();

@@ -57,7 +57,7 @@ internal sealed class RaylibInput : IInputSource
         int buttons = 0;
         int clicks = 0;
         // Read every frame, so a press counts in the frame after it came.
-        bool pressed = Presses?.PressedSinceLastRead(0) ?? false;
+        bool pressed = Presses is not null && ButtonPresses.PressedSinceLastRead(0);
         if (Raylib.IsMouseButtonDown(MouseButton.Left))
         {
             buttons |= 1;

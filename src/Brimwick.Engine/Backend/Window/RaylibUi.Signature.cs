@@ -8,7 +8,7 @@ namespace Brimwick.Engine.Backend.Window;
 internal sealed partial class RaylibUi
 {
     /// <summary>Adds to <paramref name="signature"/> everything <see cref="Draw"/> and the world sprites would draw this frame.</summary>
-    public void Sign(GameEngine engine, ref FrameSignature signature)
+    public static void Sign(GameEngine engine, ref FrameSignature signature)
     {
         var ui = engine.UI;
         // The focus ring goes round the focused button wherever it stands.

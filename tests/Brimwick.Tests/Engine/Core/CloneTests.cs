@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Brimwick.Engine.Core;
 
@@ -6,6 +7,7 @@ namespace Brimwick.Tests.Engine.Core;
 public sealed class CloneTests
 {
     [Serializable]
+    [SuppressMessage("Design", "CA1051", Justification = "a component's settings as the scene data gives them: the public fields a clone copies")]
     public sealed class Settings
     {
         public float Speed;

@@ -207,7 +207,7 @@ public sealed class LifecycleTests
             builds++;
             var keeper = scene.Create("Keeper" + builds);
             Add(keeper, journal, "K" + builds);
-            scene.DontDestroyOnLoad(keeper);
+            Scene.DontDestroyOnLoad(keeper);
             scene.Create("Level");
         });
         engine.Start(0);

@@ -7,6 +7,8 @@ namespace Brimwick.Tests.Engine.Rendering;
 /// <summary>How the render system sorts renderers into instanced groups and single draws for the backend.</summary>
 public sealed class RenderQueueTests
 {
+    static readonly float[] MixedDepths = [5f, 1f, 9f, 3f];
+
     static readonly Mesh Ball = MeshBuilder.Sphere(0.5f, 8, 6, "ball");
     static readonly Mesh Cube = MeshBuilder.Box(Vector3.One, "cube");
 
@@ -125,7 +127,7 @@ public sealed class RenderQueueTests
             Body(scene, "far b", Ball, far, new Vector3(0, 0, 6));
             Body(scene, "near a", Ball, near, new Vector3(0, 0, 1));
             Body(scene, "near b", Ball, near, new Vector3(0, 0, 2));
-            foreach (float z in new[] { 5f, 1f, 9f, 3f })
+            foreach (float z in MixedDepths)
             {
                 _ = Body(scene, $"solid {z}", Cube, new Material("m", new Color(0.5f, 0.5f, 0.5f)), new Vector3(0, 0, z)).Material;
                 Body(scene, $"glass {z}", Cube, new Material("g", new Color(1, 1, 1, 0.4f)), new Vector3(2, 0, z));

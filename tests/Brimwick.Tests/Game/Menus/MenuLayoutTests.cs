@@ -2,7 +2,6 @@ using Brimwick.Engine.Core;
 using Brimwick.Engine.Input;
 using Brimwick.Engine.UI;
 using Brimwick.Game.Core;
-using Brimwick.Game.Screens;
 
 namespace Brimwick.Tests.Game.Menus;
 

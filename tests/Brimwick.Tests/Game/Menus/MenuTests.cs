@@ -95,15 +95,13 @@ public sealed class MenuTests
             Settle(w);
             Assert.True(w.Engine.Application.QuitRequested);
         }
-        using (var again = GameWorld.Start(dataFolder: folder.Path))
-        {
-            Assert.False(again.Registry.audioCont!.isMusicOn);
-            Assert.False(again.Registry.settingsScreen!.isMusicOn);
-            again.Click(GameWorld.On(again.Registry.mainMenuScreen!, "Settings"));
-            Settle(again);
-            Assert.Equal(Settings.MusicOff, again.Registry.settingsScreen.musicStateText!.Content);
-            Assert.Equal(again.Registry.disabledColor, again.Registry.settingsScreen.musicBtn!.GetComponent<Image>()!.Color);
-        }
+        using var again = GameWorld.Start(dataFolder: folder.Path);
+        Assert.False(again.Registry.audioCont!.isMusicOn);
+        Assert.False(again.Registry.settingsScreen!.isMusicOn);
+        again.Click(GameWorld.On(again.Registry.mainMenuScreen!, "Settings"));
+        Settle(again);
+        Assert.Equal(Settings.MusicOff, again.Registry.settingsScreen.musicStateText!.Content);
+        Assert.Equal(again.Registry.disabledColor, again.Registry.settingsScreen.musicBtn!.GetComponent<Image>()!.Color);
     }
 
     [Fact]

@@ -1,6 +1,4 @@
 using Brimwick.Engine.Input;
-using Brimwick.Engine.UI;
-using Brimwick.Game.Core;
 using Brimwick.Game.Screens;
 using Brimwick.Game.Share;
 

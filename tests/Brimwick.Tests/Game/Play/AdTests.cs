@@ -1,4 +1,3 @@
-using Brimwick.Engine.Core;
 using Brimwick.Game.Ads;
 
 namespace Brimwick.Tests.Game.Play;

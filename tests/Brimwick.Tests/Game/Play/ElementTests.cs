@@ -1,7 +1,6 @@
 using System.Numerics;
 using Brimwick.Engine.Core;
 using Brimwick.Engine.Input;
-using Brimwick.Engine.Physics;
 using Brimwick.Game.Content;
 using Brimwick.Game.Core;
 using Brimwick.Game.Filling;
@@ -29,7 +28,7 @@ public sealed class ElementTests
         return w;
     }
 
-    static IEnumerable<SmallCornFillingProp> Kernels(GameWorld w) => w.Spawner.fillingPropsList;
+    static List<SmallCornFillingProp> Kernels(GameWorld w) => w.Spawner.fillingPropsList;
 
     /// <summary>Kernels lying in the pot's glass: below its rim and inside its wall, wherever the pot stands now.</summary>
     static int InThePot(GameWorld w, float innerRadius, float rim)

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Brimwick.Engine.Input;
-using Brimwick.Engine.UI;
 using Brimwick.Game.Core;
 using Brimwick.Game.Screens;
 

@@ -1,10 +1,7 @@
 using System.Numerics;
-using Brimwick.Engine.Core;
-using Brimwick.Engine.UI;
 using Brimwick.Game.Ads;
-using Brimwick.Game.Content;
 using Brimwick.Game.Core;
-using Brimwick.Game.Filling;
+using Brimwick.Game.Screens;
 using Brimwick.Monkey;
 
 namespace Brimwick.Tests.Game.Play;
@@ -19,7 +16,7 @@ public sealed class InterruptionTests
     static GameWorld Start(int allowance = 80, int pool = 300, int adChance = 0) =>
         GameWorld.Start(TestLevels.Small(allowance), startInPlay: true, pool: pool, adChance: adChance);
 
-    static Component PauseScreen(GameWorld w) => w.Registry.pauseResumeScreen!;
+    static PauseResume PauseScreen(GameWorld w) => w.Registry.pauseResumeScreen!;
 
     /// <summary>Waits until <paramref name="done"/> holds, at most <paramref name="limit"/> seconds; fails if it never does.</summary>
     static void WaitUntil(GameWorld w, Func<bool> done, string what, float limit = 20f)

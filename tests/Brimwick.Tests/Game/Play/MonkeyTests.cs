@@ -7,6 +7,7 @@ namespace Brimwick.Tests.Game.Play;
 public sealed class MonkeyTests
 {
     static readonly LevelSet Shipped = LevelFiles.LoadShipped();
+    static readonly string[] ReplayEvents = ["down", "move", "up", "keydown", "keyup", "size", "dt", "paddown", "padup", "stick", "focus"];
 
     [Theory]
     [InlineData(1)]
@@ -44,7 +45,7 @@ public sealed class MonkeyTests
             var words = line.Split(' ');
             int frame = int.Parse(words[0], System.Globalization.CultureInfo.InvariantCulture);
             Assert.True(frame >= last && frame <= 500, line);
-            Assert.Contains(words[1], new[] { "down", "move", "up", "keydown", "keyup", "size", "dt", "paddown", "padup", "stick", "focus" });
+            Assert.Contains(words[1], ReplayEvents);
             last = frame;
         }
     }

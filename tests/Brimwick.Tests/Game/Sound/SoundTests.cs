@@ -1,7 +1,6 @@
 using System.Numerics;
 using Brimwick.Engine.Audio;
 using Brimwick.Engine.UI;
-using Brimwick.Game.Audio;
 using Brimwick.Game.Content;
 using Brimwick.Game.Filling;
 using Brimwick.Game.Screens;
@@ -11,7 +10,7 @@ namespace Brimwick.Tests.Game.Sound;
 /// <summary>What the player hears while playing: a sound for each thing done or seen, and popping that follows the pour.</summary>
 public sealed class SoundTests
 {
-    static Button Named(GameWorld w, ScreenViews screen, string name) =>
+    static Button Named(ScreenViews screen, string name) =>
         screen.GetComponentsInChildren<Button>().First(b => b.Name == name);
 
     [Fact]
@@ -29,7 +28,7 @@ public sealed class SoundTests
                 effects.Add(s.Clip!.Name);
             }
         }
-        w.Click(Named(w, w.Registry.mainMenuScreen!, "Play"));
+        w.Click(Named(w.Registry.mainMenuScreen!, "Play"));
         Listen();
         w.Wait(0.5f);
 
