@@ -161,7 +161,7 @@ public static class GameHost
             {
                 // The size the engine is made with, the remembered window's included: the scene is built at it, so a
                 // replay must start there too.
-                recording = ReplayWriter.Create(recordPath, new ReplayHeader(options.Seed, (startWidth, startHeight), levels.Result.Checksum),
+                recording = ReplayWriter.Create(recordPath, new ReplayHeader(options.Seed, (startWidth, startHeight), levels.Result.Checksum, Processor.InstructionSets),
                     RecordingComment(options, dataFolder));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -216,6 +216,13 @@ public static class GameHost
         // An exception on any other thread ends the process: the log says so first, and the game saves what it can.
         UnhandledExceptionEventHandler onCrash = (_, e) => Crashed(engine, (Exception)e.ExceptionObject);
         AppDomain.CurrentDomain.UnhandledException += onCrash;
+        // The physics' floats come out bit for bit otherwise on a processor with other instruction sets (the runtime
+        // uses fused multiply-adds and wider vectors where it can): the replay still plays, but may part from the
+        // recording, and the log says so before a bug is chased in it.
+        if (replay?.Header.Processor is { } recordedOn && recordedOn != Processor.InstructionSets)
+        {
+            engine.Log.Warning($"{options.ReplayPath}: recorded on another processor ({recordedOn}; this one is {Processor.InstructionSets}): the run may drift from the recording.");
+        }
         try
         {
             return Play(engine, options, levels, replay);

@@ -12,7 +12,7 @@ namespace Brimwick.Engine.Core;
 /// </summary>
 public static class Processor
 {
-    /// <summary>The architecture and the instruction sets in use that shape float results: "x64 avx2 fma", "arm64 advsimd".</summary>
+    /// <summary>The architecture and the instruction sets in use that shape float results: "x64+avx2+fma", "arm64+advsimd".</summary>
     public static string InstructionSets { get; } = Describe();
 
     static string Describe()
@@ -42,7 +42,7 @@ public static class Processor
         {
             sets.Add("scalar");
         }
-        return string.Join(' ', sets);
+        return string.Join('+', sets);
     }
 
     /// <summary>The system's name and version, with the kernel's on Linux: "Debian GNU/Linux 12 (bookworm), kernel 6.1.0".</summary>

@@ -64,6 +64,10 @@ public sealed class ReplayFile
         {
             throw new ArgumentException($"the levels checksum is 1 to 128 hexadecimal digits, not '{levels}'", nameof(header));
         }
+        if (header.Processor is { } cpu && !IsProcessor(cpu))
+        {
+            throw new ArgumentException($"the cpu is an architecture and instruction sets joined by '+', not '{cpu}'", nameof(header));
+        }
         for (int i = 0; i < events.Count; i++)
         {
             if (Check(events[i]) is { } fault)
@@ -78,6 +82,11 @@ public sealed class ReplayFile
         Header = header;
         Events = events;
     }
+
+    static readonly System.Buffers.SearchValues<char> ProcessorCharacters = System.Buffers.SearchValues.Create("abcdefghijklmnopqrstuvwxyz0123456789+._");
+
+    /// <summary>A processor as a recording names it (<see cref="Processor.InstructionSets"/>): a short word of lower-case letters, digits and '+'.</summary>
+    static bool IsProcessor(ReadOnlySpan<char> text) => text.Length is > 0 and <= 64 && !text.ContainsAnyExcept(ProcessorCharacters);
 
     public ReplayHeader Header { get; }
 
@@ -157,6 +166,10 @@ public sealed class ReplayFile
         if (header.Levels is { } levels)
         {
             output.Write($"levels {levels}\n");
+        }
+        if (header.Processor is { } cpu)
+        {
+            output.Write($"cpu {cpu}\n");
         }
     }
 
@@ -336,6 +349,7 @@ public sealed class ReplayFile
         int? seed;
         (int, int)? size;
         string? levels;
+        string? cpu;
         int dtFrame = -1, sizeFrame = -1;
 
         ReplayFormatException Fault(string what) => new($"{name}:{lineNumber}: {what}");
@@ -356,7 +370,7 @@ public sealed class ReplayFile
                 lineNumber = Math.Max(1, lineNumber);
                 throw Fault($"no '{Magic} {FormatVersion}' line: this is not a replay");
             }
-            return new ReplayFile(new ReplayHeader(seed, size, levels), events);
+            return new ReplayFile(new ReplayHeader(seed, size, levels, cpu), events);
         }
 
         void ReadLine(ReadOnlySpan<byte> raw)
@@ -484,10 +498,22 @@ public sealed class ReplayFile
                     }
                     levels = line[1].ToString().ToLowerInvariant();
                     break;
+                case "cpu":
+                    Arguments(line, 1, "cpu SETS");
+                    if (cpu is not null)
+                    {
+                        throw Fault("a second cpu line");
+                    }
+                    if (!IsProcessor(line[1]))
+                    {
+                        throw Fault($"the cpu is an architecture and instruction sets joined by '+' (x64+avx2+fma), got '{Shown(line[1])}'");
+                    }
+                    cpu = line[1].ToString();
+                    break;
                 case Magic:
                     throw Fault($"a second '{Magic}' line");
                 default:
-                    throw Fault($"unknown line '{Shown(word)}': expected seed, size, levels or FRAME EVENT");
+                    throw Fault($"unknown line '{Shown(word)}': expected seed, size, levels, cpu or FRAME EVENT");
             }
         }
 

@@ -72,6 +72,7 @@ public sealed class MonkeyPlayer
         {
             log.Append(CultureInfo.InvariantCulture, $"levels {levels}\n");
         }
+        log.Append(CultureInfo.InvariantCulture, $"cpu {Brimwick.Engine.Core.Processor.InstructionSets}\n");
     }
 
     /// <summary>Decides and applies the input of the coming frame and gives its step; call once before each step.</summary>

@@ -38,6 +38,9 @@ public sealed class ReplayFormatTests
         { Head + "seed 1\nseed 2\n", 3, "second seed" },
         { Head + "seed x\n", 2, "seed is a whole number" },
         { Head + "levels not-hex\n", 2, "hexadecimal" },
+        { Head + "cpu X64 AVX2\n", 2, "expected 'cpu SETS'" },
+        { Head + "cpu X64+AVX2\n", 2, "instruction sets joined by '+'" },
+        { Head + "cpu x64\ncpu x64\n", 3, "second cpu" },
         { Head + "0 down 1 1\nseed 3\n", 3, "header lines come before the events" },
         { Head + "wobble 3\n", 2, "unknown line 'wobble'" },
         { Head + "# " + new string('x', 5000) + "\n", 2, "longer than" },
@@ -114,7 +117,7 @@ public sealed class ReplayFormatTests
         events.Add(ReplayEvent.Up(12, 0, 0));
         events.Add(ReplayEvent.Focus(13, gained: false));
         events.Add(ReplayEvent.Focus(13, gained: true));
-        var written = new ReplayFile(new ReplayHeader(int.MinValue, (240, 8192), "00ff"), events);
+        var written = new ReplayFile(new ReplayHeader(int.MinValue, (240, 8192), "00ff", "arm64+advsimd"), events);
 
         var read = ReplayFile.Parse(written.ToString(), "round.txt");
         Assert.Equal(written.Header, read.Header);

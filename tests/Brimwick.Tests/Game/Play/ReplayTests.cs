@@ -241,6 +241,30 @@ public sealed class ReplayTests
         Assert.Equal(File.ReadAllBytes(Path.Combine(first.Path, SaveFile.FileName)), File.ReadAllBytes(Path.Combine(second.Path, SaveFile.FileName)));
     }
 
+    /// <summary>
+    /// A recording names the processor's instruction sets, which change the physics' floats (fused multiply-adds, wider
+    /// vectors). One recorded with the runtime's intrinsics off, as on a processor without them, replays here with one
+    /// line saying it may drift; with them off again it is the same run to the bit.
+    /// </summary>
+    [Fact]
+    public void ARecordingFromAnotherProcessor_PlaysWithOneLineSayingItMayDrift()
+    {
+        using var folder = new TempFolder();
+        string recording = Path.Combine(folder.Path, "session.txt");
+        var scalar = new Dictionary<string, string?> { ["DOTNET_EnableHWIntrinsic"] = "0" };
+        var recorded = GameProcess.RunIn(scalar, "--play", "--headless", "--frames", "400", "--seed", "3", "--record", recording, "--state-hash", "--data-dir", Path.Combine(folder.Path, "a"));
+        Assert.True(recorded.ExitCode == 0, recorded.StdErr);
+        Assert.Matches(@"\ncpu [a-z0-9]+\+scalar\n", File.ReadAllText(recording));
+
+        var here = GameProcess.RunWithOutput("--replay", recording, "--play", "--headless", "--frames", "400", "--data-dir", Path.Combine(folder.Path, "b"));
+        Assert.True(here.ExitCode == 0, here.StdErr);
+        Assert.Contains("recorded on another processor", Assert.Single(here.StdErr.Split('\n'), l => l.Contains("processor", StringComparison.Ordinal)));
+
+        var alike = GameProcess.RunIn(scalar, "--replay", recording, "--play", "--headless", "--frames", "400", "--state-hash", "--data-dir", Path.Combine(folder.Path, "c"));
+        Assert.DoesNotContain("recorded on another processor", alike.StdErr);
+        Assert.Equal(recorded.StdOut.Trim(), alike.StdOut.Trim());
+    }
+
     [Fact]
     public void ABadReplay_StopsTheRunInOneLine_WithNothingWritten()
     {
