@@ -56,37 +56,63 @@ public sealed class LogTests
     public void SIGTERM_IsTheLastLine()
     {
         using var folder = new TempFolder();
-        string dll = Path.Combine(AppContext.BaseDirectory, "Brimwick.dll");
-        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (string a in new[] { dll, "--headless", "--frames", "10000000", "--data-dir", folder.Path })
+        using (var game = StartAndWaitForTheMenu(folder.Path, null, "--headless", "--frames", "10000000"))
         {
-            psi.ArgumentList.Add(a);
-        }
-        using var game = Process.Start(psi)!;
-        game.ErrorDataReceived += (_, _) => { };
-        game.OutputDataReceived += (_, _) => { };
-        game.BeginErrorReadLine();
-        game.BeginOutputReadLine();
-        try
-        {
-            var until = DateTime.UtcNow + TimeSpan.FromSeconds(60);
-            while (DateTime.UtcNow < until && !(File.Exists(LogOf(folder.Path)) && ReadShared(LogOf(folder.Path)).Contains("Main menu up", StringComparison.Ordinal)))
-            {
-                Thread.Sleep(50);
-            }
             X11.Run("kill", "-TERM", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture));
             Assert.True(game.WaitForExit(30_000), "the game did not end on SIGTERM");
-        }
-        finally
-        {
-            if (!game.HasExited)
-            {
-                game.Kill();
-            }
         }
         var lines = Lines(folder.Path);
         StartsAsABugReportNeeds(lines, "--frames 10000000");
         Assert.Matches(@"INFO  Ended: signal SIGTERM, after \d+ frames\.$", lines[^1]);
+    }
+
+    /// <summary>Starts the game as its own process and waits until its log says the menu is up; killed when disposed if it still runs.</summary>
+    static GameRun StartAndWaitForTheMenu(string data, string? display, params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        if (display is not null)
+        {
+            psi.Environment["DISPLAY"] = display;
+        }
+        string[] all = [Path.Combine(AppContext.BaseDirectory, "Brimwick.dll"), .. args, "--data-dir", data];
+        foreach (string a in all)
+        {
+            psi.ArgumentList.Add(a);
+        }
+        var game = new GameRun(Process.Start(psi)!);
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(60);
+        while (DateTime.UtcNow < until && !(File.Exists(LogOf(data)) && ReadShared(LogOf(data)).Contains("Main menu up", StringComparison.Ordinal)))
+        {
+            Thread.Sleep(50);
+        }
+        return game;
+    }
+
+    sealed class GameRun : IDisposable
+    {
+        readonly Process process;
+
+        public GameRun(Process process)
+        {
+            this.process = process;
+            process.ErrorDataReceived += (_, _) => { };
+            process.OutputDataReceived += (_, _) => { };
+            process.BeginErrorReadLine();
+            process.BeginOutputReadLine();
+        }
+
+        public int Id => process.Id;
+
+        public bool WaitForExit(int milliseconds) => process.WaitForExit(milliseconds);
+
+        public void Dispose()
+        {
+            if (!process.HasExited)
+            {
+                process.Kill();
+            }
+            process.Dispose();
+        }
     }
 
     static string ReadShared(string path)
@@ -139,37 +165,11 @@ public sealed class LogTests
     public void LosingTheDisplayMidGame_IsLogged_AndIsTheLastLine()
     {
         using var folder = new TempFolder();
-        string dll = Path.Combine(AppContext.BaseDirectory, "Brimwick.dll");
         using (var display = new PrivateDisplay(800, 1000, 96))
+        using (var game = StartAndWaitForTheMenu(folder.Path, display.Name, "--no-msaa"))
         {
-            var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            psi.Environment["DISPLAY"] = display.Name;
-            foreach (string a in new[] { dll, "--no-msaa", "--data-dir", folder.Path })
-            {
-                psi.ArgumentList.Add(a);
-            }
-            using var game = Process.Start(psi)!;
-            game.ErrorDataReceived += (_, _) => { };
-            game.OutputDataReceived += (_, _) => { };
-            game.BeginErrorReadLine();
-            game.BeginOutputReadLine();
-            try
-            {
-                var until = DateTime.UtcNow + TimeSpan.FromSeconds(60);
-                while (DateTime.UtcNow < until && !(File.Exists(LogOf(folder.Path)) && ReadShared(LogOf(folder.Path)).Contains("Main menu up", StringComparison.Ordinal)))
-                {
-                    Thread.Sleep(50);
-                }
-                display.Dispose();
-                Assert.True(game.WaitForExit(30_000), "the game did not end with its display");
-            }
-            finally
-            {
-                if (!game.HasExited)
-                {
-                    game.Kill();
-                }
-            }
+            display.Dispose();
+            Assert.True(game.WaitForExit(30_000), "the game did not end with its display");
         }
         var lines = Lines(folder.Path);
         Assert.Contains(lines, l => l.Contains("ERROR The connection to the display broke", StringComparison.Ordinal));
