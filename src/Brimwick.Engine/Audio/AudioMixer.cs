@@ -75,8 +75,6 @@ internal sealed class AudioMixer
 
     public int SampleRate { get; }
 
-    public int VoiceCount => voiceCount;
-
     public float MasterVolume
     {
         get => Volatile.Read(ref masterVolume);

@@ -172,21 +172,6 @@ public static partial class SoundSynth
         return result;
     }
 
-    /// <summary>A new buffer playing <paramref name="samples"/> at <paramref name="rate"/> times the speed (and pitch).</summary>
-    public static float[] ChangeSpeed(float[] samples, float rate)
-    {
-        if (!(rate > 0f) || float.IsInfinity(rate))
-        {
-            throw new ArgumentOutOfRangeException(nameof(rate), rate, "the rate must be above 0");
-        }
-        var result = new float[(int)Math.Ceiling(samples.Length / (double)rate)];
-        for (int i = 0; i < result.Length; i++)
-        {
-            result[i] = Read(samples, i * (double)rate);
-        }
-        return result;
-    }
-
     /// <summary>
     /// Copies of <paramref name="grain"/> strewn at random over <paramref name="seconds"/>, about
     /// <paramref name="perSecond"/> a second, each a little faster or slower (up to <paramref name="pitchSpread"/>

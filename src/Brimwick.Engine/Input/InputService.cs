@@ -185,7 +185,7 @@ public sealed class InputService
     readonly bool[] keyDown = new bool[InputFrame.KeyCount];
     readonly bool[] keyUp = new bool[InputFrame.KeyCount];
     readonly bool[] swallowed = new bool[InputFrame.KeyCount];
-    int padDown, padUp;
+    int padDown;
     int lastHeight;
 
     /// <summary>The screen's height now, set by the engine.</summary>
@@ -260,7 +260,6 @@ public sealed class InputService
             }
         }
         padDown = current.PadButtons & ~previous.PadButtons;
-        padUp = ~current.PadButtons & previous.PadButtons;
         NoteDevice();
     }
 
@@ -299,8 +298,6 @@ public sealed class InputService
     public bool GetPadButton(PadButton button) => (current.PadButtons & (1 << (int)button)) != 0;
 
     public bool GetPadButtonDown(PadButton button) => (padDown & (1 << (int)button)) != 0;
-
-    public bool GetPadButtonUp(PadButton button) => (padUp & (1 << (int)button)) != 0;
 
     /// <summary>The left stick, zero within <see cref="StickDeadZone"/>.</summary>
     public Vector2 PadStick => current.PadStick.Length() < StickDeadZone ? Vector2.Zero : current.PadStick;

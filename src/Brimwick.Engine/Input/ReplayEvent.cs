@@ -55,8 +55,6 @@ public readonly record struct ReplayEvent(int Frame, ReplayEventKind Kind, int X
     public static ReplayEvent StickAt(int frame, float x, float y) => new(frame, ReplayEventKind.Stick, Stick: new System.Numerics.Vector2(x, y));
 
     public static ReplayEvent Focus(int frame, bool gained) => new(frame, gained ? ReplayEventKind.FocusGained : ReplayEventKind.FocusLost);
-
-    public bool IsPointer => Kind is ReplayEventKind.Down or ReplayEventKind.Move or ReplayEventKind.Up;
 }
 
 /// <summary>

@@ -329,8 +329,6 @@ public sealed class ReplayFile
     /// <summary>The key's name in a replay: raylib's, without the KEY_ prefix (ESCAPE, F3, LEFT_SHIFT).</summary>
     public static string KeyName(Key key) => namesByKey[(int)key];
 
-    public static bool TryParseKey(string name, out Key key) => keysByName.TryGetValue(name, out key);
-
     /// <summary>
     /// Reads one file line by line; every fault names the file and the line. A line is decoded into one reused buffer
     /// and read as spans, so a long recording costs its events and little else.

@@ -182,18 +182,6 @@ public sealed partial class UiSystem
         }
     }
 
-    /// <summary>
-    /// Moves the focus as an arrow key does, <paramref name="direction"/> y up: for other devices (a gamepad's pad or
-    /// stick) to drive the same focus as the keys. Within the top scope only, like the keys.
-    /// </summary>
-    public void Navigate(Vector2 direction)
-    {
-        if (direction != Vector2.Zero)
-        {
-            MoveToward(Vector2.Normalize(direction));
-        }
-    }
-
     /// <summary>Moves the focus as Tab (<paramref name="step"/> 1) or Shift+Tab (−1) does.</summary>
     public void NavigateInOrder(int step)
     {

@@ -20,8 +20,6 @@ public sealed class GameOverPanel : Component
     public Button? newGameBtn;
     public Button? homeBtn;
 
-    public bool IsShown => SceneObject.ActiveSelf;
-
     public void Show(int score_, int best_, bool newBest_)
     {
         scoreText?.SetContent("Score: " + score_.ToString(CultureInfo.InvariantCulture));
