@@ -192,16 +192,14 @@ internal sealed unsafe partial class Raylib3D
             if (b.W > 0 && b.H > 0)
             {
                 Rlgl.DrawRenderBatchActive();
-                Rlgl.EnableScissorTest();
-                Rlgl.Scissor(b.X, b.Y, b.W, b.H);
+                ClipTo(b);
                 CompositeBackdrop(width, height);
                 Rlgl.DrawRenderBatchActive();
             }
         }
         Raylib.BeginMode3D(cam3);
         BeginPictureDraws(shadows);
-        Rlgl.EnableScissorTest();
-        Rlgl.Scissor(x, y, w, h);
+        ClipTo((x, y, w, h));
         for (int i = 0; i < rs.OpaqueCount; i++)
         {
             ref readonly var item = ref rs.Opaque[i];
@@ -212,7 +210,7 @@ internal sealed unsafe partial class Raylib3D
             }
         }
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableScissorTest();
+        Unclip();
         if (shadows)
         {
             BindShadowMap(false);

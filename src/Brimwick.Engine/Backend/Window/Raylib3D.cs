@@ -97,9 +97,14 @@ internal sealed unsafe partial class Raylib3D : IDisposable
     /// <summary>World-space sprites, drawn after the meshes.</summary>
     public RaylibSprites Sprites { get; } = new();
 
-    public void Open(bool supersampleBackdrop)
+    /// <summary>
+    /// Makes the surface programs. The kept pictures are drawn at twice the size when <paramref name="supersampleBackdrop"/>;
+    /// with <paramref name="samplesApart"/> what is drawn live gets four samples a pixel in a buffer of its own.
+    /// </summary>
+    public void Open(bool supersampleBackdrop, bool samplesApart)
     {
         supersample = supersampleBackdrop;
+        renderbuffers = samplesApart ? RenderbufferCalls.Find() : null;
         for (int i = 0; i < plain.Length; i++)
         {
             var fragment = Shaders.Fragment((Shaders.Lighting)i);
@@ -133,7 +138,7 @@ internal sealed unsafe partial class Raylib3D : IDisposable
     }
 
     /// <summary>Draws the renderers <see cref="Prepare"/> sorted this frame, as <paramref name="camera"/> sees them.</summary>
-    public void Draw(GameEngine engine, Camera camera, Vector4 sheet)
+    public void Draw(GameEngine engine, Camera camera, Vector4 sheet, Core.Color clear)
     {
         frame++;
         // The pictures drawn this frame leave the sheet out.
@@ -223,78 +228,38 @@ internal sealed unsafe partial class Raylib3D : IDisposable
             {
                 sFar--;
             }
-            Raylib.BeginMode3D(cam3);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.SetCullFace(CullFront);
-            // Only above the rows the picture covers without a gap: below them the picture hides it all.
-            if (backdropSolidRows > 0)
-            {
-                Rlgl.EnableScissorTest();
-                Rlgl.Scissor(0, backdropSolidRows, width, height - backdropSolidRows);
-            }
-            DrawSolids(rs, stats, gFar, rs.Groups.Count, sFar, rs.OpaqueCount, shadows, skipStatic: false);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableScissorTest();
-            Rlgl.SetCullFace(CullBack);
-            Raylib.EndMode3D();
-            if (patch.W > 0)
-            {
-                CompositePatched(rs, cam3, width, height, shadows);
-            }
-            else
-            {
-                CompositeBackdrop(width, height);
-            }
         }
-        Raylib.BeginMode3D(cam3);
-        // The mirror into raylib's right-handed space leaves the picture as it was, so the engine's clockwise front
-        // faces stay clockwise on screen: cull the counter-clockwise ones instead of OpenGL's default.
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetCullFace(CullFront);
-        if (shadows)
+        var scene = new ScenePass(engine, cam3, width, height, keep, glassKept, gFar, sFar, shadows);
+        partCamera = camera;
+        if (SamplesApart && EnsureSampled(width, height))
         {
-            BindShadowMap(true);
-        }
-        DrawSolids(rs, stats, 0, gFar, 0, sFar, shadows: false, skipStatic: keep);
-        if (glassKept)
-        {
-            // Over every solid, as the glass itself would be.
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.SetCullFace(CullBack);
-            Raylib.EndMode3D();
-            LayGlass(height);
-            stats.DrawCalls++;
-            stats.Triangles += 2;
-            Raylib.BeginMode3D(cam3);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.SetCullFace(CullFront);
-        }
-        else if (rs.TransparentCount > 0)
-        {
-            // See-through surfaces test against the solid ones but leave the depth alone, so those behind still show.
-            Rlgl.DisableDepthMask();
-            for (int i = 0; i < rs.TransparentCount; i++)
+            // The window, single-sampled: what lies behind, the kept picture and the kept glass. Then each part where
+            // something is drawn live, drawn whole again with four samples a pixel and resolved over the window.
+            FindLiveParts(engine, camera, in scene);
+            if (!(liveParts.Count == 1 && liveParts[0] == (0, 0, width, height)))
             {
-                DrawSingle(in rs.Transparent[i], stats, shadowPass: false);
+                DrawScene(in scene, live: false);
             }
-            Rlgl.EnableDepthMask();
+            foreach (var part in liveParts)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableFramebuffer(sampledFbo);
+                clip = part;
+                Unclip();
+                Raylib.ClearBackground(RaylibConvert.ToRaylib(clear));
+                DrawScene(in scene, live: true);
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableScissorTest();
+                Rlgl.DisableFramebuffer();
+                ResolveSampled(part.X, part.Y, part.W, part.H);
+            }
+            clip = null;
         }
-        if (shadows)
+        else
         {
-            BindShadowMap(false);
+            DrawScene(in scene, live: true);
         }
         rs.ClearFrame();
-        Sprites.Draw(engine, cam3);
-        if (engine.Overlay)
-        {
-            foreach (var s in engine.Log.Segments)
-            {
-                Raylib.DrawLine3D(RaylibConvert.ToRaylib(s.Start), RaylibConvert.ToRaylib(s.End), RaylibConvert.ToRaylib(s.Color));
-            }
-        }
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetCullFace(CullBack);
-        Raylib.EndMode3D();
         if (frame % EvictEveryFrames == 0)
         {
             EvictUnused();
@@ -302,6 +267,103 @@ internal sealed unsafe partial class Raylib3D : IDisposable
     }
 
     const int CullFront = 0, CullBack = 1;
+
+    /// <summary>What every pass over the frame shares: the view, which pictures are kept, and where the far pieces begin.</summary>
+    readonly record struct ScenePass(GameEngine Engine, Camera3D Camera, int Width, int Height, bool Keep, bool GlassKept,
+        int GroupsFar, int OpaqueFar, bool Shadows);
+
+    /// <summary>
+    /// Draws the frame into the bound target: what lies behind the kept picture, the picture, and the kept glass; and,
+    /// when <paramref name="live"/>, all the rest (the moving pieces, the glass drawn as it is, the world sprites, the
+    /// overlay's lines), with the backdrop drawn afresh where moving shadows fall on it.
+    /// </summary>
+    void DrawScene(in ScenePass p, bool live)
+    {
+        var rs = p.Engine.Rendering;
+        var stats = rs.Stats;
+        if (p.Keep)
+        {
+            Raylib.BeginMode3D(p.Camera);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetCullFace(CullFront);
+            // Only above the rows the picture covers without a gap: below them the picture hides it all.
+            if (backdropSolidRows > 0)
+            {
+                ClipTo((0, backdropSolidRows, p.Width, p.Height - backdropSolidRows));
+            }
+            // Drawn live, what moves there comes in the parts drawn again; the window takes only the flat backgrounds.
+            DrawSolids(rs, stats, p.GroupsFar, rs.Groups.Count, p.OpaqueFar, rs.OpaqueCount, p.Shadows, live ? Singles.All : Singles.Backgrounds);
+            Rlgl.DrawRenderBatchActive();
+            Unclip();
+            Rlgl.SetCullFace(CullBack);
+            Raylib.EndMode3D();
+            if (live && patch.W > 0)
+            {
+                CompositePatched(rs, p.Camera, p.Width, p.Height, p.Shadows);
+            }
+            else
+            {
+                CompositeBackdrop(p.Width, p.Height);
+            }
+        }
+        Raylib.BeginMode3D(p.Camera);
+        // The mirror into raylib's right-handed space leaves the picture as it was, so the engine's clockwise front
+        // faces stay clockwise on screen: cull the counter-clockwise ones instead of OpenGL's default.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(CullFront);
+        if (p.Shadows)
+        {
+            BindShadowMap(true);
+        }
+        if (live)
+        {
+            DrawSolids(rs, stats, 0, p.GroupsFar, 0, p.OpaqueFar, shadows: false, p.Keep ? Singles.Moving : Singles.All);
+        }
+        if (p.GlassKept)
+        {
+            // Over every solid, as the glass itself would be.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetCullFace(CullBack);
+            Raylib.EndMode3D();
+            LayGlass(p.Height);
+            stats.DrawCalls++;
+            stats.Triangles += 2;
+            Raylib.BeginMode3D(p.Camera);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetCullFace(CullFront);
+        }
+        else if (live && rs.TransparentCount > 0)
+        {
+            // See-through surfaces test against the solid ones but leave the depth alone, so those behind still show.
+            Rlgl.DisableDepthMask();
+            for (int i = 0; i < rs.TransparentCount; i++)
+            {
+                if (InPart(rs.Transparent[i].BoundsMin, rs.Transparent[i].BoundsMax))
+                {
+                    DrawSingle(in rs.Transparent[i], stats, shadowPass: false);
+                }
+            }
+            Rlgl.EnableDepthMask();
+        }
+        if (p.Shadows)
+        {
+            BindShadowMap(false);
+        }
+        if (live)
+        {
+            Sprites.Draw(p.Engine, p.Camera);
+            if (p.Engine.Overlay)
+            {
+                foreach (var s in p.Engine.Log.Segments)
+                {
+                    Raylib.DrawLine3D(RaylibConvert.ToRaylib(s.Start), RaylibConvert.ToRaylib(s.End), RaylibConvert.ToRaylib(s.Color));
+                }
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(CullBack);
+        Raylib.EndMode3D();
+    }
 
     void SetTint(Vector4 tint)
     {
@@ -316,17 +378,21 @@ internal sealed unsafe partial class Raylib3D : IDisposable
     /// Draws the solid groups in the given range nearest first, then the single draws in theirs, those alike together;
     /// binds the shadow map itself when asked.
     /// </summary>
-    void DrawSolids(RenderSystem rs, RenderStats stats, int gi, int gEnd, int si, int sEnd, bool shadows, bool skipStatic)
+    void DrawSolids(RenderSystem rs, RenderStats stats, int gi, int gEnd, int si, int sEnd, bool shadows, Singles which)
     {
         if (shadows)
         {
             BindShadowMap(true);
         }
-        while (gi < gEnd)
+        while (gi < gEnd && which != Singles.Backgrounds)
         {
-            DrawGroup(rs.Groups[gi++], stats, shadowPass: false);
+            var g = rs.Groups[gi++];
+            if (InPart(g.BoundsMin, g.BoundsMax))
+            {
+                DrawGroup(g, stats, shadowPass: false);
+            }
         }
-        DrawAlike(rs, stats, si, sEnd, skipStatic ? Singles.Moving : Singles.All, shadowPass: false);
+        DrawAlike(rs, stats, si, sEnd, which, shadowPass: false);
         if (shadows)
         {
             BindShadowMap(false);
@@ -389,13 +455,17 @@ internal sealed unsafe partial class Raylib3D : IDisposable
         }
     }
 
-    /// <summary>Which single draws <see cref="DrawAlike"/> takes: every one, the still ones, the moving ones or the shadow casters.</summary>
+    /// <summary>
+    /// Which single draws <see cref="DrawAlike"/> takes: every one, the still ones, the moving ones, the shadow casters,
+    /// or the still ones and the flat squares (a sky), whose edges need no samples of their own.
+    /// </summary>
     enum Singles
     {
         All,
         Still,
         Moving,
         Casters,
+        Backgrounds,
     }
 
     static bool Takes(Singles which, in DrawItem item) => which switch
@@ -403,6 +473,7 @@ internal sealed unsafe partial class Raylib3D : IDisposable
         Singles.Still => item.Still,
         Singles.Moving => !item.Still,
         Singles.Casters => item.CastShadows,
+        Singles.Backgrounds => item.Still || item.Mesh.VertexCount <= 4,
         _ => true,
     };
 
@@ -425,7 +496,7 @@ internal sealed unsafe partial class Raylib3D : IDisposable
         for (int i = from; i < to; i++)
         {
             ref readonly var item = ref rs.Opaque[i];
-            if (!Takes(which, in item))
+            if (!Takes(which, in item) || !InPart(item.BoundsMin, item.BoundsMax))
             {
                 continue;
             }
@@ -521,6 +592,7 @@ internal sealed unsafe partial class Raylib3D : IDisposable
         UnloadShadowMap();
         UnloadBackdrop();
         UnloadGlass();
+        UnloadSampled();
         if (compositeShader.Id != 0)
         {
             Raylib.UnloadShader(compositeShader);

@@ -62,7 +62,10 @@ internal sealed partial class RaylibBackend : IBackend
         }
         RaylibLog.BeginOpening(engine);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
-        if (engine.Options.Antialiasing)
+        // Four samples a pixel only where something is drawn live, in a buffer of the renderer's own; a window whose
+        // GL library cannot be asked for that buffer multisamples itself.
+        bool samplesApart = engine.Options.Antialiasing && Raylib3D.CanMultisampleApart();
+        if (engine.Options.Antialiasing && !samplesApart)
         {
             flags |= ConfigFlags.Msaa4xHint;
         }
@@ -106,7 +109,7 @@ internal sealed partial class RaylibBackend : IBackend
         }
         Place(engine);
         // raylib keeps the flags of a window opened before in the same process, so ask what this one got.
-        renderer3D.Open(supersampleBackdrop: Raylib.IsWindowState(ConfigFlags.Msaa4xHint));
+        renderer3D.Open(supersampleBackdrop: samplesApart || Raylib.IsWindowState(ConfigFlags.Msaa4xHint), samplesApart);
         ui.Open(engine, renderer3D);
         engine.Screen.ResizeRequested += (w, h) => pendingSize = (w, h);
         engine.Screen.FullscreenToggleRequested += () => fullscreenToggle = true;
@@ -259,11 +262,12 @@ internal sealed partial class RaylibBackend : IBackend
         Raylib.BeginDrawing();
         // A sheet over the whole window is taken on by the 3D picture's own shaders rather than blended over it.
         var sheet = camera is not null && engine.Rendering.SkipUnseenWork ? ui.TakeSheet(engine) : Vector4.Zero;
-        var clear = camera?.BackgroundColor ?? Color.Black;
-        Raylib.ClearBackground(RaylibConvert.ToRaylib(Color.Lerp(clear, new Color(sheet.X, sheet.Y, sheet.Z, clear.A), sheet.W)));
+        var background = camera?.BackgroundColor ?? Color.Black;
+        var clear = Color.Lerp(background, new Color(sheet.X, sheet.Y, sheet.Z, background.A), sheet.W);
+        Raylib.ClearBackground(RaylibConvert.ToRaylib(clear));
         if (camera is not null)
         {
-            renderer3D.Draw(engine, camera, sheet);
+            renderer3D.Draw(engine, camera, sheet, clear);
             engine.Rendering.Stats.SheetTakenOn = sheet.W > 0f;
         }
         ui.Draw(engine);
