@@ -106,6 +106,19 @@ public sealed class AudioController : Component
 
     public void PlayPotWon() => SetAudioClip(gameAudioSources.sfxAudioSource_1, SFXAudioClips.winClip, SoundPlayType.SFX);
 
+    /// <summary>
+    /// A won star landing on the win panel, <paramref name="star_"/> 0 the first: over the win's jingle, which goes on
+    /// under it, not in its place.
+    /// </summary>
+    public void PlayStarLanded(int star_)
+    {
+        var clips = SFXAudioClips.starLandClips;
+        if (isSFXOn && clips is { Length: > 0 } && gameAudioSources.sfxAudioSource_1 is { } source)
+        {
+            source.PlayOneShot(clips[Math.Clamp(star_, 0, clips.Length - 1)]);
+        }
+    }
+
     public void PlayLost() => SetAudioClip(gameAudioSources.sfxAudioSource_1, SFXAudioClips.losingClip, SoundPlayType.SFX);
 
     /// <summary>The tick of countdown step <paramref name="step_"/> (0 first); a step past the last ticks like the last.</summary>

@@ -39,4 +39,6 @@ public struct SFXAudioClips
     /// <summary>Popping beds for pours of <see cref="poppingSizes"/> kernels, in the same order.</summary>
     public AudioClip[] poppingClips;
     public int[] poppingSizes;
+    /// <summary>A won star landing on the win panel, one for each star of a win, in order.</summary>
+    public AudioClip[] starLandClips;
 }

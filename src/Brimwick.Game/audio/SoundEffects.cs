@@ -48,6 +48,11 @@ public static class SoundEffects
 
     public static Recipe CountdownRecipe(int step) => new($"countdown {2 - step}", Frames(0.2f), () => CountdownTick(step));
 
+    /// <summary>How many pitches the star landing comes in: one for each star a win can earn.</summary>
+    public const int StarLandings = 3;
+
+    public static Recipe StarLandRecipe(int star) => new($"star land {star + 1}", Frames(0.6f), () => StarLand(star));
+
     public static Recipe PoppingRecipe(int kernels) => new($"popping {kernels}", Frames(PoppingSeconds), () => Popping(kernels));
 
     const float PourLoopSeconds = 1.2f;
@@ -217,6 +222,23 @@ public static class SoundEffects
         AddTone(s, 0, f * 2.76f, 0.15f, 0.015f);
         var r = new SoundRandom(11 + step);
         AddNoise(s, 0, ref r, 0.2f, 0.002f, 2500f, 0f);
+        return Fade(s);
+    }
+
+    /// <summary>
+    /// A won star landing in its slot on the win panel: a soft knock and a bright bell, a major third higher for each
+    /// star of the win (<paramref name="star"/> 0 the first).
+    /// </summary>
+    public static float[] StarLand(int star)
+    {
+        float f = 1568f * MathF.Pow(2f, star * 4f / 12f);
+        var s = new float[Frames(0.6f)];
+        AddTone(s, 0, f, 0.3f, 0.09f);
+        AddTone(s, 0, f * 2.01f, 0.12f, 0.05f);
+        AddTone(s, 0, f * 3.02f, 0.06f, 0.03f);
+        AddTone(s, 0, 220f, 0.25f, 0.02f);
+        var r = new SoundRandom(31 + star);
+        AddNoise(s, 0, ref r, 0.15f, 0.004f, 3000f, 0f);
         return Fade(s);
     }
 

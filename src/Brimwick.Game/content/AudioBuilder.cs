@@ -60,6 +60,7 @@ public static class AudioBuilder
             countdownClips = [.. sounds.CountdownTicks],
             poppingClips = [.. sounds.PoppingBeds],
             poppingSizes = SoundEffects.PoppingSizes,
+            starLandClips = [.. sounds.StarLandings],
         };
 
         var fadeObject = scene.Create("Music Fade");

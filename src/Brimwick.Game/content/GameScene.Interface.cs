@@ -179,8 +179,10 @@ public static partial class GameScene
             var b = p.Choices[i].SceneObject.AddComponent<CheckpointSelectionBtn>();
             b.levelNumText = p.Labels[i];
             b.lockIcon = p.Locks[i];
+            b.starsText = p.StarTotals[i];
             screen.checkPointSelectionBtns[i] = b;
         }
+        screen.starsTotalText = p.GameStarTotal;
         p.Back.OnClick.AddListener(screen.OnHome);
         p.Levels?.OnClick.AddListener(screen.OnLevelSelection);
         p.Root.AddComponent<FocusScope>();
@@ -195,6 +197,8 @@ public static partial class GameScene
             var b = p.Choices[i].SceneObject.AddComponent<LevelSelectBtn>();
             b.levelNumText = p.Labels[i];
             b.lockImage = p.Locks[i];
+            b.starRow = p.StarRows[i].Row;
+            b.starsWon = p.StarRows[i].Filled;
         }
         p.Back.OnClick.AddListener(screen.OnBack);
         p.Root.AddComponent<FocusScope>().FirstFocus = p.Back;
@@ -247,6 +251,10 @@ public static partial class GameScene
         o.NewGame.OnClick.AddListener(play.OnRestart);
         o.Home.OnClick.AddListener(play.OnHome);
         play.gameOverPanel = gameOver;
+
+        var winStars = p.WinStars.Row.AddComponent<WinStars>();
+        winStars.stars = p.WinStars.Stars;
+        play.winStars = winStars;
     }
 
     static void BindPause(PauseParts p, PauseResume pause)

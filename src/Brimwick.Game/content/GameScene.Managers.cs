@@ -35,6 +35,7 @@ public static partial class GameScene
         var score = scene.Create("Score Manager").AddComponent<ScoreManager>();
         score.developmentKeys = options.DevelopmentKeys;
         var gameData = scene.Create("Game Data").AddComponent<GameData>();
+        scene.Create("Best Stars").AddComponent<BestStars>();
 
         var audio = AudioBuilder.Build(scene, sounds);
 

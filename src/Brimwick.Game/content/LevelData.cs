@@ -56,6 +56,12 @@ public sealed record PotData
     /// <summary>Where the file said this pot is, for messages.</summary>
     public string Source { get; init; } = "";
 
+    /// <summary>
+    /// The fewest kernels the level report's bot won this pot with, against which a win's stars are counted; 0 when
+    /// the report has no figure for the pot as it stands (<see cref="KernelMinima"/>). Not a field of the level files.
+    /// </summary>
+    public int FewestKernels { get; init; }
+
     public float RimHeight => Profile[^1].Y;
 
     public float RimRadius => Profile[^1].X;

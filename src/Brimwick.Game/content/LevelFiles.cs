@@ -107,7 +107,15 @@ public static partial class LevelFiles
             checksum.Append(bytes.Span);
             checkpoints.Add(ParseCheckpoint(name, bytes));
         }
-        return Assemble(checkpoints) with { Checksum = Convert.ToHexStringLower(checksum.GetCurrentHash()) };
+        var levels = Assemble(checkpoints) with { Checksum = Convert.ToHexStringLower(checksum.GetCurrentHash()) };
+        try
+        {
+            return KernelMinima.ApplyTo(levels, KernelMinima.Shipped);
+        }
+        catch (InvalidDataException e)
+        {
+            throw new LevelFileException($"{KernelMinima.FileName}: {e.Message}");
+        }
     }
 
     public static LevelSet LoadFolder(string folder)

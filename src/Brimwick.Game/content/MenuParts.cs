@@ -11,8 +11,19 @@ public sealed record MainMenuParts(SceneObject Root, Text Highscore, Button Play
 public sealed record SettingsParts(SceneObject Root, Button Music, Text MusicLabel, Button Sounds, Text SoundsLabel, Button Motion, Text MotionLabel,
     Button Credits, Button Back, SceneObject CreditsPanel, Text CreditsText, Button CreditsClose);
 
-/// <summary>What the scene builder binds on a selection screen: its choice buttons with their labels and locks.</summary>
-public sealed record SelectionParts(SceneObject Root, Button[] Choices, Text[] Labels, Image[] Locks, Button Back, Button? Levels, GridLayoutGroup? Grid);
+/// <summary>
+/// What the scene builder binds on a selection screen: its choice buttons with their labels and locks, and the stars
+/// won: for the checkpoints a total on each button and one for the game, for the levels a row of three on each.
+/// </summary>
+public sealed record SelectionParts(SceneObject Root, Button[] Choices, Text[] Labels, Image[] Locks, Button Back, Button? Levels, GridLayoutGroup? Grid)
+{
+    public Text[] StarTotals { get; init; } = [];
+    public Text? GameStarTotal { get; init; }
+    public StarRowParts[] StarRows { get; init; } = [];
+}
+
+/// <summary>A row of three stars on a level button: the row, and the filled star of each of its three places.</summary>
+public sealed record StarRowParts(SceneObject Row, SceneObject[] Filled);
 
 /// <summary>The overlay over every screen: the share notice and the veil of the screen fades.</summary>
 public sealed record OverlayParts(SceneObject Notice, Text NoticeText, Image Veil);

@@ -56,6 +56,8 @@ public sealed partial class PotBuilder(Scene scene, Art art, SoundBank sounds)
         AddColliderPieces(collider, data);
         var potComponent = pot.AddComponent<Pot>();
         potComponent.maxNoOfCornAllowed = data.Allowance;
+        potComponent.potName = data.Name;
+        potComponent.fewestKernels = data.FewestKernels;
         potComponent.hasElements = data.HasElements;
         if (data.Slide is { } slide)
         {

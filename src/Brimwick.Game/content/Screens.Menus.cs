@@ -55,20 +55,30 @@ public static partial class Screens
         var choices = new Button[checkpoints];
         var labels = new Text[checkpoints];
         var locks = new Image[checkpoints];
+        var totals = new Text[checkpoints];
         for (int i = 0; i < checkpoints; i++)
         {
             var (pp, ps) = port.Cell(i, 60f);
             var (lp, ls) = land.Cell(i, 20f);
             var place = Place.At(Place.Center, pp.X, pp.Y, ps.X, ps.Y).Land(lp.X, lp.Y, ls.X, ls.Y);
             var button = f.Button(t, "Checkpoint " + (i + 1).ToString(CultureInfo.InvariantCulture), place, Palette.Green);
-            labels[i] = f.Label(button.Transform, "Number", Place.Fill(), (i + 1).ToString(CultureInfo.InvariantCulture), 96, Color.White, landSize: 88);
+            // The number above, the checkpoint's stars won below it.
+            labels[i] = f.Label(button.Transform, "Number", Stretched(0f, 0.3f, 1f, 1f), (i + 1).ToString(CultureInfo.InvariantCulture), 96, Color.White, landSize: 88);
             locks[i] = f.Image(button.Transform, "Lock", Place.At(Place.TopRight, -14, -14, 64, 64), f.Art.Lock, Color.White);
+            var stars = f.Element(button.Transform, "Stars", Stretched(0.1f, 0.04f, 0.96f, 0.34f));
+            f.Image(stars.Transform, "Stars Icon", Stretched(0.06f, 0.08f, 0.34f, 0.92f), f.Art.Star, Palette.Butter);
+            totals[i] = f.Label(stars.Transform, "Stars Won", Stretched(0.38f, 0f, 1f, 1f), "0/9", 44, Color.White, TextAnchor.MiddleLeft, landSize: 40);
             choices[i] = button;
         }
+        var gameTotal = f.Label(t, "Stars Total", Place.At(Place.Bottom, 0, 300, 800, 80).Land(0, 190, 800, 60), "Stars won: 0 of 0", 52, Palette.Butter, landSize: 44);
         var levels = f.Button(t, "All Levels", Place.At(Place.Bottom, -250, 150, 460, 150).Land(-260, 70, 460, 140), Palette.Blue, f.Art.Levels, "All levels", labelSize: 50);
         var back = f.Button(t, "Back", Place.At(Place.Bottom, 250, 150, 460, 150).Land(260, 70, 460, 140), Palette.Orange, f.Art.Back, "Back");
-        return new SelectionParts(root, choices, labels, locks, back, levels, null);
+        return new SelectionParts(root, choices, labels, locks, back, levels, null) { StarTotals = totals, GameStarTotal = gameTotal };
     }
+
+    /// <summary>Stretched over the part of the parent between the two corners given as fractions of it (from the lower left), in both layouts.</summary>
+    static Place Stretched(float x0, float y0, float x1, float y1) =>
+        new(new(x0, y0), new(x1, y1), Place.Center, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);
 
     /// <summary>
     /// One button a pot in a grid that fills its rows from the upper left: four columns in portrait, eight in landscape,
@@ -90,16 +100,32 @@ public static partial class Screens
         var choices = new Button[pots];
         var labels = new Text[pots];
         var locks = new Image[pots];
+        var rows = new StarRowParts[pots];
         for (int i = 0; i < pots; i++)
         {
             // The grid places the cells; the place given is overwritten by its layout.
             var button = f.Button(gridObject.Transform, "Level " + (i + 1).ToString(CultureInfo.InvariantCulture), Place.At(Place.TopLeft, 0, 0, 200, 160), Palette.Blue);
-            labels[i] = f.Label(button.Transform, "Number", Place.Fill(), "", 72, Color.White, landSize: 64);
+            // The number above, the pot's best stars below it.
+            labels[i] = f.Label(button.Transform, "Number", Stretched(0f, 0.3f, 1f, 1f), "", 72, Color.White, landSize: 64);
             locks[i] = f.Image(button.Transform, "Lock", Place.Fill(0) with { Size = new(-90, -70), LandSize = new(-90, -70) }, f.Art.Lock, Color.White);
+            rows[i] = StarRow(f, button.Transform);
             choices[i] = button;
         }
         var back = f.Button(t, "Back", Place.At(Place.Bottom, 0, 110, 520, 150).Land(0, 50, 460, 130), Palette.Orange, f.Art.Back, "Back");
-        return new SelectionParts(root, choices, labels, locks, back, null, grid);
+        return new SelectionParts(root, choices, labels, locks, back, null, grid) { StarRows = rows };
+    }
+
+    /// <summary>Three stars along the bottom of a level button, outlined, each with its filled star hidden until won.</summary>
+    static StarRowParts StarRow(UiFactory f, Transform button)
+    {
+        var row = f.Element(button, "Stars", Stretched(0.14f, 0.05f, 0.86f, 0.32f));
+        var filled = new SceneObject[3];
+        for (int s = 0; s < 3; s++)
+        {
+            var slot = f.Image(row.Transform, "Star Slot " + (s + 1), Stretched(s / 3f, 0f, (s + 1) / 3f, 1f), f.Art.StarOutline, Palette.Cream);
+            filled[s] = f.Image(slot.Transform, "Star " + (s + 1), Place.Fill(), f.Art.Star, Palette.Butter).SceneObject;
+        }
+        return new StarRowParts(row, filled);
     }
 
     /// <summary>Cells of a grid of <c>count</c> cells with a given number of columns, shrunk when it outgrows the area.</summary>

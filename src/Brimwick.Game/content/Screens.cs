@@ -89,11 +89,12 @@ public static partial class Screens
         // The win/lose panel sits low, so the filled pot stays in view; the inner panel and the home button show together.
         var panel = f.Element(t, "Win Lose Panel", Place.At(Place.Bottom, 0, 150, 860, 240).Land(620, 330, 560, 420));
         var inside = f.Image(panel.Transform, "Win Lose Inside", Place.Fill(), f.Art.Panel, Palette.PanelFace, raycast: true).SceneObject;
-        var restart = f.Button(inside.Transform, "Restart", Place.At(Place.Center, 110, 0, 500, 150).Land(0, -70, 440, 140), Palette.Blue, f.Art.Restart, "Retry");
-        var next = f.Button(inside.Transform, "Next", Place.At(Place.Center, 110, 0, 500, 150).Land(0, -70, 440, 140), Palette.Green, f.Art.Next, "Next");
+        var restart = f.Button(inside.Transform, "Restart", Place.At(Place.Center, 110, 0, 500, 150).Land(70, -100, 360, 130), Palette.Blue, f.Art.Restart, "Retry");
+        var next = f.Button(inside.Transform, "Next", Place.At(Place.Center, 110, 0, 500, 150).Land(70, -100, 360, 130), Palette.Green, f.Art.Next, "Next");
+        var winStars = WinStarRow(f, inside.Transform);
         var previous = f.Button(inside.Transform, "Previous", Place.At(Place.Top, 0, 130, 440, 110).Land(0, 120, 440, 110), Palette.Plum, null, "Previous");
         previous.SceneObject.SetActive(false);
-        var home = f.Button(panel.Transform, "Home", Place.At(Place.Center, -270, 0, 170, 150).Land(0, 100, 170, 150), Palette.Orange, f.Art.Home);
+        var home = f.Button(panel.Transform, "Home", Place.At(Place.Center, -270, 0, 170, 150).Land(-195, -100, 130, 130), Palette.Orange, f.Art.Home);
         inside.SetActive(false);
         home.SceneObject.SetActive(false);
 
@@ -103,7 +104,32 @@ public static partial class Screens
         var insCorn = f.Label(t, "Ins Corn", Place.At(Place.BottomLeft, 20, 110, 400, 40).Land(20, 70, 400, 40), "Ins Corn : 0", 28, new Color(1, 1, 1, 0.7f), TextAnchor.MiddleLeft, bold: false);
 
         return new PlayScreenParts(root, level, pause, home, inside, previous, restart, next, pauseIcon, countdown, caption, bar, stars,
-            starPuller, score, scoreShadow, best, bestShadow, lives, livesShadow, plus, newBest, hud, scoreGroup, livesGroup, maxCorn, insCorn, gameOver);
+            starPuller, score, scoreShadow, best, bestShadow, lives, livesShadow, plus, newBest, hud, scoreGroup, livesGroup, maxCorn, insCorn, gameOver, winStars);
+    }
+
+    /// <summary>
+    /// The stars a win earned: three slots on a tab of the win panel, over its top edge in portrait and inside its top
+    /// in landscape, the middle one larger; each star starts hidden and flies down into its slot.
+    /// </summary>
+    static (SceneObject Row, SceneObject[] Stars) WinStarRow(UiFactory f, Transform panel)
+    {
+        var row = f.Image(panel, "Win Stars", Place.At(Place.Top, 0, 80, 440, 150).Land(0, -25, 400, 130), f.Art.Rounded, Palette.PanelFace);
+        var stars = new SceneObject[3];
+        for (int i = 0; i < 3; i++)
+        {
+            float x = (i - 1) * 135f, landX = (i - 1) * 125f;
+            float side = i == 1 ? 124f : 108f, landSide = i == 1 ? 112f : 98f;
+            var slot = f.Image(row.Transform, "Win Star Slot " + (i + 1), Place.At(Place.Center, x, i == 1 ? 6 : -2, side, side).Land(landX, i == 1 ? 5 : -2, landSide, landSide), f.Art.StarOutline, Palette.Ink);
+            var star = f.Image(slot.Transform, "Win Star " + (i + 1), Place.Fill(), f.Art.Star, Palette.Butter).SceneObject;
+            var land = new AnimationClip(WinStars.LandClip);
+            land.Track(AnimatedProperty.LocalScale).Key(0f, 2.6f).Key(WinStars.Flight, 1f, Ease.EaseIn).Key(WinStars.Flight + 0.08f, 1.18f, Ease.EaseOut).Key(WinStars.Flight + 0.22f, 1f, Ease.EaseOut);
+            land.Track(AnimatedProperty.AnchoredPosition).Key(0f, new Vector2(0f, 320f)).Key(WinStars.Flight, Vector2.Zero, Ease.EaseIn);
+            star.AddComponent<Animation>().Clips.Add(land);
+            star.SetActive(false);
+            stars[i] = star;
+        }
+        row.SceneObject.SetActive(false);
+        return (row.SceneObject, stars);
     }
 
     /// <summary>

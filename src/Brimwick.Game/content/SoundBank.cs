@@ -45,6 +45,9 @@ public sealed class SoundBank
     /// <summary>One tick for each step of the win countdown, the later ones higher.</summary>
     public IReadOnlyList<AudioClip> CountdownTicks { get; }
 
+    /// <summary>A won star landing on the win panel, one for each star of a win.</summary>
+    public IReadOnlyList<AudioClip> StarLandings { get; }
+
     /// <summary>The popping beds, one for each of <see cref="SoundEffects.PoppingSizes"/>.</summary>
     public IReadOnlyList<AudioClip> PoppingBeds { get; }
 
@@ -76,12 +79,13 @@ public sealed class SoundBank
         Lost = Make(SoundEffects.LostRecipe);
         CountdownTicks = [Make(SoundEffects.CountdownRecipe(0)), Make(SoundEffects.CountdownRecipe(1))];
         PoppingBeds = [.. SoundEffects.PoppingSizes.Select(n => Make(SoundEffects.PoppingRecipe(n)))];
+        StarLandings = [.. Enumerable.Range(0, SoundEffects.StarLandings).Select(i => Make(SoundEffects.StarLandRecipe(i)))];
 
         Menu = new MusicTrack(Songs.Menu);
         Gameplay = [.. Songs.Gameplay.Select(p => new MusicTrack(p))];
         GameOverTrack = new MusicTrack(Songs.GameOver);
         Music = [Menu, .. Gameplay, GameOverTrack];
-        Effects = [ButtonClick, KernelLand, PopcornPop, LidDrop, PourLoop, PourStart, PourStop, PotWon, CheckpointWon, Lost, .. CountdownTicks, .. PoppingBeds];
+        Effects = [ButtonClick, KernelLand, PopcornPop, LidDrop, PourLoop, PourStart, PourStop, PotWon, CheckpointWon, Lost, .. CountdownTicks, .. StarLandings, .. PoppingBeds];
     }
 
     static AudioClip Make(SoundEffects.Recipe recipe) => AudioClip.Deferred(recipe.Name, recipe.Frames, recipe.Make, SoundEffects.SampleRate);

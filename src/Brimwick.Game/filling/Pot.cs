@@ -34,6 +34,10 @@ public sealed class Pot : Component
     public Quaternion[] potCapsRotations = [];
     public bool posRotNoted;
     public int maxNoOfCornAllowed;
+    /// <summary>The pot's name in the level files: its best stars are kept under it.</summary>
+    public string potName = "";
+    /// <summary>The fewest kernels the level report's bot won this pot with; 0 when there is no figure, and no stars.</summary>
+    public int fewestKernels;
     /// <summary>Pegs, ramps, a funnel or a paddle stand about the pot, or it slides: kernels resting on those are not in it.</summary>
     public bool hasElements;
 

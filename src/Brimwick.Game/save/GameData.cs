@@ -188,17 +188,8 @@ public sealed class GameData : Component
     {
         try
         {
-            string aside = SaveFile.AsideName(path, DateTime.UtcNow);
-            if (Directory.Exists(path))
-            {
-                Directory.Move(path, aside);
-            }
-            else
-            {
-                File.Move(path, aside, overwrite: false);
-            }
+            string aside = SaveFile.MoveAside(path, KeptUnreadable);
             Log.Warning($"The save file {path} could not be read ({reason}); starting from the beginning. It was moved aside as {aside}.");
-            SaveFile.PruneAside(path, KeptUnreadable);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

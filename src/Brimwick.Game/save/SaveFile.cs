@@ -170,6 +170,26 @@ public static class SaveFile
         }
     }
 
+    /// <summary>
+    /// Moves an unreadable file (a save, the stars) aside under a name of its own beside it and keeps only the newest
+    /// <paramref name="keep"/> moved so; gives the name it took. Moved, never copied: it may be huge, or a link to a
+    /// device. Throws <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/> when it cannot be moved.
+    /// </summary>
+    public static string MoveAside(string path, int keep)
+    {
+        string aside = AsideName(path, DateTime.UtcNow);
+        if (Directory.Exists(path))
+        {
+            Directory.Move(path, aside);
+        }
+        else
+        {
+            File.Move(path, aside, overwrite: false);
+        }
+        PruneAside(path, keep);
+        return aside;
+    }
+
     /// <summary>A name beside <paramref name="path"/>, that nothing has yet, for an unreadable save found at <paramref name="found"/>.</summary>
     public static string AsideName(string path, DateTime found)
     {

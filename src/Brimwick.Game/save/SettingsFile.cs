@@ -147,62 +147,31 @@ public static class SettingsFile
     /// </summary>
     public static GameSettings Parse(ReadOnlySpan<byte> json, GameSettings? baseline = null, List<string>? problems = null)
     {
-        if (json.StartsWith("\uFEFF"u8))
+        using var document = StrictJson.Parse(json, MaxFileSize, "settings");
+        if (document.RootElement.ValueKind != JsonValueKind.Object)
         {
-            json = json[3..];
+            throw new InvalidDataException($"it holds {document.RootElement.ValueKind}, not an object of settings");
         }
-        if (json.Length > MaxFileSize)
+        var result = baseline ?? GameSettings.Defaults;
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var member in document.RootElement.EnumerateObject())
         {
-            throw new InvalidDataException($"it is {json.Length} bytes, more than settings can be");
-        }
-        if (json.IsEmpty)
-        {
-            throw new InvalidDataException("it is empty");
-        }
-        if (!System.Text.Unicode.Utf8.IsValid(json))
-        {
-            throw new InvalidDataException("it is not UTF-8 text");
-        }
-        JsonDocument document;
-        try
-        {
-            var reader = new Utf8JsonReader(json, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Disallow, AllowTrailingCommas = false, MaxDepth = 4 });
-            if (!JsonDocument.TryParseValue(ref reader, out document!) || reader.Read())
+            var setting = Array.Find(settings, s => s.Name == member.Name);
+            if (!seen.Add(member.Name))
             {
-                throw new InvalidDataException("it is not one JSON value");
+                problems?.Add($"'{StrictJson.Shown(member.Name)}' is there twice, the first kept");
             }
-        }
-        catch (JsonException e)
-        {
-            throw new InvalidDataException("it is not JSON: " + e.Message, e);
-        }
-        using (document)
-        {
-            if (document.RootElement.ValueKind != JsonValueKind.Object)
+            else if (setting is not null)
             {
-                throw new InvalidDataException($"it holds {document.RootElement.ValueKind}, not an object of settings");
-            }
-            var result = baseline ?? GameSettings.Defaults;
-            var seen = new HashSet<string>(StringComparer.Ordinal);
-            foreach (var member in document.RootElement.EnumerateObject())
-            {
-                var setting = Array.Find(settings, s => s.Name == member.Name);
-                if (!seen.Add(member.Name))
+                var read = setting.Read(result, member.Value);
+                if (read is null)
                 {
-                    problems?.Add($"'{Shown(member.Name)}' is there twice, the first kept");
+                    problems?.Add($"'{setting.Name}' has a value it cannot have ({StrictJson.Shown(member.Value.GetRawText())})");
                 }
-                else if (setting is not null)
-                {
-                    var read = setting.Read(result, member.Value);
-                    if (read is null)
-                    {
-                        problems?.Add($"'{setting.Name}' has a value it cannot have ({Shown(member.Value.GetRawText())})");
-                    }
-                    result = read ?? result;
-                }
+                result = read ?? result;
             }
-            return result;
         }
+        return result;
     }
 
     /// <summary>
@@ -238,12 +207,5 @@ public static class SettingsFile
     {
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         SaveFile.WriteReplacing(path, SaveFile.TemporarySuffix, Serialize(value));
-    }
-
-    /// <summary>A value from the file, cut short and stripped of control characters before it goes into the log.</summary>
-    static string Shown(string text)
-    {
-        string cut = text.Length > 40 ? text[..40] + "..." : text;
-        return new string([.. cut.Select(c => char.IsControl(c) ? '?' : c)]);
     }
 }

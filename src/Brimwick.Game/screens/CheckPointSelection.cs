@@ -1,6 +1,10 @@
+using System.Globalization;
 using Brimwick.Engine.Core;
 using Brimwick.Engine.UI;
 using Brimwick.Game.Core;
+using Brimwick.Game.Filling;
+using Brimwick.Game.Save;
+using Brimwick.Game.Score;
 
 namespace Brimwick.Game.Screens;
 
@@ -13,6 +17,8 @@ public sealed class CheckPointSelection : SelectionScreen
     public Color btnEnabledColor;
     public Color btnDisabledColor;
     public CheckpointSelectionBtn[] checkPointSelectionBtns = [];
+    /// <summary>The stars won on every pot, out of all there are to win.</summary>
+    public Text? starsTotalText;
 
     protected override void OnEnable()
     {
@@ -46,11 +52,44 @@ public sealed class CheckPointSelection : SelectionScreen
             bool open = i <= m;
             checkPointSelectionBtns[i].SetButtonState(open, open ? btnEnabledColor : btnDisabledColor);
         }
+        ShowStarsWon();
         if (GetComponent<FocusScope>() is { } scope && checkPointSelectionBtns.Length > 0)
         {
             int current = Math.Clamp(gm.currentCheckpointInt, 0, Math.Min(m, checkPointSelectionBtns.Length - 1));
             scope.FirstFocus = checkPointSelectionBtns[current].GetComponent<Button>();
         }
+    }
+
+    /// <summary>
+    /// Each checkpoint's best stars added up on its button ("7/9"), and the whole game's under the buttons. A pot without
+    /// stars to earn counts for nothing on either side; a checkpoint with none to earn shows no count.
+    /// </summary>
+    void ShowStarsWon()
+    {
+        var best = Scene.FindSingle<BestStars>();
+        var checkpoints = PotsManager.instance.checkPointsData;
+        int won = 0, all = 0;
+        for (int c = 0; c < checkpoints.Length; c++)
+        {
+            int wonHere = 0, allHere = 0;
+            foreach (var potObject in checkpoints[c].pots)
+            {
+                if (potObject.GetComponentInChildren<Pot>(includeInactive: true) is { fewestKernels: > 0 } pot)
+                {
+                    wonHere += best?.Of(pot.potName) ?? 0;
+                    allHere += StarRating.Most;
+                }
+            }
+            won += wonHere;
+            all += allHere;
+            if (c < checkPointSelectionBtns.Length && checkPointSelectionBtns[c].starsText is { } text)
+            {
+                // The count and its star stand together, and go together for a checkpoint with no stars to earn.
+                text.Transform.Parent?.SceneObject.SetActive(allHere > 0);
+                text.SetContent(allHere > 0 ? string.Create(CultureInfo.InvariantCulture, $"{wonHere}/{allHere}") : "");
+            }
+        }
+        starsTotalText?.SetContent(all > 0 ? string.Create(CultureInfo.InvariantCulture, $"Stars won: {won} of {all}") : "");
     }
 
     public void OnLevelSelection() => GameManager.instance.CallThisMethod(OnLevelSelection_, true, GameManager.ButtonLockTime);

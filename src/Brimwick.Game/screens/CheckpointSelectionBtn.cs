@@ -10,6 +10,8 @@ public sealed class CheckpointSelectionBtn : SelectionBtn
     [NotCloned] public bool isUnlocked;
     public int checkPointNumber;
     public Image? lockIcon;
+    /// <summary>The stars won on the checkpoint's pots, out of all there are to win on them.</summary>
+    public Text? starsText;
 
     protected override bool Unlocked => isUnlocked && checkPointNumber > 0;
 

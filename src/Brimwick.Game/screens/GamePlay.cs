@@ -5,6 +5,7 @@ using Brimwick.Engine.UI;
 using Brimwick.Game.Ads;
 using Brimwick.Game.Core;
 using Brimwick.Game.Filling;
+using Brimwick.Game.Save;
 using Brimwick.Game.Score;
 using Brimwick.Game.WinCheck;
 
@@ -49,6 +50,8 @@ public sealed class GamePlay : ScreenViews
     public bool tripleCallDone;
     /// <summary>Shown in the lose panel's place when a loss takes the last life.</summary>
     public GameOverPanel? gameOverPanel;
+    /// <summary>The stars a win earned, landing on the win panel.</summary>
+    public WinStars? winStars;
 
     static readonly string[] levelLabels = CreateLevelLabels(100);
 
@@ -231,6 +234,7 @@ public sealed class GamePlay : ScreenViews
         registry.objPooler?.ClearInstantiatedFromPooledListAndAddBack();
         ToggleWinLooseAndHomeBtn(false);
         gameOverPanel?.Hide();
+        winStars?.Hide();
         levWinTimer?.StopWinCheck();
         registry.dragAndIns?.StopKeepPlayingPopcornPopingSFXSequence();
         registry.audioCont?.PlayPopcornPoppingLong(false);
@@ -322,6 +326,7 @@ public sealed class GamePlay : ScreenViews
         bool filled = lines?.CheckIfAllCheckPointsWin(forced) ?? !forced;
         var score = ScoreManager.instance;
         LevelResult result;
+        int stars = 0;
         if (filled || score.alwaysWin)
         {
             ShowFeedback(WonMessage);
@@ -330,6 +335,7 @@ public sealed class GamePlay : ScreenViews
             registry.wonFailTxtFeedback?.ShowTextAnimation(true);
             registry.progressBar?.FillAndActivateNextStar();
             registry.audioCont?.PlayPotWon();
+            stars = RateTheWin();
             FocusOn(nextLvlBtn);
             registry.levelManager?.PotWon();
             result = LevelResult.Won;
@@ -344,8 +350,27 @@ public sealed class GamePlay : ScreenViews
         // The countdown has said what it had to: a full ring left up after the verdict reads as a win still coming.
         levWinTimer?.StopWinCheck();
         lines?.ToggleChildSprite(false);
-        Decided(result);
+        Decided(result, stars);
         StopSequence(checkIfFilledSequence);
+    }
+
+    /// <summary>
+    /// A win's stars, by how few kernels it took, kept as the pot's best at once (whatever the player presses next)
+    /// and shown landing on the win panel; 0, and no row of stars, for a pot the level report has no figure for.
+    /// </summary>
+    int RateTheWin()
+    {
+        var pot = GameManager.instance.currentPot;
+        int poured = UI_Manager.instance.dragAndIns?.FillingPropListCount() ?? 0;
+        int stars = pot is null ? 0 : StarRating.For(poured, pot.fewestKernels);
+        if (stars == 0)
+        {
+            winStars?.Hide();
+            return 0;
+        }
+        Scene.FindSingle<BestStars>()?.Record(pot!.potName, stars);
+        winStars?.Show(stars);
+        return stars;
     }
 
     /// <summary>What fell into the spill area: a lid piece among it makes the loss a lid knocked off.</summary>
@@ -359,6 +384,7 @@ public sealed class GamePlay : ScreenViews
     {
         var registry = UI_Manager.instance;
         var score = ScoreManager.instance;
+        winStars?.Hide();
         registry.wonFailTxtFeedback?.ShowLoss(why);
         registry.audioCont?.PlayLost();
         score.RoundEnded(true);
@@ -374,11 +400,11 @@ public sealed class GamePlay : ScreenViews
         FocusOn(restartBtn);
     }
 
-    void Decided(LevelResult result)
+    void Decided(LevelResult result, int stars = 0)
     {
         // Kernels that never pop (out of the pot, or left without a popcorn piece) must not keep the rattle going.
         UI_Manager.instance.dragAndIns?.StopKeepPlayingPopcornPopingSFXSequence();
-        LevelDecided?.Invoke(new LevelOutcome(result, GameManager.instance.currentPot, Time.FrameCount));
+        LevelDecided?.Invoke(new LevelOutcome(result, GameManager.instance.currentPot, Time.FrameCount, stars));
     }
 
     void FocusOn(Button? button)

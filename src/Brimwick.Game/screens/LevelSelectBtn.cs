@@ -9,6 +9,9 @@ public sealed class LevelSelectBtn : SelectionBtn
 {
     public Image? lockImage;
     public int levelNumber;
+    /// <summary>The pot's best stars: the row of three, and the filled star of each place.</summary>
+    public SceneObject? starRow;
+    public SceneObject[] starsWon = [];
     [NotCloned] bool reached = true;
 
     protected override bool Unlocked => reached && levelNumber > 0;
@@ -24,6 +27,16 @@ public sealed class LevelSelectBtn : SelectionBtn
         reached = !trueImageFalseText_;
         lockImage?.SceneObject.SetActive(trueImageFalseText_);
         levelNumText?.SceneObject.SetActive(!trueImageFalseText_);
+    }
+
+    /// <summary>The pot's best stars under its number, once it has been reached and if it has stars to earn.</summary>
+    public void ShowStars(int best_, bool rated_)
+    {
+        starRow?.SetActive(reached && rated_);
+        for (int i = 0; i < starsWon.Length; i++)
+        {
+            starsWon[i].SetActive(i < best_);
+        }
     }
 
     /// <summary>The chosen pot is played first, then the rest of its checkpoint, with an empty bar.</summary>

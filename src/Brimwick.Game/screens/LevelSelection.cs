@@ -2,6 +2,8 @@ using System.Numerics;
 using Brimwick.Engine.Core;
 using Brimwick.Engine.UI;
 using Brimwick.Game.Core;
+using Brimwick.Game.Filling;
+using Brimwick.Game.Save;
 
 namespace Brimwick.Game.Screens;
 
@@ -76,12 +78,16 @@ public sealed class LevelSelection : SelectionScreen
         }
     }
 
-    /// <summary>Buttons below <paramref name="levelTillWon_"/> show their number; the rest show the lock.</summary>
+    /// <summary>Buttons below <paramref name="levelTillWon_"/> show their number and best stars; the rest show the lock.</summary>
     public void SetTextForWonAndLockForNotWonLevels(int levelTillWon_)
     {
+        var pots = PotsManager.instance.pots;
+        var best = Scene.FindSingle<BestStars>();
         for (int i = 0; i < levelSelctButtons.Length; i++)
         {
             levelSelctButtons[i].ToggleImageOrText(i >= levelTillWon_);
+            var pot = i < pots.Length ? pots[i].GetComponentInChildren<Pot>(includeInactive: true) : null;
+            levelSelctButtons[i].ShowStars(pot is null ? 0 : best?.Of(pot.potName) ?? 0, pot is { fewestKernels: > 0 });
         }
     }
 

@@ -8,10 +8,11 @@ namespace Brimwick.Monkey;
 
 /// <summary>
 /// What a session must keep true after every frame, whatever the player pressed and whenever: the pools whole, one pot
-/// at most and none behind the menus, the state the screen on top says, score, lives and progress in bounds, the input
-/// lock never stuck, the progress bar ready for every pot, no pour finished while the window is away, a checkpoint's
-/// third win counted at its verdict, and the save on disk following the game. <see cref="AfterFrame"/> gives the first
-/// broken one.
+/// at most and none behind the menus, the state the screen on top says (the game-over panel when, and only when, the run
+/// is over), score, lives and progress in bounds, the input lock never stuck, the progress bar ready for every pot, no
+/// pour finished while the window is away, a checkpoint's third win counted at its verdict, the save and the stars file
+/// on disk following the game, and no pot's best stars ever falling. <see cref="AfterFrame"/> gives the first broken
+/// one.
 /// </summary>
 public sealed class GameChecks
 {
@@ -23,6 +24,10 @@ public sealed class GameChecks
 
     readonly GameEngine engine;
     readonly string savePath;
+    readonly string starsPath;
+    readonly Dictionary<string, int> bestSeen = new(StringComparer.Ordinal);
+    Dictionary<string, int>? starsPending, starsVerified;
+    int starsPendingSince;
     int kernelsMade, popcornMade;
     float lockClosedSince = -1f;
     Data? pendingValues, verified, start;
@@ -31,12 +36,14 @@ public sealed class GameChecks
     int checkpointBefore;
     string? verdictFault;
 
-    const int RereadEvery = 120;
+    /// <summary>Frames between two reads of a file whose content was already seen to follow the game.</summary>
+    public const int RereadEvery = 120;
 
     public GameChecks(GameEngine engine)
     {
         this.engine = engine;
         savePath = Path.Combine(engine.Application.PersistentDataPath, SaveFile.FileName);
+        starsPath = Path.Combine(engine.Application.PersistentDataPath, StarsFile.FileName);
         var registry = engine.Scene.Single<UI_Manager>();
         if (registry.gamePlayScreen is { } play)
         {
@@ -77,8 +84,8 @@ public sealed class GameChecks
         var registry = scene.Single<UI_Manager>();
         var score = scene.Single<ScoreManager>();
         var pots = scene.Single<PotsManager>();
-        string? fault = verdictFault ?? Pools(registry) ?? Pots(pots, gm, registry) ?? State(gm, registry) ?? Score(score)
-            ?? Progress(gm, pots) ?? Lock(gm) ?? Bar(gm, registry) ?? Away(registry) ?? Save(scene.Single<GameData>());
+        string? fault = verdictFault ?? Pools(registry) ?? Pots(pots, gm, registry) ?? State(gm, registry) ?? GameOver(registry, score) ?? Score(score)
+            ?? Progress(gm, pots) ?? Lock(gm) ?? Bar(gm, registry) ?? Away(registry) ?? Save(scene.Single<GameData>()) ?? Stars(scene.Single<BestStars>());
         checkpointBefore = gm.currentCheckpointInt;
         return fault;
     }
@@ -120,6 +127,80 @@ public sealed class GameChecks
         pourFinished = finished;
         return now ? "a pour was finished while the window was away" : null;
     }
+
+    /// <summary>
+    /// The game-over panel stands on the play screen when the run is over, and only then; a run that is over offers no
+    /// Retry (which would start a new game unasked), and the lose panel never shows with it.
+    /// </summary>
+    static string? GameOver(UI_Manager registry, ScoreManager score)
+    {
+        var play = registry.gamePlayScreen;
+        if (play?.gameOverPanel is not { } panel)
+        {
+            return null;
+        }
+        bool shown = panel.SceneObject.ActiveInHierarchy;
+        if (shown && !score.IsGameOver)
+        {
+            return $"the game-over panel is up with {score.currentLives} lives left";
+        }
+        if (shown && play.winLoosePanelInside is { ActiveInHierarchy: true })
+        {
+            return "the game-over panel and the win/lose panel are up together";
+        }
+        if (score.IsGameOver && play.restartBtn is { } retry && retry.SceneObject.ActiveInHierarchy)
+        {
+            return "Retry is offered with no lives left: the game is over";
+        }
+        return null;
+    }
+
+    /// <summary>The stars file holds what the game does within a frame of a change, and a pot's best never falls.</summary>
+    string? Stars(BestStars stars)
+    {
+        var now = stars.All;
+        foreach (var (pot, best) in now)
+        {
+            if (best < bestSeen.GetValueOrDefault(pot))
+            {
+                return $"the best stars of {pot} fell from {bestSeen[pot]} to {best}";
+            }
+            bestSeen[pot] = best;
+        }
+        if (bestSeen.Count > now.Count)
+        {
+            return "a pot's best stars were forgotten";
+        }
+        int frame = engine.Time.FrameCount;
+        // Stars already seen on disk need no second read, but every few seconds the file is read again all the same.
+        if (starsVerified is not null && Same(starsVerified, now) && frame % RereadEvery != 0)
+        {
+            return null;
+        }
+        // Before the first rated win there is no file, and nothing for it to hold.
+        var onDisk = File.Exists(starsPath) ? StarsFile.Load(starsPath, out _) : [];
+        if (onDisk is not null && Same(onDisk, now))
+        {
+            starsVerified = new(now, StringComparer.Ordinal);
+            starsPending = null;
+            return null;
+        }
+        if (starsPending is null || !Same(starsPending, now))
+        {
+            // Changed this frame: the file has until the next frame to follow.
+            starsPending = new(now, StringComparer.Ordinal);
+            starsPendingSince = frame;
+            return null;
+        }
+        return frame - starsPendingSince < SaveLag ? null
+            : $"the stars file ({Describe(onDisk)}) still differs from the game ({Describe(now)}) {frame - starsPendingSince} frames after the change";
+    }
+
+    static bool Same(IReadOnlyDictionary<string, int> a, IReadOnlyDictionary<string, int> b) =>
+        a.Count == b.Count && a.All(p => b.TryGetValue(p.Key, out int v) && v == p.Value);
+
+    static string Describe(IReadOnlyDictionary<string, int>? stars) =>
+        stars is null ? "unreadable" : stars.Count == 0 ? "none" : string.Join(", ", stars.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => $"{p.Key} {p.Value}"));
 
     string? Pools(UI_Manager registry)
     {
@@ -268,10 +349,16 @@ public sealed class GameChecks
 
     /// <summary>
     /// After a start that followed a quit: the game holds what it held when it quit (a run that had ended with no lives
-    /// left starts afresh, keeping its progress and highscore); null when it does, else what differs.
+    /// left starts afresh, keeping its progress and highscore), the best stars included; null when it does, else what
+    /// differs.
     /// </summary>
-    public string? Restored(Data atQuit)
+    public string? Restored(Data atQuit, IReadOnlyDictionary<string, int> starsAtQuit)
     {
+        var stars = engine.Scene.Single<BestStars>().All;
+        if (!Same(stars, starsAtQuit))
+        {
+            return $"started again after a quit with the best stars ({Describe(stars)}), not ({Describe(starsAtQuit)})";
+        }
         var now = engine.Scene.Single<GameData>().Current();
         var expected = atQuit;
         if (atQuit.currentLives <= 0)

@@ -37,6 +37,7 @@ public static class Monkey
         string savePath = Path.Combine(folder, Brimwick.Game.Save.SaveFile.FileName);
         int done = 0;
         Brimwick.Game.Save.Data? atQuit = null;
+        IReadOnlyDictionary<string, int> starsAtQuit = new Dictionary<string, int>();
         try
         {
             for (int launch = 1; ; launch++)
@@ -70,7 +71,7 @@ public static class Monkey
                     {
                         engine.Step(step);
                         afterFrame?.Invoke(engine, done);
-                        wrong = (frame == 0 && atQuit is not null ? checks.Restored(atQuit) : null) ?? checks.AfterFrame();
+                        wrong = (frame == 0 && atQuit is not null ? checks.Restored(atQuit, starsAtQuit) : null) ?? checks.AfterFrame();
                     }
                     catch (Exception e) when (e is not OutOfMemoryException)
                     {
@@ -85,6 +86,7 @@ public static class Monkey
                     {
                         // The quit's own save happens as the engine goes, at the end of this launch.
                         atQuit = engine.Scene.Single<Brimwick.Game.Save.GameData>().Current();
+                        starsAtQuit = new Dictionary<string, int>(engine.Scene.Single<Brimwick.Game.Save.BestStars>().All);
                         break;
                     }
                 }

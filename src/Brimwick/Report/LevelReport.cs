@@ -98,7 +98,8 @@ public static class LevelReport
             }
             verdicts.Add(new PotVerdict(pot, checkpointOf.GetValueOrDefault(pot.Name, "?"), p + 1, counts, outcomes));
         }
-        return verdicts;
+        progress.WriteLine("Narrowing each pot's fewest winning kernels down to the kernel...");
+        return FewestKernels.Refine(verdicts, threads, run => LevelBot.Play(run).Outcome);
     }
 
     public static string Markdown(IReadOnlyList<PotVerdict> verdicts)
@@ -107,14 +108,14 @@ public static class LevelReport
         var sb = new StringBuilder();
         sb.AppendLine("# Level report");
         sb.AppendLine();
-        sb.AppendLine($"Each pot was played by the bot at {Steps} kernel counts from {MinKernels} to its allowance, {PotVerdict.SeedsPerCount} seeded runs each. A count wins when most of its runs win.");
+        sb.AppendLine($"Each pot was played by the bot at {Steps} kernel counts from {MinKernels} to its allowance, {PotVerdict.SeedsPerCount} seeded runs each. A count wins when most of its runs win. Fewest is the smallest count that wins, narrowed down to the kernel between the sweep's counts; a won pot's stars in the game are counted against it ({KernelMinima.FileName}).");
         sb.AppendLine();
-        sb.AppendLine("| Level | Checkpoint | Pot | Allowance | Lines | Lids | Wins at | Falls short at | Spills at | Band | Ease | Verdict |");
-        sb.AppendLine("|---:|---|---|---:|---:|---:|---|---|---|---:|---:|---|");
+        sb.AppendLine("| Level | Checkpoint | Pot | Allowance | Lines | Lids | Wins at | Falls short at | Spills at | Band | Ease | Verdict | Fewest |");
+        sb.AppendLine("|---:|---|---|---:|---:|---:|---|---|---|---:|---:|---|---:|");
         foreach (var v in verdicts)
         {
             string Where(Outcome o) => Join(v.Counts.Where((c, i) => v.Outcomes[i].Count(x => x == o) * 2 > v.Outcomes[i].Count).ToList());
-            sb.AppendLine(string.Create(ci, $"| {v.Level} | {v.Checkpoint} | {v.Pot.Name} | {v.Pot.Allowance} | {v.Pot.FillLines.Count} | {v.Pot.Lids.Count} | {Where(Outcome.Won)} | {Where(Outcome.FellShort)} | {Where(Outcome.Spilled)} | {v.BandLength} | {v.Ease:0.00} | {v.Problems} |"));
+            sb.AppendLine(string.Create(ci, $"| {v.Level} | {v.Checkpoint} | {v.Pot.Name} | {v.Pot.Allowance} | {v.Pot.FillLines.Count} | {v.Pot.Lids.Count} | {Where(Outcome.Won)} | {Where(Outcome.FellShort)} | {Where(Outcome.Spilled)} | {v.BandLength} | {v.Ease:0.00} | {v.Problems} | {(v.Fewest is { } f ? f.ToString(ci) : "-")} |"));
         }
         var fair = verdicts.Count(v => v.Fair);
         sb.AppendLine();
@@ -166,17 +167,19 @@ public static class LevelReport
         var verdicts = Run(levels, threads, progress);
         string md = Path.Combine(folder, "report.md");
         string png = Path.Combine(folder, "report.png");
+        string minima = Path.Combine(folder, KernelMinima.FileName);
         try
         {
             File.WriteAllText(md, Markdown(verdicts));
             ReportPicture.Save(verdicts, png);
+            File.WriteAllBytes(minima, KernelMinima.Serialize(FewestKernels.Entries(verdicts)));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"Brimwick: level report: cannot write into {folder} ({e.Message})");
             return 1;
         }
-        progress.WriteLine($"Wrote {md} and {png}: {verdicts.Count(v => v.Fair)} of {verdicts.Count} pots fair.");
+        progress.WriteLine($"Wrote {md}, {png} and {minima}: {verdicts.Count(v => v.Fair)} of {verdicts.Count} pots fair.");
         return verdicts.All(v => v.Fair) ? 0 : 3;
     }
 

@@ -7,6 +7,12 @@ public sealed record PotVerdict(PotData Pot, string Checkpoint, int Level, IRead
 {
     public const int SeedsPerCount = 3;
 
+    /// <summary>The fewest kernels that mostly win, found to the kernel by <see cref="FewestKernels.Refine"/>; null when none won.</summary>
+    public int? Fewest { get; init; }
+
+    /// <summary>Whether most runs at the count <paramref name="i"/> of the sweep won.</summary>
+    public bool MostlyWins(int i) => Wins(i) * 2 > Outcomes[i].Count;
+
     /// <summary>Counts at which most seeded runs win.</summary>
     public IReadOnlyList<int> WinningCounts => [.. Counts.Where((c, i) => Wins(i) * 2 > Outcomes[i].Count)];
 

@@ -54,6 +54,27 @@ public sealed class LevelBotTests
         Assert.True(picture.Width > 300 && picture.Height > 100);
     }
 
+    // A pot that the bot wins from a given count up: the sweep brackets it, the halving finds it to the kernel.
+    [Theory]
+    [InlineData(37, 37)]
+    [InlineData(10, 10)]
+    [InlineData(3, 10)]
+    [InlineData(31, 31)]
+    [InlineData(500, null)]
+    public void FewestKernels_IsNarrowedDownToTheKernel_BetweenTheSweepsCounts(int winsFrom, int? fewest)
+    {
+        var pot = TestLevels.Pot("Probe", 100);
+        var counts = LevelReport.Sweep(pot);
+        Outcome Play(BotRun run) => run.Kernels >= winsFrom ? Outcome.Won : Outcome.FellShort;
+        var sweep = new PotVerdict(pot, "T", 1, counts, [.. counts.Select(c => (IReadOnlyList<Outcome>)[.. Enumerable.Range(0, PotVerdict.SeedsPerCount).Select(s => Play(new BotRun(pot, c, s)))])]);
+        int played = 0;
+        var found = FewestKernels.Refine([sweep], 2, run => { Interlocked.Increment(ref played); return Play(run); });
+        Assert.Equal(fewest, found[0].Fewest);
+        // Halving a gap of eleven: four rounds at the most.
+        Assert.InRange(played, 0, 4 * PotVerdict.SeedsPerCount);
+        Assert.Contains(fewest is null ? "| - |" : $"| {fewest} |", LevelReport.Markdown(found));
+    }
+
     /// <summary>The report's folder is checked before the sweep (minutes long): a fault is one line, not a stack trace after it.</summary>
     [Theory]
     [InlineData("a file")]

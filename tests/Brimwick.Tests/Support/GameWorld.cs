@@ -41,10 +41,10 @@ internal sealed class GameWorld : IDisposable
     /// </summary>
     public static GameWorld Start(LevelSet? levels = null, bool startInPlay = false, int seed = 1, string? dataFolder = null,
         int pool = 300, bool throwOnHookException = true, int? popcornPool = null, int adChance = 0,
-        ReplayFile? replay = null, ReplayWriter? recording = null, bool screenFades = true, bool developmentKeys = false)
+        ReplayFile? replay = null, ReplayWriter? recording = null, bool screenFades = true, bool developmentKeys = false, bool noFiles = false)
     {
         var folder = dataFolder is null ? new TempFolder() : TempFolder.Existing(dataFolder);
-        var engine = Headless.Create(seed, throwOnHookException, folder.Path, replay, recording);
+        var engine = Headless.Create(seed, throwOnHookException, folder.Path, replay, recording, noFiles);
         engine.AddScene(0, GameScene.Builder(new SceneOptions
         {
             Levels = levels ?? TestLevels.Small(),

@@ -16,8 +16,9 @@ internal static class Headless
     }
 
     public static GameEngine Create(int seed = 1, bool throwOnHookException = true, string? dataDirectory = null,
-        ReplayFile? replay = null, ReplayWriter? recording = null) => BackendFactory.CreateEngine(new EngineOptions
+        ReplayFile? replay = null, ReplayWriter? recording = null, bool noFiles = false) => BackendFactory.CreateEngine(new EngineOptions
         {
+            NoFiles = noFiles,
             Replay = replay,
             Recording = recording,
             Headless = true,

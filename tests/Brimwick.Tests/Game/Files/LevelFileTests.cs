@@ -28,6 +28,46 @@ public sealed class LevelFileTests
         Assert.Equal(folder.Pots.Select(p => p.Name), shipped.Pots.Select(p => p.Name));
     }
 
+    /// <summary>
+    /// The stars of every shipped pot are counted against the level report's figure for that pot as it is now. A pot
+    /// added or changed since the report was run fails here: run the report and ship its figures.
+    /// </summary>
+    [Fact]
+    public void EveryShippedPot_HasTheLevelReportsFewestKernels_AndNoFigureIsLeftOver()
+    {
+        var shipped = LevelFiles.LoadShipped();
+        const string Fix = "run `dotnet run -c Release --project src/Brimwick -- --level-report DIR` and copy DIR/" + KernelMinima.FileName + " over src/Brimwick.Game/content/" + KernelMinima.FileName;
+        var missing = shipped.Pots.Where(p => p.FewestKernels <= 0).Select(p => p.Name).ToList();
+        Assert.True(missing.Count == 0, $"no figure for {string.Join(", ", missing)} as it stands: {Fix}");
+        var stale = KernelMinima.Shipped.Select(e => e.Pot).Except(shipped.Pots.Select(p => p.Name)).ToList();
+        Assert.True(stale.Count == 0, $"figures for pots no longer shipped ({string.Join(", ", stale)}): {Fix}");
+        // No pour is smaller than ten kernels, nor larger than its pot's allowance.
+        Assert.All(shipped.Pots, p => Assert.InRange(p.FewestKernels, 10, p.Allowance));
+    }
+
+    [Theory]
+    [InlineData("the same pot", true)]
+    [InlineData("another colour", true)]
+    [InlineData("another allowance", false)]
+    [InlineData("a fill line moved", false)]
+    [InlineData("another name", false)]
+    public void AFigure_IsTakenOnlyForThePotItWasMeasuredOn(string change, bool taken)
+    {
+        var measured = TestLevels.Pot("Jar", 80, fillHeight: 0.8f, reach: 0.3f);
+        var entries = new[] { new KernelMinima.Entry("Jar", KernelMinima.Fingerprint(measured), 33) };
+        var now = change switch
+        {
+            "another colour" => measured with { Glass = new Brimwick.Engine.Core.Color(0.2f, 0.3f, 0.4f, 0.5f) },
+            "another allowance" => measured with { Allowance = 90 },
+            "a fill line moved" => measured with { FillLines = [new FillLineData(0.9f, 0.3f)] },
+            "another name" => measured with { Name = "Jug" },
+            _ => measured,
+        };
+        var set = KernelMinima.ApplyTo(TestLevels.Single(now), entries);
+        Assert.Equal(taken ? 33 : 0, set.Pots[0].FewestKernels);
+        Assert.Equal(set.Pots[0], set.Checkpoints[0].Pots[0]);
+    }
+
     [Theory]
     [InlineData("""{ "name": "Jar", "profile": [[1.0, 0.0], [1.0, 1.5]] }""", "pot 'Jar': allowance: is missing")]
     [InlineData("""{ "name": "Jar", "profile": [[1.0, 0.0], [1.0, 1.5]], "allowance": 500 }""", "pot 'Jar': allowance: 500 is outside 15 to 300")]

@@ -50,6 +50,41 @@ public sealed class MonkeyTests
         }
     }
 
+    // Faults planted for the checks to find, one a row, once play is on screen: each names what it broke.
+    [Theory]
+    [InlineData("a pot's new best stars not reaching the disk", "stars file")]
+    [InlineData("the game-over panel with lives left", "game-over panel")]
+    public void APlantedFault_IsFound(string fault, string named)
+    {
+        int plantedAt = -1;
+        var session = Monkey.Monkey.Play(7, 4000, Shipped, (engine, frame) =>
+        {
+            var play = engine.Scene.Single<Brimwick.Game.Core.UI_Manager>().gamePlayScreen!;
+            if (plantedAt >= 0 || frame < 300 || !play.SceneObject.ActiveInHierarchy)
+            {
+                return;
+            }
+            // The launch's own frame, as a failure counts it: the monkey may have quit and started the game again.
+            plantedAt = engine.Time.FrameCount;
+            if (fault == "the game-over panel with lives left")
+            {
+                play.gameOverPanel!.SceneObject.SetActive(true);
+                return;
+            }
+            // A folder where the stars file goes: the game's new best cannot be written.
+            string path = Path.Combine(engine.Application.PersistentDataPath, Brimwick.Game.Save.StarsFile.FileName);
+            if (File.Exists(path))
+            {
+                File.Delete(path);
+            }
+            Directory.CreateDirectory(path);
+            engine.Scene.Single<Brimwick.Game.Save.BestStars>().Record("Honey Jar", 3);
+        });
+        var f = Assert.IsType<MonkeyFailure>(session.Failure);
+        Assert.InRange(f.Frame, plantedAt - 1, plantedAt + GameChecks.SaveLag + 1);
+        Assert.Contains(named, f.What, StringComparison.Ordinal);
+    }
+
     // Seed 3 plays at uneven steps; both lose and regain the focus and use the gamepad within their frames.
     [Theory]
     [InlineData(2)]

@@ -1,0 +1,60 @@
+using Brimwick.Engine.Core;
+using Brimwick.Game.Core;
+
+namespace Brimwick.Game.Score;
+
+/// <summary>
+/// The stars a win earned, on the win panel: three slots, and one star after another flying down into them, each
+/// landing with a ring. Shown only for a win of a pot that has stars to earn.
+/// </summary>
+public sealed class WinStars : Component
+{
+    /// <summary>The clip that brings a star down into its slot.</summary>
+    public const string LandClip = "Star Lands";
+
+    /// <summary>From the verdict to the first star setting off, and from one star's landing to the next one's start.</summary>
+    public const float FirstAfter = 0.45f, Between = 0.2f;
+
+    /// <summary>How long a star is in the air.</summary>
+    public const float Flight = 0.3f;
+
+    public SceneObject[] stars = [];
+
+    /// <summary>The stars of the win shown, and how many of them have landed so far.</summary>
+    public int earned, landed;
+
+    [NotCloned] Sequence? landing;
+
+    /// <summary>Shows the row for a win of <paramref name="earned_"/> stars, empty, and sends them down one by one.</summary>
+    public void Show(int earned_)
+    {
+        StopSequence(landing);
+        earned = Math.Clamp(earned_, 0, stars.Length);
+        landed = 0;
+        foreach (var star in stars)
+        {
+            star.SetActive(false);
+        }
+        SceneObject.SetActive(true);
+        landing = StartSequence(Land());
+    }
+
+    public void Hide()
+    {
+        StopSequence(landing);
+        SceneObject.SetActive(false);
+    }
+
+    IEnumerator<Wait> Land()
+    {
+        for (int i = 0; i < earned; i++)
+        {
+            yield return Wait.ForSeconds(i == 0 ? FirstAfter : Between);
+            stars[i].SetActive(true);
+            stars[i].GetComponent<Brimwick.Engine.Animation.Animation>()?.Play(LandClip);
+            yield return Wait.ForSeconds(Flight);
+            landed = i + 1;
+            UI_Manager.instance.audioCont?.PlayStarLanded(i);
+        }
+    }
+}
