@@ -35,7 +35,7 @@ public sealed class GameData : Component
 
     [NotCloned] bool writeFailureLogged;
     [NotCloned] bool settingsFailureLogged;
-    // The settings file held something that did not read: it is written again, without it, by quit at the latest.
+    // The settings file held something that did not read, or is not there: it is written by quit at the latest.
     [NotCloned] bool settingsNeedWriting;
     // What the settings file held at start, so that what this game does not set here (the window's place) is written back as it was.
     [NotCloned] GameSettings? loadedSettings;
@@ -119,7 +119,9 @@ public sealed class GameData : Component
     {
         var baseline = GameSettings.Defaults with { MusicOn = isMusicOn, EffectsOn = isSFXOn };
         var settings = SettingsFile.Load(SettingsPath, baseline, out string? problem);
-        settingsNeedWriting = problem is not null && settings is not null;
+        // Written at quit at the latest when a member did not read, and when there is no file yet (a save from before
+        // the settings file): whatever adds to the file later (the window's place) then finds the save's switches.
+        settingsNeedWriting = problem is null ? settings is null : settings is not null;
         if (problem is not null)
         {
             Log.Warning(settings is null

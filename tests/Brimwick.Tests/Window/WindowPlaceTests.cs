@@ -55,6 +55,23 @@ public sealed class WindowPlaceTests
         }
     }
 
+    /// <summary>
+    /// A save from before the settings file, with the music off: the window's place, kept in a new settings file at
+    /// the end of the run, comes with the save's switches, not the defaults', so the next start is not loud.
+    /// </summary>
+    [WindowFact]
+    public void TheWindowsPlace_KeptInANewSettingsFile_KeepsTheSavesSwitches()
+    {
+        using var folder = new TempFolder();
+        File.WriteAllBytes(Path.Combine(folder.Path, SaveFile.FileName), SaveFile.Serialize(new Data { currentLives = 5, isMusicOn = false, isSFXOn = false }));
+        var (code, err) = GameProcess.Run("--frames", "30", "--no-msaa", "--data-dir", folder.Path);
+        Assert.True(code == 0, err);
+        var kept = SettingsFile.Load(Settings(folder), out string? problem)!;
+        Assert.Null(problem);
+        Assert.NotNull(kept.Window);
+        Assert.Equal((false, false), (kept.MusicOn, kept.EffectsOn));
+    }
+
     [WindowFact]
     public void ARememberedSize_IsUsed_ButAPlaceOffEveryScreenIsNot_AndSizeOnTheCommandLineWins()
     {
