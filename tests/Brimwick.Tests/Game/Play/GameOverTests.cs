@@ -14,8 +14,11 @@ public sealed class GameOverTests
     {
         File.WriteAllBytes(Path.Combine(folder.Path, SaveFile.FileName), SaveFile.Serialize(
             new Data { currentScore = score, highscore = highscore, currentLives = lives, isMusicOn = true, isSFXOn = true }));
-        return GameWorld.Start(TestLevels.Small(80), seed: 2, dataFolder: folder.Path);
+        return GameWorld.Start(Tall, seed: 2, dataFolder: folder.Path);
     }
+
+    /// <summary>Pots whose line ten kernels never reach: a short pour loses whatever the seed.</summary>
+    static readonly Brimwick.Game.Content.LevelSet Tall = TestLevels.Single(TestLevels.Pot("Tall", 30, fillHeight: 1.5f, reach: 0.3f, height: 1.8f));
 
     static Button Shown(GameWorld w, string name) => w.Play.GetComponentsInChildren<Button>().Single(b => b.Name == name);
 
@@ -114,11 +117,35 @@ public sealed class GameOverTests
             w.Engine.Application.Quit();
             w.Frames(2);
         }
-        using var again = GameWorld.Start(TestLevels.Small(80), seed: 2, dataFolder: folder.Path);
+        using var again = GameWorld.Start(Tall, seed: 2, dataFolder: folder.Path);
         Assert.Equal((5, 0, 40), (again.Score.currentLives, again.Score.currentScore, again.Score.highscore));
         again.PlayFromMenu();
         Assert.False(again.Play.gameOverPanel!.SceneObject.ActiveInHierarchy);
         Assert.True(again.Play.SceneObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void TheGameOver_IsReachedAndLeft_WithTheKeysAlone()
+    {
+        using var folder = new TempFolder();
+        using var w = Carried(70, 90, 1, folder);
+        w.Wait(0.5f);
+        // Play is the menu's first button; Space held pours, as a held finger does.
+        w.Key(Key.Enter);
+        w.Wait(0.6f);
+        Assert.Equal(GameState.GamePlaying, w.Game.GameState);
+        w.Input.SetKey(Key.Space, true);
+        w.Frames(15);
+        w.Input.SetKey(Key.Space, false);
+        Assert.False(w.WaitForVerdict());
+        w.Frames(2);
+        var panel = w.Play.gameOverPanel!;
+        Assert.True(panel.SceneObject.ActiveInHierarchy);
+        Assert.Same(panel.newGameBtn, w.Engine.UI.Focused);
+        w.Key(Key.Enter);
+        w.Wait(0.3f);
+        Assert.Equal((5, 0, 90), (w.Score.currentLives, w.Score.currentScore, w.Score.highscore));
+        Assert.False(panel.SceneObject.ActiveInHierarchy);
     }
 
     static PauseResume Pause(GameWorld w)
