@@ -74,9 +74,12 @@ public static class AudioRender
         Line($"  peak {SoundMeter.Decibels(SoundMeter.Peak(session)):0.0} dBFS, true peak {mix.TruePeakDbtp:0.0} dBTP, RMS {SoundMeter.Decibels(SoundMeter.Rms(session)):0.0} dBFS, loudness {mix.SessionLufs:0.0} LUFS, DC offset {SoundMeter.DcOffset(session, 2):0.00000}");
         Line($"  limiter: {Limited(played.Limiter)}; loudest moment {SoundMeter.Decibels(played.Limiter.PeakIn):0.0} dBFS before it");
         Line($"  energy: 1-6 kHz {Share(session, 2, AudioSession.Rate, 1000, 6000):0.0%}, below 150 Hz {Share(session, 2, AudioSession.Rate, 0, 150):0.0%}, above 6 kHz {Share(session, 2, AudioSession.Rate, 6000, AudioSession.Rate):0.0%}");
-        Line($"  {played.Pops.Count} pops, {mix.SinglePops} of them single: the quietest {mix.PopOverMusic:0.0} LU over the music beside it, the median {mix.PopOverMusicMedian:0.0} LU; the pour {mix.PourOverMusic:0.0} LU over it at the least; the music ducked {mix.DuckDb:0.0} dB at the deepest; {played.Clicks.Count} button clicks, the quietest {mix.ClickOverMusic:0.0} LU over the music beside it");
+        Line($"  {played.Pops.Count} pops, {mix.SinglePops} of them single: the quietest {mix.PopOverMusic:0.0} LU over the music beside it, the median {mix.PopOverMusicMedian:0.0} LU; the pour {mix.PourOverMusic:0.0} LU over it at the least; the music ducked {mix.DuckDb:0.0} dB at the deepest; {played.Clicks.Count} button clicks, the quietest {mix.ClickOverMusic:0.0} LU over the music beside it over its own length ({mix.ClickOverMusicMomentary:0.0} LU by the momentary 400 ms)");
         Line($"  {mix.Line}");
         File.WriteAllText(Path.Combine(directory, "mix.txt"), mix.Line + "\n");
+        watch.Restart();
+        var songs = ClickOverEachSong();
+        Line($"A click every {ClickEvery:0.00} s through each song, over its own length against the music beside it (the quietest, the median; measured in {watch.Elapsed.TotalSeconds:0.0} s): {string.Join(", ", songs.Select(c => string.Create(inv, $"{c.Song} {c.Quietest:0.0}/{c.Median:0.0}")))} LU");
 
         var worst = ThreeHundredPops();
         Line($"Worst case, 300 pops in one second through the pop voices over the music (riding down under them), the popping bed and the pour: peak in {SoundMeter.Decibels(worst.Pops.PeakIn):0.0} dBFS (the limiter's knee {SoundMeter.Decibels(AudioSystem.LimiterKnee):0.0}, its ceiling {SoundMeter.Decibels(AudioSystem.LimiterCeiling):0.0}), out {SoundMeter.Decibels(worst.Pops.PeakOut):0.0} dBFS; limiter {Limited(worst.Pops)}; then the win jingle on top: peak in {SoundMeter.Decibels(worst.WithJingle.PeakIn):0.0} dBFS, out {SoundMeter.Decibels(worst.WithJingle.PeakOut):0.0} dBFS, at most {worst.WithJingle.DeepestCut:0.0} dB down; {worst.Taken} voices given way, {worst.Dropped} sounds dropped");
@@ -98,6 +101,73 @@ public static class AudioRender
 
     static string FileName(string name) => name.Replace(' ', '-') + ".wav";
 
+    /// <summary>A headless engine whose scene is the game's audio alone, every clip made, rendering as it is asked to.</summary>
+    static (GameEngine Engine, AudioController Audio) AudioOnly(SoundBank bank)
+    {
+        bank.LoadAll();
+        AudioController audio = null!;
+        var engine = BackendFactory.CreateEngine(new EngineOptions { Headless = true, Seed = 3, EchoLogToStandardError = false, WriteLogFile = false });
+        engine.Audio.RenderingOffline = true;
+        engine.AddScene(0, scene => audio = AudioBuilder.Build(scene, bank));
+        engine.Start(0);
+        return (engine, audio);
+    }
+
+    // Not a whole number of beats of any song, so the clicks fall on every part of the beat.
+    const float ClickEvery = 1.618f;
+
+    /// <summary>
+    /// A button click every <see cref="ClickEvery"/> seconds through each song at the level the game plays it, through
+    /// the audio controller and the mixer as a player's presses are: each click's loudness over its own length less the
+    /// music's over the same stretch, as the session's clicks are measured; for each song the quietest and the median.
+    /// </summary>
+    internal static List<(string Song, double Quietest, double Median)> ClickOverEachSong()
+    {
+        var bank = SoundBank.Shared;
+        var (engine, audio) = AudioOnly(bank);
+        using var __ = engine;
+        const int step = AudioSession.Rate / 60;
+        var mix = new float[step * 2];
+        var effects = new float[step * 2];
+        var music = new float[step * 2];
+        // Past the menu music's first fade in, which the controller starts by itself.
+        for (int i = 0; i < 120; i++)
+        {
+            engine.Step(1f / 60f);
+            engine.Audio.Mix(mix, effects, music);
+        }
+        var source = audio.gameAudioSources.musicAudioSource!;
+        var results = new List<(string, double, double)>();
+        foreach (var track in bank.Music.Where(t => t.Clip != bank.GameOver))
+        {
+            source.Stop();
+            source.Clip = track.Clip;
+            source.Volume = AudioController.MAX_MUSIC_VOLUME;
+            source.Play();
+            var effectsStem = new List<float>();
+            var musicStem = new List<float>();
+            var clicks = new List<int>();
+            int steps = (int)(track.Clip.Length * 60f);
+            for (int i = 0; i < steps; i++)
+            {
+                if (i % (int)(ClickEvery * 60f) == 30)
+                {
+                    audio.PlayButtonClick();
+                    clicks.Add(effectsStem.Count / 2);
+                }
+                engine.Step(1f / 60f);
+                engine.Audio.Mix(mix, effects, music);
+                effectsStem.AddRange(effects);
+                musicStem.AddRange(music);
+            }
+            var heard = MixReport.ClicksOverMusic(SoundMeter.KWeight([.. effectsStem], 2, AudioSession.Rate),
+                SoundMeter.KWeight([.. musicStem], 2, AudioSession.Rate), clicks, MixReport.ClickWindow(bank.ButtonClick, 1f));
+            heard.Sort();
+            results.Add((track.Plan.Name, heard[0], heard[heard.Count / 2]));
+        }
+        return results;
+    }
+
     /// <summary>
     /// The loudest moment the game can make, and more: the menu music at full (going down under the popping as it does
     /// in play), the 300-kernel popping bed, and 300 pops within one second through the audio controller as kernels pop
@@ -106,12 +176,8 @@ public static class AudioRender
     internal static (LimiterStats Pops, LimiterStats WithJingle, long Taken, long Dropped) ThreeHundredPops()
     {
         var bank = SoundBank.Shared;
-        bank.LoadAll();
-        AudioController audio = null!;
-        using var engine = BackendFactory.CreateEngine(new EngineOptions { Headless = true, Seed = 3, EchoLogToStandardError = false, WriteLogFile = false });
-        engine.Audio.RenderingOffline = true;
-        engine.AddScene(0, scene => audio = AudioBuilder.Build(scene, bank));
-        engine.Start(0);
+        var (engine, audio) = AudioOnly(bank);
+        using var __ = engine;
         var sources = audio.gameAudioSources;
         var music = sources.musicAudioSource!;
         music.Clip = bank.MenuMusic;

@@ -12,18 +12,23 @@ namespace Brimwick;
 /// <item>pour over music: the effects' loudness less the music's over each stretch the pour's rattle played; the lowest.</item>
 /// <item>duck: the deepest the music was ridden down, in dB.</item>
 /// <item>the session's integrated loudness (BS.1770, gated) and its true peak (four times oversampled).</item>
-/// <item>besides the line, the button clicks measured as the single pops are; the quietest.</item>
+/// <item>click over music: each button click played alone, its loudness over its own length (at least
+/// <see cref="ShortestClickWindow"/>) less the music's over the same stretch of the session; the quietest click's
+/// figure. The ear sums a short sound's energy over its first 100 to 200 ms: the 400 ms of a momentary loudness would
+/// spread a 160 ms click over two and a half times its length and hear it 4 LU quieter than it sounds. A sound shorter
+/// than 100 ms does sound quieter for it, which the floor of the window keeps.</item>
 /// </list>
-/// Every loudness is K-weighted, as BS.1770 hears.
+/// Every loudness is K-weighted, as BS.1770 hears. Besides the line, the clicks are measured as the pops are (400 ms).
 /// </summary>
 internal sealed record MixReport(double PopOverMusic, double PopOverMusicMedian, int SinglePops, double PourOverMusic, double DuckDb,
-    double SessionLufs, double TruePeakDbtp, double ClickOverMusic)
+    double SessionLufs, double TruePeakDbtp, double ClickOverMusic, double ClickOverMusicMomentary)
 {
     public const double SinglePopGap = 0.1;
+    public const double ShortestClickWindow = 0.1;
     const double Momentary = 0.4;
 
     public string Line => string.Create(CultureInfo.InvariantCulture,
-        $"mix pop_over_music_lu={PopOverMusic:0.0} pour_over_music_lu={PourOverMusic:0.0} duck_db={DuckDb:0.0} session_lufs={SessionLufs:0.0} true_peak_dbtp={TruePeakDbtp:0.0}");
+        $"mix pop_over_music_lu={PopOverMusic:0.0} pour_over_music_lu={PourOverMusic:0.0} duck_db={DuckDb:0.0} session_lufs={SessionLufs:0.0} true_peak_dbtp={TruePeakDbtp:0.0} click_over_music_lu={ClickOverMusic:0.0}");
 
     public static MixReport Measure(SessionSound s)
     {
@@ -33,6 +38,10 @@ internal sealed record MixReport(double PopOverMusic, double PopOverMusicMedian,
         var effects = SoundMeter.KWeight(s.Effects, 2, rate);
         double Stretch(float[] weighted, int from, int frames) =>
             SoundMeter.StretchLoudness(weighted.AsSpan(from * 2, Math.Min(frames, weighted.Length / 2 - from) * 2), 2);
+
+        // A sound played alone, its loudness over its first frames less the music's over the same stretch of the session.
+        double OverMusic(SessionPop sound, int frames) =>
+            SoundMeter.StretchLoudness(SoundMeter.KWeight(Alone(sound, frames), 2, rate), 2) - Stretch(music, sound.Frame, frames);
 
         var singles = new List<double>();
         int gap = (int)(SinglePopGap * rate);
@@ -44,20 +53,26 @@ internal sealed record MixReport(double PopOverMusic, double PopOverMusicMedian,
             {
                 continue;
             }
-            double heard = SoundMeter.StretchLoudness(SoundMeter.KWeight(Alone(pop, window), 2, rate), 2);
-            double under = Stretch(music, pop.Frame, window);
-            if (double.IsFinite(heard) && double.IsFinite(under))
+            double over = OverMusic(pop, window);
+            if (double.IsFinite(over))
             {
-                singles.Add(heard - under);
+                singles.Add(over);
             }
         }
         singles.Sort();
-        double click = double.PositiveInfinity;
+        double click = double.PositiveInfinity, clickMomentary = double.PositiveInfinity;
         foreach (var c in s.Clicks)
         {
-            if (c.Frame + window <= s.Music.Length / 2)
+            if (c.Frame + window > s.Music.Length / 2)
             {
-                click = Math.Min(click, SoundMeter.StretchLoudness(SoundMeter.KWeight(Alone(c, window), 2, rate), 2) - Stretch(music, c.Frame, window));
+                continue;
+            }
+            int own = ClickWindow(c.Clip, c.Pitch);
+            double over = OverMusic(c, own), overMomentary = OverMusic(c, window);
+            if (double.IsFinite(over) && double.IsFinite(overMomentary))
+            {
+                click = Math.Min(click, over);
+                clickMomentary = Math.Min(clickMomentary, overMomentary);
             }
         }
 
@@ -78,7 +93,38 @@ internal sealed record MixReport(double PopOverMusic, double PopOverMusicMedian,
             SoundMeter.Decibels(s.LowestMusicDuck),
             SoundMeter.Loudness(s.Mix, 2, rate),
             SoundMeter.Decibels(SoundMeter.TruePeak(s.Mix, 2)),
-            double.IsFinite(click) ? click : double.NaN);
+            double.IsFinite(click) ? click : double.NaN,
+            double.IsFinite(clickMomentary) ? clickMomentary : double.NaN);
+    }
+
+    /// <summary>
+    /// The stretch a click is measured over, in frames of the session: as long as it plays at <paramref name="pitch"/>,
+    /// but at least <see cref="ShortestClickWindow"/> and at most the momentary 400 ms.
+    /// </summary>
+    public static int ClickWindow(AudioClip clip, float pitch) =>
+        Math.Clamp((int)Math.Ceiling(clip.FrameCount / (pitch * (double)clip.SampleRate / AudioSession.Rate)),
+            (int)(ShortestClickWindow * AudioSession.Rate), (int)(Momentary * AudioSession.Rate));
+
+    /// <summary>
+    /// Each click heard on its own in K-weighted <paramref name="effects"/> (starting at a frame of <paramref name="starts"/>)
+    /// against the K-weighted <paramref name="music"/> over the same <paramref name="frames"/>: LU over it, the clicks
+    /// that end inside both.
+    /// </summary>
+    public static List<double> ClicksOverMusic(float[] effects, float[] music, IEnumerable<int> starts, int frames)
+    {
+        var over = new List<double>();
+        foreach (int at in starts)
+        {
+            if ((at + frames) * 2 <= Math.Min(effects.Length, music.Length))
+            {
+                double lu = SoundMeter.StretchLoudness(effects.AsSpan(at * 2, frames * 2), 2) - SoundMeter.StretchLoudness(music.AsSpan(at * 2, frames * 2), 2);
+                if (double.IsFinite(lu))
+                {
+                    over.Add(lu);
+                }
+            }
+        }
+        return over;
     }
 
     /// <summary>The pop by itself as the mixer plays it: resampled by its pitch, at its gain, on both sides.</summary>

@@ -20,6 +20,10 @@ public sealed class AudioSystem
     public const float LimiterKnee = SoftLimiter.Knee;
     public const float LimiterCeiling = SoftLimiter.Ceiling;
 
+    /// <summary>How fast a duck goes down and comes back up, in seconds, unless <see cref="SetDuckTimes"/> says otherwise.</summary>
+    public const float DefaultDuckAttackSeconds = AudioMixer.DefaultDuckAttackSeconds;
+    public const float DefaultDuckReleaseSeconds = AudioMixer.DefaultDuckReleaseSeconds;
+
     /// <summary>The mixer's output rate; clips at other rates are resampled.</summary>
     public const int OutputSampleRate = 44100;
 

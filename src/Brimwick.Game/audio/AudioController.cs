@@ -21,6 +21,15 @@ public sealed class AudioController : Component
     /// <summary>The music stays down this long after the last pop, so a sparse pot does not pump it up and down.</summary>
     public const float DUCK_HOLD_SECONDS = 0.5f;
 
+    /// <summary>
+    /// Under a button's click the music dips a little, at once, for the click's ring, and is back within a few tenths
+    /// of a second: enough to lift the click clear of the busiest song, too short and shallow to be heard as a dip.
+    /// </summary>
+    public const float CLICK_DUCK_DB = -3f;
+    public const float CLICK_DUCK_SECONDS = 0.08f;
+    const float CLICK_DUCK_ATTACK_SECONDS = 0.005f;
+    const float CLICK_DUCK_RELEASE_SECONDS = 0.25f;
+
     /// <summary>A lone pop's volume; each pop varies below it by up to <see cref="POP_LEVEL_SPREAD_DB"/> and by pitch.</summary>
     public const float POP_VOLUME = 1f;
     public const float POP_LEVEL_SPREAD_DB = 3f;
@@ -61,6 +70,8 @@ public sealed class AudioController : Component
     [NotCloned] float expectedPopRate;
     [NotCloned] float lastPopAt = float.NegativeInfinity;
     [NotCloned] float duckApplied = 1f;
+    [NotCloned] float lastClickAt = float.NegativeInfinity;
+    [NotCloned] bool quickDuck;
     // The pops' own variety comes from a generator of their own: the game's is for what happens, not what is heard.
     [NotCloned] SoundRandom popRandom = new(0x50F);
 
@@ -68,6 +79,7 @@ public sealed class AudioController : Component
 
     protected override void Start()
     {
+        Engine.Audio.SetDuckTimes(AudioSystem.DefaultDuckAttackSeconds, AudioSystem.DefaultDuckReleaseSeconds);
         ApplyVolumes();
         PlayMenuMusic();
     }
@@ -100,7 +112,17 @@ public sealed class AudioController : Component
         StartFade(musicAudioClips.lostAudioClip);
     }
 
-    public void PlayButtonClick() => SetAudioClip(gameAudioSources.sfxAudioSource_1, SFXAudioClips.buttonClickClip, SoundPlayType.SFX);
+    /// <summary>The click of a button, the music dipping under it from the same moment.</summary>
+    public void PlayButtonClick()
+    {
+        SetAudioClip(gameAudioSources.sfxAudioSource_1, SFXAudioClips.buttonClickClip, SoundPlayType.SFX);
+        if (gameAudioSources.sfxAudioSource_1 is { IsPlaying: true } source && source.Clip == SFXAudioClips.buttonClickClip)
+        {
+            // Menus are pressed while the game stands still, so the dip keeps time that a pause does not stop.
+            lastClickAt = Time.UnscaledTime;
+            RideMusicUnderThePopping();
+        }
+    }
 
     public void PlayCheckPointWon() => SetAudioClip(gameAudioSources.sfxAudioSource_1, SFXAudioClips.checkpointWinClip, SoundPlayType.SFX);
 
@@ -283,14 +305,24 @@ public sealed class AudioController : Component
 
     /// <summary>
     /// The music goes down while kernels pour and while they pop (and a moment after the last pop), and comes back
-    /// when they are done; the mixer glides the change. The quieter the effects are set, the less it goes down.
+    /// when they are done; the mixer glides the change. A click dips it briefly and quickly (under the pour or the
+    /// popping it is down further already). The quieter the effects are set, the less it goes down.
     /// </summary>
     void RideMusicUnderThePopping()
     {
         var sources = gameAudioSources;
         bool popping = isPoppingSoundPlaying() || Time.Time - lastPopAt < DUCK_HOLD_SECONDS;
         bool rattling = sources.pourAudioSource is { IsPlaying: true };
-        float db = popping ? POPPING_DUCK_DB : rattling ? POUR_DUCK_DB : 0f;
+        bool clicked = Time.UnscaledTime - lastClickAt < CLICK_DUCK_SECONDS;
+        float db = popping ? POPPING_DUCK_DB : rattling ? POUR_DUCK_DB : clicked ? CLICK_DUCK_DB : 0f;
+        // The click's quick glide lasts until the pour's or the popping's slow one takes over.
+        bool quick = !popping && !rattling && (clicked || quickDuck);
+        if (quick != quickDuck)
+        {
+            quickDuck = quick;
+            Engine.Audio.SetDuckTimes(quick ? CLICK_DUCK_ATTACK_SECONDS : AudioSystem.DefaultDuckAttackSeconds,
+                quick ? CLICK_DUCK_RELEASE_SECONDS : AudioSystem.DefaultDuckReleaseSeconds);
+        }
         float duck = 1f - (1f - MathF.Pow(10f, db / 20f)) * effectsVolume;
         if (duck != duckApplied)
         {

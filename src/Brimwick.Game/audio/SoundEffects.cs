@@ -57,15 +57,18 @@ public static class SoundEffects
 
     const float PourLoopSeconds = 1.2f;
 
-    /// <summary>A button's wooden "tock": a bright tap over a short hollow ring, full enough to be heard over the music.</summary>
+    /// <summary>
+    /// A button's wooden "tock", heard over the busiest song without a louder peak: a bright tap in the 2-5 kHz the music
+    /// leaves thin, then the block's ring, a moment later so that their peaks do not add, over a low hollow body.
+    /// </summary>
     public static float[] Click()
     {
         var s = new float[Frames(0.16f)];
-        AddTone(s, 0, 1750f, 0.4f, 0.032f);
-        AddTone(s, 0, 880f, 0.34f, 0.05f);
-        AddTone(s, 0, 3100f, 0.2f, 0.014f);
+        AddTone(s, 0, 3400f, 0.37f, 0.01f);
+        AddTone(s, (int)(0.012f * SampleRate), 1750f, 0.67f, 0.05f, attack: 0.002f);
+        AddTone(s, 0, 830f, 0.27f, 0.07f, attack: 0.004f);
         var r1 = new SoundRandom(1);
-        AddNoise(s, 0, ref r1, 0.2f, 0.002f, 4000f, 0f);
+        AddNoise(s, 0, ref r1, 0.13f, 0.002f, 4000f, 0f);
         return Fade(s);
     }
 
@@ -282,14 +285,16 @@ public static class SoundEffects
 
     // ---- Building blocks ----
 
-    /// <summary>A sine that starts at once and dies away exponentially with time constant <paramref name="tau"/>.</summary>
-    static void AddTone(float[] into, int at, float hz, float level, float tau)
+    /// <summary>A sine that dies away exponentially with time constant <paramref name="tau"/>, starting at once or swelling over <paramref name="attack"/> seconds.</summary>
+    static void AddTone(float[] into, int at, float hz, float level, float tau, float attack = 0f)
     {
         int n = Math.Min(into.Length - at, (int)(tau * 7f * SampleRate));
         double w = Math.Tau * hz / SampleRate;
+        float rise = attack * SampleRate;
         for (int i = 0; i < n; i++)
         {
-            into[at + i] += level * (float)Math.Sin(w * i) * MathF.Exp(-i / (tau * SampleRate));
+            float swell = rise > 0f ? 1f - MathF.Exp(-i / rise) : 1f;
+            into[at + i] += level * swell * (float)Math.Sin(w * i) * MathF.Exp(-i / (tau * SampleRate));
         }
     }
 

@@ -139,6 +139,45 @@ public sealed class SoundTests
         Assert.Equal(1f, Duck());
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AButtonClick_DipsTheMusicOnItsFrame_AndLetsItUpAFewTenthsLater(bool paused)
+    {
+        // On the pause screen game time stands still: the dip must end by the clock a player's presses keep.
+        using var w = GameWorld.Start(startInPlay: paused);
+        float Duck() => w.Engine.Audio.GetBusDuck(AudioBus.Music);
+        w.Wait(0.5f);
+        var button = GameWorld.On(w.Registry.mainMenuScreen!, "Settings");
+        if (paused)
+        {
+            w.ClickAndWait(GameWorld.On(w.Play, "Pause"));
+            w.Wait(1f);
+            button = GameWorld.On(w.Registry.pauseResumeScreen!, "Restart");
+        }
+        Assert.Equal(1f, Duck());
+
+        w.Click(button);
+        Assert.Equal(MathF.Pow(10f, AudioController.CLICK_DUCK_DB / 20f), Duck(), 3);
+        w.Wait(0.2f);
+        Assert.Equal(1f, Duck());
+        Assert.Equal(paused, w.Registry.pauseResumeScreen!.newGamePanel!.ActiveSelf);
+    }
+
+    [Fact]
+    public void WithTheSoundsOff_AButtonClickLeavesTheMusicAlone()
+    {
+        using var w = GameWorld.Start();
+        w.ClickAndWait(Named(w, w.Registry.mainMenuScreen!, "Settings"));
+        w.Wait(1f);
+        w.ClickAndWait(GameWorld.On(w.Registry.settingsScreen!, "Sounds"));
+        w.Wait(1f);
+        Assert.False(w.Registry.audioCont!.isSFXOn);
+
+        w.Click(GameWorld.On(w.Registry.settingsScreen!, "Motion"));
+        Assert.Equal(1f, w.Engine.Audio.GetBusDuck(AudioBus.Music));
+    }
+
     [Fact]
     public void ThePopsVariety_LeavesTheGameAsItWasWithTheEffectsOff()
     {
