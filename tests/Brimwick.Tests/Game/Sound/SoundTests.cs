@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brimwick.Engine.Audio;
 using Brimwick.Engine.UI;
+using Brimwick.Game.Audio;
 using Brimwick.Game.Content;
 using Brimwick.Game.Filling;
 using Brimwick.Game.Screens;
@@ -168,7 +169,7 @@ public sealed class SoundTests
     public void WithTheSoundsOff_AButtonClickLeavesTheMusicAlone()
     {
         using var w = GameWorld.Start();
-        w.ClickAndWait(Named(w, w.Registry.mainMenuScreen!, "Settings"));
+        w.ClickAndWait(Named(w.Registry.mainMenuScreen!, "Settings"));
         w.Wait(1f);
         w.ClickAndWait(GameWorld.On(w.Registry.settingsScreen!, "Sounds"));
         w.Wait(1f);
