@@ -32,7 +32,8 @@ rm -rf "$work"
 mkdir -p "$work"
 dotnet run --project tools/Brimwick.Packager -c Release -v quiet -- "$work/assets" >/dev/null
 nuget=$(dotnet nuget locals global-packages --list | sed 's/^global-packages: *//')
-jitter=$(sed -n 's/.*Include="Jitter2" Version="\([^"]*\)".*/\1/p' src/Brimwick.Engine/Brimwick.Engine.csproj)
+# The versions are central, in Directory.Packages.props.
+jitter=$(sed -n 's/.*Include="Jitter2" Version="\([^"]*\)".*/\1/p' Directory.Packages.props)
 
 # The players' README: the common text and the part for one system (packaging/README.txt marks them @linux and so on).
 readme() {
