@@ -17,7 +17,8 @@ public sealed partial class PotBuilder
     // One of each for all the pots this builder makes, as the trims share theirs.
     Material? pegMaterial, rampMaterial, funnelMaterial, paddleMaterial, hubMaterial;
 
-    Material PegMaterial => pegMaterial ??= new Material("peg", Palette.Red) { Glossiness = 0.55f };
+    /// <summary>White, for the pegs' colours are their mesh's: tomato posts with cream ends, so they read as posts seen end on.</summary>
+    Material PegMaterial => pegMaterial ??= new Material("peg", Color.White) { Glossiness = 0.55f };
 
     /// <summary>Wood like the stand's, a shade lighter, so a ramp reads as a board laid across the way.</summary>
     Material RampMaterial => rampMaterial ??= new Material("ramp", new Color(0.88f, 0.66f, 0.42f)) { MainTexture = art.Wood, Glossiness = 0.25f };
@@ -30,7 +31,7 @@ public sealed partial class PotBuilder
 
     static readonly Quaternion AlongView = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
 
-    void BuildElements(SceneObject holder, PotData data)
+    void BuildElements(SceneObject holder, PotData data, bool still)
     {
         if (data.Pegs.Count > 0)
         {
@@ -46,7 +47,7 @@ public sealed partial class PotBuilder
         }
         if (data.Paddle is { } paddle)
         {
-            BuildPaddle(holder, paddle);
+            BuildPaddle(holder, paddle, still);
         }
     }
 
@@ -79,9 +80,19 @@ public sealed partial class PotBuilder
     static Mesh PegMesh(float radius)
     {
         float h = ElementSizes.Depth / 2f, bevel = MathF.Min(0.03f, radius * 0.3f);
-        return MeshBuilder.Revolve(
-            [new(0f, -h), new(radius - bevel, -h), new(radius, -h + bevel), new(radius, h - bevel), new(radius - bevel, h), new(0f, h)],
+        var mesh = MeshBuilder.Revolve(
+            [new(0f, -h), new(radius * 0.7f, -h), new(radius * 0.7f, -h), new(radius - bevel, -h), new(radius, -h + bevel), new(radius, h - bevel),
+             new(radius - bevel, h), new(radius * 0.7f, h), new(radius * 0.7f, h), new(0f, h)],
             24, "peg");
+        var colors = new Color[mesh.VertexCount];
+        for (int i = 0; i < colors.Length; i++)
+        {
+            var v = mesh.Vertices[i];
+            bool face = MathF.Abs(v.Y) > h - 1e-4f && new Vector2(v.X, v.Z).Length() < radius * 0.7f + 1e-4f;
+            colors[i] = face ? Palette.Cream : Palette.Red;
+        }
+        mesh.Colors = colors;
+        return mesh;
     }
 
     void BuildRamps(SceneObject holder, IReadOnlyList<RampData> ramps)
@@ -119,7 +130,7 @@ public sealed partial class PotBuilder
         o.AddComponent<MeshRenderer>().SharedMaterial = FunnelMaterial;
     }
 
-    void BuildPaddle(SceneObject holder, PaddleData p)
+    void BuildPaddle(SceneObject holder, PaddleData p, bool still)
     {
         var o = Element(holder, "Paddle", ElementKind.Paddle);
         o.Transform.LocalPosition = new Vector3(p.X, p.Y, 0f);
@@ -127,11 +138,14 @@ public sealed partial class PotBuilder
         var collider = o.AddComponent<BoxCollider>();
         collider.Size = size;
         collider.Friction = ElementFriction;
-        // Turned by its own motion alone: kernels never push it.
-        var body = o.AddComponent<RigidBody>();
-        body.IsKinematic = true;
-        body.UseGravity = false;
-        o.AddComponent<PotPaddle>().turns = p.Turns;
+        if (!still)
+        {
+            // Turned by its own motion alone: kernels never push it.
+            var body = o.AddComponent<RigidBody>();
+            body.IsKinematic = true;
+            body.UseGravity = false;
+            o.AddComponent<PotPaddle>().turns = p.Turns;
+        }
         float hub = ElementSizes.PaddleThickness * 0.9f;
         var axle = MeshBuilder.Revolve(
             [new(0f, -0.05f - ElementSizes.Depth / 2f), new(hub, -0.05f - ElementSizes.Depth / 2f), new(hub, 0.05f + ElementSizes.Depth / 2f), new(0f, 0.05f + ElementSizes.Depth / 2f)],

@@ -29,21 +29,23 @@ public sealed partial class PotBuilder(Scene scene, Art art, SoundBank sounds)
     /// <summary>
     /// The pot's objects under <paramref name="parent"/>. A pot with elements stands in a holder of its name with them,
     /// for they keep their place when the pot slides: the holder is what is shown and hidden, the pot its first child.
+    /// A <paramref name="still"/> pot (the editor's) has no motion: a sliding one stands at the middle of its way.
     /// </summary>
-    public SceneObject Build(PotData data, Transform parent, Vector3 position)
+    public SceneObject Build(PotData data, Transform parent, Vector3 position, bool still = false)
     {
         if (!data.HasElements)
         {
-            return BuildPot(data, parent, position);
+            return BuildPot(data, parent, position, still);
         }
         var holder = scene.Create(data.Name, parent);
         holder.Transform.LocalPosition = position;
-        BuildPot(data, holder.Transform, data.Slide is { } slide ? new Vector3(PotSlide.Offset(slide.Span, slide.Period, 0f), 0f, 0f) : Vector3.Zero);
-        BuildElements(holder, data);
+        var start = data.Slide is { } slide && !still ? new Vector3(PotSlide.Offset(slide.Span, slide.Period, 0f), 0f, 0f) : Vector3.Zero;
+        BuildPot(data, holder.Transform, start, still);
+        BuildElements(holder, data, still);
         return holder;
     }
 
-    SceneObject BuildPot(PotData data, Transform parent, Vector3 position)
+    SceneObject BuildPot(PotData data, Transform parent, Vector3 position, bool still)
     {
         var pot = scene.Create(data.Name, parent);
         pot.Transform.LocalPosition = position;
@@ -59,7 +61,7 @@ public sealed partial class PotBuilder(Scene scene, Art art, SoundBank sounds)
         potComponent.potName = data.Name;
         potComponent.fewestKernels = data.FewestKernels;
         potComponent.hasElements = data.HasElements;
-        if (data.Slide is { } slide)
+        if (data.Slide is { } slide && !still)
         {
             // Moved by its slide alone; what rides in it is carried by its walls and floor as they move.
             var body = pot.AddComponent<RigidBody>();

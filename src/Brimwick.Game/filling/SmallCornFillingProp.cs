@@ -112,9 +112,10 @@ public sealed class SmallCornFillingProp : Component
         {
             return;
         }
-        // A kernel that came to rest on a peg, a ramp, the funnel or the paddle is not in the pot: it stays a kernel,
-        // as one that fell on the stand does.
-        if (GameManager.instance.currentPot is { hasElements: true } && RestsOnAnElement())
+        // Around elements kernels fly long after the pour: one that fell on the stand since the pop order, or came to
+        // rest on a peg, a ramp, the funnel or the paddle, is not in the pot and stays a kernel. (Plain pots keep the
+        // order's word: there every kernel has landed by then.)
+        if (GameManager.instance.currentPot is { hasElements: true } && (outOfPot || RestsOnAnElement()))
         {
             outOfPot = true;
             return;

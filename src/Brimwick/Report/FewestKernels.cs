@@ -41,7 +41,7 @@ public static class FewestKernels
                     int mid = (b.Below + b.AtMost) / 2;
                     for (int s = 0; s < PotVerdict.SeedsPerCount; s++)
                     {
-                        jobs.Add((p, mid, new BotRun(verdicts[p].Pot, mid, LevelReport.SeedFor(verdicts[p].Pot, mid, s))));
+                        jobs.Add((p, mid, new BotRun(verdicts[p].Pot, mid, LevelReport.SeedFor(verdicts[p].Pot, mid, s), verdicts[p].Aim)));
                     }
                 }
             }

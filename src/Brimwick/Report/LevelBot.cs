@@ -10,9 +10,9 @@ using Brimwick.Game.Screens;
 namespace Brimwick.Report;
 
 /// <summary>
-/// Plays one pot headless the way a player does: starts play, presses over the pot, drags across the drop band and
-/// lets go once enough kernels have dropped, then waits for the play screen's verdict. The same run always ends the
-/// same way: the engine and the shuffles are seeded from the run.
+/// Plays one pot headless the way a player does: starts play, presses over the pot, drags across the drop band (or the
+/// part of it the run aims at, from the moment it aims at) and lets go once enough kernels have dropped, then waits for
+/// the play screen's verdict. The same run always ends the same way: the engine and the shuffles are seeded from the run.
 /// </summary>
 public static class LevelBot
 {
@@ -47,16 +47,27 @@ public static class LevelBot
         var spawner = registry.dragAndIns!;
         var pot = GameManager.instance.currentPot!;
         var camera = engine.Rendering.MainCamera!;
-        float half = MathF.Max(0.01f, (pot.sCPosXRange - pot.sCNegXRange) / 2f * run.Sweep);
-        float centre = (pot.sCPosXRange + pot.sCNegXRange) / 2f;
+        var (centre, half) = run.Aim.Across(pot.sCNegXRange, pot.sCPosXRange);
+        half = MathF.Max(0.01f, half);
         Vector2 Screen(float x)
         {
             var p = camera.WorldToScreenPoint(new Vector3(x, pot.sCYpoint, 0f));
             return new Vector2(p.X, p.Y);
         }
 
-        // Sweep back and forth across the band at an even pace, as a hand does: one way every 30 frames, so kernels
-        // spread evenly instead of gathering where the hand turns.
+        // Over a sliding pot, the pour starts when the pot is as far into its way as the aim says.
+        if (pot.GetComponent<PotSlide>() is { } slide)
+        {
+            float wanted = run.Aim.Quarter / 4f;
+            float wait = (wanted - slide.Phase + 1f) % 1f * slide.period;
+            for (float waited = 0f; waited + GameTime.DefaultFixedDeltaTime / 2f < wait; waited += GameTime.DefaultFixedDeltaTime)
+            {
+                engine.Step();
+            }
+        }
+
+        // Sweep back and forth across the stretch aimed at, at an even pace, as a hand does: one way every 30 frames,
+        // so kernels spread evenly instead of gathering where the hand turns.
         int frame = 0;
         input.Press(Screen(centre));
         engine.Step();

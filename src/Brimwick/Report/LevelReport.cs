@@ -38,28 +38,33 @@ public static class LevelReport
 
     public static IReadOnlyList<PotVerdict> Run(LevelSet levels, int threads, TextWriter progress)
     {
-        var jobs = new List<(int Pot, int Count, BotRun Run)>();
+        var jobs = new List<(int Pot, int Aim, int Count, BotRun Run)>();
         var sweeps = new List<IReadOnlyList<int>>();
+        var aims = new List<IReadOnlyList<BotAim>>();
         for (int p = 0; p < levels.Pots.Count; p++)
         {
             var pot = levels.Pots[p];
             var counts = Sweep(pot);
             sweeps.Add(counts);
-            for (int c = 0; c < counts.Count; c++)
+            aims.Add(BotAim.For(pot));
+            for (int a = 0; a < aims[p].Count; a++)
             {
-                for (int s = 0; s < PotVerdict.SeedsPerCount; s++)
+                for (int c = 0; c < counts.Count; c++)
                 {
-                    jobs.Add((p, c, new BotRun(pot, counts[c], SeedFor(pot, counts[c], s))));
+                    for (int s = 0; s < PotVerdict.SeedsPerCount; s++)
+                    {
+                        jobs.Add((p, a, c, new BotRun(pot, counts[c], SeedFor(pot, counts[c], s), aims[p][a])));
+                    }
                 }
             }
         }
-        var results = new ConcurrentDictionary<(int, int, int), Outcome>();
+        var results = new ConcurrentDictionary<(int, int, int, int), Outcome>();
         int done = 0;
         var watch = Stopwatch.StartNew();
         Parallel.ForEach(jobs, new ParallelOptions { MaxDegreeOfParallelism = threads }, job =>
         {
             var r = LevelBot.Play(job.Run);
-            results[(job.Pot, job.Count, job.Run.Seed)] = r.Outcome;
+            results[(job.Pot, job.Aim, job.Count, job.Run.Seed)] = r.Outcome;
             int n = Interlocked.Increment(ref done);
             if (n % 10 == 0 || n == jobs.Count)
             {
@@ -86,20 +91,54 @@ public static class LevelReport
         {
             var pot = levels.Pots[p];
             var counts = sweeps[p];
-            var outcomes = new List<IReadOnlyList<Outcome>>();
-            for (int c = 0; c < counts.Count; c++)
+            var tried = new List<AimOutcomes>();
+            for (int a = 0; a < aims[p].Count; a++)
             {
-                var row = new List<Outcome>();
-                for (int s = 0; s < PotVerdict.SeedsPerCount; s++)
+                var outcomes = new List<IReadOnlyList<Outcome>>();
+                for (int c = 0; c < counts.Count; c++)
                 {
-                    row.Add(results[(p, c, SeedFor(pot, counts[c], s))]);
+                    var row = new List<Outcome>();
+                    for (int s = 0; s < PotVerdict.SeedsPerCount; s++)
+                    {
+                        row.Add(results[(p, a, c, SeedFor(pot, counts[c], s))]);
+                    }
+                    outcomes.Add(row);
                 }
-                outcomes.Add(row);
+                tried.Add(new AimOutcomes(aims[p][a], outcomes));
             }
-            verdicts.Add(new PotVerdict(pot, checkpointOf.GetValueOrDefault(pot.Name, "?"), p + 1, counts, outcomes));
+            verdicts.Add(PotVerdict.AtBestAim(pot, checkpointOf.GetValueOrDefault(pot.Name, "?"), p + 1, counts, tried));
         }
         progress.WriteLine("Narrowing each pot's fewest winning kernels down to the kernel...");
         return FewestKernels.Refine(verdicts, threads, run => LevelBot.Play(run).Outcome);
+    }
+
+    /// <summary>How far a checkpoint's ease may stand above the one before it and the curve still count as falling.</summary>
+    public const float EaseBand = 0.1f;
+
+    /// <summary>Each checkpoint's mean ease, in playing order.</summary>
+    public static IReadOnlyList<(string Checkpoint, float Ease)> EaseByCheckpoint(IReadOnlyList<PotVerdict> verdicts)
+    {
+        var list = new List<(string, float)>();
+        foreach (var group in verdicts.GroupBy(v => v.Checkpoint).OrderBy(g => g.Min(v => v.Level)))
+        {
+            list.Add((group.Key, group.Average(v => v.Ease)));
+        }
+        return list;
+    }
+
+    /// <summary>The checkpoints whose ease rises more than <see cref="EaseBand"/> above the one before.</summary>
+    public static IReadOnlyList<string> EaseRises(IReadOnlyList<PotVerdict> verdicts)
+    {
+        var curve = EaseByCheckpoint(verdicts);
+        var rises = new List<string>();
+        for (int i = 1; i < curve.Count; i++)
+        {
+            if (curve[i].Ease > curve[i - 1].Ease + EaseBand + 1e-4f)
+            {
+                rises.Add(curve[i].Checkpoint);
+            }
+        }
+        return rises;
     }
 
     public static string Markdown(IReadOnlyList<PotVerdict> verdicts)
@@ -108,14 +147,17 @@ public static class LevelReport
         var sb = new StringBuilder();
         sb.AppendLine("# Level report");
         sb.AppendLine();
-        sb.AppendLine($"Each pot was played by the bot at {Steps} kernel counts from {MinKernels} to its allowance, {PotVerdict.SeedsPerCount} seeded runs each. A count wins when most of its runs win. Fewest is the smallest count that wins, narrowed down to the kernel between the sweep's counts; a won pot's stars in the game are counted against it ({KernelMinima.FileName}).");
+        sb.AppendLine($"Each pot was played by the bot at {Steps} kernel counts from {MinKernels} to its allowance, {PotVerdict.SeedsPerCount} seeded runs each. A count wins when most of its runs win.");
+        sb.AppendLine("A pot with nothing in the way is swept over its whole band (aim \"all\"); around pegs, ramps, a funnel or a paddle the bot tries each fifth of the band (\"2/5\" is the second from the left), and over a sliding pot each third, starting at each quarter of the slide (\"1/3 at 2/4\"). The row gives the aim that won at the most counts, and how many aims won at all; the ease is the share of every aim and count tried that wins.");
+        sb.AppendLine($"Fewest is the smallest count that wins at the bot's aim, narrowed down to the kernel between the sweep's counts; a won pot's stars in the game are counted against it ({KernelMinima.FileName}).");
         sb.AppendLine();
-        sb.AppendLine("| Level | Checkpoint | Pot | Allowance | Lines | Lids | Wins at | Falls short at | Spills at | Band | Ease | Verdict | Fewest |");
-        sb.AppendLine("|---:|---|---|---:|---:|---:|---|---|---|---:|---:|---|---:|");
+        sb.AppendLine("| Level | Checkpoint | Pot | Allowance | Lines | Lids | Aim | Aims won | Wins at | Falls short at | Spills at | Band | Ease | Verdict | Fewest |");
+        sb.AppendLine("|---:|---|---|---:|---:|---:|---|---:|---|---|---|---:|---:|---|---:|");
         foreach (var v in verdicts)
         {
             string Where(Outcome o) => Join(v.Counts.Where((c, i) => v.Outcomes[i].Count(x => x == o) * 2 > v.Outcomes[i].Count).ToList());
-            sb.AppendLine(string.Create(ci, $"| {v.Level} | {v.Checkpoint} | {v.Pot.Name} | {v.Pot.Allowance} | {v.Pot.FillLines.Count} | {v.Pot.Lids.Count} | {Where(Outcome.Won)} | {Where(Outcome.FellShort)} | {Where(Outcome.Spilled)} | {v.BandLength} | {v.Ease:0.00} | {v.Problems} | {(v.Fewest is { } f ? f.ToString(ci) : "-")} |"));
+            string aims = v.Aims.Count <= 1 ? "-" : $"{v.WinningAims}/{v.Aims.Count}";
+            sb.AppendLine(string.Create(ci, $"| {v.Level} | {v.Checkpoint} | {v.Pot.Name} | {v.Pot.Allowance} | {v.Pot.FillLines.Count} | {v.Pot.Lids.Count} | {v.Aim} | {aims} | {Where(Outcome.Won)} | {Where(Outcome.FellShort)} | {Where(Outcome.Spilled)} | {v.BandLength} | {v.Ease:0.00} | {v.Problems} | {(v.Fewest is { } f ? f.ToString(ci) : "-")} |"));
         }
         var fair = verdicts.Count(v => v.Fair);
         sb.AppendLine();
@@ -130,6 +172,16 @@ public static class LevelReport
             {
                 sb.AppendLine(string.Create(ci, $"Hardest: level {hardest.Level}, {hardest.Pot.Name} (wins at {hardest.Ease:P0} of the sweep)."));
             }
+        }
+        var curve = EaseByCheckpoint(verdicts);
+        if (curve.Count > 1)
+        {
+            sb.AppendLine();
+            sb.AppendLine("Ease by checkpoint, in playing order: " + string.Join(", ", curve.Select(c => string.Create(ci, $"{c.Checkpoint} {c.Ease:0.00}"))) + ".");
+            var rises = EaseRises(verdicts);
+            sb.AppendLine(rises.Count == 0
+                ? string.Create(ci, $"The ease falls checkpoint by checkpoint: none stands more than {EaseBand:0.00} above the one before.")
+                : string.Create(ci, $"The ease rises more than {EaseBand:0.00} at: {string.Join(", ", rises)}."));
         }
         return sb.ToString();
     }

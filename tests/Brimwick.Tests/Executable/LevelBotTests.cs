@@ -46,7 +46,7 @@ public sealed class LevelBotTests
         Assert.True(verdicts[0].Fair);
         Assert.Equal([20, 30], verdicts[0].WinningCounts);
         string md = LevelReport.Markdown(verdicts);
-        Assert.Contains("| 1 | T | Probe | 30 | 1 | 0 | 20, 30 | 10 | - | 2 |", md);
+        Assert.Contains("| 1 | T | Probe | 30 | 1 | 0 | all | - | 20, 30 | 10 | - | 2 |", md);
         using var folder = new TempFolder();
         string png = Path.Combine(folder.Path, "report.png");
         ReportPicture.Save(verdicts, png);
@@ -73,6 +73,58 @@ public sealed class LevelBotTests
         // Halving a gap of eleven: four rounds at the most.
         Assert.InRange(played, 0, 4 * PotVerdict.SeedsPerCount);
         Assert.Contains(fewest is null ? "| - |" : $"| {fewest} |", LevelReport.Markdown(found));
+    }
+
+    static Outcome[] Runs(params Outcome[] o) => o;
+
+    static readonly IReadOnlyList<Outcome> Won3 = Runs(Outcome.Won, Outcome.Won, Outcome.Won);
+    static readonly IReadOnlyList<Outcome> Short3 = Runs(Outcome.FellShort, Outcome.FellShort, Outcome.FellShort);
+    static readonly IReadOnlyList<Outcome> Spill3 = Runs(Outcome.Spilled, Outcome.Spilled, Outcome.Won);
+
+    [Fact]
+    public void APotWithElements_IsJudgedAtTheAimThatWinsMost_AndItsEaseCountsEveryAim()
+    {
+        var pot = TestLevels.Pot("Aimed", 30) with { Pegs = [new PegData(0f, 2f, 0.1f)] };
+        var aims = BotAim.For(pot);
+        Assert.Equal(5, aims.Count);
+        // The middle fifth wins at two counts, its neighbour at one, the rest never.
+        var tried = aims.Select((a, i) => new AimOutcomes(a, i switch
+        {
+            2 => [Short3, Won3, Won3],
+            3 => [Short3, Won3, Spill3],
+            _ => [Short3, Short3, Short3],
+        })).ToList();
+        var v = PotVerdict.AtBestAim(pot, "T", 1, [10, 20, 30], tried);
+        Assert.Equal("3/5", v.Aim.ToString());
+        Assert.Equal([20, 30], v.WinningCounts);
+        Assert.Equal(3f / 15f, v.Ease, 4);
+        Assert.Equal(2, v.WinningAims);
+        Assert.Contains("| 1 | T | Aimed | 30 | 1 | 0 | 3/5 | 2/5 | 20, 30 | 10 | - | 2 | 0.20 | fair | - |", LevelReport.Markdown([v]));
+    }
+
+    [Fact]
+    public void ASlidingPot_IsAimedByThirdsAtEachQuarterOfItsWay()
+    {
+        var pot = TestLevels.Pot("Moving", 30) with { Slide = new SlideData(1f, 6f) };
+        var aims = BotAim.For(pot);
+        Assert.Equal(12, aims.Count);
+        Assert.Equal(["1/3 at 0/4", "2/3 at 0/4", "3/3 at 0/4", "1/3 at 1/4"], aims.Take(4).Select(a => a.ToString()));
+    }
+
+    [Fact]
+    public void TheEaseCurve_SaysWhereACheckpointStandsMoreThanTheBandAboveTheOneBefore()
+    {
+        PotVerdict V(string checkpoint, int level, params IReadOnlyList<Outcome>[] outcomes) =>
+            new(TestLevels.Pot("P" + level, 30), checkpoint, level, [10, 20, 30], outcomes);
+        var verdicts = new[]
+        {
+            V("A", 1, Short3, Won3, Won3), V("A", 2, Short3, Won3, Short3),
+            V("B", 3, Short3, Short3, Won3), V("B", 4, Short3, Won3, Won3),
+            V("C", 5, Short3, Won3, Won3), V("C", 6, Won3, Won3, Won3),
+        };
+        Assert.Equal([("A", 0.5f), ("B", 0.5f), ("C", 0.8333f)], LevelReport.EaseByCheckpoint(verdicts).Select(c => (c.Checkpoint, MathF.Round(c.Ease, 4))));
+        Assert.Equal(["C"], LevelReport.EaseRises(verdicts));
+        Assert.Contains("The ease rises more than 0.10 at: C.", LevelReport.Markdown(verdicts));
     }
 
     /// <summary>The report's folder is checked before the sweep (minutes long): a fault is one line, not a stack trace after it.</summary>

@@ -216,7 +216,7 @@ public sealed class ElementTests
         using var w = Play("""
             "profile": [[1.0, 0.0], [1.0, 1.4]], "allowance": 60, "bandAbove": 1.6, "bandX": -1.7, "bandWidth": 0.05,
             "fillLines": [{ "height": 0.3, "reach": 0.3 }],
-            "ramps": [{ "at": [-2.0, 2.2], "length": 0.6, "angle": -35 }, { "at": [-1.4, 2.2], "length": 0.6, "angle": 35 }]
+            "ramps": [{ "at": [-2.04, 2.2], "length": 0.6, "angle": -35 }, { "at": [-1.36, 2.2], "length": 0.6, "angle": 35 }]
             """);
         PourWatching(w, 12, -1.7f, -1.7f, _ => { });
         var resting = Kernels(w).Where(k => k.Transform.Position.Y > w.Pot.Transform.Position.Y + 1.4f).ToList();
@@ -278,5 +278,22 @@ public sealed class ElementTests
             return StateHash.Of(r.Engine);
         })));
         Assert.All(replays, h => Assert.Equal(hash, h));
+    }
+
+    [Fact]
+    public void AKernelThatLandsOnTheStandAfterThePopOrder_StaysAKernel()
+    {
+        // A long, shallow ramp over the pot rolls the kernels off its far end onto the stand some two seconds after
+        // they dropped: later than the order to pop, a second after the release.
+        using var w = Play("""
+            "profile": [[0.6, 0.0], [0.6, 1.0]], "allowance": 60, "bandAbove": 1.2, "bandX": 0.2, "bandWidth": 0.05,
+            "fillLines": [{ "height": 0.3, "reach": 0.3 }],
+            "ramps": [{ "at": [0.9, 1.6], "length": 2.5, "angle": -10 }]
+            """);
+        PourWatching(w, 12, 0.2f, 0.2f, _ => { }, settle: 0f);
+        var outcome = w.WaitForOutcome();
+        Assert.Equal(LevelResult.Lost, outcome?.Result);
+        Assert.Empty(w.Registry.objPooler!.instantiatedFromPoolBigCornList);
+        Assert.All(Kernels(w), k => Assert.True(k.outOfPot));
     }
 }
