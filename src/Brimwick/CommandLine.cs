@@ -36,6 +36,7 @@ public sealed record GameOptions
     public string? ReplayPath { get; init; }
     /// <summary>At exit, print the frame count and a hash of the game's state.</summary>
     public bool StateHash { get; init; }
+    public string? EditPath { get; init; }
 }
 
 /// <summary>
@@ -83,6 +84,8 @@ public static class CommandLine
         Value<string>("--replay", "FILE", "play the replay FILE in place of the mouse and keyboard (with --headless: no --frames needed)",
             "a file", TryParsePath, (o, v) => o with { ReplayPath = v });
         Flag("--state-hash", "at exit print 'state-hash FRAME HEX', a hash of the bodies and the game's state", o => o with { StateHash = true });
+        Value<string>("--edit", "FILE", "open the level file FILE (made if missing) in the level editor",
+            "a file", TryParsePath, (o, v) => o with { EditPath = v });
         Value<string>("--render-audio", "DIR", "write the music, the effects and a played session as WAV files into DIR",
             "a folder", TryParsePath, (o, v) => o with { RenderAudioDirectory = v });
         Value<int>("--monkey", "N", "let a random player play N seeds headless (from --seed, default 1), --frames each, checking every frame",

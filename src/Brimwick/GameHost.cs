@@ -292,14 +292,7 @@ public static class GameHost
             engine.Log.Error("The level files could not be read; the game stops.");
             return 1;
         }
-        engine.AddScene(0, GameScene.Builder(new SceneOptions
-        {
-            Levels = levels,
-            StartInPlay = options.Play,
-            DevelopmentLabels = options.Overlay,
-            DevelopmentKeys = options.Overlay,
-            ShuffleSeed = options.Seed,
-        }));
+        AddGameScene(engine, options, levels, options.Play);
         engine.Start(0);
         // One frame alone first: once it is presented the screen takes clicks, and how long that took is logged.
         int code = engine.Run(1);
@@ -339,6 +332,42 @@ public static class GameHost
         {
             return e.Message;
         }
+    }
+
+    /// <summary>
+    /// The game's scene on <paramref name="levels"/>. With --levels and --dev it watches the folder: a changed level
+    /// file builds the scene again on the new levels, the progress and score kept in the save, and back in play at
+    /// once if it was in play.
+    /// </summary>
+    static void AddGameScene(GameEngine engine, GameOptions options, LevelSet levels, bool startInPlay)
+    {
+        var build = GameScene.Builder(new SceneOptions
+        {
+            Levels = levels,
+            StartInPlay = startInPlay,
+            DevelopmentLabels = options.Overlay,
+            DevelopmentKeys = options.Overlay,
+            ShuffleSeed = options.Seed,
+        });
+        if (!options.Overlay || options.LevelsDirectory is not { } folder)
+        {
+            engine.AddScene(0, build);
+            return;
+        }
+        engine.AddScene(0, scene =>
+        {
+            build(scene);
+            var watcher = scene.Create("Level Watcher").AddComponent<LevelWatcher>();
+            watcher.folder = folder;
+            watcher.reload = read =>
+            {
+                var state = scene.Single<Brimwick.Game.Core.GameManager>().gameState;
+                bool inPlay = state is Brimwick.Game.Core.GameState.GamePlaying or Brimwick.Game.Core.GameState.Puased;
+                engine.Time.TimeScale = 1f;
+                AddGameScene(engine, options, read, inPlay);
+                engine.LoadScene(0);
+            };
+        });
     }
 
     static string Short(string checksum) => checksum.Length > 12 ? checksum[..12] + "…" : checksum;

@@ -13,6 +13,7 @@ Brimwick.Engine.Backend.BackendFactory.PrepareWindowInBackground();
 return CommandLine.Run(args, options => options switch
 {
     { LevelReportDirectory: { } report } => Brimwick.Report.LevelReport.Write(report, options.LevelsDirectory, Console.Out),
+    { EditPath: { } edit } => Brimwick.Editor.LevelEditor.Run(options, edit),
     { RenderAudioDirectory: { } sound } => AudioRender.Write(sound, Console.Out),
     // A failure's replay goes to the data folder, like every file the game writes.
     { Monkey: { } seeds } => Brimwick.Monkey.Monkey.Run(seeds, options.Frames!.Value, options.Seed ?? 1,

@@ -32,6 +32,14 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
         return true;
     }
 
+    /// <summary>"#RRGGBB", with "AA" after it when the colour is not opaque: what <see cref="TryParseHex"/> reads back as it was.</summary>
+    public string ToHex()
+    {
+        static int Byte(float f) => (int)MathF.Round(Math.Clamp(f, 0f, 1f) * 255f);
+        string rgb = $"#{Byte(R):X2}{Byte(G):X2}{Byte(B):X2}";
+        return Byte(A) == 255 ? rgb : rgb + Byte(A).ToString("X2", System.Globalization.CultureInfo.InvariantCulture);
+    }
+
     public static Color Lerp(Color a, Color b, float t)
     {
         t = Math.Clamp(t, 0f, 1f);

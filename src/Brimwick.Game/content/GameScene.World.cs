@@ -54,7 +54,7 @@ public static partial class GameScene
         holder.AddComponent<MenuShowcase>().turning = showcase.AddComponent<Rotate>();
     }
 
-    static World BuildWorld(Scene scene, bool combineScenery)
+    static World BuildWorld(Scene scene, bool combineScenery, bool showcase = true)
     {
         var art = Art.Shared;
         var camera = scene.Create("Main Camera");
@@ -122,7 +122,10 @@ public static partial class GameScene
         ground.Center = new Vector3(0f, Scenery.GroundTop + 0.15f, 2f);
         ground.Size = new Vector3(60f, 0.3f, 30f);
 
-        BuildShowcase(scene);
+        if (showcase)
+        {
+            BuildShowcase(scene);
+        }
 
         var guide = scene.Create("Pot Base Guide");
         guide.Transform.Position = PotPosition;

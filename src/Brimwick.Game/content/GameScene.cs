@@ -19,6 +19,15 @@ public static partial class GameScene
 
     public static Action<Scene> Builder(SceneOptions options) => scene => Build(scene, options);
 
+    /// <summary>The stage alone, for a tool that shows a pot on it: camera, light, scenery and the stand, without the menu's bucket.</summary>
+    public static void BuildStage(Scene scene)
+    {
+        GameLayers.Define();
+        // The scenery asks the game's state (it moves in play only): a stage stands in no state at all.
+        scene.Create("Game Manager").AddComponent<GameManager>();
+        BuildWorld(scene, combineScenery: true, showcase: false);
+    }
+
     public static void Build(Scene scene, SceneOptions options)
     {
         GameLayers.Define();

@@ -36,7 +36,7 @@ public static partial class LevelFiles
     static readonly PotData Defaults = new() { Name = "", Profile = [] };
     const float DefaultReach = 0.6f;
     const float DefaultLidMass = 2f;
-    static readonly Color DefaultLidColor = new(0.55f, 0.35f, 0.25f);
+    public static readonly Color DefaultLidColor = new(0.55f, 0.35f, 0.25f);
 
     static Task? warming;
 
@@ -133,6 +133,14 @@ public static partial class LevelFiles
             throw new LevelFileException($"{folder}: no level files (*.json)");
         }
         return Parse(ReadAll(files));
+    }
+
+    /// <summary>One level file read and checked alone, as the editor opens it.</summary>
+    public static CheckpointData LoadFile(string file)
+    {
+        warming?.Wait();
+        string name = Path.GetFileName(file);
+        return ParseCheckpoint(name, Read(file, name));
     }
 
     static IEnumerable<(string, ReadOnlyMemory<byte>)> ReadAll(string[] files)

@@ -172,6 +172,20 @@ public sealed class LevelFileTests
         Assert.Equal(new PaddleData(0f, 2.9f, 0.8f, -0.4f), pot.Paddle);
     }
 
+    [Fact]
+    public void EveryShippedFile_WrittenAsTheEditorWritesIt_ReadsBackAsTheSamePots()
+    {
+        foreach (string file in Directory.GetFiles(LevelFiles.DefaultFolder, "*.json"))
+        {
+            var read = LevelFiles.LoadFile(file);
+            string written = LevelWriter.Write(read);
+            var again = LevelFiles.ParseCheckpoint(read.Source, written);
+            Assert.Equal(written, LevelWriter.Write(again));
+            Assert.Equal(read.Pots.Select(p => (p.Name, p.Profile.Count, p.Allowance, p.Glass, p.Pegs.Count, p.Ramps.Count, p.Funnel, p.Slide, p.Paddle, p.BandWidth, p.BandX)),
+                again.Pots.Select(p => (p.Name, p.Profile.Count, p.Allowance, p.Glass, p.Pegs.Count, p.Ramps.Count, p.Funnel, p.Slide, p.Paddle, p.BandWidth, p.BandX)));
+        }
+    }
+
     static string Pots(int count) => string.Join(", ", Enumerable.Range(1, count).Select(i => GoodPot.Replace("Jar", $"Jar {i}")));
 
     static string Profile(int points) => string.Join(", ", Enumerable.Range(0, points).Select(i => $"[1.0, {i * 0.03:0.00}]"));

@@ -1,0 +1,212 @@
+using System.Numerics;
+using Brimwick.Editor;
+using Brimwick.Engine.Core;
+using Brimwick.Engine.Input;
+using Brimwick.Game.Content;
+using Brimwick.Game.Core;
+
+namespace Brimwick.Tests.Editor;
+
+/// <summary>The level editor headless, driven as its user drives it: dots dragged with the mouse, fields changed with the keys.</summary>
+public sealed class LevelEditorTests
+{
+    /// <summary>The editor on one level file, with the mouse and the keys of a script.</summary>
+    sealed class Session : IDisposable
+    {
+        readonly TempFolder data = new();
+
+        public Session(string path)
+        {
+            Document = LevelDocument.Open(path);
+            Engine = Headless.Create(seed: 3, dataDirectory: data.Path);
+            LevelEditor.AddScenes(Engine, Document, 3);
+            Engine.Start(LevelEditor.EditScene);
+            Engine.Step();
+        }
+
+        public GameEngine Engine { get; }
+
+        public LevelDocument Document { get; }
+
+        public ScriptedInput Input => Engine.Script();
+
+        public PotEditor? Editor => Engine.Scene.FindFirstObjectByType<PotEditor>();
+
+        public string Message => Editor!.message!.Content;
+
+        public string FieldShown => Editor!.fieldLabel!.Content;
+
+        /// <summary>Where a point of the pot's frame is on the screen.</summary>
+        public Vector2 Screen(Vector2 potFrame)
+        {
+            var p = Engine.Rendering.MainCamera!.WorldToScreenPoint(GameScene.PotPosition + new Vector3(potFrame, 0f));
+            return new Vector2(p.X, p.Y);
+        }
+
+        /// <summary>Presses on a point of the pot's frame, drags to another in ten frames and lets go.</summary>
+        public void Drag(Vector2 from, Vector2 to)
+        {
+            Input.Press(Screen(from));
+            Engine.Step();
+            for (int i = 1; i <= 10; i++)
+            {
+                Input.MoveTo(Vector2.Lerp(Screen(from), Screen(to), i / 10f));
+                Engine.Step();
+            }
+            Input.Release();
+            Engine.Step();
+        }
+
+        public void Key(Key key, params Key[] held)
+        {
+            foreach (var h in held)
+            {
+                Input.SetKey(h, true);
+            }
+            Input.TapKey(key);
+            Engine.Step();
+            foreach (var h in held)
+            {
+                Input.SetKey(h, false);
+            }
+            Engine.Step();
+        }
+
+        public void Ctrl(Key key) => Key(key, Brimwick.Engine.Input.Key.LeftControl);
+
+        public void Dispose()
+        {
+            Engine.Dispose();
+            data.Dispose();
+        }
+    }
+
+    [Fact]
+    public void ADraggedProfilePoint_FollowsTheMouse_AndOneUndoTakesTheWholeDragBack()
+    {
+        using var folder = new TempFolder();
+        using var s = new Session(Path.Combine(folder.Path, "new.json"));
+        var rim = s.Document.Pot.Profile[^1];
+        s.Drag(rim, rim + new Vector2(0.2f, 0.3f));
+        Assert.Equal(rim.X + 0.2f, s.Document.Pot.Profile[^1].X, 2);
+        Assert.Equal(rim.Y + 0.3f, s.Document.Pot.Profile[^1].Y, 2);
+
+        s.Ctrl(Key.Z);
+        Assert.Equal(rim, s.Document.Pot.Profile[^1]);
+        s.Ctrl(Key.Y);
+        Assert.Equal(rim.Y + 0.3f, s.Document.Pot.Profile[^1].Y, 2);
+    }
+
+    [Fact]
+    public void TabWalksTheFields_AndTheArrowsChangeTheOneInFocus_ByItsStep()
+    {
+        using var folder = new TempFolder();
+        using var s = new Session(Path.Combine(folder.Path, "new.json"));
+        Assert.StartsWith("profile[0].radius = 1.00", s.FieldShown);
+        s.Key(Key.Up);
+        s.Key(Key.Up, Key.LeftShift);
+        Assert.Equal(1.11f, s.Document.Pot.Profile[0].X, 3);
+        s.Key(Key.Tab);
+        s.Key(Key.Tab);
+        Assert.StartsWith("profile[1].height = 0.20", s.FieldShown);
+        s.Key(Key.Down);
+        Assert.Equal(0.19f, s.Document.Pot.Profile[1].Y, 3);
+        s.Key(Key.Tab, Key.LeftShift);
+        Assert.StartsWith("profile[1].radius", s.FieldShown);
+
+        // Each key press is one step back.
+        s.Ctrl(Key.Z);
+        Assert.Equal(0.2f, s.Document.Pot.Profile[1].Y, 3);
+        s.Ctrl(Key.Z);
+        Assert.Equal(1.01f, s.Document.Pot.Profile[0].X, 3);
+    }
+
+    [Fact]
+    public void ADraggedFillLine_MovesUpAndDownOnly()
+    {
+        using var folder = new TempFolder();
+        using var s = new Session(Path.Combine(folder.Path, "new.json"));
+        var pot = s.Document.Pot;
+        var line = new Vector2(pot.RadiusAt(pot.FillLines[0].Height) + PotBuilder.MarkerGap, pot.FillLines[0].Height);
+        s.Drag(line, line + new Vector2(0.4f, 0.25f));
+        Assert.Equal(pot.FillLines[0].Height + 0.25f, s.Document.Pot.FillLines[0].Height, 2);
+        Assert.Equal(pot.Profile, s.Document.Pot.Profile);
+    }
+
+    [Fact]
+    public void EveryElement_IsAddedByItsKey_AndTheFileSavedReadsBackWithThem()
+    {
+        using var folder = new TempFolder();
+        string path = Path.Combine(folder.Path, "elements.json");
+        using var s = new Session(path);
+        foreach (var key in new[] { Key.F, Key.L, Key.G, Key.R, Key.U, Key.D, Key.M })
+        {
+            s.Key(key);
+        }
+        var pot = s.Document.Pot;
+        Assert.Equal((2, 1, 1, 1), (pot.FillLines.Count, pot.Lids.Count, pot.Pegs.Count, pot.Ramps.Count));
+        Assert.NotNull(pot.Funnel);
+        Assert.NotNull(pot.Paddle);
+        Assert.NotNull(pot.Slide);
+        // Elements put in at once crowd each other: the message says what to move before the file may be saved.
+        Assert.StartsWith("Not valid yet: elements.json: pot 'New Pot 1': ", s.Message);
+        s.Ctrl(Key.S);
+        Assert.False(File.Exists(path));
+        Assert.StartsWith("Not saved: ", s.Message);
+
+        // Taking the crowd away one by one, as far as it takes, leaves a file that saves and reads back as it was.
+        while (s.Document.Problem is not null && s.Document.CanUndo)
+        {
+            s.Ctrl(Key.Z);
+        }
+        s.Ctrl(Key.S);
+        Assert.Equal("Saved.", s.Message);
+        var read = LevelFiles.LoadFile(path);
+        Assert.Equal(LevelWriter.Write(new CheckpointData(s.Document.Checkpoint, s.Document.Pots, "elements.json")),
+            LevelWriter.Write(read with { Source = "elements.json" }));
+    }
+
+    [Fact]
+    public void SpacePlaysThePotWithTheGamesRules_AndEscapeComesBackToTheEdit()
+    {
+        using var folder = new TempFolder();
+        using var s = new Session(Path.Combine(folder.Path, "new.json"));
+        // The base widened past the rest of the pot (from 1.0 to 1.3, the rim being 1.1): the pot played is that wide.
+        for (int i = 0; i < 3; i++)
+        {
+            s.Key(Key.Up, Key.LeftShift);
+        }
+        s.Key(Key.Space);
+        s.Engine.Advance(0.5f);
+        Assert.Null(s.Editor);
+        var game = s.Engine.Scene.Single<GameManager>();
+        Assert.Equal(GameState.GamePlaying, game.gameState);
+        Assert.StartsWith("New Pot 1", game.currentPot!.SceneObject.Name);
+        var (min, max) = game.currentPot.GetComponent<Brimwick.Engine.Physics.CompoundCollider>()!.Bounds;
+        Assert.InRange((max.X - min.X) / 2f, 1.3f, 1.35f);
+
+        s.Key(Key.Escape);
+        s.Engine.Step();
+        Assert.NotNull(s.Editor);
+        Assert.Equal(0f, s.Engine.Time.TimeScale);
+        // The edit is where it was: the step made before playing is still the one to undo.
+        s.Ctrl(Key.Z);
+        Assert.Equal(1.2f, s.Document.Pot.Profile[0].X, 3);
+    }
+
+    [Fact]
+    public void APotThatDoesNotReadYet_IsNotPlayed_AndSaysWhy()
+    {
+        using var folder = new TempFolder();
+        using var s = new Session(Path.Combine(folder.Path, "new.json"));
+        // The fill line dragged above the rim.
+        var pot = s.Document.Pot;
+        var line = new Vector2(pot.RadiusAt(pot.FillLines[0].Height) + PotBuilder.MarkerGap, pot.FillLines[0].Height);
+        s.Drag(line, line + new Vector2(0f, 1f));
+        Assert.Contains("fillLines[0].height: 1.9 is outside 0.1 to 1.5", s.Message);
+        s.Key(Key.Space);
+        s.Engine.Step();
+        Assert.NotNull(s.Editor);
+        Assert.StartsWith("Cannot play yet: ", s.Message);
+    }
+}

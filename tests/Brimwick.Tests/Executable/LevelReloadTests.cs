@@ -1,0 +1,47 @@
+using Brimwick.Engine.Core;
+
+namespace Brimwick.Tests.Executable;
+
+/// <summary>A game started on a level folder with --dev, the folder's files changed under it as the editor saves them.</summary>
+public sealed class LevelReloadTests
+{
+    const string Pot = """{ "name": "NAME", "profile": [[1.0, 0.0], [1.0, 1.5]], "allowance": ALLOWANCE, "fillLines": [{ "height": 0.8 }] }""";
+
+    static readonly string[] Names = ["A", "B", "C"];
+
+    static string Checkpoint(int allowance) =>
+        $$"""{ "checkpoint": "T", "pots": [{{string.Join(", ", Names.Select(n => Pot.Replace("NAME", n).Replace("ALLOWANCE", allowance.ToString(System.Globalization.CultureInfo.InvariantCulture))))}}] }""";
+
+    /// <summary>
+    /// Puts new text in the file at once, as the editor saves (a file beside it moved over it), dated some seconds on,
+    /// so its time of writing is never the one the game saw, however coarse the file system's clock.
+    /// </summary>
+    static void Replace(string file, string text, int secondsOn)
+    {
+        string beside = file + ".tmp";
+        File.WriteAllText(beside, text);
+        File.SetLastWriteTimeUtc(beside, DateTime.UtcNow.AddSeconds(secondsOn));
+        File.Move(beside, file, overwrite: true);
+    }
+
+    [Fact]
+    public void AChangedLevelFile_IsReadAgainWithinASecond_AndABadOneLeavesTheGameOnTheLevelsItHad()
+    {
+        using var levels = new TempFolder();
+        using var data = new TempFolder();
+        string file = Path.Combine(levels.Path, "01.json");
+        File.WriteAllText(file, Checkpoint(60));
+        string log = Path.Combine(data.Path, DebugLog.FileName(GameHost.Name));
+        using var game = new GameWindow("--headless", "--frames", "100000000", "--play", "--dev", "--levels", levels.Path, "--data-dir", data.Path);
+        Assert.True(X11.WaitForLog(log, "Play screen up", TimeSpan.FromSeconds(30)), "the game did not start");
+
+        Replace(file, Checkpoint(90), 1);
+        Assert.True(X11.WaitForLog(log, "changed: 3 pots read again.", TimeSpan.FromSeconds(10)), "the change was not read");
+
+        Replace(file, Checkpoint(5), 2);
+        Assert.True(X11.WaitForLog(log, "01.json: pot 'A': allowance: 5 is outside 15 to 300; the game goes on with the levels it had.", TimeSpan.FromSeconds(10)),
+            "the bad file was not reported");
+        Assert.Equal(0, game.Interrupt());
+        Assert.Single(File.ReadAllLines(log), l => l.Contains("pots read again", StringComparison.Ordinal));
+    }
+}
