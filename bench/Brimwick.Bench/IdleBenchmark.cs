@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using Brimwick.Engine.Backend;
 using Brimwick.Engine.Core;
 using Brimwick.Game.Content;
 using Brimwick.Game.Core;
@@ -69,17 +68,7 @@ public sealed class IdleBenchmark : IBenchmark
     static int Play(int width, int height, bool msaa, double seconds, string data)
     {
         var warming = Brimwick.GameHost.WarmUpInBackground();
-        using var engine = BackendFactory.CreateEngine(new EngineOptions
-        {
-            Headless = false,
-            Width = width,
-            Height = height,
-            Seed = 1,
-            DataDirectory = data,
-            EchoLogToStandardError = false,
-            WriteLogFile = false,
-            Antialiasing = msaa,
-        });
+        using var engine = WindowArgs.OpenWindow(width, height, msaa, data);
         engine.AddScene(0, GameScene.Builder(LevelPlayer.Options(startInPlay: false)));
         engine.Start(0);
         // Every frame as the game's own loop runs it: as long as the last one took, the wait for the frame rate included.

@@ -1,4 +1,6 @@
 using System.Globalization;
+using Brimwick.Engine.Backend;
+using Brimwick.Engine.Core;
 
 namespace Brimwick.Bench;
 
@@ -11,6 +13,19 @@ public static class WindowArgs
         var wh = text.Split('x');
         return (int.Parse(wh[0], CultureInfo.InvariantCulture), int.Parse(wh[1], CultureInfo.InvariantCulture));
     }
+
+    /// <summary>The game's engine in a window as the window benchmarks open it: seeded, its data in <paramref name="data"/>, no log.</summary>
+    public static GameEngine OpenWindow(int width, int height, bool msaa, string data) => BackendFactory.CreateEngine(new EngineOptions
+    {
+        Headless = false,
+        Width = width,
+        Height = height,
+        Seed = 1,
+        DataDirectory = data,
+        EchoLogToStandardError = false,
+        WriteLogFile = false,
+        Antialiasing = msaa,
+    });
 
     /// <summary>True, having said so, when there is no display to open a window on.</summary>
     public static bool NoDisplay(string benchmark)

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using Brimwick.Engine.Backend;
 using Brimwick.Engine.Core;
 using Brimwick.Engine.Rendering;
 using Brimwick.Game.Content;
@@ -71,17 +70,7 @@ public sealed class WindowBenchmark : IBenchmark
         // The game warms its code up on a thread of its own from the moment it starts; so does this run, or the first
         // kernels' collisions are measured compiling, as no player meets them.
         var warming = Brimwick.GameHost.WarmUpInBackground();
-        using var engine = BackendFactory.CreateEngine(new EngineOptions
-        {
-            Headless = false,
-            Width = width,
-            Height = height,
-            Seed = 1,
-            DataDirectory = data,
-            EchoLogToStandardError = false,
-            WriteLogFile = false,
-            Antialiasing = msaa,
-        });
+        using var engine = WindowArgs.OpenWindow(width, height, msaa, data);
         engine.AddScene(1, scene =>
         {
             var camera = scene.Create("Main Camera");
@@ -190,13 +179,14 @@ public sealed class WindowBenchmark : IBenchmark
         double pileRatio = phases.TryGetValue("pile at rest", out var pr) ? pr.Frame.Median / empty : 0;
         double pourCpu = phases.TryGetValue("pour", out var pour) ? pour.CpuMs : 0;
         double pileCpu = pr?.CpuMs ?? 0;
+        double CpuOf(string phase) => phases.TryGetValue(phase, out var ph) ? ph.CpuMs : 0;
         if (framesFile is not null)
         {
             File.WriteAllLines(framesFile, frameLines!);
             Console.WriteLine($"every frame's time written to {framesFile}");
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"summary window size={width}x{height} msaa={(msaa ? "on" : "off")} plain={(plain ? "yes" : "no")} played={(played ? "yes" : "no")} p50_ms={level.Median:0.00} p99_ms={level.Percentile(99):0.00} empty_ms={empty:0.00} empty_ratio={emptyRatio:0.00} pile_ratio={pileRatio:0.00} pour_cpu_ms={pourCpu:0.0} pile_cpu_ms={pileCpu:0.0}"));
+            $"summary window size={width}x{height} msaa={(msaa ? "on" : "off")} plain={(plain ? "yes" : "no")} played={(played ? "yes" : "no")} p50_ms={level.Median:0.00} p99_ms={level.Percentile(99):0.00} empty_ms={empty:0.00} empty_ratio={emptyRatio:0.00} pile_ratio={pileRatio:0.00} pour_cpu_ms={pourCpu:0.0} popping_cpu_ms={CpuOf("popping"):0.0} settling_cpu_ms={CpuOf("settling"):0.0} pile_cpu_ms={pileCpu:0.0} panel_cpu_ms={CpuOf("win panel"):0.0} menu_cpu_ms={CpuOf("menu"):0.0} still_frames={(phases.TryGetValue("still", out var st) ? st.Frame.Count : 0)}"));
         return 0;
     }
 
