@@ -172,7 +172,7 @@ public static partial class GameScene
     {
         var screen = p.Root.AddComponent<CheckPointSelection>();
         screen.btnEnabledColor = Palette.Green;
-        screen.btnDisabledColor = new Color(0.55f, 0.55f, 0.58f);
+        screen.btnDisabledColor = Palette.Locked;
         screen.checkPointSelectionBtns = new CheckpointSelectionBtn[p.Choices.Length];
         for (int i = 0; i < p.Choices.Length; i++)
         {
@@ -180,6 +180,7 @@ public static partial class GameScene
             b.levelNumText = p.Labels[i];
             b.lockIcon = p.Locks[i];
             b.starsText = p.StarTotals[i];
+            b.lockedNumberColor = Palette.Ink;
             screen.checkPointSelectionBtns[i] = b;
         }
         screen.starsTotalText = p.GameStarTotal;
@@ -199,6 +200,8 @@ public static partial class GameScene
             b.lockImage = p.Locks[i];
             b.starRow = p.StarRows[i].Row;
             b.starsWon = p.StarRows[i].Filled;
+            b.openColor = Palette.Blue;
+            b.lockedColor = Palette.Locked;
         }
         p.Back.OnClick.AddListener(screen.OnBack);
         p.Root.AddComponent<FocusScope>().FirstFocus = p.Back;

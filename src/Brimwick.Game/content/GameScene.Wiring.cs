@@ -74,7 +74,7 @@ public static partial class GameScene
         registry.wonFailTxtFeedback = ui.Caption;
         registry.pauseImage = Art.Shared.Pause;
         registry.playImage = Art.Shared.Play;
-        registry.disabledColor = new Color(0.6f, 0.6f, 0.62f, 0.8f);
+        registry.disabledColor = Palette.SwitchOff;
     }
 
     /// <summary>One layout's score display: its labels, the stars a win copies, and the animations on its groups.</summary>

@@ -64,10 +64,10 @@ public static partial class Screens
             var button = f.Button(t, "Checkpoint " + (i + 1).ToString(CultureInfo.InvariantCulture), place, Palette.Green);
             // The number above, the checkpoint's stars won below it.
             labels[i] = f.Label(button.Transform, "Number", Stretched(0f, 0.3f, 1f, 1f), (i + 1).ToString(CultureInfo.InvariantCulture), 96, Color.White, landSize: 88);
-            locks[i] = f.Image(button.Transform, "Lock", Place.At(Place.TopRight, -14, -14, 64, 64), f.Art.Lock, Color.White);
+            locks[i] = f.Image(button.Transform, "Lock", Place.At(Place.TopRight, -14, -14, 64, 64), f.Art.Lock, Palette.Ink);
             var stars = f.Element(button.Transform, "Stars", Stretched(0.1f, 0.04f, 0.96f, 0.34f));
             f.Image(stars.Transform, "Stars Icon", Stretched(0.06f, 0.08f, 0.34f, 0.92f), f.Art.Star, Palette.Butter);
-            totals[i] = f.Label(stars.Transform, "Stars Won", Stretched(0.38f, 0f, 1f, 1f), "0/9", 44, Color.White, TextAnchor.MiddleLeft, landSize: 40);
+            totals[i] = f.Label(stars.Transform, "Stars Won", Stretched(0.38f, 0f, 1f, 1f), "0/9", 48, Color.White, TextAnchor.MiddleLeft, landSize: 48);
             choices[i] = button;
         }
         var gameTotal = f.Label(t, "Stars Total", Place.At(Place.Bottom, 0, 300, 800, 80).Land(0, 190, 800, 60), "Stars won: 0 of 0", 52, Palette.Butter, landSize: 44);
@@ -107,7 +107,7 @@ public static partial class Screens
             var button = f.Button(gridObject.Transform, "Level " + (i + 1).ToString(CultureInfo.InvariantCulture), Place.At(Place.TopLeft, 0, 0, 200, 160), Palette.Blue);
             // The number above, the pot's best stars below it.
             labels[i] = f.Label(button.Transform, "Number", Stretched(0f, 0.3f, 1f, 1f), "", 72, Color.White, landSize: 64);
-            locks[i] = f.Image(button.Transform, "Lock", Place.Fill(0) with { Size = new(-90, -70), LandSize = new(-90, -70) }, f.Art.Lock, Color.White);
+            locks[i] = f.Image(button.Transform, "Lock", Place.Fill(0) with { Size = new(-90, -70), LandSize = new(-90, -70) }, f.Art.Lock, Palette.Ink);
             rows[i] = StarRow(f, button.Transform);
             choices[i] = button;
         }

@@ -83,7 +83,7 @@ public static partial class Screens
 
         var caption = f.Label(t, "Caption", Place.At(Place.Center, 0, 420, 1000, 160).Land(0, 220, 1200, 140), "", 96, Palette.WonCaption, landSize: 84);
         caption.OutlineColor = Palette.TextEdge;
-        caption.OutlineWidth = 5f;
+        caption.OutlineWidth = 8f;
         caption.SceneObject.SetActive(false);
 
         // The win/lose panel sits low, so the filled pot stays in view; the inner panel and the home button show together.
@@ -149,9 +149,9 @@ public static partial class Screens
         var newGame = f.Button(p, "New Game", Place.At(Place.Bottom, 150, 50, 480, 150).Land(150, 40, 380, 130), Palette.Green, f.Art.Restart, NewGameLabel, labelSize: 52);
         if (f.Landscape)
         {
-            // The landscape panel is narrower: the words are a size smaller, clear of their icons.
-            LabelOf(home).FontSize = 44;
-            LabelOf(newGame).FontSize = 44;
+            // The landscape panel is narrower: the words are a size smaller, clear of their icons, and still large.
+            LabelOf(home).FontSize = 48;
+            LabelOf(newGame).FontSize = 48;
         }
         panel.SceneObject.SetActive(false);
         return new GameOverParts(panel.SceneObject, score, best, badge, newGame, home);
@@ -187,18 +187,18 @@ public static partial class Screens
         // Light text over the scene always has a dark edge, so it reads on sky, grass and wood alike.
         var tagline = f.Label(t, "Tagline", Place.At(Place.Top, 0, -560, 1000, 90).Land(0, -310, 1200, 70), "Pour the corn. Pop it. Fill the pot!", 52, Color.White, landSize: 48);
         tagline.OutlineColor = Palette.TextEdge;
-        tagline.OutlineWidth = 3f;
+        tagline.OutlineWidth = 5f;
         var high = f.Label(t, "Highscore", Place.At(Place.Top, 0, -680, 800, 80).Land(0, -405, 800, 65), "HIGHSCORE: 0", 56, Color.White, landSize: 50);
         high.OutlineColor = Palette.TextEdge;
-        high.OutlineWidth = 3f;
+        high.OutlineWidth = 5f;
         var play = f.Button(t, "Play", Place.At(Place.Center, 0, 90, 600, 200).Land(0, -30, 560, 180), Palette.Green, f.Art.Play, "Play", labelSize: 84);
         var levels = f.Button(t, "Levels", Place.At(Place.Center, 0, -110, 560, 140).Land(-690, -220, 420, 130), Palette.Blue, f.Art.Levels, "Levels", labelSize: 52);
         var settings = f.Button(t, "Settings", Place.At(Place.Center, 0, -280, 560, 140).Land(-230, -220, 420, 130), Palette.Plum, f.Art.Gear, "Settings", labelSize: 52);
         var share = f.Button(t, "Share", Place.At(Place.Center, 0, -450, 560, 140).Land(230, -220, 420, 130), Palette.Orange, f.Art.Share, "Share", labelSize: 52);
         var quit = f.Button(t, "Quit", Place.At(Place.Center, 0, -620, 560, 140).Land(690, -220, 420, 130), Palette.Red, f.Art.Power, "Quit", labelSize: 52);
-        var hint = f.Label(t, "Hint", Place.At(Place.Bottom, 0, 120, 1000, 70).Land(0, 60, 1400, 60), "Hold the mouse button over the pot to pour", 40, Color.White, bold: false);
-        hint.OutlineColor = Palette.TextEdge;
-        hint.OutlineWidth = 3f;
+        // Small words over the meadow read on a strip of their own.
+        f.Image(t, "Hint Strip", Place.At(Place.Bottom, 0, 106, 1040, 98).Land(0, 48, 1240, 84), f.Art.Rounded, Palette.Strip);
+        var hint = f.Label(t, "Hint", Place.At(Place.Bottom, 0, 120, 1000, 70).Land(0, 60, 1400, 60), "Hold the mouse button over the pot to pour", 40, Palette.Cream, bold: false);
         hint.SceneObject.AddComponent<ControlHint>().hintText = hint;
         return new MainMenuParts(root, high, play, levels, settings, share, quit, decorations);
     }
@@ -246,7 +246,7 @@ public static partial class Screens
 
     public static (HouseBanner Banner, HouseInterstitial Card) HouseAds(UiFactory f, Transform parent)
     {
-        var strip = f.Image(parent, "House Banner", new Place(new(0f, 0f), new(1f, 0f), new(0.5f, 0f), Vector2.Zero, new(0, 96), Vector2.Zero, new(0, 76)), null, new Color(0.12f, 0.1f, 0.16f, 0.7f));
+        var strip = f.Image(parent, "House Banner", new Place(new(0f, 0f), new(1f, 0f), new(0.5f, 0f), Vector2.Zero, new(0, 96), Vector2.Zero, new(0, 76)), null, Palette.Strip);
         var tip = f.Label(strip.Transform, "Tip", Place.Fill(10), "", 34, Palette.Cream, bold: false, landSize: 30);
         var banner = strip.SceneObject.AddComponent<HouseBanner>();
         banner.tipText = tip;
@@ -255,7 +255,7 @@ public static partial class Screens
         var cardRoot = f.Element(parent, "House Card", Place.Fill());
         f.Image(cardRoot.Transform, "Shade", Place.Fill(), null, Palette.Shade, raycast: true);
         var panel = f.Image(cardRoot.Transform, "Card", Place.At(Place.Center, 0, 0, 860, 620).Land(0, 0, 1100, 560), f.Art.Panel, Palette.PanelFace, raycast: true);
-        f.Label(panel.Transform, "Heading", Place.At(Place.Top, 0, -70, 760, 110).LandAt(0, -60), "Tip", 72, Palette.Orange);
+        f.Label(panel.Transform, "Heading", Place.At(Place.Top, 0, -70, 760, 110).LandAt(0, -60), "Tip", 72, Palette.Rust);
         var text = f.Label(panel.Transform, "Tip Text", Place.At(Place.Center, 0, 30, 740, 260).Land(0, 30, 960, 220), "", 50, Palette.Ink, bold: false);
         text.Wrap = true;
         var close = f.Button(panel.Transform, "Continue", Place.At(Place.Bottom, 0, 70, 480, 140), Palette.Green, f.Art.Next, "Continue");

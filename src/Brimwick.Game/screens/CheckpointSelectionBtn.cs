@@ -4,7 +4,10 @@ using Brimwick.Game.Core;
 
 namespace Brimwick.Game.Screens;
 
-/// <summary>A checkpoint's button: its label is the checkpoint's number counted from 1; a lock shows while it is locked.</summary>
+/// <summary>
+/// A checkpoint's button: its label is the checkpoint's number counted from 1; while it is locked a padlock shows and
+/// the number and the stars won take the locked colour, over the screen's locked fill.
+/// </summary>
 public sealed class CheckpointSelectionBtn : SelectionBtn
 {
     [NotCloned] public bool isUnlocked;
@@ -12,6 +15,8 @@ public sealed class CheckpointSelectionBtn : SelectionBtn
     public Image? lockIcon;
     /// <summary>The stars won on the checkpoint's pots, out of all there are to win on them.</summary>
     public Text? starsText;
+    public Color numberColor = Color.White;
+    public Color lockedNumberColor = Color.White;
 
     protected override bool Unlocked => isUnlocked && checkPointNumber > 0;
 
@@ -29,6 +34,13 @@ public sealed class CheckpointSelectionBtn : SelectionBtn
             image.Color = btnColor;
         }
         lockIcon?.SceneObject.SetActive(!isUnlocked_);
+        foreach (var words in (ReadOnlySpan<Text?>)[levelNumText, starsText])
+        {
+            if (words is not null)
+            {
+                words.Color = isUnlocked_ ? numberColor : lockedNumberColor;
+            }
+        }
     }
 
     /// <summary>The chosen checkpoint starts afresh: its first pot, under a new order, with an empty bar.</summary>

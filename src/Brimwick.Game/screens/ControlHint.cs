@@ -10,7 +10,7 @@ public sealed class ControlHint : Component
     public Text? hintText;
     public string mouseHint = "Hold the mouse button over the pot to pour";
     public string keyboardHint = "Hold Space to pour, Left and Right to aim";
-    public string gamepadHint = "Hold A (the lower button) to pour, the stick to aim";
+    public string gamepadHint = "Hold A to pour, the stick to aim";
 
     // Written when the device changes, not every frame.
     [NotCloned] InputDevice? shown;

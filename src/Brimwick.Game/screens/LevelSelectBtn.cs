@@ -4,7 +4,10 @@ using Brimwick.Game.Core;
 
 namespace Brimwick.Game.Screens;
 
-/// <summary>A pot's button in the level grid: its number once the pot has been reached, a lock before, which takes no press.</summary>
+/// <summary>
+/// A pot's button in the level grid: its number once the pot has been reached; before, a padlock over the locked fill,
+/// and it takes no press.
+/// </summary>
 public sealed class LevelSelectBtn : SelectionBtn
 {
     public Image? lockImage;
@@ -12,6 +15,8 @@ public sealed class LevelSelectBtn : SelectionBtn
     /// <summary>The pot's best stars: the row of three, and the filled star of each place.</summary>
     public SceneObject? starRow;
     public SceneObject[] starsWon = [];
+    public Color openColor = Color.White;
+    public Color lockedColor = Color.White;
     [NotCloned] bool reached = true;
 
     protected override bool Unlocked => reached && levelNumber > 0;
@@ -27,6 +32,10 @@ public sealed class LevelSelectBtn : SelectionBtn
         reached = !trueImageFalseText_;
         lockImage?.SceneObject.SetActive(trueImageFalseText_);
         levelNumText?.SceneObject.SetActive(!trueImageFalseText_);
+        if (GetComponent<Image>() is { } image)
+        {
+            image.Color = trueImageFalseText_ ? lockedColor : openColor;
+        }
     }
 
     /// <summary>The pot's best stars under its number, once it has been reached and if it has stars to earn.</summary>

@@ -41,10 +41,11 @@ internal sealed class GameWorld : IDisposable
     /// </summary>
     public static GameWorld Start(LevelSet? levels = null, bool startInPlay = false, int seed = 1, string? dataFolder = null,
         int pool = 300, bool throwOnHookException = true, int? popcornPool = null, int adChance = 0,
-        ReplayFile? replay = null, ReplayWriter? recording = null, bool screenFades = true, bool developmentKeys = false, bool noFiles = false)
+        ReplayFile? replay = null, ReplayWriter? recording = null, bool screenFades = true, bool developmentKeys = false, bool noFiles = false,
+        (int Width, int Height)? window = null)
     {
         var folder = dataFolder is null ? new TempFolder() : TempFolder.Existing(dataFolder);
-        var engine = Headless.Create(seed, throwOnHookException, folder.Path, replay, recording, noFiles);
+        var engine = window is { } size ? InWindow(seed, folder.Path, size.Width, size.Height) : Headless.Create(seed, throwOnHookException, folder.Path, replay, recording, noFiles);
         engine.AddScene(0, GameScene.Builder(new SceneOptions
         {
             Levels = levels ?? TestLevels.Small(),
@@ -63,6 +64,31 @@ internal sealed class GameWorld : IDisposable
         return world;
     }
 
+    /// <summary>
+    /// A real window (a window test), drawn without multisampling, its input scripted as a headless game's is: the
+    /// mouse and keys of the virtual display play no part.
+    /// </summary>
+    static GameEngine InWindow(int seed, string folder, int width, int height)
+    {
+        var engine = Brimwick.Engine.Backend.BackendFactory.CreateEngine(new EngineOptions
+        {
+            Headless = false,
+            Width = width,
+            Height = height,
+            Seed = seed,
+            DataDirectory = folder,
+            WriteLogFile = false,
+            EchoLogToStandardError = false,
+            ThrowOnHookException = true,
+            Antialiasing = false,
+        });
+        engine.Input.Source = new ScriptedInput();
+        return engine;
+    }
+
+    /// <summary>The frame length of <see cref="Wait"/> and of the waits for a verdict: 1/60 s headless.</summary>
+    public float WaitStep { get; private set; } = GameTime.DefaultFixedDeltaTime;
+
     // Through this world's own scene: a test may hold more than one game.
     public GameManager Game => Engine.Scene.Single<GameManager>();
 
@@ -78,7 +104,7 @@ internal sealed class GameWorld : IDisposable
 
     public int Poured => Spawner.FillingPropListCount();
 
-    public void Wait(float seconds) => Engine.Wait(seconds);
+    public void Wait(float seconds) => Engine.Advance(seconds, WaitStep);
 
     public void Frames(int n) => Engine.Frames(n);
 
@@ -179,9 +205,9 @@ internal sealed class GameWorld : IDisposable
     public LevelOutcome? WaitForOutcome(float limit = 20f)
     {
         int seen = outcomes.Count;
-        for (float t = 0f; t < limit && outcomes.Count == seen; t += 1f / 60f)
+        for (float t = 0f; t < limit && outcomes.Count == seen; t += WaitStep)
         {
-            Engine.Step();
+            Engine.Step(WaitStep);
         }
         return outcomes.Count > seen ? outcomes[seen] : null;
     }
