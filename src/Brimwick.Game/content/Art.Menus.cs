@@ -16,6 +16,15 @@ public sealed partial class Art
     public Sprite Back { get; private set; } = null!;
     public Sprite Levels { get; private set; } = null!;
 
+    /// <summary>
+    /// A hand pointing down, in cream with an ink edge so it reads over glass, popcorn and sky; its fingertip is at
+    /// <see cref="HandFingertip"/> of the picture.
+    /// </summary>
+    public Sprite Hand { get; private set; } = null!;
+
+    /// <summary>Where the hand's fingertip is, as a fraction of the picture from its lower left.</summary>
+    public static readonly Vector2 HandFingertip = new(56f / 128f, 5f / 128f);
+
     void PaintMenuIcons()
     {
         var c = new Vector2(64, 64);
@@ -61,6 +70,23 @@ public sealed partial class Art
         Back = Whole("back", 128, p => p
             .StrokeLine(new Vector2(108, 64), new Vector2(40, 64), 18, White)
             .FillPolygon([new(62, 22), new(18, 64), new(62, 106)], White));
+        Hand = Whole("hand", 128, p =>
+        {
+            var edge = Palette.Ink;
+            var skin = Palette.Cream;
+            p.FillRoundedRect(38, 52, 36, 76, 18, edge)
+                .FillRoundedRect(34, 8, 80, 76, 26, edge)
+                .StrokeLine(new Vector2(44, 30), new Vector2(24, 58), 32, edge)
+                .FillRoundedRect(44, 58, 24, 64, 12, skin)
+                .FillRoundedRect(40, 14, 68, 64, 20, skin)
+                .StrokeLine(new Vector2(44, 30), new Vector2(24, 58), 20, skin);
+            // The curled fingers' folds.
+            for (int fold = 0; fold < 3; fold++)
+            {
+                float y = 34f + fold * 15f;
+                p.StrokeLine(new Vector2(80, y), new Vector2(100, y), 4, edge);
+            }
+        });
         Levels = Whole("levels", 128, p => p
             .FillRoundedRect(18, 18, 40, 40, 9, White)
             .FillRoundedRect(70, 18, 40, 40, 9, White)

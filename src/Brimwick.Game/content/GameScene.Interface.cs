@@ -51,6 +51,9 @@ public static partial class GameScene
         var playShown = Screens.PlayScreen(f, canvasObject.Transform);
         var play = playShown.Root.AddComponent<GamePlay>();
         BindPlay(playShown, play);
+        var (guideRoot, guideHand, guideBubble, guideWords) = Screens.Guide(f, playShown.Root.Transform);
+        var guide = guideRoot.AddComponent<FirstPlayGuide>();
+        (guide.hand, guide.bubble, guide.words) = (guideHand, guideBubble, guideWords);
         playShown.Root.AddComponent<FocusScope>();
 
         var pauseShown = Screens.PauseScreen(f, canvasObject.Transform);
@@ -74,6 +77,7 @@ public static partial class GameScene
         f.Landscape = true;
         mainMenu.landParent = Screens.MainMenuScreen(f, templatesUi.Transform).Root.GetComponent<RectTransform>();
         var playLand = Screens.PlayScreen(f, templatesUi.Transform);
+        Screens.Guide(f, playLand.Root.Transform);
         play.landParent = playLand.Root.GetComponent<RectTransform>();
         pause.landParent = Screens.PauseScreen(f, templatesUi.Transform).Root.GetComponent<RectTransform>();
         quit.landParent = Screens.QuitPanel(f, templatesUi.Transform).Root.GetComponent<RectTransform>();

@@ -160,6 +160,23 @@ public static partial class Screens
     public const string GameOverTitle = "Game over";
     public const string NewGameLabel = "New game";
 
+    /// <summary>
+    /// The first pot's guidance, last on the play screen: a hand whose fingertip the guide holds over the pot (placed
+    /// from the lower left, in canvas units), and a line of words on a strip above it.
+    /// </summary>
+    public static (SceneObject Root, SceneObject Hand, SceneObject Bubble, Text Words) Guide(UiFactory f, Transform playRoot)
+    {
+        var root = f.Element(playRoot, "Guide", Place.Fill());
+        var t = root.Transform;
+        var hand = f.Image(t, "Guide Hand", new Place(Vector2.Zero, Vector2.Zero, Art.HandFingertip, Vector2.Zero, new(200, 200), Vector2.Zero, new(170, 170)), f.Art.Hand, Color.White);
+        // Above the pot in portrait; beside the hand in landscape, where the sky above the pot is low.
+        var bubble = f.Image(t, "Guide Bubble", Place.At(Place.Center, 0, 380, 640, 124).Land(-470, 150, 580, 108), f.Art.Rounded, Palette.Strip);
+        var words = f.Label(bubble.Transform, "Guide Words", Place.Fill(), "", 60, Palette.Cream, landSize: 54);
+        hand.SceneObject.SetActive(false);
+        bubble.SceneObject.SetActive(false);
+        return (root, hand.SceneObject, bubble.SceneObject, words);
+    }
+
     /// <summary>A square <paramref name="side"/> units wide whose centre sits (x, y) from the top middle.</summary>
     static Place FromTop(float x, float y, float side) =>
         new(Place.Top, Place.Top, Place.Center, new(x, y), new(side, side), new(x, y), new(side, side));

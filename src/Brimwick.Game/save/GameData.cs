@@ -33,6 +33,12 @@ public sealed class GameData : Component
     public float effectsVolume = 1f;
     public bool reducedMotion;
 
+    /// <summary>
+    /// Whether the save read at start held any progress (a level decided: a point, a lost life, a checkpoint): a
+    /// returning player, whom the first pot's guidance leaves alone.
+    /// </summary>
+    [NotCloned] public bool returningPlayer;
+
     [NotCloned] bool writeFailureLogged;
     [NotCloned] bool settingsFailureLogged;
     // The settings file held something that did not read, or is not there: it is written by quit at the latest.
@@ -158,6 +164,8 @@ public sealed class GameData : Component
             return;
         }
         onDisk = saved;
+        returningPlayer = saved.levelTillWon != 0 || saved.checkpointTillWon != 0 || saved.checkpointWonMaxNumberInt != 0
+            || saved.currentScore != 0 || saved.highscore != 0 || saved.currentLives != ScoreManager.instance.maxLives;
         levelTillWon = saved.levelTillWon;
         checkPointTillWon = saved.checkpointTillWon;
         checkpointWonMaxNumberInt = saved.checkpointWonMaxNumberInt;
