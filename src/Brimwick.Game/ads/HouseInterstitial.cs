@@ -16,7 +16,7 @@ public sealed class HouseInterstitial : Component
     {
         if (tipText is not null)
         {
-            tipText.Content = HouseTips.Tip(Random.Range(0, HouseTips.All.Length), Input.LastDevice);
+            tipText.Content = HouseTips.Tip(Random.Range(0, HouseTips.MetCount()), Input.LastDevice);
         }
         SceneObject.SetActive(true);
         Transform.SetAsLastSibling();

@@ -33,6 +33,9 @@ public sealed class GameManager : Component
     public int currentCheckpointInt;
     public int checkpointWonMaxNumberInt;
     public bool goneForNextPot;
+
+    /// <summary>Whether a pot with lid pieces has been poured on this run; the checkpoints passed before count too (<see cref="PotsManager.LidsBefore"/>).</summary>
+    [NotCloned] public bool lidsMet;
     [NamedByDesign("no operation uses it")]
     public Text? feedbackText;
     public bool anyButtonNotWorking = true;
@@ -133,7 +136,11 @@ public sealed class GameManager : Component
     }
 
     /// <summary>The first pour on the pot shown has begun: from now on its kernels may pop.</summary>
-    public void PourBegan() => goneForNextPot = false;
+    public void PourBegan()
+    {
+        goneForNextPot = false;
+        lidsMet |= currentPot is { potCaps.Length: > 0 };
+    }
 
     /// <summary>Puts back the progress counters read from the save.</summary>
     public void RestoreProgress(int currentLevel_, int currentCheckpoint_, int checkpointWonMax_)

@@ -55,6 +55,22 @@ public sealed class PotsManager : Component
         Log.Info(NoPotMessage + index_.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
+    /// <summary>Whether a pot of the checkpoints before <paramref name="checkpoint_"/> has lid pieces: a player past them has played one.</summary>
+    public bool LidsBefore(int checkpoint_)
+    {
+        for (int c = 0; c < Math.Min(checkpoint_, checkPointsData.Length); c++)
+        {
+            foreach (var potObject in checkPointsData[c].pots)
+            {
+                if (potObject.GetComponentInChildren<Pot>(includeInactive: true) is { potCaps.Length: > 0 })
+                {
+                    return true;
+                }
+            }
+        }
+        return false;
+    }
+
     public void DeactivateAllPots()
     {
         foreach (var p in pots)

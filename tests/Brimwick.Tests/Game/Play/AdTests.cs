@@ -1,8 +1,11 @@
+using Brimwick.Engine.Core;
+using Brimwick.Engine.Input;
 using Brimwick.Game.Ads;
+using Brimwick.Game.Content;
 
 namespace Brimwick.Tests.Game.Play;
 
-/// <summary>The banner: one at a time.</summary>
+/// <summary>The banner: one at a time. The tips the house adverts show: only what the player has met.</summary>
 public sealed class AdTests
 {
     sealed class CountingNetwork : IAdNetwork
@@ -64,5 +67,70 @@ public sealed class AdTests
         ads.DestroyBanner();
         Assert.True(network.Banners[1].Destroyed);
         Assert.Equal(2, engine.Log.Count("Show banner ad."));
+    }
+
+    static string LidTip => HouseTips.All.Single(t => t.Needs == HouseTips.Needs.Lids).Text;
+
+    /// <summary>A checkpoint of plain pots that ten kernels win, then one of pots with a lid piece on the rim.</summary>
+    static LevelSet PlainThenLids()
+    {
+        var lid = new LidData(LidShape.Slab, new System.Numerics.Vector3(0.6f, 0.1f, 0.6f), 0.3f, 1.65f, 2f, Color.Red);
+        PotData Plain(string name) => TestLevels.Pot(name, 30, fillHeight: 0f);
+        PotData Lidded(string name) => TestLevels.Pot(name, 30, fillHeight: 0f, lids: lid);
+        return LevelFiles.Assemble([
+            new CheckpointData("A", [Plain("A1"), Plain("A2"), Plain("A3")], "a.json"),
+            new CheckpointData("B", [Lidded("B1"), Lidded("B2"), Lidded("B3")], "b.json")]);
+    }
+
+    /// <summary>Every tip the player could be shown now, in the card's or the strip's turn.</summary>
+    static List<string> TipsOnOffer() => [.. Enumerable.Range(0, HouseTips.MetCount()).Select(i => HouseTips.Tip(i, InputDevice.Pointer))];
+
+    [Fact]
+    public void TheLidTip_WaitsUntilAPotWithLidsHasBeenPlayed()
+    {
+        using var w = GameWorld.Start(PlainThenLids(), seed: 2, adChance: 100);
+        var card = w.Engine.Scene.FindFirstObjectByType<HouseInterstitial>(includeInactive: true)!;
+        var strip = w.Engine.Scene.FindFirstObjectByType<HouseBanner>(includeInactive: true)!;
+        var seen = new HashSet<string>();
+        void Watch(float seconds)
+        {
+            for (float t = 0f; t < seconds; t += 1f / 60f)
+            {
+                w.Frames(1);
+                foreach (var text in new[] { card.tipText!, strip.tipText! }.Where(x => x.SceneObject.ActiveInHierarchy))
+                {
+                    seen.Add(text.Content);
+                }
+            }
+        }
+        w.PlayFromMenu();
+        for (int pot = 0; pot < 3; pot++)
+        {
+            Watch(0.5f);
+            w.PourKernels(12);
+            Assert.True(w.WaitForVerdict(), $"pot {w.Pot.Name} was lost");
+            Watch(13f);
+            w.ClickAndWait(GameWorld.On(w.Play, "Next"));
+            Watch(0.5f);
+            w.ClickAndWait(GameWorld.On(card, "Continue"));
+        }
+        Assert.StartsWith("B", w.Pot.Name);
+        Assert.True(seen.Count > 3, $"only {seen.Count} tips were seen");
+        Assert.DoesNotContain(LidTip, seen);
+        Assert.DoesNotContain(LidTip, TipsOnOffer());
+
+        // The first pour on a pot with a lid: from then on the lid tip is one of those on offer.
+        w.PourKernels(12);
+        Assert.Contains(LidTip, TipsOnOffer());
+    }
+
+    [Fact]
+    public void AReturningPlayerPastTheLids_IsOfferedTheLidTipAtOnce()
+    {
+        using var folder = new TempFolder();
+        var past = new Brimwick.Game.Save.Data { checkpointWonMaxNumberInt = 2, checkpointTillWon = 0, currentLives = 5, isMusicOn = true, isSFXOn = true };
+        File.WriteAllBytes(Path.Combine(folder.Path, Brimwick.Game.Save.SaveFile.FileName), Brimwick.Game.Save.SaveFile.Serialize(past));
+        using var w = GameWorld.Start(PlainThenLids(), dataFolder: folder.Path);
+        Assert.Contains(LidTip, TipsOnOffer());
     }
 }

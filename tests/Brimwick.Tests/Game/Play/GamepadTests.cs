@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brimwick.Engine.Input;
+using Brimwick.Game.Ads;
 using Brimwick.Game.Core;
 using Brimwick.Game.Screens;
 
@@ -61,10 +62,12 @@ public sealed class GamepadTests
     [Fact]
     public void TheTipsThatNameKeys_NameThePadsButtonsToAPadPlayer()
     {
-        int pause = Array.FindIndex(Brimwick.Game.Ads.HouseTips.All, t => t.StartsWith("Esc", StringComparison.Ordinal));
-        Assert.StartsWith("Esc", Brimwick.Game.Ads.HouseTips.Tip(pause, InputDevice.Keyboard));
-        Assert.StartsWith("Start or B", Brimwick.Game.Ads.HouseTips.Tip(pause, InputDevice.Gamepad));
-        Assert.Equal(Brimwick.Game.Ads.HouseTips.All[0], Brimwick.Game.Ads.HouseTips.Tip(Brimwick.Game.Ads.HouseTips.All.Length, InputDevice.Gamepad));
+        using var w = GameWorld.Start();
+        var tips = Enumerable.Range(0, HouseTips.MetCount()).Select(i => HouseTips.Tip(i, InputDevice.Keyboard)).ToList();
+        int pause = tips.FindIndex(t => t.StartsWith("Esc", StringComparison.Ordinal));
+        Assert.True(pause >= 0);
+        Assert.StartsWith("Start or B", HouseTips.Tip(pause, InputDevice.Gamepad));
+        Assert.Equal(tips[0], HouseTips.Tip(tips.Count, InputDevice.Gamepad));
     }
 
     [Fact]
