@@ -175,6 +175,7 @@ public static partial class GameScene
     static CheckPointSelection BindCheckpoints(SelectionParts p)
     {
         var screen = p.Root.AddComponent<CheckPointSelection>();
+        BindLockedAnswer(p, screen);
         screen.btnEnabledColor = Palette.Green;
         screen.btnDisabledColor = Palette.Locked;
         screen.checkPointSelectionBtns = new CheckpointSelectionBtn[p.Choices.Length];
@@ -197,6 +198,7 @@ public static partial class GameScene
     static LevelSelection BindLevels(SelectionParts p)
     {
         var screen = p.Root.AddComponent<LevelSelection>();
+        BindLockedAnswer(p, screen);
         for (int i = 0; i < p.Choices.Length; i++)
         {
             var b = p.Choices[i].SceneObject.AddComponent<LevelSelectBtn>();
@@ -210,6 +212,18 @@ public static partial class GameScene
         p.Back.OnClick.AddListener(screen.OnBack);
         p.Root.AddComponent<FocusScope>().FirstFocus = p.Back;
         return screen;
+    }
+
+    /// <summary>A locked choice's answer: the screen's line, and a short shake of the button pressed.</summary>
+    static void BindLockedAnswer(SelectionParts p, SelectionScreen screen)
+    {
+        screen.lockedNotice = p.LockedNotice;
+        screen.lockedLine = p.LockedLine;
+        var shake = Tween.Wiggle(SelectionBtn.ShakeClip, 9f, 0.36f);
+        foreach (var choice in p.Choices)
+        {
+            choice.SceneObject.AddComponent<Animation>().Clips.Add(shake);
+        }
     }
 
     /// <summary>A canvas drawn over the other: the share notice and the veil of the screen fades, neither taking the pointer.</summary>

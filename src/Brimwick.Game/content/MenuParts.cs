@@ -12,14 +12,17 @@ public sealed record SettingsParts(SceneObject Root, Button Music, Text MusicLab
     Button Credits, Button Back, SceneObject CreditsPanel, Text CreditsText, Button CreditsClose);
 
 /// <summary>
-/// What the scene builder binds on a selection screen: its choice buttons with their labels and locks, and the stars
-/// won: for the checkpoints a total on each button and one for the game, for the levels a row of three on each.
+/// What the scene builder binds on a selection screen: its choice buttons with their labels and locks, the stars won
+/// (for the checkpoints a total on each button and one for the game, for the levels a row of three on each), and the
+/// strip where a locked choice says what unlocks it.
 /// </summary>
 public sealed record SelectionParts(SceneObject Root, Button[] Choices, Text[] Labels, Image[] Locks, Button Back, Button? Levels, GridLayoutGroup? Grid)
 {
     public Text[] StarTotals { get; init; } = [];
     public Text? GameStarTotal { get; init; }
     public StarRowParts[] StarRows { get; init; } = [];
+    public SceneObject? LockedNotice { get; init; }
+    public Text? LockedLine { get; init; }
 }
 
 /// <summary>A row of three stars on a level button: the row, and the filled star of each of its three places.</summary>

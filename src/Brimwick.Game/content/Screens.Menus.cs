@@ -73,7 +73,9 @@ public static partial class Screens
         var gameTotal = f.Label(t, "Stars Total", Place.At(Place.Bottom, 0, 300, 800, 80).Land(0, 190, 800, 60), "Stars won: 0 of 0", 52, Palette.Butter, landSize: 44);
         var levels = f.Button(t, "All Levels", Place.At(Place.Bottom, -250, 150, 460, 150).Land(-260, 70, 460, 140), Palette.Blue, f.Art.Levels, "All levels", labelSize: 50);
         var back = f.Button(t, "Back", Place.At(Place.Bottom, 250, 150, 460, 150).Land(260, 70, 460, 140), Palette.Orange, f.Art.Back, "Back");
-        return new SelectionParts(root, choices, labels, locks, back, levels, null) { StarTotals = totals, GameStarTotal = gameTotal };
+        // Under the heading: the stars won and the buttons take the room below.
+        var (notice, line) = LockedNotice(f, t, Place.At(Place.Top, 0, -300, 940, 104).Land(0, -180, 1100, 96));
+        return new SelectionParts(root, choices, labels, locks, back, levels, null) { StarTotals = totals, GameStarTotal = gameTotal, LockedNotice = notice, LockedLine = line };
     }
 
     /// <summary>Stretched over the part of the parent between the two corners given as fractions of it (from the lower left), in both layouts.</summary>
@@ -112,7 +114,17 @@ public static partial class Screens
             choices[i] = button;
         }
         var back = f.Button(t, "Back", Place.At(Place.Bottom, 0, 110, 520, 150).Land(0, 50, 460, 130), Palette.Orange, f.Art.Back, "Back");
-        return new SelectionParts(root, choices, labels, locks, back, null, grid) { StarRows = rows };
+        var (notice, line) = LockedNotice(f, t, Place.At(Place.Bottom, 0, 268, 940, 100).Land(0, 192, 1100, 96));
+        return new SelectionParts(root, choices, labels, locks, back, null, grid) { StarRows = rows, LockedNotice = notice, LockedLine = line };
+    }
+
+    /// <summary>The strip over a selection screen's lower buttons or under its heading where a locked choice says what unlocks it; hidden.</summary>
+    static (SceneObject Notice, Text Line) LockedNotice(UiFactory f, Transform parent, Place place)
+    {
+        var notice = f.Image(parent, "Locked Notice", place, f.Art.Rounded, Palette.Strip);
+        var line = f.Label(notice.Transform, "Locked Line", Place.Fill(12), "", 48, Palette.Cream, landSize: 46);
+        notice.SceneObject.SetActive(false);
+        return (notice.SceneObject, line);
     }
 
     /// <summary>Three stars along the bottom of a level button, outlined, each with its filled star hidden until won.</summary>

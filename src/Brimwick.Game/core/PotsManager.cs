@@ -55,6 +55,23 @@ public sealed class PotsManager : Component
         Log.Info(NoPotMessage + index_.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
+    /// <summary>The index of the first checkpoint that lists pot <paramref name="potIndex_"/>, or -1.</summary>
+    public int CheckpointOf(int potIndex_)
+    {
+        if (potIndex_ < 0 || potIndex_ >= pots.Length)
+        {
+            return -1;
+        }
+        for (int c = 0; c < checkPointsData.Length; c++)
+        {
+            if (Array.IndexOf(checkPointsData[c].pots, pots[potIndex_]) >= 0)
+            {
+                return c;
+            }
+        }
+        return -1;
+    }
+
     /// <summary>Whether a pot of the checkpoints before <paramref name="checkpoint_"/> has lid pieces: a player past them has played one.</summary>
     public bool LidsBefore(int checkpoint_)
     {

@@ -20,6 +20,9 @@ public sealed class CheckpointSelectionBtn : SelectionBtn
 
     protected override bool Unlocked => isUnlocked && checkPointNumber > 0;
 
+    // Checkpoint n opens when the one before it is won whole.
+    protected override int UnlockedBy => checkPointNumber - 1;
+
     public void SetOnClickLitener()
     {
         checkPointNumber = ReadLabel();

@@ -1,10 +1,11 @@
+using System.Globalization;
 using Brimwick.Engine.Input;
 
 namespace Brimwick.Game.Screens;
 
 /// <summary>
-/// The words the game says to guide a player: the first pot's hints. Kept together, as the texts a translation will
-/// take over.
+/// The words the game says to guide a player: the first pot's hints and what a locked choice answers. Kept together,
+/// as the texts a translation will take over.
 /// </summary>
 public static class GuideWords
 {
@@ -14,6 +15,11 @@ public static class GuideWords
     public const string WaitForThePop = "Wait for the pop";
     public const string FillToTheLine = "Fill to the line";
 
+    /// <summary>What opens a locked checkpoint or pot: the checkpoint before it won whole. {0} is that checkpoint's number.</summary>
+    public const string FinishCheckpoint = "Finish checkpoint {0} to unlock";
+
+    static readonly System.Text.CompositeFormat finishCheckpoint = System.Text.CompositeFormat.Parse(FinishCheckpoint);
+
     /// <summary>The pour's words for the device the player used last.</summary>
     public static string HoldToPourWith(InputDevice device) => device switch
     {
@@ -21,4 +27,7 @@ public static class GuideWords
         InputDevice.Gamepad => HoldAToPour,
         _ => HoldToPour,
     };
+
+    /// <summary>What unlocks a choice in the checkpoint after the one numbered <paramref name="checkpoint"/> (counted from 1).</summary>
+    public static string Unlocks(int checkpoint) => string.Format(CultureInfo.InvariantCulture, finishCheckpoint, checkpoint);
 }

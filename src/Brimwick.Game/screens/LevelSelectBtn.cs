@@ -21,6 +21,9 @@ public sealed class LevelSelectBtn : SelectionBtn
 
     protected override bool Unlocked => reached && levelNumber > 0;
 
+    // A pot opens with its checkpoint, when the one before that is won whole.
+    protected override int UnlockedBy => PotsManager.instance.CheckpointOf(levelNumber - 1);
+
     public void SetOnClickLitener()
     {
         levelNumber = ReadLabel();

@@ -7,8 +7,8 @@ namespace Brimwick.Game.Screens;
 
 /// <summary>
 /// A checkpoint or level button: a press through the input lock shows the chosen pot a quarter second later and
-/// closes the selection screen a second after the press. A locked button, or one on a screen whose choice is made,
-/// takes no press (no sound, no lock).
+/// closes the selection screen a second after the press. A locked button takes no choice (no sound, no lock): it
+/// gives a short shake and its screen says what unlocks it. One on a screen whose choice is made takes no press.
 /// </summary>
 public abstract class SelectionBtn : Component
 {
@@ -18,7 +18,13 @@ public abstract class SelectionBtn : Component
     public Text? levelNumText;
     [NotCloned] SelectionScreen? screen;
 
+    /// <summary>The clip a locked button shakes with, on its animation.</summary>
+    public const string ShakeClip = "Shake";
+
     protected abstract bool Unlocked { get; }
+
+    /// <summary>The number, counted from 1, of the checkpoint whose win unlocks this button.</summary>
+    protected abstract int UnlockedBy { get; }
 
     /// <summary>Selects the button's checkpoint or level, shows the play screen and moves the progress counters.</summary>
     protected abstract void SelectItsPot();
@@ -43,8 +49,13 @@ public abstract class SelectionBtn : Component
 
     public void OnButtonClickSelectLevel()
     {
-        if (!Unlocked || Screen is not { choiceMade: false })
+        if (Screen is not { choiceMade: false } screen)
         {
+            return;
+        }
+        if (!Unlocked)
+        {
+            AnswerLocked(screen);
             return;
         }
         // The close is scheduled by the choice itself: a press the lock refused closes nothing.
@@ -65,4 +76,13 @@ public abstract class SelectionBtn : Component
     }
 
     public void DeactivateLevelSelectionScreen() => Screen?.CloseAfterChoice();
+
+    void AnswerLocked(SelectionScreen screen)
+    {
+        screen.SayLocked(GuideWords.Unlocks(Math.Max(1, UnlockedBy)));
+        if (!(Scene.FindSingle<Save.GameData>()?.reducedMotion ?? false))
+        {
+            GetComponent<Brimwick.Engine.Animation.Animation>()?.Play(ShakeClip);
+        }
+    }
 }

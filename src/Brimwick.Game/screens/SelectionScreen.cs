@@ -1,4 +1,5 @@
 using Brimwick.Engine.Core;
+using Brimwick.Engine.UI;
 using Brimwick.Game.Core;
 
 namespace Brimwick.Game.Screens;
@@ -10,10 +11,39 @@ namespace Brimwick.Game.Screens;
 /// </summary>
 public abstract class SelectionScreen : ScreenViews
 {
+    /// <summary>How long the line saying what unlocks a locked choice stays up, in seconds.</summary>
+    public const float LockedLineTime = 2.5f;
+
     /// <summary>Set when a chosen pot is shown; cleared each time the screen opens.</summary>
     [NotCloned] public bool choiceMade;
 
-    protected override void OnEnable() => choiceMade = false;
+    /// <summary>The strip with the line a locked choice answers with, and the line itself; authored.</summary>
+    public SceneObject? lockedNotice;
+    public Text? lockedLine;
+
+    protected override void OnEnable()
+    {
+        choiceMade = false;
+        HideLockedLine();
+    }
+
+    /// <summary>Answers a press on a locked choice: says what unlocks it, for a moment.</summary>
+    public void SayLocked(string words_)
+    {
+        if (lockedLine is not null)
+        {
+            lockedLine.Content = words_;
+        }
+        lockedNotice?.SetActive(true);
+        CancelInvoke(nameof(HideLockedLine));
+        Invoke(nameof(HideLockedLine), LockedLineTime);
+    }
+
+    public void HideLockedLine()
+    {
+        CancelInvoke(nameof(HideLockedLine));
+        lockedNotice?.SetActive(false);
+    }
 
     public void OnHome() => GameManager.instance.CallThisMethod(OnHome_, true, GameManager.ButtonLockTime);
 

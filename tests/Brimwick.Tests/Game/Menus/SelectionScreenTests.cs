@@ -230,4 +230,72 @@ public sealed class SelectionScreenTests
         Assert.True(w.Registry.mainMenuScreen!.SceneObject.ActiveSelf);
         Assert.Equal(GameState.MainMenu, w.Game.GameState);
     }
+
+    /// <summary>
+    /// A locked checkpoint or pot, pressed, gives a short shake and a line saying which checkpoint's win opens it; the
+    /// line goes after a moment, and with the screen. With reduced motion there is the line and no shake.
+    /// </summary>
+    [Theory]
+    [InlineData("Checkpoint 3", "Finish checkpoint 2 to unlock", false)]
+    [InlineData("Level 4", "Finish checkpoint 1 to unlock", false)]
+    [InlineData("Level 8", "Finish checkpoint 2 to unlock", false)]
+    [InlineData("Checkpoint 2", "Finish checkpoint 1 to unlock", true)]
+    public void ALockedChoice_ShakesAndSaysWhatUnlocksIt(string name, string words, bool reducedMotion)
+    {
+        using var w = GameWorld.Start(TestLevels.Many(8), seed: 3);
+        if (reducedMotion)
+        {
+            w.ClickAndWait(GameWorld.On(w.Registry.mainMenuScreen!, "Settings"));
+            w.ClickAndWait(w.Registry.settingsScreen!.motionBtn!);
+            w.ClickAndWait(GameWorld.On(w.Registry.settingsScreen, "Back"));
+        }
+        SelectionScreen screen = name.StartsWith("Level", StringComparison.Ordinal) ? OpenLevels(w) : OpenCheckpoints(w);
+        Settle(w);
+        var button = GameWorld.On(screen, name);
+        // It looks locked: not the open colour, its padlock showing.
+        var open = GameWorld.On(screen, name.StartsWith("Level", StringComparison.Ordinal) ? "Level 1" : "Checkpoint 1");
+        Assert.NotEqual(open.GetComponent<Image>()!.Color, button.GetComponent<Image>()!.Color);
+        Assert.Contains(button.GetComponentsInChildren<Image>(), i => i.Name == "Lock");
+        Assert.Null(Line(screen));
+
+        w.Click(button);
+        float turned = 0f;
+        for (int i = 0; i < 30; i++)
+        {
+            w.Frames(1);
+            turned = MathF.Max(turned, MathF.Abs(AngleOf(button)));
+        }
+        Assert.Equal(words, Line(screen));
+        Assert.Equal(!reducedMotion, turned > 2f);
+        Assert.True(MathF.Abs(AngleOf(button)) < 0.01f, "the button is left turned");
+        Assert.False(w.Play.SceneObject.ActiveSelf);
+        w.Wait(SelectionScreen.LockedLineTime);
+        Assert.Null(Line(screen));
+
+        // Said again, then the screen left: it is gone when the screen is next opened.
+        w.Click(button);
+        w.Frames(2);
+        Assert.Equal(words, Line(screen));
+        w.Back();
+        Settle(w);
+        if (screen is LevelSelection)
+        {
+            w.Back();
+            Settle(w);
+            OpenLevels(w);
+        }
+        else
+        {
+            OpenCheckpoints(w);
+        }
+        Assert.Null(Line(screen));
+    }
+
+    static string? Line(SelectionScreen screen) => screen.lockedLine is { SceneObject.ActiveInHierarchy: true } t ? t.Content : null;
+
+    static float AngleOf(Button b)
+    {
+        float z = b.Transform.LocalEulerAngles.Z;
+        return z > 180f ? z - 360f : z;
+    }
 }
