@@ -12,8 +12,8 @@ public static class Palette
     public static readonly Color Cream = new(1f, 0.97f, 0.9f);
     public static readonly Color Butter = new(1f, 0.8f, 0.25f);
     public static readonly Color Orange = new(0.79f, 0.35f, 0.08f);
-    public static readonly Color Red = new(0.78f, 0.21f, 0.18f);
-    public static readonly Color Green = new(0.17f, 0.58f, 0.26f);
+    public static readonly Color Red = new(0.74f, 0.19f, 0.16f);
+    public static readonly Color Green = new(0.15f, 0.55f, 0.24f);
     public static readonly Color Blue = new(0.23f, 0.48f, 0.84f);
     public static readonly Color Plum = new(0.55f, 0.35f, 0.7f);
     /// <summary>A switch that is off: a warm cocoa, as ready to press as the green of on, not the grey of a locked button.</summary>
