@@ -84,6 +84,8 @@ public sealed class StillScreenTests
         string shots = Path.Combine(folder.Path, "screenshots");
         var saved = Directory.GetFiles(shots, "*.png");
         Assert.Single(saved);
+        // The picture saved is the one the window shows.
+        Assert.True(engine.CaptureScreenshot(later));
         Assert.Equal(ImageFile.Load(later).Pixels, ImageFile.Load(saved[0]).Pixels);
     }
 }
