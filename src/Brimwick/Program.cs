@@ -17,6 +17,7 @@ return CommandLine.Run(args, options => options switch
     { RenderAudioDirectory: { } sound } => AudioRender.Write(sound, Console.Out),
     // A failure's replay goes to the data folder, like every file the game writes.
     { Monkey: { } seeds } => Brimwick.Monkey.Monkey.Run(seeds, options.Frames!.Value, options.Seed ?? 1,
-        Path.Combine(options.DataDirectory ?? Brimwick.Engine.Core.ApplicationService.DefaultDataPath(GameHost.Name), "monkey"), Console.Out),
+        Path.Combine(options.DataDirectory ?? Brimwick.Engine.Core.ApplicationService.DefaultDataPath(GameHost.Name), "monkey"), Console.Out,
+        options.LevelsDirectory),
     _ => GameHost.Run(options),
 });

@@ -119,14 +119,15 @@ public static class Monkey
     /// <summary>
     /// Plays <paramref name="seeds"/> seeds from <paramref name="firstSeed"/>, <paramref name="frames"/> frames each,
     /// writes what it ran and every failure (seed, frame, what, and a replay file in <paramref name="replayFolder"/>) to
-    /// <paramref name="output"/>, and gives 0 when nothing failed, 1 otherwise.
+    /// <paramref name="output"/>, and gives 0 when nothing failed, 1 otherwise. It plays the shipped levels, or those
+    /// of <paramref name="levelsFolder"/> (--levels), to try new ones.
     /// </summary>
-    public static int Run(int seeds, int frames, int firstSeed, string replayFolder, TextWriter output)
+    public static int Run(int seeds, int frames, int firstSeed, string replayFolder, TextWriter output, string? levelsFolder = null)
     {
         LevelSet levels;
         try
         {
-            levels = LevelFiles.LoadShipped();
+            levels = levelsFolder is null ? LevelFiles.LoadShipped() : LevelFiles.LoadFolder(levelsFolder);
         }
         catch (LevelFileException e)
         {

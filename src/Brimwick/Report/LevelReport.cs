@@ -173,6 +173,22 @@ public static class LevelReport
                 sb.AppendLine(string.Create(ci, $"Hardest: level {hardest.Level}, {hardest.Pot.Name} (wins at {hardest.Ease:P0} of the sweep)."));
             }
         }
+        var aimed = verdicts.Where(v => v.Aims.Count > 1).ToList();
+        if (aimed.Count > 0)
+        {
+            sb.AppendLine();
+            sb.AppendLine("Where the bot won on the pots it aimed at, aim by aim (the counts that won, or - for none):");
+            sb.AppendLine();
+            foreach (var v in aimed)
+            {
+                var parts = v.Aims.Select(a =>
+                {
+                    var won = v.Counts.Where((c, i) => a.Outcomes[i].Count(o => o == Outcome.Won) * 2 > a.Outcomes[i].Count).ToList();
+                    return string.Create(ci, $"{a.Aim} {(won.Count == 0 ? "-" : won.Count == 1 ? $"{won[0]}" : $"{won[0]}-{won[^1]}")}");
+                });
+                sb.AppendLine(string.Create(ci, $"- {v.Level} {v.Pot.Name}: {string.Join("; ", parts)}"));
+            }
+        }
         var curve = EaseByCheckpoint(verdicts);
         if (curve.Count > 1)
         {

@@ -29,6 +29,19 @@ public sealed class LevelBotTests
         Assert.Equal(Math.Min(kernels, p.Allowance), result.Poured);
     }
 
+    /// <summary>Where and when the bot pours decides a pot with elements: the aims the report weighs against each other.</summary>
+    [Theory]
+    [InlineData("Pachinko Dish", 107, 0, 5, 0, Outcome.FellShort)]
+    [InlineData("Pachinko Dish", 107, 2, 5, 0, Outcome.Won)]
+    [InlineData("Wanderer", 70, 0, 3, 0, Outcome.Won)]
+    [InlineData("Wanderer", 70, 0, 3, 2, Outcome.FellShort)]
+    public void ShippedPotWithElements_EndsByTheAim(string pot, int kernels, int part, int parts, int quarter, Outcome expected)
+    {
+        var p = Pot(pot);
+        var result = LevelBot.Play(new BotRun(p, kernels, LevelReport.SeedFor(p, kernels, 0), new BotAim(part, parts, quarter)));
+        Assert.Equal(expected, result.Outcome);
+    }
+
     [Fact]
     public void SameRun_EndsTheSameWay()
     {

@@ -251,6 +251,25 @@ public sealed class ElementTests
     }
 
     [Fact]
+    public void EveryShippedPotWithElementsAndLids_KeepsItsLidsWhereTheySat_UntilAKernelFalls()
+    {
+        var shipped = LevelFiles.LoadShipped().Pots.Where(p => p.HasElements && p.Lids.Count > 0).ToList();
+        Assert.NotEmpty(shipped);
+        foreach (var data in shipped)
+        {
+            using var w = GameWorld.Start(LevelFiles.Assemble([new CheckpointData("E", [data, data with { Name = data.Name + " 2" }, data with { Name = data.Name + " 3" }], data.Source)]), startInPlay: true);
+            var lids = w.Pot.potCaps;
+            w.Wait(0.2f);
+            var start = lids.Select(l => l.Transform.LocalPosition).ToArray();
+            w.Wait(8f);
+            for (int k = 0; k < lids.Length; k++)
+            {
+                Assert.True(Vector3.Distance(start[k], lids[k].Transform.LocalPosition) < 0.02f, $"{data.Name}: lid {k} moved from {start[k]} to {lids[k].Transform.LocalPosition}");
+            }
+        }
+    }
+
+    [Fact]
     public async Task ASessionWithMovingElements_ReplaysToTheSameStateHash_Twice()
     {
         var levels = OnePot(Sliding.Replace("\"slide\"", """ "paddle": { "at": [0.0, 1.9], "length": 0.5, "turns": 0.5 }, "slide" """));
