@@ -175,7 +175,8 @@ public sealed class PotEditor : Component
                 Focus(dragging.Field);
             }
         }
-        if (dragging is not null && Input.GetMouseButton(0))
+        // The frame of the release moves the dot too: a quick hand's last move and its release may come in one frame.
+        if (dragging is not null && (Input.GetMouseButton(0) || Input.GetMouseButtonUp(0)))
         {
             var moved = dragging.Move(doc.Pot, PotFrame(mouse) + grab);
             if (LevelWriter.Write(Single(moved)) != LevelWriter.Write(Single(doc.Pot)))

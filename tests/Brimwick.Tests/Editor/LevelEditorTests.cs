@@ -98,6 +98,20 @@ public sealed class LevelEditorTests
     }
 
     [Fact]
+    public void ADragsLastMove_CountsWhenItComesInTheFrameOfTheRelease()
+    {
+        using var folder = new TempFolder();
+        using var s = new Session(Path.Combine(folder.Path, "new.json"));
+        var rim = s.Document.Pot.Profile[^1];
+        s.Input.Press(s.Screen(rim));
+        s.Engine.Step();
+        s.Input.MoveTo(s.Screen(rim + new Vector2(0f, 0.4f)));
+        s.Input.Release();
+        s.Engine.Step();
+        Assert.Equal(rim.Y + 0.4f, s.Document.Pot.Profile[^1].Y, 2);
+    }
+
+    [Fact]
     public void TabWalksTheFields_AndTheArrowsChangeTheOneInFocus_ByItsStep()
     {
         using var folder = new TempFolder();
