@@ -67,7 +67,10 @@ internal sealed partial class RaylibBackend
             signature.Add(rs.ShadowStrength);
             signature.Add(rs.ShadowMapSize);
         }
-        RaylibUi.Sign(engine, ref signature);
+        var interfaceSignature = new FrameSignature();
+        RaylibUi.Sign(engine, ref interfaceSignature);
+        ui.FrameSignature = interfaceSignature.Value;
+        signature.Add(interfaceSignature.Value);
         bool same = signature.Value == shownSignature;
         shownSignature = signature.Value;
         bool quiet = camera is null || rs.QuietFrames >= QuietBeforeStill;

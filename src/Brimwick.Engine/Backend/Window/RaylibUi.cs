@@ -101,12 +101,22 @@ internal sealed partial class RaylibUi : IDisposable
 
     public void Draw(GameEngine engine)
     {
-        var canvases = engine.UI.OrderedCanvases;
-        if (canvases.Count == 0)
+        if (engine.UI.OrderedCanvases.Count == 0)
         {
             return;
         }
         EnsureDefaultFont(engine);
+        if (!DrawKept(engine))
+        {
+            DrawCanvases(engine);
+        }
+        sheet = null;
+    }
+
+    /// <summary>Draws every canvas into the bound target, in the blending set.</summary>
+    void DrawCanvases(GameEngine engine)
+    {
+        var canvases = engine.UI.OrderedCanvases;
         screenHeight = engine.Screen.Height;
         // Mirrored or rotated elements wind either way; 2D drawing needs no face culling.
         Rlgl.DrawRenderBatchActive();
@@ -119,7 +129,6 @@ internal sealed partial class RaylibUi : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
         Rlgl.EnableBackfaceCulling();
-        sheet = null;
     }
 
     void DrawNode(RectTransform rt, Vector2 size)
@@ -197,6 +206,7 @@ internal sealed partial class RaylibUi : IDisposable
 
     public void Dispose()
     {
+        UnloadKept();
         UnloadFonts();
     }
 }
