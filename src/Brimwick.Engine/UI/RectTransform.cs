@@ -156,6 +156,17 @@ public sealed class RectTransform : Component
         }
     }
 
+    /// <summary>The smallest screen rectangle holding <paramref name="local"/>, a rectangle in the element's own space.</summary>
+    public Rect ScreenRectOf(Rect local)
+    {
+        var m = Transform.LocalToWorldMatrix;
+        var a = ToScreen(local.XMin, local.YMin, m);
+        var b = ToScreen(local.XMin, local.YMax, m);
+        var c = ToScreen(local.XMax, local.YMax, m);
+        var d = ToScreen(local.XMax, local.YMin, m);
+        return Rect.FromMinMax(Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
+    }
+
     /// <summary>The corners in screen pixels: lower-left, upper-left, upper-right, lower-right.</summary>
     public void GetScreenCorners(Span<Vector2> corners)
     {

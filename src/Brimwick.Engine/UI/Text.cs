@@ -8,6 +8,9 @@ public sealed class Text : Graphic
 {
     string content = "";
 
+    // The lines as last laid out; rebuilt when the text, typeface or width changes, never shared by a copy.
+    [NotCloned] TextLayout? layout;
+
     /// <summary>The text; '\n' starts a new line. Setting the same text again changes nothing.</summary>
     public string Content
     {
@@ -27,7 +30,7 @@ public sealed class Text : Graphic
 
     public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
 
-    /// <summary>The typeface; null uses <see cref="UiSystem.DefaultFont"/>, or raylib's built-in font when there is none.</summary>
+    /// <summary>The typeface; null uses <see cref="UiSystem.DefaultFont"/>. Without a readable one the text is not drawn.</summary>
     public Font? Font { get; set; }
 
     /// <summary>Break lines at spaces so they fit the rectangle's width.</summary>
@@ -65,5 +68,119 @@ public sealed class Text : Graphic
         Span<char> buffer = stackalloc char[12];
         value.TryFormat(buffer, out int written, default, System.Globalization.CultureInfo.InvariantCulture);
         SetContent(buffer[..written]);
+    }
+
+    /// <summary>The typeface the text is drawn with: its own or the interface's default.</summary>
+    public Font? DrawnFont => Font ?? (owner is null ? null : Engine.UI.DefaultFont);
+
+    /// <summary>
+    /// The smallest share of its font size a label may shrink to so that its words fit its rectangle (a long word of
+    /// another language on a button): 1, the default, never shrinks. A wrapped label shrinks until its lines fit the
+    /// rectangle's height, another until its widest line fits the width.
+    /// </summary>
+    public float MinScale { get; set; } = 1f;
+
+    /// <summary>The height of a line's letters, ascender to descender, in canvas units: the font size times the typeface's scale, shrunk to fit.</summary>
+    public float DrawnSize
+    {
+        get
+        {
+            var r = RectTransform.Rect;
+            return FullSize * FitScale(r.Width, r.Height);
+        }
+    }
+
+    float FullSize => FontSize * (DrawnFont?.Scale ?? 1f);
+
+    // The scale last found to fit, and the rectangle and text it was found for.
+    [NotCloned] float fitScale = 1f;
+    [NotCloned] float fitWidth = float.NaN, fitHeight = float.NaN, fitMin = float.NaN;
+    [NotCloned] string? fitFor;
+    [NotCloned] int fitSize;
+
+    /// <summary>The share of the full size the text is drawn at in a rectangle of this size: 1 unless it must shrink to fit.</summary>
+    internal float FitScale(float width, float height)
+    {
+        if (MinScale >= 1f || DrawnFont is not { IsReadable: true })
+        {
+            return 1f;
+        }
+        if (ReferenceEquals(fitFor, content) && fitWidth.Equals(width) && fitHeight.Equals(height) && fitMin.Equals(MinScale) && fitSize == FontSize)
+        {
+            return fitScale;
+        }
+        float scale = 1f;
+        float full = FullSize;
+        while (scale > MinScale)
+        {
+            float size = full * scale;
+            var l = Layout(width, size);
+            bool fits = Wrap
+                ? size + (l.LineCount - 1) * size * LineSpacing <= height
+                : l.Width * size <= width;
+            if (fits)
+            {
+                break;
+            }
+            scale = MathF.Max(MinScale, Wrap ? scale - 0.04f : MathF.Min(scale - 0.01f, width / (l.Width * full)));
+        }
+        (fitFor, fitWidth, fitHeight, fitMin, fitSize, fitScale) = (content, width, height, MinScale, FontSize, scale);
+        return scale;
+    }
+
+    /// <summary>
+    /// Where the letters fall inside the rectangle, in canvas units from its lower left: the widest line's width and the
+    /// lines' height, placed by the alignment. Empty for an empty text or one without a readable typeface.
+    /// </summary>
+    public Rect InkRect
+    {
+        get
+        {
+            var r = RectTransform.Rect;
+            if (LayoutIn(r.Width) is not { LineCount: > 0 } l)
+            {
+                return new Rect(r.Center.X, r.Center.Y, 0f, 0f);
+            }
+            float size = FullSize * FitScale(r.Width, r.Height);
+            float width = l.Width * size;
+            float height = size + (l.LineCount - 1) * size * LineSpacing;
+            int column = (int)Alignment % 3, row = (int)Alignment / 3;
+            float x = column switch { 0 => r.XMin, 1 => r.Center.X - width / 2f, _ => r.XMax - width };
+            float top = row switch { 0 => r.YMax, 1 => r.Center.Y + height / 2f, _ => r.YMin + height };
+            return new Rect(x, top - height, width, height);
+        }
+    }
+
+    /// <summary>Where the letters fall on the screen, in pixels (y up from the bottom left).</summary>
+    public Rect InkScreenRect => RectTransform.ScreenRectOf(InkRect);
+
+    /// <summary>How many characters of the text no face of its typeface can draw (each shows as a missing box).</summary>
+    public int MissingGlyphs => LayoutIn(RectTransform.Rect.Width)?.Missing ?? 0;
+
+    /// <summary>The first character no face can draw, or 0.</summary>
+    public int FirstMissingCharacter => LayoutIn(RectTransform.Rect.Width)?.FirstMissing ?? 0;
+
+    /// <summary>The text laid out for a rectangle <paramref name="width"/> canvas units wide, at the size it is drawn; null without a readable typeface.</summary>
+    internal TextLayout? LayoutIn(float width)
+    {
+        var font = DrawnFont;
+        if (font is null || !font.IsReadable || FontSize <= 0)
+        {
+            return null;
+        }
+        float size = Wrap && MinScale < 1f ? FullSize * FitScale(width, RectTransform.Rect.Height) : FullSize;
+        return Layout(width, size);
+    }
+
+    TextLayout Layout(float width, float size)
+    {
+        var font = DrawnFont!;
+        float maxWidth = Wrap ? width / size : float.PositiveInfinity;
+        layout ??= new TextLayout();
+        if (!layout.IsFor(content, font, Bold, maxWidth))
+        {
+            layout.Build(content, font, Bold, maxWidth);
+        }
+        return layout;
     }
 }
