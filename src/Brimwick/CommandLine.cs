@@ -37,6 +37,8 @@ public sealed record GameOptions
     /// <summary>At exit, print the frame count and a hash of the game's state.</summary>
     public bool StateHash { get; init; }
     public string? EditPath { get; init; }
+    /// <summary>The language to speak, over the player's choice and the system's (tests, screenshots).</summary>
+    public string? Language { get; init; }
 }
 
 /// <summary>
@@ -88,8 +90,35 @@ public static class CommandLine
             "a file", TryParsePath, (o, v) => o with { EditPath = v });
         Value<string>("--render-audio", "DIR", "write the music, the effects and a played session as WAV files into DIR",
             "a folder", TryParsePath, (o, v) => o with { RenderAudioDirectory = v });
+        Value<string>("--lang", "CODE", "speak this language (" + LanguageCodes() + "), not the saved or the system's one",
+            "one of " + LanguageCodes(), TryParseLanguage, (o, v) => o with { Language = v });
         Value<int>("--monkey", "N", "let a random player play N seeds headless (from --seed, default 1), --frames each, checking every frame",
             "a whole number of at least 1", TryParseCount, (o, n) => o with { Monkey = n });
+    }
+
+    static string LanguageCodes()
+    {
+        try
+        {
+            return string.Join(", ", Brimwick.Game.Language.LanguageFiles.Shipped.Tables.Select(t => t.Code));
+        }
+        catch (Brimwick.Game.Language.LanguageFileException)
+        {
+            return "the codes of the language tables";
+        }
+    }
+
+    static bool TryParseLanguage(string text, out string code)
+    {
+        try
+        {
+            code = Brimwick.Game.Language.LanguageFiles.Shipped.Find(text)?.Code ?? "";
+        }
+        catch (Brimwick.Game.Language.LanguageFileException)
+        {
+            code = "";
+        }
+        return code.Length > 0;
     }
 
     static void Flag(string name, string description, Func<GameOptions, GameOptions> set)

@@ -98,6 +98,16 @@ public static class GameHost
                 return e.OtherVersion || e.Unread ? 1 : CommandLine.BadUsage;
             }
         }
+        // So are the language tables: a translator's mistake is named in one line, file and key, before anything opens.
+        try
+        {
+            _ = Brimwick.Game.Language.LanguageFiles.Shipped;
+        }
+        catch (Brimwick.Game.Language.LanguageFileException e)
+        {
+            Console.Error.WriteLine($"Brimwick: language files: {e.Message}");
+            return 1;
+        }
         // The levels are read and checked before the scene is built: a bad file stops the game whole, not half-built.
         // A window takes a third of a second to open on a software renderer: unless a replay or a recording needs
         // them first, they are read while it opens.
@@ -348,6 +358,7 @@ public static class GameHost
             DevelopmentLabels = options.Overlay,
             DevelopmentKeys = options.Overlay,
             ShuffleSeed = options.Seed,
+            Language = options.Language,
         });
         if (!options.Overlay || options.LevelsDirectory is not { } folder)
         {

@@ -1,5 +1,6 @@
 using Brimwick.Engine.Core;
 using Brimwick.Engine.UI;
+using Brimwick.Game.Language;
 
 namespace Brimwick.Game.Ads;
 
@@ -30,7 +31,7 @@ public sealed class HouseBanner : Component
     {
         if (tipText is not null)
         {
-            tipText.Content = HouseTips.Tip(next, Input.LastDevice);
+            tipText.Content = HouseTips.MetTip(LanguageManager.instance.table, next, Input.LastDevice);
         }
         next++;
     }

@@ -1,5 +1,6 @@
 using Brimwick.Engine.Core;
 using Brimwick.Engine.UI;
+using Brimwick.Game.Language;
 
 namespace Brimwick.Game.Ads;
 
@@ -16,7 +17,8 @@ public sealed class HouseInterstitial : Component
     {
         if (tipText is not null)
         {
-            tipText.Content = HouseTips.Tip(Random.Range(0, HouseTips.MetCount()), Input.LastDevice);
+            var texts = LanguageManager.instance.table;
+            tipText.Content = HouseTips.MetTip(texts, Random.Range(0, HouseTips.MetCount(texts)), Input.LastDevice);
         }
         SceneObject.SetActive(true);
         Transform.SetAsLastSibling();

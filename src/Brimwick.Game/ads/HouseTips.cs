@@ -1,11 +1,13 @@
 using Brimwick.Engine.Input;
 using Brimwick.Game.Core;
+using Brimwick.Game.Language;
 
 namespace Brimwick.Game.Ads;
 
 /// <summary>
-/// Tips the house adverts show. A tip about something a player may not have met yet (the lid pieces) waits until they
-/// have: a lid tip fifteen levels before the first lid only puzzles.
+/// Tips the house adverts show, in the language spoken: the table's tips, the one about lids fourth and the one about
+/// pausing sixth. A tip about something a player may not have met yet (the lid pieces) waits until they have: a lid
+/// tip fifteen levels before the first lid only puzzles.
 /// </summary>
 public static class HouseTips
 {
@@ -16,23 +18,7 @@ public static class HouseTips
         Lids,
     }
 
-    public static readonly (string Text, Needs Needs)[] All =
-    [
-        ("Pour near the middle: kernels that miss the pot never pop.", Needs.Nothing),
-        ("Every fill line needs popcorn just below it when the check comes.", Needs.Nothing),
-        ("Too much corn spills over the rim, and a spill loses the level.", Needs.Nothing),
-        ("Mind the lids: popcorn that pushes one off loses the level.", Needs.Lids),
-        ("A pour of nine kernels or fewer goes on with your next press.", Needs.Nothing),
-        ("Esc pauses. Press it three times quickly to quit.", Needs.Nothing),
-        ("Win all three pots of a checkpoint to move on.", Needs.Nothing),
-        ("Your score and best score are kept between games.", Needs.Nothing),
-    ];
-
-    /// <summary>The tips that name keys, as a gamepad player reads them.</summary>
-    static readonly Dictionary<string, string> ForGamepad = new()
-    {
-        ["Esc pauses. Press it three times quickly to quit."] = "Start or B pauses. Press B three times quickly to quit.",
-    };
+    const int LidsPlace = 3, PausePlace = 5;
 
     /// <summary>Whether the player has met what a tip needs: lids in play this run, or in a checkpoint passed before.</summary>
     public static bool Met(Needs needs) => needs switch
@@ -41,36 +27,41 @@ public static class HouseTips
         _ => true,
     };
 
+    /// <summary>Every tip of <paramref name="texts"/>, met or not.</summary>
+    public static int Count(LanguageTable texts) => texts.List(TextKey.Tips).Length + 2;
+
     /// <summary>How many tips the player has met what they need for.</summary>
-    public static int MetCount()
-    {
-        int n = 0;
-        foreach (var (_, needs) in All)
-        {
-            n += Met(needs) ? 1 : 0;
-        }
-        return n;
-    }
+    public static int MetCount(LanguageTable texts) => Count(texts) - (Met(Needs.Lids) ? 0 : 1);
+
+    /// <summary>Tip <paramref name="index"/> of them all (wrapping round), in the words of <paramref name="device"/>.</summary>
+    public static string Tip(LanguageTable texts, int index, InputDevice device) => TipAt(texts, index, device, everything: true);
 
     /// <summary>
     /// Tip <paramref name="index"/> (wrapping round) of those the player has met what they need for, in the words of
     /// the device the player used last.
     /// </summary>
-    public static string Tip(int index, InputDevice device)
+    public static string MetTip(LanguageTable texts, int index, InputDevice device) => TipAt(texts, index, device, everything: false);
+
+    static string TipAt(LanguageTable texts, int index, InputDevice device, bool everything)
     {
-        int count = MetCount();
+        var tips = texts.List(TextKey.Tips);
+        bool lids = everything || Met(Needs.Lids);
+        int count = tips.Length + (lids ? 2 : 1);
         int wanted = (index % count + count) % count;
-        foreach (var (text, needs) in All)
+        int lidsAt = lids ? Math.Min(LidsPlace, tips.Length) : -1;
+        // Without the lid tip the pause tip keeps its place among the others, fifth.
+        int pauseAt = Math.Min(lids ? PausePlace : PausePlace - 1, tips.Length + (lids ? 1 : 0));
+        int general = 0;
+        for (int i = 0; i < count; i++)
         {
-            if (!Met(needs))
+            string tip = i == lidsAt ? texts.Text(TextKey.TipLids)
+                : i == pauseAt ? texts.Text(device == InputDevice.Gamepad ? TextKey.TipPauseGamepad : TextKey.TipPause)
+                : tips[general++];
+            if (i == wanted)
             {
-                continue;
-            }
-            if (wanted-- == 0)
-            {
-                return device == InputDevice.Gamepad && ForGamepad.TryGetValue(text, out var pad) ? pad : text;
+                return tip;
             }
         }
-        return All[0].Text;
+        return tips[0];
     }
 }

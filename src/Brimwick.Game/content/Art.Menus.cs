@@ -15,6 +15,7 @@ public sealed partial class Art
     public Sprite Lock { get; private set; } = null!;
     public Sprite Back { get; private set; } = null!;
     public Sprite Levels { get; private set; } = null!;
+    public Sprite Globe { get; private set; } = null!;
 
     /// <summary>
     /// A hand pointing down, in cream with an ink edge so it reads over glass, popcorn and sky; its fingertip is at
@@ -92,5 +93,20 @@ public sealed partial class Art
             .FillRoundedRect(70, 18, 40, 40, 9, White)
             .FillRoundedRect(18, 70, 40, 40, 9, White)
             .FillRoundedRect(70, 70, 40, 40, 9, White));
+        // The Language row's globe: a circle, its equator, two parallels and the meridians as ellipses.
+        Span<Vector2> meridian = stackalloc Vector2[33];
+        for (int i = 0; i < meridian.Length; i++)
+        {
+            float a = i * MathF.Tau / (meridian.Length - 1);
+            meridian[i] = c + new Vector2(MathF.Cos(a) * 24f, MathF.Sin(a) * 50f);
+        }
+        var ellipse = meridian.ToArray();
+        Globe = Whole("globe", 128, p => p
+            .StrokeCircle(c, 50, 9, White)
+            .StrokePolyline(ellipse, 7, White)
+            .StrokeLine(new Vector2(14, 64), new Vector2(114, 64), 7, White)
+            .StrokeLine(new Vector2(22, 42), new Vector2(106, 42), 6, White)
+            .StrokeLine(new Vector2(22, 86), new Vector2(106, 86), 6, White)
+            .StrokeLine(new Vector2(64, 14), new Vector2(64, 114), 7, White));
     }
 }

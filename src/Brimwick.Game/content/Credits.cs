@@ -1,4 +1,5 @@
 using System.Reflection;
+using Brimwick.Game.Language;
 
 namespace Brimwick.Game.Content;
 
@@ -31,26 +32,31 @@ public static class Credits
     /// What ships inside the game and whose it is: each component's copyright line and licence, as THIRD-PARTY-NOTICES
     /// beside the game has them with the licences' full texts.
     /// </summary>
+    /// The copyright lines stay as their owners wrote them; the licences' names are said in the player's language.
     public static readonly (string Component, string Copyright, string Licence)[] Components =
     [
-        ("raylib", "Copyright (c) 2013-2025 Ramon Santamaria (@raysan5)", "zlib licence"),
-        ("Raylib-cs", "Copyright (C) 2018-2025 raylib-cs team", "zlib licence"),
-        ("Jitter2", "Copyright (c) Thorben Linneweber and contributors", "MIT licence"),
-        ("System.CommandLine and the .NET runtime", "Copyright (c) .NET Foundation and Contributors", "MIT licence"),
-        (GameFont.Name, "Copyright 2015 Google LLC", "SIL Open Font Licence 1.1"),
+        ("raylib", "Copyright (c) 2013-2025 Ramon Santamaria (@raysan5)", TextKey.LicenceZlib),
+        ("Raylib-cs", "Copyright (C) 2018-2025 raylib-cs team", TextKey.LicenceZlib),
+        ("Jitter2", "Copyright (c) Thorben Linneweber and contributors", TextKey.LicenceMit),
+        ("System.CommandLine and the .NET runtime", "Copyright (c) .NET Foundation and Contributors", TextKey.LicenceMit),
+        ("StbTrueTypeSharp", "StbSharp team, after stb_truetype by Sean Barrett", TextKey.LicencePublicDomain),
+        (GameFont.Name, "Copyright 2015 Google LLC", TextKey.LicenceOfl),
+        (GameFont.CjkName, "Copyright 2014-2021 Adobe (http://www.adobe.com/)", TextKey.LicenceOfl),
     ];
 
     /// <summary>The game's own copyright line, as the build was given it.</summary>
     public static string Copyright { get; } =
         typeof(Credits).Assembly.GetCustomAttribute<AssemblyCopyrightAttribute>()?.Copyright ?? "";
 
-    public static string Text()
+    /// <summary>The credits in the language of <paramref name="texts"/>.</summary>
+    public static string Text(LanguageTable texts)
     {
-        var text = new System.Text.StringBuilder($"Brimwick {Version}\n{Copyright}, MIT licence.\n");
+        var text = new System.Text.StringBuilder($"Brimwick {Version}\n");
+        text.Append(texts.Format(TextKey.CreditsOwn, ("copyright", Copyright), ("licence", texts.Text(TextKey.LicenceMit)))).Append('\n');
         foreach (var (component, copyright, licence) in Components)
         {
-            text.Append($"\n{component}: {copyright}, {licence}.");
+            text.Append('\n').Append(texts.Format(TextKey.CreditsLine, ("component", component), ("copyright", copyright), ("licence", texts.Text(licence))));
         }
-        return text.Append("\n\nThe licences in full: THIRD-PARTY-NOTICES, beside the game.\nThank you for playing!").ToString();
+        return text.Append("\n\n").Append(texts.Text(TextKey.CreditsNotices)).Append('\n').Append(texts.Text(TextKey.CreditsThanks)).ToString();
     }
 }

@@ -2,6 +2,7 @@ using Brimwick.Engine.Animation;
 using Brimwick.Engine.Core;
 using Brimwick.Engine.UI;
 using Brimwick.Game.Ads;
+using Brimwick.Game.Language;
 using Brimwick.Game.Score;
 using Brimwick.Game.Screens;
 using Brimwick.Game.Share;
@@ -30,7 +31,7 @@ public static partial class GameScene
         WonFailedTextFeedback Caption,
         ProgressBar Progress);
 
-    static Interface BuildInterface(Scene scene, SceneOptions options, int checkpointCount, int potCount)
+    static Interface BuildInterface(Scene scene, SceneOptions options, LanguageTable texts, int checkpointCount, int potCount)
     {
         var canvasObject = scene.Create("Canvas");
         canvasObject.Layer = Layers.UI;
@@ -39,10 +40,10 @@ public static partial class GameScene
         canvasObject.AddComponent<Canvas>().FitReference = true;
         var font = GameFont.Shipped;
         scene.Engine.UI.DefaultFont = font;
-        var f = new UiFactory(scene, Art.Shared, font);
+        var f = new UiFactory(scene, Art.Shared, font, texts);
         var templatesUi = f.Element(canvasObject.Transform, "Landscape Templates", Place.Fill());
         templatesUi.SetActive(false);
-        string credits = Credits.Text();
+        string credits = Credits.Text(texts);
 
         var menuShown = Screens.MainMenuScreen(f, canvasObject.Transform);
         var mainMenu = menuShown.Root.AddComponent<MainMenu>();
@@ -103,8 +104,7 @@ public static partial class GameScene
         // Warm verdict colours from the palette, bright enough over the scene with the caption's dark edge.
         feedback.wonColor = Palette.WonCaption;
         feedback.lostColor = Palette.LostCaption;
-        feedback.WonTexts = ["Well done!", "Popping good!", "Full to the line!", "Nicely filled!", "Corn-tastic!"];
-        feedback.lostTexts = ["So close!", "Not quite!", "Try again!", "Oops!", "Almost there!"];
+        feedback.LanguageChanged(texts);
         var progressObject = playShown.Bar.Transform.Parent!.SceneObject;
         var progress = progressObject.AddComponent<ProgressBar>();
         progress.fillingBar = playShown.Bar;
@@ -158,12 +158,15 @@ public static partial class GameScene
         settings.motionBtn = p.Motion;
         settings.motionStateText = p.MotionLabel;
         settings.creditsPanel = p.CreditsPanel;
+        settings.languageText = p.LanguageLabel;
+        settings.creditsText = p.CreditsText;
         p.Music.SceneObject.AddComponent<BtnImageColorChanger>();
         p.Sounds.SceneObject.AddComponent<BtnImageColorChanger>();
         p.Motion.SceneObject.AddComponent<BtnImageColorChanger>();
         p.Music.OnClick.AddListener(settings.OnToggleMusic);
         p.Sounds.OnClick.AddListener(settings.OnToggleSFX);
         p.Motion.OnClick.AddListener(settings.OnToggleMotion);
+        p.Language.OnClick.AddListener(settings.OnToggleLanguage);
         p.Credits.OnClick.AddListener(settings.OnToggleCredits);
         p.CreditsClose.OnClick.AddListener(settings.OnToggleCredits);
         p.Back.OnClick.AddListener(settings.OnHome);

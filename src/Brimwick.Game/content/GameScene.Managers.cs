@@ -4,6 +4,7 @@ using Brimwick.Game.Ads;
 using Brimwick.Game.Audio;
 using Brimwick.Game.Core;
 using Brimwick.Game.Filling;
+using Brimwick.Game.Language;
 using Brimwick.Game.Save;
 using Brimwick.Game.Score;
 using Brimwick.Game.Screens;
@@ -24,7 +25,8 @@ public static partial class GameScene
         CheckpointsManager Checkpoints,
         ObjectesPooler Pool,
         DragAndInstantiateFillingProps Spawner,
-        AdManager Ads);
+        AdManager Ads,
+        LanguageManager Language);
 
     static Managers BuildManagers(Scene scene, SceneOptions options)
     {
@@ -32,6 +34,10 @@ public static partial class GameScene
         var managers = scene.Create("Game Manager");
         var gm = managers.AddComponent<GameManager>();
         var registry = managers.AddComponent<UI_Manager>();
+        var language = managers.AddComponent<LanguageManager>();
+        language.languages = LanguageFiles.Shipped;
+        language.forcedCode = options.Language;
+        language.table = language.languages.Find(options.Language) ?? language.languages.English;
         var score = scene.Create("Score Manager").AddComponent<ScoreManager>();
         score.developmentKeys = options.DevelopmentKeys;
         var gameData = scene.Create("Game Data").AddComponent<GameData>();
@@ -60,6 +66,6 @@ public static partial class GameScene
         var ads = adObject.AddComponent<AdManager>();
         ads.adChanceInPercent = options.AdChanceInPercent;
 
-        return new Managers(gm, registry, score, gameData, audio, pots, levelsManager, checkpoints, pooler, spawner, ads);
+        return new Managers(gm, registry, score, gameData, audio, pots, levelsManager, checkpoints, pooler, spawner, ads, language);
     }
 }

@@ -39,7 +39,7 @@ public static partial class GameScene
         var managers = BuildManagers(scene, options);
         var world = BuildWorld(scene, options.CombineScenery);
         var pots = BuildPots(scene, levels);
-        var ui = BuildInterface(scene, options, pots.Checkpoints.Length, pots.All.Length);
+        var ui = BuildInterface(scene, options, managers.Language.table, pots.Checkpoints.Length, pots.All.Length);
         Wire(managers, world, pots, ui);
         if (options.StartInPlay)
         {

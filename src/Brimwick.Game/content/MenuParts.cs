@@ -9,7 +9,7 @@ public sealed record MainMenuParts(SceneObject Root, Text Highscore, Button Play
 
 /// <summary>What the scene builder binds on the settings screen.</summary>
 public sealed record SettingsParts(SceneObject Root, Button Music, Text MusicLabel, Button Sounds, Text SoundsLabel, Button Motion, Text MotionLabel,
-    Button Credits, Button Back, SceneObject CreditsPanel, Text CreditsText, Button CreditsClose);
+    Button Language, Text LanguageLabel, Button Credits, Button Back, SceneObject CreditsPanel, Text CreditsText, Button CreditsClose);
 
 /// <summary>
 /// What the scene builder binds on a selection screen: its choice buttons with their labels and locks, the stars won

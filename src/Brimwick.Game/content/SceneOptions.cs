@@ -34,6 +34,9 @@ public sealed record SceneOptions
     /// <summary>Merge the static backdrop into one mesh a material as the scene is built (off only to measure what it saves).</summary>
     public bool CombineScenery { get; init; } = true;
 
+    /// <summary>The language to speak (a table's code, --lang), over the player's choice and the system's; null: theirs.</summary>
+    public string? Language { get; init; }
+
     /// <summary>Seed for the shuffles of the slot order; null keeps them clock-seeded.</summary>
     public int? ShuffleSeed { get; init; }
 }

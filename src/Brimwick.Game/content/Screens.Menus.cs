@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Brimwick.Engine.Core;
 using Brimwick.Engine.UI;
+using Brimwick.Game.Language;
 
 namespace Brimwick.Game.Content;
 
@@ -16,26 +17,28 @@ public static partial class Screens
         f.Image(t, "Shade", Place.Fill(), null, Palette.Shade, raycast: true);
         var panel = f.Image(t, "Panel", Place.At(Place.Center, 0, 0, 860, 1160).Land(0, 0, 1400, 820), f.Art.Panel, Palette.PanelFace, raycast: true);
         var p = panel.Transform;
-        f.Label(p, "Heading", Place.At(Place.Top, 0, -80, 700, 140).Land(0, -70, 700, 120), "Settings", 96, Palette.Ink, landSize: 84);
-        var music = f.Button(p, "Music", Place.At(Place.Center, 0, 270, 640, 150).Land(-330, 140, 600, 140), Palette.Green, f.Art.Note, "Music: On");
-        var sounds = f.Button(p, "Sounds", Place.At(Place.Center, 0, 100, 640, 150).Land(330, 140, 600, 140), Palette.Green, f.Art.Speaker, "Sounds: On");
-        var motion = f.Button(p, "Motion", Place.At(Place.Center, 0, -70, 640, 150).Land(-330, -25, 600, 140), Palette.Green, f.Art.Play, "Motion: Full");
-        var creditsButton = f.Button(p, "Credits", Place.At(Place.Center, 0, -240, 640, 150).Land(330, -25, 600, 140), Palette.Blue, f.Art.Info, "Credits");
-        var back = f.Button(p, "Back", Place.At(Place.Center, 0, -430, 640, 150).Land(0, -200, 600, 140), Palette.Orange, f.Art.Back, "Back");
+        f.Label(p, "Heading", Place.At(Place.Top, 0, -50, 700, 140).Land(0, -40, 700, 120), new Words(TextKey.SettingsTitle), 96, Palette.Ink, landSize: 84);
+        var music = f.Button(p, "Music", Place.At(Place.Center, 0, 290, 640, 130).Land(-330, 160, 600, 130), Palette.Green, f.Art.Note, Words.Shown(TextKey.MusicOn));
+        var sounds = f.Button(p, "Sounds", Place.At(Place.Center, 0, 140, 640, 130).Land(330, 160, 600, 130), Palette.Green, f.Art.Speaker, Words.Shown(TextKey.SoundsOn));
+        var motion = f.Button(p, "Motion", Place.At(Place.Center, 0, -10, 640, 130).Land(-330, 15, 600, 130), Palette.Green, f.Art.Play, Words.Shown(TextKey.MotionFull));
+        // The language names itself, so a player who cannot read the one shown still finds their own.
+        var language = f.Button(p, "Language", Place.At(Place.Center, 0, -160, 640, 130).Land(330, 15, 600, 130), Palette.Blue, f.Art.Globe, Words.Shown(TextKey.Language));
+        var creditsButton = f.Button(p, "Credits", Place.At(Place.Center, 0, -310, 640, 130).Land(-330, -130, 600, 130), Palette.Blue, f.Art.Info, TextKey.Credits);
+        var back = f.Button(p, "Back", Place.At(Place.Center, 0, -460, 640, 130).Land(330, -130, 600, 130), Palette.Orange, f.Art.Back, TextKey.Back);
 
         // The credits cover the settings while open; the back key or Close shuts them.
         var creditsPanel = f.Element(t, "Credits Panel", Place.Fill());
         var c = creditsPanel.Transform;
         f.Image(c, "Credits Shade", Place.Fill(), null, Palette.Shade, raycast: true);
         var card = f.Image(c, "Credits Card", Place.At(Place.Center, 0, 0, 940, 1300).Land(0, 0, 1560, 900), f.Art.Panel, Palette.PanelFace, raycast: true);
-        f.Label(card.Transform, "Credits Heading", Place.At(Place.Top, 0, -80, 800, 130).Land(0, -70, 800, 120), "Credits", 90, Palette.Ink, landSize: 80);
+        f.Label(card.Transform, "Credits Heading", Place.At(Place.Top, 0, -80, 800, 130).Land(0, -70, 800, 120), new Words(TextKey.CreditsTitle), 90, Palette.Ink, landSize: 80);
         // Every shipped component's copyright line: the card's whole height between the heading and Close, in smaller type.
         var text = f.Label(card.Transform, "Credits Text", Place.At(Place.Center, 0, 10, 860, 840).Land(0, 5, 1400, 500), credits, 34, Palette.Ink, bold: false, landSize: 30);
         text.Wrap = true;
-        var close = f.Button(card.Transform, "Close", Place.At(Place.Bottom, 0, 80, 480, 150).Land(0, 60, 480, 140), Palette.Green, f.Art.Back, "Close");
+        var close = f.Button(card.Transform, "Close", Place.At(Place.Bottom, 0, 80, 480, 150).Land(0, 60, 480, 140), Palette.Green, f.Art.Back, TextKey.CreditsClose);
         creditsPanel.SetActive(false);
 
-        return new SettingsParts(root, music, LabelOf(music), sounds, LabelOf(sounds), motion, LabelOf(motion), creditsButton, back, creditsPanel, text, close);
+        return new SettingsParts(root, music, LabelOf(music), sounds, LabelOf(sounds), motion, LabelOf(motion), language, LabelOf(language), creditsButton, back, creditsPanel, text, close);
     }
 
     static Text LabelOf(Button button) => button.GetComponentsInChildren<Text>(includeInactive: true)[0];
@@ -49,7 +52,7 @@ public static partial class Screens
         var root = f.Element(parent, "CheckPointSelection", Place.Fill());
         var t = root.Transform;
         f.Image(t, "Backdrop", Place.Fill(), null, new Color(0.1f, 0.12f, 0.2f, 0.72f), raycast: true);
-        f.Label(t, "Heading", Place.At(Place.Top, 0, -150, 1000, 160).Land(0, -80, 1200, 130), "Checkpoints", 110, Palette.Butter, landSize: 96);
+        f.Label(t, "Heading", Place.At(Place.Top, 0, -150, 1000, 160).Land(0, -80, 1200, 130), new Words(TextKey.CheckpointsTitle), 110, Palette.Butter, landSize: 96);
         var port = new GridCells(checkpoints, 3, new Vector2(280, 220), 40, new Vector2(960, 1180));
         var land = new GridCells(checkpoints, 4, new Vector2(300, 190), 40, new Vector2(1500, 600));
         var choices = new Button[checkpoints];
@@ -71,8 +74,8 @@ public static partial class Screens
             choices[i] = button;
         }
         var gameTotal = f.Label(t, "Stars Total", Place.At(Place.Bottom, 0, 300, 800, 80).Land(0, 226, 800, 60), "Stars won: 0 of 0", 52, Palette.Butter, landSize: 44);
-        var levels = f.Button(t, "All Levels", Place.At(Place.Bottom, -250, 150, 460, 150).Land(-260, 70, 460, 140), Palette.Blue, f.Art.Levels, "All levels", labelSize: 50);
-        var back = f.Button(t, "Back", Place.At(Place.Bottom, 250, 150, 460, 150).Land(260, 70, 460, 140), Palette.Orange, f.Art.Back, "Back");
+        var levels = f.Button(t, "All Levels", Place.At(Place.Bottom, -250, 150, 460, 150).Land(-260, 70, 460, 140), Palette.Blue, f.Art.Levels, TextKey.AllLevels, labelSize: 50);
+        var back = f.Button(t, "Back", Place.At(Place.Bottom, 250, 150, 460, 150).Land(260, 70, 460, 140), Palette.Orange, f.Art.Back, TextKey.Back);
         // Under the heading: the stars won and the buttons take the room below.
         var (notice, line) = LockedNotice(f, t, Place.At(Place.Top, 0, -300, 940, 104).Land(0, -180, 1100, 96));
         return new SelectionParts(root, choices, labels, locks, back, levels, null) { StarTotals = totals, GameStarTotal = gameTotal, LockedNotice = notice, LockedLine = line };
@@ -91,7 +94,7 @@ public static partial class Screens
         var root = f.Element(parent, "LevelSelection", Place.Fill());
         var t = root.Transform;
         f.Image(t, "Backdrop", Place.Fill(), null, new Color(0.1f, 0.12f, 0.2f, 0.72f), raycast: true);
-        f.Label(t, "Heading", Place.At(Place.Top, 0, -140, 1000, 150).Land(0, -70, 1200, 120), "Levels", 110, Palette.Butter, landSize: 90);
+        f.Label(t, "Heading", Place.At(Place.Top, 0, -140, 1000, 150).Land(0, -70, 1200, 120), new Words(TextKey.LevelsTitle), 110, Palette.Butter, landSize: 90);
         var port = new GridCells(pots, 4, new Vector2(200, 160), 30, new Vector2(890, 1250));
         var land = new GridCells(pots, 8, new Vector2(180, 150), 24, new Vector2(1608, 620));
         var gridObject = f.Element(t, "Grid", Place.At(Place.Center, 0, 40, 890, 1250).Land(0, 10, 1608, 620));
@@ -113,7 +116,7 @@ public static partial class Screens
             rows[i] = StarRow(f, button.Transform);
             choices[i] = button;
         }
-        var back = f.Button(t, "Back", Place.At(Place.Bottom, 0, 110, 520, 150).Land(0, 50, 460, 130), Palette.Orange, f.Art.Back, "Back");
+        var back = f.Button(t, "Back", Place.At(Place.Bottom, 0, 110, 520, 150).Land(0, 50, 460, 130), Palette.Orange, f.Art.Back, TextKey.Back);
         var (notice, line) = LockedNotice(f, t, Place.At(Place.Bottom, 0, 268, 940, 100).Land(0, 192, 1100, 96));
         return new SelectionParts(root, choices, labels, locks, back, null, grid) { StarRows = rows, LockedNotice = notice, LockedLine = line };
     }

@@ -3,6 +3,7 @@ using Brimwick.Engine.Animation;
 using Brimwick.Engine.Core;
 using Brimwick.Engine.UI;
 using Brimwick.Game.Ads;
+using Brimwick.Game.Language;
 using Brimwick.Game.Score;
 using Brimwick.Game.Screens;
 using Brimwick.Game.WinCheck;
@@ -33,8 +34,8 @@ public static partial class Screens
         var score = f.Label(scoreGroup.Transform, "Score Text", Place.At(new(0f, 0.5f), 100, 0, 220, 100), "0", 72, Color.White, TextAnchor.MiddleLeft, landSize: 64);
         var starPuller = f.Element(scoreGroup.Transform, "Star Puller", Place.At(new(0f, 0.5f), 45, 0, 10, 10));
 
-        var bestShadow = f.Label(h, "Best Shadow", Place.At(Place.TopLeft, 44, -154, 460, 60).Land(44, -124, 460, 50), "No highscore yet", 40, new Color(0, 0, 0, 0.25f), TextAnchor.MiddleLeft, landSize: 34);
-        var best = f.Label(h, "Best Text", Place.At(Place.TopLeft, 40, -150, 460, 60).Land(40, -120, 460, 50), "No highscore yet", 40, Palette.Cream, TextAnchor.MiddleLeft, landSize: 34);
+        var bestShadow = f.Label(h, "Best Shadow", Place.At(Place.TopLeft, 44, -154, 460, 60).Land(44, -124, 460, 50), Words.Shown(TextKey.NoHighscore), 40, new Color(0, 0, 0, 0.25f), TextAnchor.MiddleLeft, landSize: 34);
+        var best = f.Label(h, "Best Text", Place.At(Place.TopLeft, 40, -150, 460, 60).Land(40, -120, 460, 50), Words.Shown(TextKey.NoHighscore), 40, Palette.Cream, TextAnchor.MiddleLeft, landSize: 34);
         // The points of a win show right of the record line, and the new-best badge under it, clear of the progress
         // bar's left end; in landscape the badge sits beside the score.
         var plus = f.Label(h, "Plus Score", Place.At(Place.TopLeft, 330, -146, 200, 68).Land(300, -114, 200, 60), "+0", 56, Palette.Butter, TextAnchor.MiddleLeft, landSize: 48);
@@ -42,7 +43,7 @@ public static partial class Screens
         plus.OutlineWidth = 3f;
         plus.SceneObject.SetActive(false);
         var newBest = f.Image(h, "New Best", Place.At(Place.TopLeft, 40, -222, 200, 56).Land(330, -36, 220, 60), f.Art.Rounded, Palette.Red).SceneObject;
-        f.Label(newBest.Transform, "New Best Label", Place.Fill(), "NEW BEST!", 32, Color.White, landSize: 36);
+        f.Label(newBest.Transform, "New Best Label", Place.Fill(), new Words(TextKey.NewBest), 32, Color.White, landSize: 36);
         newBest.SetActive(false);
 
         var livesGroup = f.Element(h, "Lives", Place.At(Place.TopRight, -40, -175, 200, 80).Land(-190, -30, 200, 90));
@@ -50,7 +51,7 @@ public static partial class Screens
         var livesShadow = f.Label(livesGroup.Transform, "Lives Shadow", Place.At(new(0f, 0.5f), 94, -4, 110, 80).Land(100, -4, 110, 90), "5", 60, new Color(0, 0, 0, 0.25f), TextAnchor.MiddleLeft, landSize: 64);
         var lives = f.Label(livesGroup.Transform, "Lives Text", Place.At(new(0f, 0.5f), 90, 0, 110, 80).Land(96, 0, 110, 90), "5", 60, Color.White, TextAnchor.MiddleLeft, landSize: 64);
 
-        var level = f.Label(h, "Level", Place.At(Place.Top, 0, -44, 520, 90).Land(0, -30, 520, 80), "Level : 1", 60, Color.White, landSize: 54);
+        var level = f.Label(h, "Level", Place.At(Place.Top, 0, -44, 520, 90).Land(0, -30, 520, 80), Words.Shown(TextKey.Level), 60, Color.White, landSize: 54);
 
         var barBack = f.Image(h, "Progress", Place.At(Place.Top, 0, -265, 560, 40).Land(0, -128, 460, 36), f.Art.Bar, Palette.BarBack);
         var bar = f.Image(barBack.Transform, "Progress Fill", Place.Fill(4), f.Art.Bar, Palette.Butter);
@@ -89,10 +90,10 @@ public static partial class Screens
         // The win/lose panel sits low, so the filled pot stays in view; the inner panel and the home button show together.
         var panel = f.Element(t, "Win Lose Panel", Place.At(Place.Bottom, 0, 150, 860, 240).Land(620, 330, 560, 420));
         var inside = f.Image(panel.Transform, "Win Lose Inside", Place.Fill(), f.Art.Panel, Palette.PanelFace, raycast: true).SceneObject;
-        var restart = f.Button(inside.Transform, "Restart", Place.At(Place.Center, 110, 0, 500, 150).Land(70, -100, 360, 130), Palette.Blue, f.Art.Restart, "Retry");
-        var next = f.Button(inside.Transform, "Next", Place.At(Place.Center, 110, 0, 500, 150).Land(70, -100, 360, 130), Palette.Green, f.Art.Next, "Next");
+        var restart = f.Button(inside.Transform, "Restart", Place.At(Place.Center, 110, 0, 500, 150).Land(70, -100, 360, 130), Palette.Blue, f.Art.Restart, TextKey.Retry);
+        var next = f.Button(inside.Transform, "Next", Place.At(Place.Center, 110, 0, 500, 150).Land(70, -100, 360, 130), Palette.Green, f.Art.Next, TextKey.Next);
         var winStars = WinStarRow(f, inside.Transform);
-        var previous = f.Button(inside.Transform, "Previous", Place.At(Place.Top, 0, 130, 440, 110).Land(0, 120, 440, 110), Palette.Plum, null, "Previous");
+        var previous = f.Button(inside.Transform, "Previous", Place.At(Place.Top, 0, 130, 440, 110).Land(0, 120, 440, 110), Palette.Plum, null, TextKey.Previous);
         previous.SceneObject.SetActive(false);
         var home = f.Button(panel.Transform, "Home", Place.At(Place.Center, -270, 0, 170, 150).Land(-195, -100, 130, 130), Palette.Orange, f.Art.Home);
         inside.SetActive(false);
@@ -140,13 +141,13 @@ public static partial class Screens
     {
         var panel = f.Image(parent, "Game Over Panel", Place.At(Place.Bottom, 0, 150, 860, 620).Land(600, 110, 700, 570), f.Art.Panel, Palette.PanelFace, raycast: true);
         var p = panel.Transform;
-        f.Label(p, "Game Over Title", Place.At(Place.Top, 0, -50, 760, 120).Land(0, -40, 560, 100), GameOverTitle, 96, Palette.Ink, landSize: 80);
-        var score = f.Label(p, "Game Over Score", Place.At(Place.Top, 0, -185, 760, 80).Land(0, -150, 560, 70), "Score: 0", 60, Palette.Ink, landSize: 52);
-        var best = f.Label(p, "Game Over Best", Place.At(Place.Top, -110, -275, 460, 70).Land(-110, -230, 360, 64), "Best: 0", 52, Palette.Ink, landSize: 46);
+        f.Label(p, "Game Over Title", Place.At(Place.Top, 0, -50, 760, 120).Land(0, -40, 560, 100), new Words(TextKey.GameOver), 96, Palette.Ink, landSize: 80);
+        var score = f.Label(p, "Game Over Score", Place.At(Place.Top, 0, -185, 760, 80).Land(0, -150, 560, 70), Words.Shown(TextKey.GameOverScore), 60, Palette.Ink, landSize: 52);
+        var best = f.Label(p, "Game Over Best", Place.At(Place.Top, -110, -275, 460, 70).Land(-110, -230, 360, 64), Words.Shown(TextKey.GameOverBest), 52, Palette.Ink, landSize: 46);
         var badge = f.Image(p, "Game Over New Best", Place.At(Place.Top, 240, -278, 240, 64).Land(190, -234, 200, 56), f.Art.Rounded, Palette.Red).SceneObject;
-        f.Label(badge.Transform, "Game Over New Best Label", Place.Fill(), "NEW BEST!", 32, Color.White, landSize: 28);
-        var home = f.Button(p, "Game Over Home", Place.At(Place.Bottom, -250, 50, 300, 150).Land(-195, 40, 270, 130), Palette.Orange, f.Art.Home, "Home", labelSize: 52);
-        var newGame = f.Button(p, "New Game", Place.At(Place.Bottom, 150, 50, 480, 150).Land(150, 40, 380, 130), Palette.Green, f.Art.Restart, NewGameLabel, labelSize: 52);
+        f.Label(badge.Transform, "Game Over New Best Label", Place.Fill(), new Words(TextKey.NewBest), 32, Color.White, landSize: 28);
+        var home = f.Button(p, "Game Over Home", Place.At(Place.Bottom, -250, 50, 300, 150).Land(-195, 40, 270, 130), Palette.Orange, f.Art.Home, TextKey.Home, labelSize: 52);
+        var newGame = f.Button(p, "New Game", Place.At(Place.Bottom, 150, 50, 480, 150).Land(150, 40, 380, 130), Palette.Green, f.Art.Restart, TextKey.NewGame, labelSize: 52);
         if (f.Landscape)
         {
             // The landscape panel is narrower: the words are a size smaller, clear of their icons, and still large.
@@ -156,9 +157,6 @@ public static partial class Screens
         panel.SceneObject.SetActive(false);
         return new GameOverParts(panel.SceneObject, score, best, badge, newGame, home);
     }
-
-    public const string GameOverTitle = "Game over";
-    public const string NewGameLabel = "New game";
 
     /// <summary>
     /// The first pot's guidance, last on the play screen: a hand whose fingertip the guide holds over the pot (placed
@@ -202,20 +200,20 @@ public static partial class Screens
         title.OutlineColor = new Color(0.55f, 0.25f, 0.1f, 1f);
         title.OutlineWidth = 8f;
         // Light text over the scene always has a dark edge, so it reads on sky, grass and wood alike.
-        var tagline = f.Label(t, "Tagline", Place.At(Place.Top, 0, -560, 1000, 90).Land(0, -310, 1200, 70), "Pour the corn. Pop it. Fill the pot!", 52, Color.White, landSize: 48);
+        var tagline = f.Label(t, "Tagline", Place.At(Place.Top, 0, -560, 1000, 90).Land(0, -310, 1200, 70), new Words(TextKey.Tagline), 52, Color.White, landSize: 48);
         tagline.OutlineColor = Palette.TextEdge;
         tagline.OutlineWidth = 5f;
-        var high = f.Label(t, "Highscore", Place.At(Place.Top, 0, -680, 800, 80).Land(0, -405, 800, 65), "HIGHSCORE: 0", 56, Color.White, landSize: 50);
+        var high = f.Label(t, "Highscore", Place.At(Place.Top, 0, -680, 800, 80).Land(0, -405, 800, 65), Words.Shown(TextKey.Highscore), 56, Color.White, landSize: 50);
         high.OutlineColor = Palette.TextEdge;
         high.OutlineWidth = 5f;
-        var play = f.Button(t, "Play", Place.At(Place.Center, 0, 90, 600, 200).Land(0, -30, 560, 180), Palette.Green, f.Art.Play, "Play", labelSize: 84);
-        var levels = f.Button(t, "Levels", Place.At(Place.Center, 0, -110, 560, 140).Land(-690, -220, 420, 130), Palette.Blue, f.Art.Levels, "Levels", labelSize: 52);
-        var settings = f.Button(t, "Settings", Place.At(Place.Center, 0, -280, 560, 140).Land(-230, -220, 420, 130), Palette.Plum, f.Art.Gear, "Settings", labelSize: 52);
-        var share = f.Button(t, "Share", Place.At(Place.Center, 0, -450, 560, 140).Land(230, -220, 420, 130), Palette.Orange, f.Art.Share, "Share", labelSize: 52);
-        var quit = f.Button(t, "Quit", Place.At(Place.Center, 0, -620, 560, 140).Land(690, -220, 420, 130), Palette.Red, f.Art.Power, "Quit", labelSize: 52);
+        var play = f.Button(t, "Play", Place.At(Place.Center, 0, 90, 600, 200).Land(0, -30, 560, 180), Palette.Green, f.Art.Play, TextKey.Play, labelSize: 84);
+        var levels = f.Button(t, "Levels", Place.At(Place.Center, 0, -110, 560, 140).Land(-690, -220, 420, 130), Palette.Blue, f.Art.Levels, TextKey.Levels, labelSize: 52);
+        var settings = f.Button(t, "Settings", Place.At(Place.Center, 0, -280, 560, 140).Land(-230, -220, 420, 130), Palette.Plum, f.Art.Gear, TextKey.Settings, labelSize: 52);
+        var share = f.Button(t, "Share", Place.At(Place.Center, 0, -450, 560, 140).Land(230, -220, 420, 130), Palette.Orange, f.Art.Share, TextKey.Share, labelSize: 52);
+        var quit = f.Button(t, "Quit", Place.At(Place.Center, 0, -620, 560, 140).Land(690, -220, 420, 130), Palette.Red, f.Art.Power, TextKey.Quit, labelSize: 52);
         // Small words over the meadow read on a strip of their own.
         f.Image(t, "Hint Strip", Place.At(Place.Bottom, 0, 106, 1040, 98).Land(0, 48, 1240, 84), f.Art.Rounded, Palette.Strip);
-        var hint = f.Label(t, "Hint", Place.At(Place.Bottom, 0, 120, 1000, 70).Land(0, 60, 1400, 60), "Hold the mouse button over the pot to pour", 40, Palette.Cream, bold: false);
+        var hint = f.Label(t, "Hint", Place.At(Place.Bottom, 0, 120, 1000, 70).Land(0, 60, 1400, 60), Words.Shown(TextKey.HintMouse), 40, Palette.Cream, bold: false);
         hint.SceneObject.AddComponent<ControlHint>().hintText = hint;
         return new MainMenuParts(root, high, play, levels, settings, share, quit, decorations);
     }
@@ -231,19 +229,19 @@ public static partial class Screens
         f.Image(t, "Shade", Place.Fill(), null, Palette.Shade, raycast: true);
         var panel = f.Image(t, "Panel", Place.At(Place.Center, 0, 0, 760, 900).Land(0, 0, 1100, 620), f.Art.Panel, Palette.PanelFace, raycast: true);
         var p = panel.Transform;
-        f.Label(p, "Paused", Place.At(Place.Top, 0, -70, 600, 140).Land(0, -40, 600, 120), "Paused", 96, Palette.Ink, landSize: 84);
-        var resume = f.Button(p, "Resume", Place.At(Place.Center, 0, 90, 520, 160).Land(0, 50, 520, 140), Palette.Green, f.Art.Play, "Resume");
-        f.Button(p, "Restart", Place.At(Place.Center, 0, -110, 520, 160).Land(-150, -150, 440, 140), Palette.Blue, f.Art.Restart, NewGameLabel, labelSize: 52);
-        f.Button(p, "Home", Place.At(Place.Center, 0, -310, 520, 160).Land(270, -150, 360, 140), Palette.Orange, f.Art.Home, "Home", labelSize: 52);
+        f.Label(p, "Paused", Place.At(Place.Top, 0, -70, 600, 140).Land(0, -40, 600, 120), new Words(TextKey.Paused), 96, Palette.Ink, landSize: 84);
+        var resume = f.Button(p, "Resume", Place.At(Place.Center, 0, 90, 520, 160).Land(0, 50, 520, 140), Palette.Green, f.Art.Play, TextKey.Resume);
+        f.Button(p, "Restart", Place.At(Place.Center, 0, -110, 520, 160).Land(-150, -150, 440, 140), Palette.Blue, f.Art.Restart, TextKey.NewGame, labelSize: 52);
+        f.Button(p, "Home", Place.At(Place.Center, 0, -310, 520, 160).Land(270, -150, 360, 140), Palette.Orange, f.Art.Home, TextKey.Home, labelSize: 52);
 
         var ask = f.Element(t, "New Game Panel", Place.Fill());
         f.Image(ask.Transform, "New Game Shade", Place.Fill(), null, Palette.Shade, raycast: true);
         var card = f.Image(ask.Transform, "New Game Card", Place.At(Place.Center, 0, 0, 860, 600).Land(0, 0, 1000, 520), f.Art.Panel, Palette.PanelFace, raycast: true);
         var c = card.Transform;
-        f.Label(c, "New Game Question", Place.At(Place.Top, 0, -80, 760, 130).Land(0, -60, 900, 120), "Start a new game?", 76, Palette.Ink, landSize: 72);
-        f.Label(c, "New Game Warning", Place.At(Place.Top, 0, -220, 760, 80).Land(0, -180, 900, 70), "Your score goes back to 0.", 48, Palette.Ink, bold: false, landSize: 46);
-        var yes = f.Button(c, "Yes", Place.At(Place.Bottom, -190, 70, 320, 150).Land(-210, 60, 340, 140), Palette.Red, null, "Yes", labelSize: 64);
-        var no = f.Button(c, "No", Place.At(Place.Bottom, 190, 70, 320, 150).Land(210, 60, 340, 140), Palette.Green, null, "No", labelSize: 64);
+        f.Label(c, "New Game Question", Place.At(Place.Top, 0, -80, 760, 130).Land(0, -60, 900, 120), new Words(TextKey.NewGameQuestion), 76, Palette.Ink, landSize: 72);
+        f.Label(c, "New Game Warning", Place.At(Place.Top, 0, -220, 760, 80).Land(0, -180, 900, 70), new Words(TextKey.NewGameWarning), 48, Palette.Ink, bold: false, landSize: 46);
+        var yes = f.Button(c, "Yes", Place.At(Place.Bottom, -190, 70, 320, 150).Land(-210, 60, 340, 140), Palette.Red, null, TextKey.Yes, labelSize: 64);
+        var no = f.Button(c, "No", Place.At(Place.Bottom, 190, 70, 320, 150).Land(210, 60, 340, 140), Palette.Green, null, TextKey.No, labelSize: 64);
         ask.SetActive(false);
         return new PauseParts(root, resume, ask, yes, no);
     }
@@ -255,9 +253,9 @@ public static partial class Screens
         f.Image(t, "Shade", Place.Fill(), null, Palette.Shade, raycast: true);
         var panel = f.Image(t, "Panel", Place.At(Place.Center, 0, 0, 820, 520).Land(0, 0, 980, 480), f.Art.Panel, Palette.PanelFace, raycast: true);
         var p = panel.Transform;
-        f.Label(p, "Question", Place.At(Place.Top, 0, -90, 700, 140).LandAt(0, -80), "Quit Brimwick?", 80, Palette.Ink);
-        f.Button(p, "Yes", Place.At(Place.Bottom, -180, 80, 300, 150).Land(-200, 70, 320, 140), Palette.Red, null, "Yes", labelSize: 64);
-        var no = f.Button(p, "No", Place.At(Place.Bottom, 180, 80, 300, 150).Land(200, 70, 320, 140), Palette.Green, null, "No", labelSize: 64);
+        f.Label(p, "Question", Place.At(Place.Top, 0, -90, 700, 140).LandAt(0, -80), new Words(TextKey.QuitQuestion), 80, Palette.Ink);
+        f.Button(p, "Yes", Place.At(Place.Bottom, -180, 80, 300, 150).Land(-200, 70, 320, 140), Palette.Red, null, TextKey.Yes, labelSize: 64);
+        var no = f.Button(p, "No", Place.At(Place.Bottom, 180, 80, 300, 150).Land(200, 70, 320, 140), Palette.Green, null, TextKey.No, labelSize: 64);
         return (root, no);
     }
 
@@ -272,10 +270,10 @@ public static partial class Screens
         var cardRoot = f.Element(parent, "House Card", Place.Fill());
         f.Image(cardRoot.Transform, "Shade", Place.Fill(), null, Palette.Shade, raycast: true);
         var panel = f.Image(cardRoot.Transform, "Card", Place.At(Place.Center, 0, 0, 860, 620).Land(0, 0, 1100, 560), f.Art.Panel, Palette.PanelFace, raycast: true);
-        f.Label(panel.Transform, "Heading", Place.At(Place.Top, 0, -70, 760, 110).LandAt(0, -60), "Tip", 72, Palette.Rust);
-        var text = f.Label(panel.Transform, "Tip Text", Place.At(Place.Center, 0, 30, 740, 260).Land(0, 30, 960, 220), "", 50, Palette.Ink, bold: false);
+        f.Label(panel.Transform, "Heading", Place.At(Place.Top, 0, -70, 760, 110).LandAt(0, -60), new Words(TextKey.TipHeading), 72, Palette.Rust);
+        var text = f.Label(panel.Transform, "Tip Text", Place.At(Place.Center, 0, 15, 740, 220).Land(0, 20, 960, 180), "", 50, Palette.Ink, bold: false);
         text.Wrap = true;
-        var close = f.Button(panel.Transform, "Continue", Place.At(Place.Bottom, 0, 70, 480, 140), Palette.Green, f.Art.Next, "Continue");
+        var close = f.Button(panel.Transform, "Continue", Place.At(Place.Bottom, 0, 70, 480, 140), Palette.Green, f.Art.Next, TextKey.TipContinue);
         var card = cardRoot.AddComponent<HouseInterstitial>();
         card.tipText = text;
         card.closeButton = close;

@@ -1,18 +1,37 @@
 using System.Numerics;
 using Brimwick.Engine.Core;
 using Brimwick.Engine.UI;
+using Brimwick.Game.Language;
 
 namespace Brimwick.Game.Content;
+
+/// <summary>
+/// A label's words from the language table: its key, and whether they stay as the table has them (said again in a
+/// new language by the label itself) or are rewritten by their screen (a switch that says On or Off).
+/// </summary>
+public readonly record struct Words(string Key, bool Fixed = true)
+{
+    /// <summary>Words the label's screen writes as its state changes, starting from this key's text.</summary>
+    public static Words Shown(string key) => new(key, false);
+
+    public static implicit operator Words(string key) => new(key);
+}
 
 /// <summary>
 /// Builds UI elements. A screen is built twice, once for the shown hierarchy (portrait values) and once for its
 /// landscape template (landscape values), so the two match element for element.
 /// </summary>
-public sealed class UiFactory(Scene scene, Art art, Font? font)
+public sealed class UiFactory(Scene scene, Art art, Font? font, LanguageTable texts)
 {
     public bool Landscape { get; set; }
 
+    /// <summary>How far a label may shrink to keep a long word inside its box.</summary>
+    public const float MinTextScale = 0.7f;
+
     public Art Art { get; } = art;
+
+    /// <summary>The language the interface is built in; its labels follow the language spoken after.</summary>
+    public LanguageTable Texts { get; } = texts;
 
     public SceneObject Element(Transform parent, string name, Place place)
     {
@@ -55,11 +74,25 @@ public sealed class UiFactory(Scene scene, Art art, Font? font)
         text.RaycastTarget = false;
         text.ShadowColor = new Color(0f, 0f, 0f, 0.28f);
         text.ShadowOffset = new Vector2(0f, -4f);
+        // Some languages' words run long: rather than leave their box, they are drawn a little smaller.
+        text.MinScale = MinTextScale;
+        return text;
+    }
+
+    /// <summary>A label of words from the language table.</summary>
+    public Text Label(Transform parent, string name, Place place, Words words, int size, Color color,
+        TextAnchor alignment = TextAnchor.MiddleCenter, bool bold = true, int? landSize = null)
+    {
+        var text = Label(parent, name, place, Texts.Text(words.Key), size, color, alignment, bold, landSize);
+        if (words.Fixed)
+        {
+            text.SceneObject.AddComponent<LocalizedLabel>().key = words.Key;
+        }
         return text;
     }
 
     /// <summary>A rounded button with an icon, a label or both; <paramref name="onClick"/> is bound on the shown copy only.</summary>
-    public Button Button(Transform parent, string name, Place place, Color color, Sprite? icon = null, string? label = null,
+    public Button Button(Transform parent, string name, Place place, Color color, Sprite? icon = null, Words? label = null,
         Action? onClick = null, Sprite? shape = null, int labelSize = 56)
     {
         var image = Image(parent, name, place, shape ?? Art.Rounded, color, raycast: true);
@@ -78,13 +111,27 @@ public sealed class UiFactory(Scene scene, Art art, Font? font)
         }
         if (label is not null)
         {
-            var labelPlace = icon is null ? Place.Fill(0) : Place.Fill(0) with { Position = new(place.Size.Y * 0.3f, 0f), LandPosition = new(place.LandSize.Y * 0.3f, 0f) };
-            Label(t, name + " Label", labelPlace, label, labelSize, Color.White);
+            // Beside an icon the words take the room right of it, centred there.
+            var labelPlace = icon is null ? Place.Fill(0) with { Size = new(-40f, 0f), LandSize = new(-40f, 0f) } : RightOfIcon(place);
+            Label(t, name + " Label", labelPlace, label.Value, labelSize, Color.White);
         }
         if (onClick is not null && !Landscape)
         {
             button.OnClick.AddListener(onClick);
         }
         return button;
+    }
+
+    /// <summary>The room right of a button's icon (34 in from the left, 0.56 of the height wide) less a margin each side.</summary>
+    static Place RightOfIcon(Place button)
+    {
+        static (Vector2 Position, Vector2 Size) Room(Vector2 size)
+        {
+            float left = 34f + size.Y * 0.56f + 14f, right = 24f;
+            return (new((left - right) / 2f, 0f), new(-(left + right), 0f));
+        }
+        var (p, s) = Room(button.Size);
+        var (lp, ls) = Room(button.LandSize);
+        return Place.Fill(0) with { Position = p, Size = s, LandPosition = lp, LandSize = ls };
     }
 }

@@ -1,5 +1,6 @@
 using Brimwick.Engine.Core;
 using Brimwick.Game.Core;
+using Brimwick.Game.Language;
 using Brimwick.Game.Scenery;
 using Brimwick.Game.Score;
 using Brimwick.Game.Screens;
@@ -32,6 +33,8 @@ public sealed class GameData : Component
     public float musicVolume = 1f;
     public float effectsVolume = 1f;
     public bool reducedMotion;
+    /// <summary>The language the player chose on the Language row; null until they choose, when the system's is spoken.</summary>
+    public string? language;
 
     /// <summary>
     /// Whether the save read at start held any progress (a level decided: a point, a lost life, a checkpoint): a
@@ -144,6 +147,7 @@ public sealed class GameData : Component
         musicVolume = settings.MusicVolume;
         effectsVolume = settings.EffectsVolume;
         reducedMotion = settings.ReducedMotion;
+        language = settings.Language;
     }
 
     void LoadSave()
@@ -210,6 +214,7 @@ public sealed class GameData : Component
     public void SetValues()
     {
         GameManager.instance.RestoreProgress(levelTillWon, checkPointTillWon, checkpointWonMaxNumberInt);
+        Scene.FindSingle<LanguageManager>()?.ChooseAtStart(language);
         var audio = UI_Manager.instance.audioCont;
         if (audio is not null)
         {
@@ -270,14 +275,30 @@ public sealed class GameData : Component
         }
     }
 
-    /// <summary>Writes the settings file: the switches, the volumes and reduced motion.</summary>
+    /// <summary>
+    /// Speaks the language of <paramref name="code_"/> (a table's code) from now on and keeps the choice in the
+    /// settings file, so the next start speaks it whatever the system's language.
+    /// </summary>
+    public void SetLanguage(string code_)
+    {
+        var manager = LanguageManager.instance;
+        if (manager.languages.Find(code_) is not { } table)
+        {
+            return;
+        }
+        language = table.Code;
+        manager.Use(table);
+        SaveSettings();
+    }
+
+    /// <summary>Writes the settings file: the switches, the volumes, reduced motion and the language.</summary>
     public void SaveSettings()
     {
         if (Engine.Application.NoFiles)
         {
             return;
         }
-        var settings = (loadedSettings ?? GameSettings.Defaults) with { MusicOn = isMusicOn, EffectsOn = isSFXOn, MusicVolume = musicVolume, EffectsVolume = effectsVolume, ReducedMotion = reducedMotion };
+        var settings = (loadedSettings ?? GameSettings.Defaults) with { MusicOn = isMusicOn, EffectsOn = isSFXOn, MusicVolume = musicVolume, EffectsVolume = effectsVolume, ReducedMotion = reducedMotion, Language = language };
         try
         {
             SettingsFile.Save(SettingsPath, settings);

@@ -3,7 +3,7 @@ using Brimwick.Engine.Core;
 
 namespace Brimwick.Game.Save;
 
-/// <summary>The player's settings: the two switches, the two volumes and reduced motion. Immutable; change one with <c>with</c>.</summary>
+/// <summary>The player's settings: the two switches, the two volumes, reduced motion and the language. Immutable; change one with <c>with</c>.</summary>
 public sealed record GameSettings
 {
     public static GameSettings Defaults { get; } = new();
@@ -20,6 +20,9 @@ public sealed record GameSettings
 
     /// <summary>For players who find motion uncomfortable: the clouds stand still, the menu's decoration does not turn, no confetti.</summary>
     public bool ReducedMotion { get; init; }
+
+    /// <summary>The language the player chose on the Language row (a table's code, "de"); null: the system's.</summary>
+    public string? Language { get; init; }
 
     /// <summary>Where the window stood when the game last ended; null before the first windowed run.</summary>
     public WindowPlacement? Window { get; init; }
@@ -74,6 +77,18 @@ public static class SettingsFile
             },
             (s, v) => ReadPlacement(v) is { } p ? s with { Window = p } : null);
 
+        /// <summary>A language's code: a few letters, a region after a hyphen ("pt-BR"); written only once chosen.</summary>
+        public static Setting Code(string name, Func<GameSettings, string?> get, Func<GameSettings, string, GameSettings> set) => new(name,
+            (w, s) =>
+            {
+                if (get(s) is { } code)
+                {
+                    w.WriteString(name, code);
+                }
+            },
+            (s, v) => v.ValueKind == JsonValueKind.String && v.GetString() is { Length: >= 2 and <= 12 } code
+                && code.All(c => char.IsAsciiLetter(c) || c == '-') ? set(s, code) : null);
+
         public static Setting Number(string name, float min, float max, Func<GameSettings, float> get, Func<GameSettings, float, GameSettings> set) => new(name,
             (w, s) => w.WriteNumber(name, Math.Round(get(s), 4)),
             (s, v) => v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out double d) && d >= min && d <= max ? set(s, (float)d) : null);
@@ -86,6 +101,7 @@ public static class SettingsFile
         Setting.Number("musicVolume", 0f, 1f, s => s.MusicVolume, (s, v) => s with { MusicVolume = v }),
         Setting.Number("effectsVolume", 0f, 1f, s => s.EffectsVolume, (s, v) => s with { EffectsVolume = v }),
         Setting.Switch("reducedMotion", s => s.ReducedMotion, (s, v) => s with { ReducedMotion = v }),
+        Setting.Code("language", s => s.Language, (s, v) => s with { Language = v }),
         Setting.Placement("window"),
     ];
 

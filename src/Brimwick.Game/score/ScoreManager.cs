@@ -4,6 +4,7 @@ using Brimwick.Engine.Input;
 using Brimwick.Engine.UI;
 using Brimwick.Game.Audio;
 using Brimwick.Game.Core;
+using Brimwick.Game.Language;
 using Brimwick.Game.Save;
 
 namespace Brimwick.Game.Score;
@@ -14,9 +15,8 @@ namespace Brimwick.Game.Score;
 /// costs a life (never below none) and maybe points.
 /// On creation it also puts the scene in its starting state: pots hidden, main menu shown.
 /// </summary>
-public sealed class ScoreManager : Component
+public sealed class ScoreManager : Component, ILanguageListener
 {
-    public const string NoHighscore = "No highscore yet";
     public const float ArrivalDistance = 40f;
 
     public static ScoreManager instance => RunningEngine.Scene.Single<ScoreManager>();
@@ -256,7 +256,20 @@ public sealed class ScoreManager : Component
         landscape.Show(currentScore, currentLives, scoreColor);
         if (highscoreMainMenuText is not null)
         {
-            highscoreMainMenuText.Content = "HIGHSCORE: " + highscore;
+            highscoreMainMenuText.Content = HighscoreLine;
+        }
+        SetBest();
+    }
+
+    static LanguageTable Texts => LanguageManager.instance.table;
+
+    string HighscoreLine => Texts.Format(TextKey.Highscore, "score", highscore);
+
+    public void LanguageChanged(LanguageTable table_)
+    {
+        if (highscoreMainMenuText is not null && highscore > 0)
+        {
+            highscoreMainMenuText.Content = HighscoreLine;
         }
         SetBest();
     }
@@ -268,7 +281,7 @@ public sealed class ScoreManager : Component
         {
             return;
         }
-        string best = highscore <= 0 ? NoHighscore : "BEST: " + highscore;
+        string best = highscore <= 0 ? Texts.Text(TextKey.NoHighscore) : Texts.Format(TextKey.Best, "score", highscore);
         portrait.ShowBest(best);
         landscape.ShowBest(best);
     }
@@ -301,7 +314,7 @@ public sealed class ScoreManager : Component
             highscoreMainMenuText.SceneObject.SetActive(highscore > 0);
             if (highscore > 0)
             {
-                highscoreMainMenuText.Content = "HIGHSCORE: " + highscore;
+                highscoreMainMenuText.Content = HighscoreLine;
             }
         }
         SetBest();

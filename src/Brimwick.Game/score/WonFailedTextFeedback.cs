@@ -1,5 +1,6 @@
 using Brimwick.Engine.Core;
 using Brimwick.Engine.UI;
+using Brimwick.Game.Language;
 using Brimwick.Game.Screens;
 
 namespace Brimwick.Game.Score;
@@ -8,7 +9,7 @@ namespace Brimwick.Game.Score;
 /// The caption after a level: a random congratulation in green for a win, in red the reason for a loss (a spill, a pot
 /// short of its line, a lid knocked off). It pops in and stays long enough to be read.
 /// </summary>
-public sealed class WonFailedTextFeedback : Component
+public sealed class WonFailedTextFeedback : Component, ILanguageListener
 {
     /// <summary>How long a caption stays up, unless the level is left sooner.</summary>
     public const float HoldSeconds = 2.5f;
@@ -21,6 +22,16 @@ public sealed class WonFailedTextFeedback : Component
     public string spilledText = "Spilled over!";
     public string notFullText = "Not full yet!";
     public string lidText = "Lid knocked off!";
+
+    /// <summary>The captions of the language spoken; one shown at the moment stays as it is until it goes.</summary>
+    public void LanguageChanged(LanguageTable table_)
+    {
+        WonTexts = table_.List(TextKey.CaptionsWon);
+        lostTexts = table_.List(TextKey.CaptionsLost);
+        spilledText = table_.Text(TextKey.CaptionSpilled);
+        notFullText = table_.Text(TextKey.CaptionNotFull);
+        lidText = table_.Text(TextKey.CaptionLid);
+    }
     public Text? feedBackText;
     public Color wonColor = new(0f, 1f, 0f, 1f);
     public Color lostColor = new(1f, 0f, 0f, 1f);

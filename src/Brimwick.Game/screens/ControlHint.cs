@@ -1,16 +1,14 @@
 using Brimwick.Engine.Core;
 using Brimwick.Engine.Input;
 using Brimwick.Engine.UI;
+using Brimwick.Game.Language;
 
 namespace Brimwick.Game.Screens;
 
 /// <summary>A hint that names the controls of what the player used last: the mouse, the keyboard or a gamepad.</summary>
-public sealed class ControlHint : Component
+public sealed class ControlHint : Component, ILanguageListener
 {
     public Text? hintText;
-    public string mouseHint = "Hold the mouse button over the pot to pour";
-    public string keyboardHint = "Hold Space to pour, Left and Right to aim";
-    public string gamepadHint = "Hold A to pour, the stick to aim";
 
     // Written when the device changes, not every frame.
     [NotCloned] InputDevice? shown;
@@ -31,11 +29,17 @@ public sealed class ControlHint : Component
             return;
         }
         shown = device;
-        hintText.Content = device switch
+        hintText.Content = LanguageManager.instance.table.Text(device switch
         {
-            InputDevice.Keyboard => keyboardHint,
-            InputDevice.Gamepad => gamepadHint,
-            _ => mouseHint,
-        };
+            InputDevice.Keyboard => TextKey.HintKeyboard,
+            InputDevice.Gamepad => TextKey.HintGamepad,
+            _ => TextKey.HintMouse,
+        });
+    }
+
+    public void LanguageChanged(LanguageTable table_)
+    {
+        shown = null;
+        Show();
     }
 }

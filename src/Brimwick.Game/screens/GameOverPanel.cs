@@ -1,7 +1,7 @@
-using System.Globalization;
 using Brimwick.Engine.Animation;
 using Brimwick.Engine.Core;
 using Brimwick.Engine.UI;
+using Brimwick.Game.Language;
 
 namespace Brimwick.Game.Screens;
 
@@ -22,8 +22,9 @@ public sealed class GameOverPanel : Component
 
     public void Show(int score_, int best_, bool newBest_)
     {
-        scoreText?.SetContent("Score: " + score_.ToString(CultureInfo.InvariantCulture));
-        bestText?.SetContent("Best: " + best_.ToString(CultureInfo.InvariantCulture));
+        var texts = LanguageManager.instance.table;
+        scoreText?.SetContent(texts.Format(TextKey.GameOverScore, "score", score_));
+        bestText?.SetContent(texts.Format(TextKey.GameOverBest, "score", best_));
         newBestBadge?.SetActive(newBest_);
         SceneObject.SetActive(true);
         GetComponent<Animation>()?.Play(PopInClip);

@@ -5,6 +5,7 @@ using Brimwick.Engine.UI;
 using Brimwick.Game.Ads;
 using Brimwick.Game.Core;
 using Brimwick.Game.Filling;
+using Brimwick.Game.Language;
 using Brimwick.Game.Save;
 using Brimwick.Game.Score;
 using Brimwick.Game.WinCheck;
@@ -16,7 +17,7 @@ namespace Brimwick.Game.Screens;
 /// restart. It decides each level when the spawner asks and raises <see cref="LevelDecided"/>, pauses by time scale
 /// and counts back-key presses.
 /// </summary>
-public sealed class GamePlay : ScreenViews
+public sealed class GamePlay : ScreenViews, ILanguageListener
 {
     // Log lines for the player reading the log; what the game does with an outcome goes by LevelDecided.
     public const string SpillMessage = "There is corn or pot cap fall, level lost.";
@@ -53,17 +54,10 @@ public sealed class GamePlay : ScreenViews
     /// <summary>The stars a win earned, landing on the win panel.</summary>
     public WinStars? winStars;
 
-    static readonly string[] levelLabels = CreateLevelLabels(100);
-
-    static string[] CreateLevelLabels(int count)
-    {
-        var labels = new string[count + 1];
-        for (int i = 0; i <= count; i++)
-        {
-            labels[i] = "Level : " + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        }
-        return labels;
-    }
+    // The level labels of the language spoken, made once a language so that a level's start formats nothing.
+    [NotCloned] string[] levelLabels = [];
+    [NotCloned] LanguageTable? labelsSpeak;
+    [NotCloned] int shownLevel = -1;
 
     protected override void OnEnable()
     {
@@ -132,9 +126,28 @@ public sealed class GamePlay : ScreenViews
 
     public void SetLevel(int level_)
     {
+        shownLevel = level_;
+        var texts = LanguageManager.instance.table;
+        if (!ReferenceEquals(labelsSpeak, texts))
+        {
+            labelsSpeak = texts;
+            levelLabels = new string[101];
+            for (int i = 0; i < levelLabels.Length; i++)
+            {
+                levelLabels[i] = texts.Format(TextKey.Level, "level", i);
+            }
+        }
         if (levelText is not null)
         {
-            levelText.Content = level_ >= 0 && level_ < levelLabels.Length ? levelLabels[level_] : "Level : " + level_;
+            levelText.Content = level_ >= 0 && level_ < levelLabels.Length ? levelLabels[level_] : texts.Format(TextKey.Level, "level", level_);
+        }
+    }
+
+    public void LanguageChanged(LanguageTable table_)
+    {
+        if (shownLevel >= 0)
+        {
+            SetLevel(shownLevel);
         }
     }
 

@@ -1,22 +1,23 @@
 using Brimwick.Engine.Core;
 using Brimwick.Engine.UI;
 using Brimwick.Game.Core;
+using Brimwick.Game.Language;
 using Brimwick.Game.Save;
 
 namespace Brimwick.Game.Screens;
 
 /// <summary>
-/// The settings: the music and sound-effect switches, saved the moment they change, and the credits panel. The back
-/// key closes the credits when they are open, and the screen otherwise.
+/// The settings: the music and sound-effect switches, motion and the language, saved the moment they change, and the
+/// credits panel. The back key closes the credits when they are open, and the screen otherwise.
 /// </summary>
-public sealed class Settings : ScreenViews, ISoundSwitches
+public sealed class Settings : ScreenViews, ISoundSwitches, ILanguageListener
 {
-    public const string MusicOn = "Music: On";
-    public const string MusicOff = "Music: Off";
-    public const string SoundsOn = "Sounds: On";
-    public const string SoundsOff = "Sounds: Off";
-    public const string MotionFull = "Motion: Full";
-    public const string MotionReduced = "Motion: Reduced";
+    const string MusicOn = TextKey.MusicOn;
+    const string MusicOff = TextKey.MusicOff;
+    const string SoundsOn = TextKey.SoundsOn;
+    const string SoundsOff = TextKey.SoundsOff;
+    const string MotionFull = TextKey.MotionFull;
+    const string MotionReduced = TextKey.MotionReduced;
 
     public Button? musicBtn;
     public Button? sfxBtn;
@@ -30,6 +31,10 @@ public sealed class Settings : ScreenViews, ISoundSwitches
     public Text? sfxStateText;
     public Button? motionBtn;
     public Text? motionStateText;
+    /// <summary>The Language row: it names the language spoken, in that language, and a press moves to the next.</summary>
+    public Text? languageText;
+    /// <summary>The credits' words, made again in each language.</summary>
+    public Text? creditsText;
 
     protected override void OnEnable()
     {
@@ -37,7 +42,28 @@ public sealed class Settings : ScreenViews, ISoundSwitches
         ShowSwitch(musicBtn, musicStateText, isMusicOn, MusicOn, MusicOff);
         ShowSwitch(sfxBtn, sfxStateText, isSFXOn, SoundsOn, SoundsOff);
         ShowMotion();
+        ShowLanguage();
         RegisterLayoutsSoon(nameof(SetRotActions));
+    }
+
+    public void OnToggleLanguage() => GameManager.instance.CallThisMethod(OnToggleLanguage_, true, GameManager.ToggleLockTime);
+
+    /// <summary>The next language: every text on screen says itself again at once, and the choice is kept in settings.json.</summary>
+    public void OnToggleLanguage_()
+    {
+        var language = LanguageManager.instance;
+        UI_Manager.instance.gameData?.SetLanguage(language.languages.After(language.table).Code);
+    }
+
+    void ShowLanguage() => languageText?.SetContent(LanguageManager.instance.table.Name);
+
+    public void LanguageChanged(LanguageTable table_)
+    {
+        ShowSwitch(musicBtn, musicStateText, isMusicOn, MusicOn, MusicOff);
+        ShowSwitch(sfxBtn, sfxStateText, isSFXOn, SoundsOn, SoundsOff);
+        ShowMotion();
+        ShowLanguage();
+        creditsText?.SetContent(Brimwick.Game.Content.Credits.Text(table_));
     }
 
     protected override void OnDisable()
@@ -153,10 +179,10 @@ public sealed class Settings : ScreenViews, ISoundSwitches
     /// <summary>Shows the saved sound-effect switch; the effects themselves were set from the save at start.</summary>
     public void SetSFXasSavedData() => ShowSwitch(sfxBtn, sfxStateText, isSFXOn, SoundsOn, SoundsOff);
 
-    static void ShowSwitch(Button? button, Text? state, bool on, string onText, string offText)
+    static void ShowSwitch(Button? button, Text? state, bool on, string onKey, string offKey)
     {
         ColorChangerOf(button)?.ToggleColor(on);
-        state?.SetContent(on ? onText : offText);
+        state?.SetContent(LanguageManager.instance.table.Text(on ? onKey : offKey));
     }
 
     /// <summary>The colour changer on the switch or on its first active descendant that has one.</summary>

@@ -1,4 +1,5 @@
 using Brimwick.Engine.Core;
+using Brimwick.Game.Language;
 
 namespace Brimwick.Game.Share;
 
@@ -8,11 +9,9 @@ namespace Brimwick.Game.Share;
 /// </summary>
 public sealed class DesktopShareSheet(ClipboardService clipboard, ShareNotice? notice) : IShareSheet
 {
-    public const string Copied = "Copied: paste it anywhere to share";
-
     public void Share(ShareRequest request)
     {
         clipboard.Text = request.Text;
-        notice?.Show(Copied);
+        notice?.Show(LanguageManager.instance.table.Text(TextKey.ShareCopied));
     }
 }

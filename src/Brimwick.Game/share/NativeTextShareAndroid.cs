@@ -1,5 +1,6 @@
 using Brimwick.Engine.Core;
 using Brimwick.Engine.UI;
+using Brimwick.Game.Language;
 
 namespace Brimwick.Game.Share;
 
@@ -12,9 +13,6 @@ public sealed class NativeTextShareAndroid : Component
 {
     public const string Sharing = "Should be sharing.";
     public const string Subject = "Brimwick";
-    // The game's name and what it is: a share from the desktop points at no store.
-    public const string BodyStart = "Check out Brimwick, a casual 3D physics game for the desktop: pour corn into pots and watch it pop!";
-    public const string ChooserTitle = "Share your high score";
     public const string TextPlain = "text/plain";
 
     public Button? shareButton;
@@ -47,9 +45,17 @@ public sealed class NativeTextShareAndroid : Component
         }
     }
 
-    /// <summary>The request a share hands over: the subject, the body with the game's address after a line feed (when the build has one), the chooser's title.</summary>
-    public ShareRequest BuildRequest() =>
-        new(TextPlain, Subject, settings.ShareAddress.Length > 0 ? BodyStart + "\n" + settings.ShareAddress : BodyStart, ChooserTitle);
+    /// <summary>
+    /// The request a share hands over, in the language spoken: the subject, the body (the game's name and what it is: a
+    /// share from the desktop points at no store) with the game's address after a line feed when the build has one, and
+    /// the chooser's title.
+    /// </summary>
+    public ShareRequest BuildRequest()
+    {
+        var texts = LanguageManager.instance.table;
+        string body = texts.Text(TextKey.ShareText);
+        return new(TextPlain, Subject, settings.ShareAddress.Length > 0 ? body + "\n" + settings.ShareAddress : body, texts.Text(TextKey.ShareChooser));
+    }
 
     public IEnumerator<Wait> ShareTextInAnroid()
     {

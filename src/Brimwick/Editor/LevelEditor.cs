@@ -94,7 +94,8 @@ public static class LevelEditor
         canvasObject.AddComponent<Canvas>().FitReference = true;
         var font = GameFont.Shipped;
         scene.Engine.UI.DefaultFont = font;
-        var f = new UiFactory(scene, Art.Shared, font);
+        // A developer's tool, in English as its level files and log lines are.
+        var f = new UiFactory(scene, Art.Shared, font, Brimwick.Game.Language.LanguageFiles.Shipped.English);
         var dots = f.Element(canvasObject.Transform, "Dots", Place.Fill());
         var top = new Place(new(0f, 1f), new(1f, 1f), new(0.5f, 1f), new(0f, -20f), new(-40f, 60f), new(0f, -20f), new(-40f, 60f));
         var title = f.Label(canvasObject.Transform, "Title", top, "", 36, Palette.Cream, TextAnchor.MiddleLeft);

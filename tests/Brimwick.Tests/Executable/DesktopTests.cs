@@ -55,7 +55,7 @@ public sealed class DesktopTests
         Assert.Equal(shown, Brimwick.Game.Content.Credits.ShortVersion(informational));
         // The game's build and the executable's are one build: the credits say what the log's first line says.
         Assert.Equal(Brimwick.Game.Content.Credits.ShortVersion(GameHost.Version), Brimwick.Game.Content.Credits.Version);
-        Assert.StartsWith("Brimwick " + Brimwick.Game.Content.Credits.Version + "\n", Brimwick.Game.Content.Credits.Text());
+        Assert.StartsWith("Brimwick " + Brimwick.Game.Content.Credits.Version + "\n", Brimwick.Game.Content.Credits.Text(Brimwick.Game.Language.LanguageFiles.Shipped.English));
     }
 
     public static TheoryData<WindowPlacement, bool> Places() => new()

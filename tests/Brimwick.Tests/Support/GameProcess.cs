@@ -27,6 +27,12 @@ internal static class GameProcess
             RedirectStandardOutput = true,
             UseShellExecute = false,
         };
+        // The game speaks English whatever the machine's locale, unless a test gives it one.
+        foreach (string name in new[] { "LANGUAGE", "LC_ALL", "LC_MESSAGES" })
+        {
+            psi.Environment.Remove(name);
+        }
+        psi.Environment["LANG"] = "C.UTF-8";
         foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
         {
             if (value is null)

@@ -1,5 +1,3 @@
-using Brimwick.Game.Share;
-
 namespace Brimwick.Tests.Window;
 
 /// <summary>The desktop's share: the text on the clipboard, and on it still after the game has closed.</summary>
@@ -26,7 +24,7 @@ public sealed class ClipboardWindowTests
         // The game asks for the clipboard to be saved as it closes its window, and waits for the answer.
         string? saved = manager.WaitForSave(TimeSpan.FromSeconds(90), () => game.HasExited);
         Assert.True(saved is not null, $"the game closed without handing its clipboard over:\n{game.Output}");
-        Assert.Equal(NativeTextShareAndroid.BodyStart, saved);
+        Assert.Equal(Brimwick.Game.Language.LanguageFiles.Shipped.English.Text(Brimwick.Game.Language.TextKey.ShareText), saved);
         Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)) == 0, game.Output);
     }
 }

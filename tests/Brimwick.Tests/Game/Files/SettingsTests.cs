@@ -11,9 +11,9 @@ public sealed class SettingsTests
     [Fact]
     public void Settings_ReadBackAsWritten_AndMembersFromANewerGameArePassedOver()
     {
-        var s = new GameSettings { MusicOn = false, EffectsOn = true, MusicVolume = 0.35f, EffectsVolume = 0.8f };
+        var s = new GameSettings { MusicOn = false, EffectsOn = true, MusicVolume = 0.35f, EffectsVolume = 0.8f, Language = "pt-BR" };
         Assert.Equal(s, SettingsFile.Parse(SettingsFile.Serialize(s)));
-        var newer = """{ "music": false, "effects": true, "musicVolume": 0.35, "effectsVolume": 0.8, "windowWidth": 800 }""";
+        var newer = """{ "music": false, "effects": true, "musicVolume": 0.35, "effectsVolume": 0.8, "language": "pt-BR", "windowWidth": 800 }""";
         Assert.Equal(s, SettingsFile.Parse(Encoding.UTF8.GetBytes(newer)));
         Assert.Equal(GameSettings.Defaults, SettingsFile.Parse("{}"u8));
     }
@@ -49,6 +49,8 @@ public sealed class SettingsTests
         { "a window at half a pixel", Window("\"x\": 10.5, \"y\": 2, \"width\": 540, \"height\": 960, \"fullscreen\": false") },
         { "fullscreen as a number", Window("\"x\": 1, \"y\": 2, \"width\": 540, \"height\": 960, \"fullscreen\": 1") },
         { "a window as a list", "\"window\": [1, 2, 540, 960, false]" },
+        { "a language as a number", "\"language\": 7" },
+        { "a language that is no code", "\"language\": \"../../etc\"" },
     };
 
     static string Window(string members) => "\"window\": { " + members + " }";

@@ -8,7 +8,7 @@ namespace Brimwick.Tests.Game.Menus;
 /// <summary>Every menu screen in portrait and landscape, opened so or turned while open: nothing clipped, nothing overlapping.</summary>
 public sealed class MenuLayoutTests
 {
-    public static readonly string[] ScreenNames = ["main menu", "settings", "credits", "checkpoints", "levels", "pause", "new game question", "quit"];
+    public static readonly string[] ScreenNames = ["main menu", "settings", "credits", "checkpoints", "levels", "pause", "new game question", "quit", "tip card"];
 
     public static TheoryData<string, bool, bool> Cases()
     {
@@ -55,6 +55,13 @@ public sealed class MenuLayoutTests
                 w.Wait(0.2f);
                 Press(w.Play, "Pause");
                 return r.pauseResumeScreen!.GetComponent<RectTransform>()!;
+            case "tip card":
+                // Leaving play may bring a tip card; these worlds always show one.
+                Press(r.mainMenuScreen!, "Play");
+                w.Wait(0.2f);
+                Press(w.Play, "Pause");
+                Press(r.pauseResumeScreen!, "Home");
+                return w.Engine.Scene.FindObjectsByType<Brimwick.Game.Ads.HouseInterstitial>().Single().GetComponent<RectTransform>()!;
             case "new game question":
                 Press(r.mainMenuScreen!, "Play");
                 w.Wait(0.2f);
@@ -80,7 +87,7 @@ public sealed class MenuLayoutTests
     [MemberData(nameof(Cases))]
     public void EveryButtonAndLabel_StaysOnScreen_AndNoTwoButtonsOrLabelsOverlap(string name, bool landscape, bool turnedWhileOpen)
     {
-        using var w = GameWorld.Start(TestLevels.Many(8));
+        using var w = GameWorld.Start(TestLevels.Many(8), adChance: 100);
         bool startLandscape = landscape != turnedWhileOpen;
         if (startLandscape)
         {
@@ -112,7 +119,7 @@ public sealed class MenuLayoutTests
     [MemberData(nameof(Shapes))]
     public void EveryScreen_IsLaidOutWhole_InSquareWideAndNarrowWindows(string name, int width, int height)
     {
-        using var w = GameWorld.Start(TestLevels.Many(8));
+        using var w = GameWorld.Start(TestLevels.Many(8), adChance: 100);
         w.Engine.Screen.SetSize(width, height);
         w.Wait(0.3f);
         AssertLaidOut(w, Open(w, name));
@@ -142,8 +149,55 @@ public sealed class MenuLayoutTests
         }
     }
 
-    /// <summary>Every button and label of <paramref name="root"/> on screen, the words in their buttons, none overlapping.</summary>
-    static void AssertLaidOut(GameWorld w, RectTransform root)
+    public static TheoryData<string, string> InEveryLanguage()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var language in Brimwick.Game.Language.LanguageFiles.Shipped.Tables)
+        {
+            foreach (var name in ScreenNames)
+            {
+                data.Add(name, language.Code);
+            }
+        }
+        return data;
+    }
+
+    /// <summary>The windows the layout is checked in: portrait, landscape, square, wide and narrow.</summary>
+    static readonly (int Width, int Height)[] Windows = [(540, 960), (960, 540), (800, 800), (1024, 768), (1400, 500), (500, 1100)];
+
+    [Theory]
+    [MemberData(nameof(InEveryLanguage))]
+    public void EveryScreen_InEveryLanguage_FitsItsWordsInEveryWindowShape_FromTheTableAndWhollyDrawable(string name, string language)
+    {
+        using var w = GameWorld.Start(TestLevels.Many(8), language: language, adChance: 100);
+        var root = Open(w, name);
+        var table = Brimwick.Game.Language.LanguageFiles.Shipped.Find(language)!;
+        foreach (var (width, height) in Windows)
+        {
+            w.Engine.Screen.SetSize(width, height);
+            AssertLaidOut(w, root, $"{language} {width}x{height}");
+            if (name == "tip card")
+            {
+                // Every tip the card can show, each in the card's words.
+                var tip = root.GetComponent<Brimwick.Game.Ads.HouseInterstitial>()!.tipText!;
+                for (int i = 0; i < Brimwick.Game.Ads.HouseTips.Count(table); i++)
+                {
+                    tip.Content = Brimwick.Game.Ads.HouseTips.Tip(table, i, i % 2 == 0 ? Brimwick.Engine.Input.InputDevice.Keyboard : Brimwick.Engine.Input.InputDevice.Gamepad);
+                    Assert.True(Inside(tip.InkScreenRect, tip.RectTransform.ScreenRect), $"{language} {width}x{height}: the tip '{tip.Content}' runs out of its box");
+                }
+            }
+            var foreign = Wording.NotFromTable(w.Engine, table, root.SceneObject);
+            Assert.True(foreign.Count == 0, $"{language}: not from the table: " + string.Join("; ", foreign));
+            var undrawable = Wording.Undrawable(w.Engine, root.SceneObject);
+            Assert.True(undrawable.Count == 0, $"{language}: " + string.Join("; ", undrawable));
+        }
+    }
+
+    /// <summary>
+    /// Every button and label of <paramref name="root"/> on screen, each label's letters (as the typeface measures them)
+    /// inside its own box and inside its button, clear of the button's icon, and no two buttons or labels overlapping.
+    /// </summary>
+    static void AssertLaidOut(GameWorld w, RectTransform root, string when = "")
     {
         // Real time, as the poll counts it: the pause screen holds the game's time still.
         w.Frames(30);
@@ -155,22 +209,27 @@ public sealed class MenuLayoutTests
         Assert.NotEmpty(buttons);
         foreach (var b in buttons.Concat(labels))
         {
-            Assert.True(Inside(b.ScreenRect, screen), $"{Describe(b)} is clipped by the {screen.Width}x{screen.Height} window");
+            Assert.True(Inside(b.ScreenRect, screen), $"{when}: {Describe(b)} is clipped by the {screen.Width}x{screen.Height} window");
         }
-        // The words of a button fit beside its icon: bold letters of these faces run at most 0.62 of the size wide.
-        float scale = root.GetComponentInParent<Canvas>()!.ScaleFactor;
+        // A line's box holds room above and below its letters: across, the letters stay in their box; down, wrapped lines do.
+        foreach (var t in root.GetComponentsInChildren<Text>().Where(t => t.Content.Length > 0))
+        {
+            var ink = t.InkScreenRect;
+            var box = t.RectTransform.ScreenRect;
+            bool fits = ink.XMin >= box.XMin - 0.5f && ink.XMax <= box.XMax + 0.5f
+                && (!t.Wrap || (ink.YMin >= box.YMin - 0.5f && ink.YMax <= box.YMax + 0.5f));
+            Assert.True(fits, $"{when}: '{t.Content}' ({ink}) runs out of its box {Describe(t.RectTransform)}");
+        }
         foreach (var b in buttons)
         {
             var icon = b.GetComponentsInChildren<Image>().FirstOrDefault(i => i.SceneObject != b.SceneObject && i.Name.EndsWith(" Icon", StringComparison.Ordinal));
             foreach (var t in b.GetComponentsInChildren<Text>())
             {
-                var box = t.GetComponent<RectTransform>()!.ScreenRect;
-                float width = t.Content.Length * t.FontSize * 0.62f * scale;
-                var words = new Rect(box.Center.X - width / 2f, box.Center.Y - t.FontSize * scale / 2f, width, t.FontSize * scale);
-                Assert.True(Inside(words, b.ScreenRect), $"'{t.Content}' ({words}) does not fit in {Describe(b)}");
+                var words = t.InkScreenRect;
+                Assert.True(Inside(words, b.ScreenRect), $"{when}: '{t.Content}' ({words}) does not fit in {Describe(b)}");
                 if (icon is not null)
                 {
-                    Assert.True(words.XMin >= icon.GetComponent<RectTransform>()!.ScreenRect.XMax, $"'{t.Content}' runs into the icon of {Describe(b)}");
+                    Assert.True(words.XMin >= icon.GetComponent<RectTransform>()!.ScreenRect.XMax, $"{when}: '{t.Content}' runs into the icon of {Describe(b)}");
                 }
             }
         }
@@ -179,7 +238,7 @@ public sealed class MenuLayoutTests
         {
             for (int j = i + 1; j < boxes.Count; j++)
             {
-                Assert.False(Overlap(boxes[i].ScreenRect, boxes[j].ScreenRect), $"{Describe(boxes[i])} overlaps {Describe(boxes[j])}");
+                Assert.False(Overlap(boxes[i].ScreenRect, boxes[j].ScreenRect), $"{when}: {Describe(boxes[i])} overlaps {Describe(boxes[j])}");
             }
         }
     }

@@ -4,7 +4,6 @@ using Brimwick.Engine.UI;
 using Brimwick.Game.Content;
 using Brimwick.Game.Core;
 using Brimwick.Game.Save;
-using Brimwick.Game.Screens;
 
 namespace Brimwick.Tests.Game.Menus;
 
@@ -61,7 +60,7 @@ public sealed class MenuTests
             // Saved the moment it changed: both the save and the settings beside it say off.
             Assert.False(ReadSave(folder.Path).isMusicOn);
             Assert.False(SettingsFile.Load(Path.Combine(folder.Path, SettingsFile.FileName), out _)!.MusicOn);
-            Assert.Equal(Settings.MusicOff, settings.musicStateText!.Content);
+            Assert.Equal("Music: Off", settings.musicStateText!.Content);
             Assert.False(w.Registry.audioCont!.isMusicOn);
 
             if (keysOnly)
@@ -100,7 +99,7 @@ public sealed class MenuTests
         Assert.False(again.Registry.settingsScreen!.isMusicOn);
         again.Click(GameWorld.On(again.Registry.mainMenuScreen!, "Settings"));
         Settle(again);
-        Assert.Equal(Settings.MusicOff, again.Registry.settingsScreen.musicStateText!.Content);
+        Assert.Equal("Music: Off", again.Registry.settingsScreen.musicStateText!.Content);
         Assert.Equal(again.Registry.disabledColor, again.Registry.settingsScreen.musicBtn!.GetComponent<Image>()!.Color);
     }
 
@@ -147,11 +146,11 @@ public sealed class MenuTests
         Settle(w);
         Assert.False(ReadSave(folder.Path).isSFXOn);
         Assert.False(w.Registry.audioCont!.isSFXOn);
-        Assert.Equal(Settings.SoundsOff, settings.sfxStateText!.Content);
+        Assert.Equal("Sounds: Off", settings.sfxStateText!.Content);
         w.Click(settings.sfxBtn!);
         Settle(w);
         Assert.True(ReadSave(folder.Path).isSFXOn);
-        Assert.Equal(Settings.SoundsOn, settings.sfxStateText.Content);
+        Assert.Equal("Sounds: On", settings.sfxStateText.Content);
     }
 
     [Fact]
@@ -163,21 +162,21 @@ public sealed class MenuTests
             var settings = w.Registry.settingsScreen!;
             w.Click(GameWorld.On(w.Registry.mainMenuScreen!, "Settings"));
             Settle(w);
-            Assert.Equal(Settings.MotionFull, settings.motionStateText!.Content);
+            Assert.Equal("Motion: Full", settings.motionStateText!.Content);
             w.Click(settings.motionBtn!);
             Settle(w);
-            Assert.Equal(Settings.MotionReduced, settings.motionStateText.Content);
+            Assert.Equal("Motion: Reduced", settings.motionStateText.Content);
             Assert.True(w.Registry.cloudAndTrees!.reducedMotion);
             Assert.True(SettingsFile.Load(Path.Combine(folder.Path, SettingsFile.FileName), out _)!.ReducedMotion);
         }
         using var again = GameWorld.Start(dataFolder: folder.Path);
         again.Click(GameWorld.On(again.Registry.mainMenuScreen!, "Settings"));
         Settle(again);
-        Assert.Equal(Settings.MotionReduced, again.Registry.settingsScreen!.motionStateText!.Content);
+        Assert.Equal("Motion: Reduced", again.Registry.settingsScreen!.motionStateText!.Content);
         again.Click(again.Registry.settingsScreen.motionBtn!);
         Settle(again);
         Assert.False(again.Registry.cloudAndTrees!.reducedMotion);
-        Assert.Equal(Settings.MotionFull, again.Registry.settingsScreen.motionStateText.Content);
+        Assert.Equal("Motion: Full", again.Registry.settingsScreen.motionStateText.Content);
     }
 
     public static TheoryData<string> Panels() => ["quit over the menu", "pause over play", "credits over the settings"];

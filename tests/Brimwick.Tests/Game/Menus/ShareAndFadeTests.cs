@@ -15,14 +15,14 @@ public sealed class ShareAndFadeTests
         var sharer = share.GetComponent<NativeTextShareAndroid>()!;
         var request = sharer.BuildRequest();
         Assert.Equal(new ShareRequest("text/plain", "Brimwick",
-            NativeTextShareAndroid.BodyStart + "\nhttps://brimwick.example/get", "Share your high score"), request);
+            Brimwick.Game.Language.LanguageFiles.Shipped.English.Text(Brimwick.Game.Language.TextKey.ShareText) + "\nhttps://brimwick.example/get", "Share your high score"), request);
 
         w.Click(share);
         Assert.Equal(request.Text, w.Engine.Clipboard.Text);
         Assert.Equal(1, w.Count(NativeTextShareAndroid.Sharing));
         var notice = sharer.notice!;
         Assert.True(notice.SceneObject.ActiveSelf);
-        Assert.Equal(DesktopShareSheet.Copied, notice.messageText!.Content);
+        Assert.Equal(Brimwick.Game.Language.LanguageFiles.Shipped.English.Text(Brimwick.Game.Language.TextKey.ShareCopied), notice.messageText!.Content);
         // The notice goes in real time, paused or not.
         w.Engine.Time.TimeScale = 0f;
         w.Frames((int)(ShareNotice.ShownFor * 60) + 5);

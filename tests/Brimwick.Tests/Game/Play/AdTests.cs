@@ -69,7 +69,9 @@ public sealed class AdTests
         Assert.Equal(2, engine.Log.Count("Show banner ad."));
     }
 
-    static string LidTip => HouseTips.All.Single(t => t.Needs == HouseTips.Needs.Lids).Text;
+    static Brimwick.Game.Language.LanguageTable English => Brimwick.Game.Language.LanguageFiles.Shipped.English;
+
+    static string LidTip => English.Text(Brimwick.Game.Language.TextKey.TipLids);
 
     /// <summary>A checkpoint of plain pots that ten kernels win, then one of pots with a lid piece on the rim.</summary>
     static LevelSet PlainThenLids()
@@ -83,7 +85,7 @@ public sealed class AdTests
     }
 
     /// <summary>Every tip the player could be shown now, in the card's or the strip's turn.</summary>
-    static List<string> TipsOnOffer() => [.. Enumerable.Range(0, HouseTips.MetCount()).Select(i => HouseTips.Tip(i, InputDevice.Pointer))];
+    static List<string> TipsOnOffer() => [.. Enumerable.Range(0, HouseTips.MetCount(English)).Select(i => HouseTips.MetTip(English, i, InputDevice.Pointer))];
 
     [Fact]
     public void TheLidTip_WaitsUntilAPotWithLidsHasBeenPlayed()

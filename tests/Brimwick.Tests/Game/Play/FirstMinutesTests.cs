@@ -48,7 +48,7 @@ public sealed class FirstMinutesTests
         w.PlayFromMenu();
         w.Wait(0.5f);
         Assert.Equal("Level : 1", w.Play.levelText!.Content);
-        Assert.Equal(GuideWords.HoldToPour, Words(w));
+        Assert.Equal("Hold to pour", Words(w));
         Assert.True(HandShown(w));
         // The fingertip is over the pot's pour band, and the hand takes no press: pressing at the fingertip pours.
         var tip = Guide(w).hand!.GetComponent<RectTransform>()!.ScreenRect;
@@ -65,12 +65,12 @@ public sealed class FirstMinutesTests
         w.Frames(1);
         // Two kernels are a pour too short to count: it goes on with the next press, and the hand asks for it again.
         Assert.False(w.Spawner.onceFilled);
-        Assert.Equal(GuideWords.HoldToPour, Words(w));
+        Assert.Equal("Hold to pour", Words(w));
 
         w.PourKernels(80, -0.35f, 0.35f);
-        Assert.Equal(GuideWords.WaitForThePop, Words(w));
+        Assert.Equal("Wait for the pop", Words(w));
         Assert.False(HandShown(w));
-        Assert.True(WaitForWords(w, GuideWords.FillToTheLine), $"no \"{GuideWords.FillToTheLine}\" at the countdown; the guidance says \"{Words(w)}\"");
+        Assert.True(WaitForWords(w, "Fill to the line"), $"no \"{"Fill to the line"}\" at the countdown; the guidance says \"{Words(w)}\"");
         Assert.True(w.Play.levWinTimer!.SceneObject.ActiveInHierarchy);
         Assert.True(w.WaitForVerdict());
         Assert.Null(Words(w));
@@ -117,9 +117,9 @@ public sealed class FirstMinutesTests
     }
 
     [Theory]
-    [InlineData(InputDevice.Keyboard, GuideWords.HoldSpaceToPour)]
-    [InlineData(InputDevice.Gamepad, GuideWords.HoldAToPour)]
-    [InlineData(InputDevice.Pointer, GuideWords.HoldToPour)]
+    [InlineData(InputDevice.Keyboard, "Hold Space to pour")]
+    [InlineData(InputDevice.Gamepad, "Hold A to pour")]
+    [InlineData(InputDevice.Pointer, "Hold to pour")]
     public void ThePourWords_NameTheDeviceInUse(InputDevice device, string words)
     {
         using var w = GameWorld.Start(TestLevels.Small(80), startInPlay: true);
@@ -199,15 +199,15 @@ public sealed class FirstMinutesTests
         using var w = GameWorld.Start(TestLevels.Small(80), seed: 3);
         w.PlayFromMenu();
         w.Wait(0.5f);
-        Assert.Equal(GuideWords.HoldToPour, Words(w));
+        Assert.Equal("Hold to pour", Words(w));
         Interrupt(w, how);
-        Assert.Equal(GuideWords.HoldToPour, Words(w));
+        Assert.Equal("Hold to pour", Words(w));
         var tip = Guide(w).hand!.GetComponent<RectTransform>()!.ScreenRect;
         Assert.InRange(w.OverPot().X, tip.XMin, tip.XMax);
 
         w.Wait(0.3f);
         w.PourKernels(80, -0.35f, 0.35f);
-        Assert.Equal(GuideWords.WaitForThePop, Words(w));
+        Assert.Equal("Wait for the pop", Words(w));
         Interrupt(w, how);
         if (how == "home")
         {
@@ -217,8 +217,8 @@ public sealed class FirstMinutesTests
             w.Wait(0.3f);
             w.PourKernels(80, -0.35f, 0.35f);
         }
-        Assert.Equal(GuideWords.WaitForThePop, Words(w));
-        Assert.True(WaitForWords(w, GuideWords.FillToTheLine));
+        Assert.Equal("Wait for the pop", Words(w));
+        Assert.True(WaitForWords(w, "Fill to the line"));
         Assert.True(w.WaitForVerdict());
         Assert.Null(Words(w));
     }
@@ -231,12 +231,12 @@ public sealed class FirstMinutesTests
         w.Wait(0.5f);
         // Ten kernels by the wall: the verdict comes without a countdown.
         w.PourKernels(10, 0.35f, 0.35f);
-        Assert.Equal(GuideWords.WaitForThePop, Words(w));
+        Assert.Equal("Wait for the pop", Words(w));
         bool lineSaid = false;
         for (int i = 0; i < 60 * 15 && w.Outcomes.Count == 0; i++)
         {
             w.Frames(1);
-            lineSaid |= Words(w) == GuideWords.FillToTheLine;
+            lineSaid |= Words(w) == "Fill to the line";
         }
         Assert.Equal(LevelResult.Lost, Assert.Single(w.Outcomes).Result);
         Assert.False(lineSaid);
@@ -247,6 +247,6 @@ public sealed class FirstMinutesTests
         w.PourKernels(80, -0.35f, 0.35f);
         // The pops were waited for once: the pour is left to speak for itself until the countdown.
         Assert.Null(Words(w));
-        Assert.True(WaitForWords(w, GuideWords.FillToTheLine));
+        Assert.True(WaitForWords(w, "Fill to the line"));
     }
 }

@@ -63,11 +63,12 @@ public sealed class GamepadTests
     public void TheTipsThatNameKeys_NameThePadsButtonsToAPadPlayer()
     {
         using var w = GameWorld.Start();
-        var tips = Enumerable.Range(0, HouseTips.MetCount()).Select(i => HouseTips.Tip(i, InputDevice.Keyboard)).ToList();
+        var english = Brimwick.Game.Language.LanguageFiles.Shipped.English;
+        var tips = Enumerable.Range(0, HouseTips.MetCount(english)).Select(i => HouseTips.MetTip(english, i, InputDevice.Keyboard)).ToList();
         int pause = tips.FindIndex(t => t.StartsWith("Esc", StringComparison.Ordinal));
         Assert.True(pause >= 0);
-        Assert.StartsWith("Start or B", HouseTips.Tip(pause, InputDevice.Gamepad));
-        Assert.Equal(tips[0], HouseTips.Tip(tips.Count, InputDevice.Gamepad));
+        Assert.StartsWith("Start or B", HouseTips.MetTip(english, pause, InputDevice.Gamepad));
+        Assert.Equal(tips[0], HouseTips.MetTip(english, tips.Count, InputDevice.Gamepad));
     }
 
     [Fact]
@@ -76,20 +77,20 @@ public sealed class GamepadTests
         using var w = GameWorld.Start();
         var hint = w.Registry.mainMenuScreen!.GetComponentInChildren<ControlHint>()!;
         string Shown() => hint.hintText!.Content;
-        Assert.Equal(hint.mouseHint, Shown());
+        Assert.Equal(Brimwick.Game.Language.LanguageFiles.Shipped.English.Text(Brimwick.Game.Language.TextKey.HintMouse), Shown());
         w.Input.TapKey(Key.Down);
         w.Frames(1);
-        Assert.Equal(hint.keyboardHint, Shown());
+        Assert.Equal(Brimwick.Game.Language.LanguageFiles.Shipped.English.Text(Brimwick.Game.Language.TextKey.HintKeyboard), Shown());
         Assert.Contains("Space", Shown());
         w.Input.PadStick = new Vector2(0f, 0.9f);
         w.Frames(1);
         w.Input.PadStick = Vector2.Zero;
         w.Frames(1);
-        Assert.Equal(hint.gamepadHint, Shown());
+        Assert.Equal(Brimwick.Game.Language.LanguageFiles.Shipped.English.Text(Brimwick.Game.Language.TextKey.HintGamepad), Shown());
         w.Input.MoveTo(new Vector2(100f, 100f));
         w.Frames(1);
         w.Input.MoveTo(new Vector2(140f, 120f));
         w.Frames(1);
-        Assert.Equal(hint.mouseHint, Shown());
+        Assert.Equal(Brimwick.Game.Language.LanguageFiles.Shipped.English.Text(Brimwick.Game.Language.TextKey.HintMouse), Shown());
     }
 }

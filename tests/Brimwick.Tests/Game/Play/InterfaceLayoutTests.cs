@@ -6,27 +6,14 @@ namespace Brimwick.Tests.Game.Play;
 /// <summary>
 /// No label is drawn over another's box, and no button or badge reaches past the window's edge, in any window shape,
 /// on the screens a player meets: the menu, a won level with its new best and points, a lost one. A label's box is
-/// where its letters fall, estimated from its font size and length, placed by its alignment in its rectangle.
+/// where its letters fall, measured from its typeface, placed by its alignment in its rectangle.
 /// </summary>
 public sealed class InterfaceLayoutTests
 {
     public static readonly TheoryData<int, int> Windows = new() { { 540, 960 }, { 960, 540 }, { 1280, 540 }, { 1080, 1920 }, { 800, 800 }, { 1400, 500 }, { 500, 1100 }, { 1024, 768 } };
 
-    /// <summary>
-    /// Where a label's letters fall, in screen pixels. The shipped Noto Sans averages 0.41 of the font size a letter on
-    /// the menu's labels (0.43 bold); 0.58 and 0.64 leave room for words of wide letters.
-    /// </summary>
-    internal static Rect InkBox(Text t)
-    {
-        var r = t.RectTransform.ScreenRect;
-        float scale = t.SceneObject.GetComponentInParent<Canvas>()!.ScaleFactor;
-        float h = MathF.Min(r.Height, t.FontSize * scale);
-        float w = t.Wrap ? r.Width : MathF.Min(r.Width, t.Content.Length * t.FontSize * scale * (t.Bold ? 0.64f : 0.58f));
-        int column = (int)t.Alignment % 3, row = (int)t.Alignment / 3;
-        float x = column switch { 0 => r.XMin, 1 => r.XMin + (r.Width - w) / 2f, _ => r.XMax - w };
-        float y = row switch { 0 => r.YMax - h, 1 => r.YMin + (r.Height - h) / 2f, _ => r.YMin };
-        return new Rect(x, y, w, h);
-    }
+    /// <summary>Where a label's letters fall, in screen pixels, as its typeface measures them.</summary>
+    internal static Rect InkBox(Text t) => t.InkScreenRect;
 
     static bool Overlap(Rect a, Rect b, float margin = 1f) =>
         a.XMin + margin < b.XMax && b.XMin + margin < a.XMax && a.YMin + margin < b.YMax && b.YMin + margin < a.YMax;
@@ -143,6 +130,85 @@ public sealed class InterfaceLayoutTests
         var question = w.Registry.pauseResumeScreen!.newGamePanel!;
         Assert.True(question.ActiveInHierarchy);
         AssertClear(w, "the pause screen asking for a new game", question);
+    }
+
+    public static TheoryData<string> Languages() => [.. Brimwick.Game.Language.LanguageFiles.Shipped.Tables.Select(t => t.Code)];
+
+    /// <summary>Turns the window through every shape the layout is checked in, checking the labels in each.</summary>
+    static void AssertClearInEveryShape(GameWorld w, Brimwick.Game.Language.LanguageTable table, string when, SceneObject? within = null)
+    {
+        foreach (var window in Windows)
+        {
+            int width = (int)window[0], height = (int)window[1];
+            w.Engine.Screen.SetSize(width, height);
+            // Real time, as the orientation poll counts it.
+            w.Frames(20);
+            AssertClear(w, $"{table.Code}, {when}", within);
+            var foreign = Wording.NotFromTable(w.Engine, table, within);
+            Assert.True(foreign.Count == 0, $"{table.Code} {width}x{height}, {when}: not from the table: " + string.Join("; ", foreign));
+            var undrawable = Wording.Undrawable(w.Engine, within);
+            Assert.True(undrawable.Count == 0, $"{table.Code} {width}x{height}, {when}: " + string.Join("; ", undrawable));
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void APlayedRound_InEveryLanguage_KeepsEveryLabelClear_InEveryWindowShape(string language)
+    {
+        var table = Brimwick.Game.Language.LanguageFiles.Shipped.Find(language)!;
+        using var w = GameWorld.Start(TestLevels.Small(80), seed: 5, language: language);
+        w.Wait(0.6f);
+        AssertClearInEveryShape(w, table, "the menu");
+        w.Engine.Screen.SetSize(540, 960);
+        w.Wait(0.3f);
+        w.PlayFromMenu();
+        w.Wait(0.5f);
+        AssertClearInEveryShape(w, table, "play");
+        w.PourKernels(60, -0.35f, 0.35f);
+        Assert.True(w.WaitForVerdict());
+        w.Wait(1f);
+        AssertClearInEveryShape(w, table, "the win panel");
+
+        // Each caption the caption line can say, where it says them.
+        var caption = w.Play.GetComponentsInChildren<Text>(includeInactive: true).First(t => t.Name == "Caption");
+        var captions = table.List(Brimwick.Game.Language.TextKey.CaptionsWon).Concat(table.List(Brimwick.Game.Language.TextKey.CaptionsLost))
+            .Append(table.Text(Brimwick.Game.Language.TextKey.CaptionSpilled)).Append(table.Text(Brimwick.Game.Language.TextKey.CaptionNotFull))
+            .Append(table.Text(Brimwick.Game.Language.TextKey.CaptionLid));
+        foreach (var window in Windows)
+        {
+            w.Engine.Screen.SetSize((int)window[0], (int)window[1]);
+            w.Frames(20);
+            foreach (string said in captions)
+            {
+                caption.Content = said;
+                Assert.True(caption.InkScreenRect.XMin >= -1f && caption.InkScreenRect.XMax <= w.Engine.Screen.Width + 1f,
+                    $"{language} {window[0]}x{window[1]}: the caption '{said}' ({caption.InkScreenRect}) leaves the window");
+            }
+        }
+
+        w.Engine.Screen.SetSize(540, 960);
+        w.Wait(0.3f);
+        w.ClickAndWait(w.Play.GetComponentsInChildren<Button>().First(b => b.Name == "Next"));
+        w.Wait(0.5f);
+        w.PourKernels(10);
+        Assert.False(w.WaitForVerdict());
+        AssertClearInEveryShape(w, table, "the lose panel");
+    }
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void TheGameOverPanel_InEveryLanguage_KeepsEveryLabelClear_InEveryWindowShape(string language)
+    {
+        using var folder = new TempFolder();
+        File.WriteAllBytes(Path.Combine(folder.Path, Brimwick.Game.Save.SaveFile.FileName), Brimwick.Game.Save.SaveFile.Serialize(
+            new Brimwick.Game.Save.Data { currentScore = 12345, highscore = 12345, currentLives = 1, isMusicOn = true, isSFXOn = true }));
+        using var w = GameWorld.Start(TestLevels.Single(TestLevels.Pot("Tall", 30, fillHeight: 1.5f, reach: 0.3f, height: 1.8f)), seed: 5, dataFolder: folder.Path, language: language);
+        w.Wait(0.6f);
+        w.PlayFromMenu();
+        Assert.False(w.PourAndDecide(10));
+        w.Wait(0.5f);
+        Assert.True(w.Play.gameOverPanel!.SceneObject.ActiveSelf);
+        AssertClearInEveryShape(w, Brimwick.Game.Language.LanguageFiles.Shipped.Find(language)!, "the game-over panel", w.Play.gameOverPanel!.SceneObject);
     }
 
     [Theory]
