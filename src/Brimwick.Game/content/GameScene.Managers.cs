@@ -37,6 +37,7 @@ public static partial class GameScene
         var language = managers.AddComponent<LanguageManager>();
         language.languages = LanguageFiles.Shipped;
         language.forcedCode = options.Language;
+        language.systemLocale = options.SystemLocale;
         language.table = language.languages.Find(options.Language) ?? language.languages.English;
         var score = scene.Create("Score Manager").AddComponent<ScoreManager>();
         score.developmentKeys = options.DevelopmentKeys;

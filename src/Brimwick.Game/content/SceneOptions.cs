@@ -37,6 +37,9 @@ public sealed record SceneOptions
     /// <summary>The language to speak (a table's code, --lang), over the player's choice and the system's; null: theirs.</summary>
     public string? Language { get; init; }
 
+    /// <summary>The locale to take for the system's ("de_DE.UTF-8"); null reads the system's own.</summary>
+    public string? SystemLocale { get; init; }
+
     /// <summary>Seed for the shuffles of the slot order; null keeps them clock-seeded.</summary>
     public int? ShuffleSeed { get; init; }
 }

@@ -15,16 +15,16 @@ public static partial class Screens
         var root = f.Element(parent, "Settings", Place.Fill());
         var t = root.Transform;
         f.Image(t, "Shade", Place.Fill(), null, Palette.Shade, raycast: true);
-        var panel = f.Image(t, "Panel", Place.At(Place.Center, 0, 0, 860, 1160).Land(0, 0, 1400, 820), f.Art.Panel, Palette.PanelFace, raycast: true);
+        var panel = f.Image(t, "Panel", Place.At(Place.Center, 0, 0, 860, 1160).Land(0, 0, 1400, 720), f.Art.Panel, Palette.PanelFace, raycast: true);
         var p = panel.Transform;
-        f.Label(p, "Heading", Place.At(Place.Top, 0, -50, 700, 140).Land(0, -40, 700, 120), new Words(TextKey.SettingsTitle), 96, Palette.Ink, landSize: 84);
-        var music = f.Button(p, "Music", Place.At(Place.Center, 0, 290, 640, 130).Land(-330, 160, 600, 130), Palette.Green, f.Art.Note, Words.Shown(TextKey.MusicOn));
-        var sounds = f.Button(p, "Sounds", Place.At(Place.Center, 0, 140, 640, 130).Land(330, 160, 600, 130), Palette.Green, f.Art.Speaker, Words.Shown(TextKey.SoundsOn));
-        var motion = f.Button(p, "Motion", Place.At(Place.Center, 0, -10, 640, 130).Land(-330, 15, 600, 130), Palette.Green, f.Art.Play, Words.Shown(TextKey.MotionFull));
+        f.Label(p, "Heading", Place.At(Place.Top, 0, -50, 700, 140).Land(0, -35, 700, 120), new Words(TextKey.SettingsTitle), 96, Palette.Ink, landSize: 84);
+        var music = f.Button(p, "Music", Place.At(Place.Center, 0, 290, 640, 130).Land(-330, 125, 600, 130), Palette.Green, f.Art.Note, Words.Shown(TextKey.MusicOn));
+        var sounds = f.Button(p, "Sounds", Place.At(Place.Center, 0, 140, 640, 130).Land(330, 125, 600, 130), Palette.Green, f.Art.Speaker, Words.Shown(TextKey.SoundsOn));
+        var motion = f.Button(p, "Motion", Place.At(Place.Center, 0, -10, 640, 130).Land(-330, -15, 600, 130), Palette.Green, f.Art.Play, Words.Shown(TextKey.MotionFull));
         // The language names itself, so a player who cannot read the one shown still finds their own.
-        var language = f.Button(p, "Language", Place.At(Place.Center, 0, -160, 640, 130).Land(330, 15, 600, 130), Palette.Blue, f.Art.Globe, Words.Shown(TextKey.Language));
-        var creditsButton = f.Button(p, "Credits", Place.At(Place.Center, 0, -310, 640, 130).Land(-330, -130, 600, 130), Palette.Blue, f.Art.Info, TextKey.Credits);
-        var back = f.Button(p, "Back", Place.At(Place.Center, 0, -460, 640, 130).Land(330, -130, 600, 130), Palette.Orange, f.Art.Back, TextKey.Back);
+        var language = f.Button(p, "Language", Place.At(Place.Center, 0, -160, 640, 130).Land(330, -15, 600, 130), Palette.Blue, f.Art.Globe, Words.Shown(TextKey.Language));
+        var creditsButton = f.Button(p, "Credits", Place.At(Place.Center, 0, -310, 640, 130).Land(-330, -155, 600, 130), Palette.Blue, f.Art.Info, TextKey.Credits);
+        var back = f.Button(p, "Back", Place.At(Place.Center, 0, -460, 640, 130).Land(330, -155, 600, 130), Palette.Orange, f.Art.Back, TextKey.Back);
 
         // The credits cover the settings while open; the back key or Close shuts them.
         var creditsPanel = f.Element(t, "Credits Panel", Place.Fill());

@@ -26,12 +26,16 @@ public sealed class LanguageManager : Component
 
     public string? forcedCode;
 
+    /// <summary>The locale standing for the system's, or null to read the system's own.</summary>
+    public string? systemLocale;
+
     protected override void Awake() => Scene.RegisterSingle(this);
 
     /// <summary>The player's saved choice (null: none yet) or, failing that, the system's language.</summary>
     public void ChooseAtStart(string? saved_)
     {
-        var chosen = languages.Find(forcedCode) ?? languages.Find(saved_) ?? SystemLanguage.Pick(languages) ?? languages.English;
+        var system = systemLocale is null ? SystemLanguage.Pick(languages) : SystemLanguage.Pick(languages, [systemLocale]);
+        var chosen = languages.Find(forcedCode) ?? languages.Find(saved_) ?? system ?? languages.English;
         if (saved_ is not null && languages.Find(saved_) is null && forcedCode is null)
         {
             Log.Warning($"The saved language '{saved_}' is not one the game has; speaking {chosen.Name}.");

@@ -42,7 +42,7 @@ internal sealed class GameWorld : IDisposable
     public static GameWorld Start(LevelSet? levels = null, bool startInPlay = false, int seed = 1, string? dataFolder = null,
         int pool = 300, bool throwOnHookException = true, int? popcornPool = null, int adChance = 0,
         ReplayFile? replay = null, ReplayWriter? recording = null, bool screenFades = true, bool developmentKeys = false, bool noFiles = false,
-        (int Width, int Height)? window = null, string language = "en")
+        (int Width, int Height)? window = null, string? language = "en", string systemLocale = "C.UTF-8")
     {
         var folder = dataFolder is null ? new TempFolder() : TempFolder.Existing(dataFolder);
         var engine = window is { } size ? InWindow(seed, folder.Path, size.Width, size.Height) : Headless.Create(seed, throwOnHookException, folder.Path, replay, recording, noFiles);
@@ -59,6 +59,7 @@ internal sealed class GameWorld : IDisposable
             ShareAddress = "https://brimwick.example/get",
             // Whatever the machine's locale, a test speaks the language it names.
             Language = language,
+            SystemLocale = systemLocale,
         }));
         engine.Start(0);
         var world = new GameWorld(engine, folder);

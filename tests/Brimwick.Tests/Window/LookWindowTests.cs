@@ -121,7 +121,7 @@ public sealed class LookWindowTests
     static float Luma(Color c) => 0.2126f * c.R + 0.7152f * c.G + 0.0722f * c.B;
 
     /// <summary>A picture, not a blank: many colours, and light and dark parts.</summary>
-    static void AssertNotBlank(Texture picture, string name)
+    internal static void AssertNotBlank(Texture picture, string name)
     {
         var colours = new HashSet<int>();
         float lo = 1f, hi = 0f;

@@ -1,0 +1,60 @@
+using Brimwick.Engine.UI;
+using Brimwick.Game.Language;
+
+namespace Brimwick.Tests.Game.Menus;
+
+/// <summary>The language the game speaks: the system's at first, the player's choice on the Language row after, kept.</summary>
+public sealed class LanguageTests
+{
+    static string Said(GameWorld w, string button) => GameWorld.On(w.Registry.mainMenuScreen!, button).GetComponentInChildren<Text>(includeInactive: true)!.Content;
+
+    [Fact]
+    public void TheFirstStart_SpeaksTheSystemsLanguage_AndTheLanguageRowStepsOn_SayingEveryShownTextAgain()
+    {
+        using var folder = new TempFolder();
+        using (var w = GameWorld.Start(TestLevels.Many(8), dataFolder: folder.Path, language: null, systemLocale: "de_DE.UTF-8"))
+        {
+            Assert.Equal("Spielen", Said(w, "Play"));
+            Assert.Equal("Maustaste über dem Topf halten, um zu schütten", w.Registry.mainMenuScreen!.GetComponentsInChildren<Text>().Single(t => t.Name == "Hint").Content);
+            w.ClickAndWait(GameWorld.On(w.Registry.mainMenuScreen!, "Settings"));
+            var settings = w.Registry.settingsScreen!;
+            Assert.Equal("Deutsch", settings.languageText!.Content);
+            Assert.Equal("Musik: An", settings.musicStateText!.Content);
+            w.ClickAndWait(GameWorld.On(settings, "Language"));
+            Assert.Equal("Français", settings.languageText.Content);
+            Assert.Equal($"Musique\u00a0: oui", settings.musicStateText.Content);
+            Assert.Equal("Réglages", settings.GetComponentsInChildren<Text>().First(t => t.Name == "Heading").Content);
+            Assert.Contains("Merci d'avoir joué", settings.creditsText!.Content);
+            // The screens not shown speak it too when they come.
+            Assert.Equal("Jouer", Said(w, "Play"));
+            Assert.Contains("\"language\": \"fr\"", File.ReadAllText(Path.Combine(folder.Path, Brimwick.Game.Save.SettingsFile.FileName)));
+        }
+        // The choice wins over the system's language at the next start, and --lang over both without replacing it.
+        using (var again = GameWorld.Start(TestLevels.Many(8), dataFolder: folder.Path, language: null, systemLocale: "de_DE.UTF-8"))
+        {
+            Assert.Equal("Jouer", Said(again, "Play"));
+        }
+        using (var told = GameWorld.Start(TestLevels.Many(8), dataFolder: folder.Path, language: "ja", systemLocale: "de_DE.UTF-8"))
+        {
+            Assert.Equal("プレイ", Said(told, "Play"));
+            told.Registry.gameData!.Save();
+        }
+        Assert.Contains("\"language\": \"fr\"", File.ReadAllText(Path.Combine(folder.Path, Brimwick.Game.Save.SettingsFile.FileName)));
+    }
+
+    [Fact]
+    public void ASystemLanguageTheGameDoesNotSpeak_GivesEnglish()
+    {
+        using var w = GameWorld.Start(TestLevels.Many(8), language: null, systemLocale: "sv_SE.UTF-8");
+        Assert.Equal("Play", Said(w, "Play"));
+        Assert.Equal("en", w.Engine.Scene.Single<LanguageManager>().table.Code);
+    }
+
+    [Fact]
+    public void ALevelsLabel_FollowsTheLanguage()
+    {
+        using var w = GameWorld.Start(TestLevels.Many(8), language: "ru");
+        w.PlayFromMenu();
+        Assert.Equal("Уровень 1", w.Play.levelText!.Content);
+    }
+}
