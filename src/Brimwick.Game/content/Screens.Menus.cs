@@ -73,7 +73,7 @@ public static partial class Screens
             totals[i] = f.Label(stars.Transform, "Stars Won", Stretched(0.38f, 0f, 1f, 1f), "0/9", 48, Color.White, TextAnchor.MiddleLeft, landSize: 48);
             choices[i] = button;
         }
-        var gameTotal = f.Label(t, "Stars Total", Place.At(Place.Bottom, 0, 300, 800, 80).Land(0, 226, 800, 60), "Stars won: 0 of 0", 52, Palette.Butter, landSize: 44);
+        var gameTotal = f.Label(t, "Stars Total", Place.At(Place.Bottom, 0, 300, 800, 80).Land(0, 226, 800, 60), Words.Shown(TextKey.StarsWon), 52, Palette.Butter, landSize: 44);
         var levels = f.Button(t, "All Levels", Place.At(Place.Bottom, -250, 150, 460, 150).Land(-260, 70, 460, 140), Palette.Blue, f.Art.Levels, TextKey.AllLevels, labelSize: 50);
         var back = f.Button(t, "Back", Place.At(Place.Bottom, 250, 150, 460, 150).Land(260, 70, 460, 140), Palette.Orange, f.Art.Back, TextKey.Back);
         // Under the heading: the stars won and the buttons take the room below.

@@ -88,6 +88,7 @@ public static class TextKey
     public const string CheckpointsTitle = "checkpoints.title";
     public const string AllLevels = "checkpoints.all";
     public const string Locked = "checkpoints.locked";
+    public const string StarsWon = "checkpoints.stars";
     public const string LevelsTitle = "levels.title";
 
     /// <summary>Every key above.</summary>

@@ -3,6 +3,7 @@ using Brimwick.Engine.Core;
 using Brimwick.Engine.UI;
 using Brimwick.Game.Core;
 using Brimwick.Game.Filling;
+using Brimwick.Game.Language;
 using Brimwick.Game.Save;
 using Brimwick.Game.Score;
 
@@ -89,7 +90,8 @@ public sealed class CheckPointSelection : SelectionScreen
                 text.SetContent(allHere > 0 ? string.Create(CultureInfo.InvariantCulture, $"{wonHere}/{allHere}") : "");
             }
         }
-        starsTotalText?.SetContent(all > 0 ? string.Create(CultureInfo.InvariantCulture, $"Stars won: {won} of {all}") : "");
+        starsTotalText?.SetContent(all > 0 ? LanguageManager.instance.table.Format(TextKey.StarsWon,
+            ("won", won.ToString(CultureInfo.InvariantCulture)), ("all", all.ToString(CultureInfo.InvariantCulture))) : "");
     }
 
     public void OnLevelSelection() => GameManager.instance.CallThisMethod(OnLevelSelection_, true, GameManager.ButtonLockTime);
