@@ -72,6 +72,7 @@ internal sealed partial class RaylibUi
                 signature.Add(text.ShadowColor);
                 signature.Add(text.ShadowOffset);
                 signature.Add(text.LineSpacing);
+                signature.Add(text.MinScale);
             }
         }
         var t = rt.Transform;
