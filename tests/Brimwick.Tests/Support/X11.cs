@@ -32,17 +32,10 @@ internal static class X11
 
     public static string FindWindow(string title, TimeSpan timeout)
     {
-        var watch = Stopwatch.StartNew();
-        while (watch.Elapsed < timeout)
-        {
-            string found = Run("xdotool", "search", "--name", title);
-            if (found.Length > 0)
-            {
-                return found.Split('\n')[0];
-            }
-            Thread.Sleep(200);
-        }
-        throw new TimeoutException($"no window titled '{title}' appeared");
+        string found = "";
+        return WaitFor(() => (found = Run("xdotool", "search", "--name", title)).Length > 0, timeout)
+            ? found.Split('\n')[0]
+            : throw new TimeoutException($"no window titled '{title}' appeared");
     }
 
     public static void MouseTo(string window, int x, int y) => Run("xdotool", "mousemove", "--window", window, x.ToString(), y.ToString());
@@ -81,23 +74,45 @@ internal static class X11
         return (values["X"], values["Y"], values["WIDTH"], values["HEIGHT"]);
     }
 
-    /// <summary>Waits until the log at <paramref name="path"/> holds <paramref name="text"/>.</summary>
-    public static bool WaitForLog(string path, string text, TimeSpan timeout)
+    /// <summary>
+    /// Waits until <paramref name="done"/> holds, looking again every tenth of a second; false if it still does not
+    /// after <paramref name="timeout"/>. The one way a window test waits for the game: for what it shows or writes,
+    /// never for a length of time, so a slow machine only makes the wait longer.
+    /// </summary>
+    public static bool WaitFor(Func<bool> done, TimeSpan timeout)
     {
         var watch = Stopwatch.StartNew();
-        while (watch.Elapsed < timeout)
+        while (!done())
         {
-            if (File.Exists(path))
+            if (watch.Elapsed >= timeout)
             {
-                using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-                if (new StreamReader(stream).ReadToEnd().Contains(text, StringComparison.Ordinal))
-                {
-                    return true;
-                }
+                return false;
             }
             Thread.Sleep(100);
         }
-        return false;
+        return true;
+    }
+
+    /// <summary>A file the game may still be writing (its log, a recording), read whole; "" while there is none.</summary>
+    public static string ReadShared(string path)
+    {
+        if (!File.Exists(path))
+        {
+            return "";
+        }
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        return new StreamReader(stream).ReadToEnd();
+    }
+
+    /// <summary>Waits until the file at <paramref name="path"/> (a log, a recording) holds <paramref name="text"/>.</summary>
+    public static bool WaitForLog(string path, string text, TimeSpan timeout) =>
+        WaitFor(() => ReadShared(path).Contains(text, StringComparison.Ordinal), timeout);
+
+    /// <summary>The size of the display's screen, whatever the machine or the virtual display gives.</summary>
+    public static (int Width, int Height) ScreenSize()
+    {
+        string[] words = Run("xdotool", "getdisplaygeometry").Split(' ');
+        return (int.Parse(words[0], System.Globalization.CultureInfo.InvariantCulture), int.Parse(words[1], System.Globalization.CultureInfo.InvariantCulture));
     }
 
     public static void Resize(string window, int width, int height)
@@ -209,6 +224,19 @@ internal sealed unsafe class OtherWindow : IDisposable
         ((delegate* unmanaged[Cdecl]<nint, nuint, int>)Get("XMapWindow"))(display, window);
         ((delegate* unmanaged[Cdecl]<nint, int, int>)Get("XSync"))(display, 0);
         Id = window.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>
+    /// Another window that covers none of <paramref name="gameWindow"/>, whatever the screen's size: to its right where
+    /// there is room, else to its left, at the game window's top.
+    /// </summary>
+    public static OtherWindow Beside(string gameWindow, int width, int height)
+    {
+        var game = X11.Geometry(gameWindow);
+        var screen = X11.ScreenSize();
+        int right = game.X + game.Width + 20;
+        int x = right + width <= screen.Width ? right : Math.Max(0, game.X - 20 - width);
+        return new OtherWindow(x, game.Y, width, height);
     }
 
     nint Get(string name) => NativeLibrary.GetExport(x11, name);
