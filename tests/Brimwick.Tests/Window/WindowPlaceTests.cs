@@ -1,58 +1,124 @@
+using Brimwick.Engine.Backend.Window;
 using Brimwick.Engine.Core;
 using Brimwick.Game.Save;
 
 namespace Brimwick.Tests.Window;
 
-/// <summary>The desktop window in a virtual display: fullscreen, where it is remembered, screenshots.</summary>
+/// <summary>
+/// The desktop window in a virtual display of whatever size it has: fullscreen, where it is remembered, screenshots.
+/// Each journey runs once, when its first test asks for it; its tests each check one thing it saw.
+/// </summary>
 [Collection(WindowCollection.Name)]
-public sealed class WindowPlaceTests
+public sealed class WindowPlaceTests(WindowPlaceTests.FullscreenJourney fullscreen, WindowPlaceTests.RememberedJourney remembered)
+    : IClassFixture<WindowPlaceTests.FullscreenJourney>, IClassFixture<WindowPlaceTests.RememberedJourney>
 {
+    static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
+
     static string Settings(TempFolder folder) => Path.Combine(folder.Path, SettingsFile.FileName);
 
-    static string OpenWindow(TempFolder folder, string waitFor = "open")
+    /// <summary>
+    /// Starts the game on <paramref name="folder"/> and waits for its window's first frame, after which it takes keys,
+    /// clicks and Ctrl-C. The last start's log goes first, so its lines cannot pass for this start's.
+    /// </summary>
+    static GameWindow Start(TempFolder folder, out string window, params string[] args)
     {
-        string window = X11.FindWindow("Brimwick", TimeSpan.FromSeconds(30));
-        Assert.True(X11.WaitForLog(Path.Combine(folder.Path, DebugLog.FileName(GameHost.Name)), waitFor, TimeSpan.FromSeconds(30)), "the window did not open");
-        Thread.Sleep(500);
-        return window;
+        string log = Path.Combine(folder.Path, DebugLog.FileName(GameHost.Name));
+        File.Delete(log);
+        var game = new GameWindow(["--data-dir", folder.Path, "--no-msaa", .. args]);
+        window = X11.FindWindow("Brimwick", Patience);
+        if (!X11.WaitForLog(log, "Main menu up", Patience))
+        {
+            game.Dispose();
+            throw new TimeoutException("the main menu did not come up");
+        }
+        return game;
+    }
+
+    static (int Width, int Height) SizeOf((int X, int Y, int Width, int Height) g) => (g.Width, g.Height);
+
+    /// <summary>
+    /// Waits until the window's geometry is <paramref name="wanted"/>, as a window manager settles it after a change;
+    /// gives the last geometry seen, for the test to compare.
+    /// </summary>
+    static (int X, int Y, int Width, int Height) WaitForGeometry(string window, Func<(int X, int Y, int Width, int Height), bool> wanted)
+    {
+        var seen = X11.Geometry(window);
+        X11.WaitFor(() => wanted(seen = X11.Geometry(window)), Patience);
+        return seen;
+    }
+
+    /// <summary>
+    /// F11 and back over two starts: the window fills the screen, two screenshots are taken, the next start fills the
+    /// screen again, and Alt+Enter gives the window its place back.
+    /// </summary>
+    public sealed class FullscreenJourney : IDisposable
+    {
+        readonly TempFolder folder = new();
+        readonly Lazy<Seen> seen;
+
+        public FullscreenJourney() => seen = new(Run);
+
+        public Seen Journey => seen.Value;
+
+        public sealed record Seen(
+            (int Width, int Height) Screen,
+            (int X, int Y, int Width, int Height) Windowed,
+            (int X, int Y, int Width, int Height) Filled,
+            (int Width, int Height)[] Shots,
+            WindowPlacement? SavedWhileFilled,
+            (int Width, int Height) NextStart,
+            (int Width, int Height) GivenBack,
+            bool? SavedFullscreenAfterwards,
+            int ShotsAfterwards,
+            int[] ExitCodes);
+
+        Seen Run()
+        {
+            var screen = X11.ScreenSize();
+            string shotFolder = Path.Combine(folder.Path, "screenshots");
+            int Shots() => Directory.Exists(shotFolder) ? Directory.GetFiles(shotFolder, "brimwick-*.png").Length : 0;
+            string recording = Path.Combine(folder.Path, "first.txt");
+            (int X, int Y, int Width, int Height) windowed, filled;
+            int firstExit;
+            using (var game = Start(folder, out string window, "--record", recording))
+            {
+                windowed = X11.Geometry(window);
+                X11.Key("F11");
+                filled = WaitForGeometry(window, g => g == (0, 0, screen.Width, screen.Height));
+                // Two screenshots a moment apart, neither over the other. The second press waits until the game has
+                // seen the first one's release, so no frame takes that release and the next press as one.
+                X11.Key("F12");
+                X11.WaitFor(() => Shots() == 1 && X11.ReadShared(recording).Contains(" keyup F12", StringComparison.Ordinal), Patience);
+                X11.Key("F12");
+                X11.WaitFor(() => Shots() == 2, Patience);
+                firstExit = game.Interrupt();
+            }
+            var shots = Directory.Exists(shotFolder) ? Directory.GetFiles(shotFolder, "brimwick-*.png") : [];
+            var sizes = shots.Select(ImageFile.Load).Select(i => (i.Width, i.Height)).ToArray();
+            var saved = SettingsFile.Load(Settings(folder), out _)?.Window;
+
+            (int Width, int Height) nextStart, givenBack;
+            int secondExit;
+            using (var game = Start(folder, out string window))
+            {
+                nextStart = SizeOf(WaitForGeometry(window, g => SizeOf(g) == screen));
+                X11.Key("alt+Return");
+                givenBack = SizeOf(WaitForGeometry(window, g => SizeOf(g) == (windowed.Width, windowed.Height)));
+                secondExit = game.Interrupt();
+            }
+            return new Seen(screen, windowed, filled, sizes, saved, nextStart, givenBack,
+                SettingsFile.Load(Settings(folder), out _)?.Window?.Fullscreen, Shots(), [firstExit, secondExit]);
+        }
+
+        public void Dispose() => folder.Dispose();
     }
 
     [WindowFact]
-    public void F11FillsTheScreen_TheNextStartDoesToo_AndF11GivesTheWindowItsPlaceBack()
+    public void F11_FillsTheWholeScreen()
     {
-        using var folder = new TempFolder();
-        using (var game = new GameWindow("--data-dir", folder.Path, "--no-msaa"))
-        {
-            string window = OpenWindow(folder);
-            var before = X11.Geometry(window);
-            Assert.Equal((540, 960), (before.Width, before.Height));
-            X11.Key("F11");
-            Thread.Sleep(700);
-            Assert.Equal((0, 0, 1280, 1024), X11.Geometry(window));
-            // Two screenshots a moment apart, neither over the other.
-            X11.Key("F12");
-            // Apart by more than a slow frame, so raylib does not see the second press and the first release as one.
-            Thread.Sleep(500);
-            X11.Key("F12");
-            Thread.Sleep(800);
-            Assert.Equal(0, game.Interrupt());
-            string[] shots = Directory.GetFiles(Path.Combine(folder.Path, "screenshots"), "brimwick-*.png");
-            Assert.Equal(2, shots.Length);
-            Assert.Equal((1280, 1024), (Brimwick.Engine.Backend.Window.ImageFile.Load(shots[0]).Width, Brimwick.Engine.Backend.Window.ImageFile.Load(shots[0]).Height));
-            Assert.Equal(new WindowPlacement(before.X, before.Y, 540, 960, true), SettingsFile.Load(Settings(folder), out _)!.Window);
-        }
-        using (var game = new GameWindow("--data-dir", folder.Path, "--no-msaa"))
-        {
-            string window = OpenWindow(folder, "filling the screen");
-            Assert.Equal((1280, 1024), (X11.Geometry(window).Width, X11.Geometry(window).Height));
-            X11.Key("alt+Return");
-            Thread.Sleep(700);
-            Assert.Equal((540, 960), (X11.Geometry(window).Width, X11.Geometry(window).Height));
-            Assert.Equal(0, game.Interrupt());
-            Assert.False(SettingsFile.Load(Settings(folder), out _)!.Window!.Value.Fullscreen);
-            // The first start's pictures are still there.
-            Assert.Equal(2, Directory.GetFiles(Path.Combine(folder.Path, "screenshots"), "brimwick-*.png").Length);
-        }
+        var seen = fullscreen.Journey;
+        Assert.Equal((540, 960), SizeOf(seen.Windowed));
+        Assert.Equal((0, 0, seen.Screen.Width, seen.Screen.Height), seen.Filled);
     }
 
     /// <summary>
@@ -73,27 +139,120 @@ public sealed class WindowPlaceTests
     }
 
     [WindowFact]
-    public void ARememberedSize_IsUsed_ButAPlaceOffEveryScreenIsNot_AndSizeOnTheCommandLineWins()
+    public void F12Twice_TakesTwoPicturesOfTheWholeScreen()
     {
-        using var folder = new TempFolder();
-        SettingsFile.Save(Settings(folder), new GameSettings { MusicOn = false, Window = new WindowPlacement(50_000, 40, 700, 900, false) });
-        using (var game = new GameWindow("--data-dir", folder.Path, "--no-msaa"))
-        {
-            string window = OpenWindow(folder);
-            var at = X11.Geometry(window);
-            Assert.Equal((700, 900), (at.Width, at.Height));
-            Assert.InRange(at.X, 0, 1280 - 64);
-            Assert.Equal(0, game.Interrupt());
-        }
-        var kept = SettingsFile.Load(Settings(folder), out _)!;
-        Assert.False(kept.MusicOn);
-        Assert.InRange(kept.Window!.Value.X, 0, 1280 - 64);
+        var seen = fullscreen.Journey;
+        Assert.Equal([seen.Screen, seen.Screen], seen.Shots);
+    }
 
-        using (var game = new GameWindow("--data-dir", folder.Path, "--no-msaa", "--size", "600x800"))
+    [WindowFact]
+    public void Fullscreen_IsSaved_WithTheWindowedPlaceToComeBackTo()
+    {
+        var seen = fullscreen.Journey;
+        Assert.Equal(new WindowPlacement(seen.Windowed.X, seen.Windowed.Y, 540, 960, true), seen.SavedWhileFilled);
+    }
+
+    [WindowFact]
+    public void TheNextStart_FillsTheScreenAgain()
+    {
+        var seen = fullscreen.Journey;
+        Assert.Equal(seen.Screen, seen.NextStart);
+    }
+
+    [WindowFact]
+    public void AltEnter_GivesTheWindowItsPlaceBack_AndSavesThat()
+    {
+        var seen = fullscreen.Journey;
+        Assert.Equal((540, 960), seen.GivenBack);
+        Assert.False(seen.SavedFullscreenAfterwards);
+    }
+
+    [WindowFact]
+    public void Screenshots_OutliveTheNextStart()
+    {
+        Assert.Equal(2, fullscreen.Journey.ShotsAfterwards);
+    }
+
+    [WindowFact]
+    public void CtrlC_EndsTheFullscreenAndTheWindowedGameWith0()
+    {
+        Assert.Equal([0, 0], fullscreen.Journey.ExitCodes);
+    }
+
+    /// <summary>
+    /// A remembered place off every screen over two starts: the first takes the remembered size at a place on the
+    /// screen, the second is given its size on the command line.
+    /// </summary>
+    public sealed class RememberedJourney : IDisposable
+    {
+        readonly TempFolder folder = new();
+        readonly Lazy<Seen> seen;
+
+        public RememberedJourney() => seen = new(Run);
+
+        public Seen Journey => seen.Value;
+
+        public sealed record Seen(
+            (int Width, int Height) Screen,
+            (int X, int Y, int Width, int Height) Opened,
+            GameSettings? Kept,
+            (int Width, int Height) Asked,
+            int[] ExitCodes);
+
+        Seen Run()
         {
-            string window = OpenWindow(folder);
-            Assert.Equal((600, 800), (X11.Geometry(window).Width, X11.Geometry(window).Height));
-            Assert.Equal(0, game.Interrupt());
+            var screen = X11.ScreenSize();
+            SettingsFile.Save(Settings(folder), new GameSettings { MusicOn = false, Window = new WindowPlacement(50_000, 40, 700, 900, false) });
+            (int X, int Y, int Width, int Height) opened;
+            int firstExit;
+            using (var game = Start(folder, out string window))
+            {
+                opened = X11.Geometry(window);
+                firstExit = game.Interrupt();
+            }
+            var kept = SettingsFile.Load(Settings(folder), out _);
+            (int Width, int Height) asked;
+            int secondExit;
+            using (var game = Start(folder, out string window, "--size", "600x800"))
+            {
+                asked = SizeOf(X11.Geometry(window));
+                secondExit = game.Interrupt();
+            }
+            return new Seen(screen, opened, kept, asked, [firstExit, secondExit]);
         }
+
+        public void Dispose() => folder.Dispose();
+    }
+
+    [WindowFact]
+    public void ARememberedSize_IsUsed()
+    {
+        Assert.Equal((700, 900), SizeOf(remembered.Journey.Opened));
+    }
+
+    [WindowFact]
+    public void ARememberedPlaceOffEveryScreen_IsNotUsed_NorKept()
+    {
+        var seen = remembered.Journey;
+        Assert.InRange(seen.Opened.X, 0, seen.Screen.Width - 64);
+        Assert.InRange(seen.Kept!.Window!.Value.X, 0, seen.Screen.Width - 64);
+    }
+
+    [WindowFact]
+    public void SavingTheWindowsPlace_KeepsTheOtherSettings()
+    {
+        Assert.False(remembered.Journey.Kept!.MusicOn);
+    }
+
+    [WindowFact]
+    public void ASizeOnTheCommandLine_WinsOverTheRememberedOne()
+    {
+        Assert.Equal((600, 800), remembered.Journey.Asked);
+    }
+
+    [WindowFact]
+    public void CtrlC_EndsEachStartWith0()
+    {
+        Assert.Equal([0, 0], remembered.Journey.ExitCodes);
     }
 }
