@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using System.Globalization;
 using System.Text.RegularExpressions;
 using Brimwick.Engine.Core;
 using Brimwick.Engine.Input;
@@ -7,147 +7,184 @@ using Brimwick.Game.Screens;
 
 namespace Brimwick.Tests.Window;
 
-/// <summary>A session played with the mouse in a real window, recorded, and played again headless.</summary>
+/// <summary>
+/// A session played with the mouse in a real window, recorded, and played again headless. Each session runs once, when
+/// its first test asks for it; its tests each check one thing of it.
+/// </summary>
 [Collection(WindowCollection.Name)]
-public sealed class WindowReplayTests
+public sealed class WindowReplayTests(WindowReplayTests.ResizedSession resized, WindowReplayTests.CutOffSession cutOff)
+    : IClassFixture<WindowReplayTests.ResizedSession>, IClassFixture<WindowReplayTests.CutOffSession>
 {
-    static string ReadShared(string path)
-    {
-        if (!File.Exists(path))
-        {
-            return "";
-        }
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        return new StreamReader(stream).ReadToEnd();
-    }
-
-    static bool WaitFor(Func<bool> done, TimeSpan timeout)
-    {
-        var watch = Stopwatch.StartNew();
-        while (watch.Elapsed < timeout)
-        {
-            if (done())
-            {
-                return true;
-            }
-            Thread.Sleep(100);
-        }
-        return false;
-    }
+    static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
 
     /// <summary>The log's verdict lines, frame numbers and all, without the time of day each was written at.</summary>
-    static string[] Verdicts(string log) => [.. ReadShared(log).Split('\n').Where(l =>
+    static string[] Verdicts(string log) => [.. X11.ReadShared(log).Split('\n').Where(l =>
         l.Contains(GamePlay.WonMessage, StringComparison.Ordinal) || l.Contains(GamePlay.LostMessage, StringComparison.Ordinal)
         || l.Contains(GamePlay.SpillMessage, StringComparison.Ordinal)).Select(l => l[l.IndexOf('[')..])];
 
-    [WindowFact]
-    public void AWindowSession_RecordedAndReplayedHeadless_ReachesTheSameVerdictsAtTheSameFramesAndTheSameStateHash()
+    /// <summary>What a session left: its recording, its log's verdicts, its state hash, and the same of its replay.</summary>
+    public sealed record Played(ReplayFile Recording, string PlayedLog, string StateHash, int ReplayExit, string ReplayErrors,
+        string ReplayedHash, string[] PlayedVerdicts, string[] ReplayedVerdicts);
+
+    /// <summary>
+    /// A window game playing one level from the start, recording, in a data folder that remembers the window at
+    /// <paramref name="size"/>. <paramref name="play"/> plays it; then the game is stopped a moment after its verdict
+    /// and the recording is played again headless to the same frame.
+    /// </summary>
+    static Played Session(TempFolder folder, string seed, (int Width, int Height) size, Action<string, Recording> play)
     {
-        using var folder = new TempFolder();
-        string recording = Path.Combine(folder.Path, "session.txt");
+        var recording = new Recording(Path.Combine(folder.Path, "session.txt"));
         string played = Path.Combine(folder.Path, "played"), replayed = Path.Combine(folder.Path, "replayed");
         string log = Path.Combine(played, DebugLog.FileName(GameHost.Name));
-        string stateHash;
-        // The window opens at the size it was left at, not the default: the recording must start the replay there.
         Directory.CreateDirectory(played);
-        SettingsFile.Save(Path.Combine(played, SettingsFile.FileName), new GameSettings { Window = new WindowPlacement(0, 0, 560, 990, false) });
-        using (var game = new GameWindow("--play", "--seed", "11", "--no-msaa", "--data-dir", played, "--record", recording, "--state-hash"))
+        SettingsFile.Save(Path.Combine(played, SettingsFile.FileName), new GameSettings { Window = new WindowPlacement(0, 0, size.Width, size.Height, false) });
+        string stateHash;
+        using (var game = new GameWindow("--play", "--seed", seed, "--no-msaa", "--data-dir", played, "--record", recording.Path, "--state-hash"))
         {
-            string window = X11.FindWindow("Brimwick", TimeSpan.FromSeconds(30));
-            Assert.True(WaitFor(() => ReadShared(log).Contains("Show banner ad.", StringComparison.Ordinal), TimeSpan.FromSeconds(30)), "play did not start");
-            Thread.Sleep(800);
-            X11.MouseTo(window, 270, 400);
-            X11.MouseDown();
-            for (int i = 0; i < 100; i++)
-            {
-                X11.MouseTo(window, 220 + (i % 25) * 4, 400);
-                Thread.Sleep(25);
-            }
-            X11.MouseUp();
-            // Turned to landscape and back while the kernels wait to pop.
-            Thread.Sleep(500);
-            X11.Resize(window, 960, 540);
-            Thread.Sleep(700);
-            X11.Resize(window, 540, 960);
-            Assert.True(WaitFor(() => Verdicts(log).Length > 0, TimeSpan.FromSeconds(45)), "no verdict was logged");
-            Thread.Sleep(500);
+            string window = X11.FindWindow("Brimwick", Patience);
+            Assert.True(X11.WaitForLog(log, "Show banner ad.", Patience), "play did not start");
+            play(window, recording);
+            Assert.True(X11.WaitFor(() => Verdicts(log).Length > 0, TimeSpan.FromSeconds(45)), "no verdict was logged");
+            // A little past the verdict, so the recording goes on after it.
+            recording.WaitForSecondsAfter(recording.LastFrame, 0.5, Patience);
             Assert.Equal(0, game.Interrupt());
             stateHash = game.Output.Split('\n').Single(l => l.StartsWith("state-hash ", StringComparison.Ordinal));
         }
+        string frames = Regex.Match(stateHash, @"^state-hash (\d+) ").Groups[1].Value;
+        var (code, err, output) = GameProcess.RunWithOutput("--replay", recording.Path, "--headless", "--play", "--frames", frames,
+            "--state-hash", "--data-dir", replayed);
+        return new Played(ReplayFile.Load(recording.Path), X11.ReadShared(log), stateHash, code, err, output.Trim(),
+            Verdicts(log), Verdicts(Path.Combine(replayed, DebugLog.FileName(GameHost.Name))));
+    }
 
-        var file = ReplayFile.Load(recording);
+    /// <summary>
+    /// Presses at (<paramref name="x"/>, 400) and moves to and fro there until <paramref name="done"/> holds, given
+    /// the frame in which the game saw the press; the press is left held.
+    /// </summary>
+    static void HoldAndMove(string window, Recording recording, int x, Func<int, bool> done)
+    {
+        X11.MouseTo(window, x, 400);
+        X11.MouseDown();
+        Assert.True(recording.WaitFor($" down {x} 400", Patience), "the press was not seen");
+        int pressed = recording.LastFrameOf($" down {x} 400");
+        int i = 0;
+        Assert.True(X11.WaitFor(() =>
+        {
+            X11.MouseTo(window, x + (i++ % 15) * 4, 400);
+            return done(pressed);
+        }, TimeSpan.FromSeconds(60)), "the hold did not come to its end");
+    }
+
+    /// <summary>A pour in a window that remembers a size of its own, turned to landscape and back while the kernels wait to pop.</summary>
+    public sealed class ResizedSession : IDisposable
+    {
+        readonly TempFolder folder = new();
+        readonly Lazy<Played> played;
+
+        public ResizedSession() => played = new(() => Session(folder, "11", (560, 990), (window, recording) =>
+        {
+            HoldAndMove(window, recording, 220, pressed => recording.SecondsAfter(pressed) >= 1.5);
+            X11.MouseUp();
+            Assert.True(recording.WaitFor(" up ", Patience), "the release was not seen");
+            X11.Resize(window, 960, 540);
+            Assert.True(recording.WaitFor(" size 960 540", Patience), "the game did not see the turn to landscape");
+            X11.Resize(window, 540, 960);
+        }));
+
+        public Played Session => played.Value;
+
+        public void Dispose() => folder.Dispose();
+    }
+
+    [WindowFact]
+    public void AWindowSession_IsRecordedWithItsSizeStepsPressesAndResizes()
+    {
+        var file = resized.Session.Recording;
+        // The window opens at the size it was left at, not the default: the recording must start the replay there.
         Assert.Equal((560, 990), file.Header.Size);
         Assert.Contains(file.Events, e => e.Kind == ReplayEventKind.Dt);
         Assert.Contains(file.Events, e => e.Kind == ReplayEventKind.Size && e.X == 960);
         Assert.Contains(file.Events, e => e.Kind == ReplayEventKind.Down);
-        string frames = Regex.Match(stateHash, @"^state-hash (\d+) ").Groups[1].Value;
-        var (code, err, output) = GameProcess.RunWithOutput("--replay", recording, "--headless", "--play", "--frames", frames,
-            "--state-hash", "--data-dir", replayed);
-        Assert.True(code == 0, err);
-        Assert.Equal(stateHash, output.Trim());
-        Assert.Equal(Verdicts(log), Verdicts(Path.Combine(replayed, DebugLog.FileName(GameHost.Name))));
     }
 
     [WindowFact]
-    public void APourCutOffByAnotherWindow_GoesOnAfterTheResume_AndTheRecordingPlaysItAgainHeadless()
+    public void AWindowSession_ReplayedHeadless_EndsInTheSameState()
     {
-        using var folder = new TempFolder();
-        string recording = Path.Combine(folder.Path, "session.txt");
-        string played = Path.Combine(folder.Path, "played"), replayed = Path.Combine(folder.Path, "replayed");
-        string log = Path.Combine(played, DebugLog.FileName(GameHost.Name));
-        Directory.CreateDirectory(played);
-        SettingsFile.Save(Path.Combine(played, SettingsFile.FileName), new GameSettings { Window = new WindowPlacement(0, 0, 540, 960, false) });
-        bool Logged(string text) => WaitFor(() => ReadShared(log).Contains(text, StringComparison.Ordinal), TimeSpan.FromSeconds(30));
-        string stateHash;
-        using (var game = new GameWindow("--play", "--seed", "12", "--no-msaa", "--data-dir", played, "--record", recording, "--state-hash"))
-        using (var other = new OtherWindow(600, 100, 400, 400))
+        var session = resized.Session;
+        Assert.True(session.ReplayExit == 0, session.ReplayErrors);
+        Assert.Equal(session.StateHash, session.ReplayedHash);
+    }
+
+    [WindowFact]
+    public void AWindowSession_ReplayedHeadless_ReachesTheSameVerdictsAtTheSameFrames()
+    {
+        Assert.Equal(resized.Session.PlayedVerdicts, resized.Session.ReplayedVerdicts);
+    }
+
+    /// <summary>
+    /// A pour cut off by another window taking the focus, let go over that window; back in the game, the back key
+    /// resumes and the pour goes on to its release.
+    /// </summary>
+    public sealed class CutOffSession : IDisposable
+    {
+        readonly TempFolder folder = new();
+        readonly Lazy<Played> played;
+
+        public CutOffSession() => played = new(() => Session(folder, "12", (540, 960), (window, recording) =>
         {
-            string window = X11.FindWindow("Brimwick", TimeSpan.FromSeconds(30));
-            Assert.True(Logged("Show banner ad."), "play did not start");
-            Thread.Sleep(800);
-            void Pour()
-            {
-                X11.MouseTo(window, 240, 400);
-                X11.MouseDown();
-                for (int i = 0; i < 30; i++)
-                {
-                    X11.MouseTo(window, 240 + (i % 15) * 4, 400);
-                    Thread.Sleep(25);
-                }
-            }
-            Pour();
+            string log = Path.Combine(folder.Path, "played", DebugLog.FileName(GameHost.Name));
+            using var other = OtherWindow.Beside(window, 400, 400);
+            HoldAndMove(window, recording, 240, pressed => recording.SecondsAfter(pressed) >= 0.3);
             other.TakeFocus();
-            Assert.True(Logged("The window went away during a pour"), "the pour was not cut off");
+            Assert.True(X11.WaitForLog(log, "The window went away during a pour", Patience), "the pour was not cut off");
             // Let go over the other window, come back, and resume with the back key.
             X11.MouseTo(other.Id, 100, 100);
             X11.MouseUp();
-            Assert.True(Logged("The window is away: pausing."), "the game did not pause");
+            Assert.True(X11.WaitForLog(log, "The window is away: pausing.", Patience), "the game did not pause");
             X11.Run("xdotool", "windowfocus", "--sync", window);
             X11.Key("Escape");
-            Assert.True(WaitFor(() => ReadShared(recording).Contains(" keyup ESCAPE", StringComparison.Ordinal), TimeSpan.FromSeconds(15)), "the back key was not taken");
-            Pour();
+            Assert.True(recording.WaitFor(" keyup ESCAPE", TimeSpan.FromSeconds(15)), "the back key was not taken");
+            // Held again as play resumes, until the pot's allowance is poured: the pour goes on from where it stopped.
+            HoldAndMove(window, recording, 240, _ => X11.ReadShared(log).Contains(" Total generated Props.", StringComparison.Ordinal));
             X11.MouseUp();
-            Assert.True(WaitFor(() => Verdicts(log).Length > 0, TimeSpan.FromSeconds(45)), "no verdict was logged");
-            Thread.Sleep(500);
-            Assert.Equal(0, game.Interrupt());
-            stateHash = game.Output.Split('\n').Single(l => l.StartsWith("state-hash ", StringComparison.Ordinal));
-        }
+        }));
+
+        public Played Session => played.Value;
+
+        public void Dispose() => folder.Dispose();
+    }
+
+    [WindowFact]
+    public void APourCutOffByAnotherWindow_GoesOnAfterTheResume()
+    {
         // One pour, finished by the last release: more kernels than were poured when the window went away.
-        string text = ReadShared(log);
-        int cutAt = int.Parse(Regex.Match(text, @"during a pour of (\d+);").Groups[1].Value);
+        string text = cutOff.Session.PlayedLog;
+        int cutAt = int.Parse(Regex.Match(text, @"during a pour of (\d+);").Groups[1].Value, CultureInfo.InvariantCulture);
         var finished = Regex.Matches(text, @"(\d+) Total generated Props\.");
         Assert.Single(finished);
-        Assert.True(int.Parse(finished[0].Groups[1].Value) > cutAt, $"the pour was judged on the {cutAt} poured before the window went away");
+        Assert.True(int.Parse(finished[0].Groups[1].Value, CultureInfo.InvariantCulture) > cutAt, $"the pour was judged on the {cutAt} poured before the window went away");
+    }
 
-        var file = ReplayFile.Load(recording);
+    [WindowFact]
+    public void AFocusLostAndRegained_IsRecorded()
+    {
+        var file = cutOff.Session.Recording;
         Assert.Contains(file.Events, e => e.Kind == ReplayEventKind.FocusLost);
         Assert.Contains(file.Events, e => e.Kind == ReplayEventKind.FocusGained);
-        string frames = Regex.Match(stateHash, @"^state-hash (\d+) ").Groups[1].Value;
-        var (code, err, output) = GameProcess.RunWithOutput("--replay", recording, "--headless", "--play", "--frames", frames,
-            "--state-hash", "--data-dir", replayed);
-        Assert.True(code == 0, err);
-        Assert.Equal(stateHash, output.Trim());
-        Assert.Equal(Verdicts(log), Verdicts(Path.Combine(replayed, DebugLog.FileName(GameHost.Name))));
+    }
+
+    [WindowFact]
+    public void ASessionCutOffByAnotherWindow_ReplayedHeadless_EndsInTheSameState()
+    {
+        var session = cutOff.Session;
+        Assert.True(session.ReplayExit == 0, session.ReplayErrors);
+        Assert.Equal(session.StateHash, session.ReplayedHash);
+    }
+
+    [WindowFact]
+    public void ASessionCutOffByAnotherWindow_ReplayedHeadless_ReachesTheSameVerdictsAtTheSameFrames()
+    {
+        Assert.Equal(cutOff.Session.PlayedVerdicts, cutOff.Session.ReplayedVerdicts);
     }
 
     [WindowFact]
