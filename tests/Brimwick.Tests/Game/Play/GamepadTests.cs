@@ -17,42 +17,102 @@ public sealed class GamepadTests
         w.Frames(2);
     }
 
+    /// <summary>From the menu into play with the pad alone: the d-pad finds Play, the south button presses it.</summary>
+    static GameWorld IntoPlay()
+    {
+        var w = GameWorld.Start(TestLevels.Easy());
+        Tap(w, PadButton.DpadDown);
+        Tap(w, PadButton.South);
+        w.Wait(0.5f);
+        return w;
+    }
+
+    /// <summary>The stick aims left of the middle and the south button, held a quarter second, pours.</summary>
+    static void AimAndPour(GameWorld w)
+    {
+        w.Input.PadStick = new Vector2(-1f, 0f);
+        w.Frames(20);
+        w.Input.PadStick = Vector2.Zero;
+        w.Input.SetPadButton(PadButton.South, true);
+        w.Frames(15);
+        w.Input.SetPadButton(PadButton.South, false);
+        w.Frames(1);
+    }
+
     [Fact]
-    public void AGamepadAlone_GoesIntoPlay_WinsALevel_PressesNext_AndItsBackAndStartButtonsPause()
+    public void Start_OnTheMenu_PausesNothing()
     {
         using var w = GameWorld.Start(TestLevels.Easy());
         // Start is the pause button, and there is nothing to pause on the menu: it is no back key there.
         Tap(w, PadButton.Start);
         w.Wait(0.5f);
         Assert.Equal(GameState.MainMenu, w.Game.GameState);
+    }
+
+    [Fact]
+    public void TheDpadAndTheSouthButton_PressPlay()
+    {
+        using var w = GameWorld.Start(TestLevels.Easy());
         Tap(w, PadButton.DpadDown);
         Assert.Equal("Play", w.Engine.UI.Focused?.Name);
         Tap(w, PadButton.South);
         w.Wait(0.5f);
         Assert.Equal(GameState.GamePlaying, w.Game.GameState);
-        // The stick aims, the south button held pours.
+    }
+
+    [Fact]
+    public void TheStick_AimsThePour()
+    {
+        using var w = IntoPlay();
         w.Input.PadStick = new Vector2(-1f, 0f);
         w.Frames(20);
-        w.Input.PadStick = Vector2.Zero;
         Assert.True(w.Spawner.keyPourX < (w.Pot.sCNegXRange + w.Pot.sCPosXRange) / 2f);
-        w.Input.SetPadButton(PadButton.South, true);
-        w.Frames(15);
-        w.Input.SetPadButton(PadButton.South, false);
-        w.Frames(1);
+    }
+
+    [Fact]
+    public void TheSouthButtonHeld_Pours_AndItsReleaseFinishesThePour()
+    {
+        using var w = IntoPlay();
+        AimAndPour(w);
         Assert.True(w.Spawner.onceFilled);
+    }
+
+    [Fact]
+    public void TheSouthButton_AfterAWin_PressesNext()
+    {
+        using var w = IntoPlay();
+        AimAndPour(w);
         Assert.True(w.WaitForVerdict());
         Assert.Equal("Next", w.Engine.UI.Focused?.Name);
         Tap(w, PadButton.South);
         w.Wait(0.5f);
         Assert.Equal(1, w.Registry.levelManager!.potSelectTracking);
+    }
 
-        // East is the back key: it pauses play; Start on the pause screen resumes, and pauses again in play.
+    [Fact]
+    public void TheEastButton_IsTheBackKey_AndPausesPlay()
+    {
+        using var w = IntoPlay();
         Tap(w, PadButton.East);
         w.Wait(0.7f);
         Assert.Equal(GameState.Puased, w.Game.GameState);
+    }
+
+    [Fact]
+    public void Start_OnThePauseScreen_Resumes()
+    {
+        using var w = IntoPlay();
+        Tap(w, PadButton.East);
+        w.Wait(0.7f);
         Tap(w, PadButton.Start);
         w.Wait(0.3f);
         Assert.Equal(GameState.GamePlaying, w.Game.GameState);
+    }
+
+    [Fact]
+    public void Start_InPlay_Pauses()
+    {
+        using var w = IntoPlay();
         w.Wait(1.2f);
         Tap(w, PadButton.Start);
         w.Wait(0.7f);
