@@ -1,6 +1,5 @@
 using Brimwick.Engine.Core;
 using Brimwick.Engine.Input;
-using Brimwick.Engine.Rendering;
 using Brimwick.Game.Content;
 using Brimwick.Game.Core;
 using Brimwick.Game.Language;
@@ -114,25 +113,6 @@ public sealed class LanguageWindowTests
         return stops;
     }
 
-    /// <summary>A picture, not a blank: a card of text over the dimmed scene still has a few dozen colours, dark letters and light paper.</summary>
-    static void AssertDrawn(Texture picture, string name)
-    {
-        var colours = new HashSet<int>();
-        float lo = 1f, hi = 0f;
-        for (int y = 0; y < picture.Height; y += 5)
-        {
-            for (int x = 0; x < picture.Width; x += 5)
-            {
-                var c = picture.GetPixel(x, y);
-                colours.Add(((int)(c.R * 15) << 8) | ((int)(c.G * 15) << 4) | (int)(c.B * 15));
-                float l = 0.2126f * c.R + 0.7152f * c.G + 0.0722f * c.B;
-                lo = MathF.Min(lo, l);
-                hi = MathF.Max(hi, l);
-            }
-        }
-        Assert.True(colours.Count > 24 && hi - lo > 0.4f, $"{name} looks blank: {colours.Count} colours, lightness {lo:0.00} to {hi:0.00}");
-    }
-
     [WindowFact]
     public void EveryScreenInEveryLanguage_IsDrawnWhole_InPortraitAndLandscape()
     {
@@ -163,7 +143,7 @@ public sealed class LanguageWindowTests
             }
             var stop = stops[next++];
             var picture = LookWindowTests.Shot(engine, folder.Path, stop.What.Replace(' ', '-'));
-            AssertDrawn(picture, stop.What);
+            LookWindowTests.AssertNotBlank(picture, stop.What, fewestColours: 24);
             var screen = stop.Screen(registry);
             failures.AddRange(Wording.Undrawable(engine, screen).Select(u => $"{stop.What}: {u}"));
             failures.AddRange(InterfaceLayoutTests.Collisions(engine, screen).Select(c => $"{stop.What}: {c}"));

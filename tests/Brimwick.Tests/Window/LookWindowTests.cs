@@ -120,8 +120,8 @@ public sealed class LookWindowTests
 
     static float Luma(Color c) => 0.2126f * c.R + 0.7152f * c.G + 0.0722f * c.B;
 
-    /// <summary>A picture, not a blank: many colours, and light and dark parts.</summary>
-    internal static void AssertNotBlank(Texture picture, string name)
+    /// <summary>A picture, not a blank: many colours (a card of text over the dimmed scene has fewer), and light and dark parts.</summary>
+    internal static void AssertNotBlank(Texture picture, string name, int fewestColours = 60)
     {
         var colours = new HashSet<int>();
         float lo = 1f, hi = 0f;
@@ -135,7 +135,7 @@ public sealed class LookWindowTests
                 hi = MathF.Max(hi, Luma(c));
             }
         }
-        Assert.True(colours.Count > 60 && hi - lo > 0.4f, $"{name} looks blank: {colours.Count} colours, lightness {lo:0.00} to {hi:0.00}");
+        Assert.True(colours.Count > fewestColours && hi - lo > 0.4f, $"{name} looks blank: {colours.Count} colours, lightness {lo:0.00} to {hi:0.00}");
     }
 
     /// <summary>The picture's pixels round a world point, in a box a fraction of the picture's height tall and twice as wide.</summary>
