@@ -40,11 +40,18 @@ public sealed class LevelsManager : Component
         string? name = Pots.GetPotNameByGivingCheckpointNumberAndCurrentPotNum(checkpoint, slot);
         int index = FindPotIndexInPotsManager(name);
         SelectLevel(index);
-        if (index != PotsManager.NotFound)
+        if (index != PotsManager.NotFound && !labelledAsInTheGrid)
         {
             LabelReached(checkpoint, slotPosition);
         }
     }
+
+    /// <summary>
+    /// Set while the checkpoint being played began with a pot chosen from the level grid: its pots are then labelled
+    /// with their numbers in the grid, so the pot chosen as "6" reads "Level : 6" and the others of its checkpoint
+    /// read theirs, none twice. Starting a checkpoint afresh or moving on to the next counts again.
+    /// </summary>
+    public bool labelledAsInTheGrid;
 
     /// <summary>
     /// The label counts the levels the player has reached, in the order they come, not the number of the pot the
@@ -95,6 +102,7 @@ public sealed class LevelsManager : Component
             // Counted at the verdict; a next that came without one counts it now.
             PotWon();
             checkpointCounted = false;
+            labelledAsInTheGrid = false;
             potSelectTracking = 0;
             ListOperation.Shuffle(potSelectionOrder);
             UI_Manager.instance.progressBar?.ResetFillingBarsAndStars();
@@ -128,6 +136,7 @@ public sealed class LevelsManager : Component
     {
         potSelectTracking = 0;
         checkpointCounted = false;
+        labelledAsInTheGrid = false;
         ListOperation.Shuffle(potSelectionOrder);
         UI_Manager.instance.progressBar?.ResetFillingBarsAndStars();
         LookUp(checkPointNum_, 0);
@@ -135,7 +144,8 @@ public sealed class LevelsManager : Component
 
     /// <summary>
     /// Plays pot <paramref name="level_"/> first and then the rest of its checkpoint, the bar empty, as if the checkpoint
-    /// had been started with that pot drawn first. A pot in none of the played slots is shown on its own.
+    /// had been started with that pot drawn first; each is labelled with its number in the grid. A pot in none of the
+    /// played slots is shown on its own.
     /// </summary>
     public void SelectLevelFirstInItsCheckpoint(int level_)
     {
@@ -157,8 +167,8 @@ public sealed class LevelsManager : Component
                 int at = potSelectionOrder.IndexOf(slot);
                 (potSelectionOrder[0], potSelectionOrder[at]) = (potSelectionOrder[at], potSelectionOrder[0]);
                 UI_Manager.instance.progressBar?.ResetFillingBarsAndStars();
+                labelledAsInTheGrid = true;
                 SelectLevel(level_);
-                LabelReached(c, 0);
                 return;
             }
         }

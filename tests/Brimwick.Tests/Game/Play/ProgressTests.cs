@@ -248,8 +248,12 @@ public sealed class ProgressTests
         Assert.Equal("Level : 4", w.Play.levelText.Content);
     }
 
+    /// <summary>
+    /// A pot chosen from the level grid reads as its button did ("6" plays "Level : 6"), and so do the others of its
+    /// checkpoint after it, each its own number, none twice; a checkpoint started again after a loss counts again.
+    /// </summary>
     [Fact]
-    public void APotChosenFromTheLevelGrid_IsLabelledAsTheFirstLevelOfItsCheckpoint()
+    public void APotChosenFromTheLevelGrid_IsLabelledWithItsNumberInTheGrid_AsAreTheRestOfItsCheckpoint()
     {
         using var folder = new TempFolder();
         var reached = new Data { checkpointWonMaxNumberInt = 1, checkpointTillWon = 1, currentLives = 5, isMusicOn = true, isSFXOn = true };
@@ -262,6 +266,21 @@ public sealed class ProgressTests
         w.Click(GameWorld.On(w.Registry.levelSelectionScreen!, "Level 6"));
         w.Wait(1.2f);
         Assert.Equal("B3", w.Pot.Name);
-        Assert.Equal("Level : 4", w.Play.levelText!.Content);
+        // B1 to B3 are the grid's 4 to 6.
+        string OwnNumber() => "Level : " + (3 + int.Parse(w.Pot.Name[1..], System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal("Level : 6", w.Play.levelText!.Content);
+        Assert.True(PlayOne(w, 60), $"{w.Pot.Name} was lost");
+        w.Wait(1.5f);
+        w.ClickAndWait(Shown(w, "Next"));
+        Assert.NotEqual("B3", w.Pot.Name);
+        Assert.Equal(OwnNumber(), w.Play.levelText.Content);
+
+        // Lost: the checkpoint starts again, counted from its first level whichever pot comes first.
+        w.Wait(0.3f);
+        w.PourKernels(10, 0.35f, 0.35f);
+        Assert.False(w.WaitForVerdict());
+        w.Wait(0.5f);
+        w.ClickAndWait(Shown(w, "Restart"));
+        Assert.Equal("Level : 4", w.Play.levelText.Content);
     }
 }
