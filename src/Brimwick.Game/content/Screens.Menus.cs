@@ -76,8 +76,9 @@ public static partial class Screens
         var gameTotal = f.Label(t, "Stars Total", Place.At(Place.Bottom, 0, 300, 800, 80).Land(0, 226, 800, 60), Words.Shown(TextKey.StarsWon), 52, Palette.Butter, landSize: 44);
         var levels = f.Button(t, "All Levels", Place.At(Place.Bottom, -250, 150, 460, 150).Land(-260, 70, 460, 140), Palette.Blue, f.Art.Levels, TextKey.AllLevels, labelSize: 50);
         var back = f.Button(t, "Back", Place.At(Place.Bottom, 250, 150, 460, 150).Land(260, 70, 460, 140), Palette.Orange, f.Art.Back, TextKey.Back);
-        // Under the heading: the stars won and the buttons take the room below.
-        var (notice, line) = LockedNotice(f, t, Place.At(Place.Top, 0, -300, 940, 104).Land(0, -180, 1100, 96));
+        // Between the heading and the grid, clear of both (in landscape the gap is 100 units): the stars won and the
+        // buttons take the room below.
+        var (notice, line) = LockedNotice(f, t, Place.At(Place.Top, 0, -330, 940, 104).Land(0, -218, 1100, 84));
         return new SelectionParts(root, choices, labels, locks, back, levels, null) { StarTotals = totals, GameStarTotal = gameTotal, LockedNotice = notice, LockedLine = line };
     }
 

@@ -2,13 +2,14 @@ using Brimwick.Engine.Core;
 using Brimwick.Engine.Input;
 using Brimwick.Engine.UI;
 using Brimwick.Game.Core;
+using Brimwick.Game.Screens;
 
 namespace Brimwick.Tests.Game.Menus;
 
 /// <summary>Every menu screen in portrait and landscape, opened so or turned while open: nothing clipped, nothing overlapping.</summary>
 public sealed class MenuLayoutTests
 {
-    public static readonly string[] ScreenNames = ["main menu", "settings", "credits", "checkpoints", "levels", "pause", "new game question", "quit", "tip card"];
+    public static readonly string[] ScreenNames = ["main menu", "settings", "credits", "checkpoints", "levels", "locked checkpoint pressed", "locked level pressed", "pause", "new game question", "quit", "tip card"];
 
     public static TheoryData<string, bool, bool> Cases()
     {
@@ -50,6 +51,17 @@ public sealed class MenuLayoutTests
                 Press(r.mainMenuScreen!, "Levels");
                 Press(r.checkPointSelectionScreen!, "All Levels");
                 return r.levelSelectionScreen!.GetComponent<RectTransform>()!;
+            case "locked checkpoint pressed":
+                Press(r.mainMenuScreen!, "Levels");
+                Press(r.checkPointSelectionScreen!, "Checkpoint 2");
+                Assert.True(r.checkPointSelectionScreen!.lockedNotice!.ActiveSelf, "the locked checkpoint said nothing");
+                return r.checkPointSelectionScreen.GetComponent<RectTransform>()!;
+            case "locked level pressed":
+                Press(r.mainMenuScreen!, "Levels");
+                Press(r.checkPointSelectionScreen!, "All Levels");
+                Press(r.levelSelectionScreen!, "Level 4");
+                Assert.True(r.levelSelectionScreen!.lockedNotice!.ActiveSelf, "the locked level said nothing");
+                return r.levelSelectionScreen.GetComponent<RectTransform>()!;
             case "pause":
                 Press(r.mainMenuScreen!, "Play");
                 w.Wait(0.2f);
@@ -234,6 +246,15 @@ public sealed class MenuLayoutTests
             }
         }
         var boxes = buttons.Concat(labels).ToList();
+        // The strip saying what unlocks a locked choice hides what it is laid over: it covers nothing but its line.
+        if (root.GetComponent<SelectionScreen>()?.lockedNotice is { ActiveInHierarchy: true } notice)
+        {
+            var strip = notice.GetComponent<RectTransform>()!;
+            foreach (var b in boxes.Where(b => !b.Transform.IsChildOf(strip.Transform)))
+            {
+                Assert.False(Overlap(strip.ScreenRect, b.ScreenRect), $"{Describe(strip)} covers {Describe(b)}");
+            }
+        }
         for (int i = 0; i < boxes.Count; i++)
         {
             for (int j = i + 1; j < boxes.Count; j++)
