@@ -43,6 +43,12 @@ public abstract class SelectionBtn : Component
         return 0;
     }
 
+    /// <summary>
+    /// A shake stops where it was when the screen closes under it; the button stands upright again, as the shake
+    /// leaves it, for the next time the screen opens.
+    /// </summary>
+    protected override void OnDisable() => Transform.LocalEulerAngles = System.Numerics.Vector3.Zero;
+
     protected void ListenForClicks() => GetComponent<Button>()?.OnClick.AddListener(OnButtonClickSelectLevel);
 
     public void SetTextLevelNum(int levelNum_) => levelNumText?.SetContent(levelNum_.ToString(CultureInfo.InvariantCulture));

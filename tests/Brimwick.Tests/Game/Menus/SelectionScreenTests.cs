@@ -233,7 +233,8 @@ public sealed class SelectionScreenTests
 
     /// <summary>
     /// A locked checkpoint or pot, pressed, gives a short shake and a line saying which checkpoint's win opens it; the
-    /// line goes after a moment, and with the screen. With reduced motion there is the line and no shake.
+    /// line goes after a moment, and with the screen, which leaves the button upright. With reduced motion there is the
+    /// line and no shake.
     /// </summary>
     [Theory]
     [InlineData("Checkpoint 3", "Finish checkpoint 2 to unlock", false)]
@@ -272,7 +273,7 @@ public sealed class SelectionScreenTests
         w.Wait(SelectionScreen.LockedLineTime);
         Assert.Null(Line(screen));
 
-        // Said again, then the screen left: it is gone when the screen is next opened.
+        // Said again, then the screen left mid-shake: the line is gone when the screen is next opened, the button upright.
         w.Click(button);
         w.Frames(2);
         Assert.Equal(words, Line(screen));
@@ -289,6 +290,7 @@ public sealed class SelectionScreenTests
             OpenCheckpoints(w);
         }
         Assert.Null(Line(screen));
+        Assert.True(MathF.Abs(AngleOf(button)) < 0.01f, $"the shake cut short by leaving left the button turned {AngleOf(button)}");
     }
 
     static string? Line(SelectionScreen screen) => screen.lockedLine is { SceneObject.ActiveInHierarchy: true } t ? t.Content : null;
