@@ -177,15 +177,33 @@ internal sealed class GameWindow : IDisposable
     /// <summary>Waits for the game to end by itself and gives its exit code; -1 when it is still running after <paramref name="timeout"/>.</summary>
     public int WaitForExit(TimeSpan timeout) => process.WaitForExit(timeout) ? process.ExitCode : -1;
 
-    /// <summary>Asks the game to quit as the terminal's Ctrl-C would, and waits for it.</summary>
+    /// <summary>
+    /// Asks the game to quit as the terminal's Ctrl-C would, and waits for it. Where the tests were started with
+    /// Ctrl-C ignored (a script's background job), the game inherits that and never hears it, so it is asked with
+    /// SIGTERM, which it takes the same way.
+    /// </summary>
     public int Interrupt()
     {
         if (!process.HasExited)
         {
-            X11.Run("kill", "-INT", process.Id.ToString());
-            process.WaitForExit(15_000);
+            X11.Run("kill", InterruptIgnored ? "-TERM" : "-INT", process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            if (!process.WaitForExit(30_000))
+            {
+                throw new TimeoutException("the game did not end within 30 s of its Ctrl-C; its output: " + Output);
+            }
         }
         return process.ExitCode;
+    }
+
+    /// <summary>Whether this process ignores SIGINT, a mask its children inherit (Linux's /proc, else false).</summary>
+    static bool InterruptIgnored
+    {
+        get
+        {
+            const string status = "/proc/self/status";
+            string? line = File.Exists(status) ? File.ReadLines(status).FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal)) : null;
+            return line is not null && (Convert.ToUInt64(line[7..].Trim(), 16) & (1UL << 1)) != 0;
+        }
     }
 
     public void Dispose()
