@@ -64,7 +64,7 @@ public sealed class AnimationTests
     }
 
     [Fact]
-    public void PlaysInScaledTime_AndLeavesTheLastValuesAtTheEnd()
+    public void Play_MovesTheValuesAlongTheClipInGameTime()
     {
         var (engine, animation, _) = Start(Slide());
         using var _ = engine;
@@ -78,6 +78,16 @@ public sealed class AnimationTests
         Assert.Equal(5f, t.LocalPosition.X, 3);
         engine.Frames(29);
         Assert.True(animation.IsPlaying);
+    }
+
+    [Fact]
+    public void AClipAtItsEnd_StopsAndLeavesItsLastValues()
+    {
+        var (engine, animation, _) = Start(Slide());
+        using var _ = engine;
+        var t = animation.Transform;
+        animation.Play("Slide");
+        engine.Frames(1 + 30 + 29);
         engine.Step();
         Assert.False(animation.IsPlaying);
         Assert.Null(animation.CurrentClip);
@@ -88,7 +98,7 @@ public sealed class AnimationTests
     }
 
     [Fact]
-    public void TimeScaleZeroFreezes_AndSlowTimeSlows()
+    public void TimeScaleZero_FreezesAPlayingClip()
     {
         var (engine, animation, _) = Start(Slide());
         using var _ = engine;
@@ -98,14 +108,22 @@ public sealed class AnimationTests
         engine.Frames(120);
         Assert.Equal(5f, animation.Transform.LocalPosition.X, 3);
         Assert.True(animation.IsPlaying);
+    }
 
+    [Fact]
+    public void AHalfTimeScale_PlaysAClipAtHalfSpeed()
+    {
+        var (engine, animation, _) = Start(Slide());
+        using var _ = engine;
+        animation.Play("Slide");
+        engine.Frames(1 + 30);
         engine.Time.TimeScale = 0.5f;
         engine.Frames(30);
         Assert.Equal(7.5f, animation.Transform.LocalPosition.X, 3);
     }
 
     [Fact]
-    public void UnknownNames_AndInactiveAnimations_PlayNothing()
+    public void Play_PlaysNothing_WhenTheClipIsUnknownOrTheAnimationInactive()
     {
         var (engine, animation, _) = Start(Slide());
         using var _ = engine;
@@ -137,15 +155,23 @@ public sealed class AnimationTests
     }
 
     [Fact]
-    public void PlayingAgainRestarts_AndLoopsWrap()
+    public void PlayingAgain_RestartsTheClip()
     {
-        var (engine, animation, _) = Start(Slide(), Slide("Loop", loop: true));
+        var (engine, animation, _) = Start(Slide());
         using var _ = engine;
         animation.Play("Slide");
         engine.Frames(1 + 30);
         animation.Play("Slide");
         Assert.Equal(0f, animation.Transform.LocalPosition.X);
+    }
 
+    [Fact]
+    public void ALoopingClip_WrapsAroundPastItsEnd()
+    {
+        var (engine, animation, _) = Start(Slide(), Slide("Loop", loop: true));
+        using var _ = engine;
+        animation.Play("Slide");
+        engine.Frames(1 + 30);
         animation.Play("Loop");
         engine.Frames(1 + 75);
         Assert.True(animation.IsPlaying);
@@ -153,17 +179,22 @@ public sealed class AnimationTests
     }
 
     [Fact]
-    public void PathsResolveIntoChildren_AndAMissingOneIsNamed()
+    public void AClipsPath_AnimatesTheChildItNames()
     {
-        var deep = Slide("Deep", "Child/Grandchild");
-        var (engine, animation, _) = Start(deep, Slide("Lost", "Child/Nobody"));
+        var (engine, animation, _) = Start(Slide("Deep", "Child/Grandchild"));
         using var _ = engine;
         var grandchild = animation.Transform.Find("Child")!.Find("Grandchild")!;
         animation.Play("Deep");
         engine.Frames(1 + 60);
         Assert.Equal(10f, grandchild.LocalPosition.X);
         Assert.Equal(Vector3.Zero, animation.Transform.LocalPosition);
+    }
 
+    [Fact]
+    public void APathToNoChild_IsAnErrorNamingThePathAndTheClip()
+    {
+        var (engine, animation, _) = Start(Slide("Deep", "Child/Grandchild"), Slide("Lost", "Child/Nobody"));
+        using var _ = engine;
         var e = Assert.Throws<InvalidOperationException>(() => animation.Play("Lost"));
         Assert.Contains("Child/Nobody", e.Message);
         Assert.Contains("Lost", e.Message);
@@ -235,18 +266,24 @@ public sealed class AnimationTests
     }
 
     [Fact]
-    public void EventsReachEveryComponentWithTheMethod_AndAnUnknownOneIsAnError()
+    public void AnEvent_ReachesEveryComponentWithItsMethod()
     {
         var clip = Slide();
         clip.AddEvent(0f, "A");
-        var (engine, animation, listener) = Start(clip, new AnimationClip("Broken").AddEvent(0.1f, "Missing"));
+        var (engine, animation, listener) = Start(clip);
         using var _ = engine;
         var other = animation.SceneObject.AddComponent<OtherListener>();
         animation.Play("Slide");
         engine.Step();
         Assert.Single(listener.Heard);
         Assert.Equal(1, other.Calls);
+    }
 
+    [Fact]
+    public void AnEventNoComponentHasAMethodFor_IsAnErrorNamingIt()
+    {
+        var (engine, animation, _) = Start(Slide(), new AnimationClip("Broken").AddEvent(0.1f, "Missing"));
+        using var _ = engine;
         var e = Assert.Throws<InvalidOperationException>(() => animation.Play("Broken"));
         Assert.Contains("'Missing'", e.Message);
         Assert.Contains("Thing", e.Message);
@@ -269,9 +306,23 @@ public sealed class AnimationTests
     }
 
     [Fact]
-    public void AStarPlaysItsAppearClipEachTimeItIsActivated_AndPlayAutomaticallyToo()
+    public void PlayAutomatically_PlaysTheClipFromTheStart()
     {
-        Anim star = null!, auto = null!;
+        Anim auto = null!;
+        using var engine = Headless.Start(scene =>
+        {
+            var a = scene.Create("Auto");
+            auto = a.AddComponent<Anim>();
+            auto.Clip = Slide();
+            auto.PlayAutomatically = true;
+        });
+        Assert.True(auto.IsPlaying);
+    }
+
+    [Fact]
+    public void AStar_PlaysItsAppearClipEachTimeItIsActivated()
+    {
+        Anim star = null!;
         using var engine = Headless.Start(scene =>
         {
             var s = scene.Create("Star");
@@ -279,13 +330,7 @@ public sealed class AnimationTests
             s.AddComponent<Star>();
             star = s.AddComponent<Anim>();
             star.Clips.Add(Tween.PopIn("StartAppear", 0.3f));
-
-            var a = scene.Create("Auto");
-            auto = a.AddComponent<Anim>();
-            auto.Clip = Slide();
-            auto.PlayAutomatically = true;
         });
-        Assert.True(auto.IsPlaying);
         star.SceneObject.SetActive(true);
         Assert.True(star.IsPlaying);
         Assert.Equal(Vector3.Zero, star.Transform.LocalScale);

@@ -34,7 +34,7 @@ public sealed class CloneTests
     }
 
     [Fact]
-    public void Clone_RemapsReferencesInsideTheTree_AndKeepsThoseOutside()
+    public void Clone_RemapsReferencesInsideTheTree_LeavingThoseOutside()
     {
         SceneObject template = null!, outside = null!;
         Holder rootHolder = null!, childHolder = null!;

@@ -134,7 +134,7 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void Deactivation_RunsParentBeforeChildren_AndDestroyRunsAfterDisable()
+    public void Deactivation_DisablesTheParentBeforeItsChildren()
     {
         var journal = new List<string>();
         SceneObject parent = null!;
@@ -148,7 +148,21 @@ public sealed class LifecycleTests
         journal.Clear();
         parent.SetActive(false);
         Assert.Equal(["P.OnDisable", "C.OnDisable"], journal);
+    }
 
+    [Fact]
+    public void Destroy_WaitsForTheEndOfTheFrame_AndDestroysAfterDisabling()
+    {
+        var journal = new List<string>();
+        SceneObject parent = null!;
+        using var engine = Headless.Start(scene =>
+        {
+            parent = scene.Create("P");
+            Add(parent, journal, "P");
+            Add(scene.Create("c", parent), journal, "C");
+        });
+        engine.Step();
+        parent.SetActive(false);
         journal.Clear();
         parent.SetActive(true);
         engine.Scene.Destroy(parent);
@@ -196,12 +210,12 @@ public sealed class LifecycleTests
         Assert.Null(engine.Scene.FindWithTag("Nothing"));
     }
 
-    [Fact]
-    public void ReloadingTheScene_RebuildsIt_AndKeepsObjectsMarkedToSurvive()
+    /// <summary>A scene that makes a keeper marked to survive and a level each time it is built, loaded twice.</summary>
+    static (GameEngine Engine, int Builds, List<string> Journal) ReloadedScene()
     {
         int builds = 0;
         var journal = new List<string>();
-        using var engine = Headless.Create();
+        var engine = Headless.Create();
         engine.AddScene(0, scene =>
         {
             builds++;
@@ -214,10 +228,25 @@ public sealed class LifecycleTests
         engine.Step();
         engine.LoadScene(0);
         engine.Step();
+        return (engine, builds, journal);
+    }
+
+    [Fact]
+    public void ReloadingTheScene_RebuildsIt()
+    {
+        var (engine, builds, _) = ReloadedScene();
+        using var _ = engine;
         Assert.Equal(2, builds);
-        Assert.NotNull(engine.Scene.Find("Keeper1"));
         Assert.NotNull(engine.Scene.Find("Keeper2"));
         Assert.Equal(1, CountRoots(engine, "Level"));
+    }
+
+    [Fact]
+    public void ReloadingTheScene_KeepsObjectsMarkedToSurvive()
+    {
+        var (engine, _, journal) = ReloadedScene();
+        using var _ = engine;
+        Assert.NotNull(engine.Scene.Find("Keeper1"));
         Assert.DoesNotContain("K1.OnDestroy", journal);
     }
 

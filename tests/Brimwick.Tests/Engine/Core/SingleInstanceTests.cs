@@ -21,7 +21,7 @@ public sealed class SingleInstanceTests
     }
 
     [Fact]
-    public void Single_IsFoundFromALaterObjectsCreation_ReplacedByALaterOne_AndForgottenWhenDestroyed()
+    public void Single_IsFoundFromALaterObjectsCreation()
     {
         Keeper first = null!;
         Reader reader = null!;
@@ -32,13 +32,27 @@ public sealed class SingleInstanceTests
         });
         Assert.Same(first, reader.Seen);
         Assert.Same(first, engine.Scene.Single<Keeper>());
+    }
 
+    [Fact]
+    public void Single_IsReplacedByALaterOne()
+    {
+        Keeper first = null!;
+        using var engine = Headless.Start(scene => first = scene.Create("Keeper").AddComponent<Keeper>());
         var second = engine.Scene.Create("Second Keeper").AddComponent<Keeper>();
         Assert.Same(second, Keeper.instance);
-
-        // Destroying the one replaced forgets nothing; destroying the registered one leaves none.
+        // Destroying the one replaced forgets nothing.
         engine.Scene.DestroyImmediate(first.SceneObject);
         Assert.Same(second, Keeper.instance);
+    }
+
+    [Fact]
+    public void Single_IsForgottenWhenTheRegisteredOneIsDestroyed()
+    {
+        Keeper first = null!;
+        using var engine = Headless.Start(scene => first = scene.Create("Keeper").AddComponent<Keeper>());
+        var second = engine.Scene.Create("Second Keeper").AddComponent<Keeper>();
+        engine.Scene.DestroyImmediate(first.SceneObject);
         engine.Scene.DestroyImmediate(second.SceneObject);
         Assert.Null(engine.Scene.FindSingle<Keeper>());
         var e = Assert.Throws<InvalidOperationException>(() => Keeper.instance);
@@ -46,7 +60,7 @@ public sealed class SingleInstanceTests
     }
 
     [Fact]
-    public void EachThread_ReachesTheGameOfItsOwnEngine_AndNoneOnceItIsDisposed()
+    public void EachThread_ReachesTheGameOfItsOwnEngine_OnlyWhileItLives()
     {
         const int threads = 4;
         var seen = new bool[threads];

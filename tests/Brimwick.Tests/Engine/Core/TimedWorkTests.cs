@@ -109,13 +109,22 @@ public sealed class TimedWorkTests
     static (GameEngine Engine, Worker Worker) Start() => Start<Worker>();
 
     [Fact]
-    public void Sequence_RunsItsFirstStepAtOnce_AndResumesAfterScaledSeconds()
+    public void Sequence_RunsItsFirstStepAtOnce()
     {
         var (engine, w) = Start();
         using var _ = engine;
         engine.Step();
         w.StartSequence(w.WaitThenNote(0.5f, "a"));
         Assert.Equal(["a:start"], w.Journal);
+    }
+
+    [Fact]
+    public void Sequence_ResumesOnceItsWaitIsOver()
+    {
+        var (engine, w) = Start();
+        using var _ = engine;
+        engine.Step();
+        w.StartSequence(w.WaitThenNote(0.5f, "a"));
         engine.Frames(29);
         Assert.Single(w.Journal);
         engine.Frames(2);
@@ -218,7 +227,7 @@ public sealed class TimedWorkTests
     }
 
     [Fact]
-    public void DelayedCalls_RunInDueOrderThenSchedulingOrder_AndRepeatUntilCancelled()
+    public void RepeatingCall_RunsEachPeriod_UntilCancelled()
     {
         var (engine, w) = Start();
         using var _ = engine;
@@ -254,7 +263,7 @@ public sealed class TimedWorkTests
     }
 
     [Fact]
-    public void DelayedCalls_DueInOneFrame_RunEarliestFirst_ThenInSchedulingOrder_AndACancelledOneNot()
+    public void DelayedCalls_DueInOneFrame_RunEarliestFirstThenInSchedulingOrder_SkippingOnesCancelledOnTheWay()
     {
         var (engine, c) = Start<Caller>();
         using var _ = engine;
@@ -281,26 +290,64 @@ public sealed class TimedWorkTests
         Assert.Equal(["chain", "A"], c.Journal);
     }
 
-    [Fact]
-    public void RepeatingCall_RunsOnceAFrame_IsPendingInsideItself_AndCanCancelItselfThere()
+    /// <summary>A call once, a repeating call and one that cancels itself on its second run, each due every 0.01 s, over three frames of 0.1 s.</summary>
+    static (GameEngine Engine, Caller Caller) ThreeFramesOfRepeatingCalls()
     {
         var (engine, c) = Start<Caller>();
-        using var _ = engine;
         c.Invoke("Once", 0f);
         c.InvokeRepeating("Repeat", 0f, 0.01f);
         c.InvokeRepeating("StopsAfterTwo", 0f, 0.01f);
         engine.Step(0.1f);
         engine.Step(0.1f);
         engine.Step(0.1f);
+        return (engine, c);
+    }
+
+    [Fact]
+    public void RepeatingCall_DueSeveralTimesInAFrame_RunsOnceAFrame()
+    {
+        var (engine, c) = ThreeFramesOfRepeatingCalls();
+        using var _ = engine;
         Assert.Equal(
             ["once pending False", "repeat pending True@1", "stops@1", "repeat pending True@2", "stops@2", "repeat pending True@3"],
             c.Journal);
+    }
+
+    [Fact]
+    public void RepeatingCall_IsPendingInsideItsOwnCall()
+    {
+        var (engine, c) = ThreeFramesOfRepeatingCalls();
+        using var _ = engine;
+        Assert.All(c.Journal.Where(j => j.StartsWith("repeat", StringComparison.Ordinal)), j => Assert.StartsWith("repeat pending True", j, StringComparison.Ordinal));
         Assert.True(c.IsInvoking("Repeat"));
+    }
+
+    [Fact]
+    public void RepeatingCall_CanCancelItselfInsideItsOwnCall()
+    {
+        var (engine, c) = ThreeFramesOfRepeatingCalls();
+        using var _ = engine;
+        Assert.Equal(2, c.Journal.Count(j => j.StartsWith("stops", StringComparison.Ordinal)));
         Assert.False(c.IsInvoking("StopsAfterTwo"));
     }
 
     [Fact]
-    public void DelayedCall_WithoutADelayNumber_NeverComes_AndHoldsNoOtherCallBack()
+    public void DelayedCall_WithoutADelayNumber_NeverComes_ButStaysCancellable()
+    {
+        var (engine, c) = Start<Caller>();
+        using var _ = engine;
+        c.Invoke("A", float.NaN);
+        c.Invoke("C", float.PositiveInfinity);
+        engine.Wait(1f);
+        Assert.Empty(c.Journal);
+        Assert.True(c.IsInvoking("A"));
+        Assert.True(c.IsInvoking("C"));
+        c.CancelInvoke();
+        Assert.False(c.IsInvoking());
+    }
+
+    [Fact]
+    public void DelayedCall_WithoutADelayNumber_HoldsBackNoOtherCall()
     {
         var (engine, c) = Start<Caller>();
         using var _ = engine;
@@ -309,9 +356,5 @@ public sealed class TimedWorkTests
         c.Invoke("C", float.PositiveInfinity);
         engine.Wait(1f);
         Assert.Equal(["B"], c.Journal);
-        Assert.True(c.IsInvoking("A"));
-        Assert.True(c.IsInvoking("C"));
-        c.CancelInvoke();
-        Assert.False(c.IsInvoking());
     }
 }

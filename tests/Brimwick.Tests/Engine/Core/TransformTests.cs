@@ -10,7 +10,7 @@ public sealed class TransformTests
         Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
 
     [Fact]
-    public void WorldPose_FollowsTheParents_AndReparentingKeepsIt()
+    public void WorldPose_FollowsTheParents()
     {
         using var engine = Headless.Start(_ => { });
         var parent = engine.Scene.Create("P");
@@ -22,6 +22,18 @@ public sealed class TransformTests
 
         Near(parent.Transform.TransformPoint(new Vector3(1, 0, 0)), child.Transform.Position);
         Near(new Vector3(2, 2, 2), child.Transform.LossyScale);
+    }
+
+    [Fact]
+    public void Reparenting_KeepsTheWorldPose()
+    {
+        using var engine = Headless.Start(_ => { });
+        var parent = engine.Scene.Create("P");
+        parent.Transform.Position = new Vector3(10, 0, 0);
+        parent.Transform.Rotation = MathX.Euler(0, 90, 0);
+        parent.Transform.LocalScale = new Vector3(2, 2, 2);
+        var child = engine.Scene.Create("C", parent);
+        child.Transform.LocalPosition = new Vector3(1, 0, 0);
 
         var world = child.Transform.Position;
         var other = engine.Scene.Create("O");
@@ -60,13 +72,19 @@ public sealed class TransformTests
     }
 
     [Fact]
-    public void Layers_HaveTheBigPopcornName_OnceTheGameNamesIt_AndKeepEveryNameToOneLayer()
+    public void Layers_HaveTheBigPopcornName_OnceTheGameNamesIt()
     {
         GameLayers.Define();
         GameLayers.Define();
         Assert.Equal(12, Layers.NameToLayer("BigPopcorn"));
         Assert.Equal(4096, Layers.GetMask("BigPopcorn"));
         Assert.Equal(-1, Layers.NameToLayer("NoSuchLayer"));
+    }
+
+    [Fact]
+    public void Layers_KeepEveryNameToOneLayer()
+    {
+        GameLayers.Define();
         Assert.Throws<InvalidOperationException>(() => Layers.Define(GameLayers.BigPopcorn, "Other"));
         Assert.Throws<InvalidOperationException>(() => Layers.Define(13, "BigPopcorn"));
         Assert.Throws<InvalidOperationException>(() => Layers.Define(Layers.UI, "Menus"));
@@ -74,21 +92,42 @@ public sealed class TransformTests
     }
 
     [Fact]
-    public void Random_IncludesBothFloatBounds_ExcludesTheIntegerTop_AndRepeatsWithASeed()
+    public void Random_FloatRange_StaysWithinBothBounds()
+    {
+        var a = new GameRandom(42);
+        for (int i = 0; i < 1000; i++)
+        {
+            Assert.InRange(a.Range(2f, 4f), 2f, 4f);
+        }
+    }
+
+    [Fact]
+    public void Random_IntegerRange_ExcludesItsTop_UnlessItIsTheBottom()
+    {
+        var a = new GameRandom(42);
+        for (int i = 0; i < 1000; i++)
+        {
+            Assert.InRange(a.Range(0, 3), 0, 2);
+        }
+        Assert.Equal(5, a.Range(5, 5));
+    }
+
+    [Fact]
+    public void Random_RepeatsItsNumbersWithTheSameSeed()
     {
         var a = new GameRandom(42);
         var b = new GameRandom(42);
         for (int i = 0; i < 1000; i++)
         {
-            float f = a.Range(2f, 4f);
-            Assert.InRange(f, 2f, 4f);
-            Assert.Equal(f, b.Range(2f, 4f));
-            int n = a.Range(0, 3);
-            Assert.InRange(n, 0, 2);
-            b.Range(0, 3);
+            Assert.Equal(a.Range(2f, 4f), b.Range(2f, 4f));
+            Assert.Equal(a.Range(0, 3), b.Range(0, 3));
         }
-        Assert.Equal(5, a.Range(5, 5));
-        var r = a.Rotation();
+    }
+
+    [Fact]
+    public void Random_Rotation_IsOfUnitLength()
+    {
+        var r = new GameRandom(42).Rotation();
         Assert.InRange(r.Length(), 0.999f, 1.001f);
     }
 }

@@ -88,7 +88,7 @@ public sealed class ButtonTests
     }
 
     [Fact]
-    public void Click_NeedsDownAndUpOnTheSameButton_AndRunsListenersOnce()
+    public void Click_RunsItsListenersOnce()
     {
         using var f = new Overlap();
         var s = f.Script;
@@ -105,6 +105,13 @@ public sealed class ButtonTests
         f.Engine.Frames(3);
         Assert.Equal(1, f.BackClicks);
         Assert.False(f.Engine.UI.PointerDownOverUi);
+    }
+
+    [Fact]
+    public void Click_NeedsTheDownAndTheUpOnTheSameButton()
+    {
+        using var f = new Overlap();
+        var s = f.Script;
 
         // Down on one, up on the other: neither.
         s.Press(Overlap.OnlyBack);
@@ -121,7 +128,14 @@ public sealed class ButtonTests
         s.MoveTo(Overlap.OnlyFront);
         s.Release();
         f.Engine.Step();
-        Assert.Equal((1, 0), (f.BackClicks, f.FrontClicks));
+        Assert.Equal((0, 0), (f.BackClicks, f.FrontClicks));
+    }
+
+    [Fact]
+    public void Click_Counts_WheneverThePressAndTheReleaseMeetOverOneButton()
+    {
+        using var f = new Overlap();
+        var s = f.Script;
 
         // Where both overlap the later sibling takes it; a press and release inside one frame counts; the label is
         // part of its button; leaving and coming back before the release still clicks.
@@ -136,7 +150,7 @@ public sealed class ButtonTests
         s.MoveTo(Overlap.OnlyFront);
         s.Release();
         f.Engine.Step();
-        Assert.Equal((2, 2), (f.BackClicks, f.FrontClicks));
+        Assert.Equal((1, 2), (f.BackClicks, f.FrontClicks));
     }
 
     [Fact]
@@ -157,7 +171,7 @@ public sealed class ButtonTests
     }
 
     [Fact]
-    public void DisabledButton_IgnoresClicks_AndSwallowsThePress()
+    public void DisabledButton_TakesNoClick_NorPassesItToTheButtonBelow()
     {
         using var f = new Overlap();
         f.Front.Interactable = false;
@@ -168,7 +182,15 @@ public sealed class ButtonTests
         Assert.Equal((0, 0), (f.BackClicks, f.FrontClicks));
         Assert.False(f.Engine.UI.IsOverInteractive(Overlap.OnlyFront));
         Assert.Equal(f.Front.DisabledColor, f.Front.GetComponent<Graphic>()!.DrawColor);
+    }
 
+    [Fact]
+    public void AButtonEnabledAgain_TakesClicksAgain()
+    {
+        using var f = new Overlap();
+        f.Front.Interactable = false;
+        f.Script.Click(Overlap.OnlyFront);
+        f.Engine.Step();
         f.Front.Interactable = true;
         f.Script.Click(Overlap.OnlyFront);
         f.Engine.Step();
@@ -176,7 +198,7 @@ public sealed class ButtonTests
     }
 
     [Fact]
-    public void ListenerFailure_IsReportedAndTheNextClickStillWorks()
+    public void AFailingListener_StopsNeitherTheOtherListenersNorTheNextClick()
     {
         int clicks = 0;
         using var engine = Headless.Start(scene =>
@@ -233,7 +255,7 @@ public sealed class ButtonTests
     }
 
     [Fact]
-    public void Tab_MovesInDrawingOrder_SkippingWhatCannotBePressed_AndWraps()
+    public void Tab_CyclesThroughThePressableButtonsInDrawingOrder()
     {
         using var k = new Keypad();
         var ui = k.Engine.UI;
@@ -253,7 +275,7 @@ public sealed class ButtonTests
     }
 
     [Fact]
-    public void Arrows_MoveByScreenPosition_AndEnterOrSpacePressTheFocusedButton()
+    public void Arrows_MoveTheFocusByScreenPosition()
     {
         using var k = new Keypad();
         var ui = k.Engine.UI;
@@ -269,21 +291,34 @@ public sealed class ButtonTests
         // Straight up is the top-left button, not the one that cannot be pressed above the middle.
         k.Tap(Key.Up);
         Assert.Same(k.TopLeft, ui.Focused);
+    }
 
+    [Fact]
+    public void EnterOrSpace_PressTheFocusedButton()
+    {
+        using var k = new Keypad();
+        k.Engine.UI.SetFocus(k.TopLeft);
         k.Tap(Key.Enter);
         Assert.True(k.TopLeft.IsPressed);
         k.Tap(Key.Down);
         k.Tap(Key.Space);
         Assert.Equal(["TL", "BL"], k.Clicked);
+    }
 
+    [Fact]
+    public void AFocusedButtonThatGoesAwayOrIsDisabled_TakesTheFocusWithIt()
+    {
+        using var k = new Keypad();
+        var ui = k.Engine.UI;
         // A focused button that goes away takes the focus with it; so does one that is not interactable.
+        ui.SetFocus(k.BottomLeft);
         k.BottomLeft.SceneObject.SetActive(false);
         k.Tap(Key.Enter);
         Assert.Null(ui.Focused);
         ui.SetFocus(k.TopRight);
         k.TopRight.Interactable = false;
         k.Tap(Key.Space);
-        Assert.Equal(["TL", "BL"], k.Clicked);
+        Assert.Empty(k.Clicked);
     }
 
     [Fact]

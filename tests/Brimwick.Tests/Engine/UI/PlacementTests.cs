@@ -60,7 +60,7 @@ public sealed class PlacementTests
     }
 
     [Fact]
-    public void Offsets_KeepTheOppositeCorner_AndTheFourValuesCopyAPlacementExactly()
+    public void SettingOneOffset_KeepsTheOppositeCorner()
     {
         var (engine, parent) = Fixture();
         using var _ = engine;
@@ -75,6 +75,19 @@ public sealed class PlacementTests
         var min = a.OffsetMin;
         a.OffsetMax = new Vector2(-16f, 9.25f);
         Near(min, a.OffsetMin);
+    }
+
+    [Fact]
+    public void ThePlacementsValues_CopyItExactly()
+    {
+        var (engine, parent) = Fixture();
+        using var _ = engine;
+        var a = engine.Scene.Create("A", parent.Transform).AddComponent<RectTransform>();
+        a.AnchorMin = new Vector2(0.1f, 0.3f);
+        a.AnchorMax = new Vector2(0.9f, 0.7f);
+        a.Pivot = new Vector2(0.3f, 0.8f);
+        a.OffsetMin = new Vector2(20f, -3f);
+        a.OffsetMax = new Vector2(-16f, 9.25f);
         a.Transform.LocalRotation = MathX.Euler(0, 0, 15);
         a.Transform.LocalScale = new Vector3(1.5f, 0.5f, 1f);
 
@@ -152,23 +165,35 @@ public sealed class PlacementTests
         Near(new Vector2(rootW, rootH), canvas!.RectTransform.Rect.Size, 0.5f);
     }
 
-    [Fact]
-    public void MovedTransform_FeedsBackIntoTheAnchoredPosition_AndResizingTheParentCarriesChildren()
+    /// <summary>A star anchored to the upper-right corner of the 400x300 parent, then flown by code to (250, 200).</summary>
+    static (GameEngine Engine, RectTransform Parent, RectTransform Star) AFlownStar()
     {
         var (engine, parent) = Fixture();
-        using var _ = engine;
         var star = engine.Scene.Create("Star", parent.Transform).AddComponent<RectTransform>();
         star.AnchorMin = star.AnchorMax = Vector2.One;
         star.AnchoredPosition = new Vector2(-30, -40);
         engine.Step();
         Near(new Vector2(200 + 370, 150 + 260), XY(star.Transform.Position));
-
-        // Flown by code to a screen point: the layout pass keeps it there and the anchored position follows.
         star.Transform.Position = new Vector3(250, 200, 0);
         engine.Step();
+        return (engine, parent, star);
+    }
+
+    [Fact]
+    public void AMovedTransform_FeedsBackIntoTheAnchoredPosition()
+    {
+        var (engine, _, star) = AFlownStar();
+        using var _ = engine;
+        // Flown by code to a screen point: the layout pass keeps it there and the anchored position follows.
         Near(new Vector2(250, 200), XY(star.Transform.Position));
         Near(new Vector2(50 - 400, 50 - 300), star.AnchoredPosition);
+    }
 
+    [Fact]
+    public void ResizingTheParentOrTheScreen_CarriesTheChildrenAlong()
+    {
+        var (engine, parent, star) = AFlownStar();
+        using var _ = engine;
         // Anchored to the upper-right corner, so it moves with that corner.
         parent.SizeDelta = new Vector2(500, 320);
         engine.Step();
@@ -183,7 +208,7 @@ public sealed class PlacementTests
     }
 
     [Fact]
-    public void Clone_KeepsPlacementAndListenersPointAtTheCopy()
+    public void Clone_KeepsThePlacement_WithListenersOnTheCopy()
     {
         Canvas? canvas = null;
         RectTransform? wide = null;

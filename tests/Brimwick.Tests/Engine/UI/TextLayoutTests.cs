@@ -27,7 +27,7 @@ public sealed class TextLayoutTests
     [InlineData("Ξεσκεπάζω την ψυχοφθόρα βδελυγμία", 0)]
     [InlineData("ポップコーンをいっぱいに！", 0)]
     [InlineData("a😀b", 1)]
-    public void EveryCharacter_IsOneGlyph_AndOnlyWhatNoFaceHasIsMissing(string text, int missing)
+    public void EveryCharacter_IsOneGlyph_MissingOnlyWhereNoFaceHasIt(string text, int missing)
     {
         var l = Lay(text);
         Assert.Equal(text.EnumerateRunes().Count(), l.GlyphCount);
@@ -49,10 +49,15 @@ public sealed class TextLayoutTests
     }
 
     [Fact]
-    public void ACombiningMark_TakesNoRoom_AndNeverStartsALine()
+    public void ACombiningMark_TakesNoRoom()
+    {
+        Assert.Equal(Lay("e").Width, Lay("e\u0301").Width, 3);
+    }
+
+    [Fact]
+    public void ACombiningMark_NeverStartsALine()
     {
         float plain = Lay("e").Width;
-        Assert.Equal(plain, Lay("e\u0301").Width, 3);
         var l = Lay("ee\u0301e\u0301e\u0301", maxWidth: plain * 1.5f);
         for (int i = 1; i < l.LineCount; i++)
         {
