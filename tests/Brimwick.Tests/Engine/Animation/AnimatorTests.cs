@@ -110,7 +110,7 @@ public sealed class AnimatorTests
     }
 
     [Fact]
-    public void DeactivatingStopsAndDropsAWaitingTrigger_ReactivatingGoesBackToIdle()
+    public void Deactivating_StopsTheAnimatorWhereItWas()
     {
         var (engine, animator) = Start();
         using var _ = engine;
@@ -121,7 +121,18 @@ public sealed class AnimatorTests
         Assert.Null(animator.CurrentClip);
         engine.Frames(5);
         Assert.Equal(2.5f, animator.Transform.LocalPosition.X, 3);
+    }
 
+    [Fact]
+    public void Reactivating_GoesBackToIdle_DroppingAWaitingTrigger()
+    {
+        var (engine, animator) = Start();
+        using var _ = engine;
+        animator.SetTrigger("Enter");
+        engine.Frames(1 + 15);
+        animator.SetTrigger("Pop");
+        animator.SceneObject.SetActive(false);
+        engine.Frames(5);
         animator.SceneObject.SetActive(true);
         engine.Step();
         Assert.Equal("Idle", animator.CurrentClip);

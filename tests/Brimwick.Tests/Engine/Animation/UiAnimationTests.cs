@@ -27,28 +27,36 @@ public sealed class UiAnimationTests
     }
 
     [Fact]
-    public void SlidesFadesAndFills()
+    public void SlideFrom_MovesTheAnchoredPositionFromTheOffsetToItsPlace()
     {
-        var (engine, animation, bar) = Start(
-            Tween.SlideFrom("Enter", new Vector2(0f, 100f), new Vector2(-400f, 0f), 0.5f, Ease.Linear),
-            Tween.Fade("Hide", 1f, 0f, 0.5f),
-            Tween.Fill("Grow", 0.5f, path: "Bar"));
+        var (engine, animation, _) = Start(Tween.SlideFrom("Enter", new Vector2(0f, 100f), new Vector2(-400f, 0f), 0.5f, Ease.Linear));
         using var _ = engine;
         var rect = animation.GetComponent<RectTransform>()!;
-        var image = animation.GetComponent<Image>()!;
-
         animation.Play("Enter");
         Assert.Equal(new Vector2(-400f, 100f), rect.AnchoredPosition);
         engine.Frames(1 + 15);
         Assert.Equal(-200f, rect.AnchoredPosition.X, 2);
         engine.Frames(15);
         Assert.Equal(new Vector2(0f, 100f), rect.AnchoredPosition);
+    }
 
+    [Fact]
+    public void Fade_ChangesOnlyTheAlpha()
+    {
+        var (engine, animation, _) = Start(Tween.Fade("Hide", 1f, 0f, 0.5f));
+        using var _ = engine;
+        var image = animation.GetComponent<Image>()!;
         animation.Play("Hide");
         engine.Frames(1 + 15);
         Assert.Equal(0.5f, image.Color.A, 3);
         Assert.Equal(new Color(1f, 0.5f, 0f, image.Color.A), image.Color);
+    }
 
+    [Fact]
+    public void Fill_FillsTheBarItNames()
+    {
+        var (engine, animation, bar) = Start(Tween.Fill("Grow", 0.5f, path: "Bar"));
+        using var _ = engine;
         animation.Play("Grow");
         Assert.Equal(0f, bar.FillAmount);
         engine.Frames(1 + 30);
@@ -56,7 +64,7 @@ public sealed class UiAnimationTests
     }
 
     [Fact]
-    public void ColoursBlendAndStayInRangeThroughAnOvershoot()
+    public void AColourTrack_StaysInRange_ThroughAnOvershoot()
     {
         var clip = new AnimationClip("Flash");
         clip.Track(AnimatedProperty.GraphicColor).Key(0f, Color.Black).Key(1f, Color.White, Ease.Back);

@@ -59,7 +59,7 @@ public sealed class AudioSourceTests
     }
 
     [Fact]
-    public void PauseHoldsThePlayhead_AndPlayResumesFromIt()
+    public void Pause_HoldsThePlayhead()
     {
         var (engine, source) = Start();
         using var _ = engine;
@@ -74,7 +74,18 @@ public sealed class AudioSourceTests
         Assert.True(source.IsPaused);
         Assert.Equal(held, source.Time);
         Assert.Equal(0, engine.Audio.PlayingVoices);
+    }
 
+    [Fact]
+    public void Play_AfterAPause_ResumesFromThePlayhead()
+    {
+        var (engine, source) = Start();
+        using var _ = engine;
+        source.Play();
+        engine.Frames(11);
+        float held = source.Time;
+        source.Pause();
+        engine.Frames(100);
         source.Play();
         Assert.True(source.IsPlaying);
         Assert.Equal(held, source.Time);
@@ -127,11 +138,36 @@ public sealed class AudioSourceTests
     [InlineData("deactivate")]
     [InlineData("deactivate parent")]
     [InlineData("destroy")]
-    public void SilencedSourcesStop_AndIgnorePlay(string how)
+    public void ASilencedSource_Stops(string how)
+    {
+        var (engine, source) = Silenced(how);
+        using var _ = engine;
+        Assert.False(source.IsPlaying);
+        Assert.Equal(0, engine.Audio.PlayingVoices);
+    }
+
+    [Theory]
+    [InlineData("disable")]
+    [InlineData("deactivate")]
+    [InlineData("deactivate parent")]
+    [InlineData("destroy")]
+    public void ASilencedSource_IgnoresPlay(string how)
+    {
+        var (engine, source) = Silenced(how);
+        using var _ = engine;
+        source.Play();
+        source.PlayOneShot(Clip(0.3f));
+        engine.Step();
+        Assert.False(source.IsPlaying);
+        Assert.Equal(0, engine.Audio.PlayingVoices);
+    }
+
+    /// <summary>A source playing its clip and a one-shot, then silenced <paramref name="how"/>.</summary>
+    static (GameEngine Engine, AudioSource Source) Silenced(string how)
     {
         AudioSource source = null!;
         SceneObject parent = null!;
-        using var engine = Headless.Start(scene =>
+        var engine = Headless.Start(scene =>
         {
             parent = scene.Create("Parent");
             source = scene.Create("Speaker", parent).AddComponent<AudioSource>();
@@ -149,18 +185,11 @@ public sealed class AudioSourceTests
             case "deactivate parent": parent.SetActive(false); break;
             default: engine.Scene.DestroyImmediate(source.SceneObject); break;
         }
-        Assert.False(source.IsPlaying);
-        Assert.Equal(0, engine.Audio.PlayingVoices);
-
-        source.Play();
-        source.PlayOneShot(Clip(0.3f));
-        engine.Step();
-        Assert.False(source.IsPlaying);
-        Assert.Equal(0, engine.Audio.PlayingVoices);
+        return (engine, source);
     }
 
     [Fact]
-    public void OneShotsOverlap_WithoutCountingAsPlaying_AndStopEndsThem()
+    public void OneShots_Overlap_WithoutCountingAsPlaying()
     {
         var (engine, source) = Start();
         using var _ = engine;
@@ -176,7 +205,14 @@ public sealed class AudioSourceTests
         Assert.Equal(1, engine.Audio.PlayingVoices);
         engine.Frames(5);
         Assert.Equal(0, engine.Audio.PlayingVoices);
+    }
 
+    [Fact]
+    public void Stop_EndsTheOneShotsToo()
+    {
+        var (engine, source) = Start();
+        using var _ = engine;
+        var pop = Clip(0.25f, "pop");
         source.Play();
         source.PlayOneShot(pop);
         source.PlayOneShot(pop);

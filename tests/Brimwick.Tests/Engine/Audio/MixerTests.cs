@@ -136,7 +136,7 @@ public sealed class MixerTests
     }
 
     [Fact]
-    public void SourcesSum_OneShotsToo_AndMuteSilencesOnlyItsSource()
+    public void Sources_SumInTheMix_OneShotsToo()
     {
         var (engine, a, b) = Start();
         using var __ = engine;
@@ -148,7 +148,21 @@ public sealed class MixerTests
         b.Play();
         engine.Step();
         Assert.Equal(0.25f, Mix(engine, 8)[6], 5);
+    }
 
+    [Fact]
+    public void Mute_SilencesOnlyItsSource()
+    {
+        var (engine, a, b) = Start();
+        using var __ = engine;
+        var flat = AudioClip.FromSamples("flat", Enumerable.Repeat(0.1f, 4000).ToArray());
+        a.Clip = flat;
+        a.Play();
+        a.PlayOneShot(flat, 0.5f);
+        b.Clip = flat;
+        b.Play();
+        engine.Step();
+        Mix(engine, 8);
         b.Mute = true;
         engine.Step();
         var output = Mix(engine, 2000);
@@ -204,7 +218,7 @@ public sealed class MixerTests
     }
 
     [Fact]
-    public void LoudSumsAreRoundedOffBelowFullScale_AndMasterVolumeScalesTheMix()
+    public void ALoudSum_IsRoundedOffBelowFullScale()
     {
         var (engine, a, b) = Start();
         using var __ = engine;
@@ -222,7 +236,20 @@ public sealed class MixerTests
         Assert.True(stats.Engaged);
         Assert.Equal(1.8f, stats.PeakIn, 4);
         Assert.True(stats.PeakOut < SoftLimiter.Ceiling);
+    }
 
+    [Fact]
+    public void MasterVolume_ScalesTheMix()
+    {
+        var (engine, a, b) = Start();
+        using var __ = engine;
+        var loud = AudioClip.FromSamples("loud", Enumerable.Repeat(0.9f, 60000).ToArray());
+        a.Clip = loud;
+        b.Clip = loud;
+        a.Play();
+        b.Play();
+        engine.Step();
+        Mix(engine, 4000);
         engine.Audio.MasterVolume = 0.25f;
         b.Stop();
         engine.Step();
@@ -250,11 +277,10 @@ public sealed class MixerTests
         Assert.Equal(0.2f * 0.25f, Mix(engine, 4000)[^2], 4);
     }
 
-    [Fact]
-    public void ADuckRidesItsBusDownSmoothly_AndBackUp_LeavingTheOtherBusAlone()
+    /// <summary>Effects and music each playing a flat 0.2; the music's bus ducked to half for half a second, the mix of that (music alone) given.</summary>
+    static (GameEngine Engine, float[] Down) AMusicDuck()
     {
         var (engine, a, b) = Start();
-        using var __ = engine;
         var flat = AudioClip.FromSamples("flat", Enumerable.Repeat(0.2f, 44100 * 3).ToArray());
         (a.Clip, b.Clip) = (flat, flat);
         b.Bus = AudioBus.Music;
@@ -264,10 +290,17 @@ public sealed class MixerTests
         Mix(engine, 100);
         engine.Audio.SetDuckTimes(0.1f, 0.4f);
         engine.Audio.SetBusDuck(AudioBus.Music, 0.5f);
-        // Music alone: the effects stay at 0.2 throughout.
-        float[] Music(float[] mix) => [.. Enumerable.Range(0, mix.Length / 2).Select(i => mix[i * 2] - 0.2f)];
+        return (engine, Music(Mix(engine, 44100 / 2)));
+    }
 
-        var down = Music(Mix(engine, 44100 / 2));
+    /// <summary>Music alone: the effects stay at 0.2 throughout.</summary>
+    static float[] Music(float[] mix) => [.. Enumerable.Range(0, mix.Length / 2).Select(i => mix[i * 2] - 0.2f)];
+
+    [Fact]
+    public void ADuck_RidesItsBusDownSmoothly_LeavingTheOtherBusAlone()
+    {
+        var (engine, down) = AMusicDuck();
+        using var __ = engine;
         // A glide, not a cut: every step small, always downwards, and most of the way there after its time constant.
         for (int i = 1; i < down.Length; i++)
         {
@@ -277,7 +310,13 @@ public sealed class MixerTests
         Assert.Equal(0.1f, down[^1], 2);
         Assert.Equal(0.5f, engine.Audio.LowestDuck(AudioBus.Music), 2);
         Assert.Equal(1f, engine.Audio.LowestDuck(AudioBus.Effects));
+    }
 
+    [Fact]
+    public void ADuckLifted_RidesItsBusBackUp()
+    {
+        var (engine, _) = AMusicDuck();
+        using var __ = engine;
         engine.Audio.SetBusDuck(AudioBus.Music, 1f);
         var up = Music(Mix(engine, 44100 * 2));
         Assert.True(up[4410] < 0.15f, "the music came back as fast as it went");
@@ -298,12 +337,12 @@ public sealed class MixerTests
         Assert.Equal(0.01f, output[202], 4);
     }
 
-    [Fact]
-    public void WhenEveryVoiceIsBusy_TheLeastImportantGivesWay_FadingOut_WhileLoopsAndImportantSoundsHoldOn()
+    /// <summary>Every voice busy: a music loop and kernels of the same rank, each a flat 0.005; a jingle and a whisper not yet playing.</summary>
+    static (GameEngine Engine, List<AudioSource> Speakers, AudioSource Jingle, AudioSource Whisper) EveryVoiceBusy()
     {
         var speakers = new List<AudioSource>();
         AudioSource music = null!, jingle = null!, whisper = null!;
-        using var engine = Headless.Start(scene =>
+        var engine = Headless.Start(scene =>
         {
             for (int i = 0; i < AudioSystem.MaxVoices - 1; i++)
             {
@@ -327,29 +366,53 @@ public sealed class MixerTests
             engine.Step();
         }
         Mix(engine, 512);
-
-        // Less important than everything playing: dropped, said once.
         whisper.Clip = flat;
+        return (engine, speakers, jingle, whisper);
+    }
+
+    [Fact]
+    public void WhenEveryVoiceIsBusy_ASoundLessImportantThanAllIsDropped()
+    {
+        var (engine, _, _, whisper) = EveryVoiceBusy();
+        using var _ = engine;
+        // Less important than everything playing: dropped, said once.
         whisper.Play();
         Assert.Equal(1, engine.Audio.SoundsDropped);
+        Assert.True(engine.Log.Contains("sound was dropped"));
+    }
+
+    [Fact]
+    public void WhenEveryVoiceIsBusy_AMoreImportantSoundTakesTheOldestVoice_WhileLoopsHoldOn()
+    {
+        var (engine, speakers, jingle, _) = EveryVoiceBusy();
+        using var _ = engine;
         // More important: takes the oldest kernel's voice, not the music loop of equal rank.
         jingle.Clip = AudioClip.FromSamples("jingle", Enumerable.Repeat(0.3f, 44100).ToArray());
         jingle.Play();
         engine.Step();
         Assert.Equal(1, engine.Audio.VoicesTaken);
         Assert.True(speakers[0].IsPlaying, "a source whose voice was taken goes on by its playhead");
+    }
 
+    [Fact]
+    public void ATakenVoice_FadesOutRatherThanStoppingDead()
+    {
+        var (engine, _, jingle, whisper) = EveryVoiceBusy();
+        using var _ = engine;
+        whisper.Play();
+        jingle.Clip = AudioClip.FromSamples("jingle", Enumerable.Repeat(0.3f, 44100).ToArray());
+        jingle.Play();
+        engine.Step();
         // The taken voice fades out in a spare one for a few milliseconds rather than stopping dead.
         Mix(engine, 16);
         Assert.Equal(AudioSystem.MaxVoices + 1, engine.Audio.Mixer.ActiveVoices);
         var output = Mix(engine, 4096);
         Assert.Equal(AudioSystem.MaxVoices, engine.Audio.Mixer.ActiveVoices);
         Assert.Equal(0.3f + 0.005f * (AudioSystem.MaxVoices - 1), output[^2], 3);
-        Assert.True(engine.Log.Contains("sound was dropped"));
     }
 
     [Fact]
-    public void ADeferredClip_PlaysByItsPlayheadInSilence_UntilMade_AndIsMadeOnlyWhenSomethingListens()
+    public void ADeferredClip_PlaysByItsPlayheadInSilence_UntilMade()
     {
         var (engine, a, _) = Start();
         using var __ = engine;
@@ -365,7 +428,23 @@ public sealed class MixerTests
         Assert.True(a.IsPlaying);
         Assert.Equal(0, made);
         Assert.Equal(0f, SoundSynth.Peak(Mix(engine, 4410)));
+    }
 
+    [Fact]
+    public void ADeferredClip_IsMadeOnlyWhenSomethingListens()
+    {
+        var (engine, a, _) = Start();
+        using var __ = engine;
+        int made = 0;
+        var clip = AudioClip.Deferred("later", 44100, () =>
+        {
+            made++;
+            return Enumerable.Repeat(0.25f, 44100).ToArray();
+        });
+        a.Clip = clip;
+        a.Play();
+        engine.Wait(0.5f);
+        Assert.Equal(0, made);
         engine.Audio.RenderingOffline = true;
         a.Stop();
         a.Play();
@@ -373,8 +452,17 @@ public sealed class MixerTests
         engine.Step();
         Assert.Equal(1, made);
         Assert.Equal(0.25f, Mix(engine, 5000)[^2], 4);
-        Assert.Throws<InvalidOperationException>(() => AudioClip.Deferred("short", 10, () => new float[9]).Load());
+    }
 
+    [Fact]
+    public void ADeferredClip_MadeShorterThanItSaid_IsAnError()
+    {
+        Assert.Throws<InvalidOperationException>(() => AudioClip.Deferred("short", 10, () => new float[9]).Load());
+    }
+
+    [Fact]
+    public void ADeferredClip_CanBeMadeInTheBackground()
+    {
         var background = AudioClip.Deferred("background", 100, () => new float[100]);
         background.LoadInBackground();
         Assert.True(SpinWait.SpinUntil(() => background.IsLoaded, 10_000));

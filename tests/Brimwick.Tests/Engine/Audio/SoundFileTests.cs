@@ -16,7 +16,7 @@ public sealed class SoundFileTests
     }
 
     [Fact]
-    public void AWavFileIs16BitPcm_AndReadsBackWithinAStep()
+    public void AWavFile_Is16BitPcm()
     {
         using var folder = new TempFolder();
         string path = Path.Combine(folder.Path, "x.wav");
@@ -26,6 +26,14 @@ public sealed class SoundFileTests
         Assert.Equal(44 + stereo.Length * 2, bytes.Length);
         Assert.Equal((short)1, BitConverter.ToInt16(bytes, 20));
         Assert.Equal((short)16, BitConverter.ToInt16(bytes, 34));
+    }
+
+    [Fact]
+    public void AWavFile_ReadsBackWithinAStep_ClampedAndWithoutNaN()
+    {
+        using var folder = new TempFolder();
+        string path = Path.Combine(folder.Path, "x.wav");
+        WavFile.Write(path, [0f, 0f, 0.5f, -0.5f, 1f, -1f, 2f, float.NaN], 2, 22050);
         var (samples, channels, rate) = WavFile.Read(path);
         Assert.Equal((2, 22050), (channels, rate));
         float[] expected = [0f, 0f, 0.5f, -0.5f, 1f, -1f, 1f, 0f];
@@ -33,7 +41,15 @@ public sealed class SoundFileTests
         {
             Assert.Equal(expected[i], samples[i], 4);
         }
-        File.WriteAllBytes(path, bytes[..30]);
+    }
+
+    [Fact]
+    public void ACutOffWavFile_IsRefused()
+    {
+        using var folder = new TempFolder();
+        string path = Path.Combine(folder.Path, "x.wav");
+        WavFile.Write(path, [0f, 0f, 0.5f, -0.5f], 2, 22050);
+        File.WriteAllBytes(path, File.ReadAllBytes(path)[..30]);
         Assert.Throws<InvalidDataException>(() => WavFile.Read(path));
     }
 

@@ -38,13 +38,19 @@ public sealed class SoundSynthTests
         new NoteTrack(Bass, "C2:2 G2:2 C2:2"));
 
     [Fact]
-    public void SameInputsGiveTheSameSamples_AndTheSeedMatters()
+    public void SameInputs_GiveTheSameSamples()
     {
         Assert.Equal(Tune(0), Tune(0));
         Assert.Equal(SoundSynth.Noise(0.2f, seed: 7), SoundSynth.Noise(0.2f, seed: 7));
-        Assert.NotEqual(SoundSynth.Noise(0.2f, seed: 7), SoundSynth.Noise(0.2f, seed: 8));
         var pop = SoundSynth.Decay(SoundSynth.Sweep(Waveform.Sine, 900f, 300f, 0.05f), 0.05f);
         Assert.Equal(SoundSynth.Scatter(pop, 3f, 40f, seed: 3), SoundSynth.Scatter(pop, 3f, 40f, seed: 3));
+    }
+
+    [Fact]
+    public void AnotherSeed_GivesOtherSamples()
+    {
+        Assert.NotEqual(SoundSynth.Noise(0.2f, seed: 7), SoundSynth.Noise(0.2f, seed: 8));
+        var pop = SoundSynth.Decay(SoundSynth.Sweep(Waveform.Sine, 900f, 300f, 0.05f), 0.05f);
         Assert.NotEqual(SoundSynth.Scatter(pop, 3f, 40f, seed: 3), SoundSynth.Scatter(pop, 3f, 40f, seed: 4));
     }
 
@@ -165,20 +171,27 @@ public sealed class SoundSynthTests
     }
 
     [Fact]
-    public void ALoopIsExactlyItsBeats_AndWhatRingsPastTheEndSoundsAtTheStart()
+    public void ALoop_IsExactlyItsBeats()
     {
         var ring = new Instrument(Waveform.Sine, new Adsr(0.001f, 0f, 1f, 0.4f), 0.5f);
-        // At 120 bpm four beats are two seconds; the last note's release runs 0.4 s past the loop point.
+        // At 120 bpm four beats are two seconds.
         var loop = SoundSynth.Loop(120f, 4, [new NoteTrack(ring, "r:3 A4:1")]);
         Assert.Equal(SoundSynth.SampleCount(2f), loop.Length);
         Assert.Equal(SoundSynth.LoopFrames(120f, 4), loop.Length);
+        var plain = SoundSynth.Sequence(120f, [new NoteTrack(ring, "r:3 A4:1")], SoundSynth.DefaultSampleRate);
+        Assert.Equal(SoundSynth.SequenceFrames(120f, [new NoteTrack(ring, "r:3 A4:1")]), plain.Length);
+    }
+
+    [Fact]
+    public void WhatRingsPastALoopsEnd_SoundsAtItsStart()
+    {
+        var ring = new Instrument(Waveform.Sine, new Adsr(0.001f, 0f, 1f, 0.4f), 0.5f);
+        // The last note's release runs 0.4 s past the loop point.
+        var loop = SoundSynth.Loop(120f, 4, [new NoteTrack(ring, "r:3 A4:1")]);
         Assert.True(SoundSynth.Peak(loop.AsSpan(0, SoundSynth.SampleCount(0.3f))) > 0.1f, "the release wraps round to the start");
         Assert.Equal(0f, SoundSynth.Peak(loop.AsSpan(SoundSynth.SampleCount(0.5f), SoundSynth.SampleCount(1f))));
         // Seamless: the step from the last sample to the first is no bigger than a step inside the note.
         Assert.True(Math.Abs(loop[0] - loop[^1]) < 0.05f);
-
-        var plain = SoundSynth.Sequence(120f, [new NoteTrack(ring, "r:3 A4:1")], SoundSynth.DefaultSampleRate);
-        Assert.Equal(SoundSynth.SequenceFrames(120f, [new NoteTrack(ring, "r:3 A4:1")]), plain.Length);
     }
 
     [Theory]

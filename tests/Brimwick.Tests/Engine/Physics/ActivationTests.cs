@@ -6,12 +6,12 @@ namespace Brimwick.Tests.Engine.Physics;
 
 public sealed class ActivationTests
 {
-    [Fact]
-    public void InactiveBody_IsFoundByNoQuery_AndTouchesNothing()
+    /// <summary>A ball parked on the floor and deactivated, and a ball above it activated to fall on it.</summary>
+    static (GameEngine Engine, RigidBody Falling, HookRecorder Parked, HookRecorder FallingHooks) AFallOntoAnInactiveBody()
     {
         RigidBody parked = null!, falling = null!;
         HookRecorder parkedHooks = null!, fallingHooks = null!;
-        using var engine = Headless.Start(scene =>
+        var engine = Headless.Start(scene =>
         {
             PhysicsScenes.Floor(scene);
             parked = PhysicsScenes.Ball(scene, new Vector3(0f, 0.5f, 0f), 0.5f, "Parked");
@@ -23,7 +23,14 @@ public sealed class ActivationTests
         engine.Step();
         parked.SceneObject.SetActive(false);
         falling.SceneObject.SetActive(true);
+        return (engine, falling, parkedHooks, fallingHooks);
+    }
 
+    [Fact]
+    public void InactiveBody_IsFoundByNoQuery()
+    {
+        var (engine, _, _, _) = AFallOntoAnInactiveBody();
+        using var _ = engine;
         var physics = engine.Physics;
         Assert.True(physics.Raycast(new Vector3(0f, 2.5f, 0f), -Vector3.UnitY, out var hit));
         Assert.Equal("Floor", hit.SceneObject.Name);
@@ -33,7 +40,13 @@ public sealed class ActivationTests
         var overlaps = new List<Collider>();
         physics.OverlapBox(new Vector3(0f, 0.5f, 0f), new Vector3(0.3f), Quaternion.Identity, Layers.AllLayers, overlaps);
         Assert.Empty(overlaps);
+    }
 
+    [Fact]
+    public void InactiveBody_TouchesNothing()
+    {
+        var (engine, falling, parkedHooks, fallingHooks) = AFallOntoAnInactiveBody();
+        using var _ = engine;
         engine.Wait(1.5f);
         Assert.Equal(0.2f, falling.Transform.Position.Y, 2);
         Assert.Equal(["Floor"], fallingHooks.Contacts.Select(c => c.Other));
@@ -74,7 +87,7 @@ public sealed class ActivationTests
     }
 
     [Fact]
-    public void DisabledCollider_LeavesTheWorld_AndComesBackWhenEnabled()
+    public void DisabledCollider_LeavesTheWorld()
     {
         BoxCollider floor = null!;
         RigidBody ball = null!;
@@ -87,7 +100,19 @@ public sealed class ActivationTests
         Assert.False(engine.Physics.Raycast(new Vector3(3f, 5f, 0f), -Vector3.UnitY, out _, 10f, 1 << Layers.Default));
         engine.Wait(0.5f);
         Assert.True(ball.Transform.Position.Y < 0f);
+    }
 
+    [Fact]
+    public void DisabledCollider_ComesBackWhenEnabled()
+    {
+        BoxCollider floor = null!;
+        using var engine = Headless.Start(scene =>
+        {
+            floor = PhysicsScenes.Floor(scene).GetComponent<BoxCollider>()!;
+            PhysicsScenes.Ball(scene, new Vector3(0f, 1f, 0f), 0.2f);
+        });
+        floor.Enabled = false;
+        engine.Wait(0.5f);
         floor.Enabled = true;
         Assert.True(engine.Physics.Raycast(new Vector3(3f, 5f, 0f), -Vector3.UnitY, out var hit));
         Assert.Equal(floor, hit.Collider);

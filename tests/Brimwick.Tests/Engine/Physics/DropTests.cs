@@ -10,7 +10,7 @@ public sealed class DropTests
     [InlineData(0f, 0f, 0.06f)]     // dropped in the middle
     [InlineData(1.05f, 0f, 0.06f)]  // just inside the wall
     [InlineData(0.4f, -0.7f, 0.08f)]
-    public void Kernel_DroppedIntoThePot_LandsOnItsFloorAndStays(float x, float z, float radius)
+    public void Kernel_DroppedIntoThePot_ComesToRestOnItsFloor(float x, float z, float radius)
     {
         RigidBody kernel = null!;
         using var engine = Headless.Start(scene =>
@@ -58,7 +58,7 @@ public sealed class DropTests
     }
 
     [Fact]
-    public void BodyPose_IsWrittenBackToTheTransform_AndCodeMovesArePickedUpWithTheirVelocity()
+    public void BodyPose_IsWrittenBackToTheTransform()
     {
         RigidBody ball = null!;
         using var engine = Headless.Start(scene =>
@@ -70,7 +70,20 @@ public sealed class DropTests
         ball.Velocity = new Vector3(1f, 0f, 0f);
         engine.Frames(30);
         Assert.Equal(10.5f, ball.Transform.Position.X + 10f, 2);
+    }
 
+    [Fact]
+    public void AMoveByCode_IsPickedUp_KeepingTheBodysVelocity()
+    {
+        RigidBody ball = null!;
+        using var engine = Headless.Start(scene =>
+        {
+            ball = PhysicsScenes.Ball(scene, new Vector3(0f, 10f, 0f), 0.2f);
+            ball.UseGravity = false;
+        });
+        engine.Step();
+        ball.Velocity = new Vector3(1f, 0f, 0f);
+        engine.Frames(30);
         ball.Transform.Position = new Vector3(-3f, 2f, 0f);
         engine.Step();
         Assert.Equal(-3f + 1f / 60f, ball.Transform.Position.X, 3);

@@ -131,12 +131,12 @@ public sealed class EventTests
         Assert.False(ballHooks.SceneObject.ActiveSelf);
     }
 
-    [Fact]
-    public void Trigger_ReportsEachEntryOnce_OnBothSides_AndAgainAfterLeaving()
+    /// <summary>A trigger zone and a ball beside it that floats into it and stops there.</summary>
+    static (GameEngine Engine, HookRecorder Zone, HookRecorder Ball, RigidBody Body) ABallStoppedInAZone()
     {
         HookRecorder zoneHooks = null!, ballHooks = null!;
         RigidBody ball = null!;
-        using var engine = Headless.Start(scene =>
+        var engine = Headless.Start(scene =>
         {
             var zone = scene.Create("Zone");
             zone.Transform.Position = new Vector3(0f, 1f, 0f);
@@ -153,15 +153,27 @@ public sealed class EventTests
 
         ball.Velocity = new Vector3(-3f, 0f, 0f);
         engine.Wait(1f);
-        Assert.Equal(["Ball"], zoneHooks.Triggers);
-        Assert.Equal(["Zone"], ballHooks.Triggers);
         Assert.InRange(ball.Transform.Position.X, -0.5f, 0.5f);
-
         ball.Velocity = Vector3.Zero;
         engine.Wait(2f);
-        Assert.True(ball.IsSleeping());
-        Assert.Single(zoneHooks.Triggers);
+        return (engine, zoneHooks, ballHooks, ball);
+    }
 
+    [Fact]
+    public void Trigger_ReportsEachEntryOnce_OnBothSides()
+    {
+        var (engine, zoneHooks, ballHooks, ball) = ABallStoppedInAZone();
+        using var _ = engine;
+        Assert.Equal(["Ball"], zoneHooks.Triggers);
+        Assert.Equal(["Zone"], ballHooks.Triggers);
+        Assert.True(ball.IsSleeping());
+    }
+
+    [Fact]
+    public void Trigger_ReportsAnEntryAgainAfterLeaving()
+    {
+        var (engine, zoneHooks, ballHooks, ball) = ABallStoppedInAZone();
+        using var _ = engine;
         ball.Transform.Position = new Vector3(3f, 1f, 0f);
         engine.Frames(3);
         ball.Transform.Position = new Vector3(0.2f, 1f, 0f);
@@ -172,12 +184,12 @@ public sealed class EventTests
         Assert.Empty(ballHooks.Contacts);
     }
 
-    [Fact]
-    public void Trigger_LetsBodiesThrough_AndCountsAPileResting_InsideItOnlyOnce()
+    /// <summary>Five balls dropped through a trigger zone onto the floor inside it, five seconds on.</summary>
+    static (GameEngine Engine, HookRecorder Zone, List<RigidBody> Balls) APileRestingInAZone()
     {
         HookRecorder zoneHooks = null!;
         var balls = new List<RigidBody>();
-        using var engine = Headless.Start(scene =>
+        var engine = Headless.Start(scene =>
         {
             PhysicsScenes.Floor(scene);
             var zone = scene.Create("Zone");
@@ -192,9 +204,23 @@ public sealed class EventTests
             }
         });
         engine.Wait(5f);
+        return (engine, zoneHooks, balls);
+    }
 
+    [Fact]
+    public void Trigger_LetsBodiesThrough()
+    {
+        var (engine, _, balls) = APileRestingInAZone();
+        using var _ = engine;
         Assert.All(balls, b => Assert.True(b.IsSleeping(), $"{b.Name} still moves"));
         Assert.All(balls, b => Assert.Equal(0.15f, b.Transform.Position.Y, 2));
+    }
+
+    [Fact]
+    public void Trigger_CountsAPileRestingInsideIt_OnlyOnce()
+    {
+        var (engine, zoneHooks, _) = APileRestingInAZone();
+        using var _ = engine;
         Assert.Equal(["Ball0", "Ball1", "Ball2", "Ball3", "Ball4"], zoneHooks.Triggers.Order());
     }
 

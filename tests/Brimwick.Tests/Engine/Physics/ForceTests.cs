@@ -35,10 +35,9 @@ public sealed class ForceTests
     }
 
     [Fact]
-    public void Push_AndGravity_AddUp_AndAPushEveryStepActsLikeASteadyForce()
+    public void APush_AndGravity_AddUp()
     {
         RigidBody body = null!;
-        Pusher pusher = null!;
         using var engine = Headless.Start(scene =>
         {
             body = PhysicsScenes.Ball(scene, new Vector3(0f, 50f, 0f), 0.2f, mass: 2f);
@@ -49,7 +48,19 @@ public sealed class ForceTests
         body.AddForce(new Vector3(0f, 10f, 0f));
         engine.Step();
         AssertClose(before + new Vector3(0f, (10f / 2f - 9.81f) * Step, 0f), body.Velocity);
+    }
 
+    [Fact]
+    public void APushEveryStep_ActsLikeASteadyForce()
+    {
+        RigidBody body = null!;
+        Pusher pusher = null!;
+        using var engine = Headless.Start(scene =>
+        {
+            body = PhysicsScenes.Ball(scene, new Vector3(0f, 50f, 0f), 0.2f, mass: 2f);
+            body.AngularDamping = 0f;
+        });
+        engine.Step();
         body.Velocity = Vector3.Zero;
         pusher = body.SceneObject.AddComponent<Pusher>();
         pusher.Force = new Vector3(4f, 2f * 9.81f, 0f);
@@ -58,7 +69,7 @@ public sealed class ForceTests
     }
 
     [Fact]
-    public void KinematicBody_IgnoresForcesAndGravity_AndCarriesWhatRestsOnIt()
+    public void KinematicBody_IgnoresForcesAndGravity()
     {
         RigidBody lift = null!, ball = null!;
         using var engine = Headless.Start(scene =>
@@ -73,7 +84,21 @@ public sealed class ForceTests
         engine.Wait(1f);
         Assert.Equal(Vector3.Zero, lift.Transform.Position);
         Assert.Equal(0.3f, ball.Transform.Position.Y, 2);
+    }
 
+    [Fact]
+    public void KinematicBody_CarriesWhatRestsOnIt()
+    {
+        RigidBody lift = null!, ball = null!;
+        using var engine = Headless.Start(scene =>
+        {
+            var o = scene.Create("Lift");
+            o.AddComponent<BoxCollider>().Size = new Vector3(2f, 0.2f, 2f);
+            lift = o.AddComponent<RigidBody>();
+            lift.IsKinematic = true;
+            ball = PhysicsScenes.Ball(scene, new Vector3(0f, 0.5f, 0f), 0.2f);
+        });
+        engine.Wait(1f);
         for (int i = 1; i <= 60; i++)
         {
             lift.Transform.Position = new Vector3(0f, i / 60f, 0f);

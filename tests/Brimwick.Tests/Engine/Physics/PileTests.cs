@@ -79,7 +79,7 @@ public sealed class PileTests
     [Theory]
     [InlineData(5)]   // over a second
     [InlineData(300)] // all at once
-    public void PoppedPile_StaysInThePot_AndComesToRest(int popsPerStep)
+    public void PoppedPile_ComesToRestInThePot(int popsPerStep)
     {
         var (engine, finger) = PourKernels(300);
         using var _ = engine;

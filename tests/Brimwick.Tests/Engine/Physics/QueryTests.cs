@@ -54,14 +54,19 @@ public sealed class QueryTests
     }
 
     [Fact]
-    public void BoxCastAll_FindsTriggersOnlyWhenAsked_AndReportsACompoundOnce()
+    public void BoxCastAll_FindsTriggers_WhenAsked()
     {
         using var engine = Column();
         var hits = new List<RaycastHit>();
-
         engine.Physics.BoxCastAll(new Vector3(0f, 2f, 0f), new Vector3(0.05f), -Vector3.UnitY, Quaternion.Identity, 3f, PopcornMask, hits, includeTriggers: true);
         Assert.Equal(["Overlapping", "Middle", "Sensor", "Low"], hits.Select(h => h.SceneObject.Name));
+    }
 
+    [Fact]
+    public void BoxCastAll_ReportsACompoundOnce()
+    {
+        using var engine = Column();
+        var hits = new List<RaycastHit>();
         engine.Physics.BoxCastAll(new Vector3(0f, 2f, 0f), new Vector3(2f, 0.05f, 0.05f), -Vector3.UnitY, Quaternion.Identity, 3f, 1 << Layers.Default, hits);
         Assert.Equal(["Pot", "Kernel"], hits.Select(h => h.SceneObject.Name));
         Assert.Equal(0f, hits[0].Distance);

@@ -36,7 +36,7 @@ public sealed class MeshBuilderTests
     [InlineData("ball 1")]
     [InlineData("ball 2")]
     [InlineData("ball 3")]
-    public void Shapes_AreClosed_WindOutward_AndTheirNormalsAgree(string shape) => AssertClosedAndOutward(Build(shape), shape);
+    public void Shapes_AreClosedSolids_FacingOutward(string shape) => AssertClosedAndOutward(Build(shape), shape);
 
     [Theory]
     [InlineData("box", 12)]
@@ -49,7 +49,7 @@ public sealed class MeshBuilderTests
     public void TriangleCounts_StayCheap(string shape, int triangles) => Assert.Equal(triangles, TriangleCount(Build(shape)));
 
     [Fact]
-    public void Revolve_OfAPotProfile_EnclosesTheWallAndBottom_AndItsInsideFacesTheViewerAbove()
+    public void Revolve_OfAPotProfile_EnclosesTheWallAndBottom()
     {
         const int segments = 32;
         var pot = MeshBuilder.Revolve(PotProfile, segments);
@@ -57,7 +57,13 @@ public sealed class MeshBuilderTests
         float k = segments / 2f * MathF.Sin(MathF.Tau / segments);
         float expected = k * (R * R * H - Ri * Ri * (H - Bottom));
         Assert.Equal(expected, SignedVolume(pot), expected * 1e-4f);
+    }
 
+    [Fact]
+    public void Revolve_OfAPotProfile_TurnsItsInsideToTheViewerAbove()
+    {
+        const int segments = 32;
+        var pot = MeshBuilder.Revolve(PotProfile, segments);
         int innerBottom = 0, innerWall = 0;
         var v = pot.Vertices;
         var t = pot.Triangles;
@@ -84,17 +90,23 @@ public sealed class MeshBuilderTests
     }
 
     [Fact]
-    public void Revolve_OfAProfileOffTheAxis_IsOpenAtBothEnds_AndItsTextureRunsAlongIt()
+    public void Revolve_OfAProfileOffTheAxis_IsOpenAtBothEnds()
     {
         var tube = MeshBuilder.Revolve([new(1, 0), new(1.1f, 0.5f), new(1, 1)], 12);
         // Two boundary rings of 12 edges each, nothing else open.
         Assert.Equal(24, OpenEdges(tube));
+        // The smooth bend in the middle shares one ring of vertices; 3 rings of 13 (the seam repeats).
+        Assert.Equal(39, tube.VertexCount);
+    }
+
+    [Fact]
+    public void Revolve_OfAProfileOffTheAxis_IsTexturedAlongAndAroundIt()
+    {
+        var tube = MeshBuilder.Revolve([new(1, 0), new(1.1f, 0.5f), new(1, 1)], 12);
         Assert.Equal(0f, tube.UV.Min(uv => uv.Y));
         Assert.Equal(1f, tube.UV.Max(uv => uv.Y), 1e-5f);
         Assert.Equal(0f, tube.UV.Min(uv => uv.X));
         Assert.Equal(1f, tube.UV.Max(uv => uv.X), 1e-5f);
-        // The smooth bend in the middle shares one ring of vertices; 3 rings of 13 (the seam repeats).
-        Assert.Equal(39, tube.VertexCount);
     }
 
     [Fact]

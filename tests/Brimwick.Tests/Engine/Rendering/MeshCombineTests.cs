@@ -47,7 +47,7 @@ public sealed class MeshCombineTests
     }
 
     [Fact]
-    public void Separate_KeepsOneSubMeshPerPieceInOrder_AndWithoutMatricesCopiesAsTheyAre()
+    public void Separate_KeepsOneSubMeshPerPieceInOrder()
     {
         var (box, sphere) = Pieces();
         var mesh = Mesh.Combine([new(sphere, 0, TurnedUp), new(box, 0, Right), new(sphere, 0, Right)], mergeSubMeshes: false, useMatrices: false);
@@ -55,11 +55,23 @@ public sealed class MeshCombineTests
         Assert.Equal(3, mesh.SubMeshCount);
         Assert.Equal([TriangleCount(sphere), TriangleCount(box), TriangleCount(sphere)],
             Enumerable.Range(0, 3).Select(s => mesh.GetTriangles(s).Length / 3));
-        // Each sub-mesh uses only its own piece's vertices, which are the source's untouched.
+        // Each sub-mesh uses only its own piece's vertices.
         int start = 0;
         foreach (var (s, source) in new[] { (0, sphere), (1, box), (2, sphere) })
         {
             Assert.All(mesh.GetTriangles(s), i => Assert.InRange(i, start, start + source.VertexCount - 1));
+            start += source.VertexCount;
+        }
+    }
+
+    [Fact]
+    public void Combine_WithoutMatrices_CopiesThePiecesAsTheyAre()
+    {
+        var (box, sphere) = Pieces();
+        var mesh = Mesh.Combine([new(sphere, 0, TurnedUp), new(box, 0, Right), new(sphere, 0, Right)], mergeSubMeshes: false, useMatrices: false);
+        int start = 0;
+        foreach (var source in new[] { sphere, box, sphere })
+        {
             Assert.Equal(source.Vertices, mesh.Vertices.Skip(start).Take(source.VertexCount));
             Assert.Equal(source.Normals, mesh.Normals.Skip(start).Take(source.VertexCount));
             start += source.VertexCount;

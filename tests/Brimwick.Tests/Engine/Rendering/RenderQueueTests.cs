@@ -80,7 +80,7 @@ public sealed class RenderQueueTests
     }
 
     [Fact]
-    public void Groups_FollowChangesOfMeshAndMaterial_AndEmptyOnesGo()
+    public void Groups_FollowChangesOfMeshAndMaterial()
     {
         var red = new Material("red", Color.Red);
         MeshRenderer a = null!, b = null!;
@@ -107,7 +107,20 @@ public sealed class RenderQueueTests
         Prepare(engine);
         Assert.Equal([2], rs.Groups.Select(g => g.Count));
         Assert.Equal(0, rs.OpaqueCount);
+    }
 
+    [Fact]
+    public void AGroupLeftWithNothingToDraw_Goes()
+    {
+        var red = new Material("red", Color.Red);
+        MeshRenderer a = null!, b = null!;
+        using var engine = Headless.Start(scene =>
+        {
+            a = Body(scene, "a", Ball, red, new Vector3(1, 0, 0));
+            b = Body(scene, "b", Ball, red, new Vector3(2, 0, 0));
+        });
+        var rs = engine.Rendering;
+        Prepare(engine);
         a.SceneObject.SetActive(false);
         b.Enabled = false;
         Prepare(engine);
@@ -116,7 +129,7 @@ public sealed class RenderQueueTests
     }
 
     [Fact]
-    public void SolidDraws_SortNearestFirst_AndSeeThroughOnesFarthestFirst()
+    public void Draws_SortSolidOnesNearestFirst_SeeThroughOnesFarthestFirst()
     {
         var far = new Material("far", new Color(0.5f, 0.5f, 0.5f));
         var near = new Material("near", new Color(0.5f, 0.5f, 0.5f));
@@ -209,7 +222,7 @@ public sealed class RenderQueueTests
     }
 
     [Fact]
-    public void WhatStandsStill_JoinsThePicture_OnlyWhileNoCasterMoves_AndLeavesItTheFrameItChanges()
+    public void WhatStandsStill_IsInTheKeptPicture_UntilItOrACasterChanges()
     {
         var coarse = MeshBuilder.Sphere(0.5f, 4, 3, "coarse");
         var fine = MeshBuilder.Sphere(0.5f, 8, 6, "fine");

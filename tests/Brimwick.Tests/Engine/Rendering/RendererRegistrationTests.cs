@@ -85,7 +85,7 @@ public sealed class RendererRegistrationTests
     }
 
     [Fact]
-    public void AClone_RegistersByItself_AndLeavesItsTemplateRegistered()
+    public void AClone_IsRegisteredBesideItsTemplate()
     {
         var mesh = MeshBuilder.Box(Vector3.One);
         SceneObject template = null!;

@@ -12,7 +12,7 @@ public sealed class TexturePainterTests
     static int Alpha(Texture t, int x, int y) => t.Pixels[(y * t.Width + x) * 4 + 3];
 
     [Fact]
-    public void Circle_HasASolidInsideAndASoftEdgeOfItsOwnColour()
+    public void Circle_IsSolidInside_WithASoftEdgeOfItsOwnColour()
     {
         var t = TexturePainter.NewTexture(32, 32);
         new TexturePainter(t).FillCircle(new Vector2(16, 16), 9.6f, Gold);
