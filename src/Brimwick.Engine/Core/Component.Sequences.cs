@@ -9,13 +9,39 @@ public abstract partial class Component
     public Sequence StartSequence(IEnumerator<Wait> routine)
     {
         ArgumentNullException.ThrowIfNull(routine);
-        var sequence = new Sequence(this, routine);
+        return Begin(new Sequence(this, routine));
+    }
+
+    /// <summary>
+    /// Starts a run of a routine made for this component, allocating nothing; its first step runs now. A run of it
+    /// still going ends first, and the new one begins at the first step. On an inactive object nothing starts, and
+    /// the handle reads not running.
+    /// </summary>
+    public Sequence StartSequence(Routine routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        var sequence = routine.Handle;
+        if (sequence.Owner != this)
+        {
+            throw new ArgumentException($"the routine was made for {sequence.Owner}, not for {this}", nameof(routine));
+        }
+        if (sequence.executing)
+        {
+            throw new InvalidOperationException("a routine cannot start itself again from one of its own steps");
+        }
+        sequence.Finish();
+        routine.Rewind();
+        return Begin(sequence);
+    }
+
+    Sequence Begin(Sequence sequence)
+    {
         if (destroyed || !owner.activeInHierarchy)
         {
             Log.Warning($"A sequence on '{owner.Name}' ({GetType().Name}) was not started: the object is inactive.");
-            sequence.Finish();
             return sequence;
         }
+        sequence.Begin();
         (sequences ??= []).Add(sequence);
         owner.Scene.Sequences.Begin(sequence);
         return sequence;

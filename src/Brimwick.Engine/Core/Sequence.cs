@@ -1,17 +1,31 @@
 namespace Brimwick.Engine.Core;
 
-/// <summary>The handle of a running timed sequence. A sequence resumes at most once a frame.</summary>
+/// <summary>
+/// The handle of a timed sequence. A sequence resumes at most once a frame. A <see cref="Routine"/> keeps one handle
+/// for all its runs: it reads whether the routine's latest run is going.
+/// </summary>
 public sealed class Sequence
 {
-    internal readonly IEnumerator<Wait> routine;
+    // One of the two: an iterator method's enumerator, used up by one run, or a routine run again and again.
+    readonly IEnumerator<Wait>? iterator;
+    readonly Routine? routine;
     internal WaitKind waitKind;
     internal double resumeAt;
     internal Func<bool>? condition;
     internal int yieldFrame;
     internal bool executing;
-    bool running = true;
+    bool running;
 
-    internal Sequence(Component owner, IEnumerator<Wait> routine)
+    /// <summary>Counts the runs begun on this handle; the scheduler's entries of an earlier run are stale.</summary>
+    internal int run;
+
+    internal Sequence(Component owner, IEnumerator<Wait> iterator)
+    {
+        Owner = owner;
+        this.iterator = iterator;
+    }
+
+    internal Sequence(Component owner, Routine routine)
     {
         Owner = owner;
         this.routine = routine;
@@ -20,6 +34,12 @@ public sealed class Sequence
     public Component Owner { get; }
 
     public bool IsRunning => running;
+
+    internal void Begin()
+    {
+        running = true;
+        run++;
+    }
 
     internal void Finish()
     {
@@ -36,11 +56,30 @@ public sealed class Sequence
         }
     }
 
+    /// <summary>Runs the next step; false when the run is over, else what it waits for.</summary>
+    internal bool MoveNext(out Wait wait)
+    {
+        if (routine is not null)
+        {
+            return routine.MoveNext(out wait);
+        }
+        bool more = iterator!.MoveNext();
+        wait = more ? iterator.Current : default;
+        return more;
+    }
+
     internal void DisposeRoutine()
     {
         try
         {
-            routine.Dispose();
+            if (routine is not null)
+            {
+                routine.End();
+            }
+            else
+            {
+                iterator!.Dispose();
+            }
         }
         catch (Exception)
         {

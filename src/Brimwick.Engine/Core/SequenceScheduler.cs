@@ -4,8 +4,14 @@ namespace Brimwick.Engine.Core;
 internal sealed class SequenceScheduler
 {
     readonly GameEngine engine;
-    readonly List<Sequence> waiting = [];
-    readonly List<Sequence> endOfFrame = [];
+    // Each entry is one run's: a routine started again leaves its last run's entry behind, stale, to be passed over.
+    readonly List<Entry> waiting = [];
+    readonly List<Entry> endOfFrame = [];
+
+    readonly record struct Entry(Sequence Sequence, int Run)
+    {
+        public bool Live => Sequence is { IsRunning: true } s && s.run == Run;
+    }
 
     public SequenceScheduler(GameEngine engine) => this.engine = engine;
 
@@ -20,8 +26,9 @@ internal sealed class SequenceScheduler
         int count = waiting.Count;
         for (int i = 0; i < count; i++)
         {
-            var s = waiting[i];
-            if (!s.IsRunning || s.yieldFrame >= frame)
+            var entry = waiting[i];
+            var s = entry.Sequence;
+            if (!entry.Live || s.yieldFrame >= frame)
             {
                 continue;
             }
@@ -34,11 +41,11 @@ internal sealed class SequenceScheduler
             };
             if (due)
             {
-                waiting[i] = null!;
+                waiting[i] = default;
                 Step(s);
             }
         }
-        waiting.RemoveAll(static s => s is null || !s.IsRunning);
+        waiting.RemoveAll(static e => !e.Live);
     }
 
     public void RunEndOfFrame()
@@ -46,15 +53,15 @@ internal sealed class SequenceScheduler
         int count = endOfFrame.Count;
         for (int i = 0; i < count; i++)
         {
-            var s = endOfFrame[i];
-            endOfFrame[i] = null!;
-            if (s is not null && s.IsRunning)
+            var entry = endOfFrame[i];
+            endOfFrame[i] = default;
+            if (entry.Live)
             {
-                Step(s);
+                Step(entry.Sequence);
             }
         }
         endOfFrame.RemoveRange(0, count);
-        endOfFrame.RemoveAll(static s => !s.IsRunning);
+        endOfFrame.RemoveAll(static e => !e.Live);
     }
 
     bool Test(Sequence s)
@@ -74,10 +81,11 @@ internal sealed class SequenceScheduler
     void Step(Sequence s)
     {
         bool more;
+        Wait wait;
         s.executing = true;
         try
         {
-            more = s.routine.MoveNext();
+            more = s.MoveNext(out wait);
         }
         catch (Exception e)
         {
@@ -98,19 +106,18 @@ internal sealed class SequenceScheduler
             s.Finish();
             return;
         }
-        var wait = s.routine.Current;
         s.yieldFrame = engine.Time.FrameCount;
         s.waitKind = wait.Kind;
         s.condition = wait.Condition;
         if (wait.Kind == WaitKind.EndOfFrame)
         {
-            endOfFrame.Add(s);
+            endOfFrame.Add(new Entry(s, s.run));
             return;
         }
         if (wait.Kind == WaitKind.Seconds)
         {
             s.resumeAt = engine.Time.scaledTime + Math.Max(0f, wait.Duration);
         }
-        waiting.Add(s);
+        waiting.Add(new Entry(s, s.run));
     }
 }

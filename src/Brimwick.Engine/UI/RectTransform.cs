@@ -295,6 +295,32 @@ public sealed class RectTransform : Component
         placedParent = Transform.Parent;
     }
 
+    /// <summary>
+    /// Stands where a copy of <paramref name="other"/> made now under <paramref name="parent"/> would stand: its
+    /// anchors, pivot, size and position, its local rotation and scale. For a copy kept and used again, as one made
+    /// afresh each time would be.
+    /// </summary>
+    public void PlaceAsCopyOf(RectTransform other, Transform? parent)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        anchorMin = other.anchorMin;
+        anchorMax = other.anchorMax;
+        pivot = other.pivot;
+        anchoredPosition = other.anchoredPosition;
+        sizeDelta = other.sizeDelta;
+        placedLocal = other.placedLocal;
+        placedReference = other.placedReference;
+        placedParent = other.placedParent;
+        var t = Transform;
+        var from = other.Transform;
+        t.LocalScale = from.LocalScale;
+        t.SetLocalPositionAndRotation(from.LocalPosition, from.LocalRotation);
+        if (t.Parent != parent)
+        {
+            t.SetParent(parent, worldPositionStays: false);
+        }
+    }
+
     /// <summary>A layout group sets the placement; the layout pass then writes it.</summary>
     internal void Drive(Vector2 min, Vector2 max, Vector2 size, Vector2 position)
     {

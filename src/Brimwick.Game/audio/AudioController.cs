@@ -392,72 +392,144 @@ public sealed class AudioController : Component
         changeMusicClipAndPlaySequence = null;
     }
 
-    IEnumerator<Wait> FadeAudio(AudioClip? audioClipToSet_)
+    // The music's two sequences, made once and run again at every change of tune.
+    [NotCloned] Fade? fade;
+    [NotCloned] Playlist? playlist;
+
+    Fade FadeAudio(AudioClip? audioClipToSet_)
     {
-        var source = gameAudioSources.musicAudioSource;
-        yield return Wait.ForEndOfFrame;
-        if (source is null)
-        {
-            yield break;
-        }
-        float currentVolume = source.Volume;
-        // The tune that is already playing rises back to full rather than dipping out and in.
-        bool playingAlready = source.Clip == audioClipToSet_ && source.IsPlaying;
-        while (!playingAlready && currentVolume > 0.05f)
-        {
-            currentVolume -= Time.DeltaTime * fadeSpeed;
-            source.Volume = currentVolume;
-            yield return Wait.ForEndOfFrame;
-        }
-        if (source.Clip != audioClipToSet_)
-        {
-            // A source given a new clip starts it from the beginning.
-            source.Stop();
-            source.Clip = audioClipToSet_;
-        }
-        if (audioClipToSet_ is not null)
-        {
-            // A song still being made starts once it is there, from its first bar, rather than cutting in part-way.
-            Engine.Audio.Prepare(audioClipToSet_);
-            while (!Engine.Audio.IsReady(audioClipToSet_))
-            {
-                yield return Wait.ForEndOfFrame;
-            }
-        }
-        if (isMusicOn && !isMusicHeld && !source.IsPlaying)
-        {
-            source.Play();
-        }
-        while (currentVolume < MAX_MUSIC_VOLUME)
-        {
-            currentVolume += Time.DeltaTime * fadeSpeed;
-            source.Volume = Math.Min(currentVolume, MAX_MUSIC_VOLUME);
-            yield return Wait.ForEndOfFrame;
-        }
+        fade ??= new Fade(this);
+        fade.clip = audioClipToSet_;
+        return fade;
     }
 
-    IEnumerator<Wait> ChangeMusicClipAndPlay()
+    Playlist ChangeMusicClipAndPlay() => playlist ??= new Playlist(this);
+
+    /// <summary>
+    /// At the end of the frame the music fades out (unless its tune is the one asked for, already playing), takes the
+    /// new tune, waits until the tune is made, starts it and fades back in.
+    /// </summary>
+    sealed class Fade(AudioController audio) : Routine(audio)
     {
-        yield return Wait.ForEndOfFrame;
-        var clips = musicAudioClips.gamePlayAudioClip ?? [];
-        if (!Array.Exists(clips, c => c is { Length: > 0f }))
+        const int Begin = 1, FadingOut = 2, Preparing = 3, FadingIn = 4;
+
+        public AudioClip? clip;
+        AudioSource? source;
+        float currentVolume;
+        bool playingAlready;
+
+        protected override Wait? RunStep(ref int at)
         {
-            yield break;
+            var a = audio;
+            switch (at)
+            {
+                case 0:
+                    source = a.gameAudioSources.musicAudioSource;
+                    at = Begin;
+                    return Wait.ForEndOfFrame;
+                case Begin:
+                    if (source is null)
+                    {
+                        return null;
+                    }
+                    currentVolume = source.Volume;
+                    // The tune that is already playing rises back to full rather than dipping out and in.
+                    playingAlready = source.Clip == clip && source.IsPlaying;
+                    at = FadingOut;
+                    goto case FadingOut;
+                case FadingOut:
+                    if (!playingAlready && currentVolume > 0.05f)
+                    {
+                        currentVolume -= a.Time.DeltaTime * a.fadeSpeed;
+                        source!.Volume = currentVolume;
+                        return Wait.ForEndOfFrame;
+                    }
+                    if (source!.Clip != clip)
+                    {
+                        // A source given a new clip starts it from the beginning.
+                        source.Stop();
+                        source.Clip = clip;
+                    }
+                    if (clip is not null)
+                    {
+                        // A song still being made starts once it is there, from its first bar, rather than cutting in part-way.
+                        a.Engine.Audio.Prepare(clip);
+                    }
+                    at = Preparing;
+                    goto case Preparing;
+                case Preparing:
+                    if (clip is not null && !a.Engine.Audio.IsReady(clip))
+                    {
+                        return Wait.ForEndOfFrame;
+                    }
+                    if (a.isMusicOn && !a.isMusicHeld && !source!.IsPlaying)
+                    {
+                        source.Play();
+                    }
+                    at = FadingIn;
+                    goto case FadingIn;
+                case FadingIn:
+                    if (currentVolume < MAX_MUSIC_VOLUME)
+                    {
+                        currentVolume += a.Time.DeltaTime * a.fadeSpeed;
+                        source!.Volume = Math.Min(currentVolume, MAX_MUSIC_VOLUME);
+                        return Wait.ForEndOfFrame;
+                    }
+                    return null;
+                default:
+                    return null;
+            }
         }
-        while (true)
+
+        protected override void Ended() => source = null;
+    }
+
+    /// <summary>The gameplay tunes one after another, for as long as the playlist runs; each next one fades in one tune's length after the last began.</summary>
+    sealed class Playlist(AudioController audio) : Routine(audio)
+    {
+        const int Begin = 1, Next = 2, Played = 3;
+
+        AudioClip[] clips = [];
+
+        protected override Wait? RunStep(ref int at)
         {
-            if (currentMusicClipIndex < 0 || currentMusicClipIndex >= clips.Length)
+            var a = audio;
+            switch (at)
             {
-                currentMusicClipIndex = 0;
+                case 0:
+                    at = Begin;
+                    return Wait.ForEndOfFrame;
+                case Begin:
+                    clips = a.musicAudioClips.gamePlayAudioClip ?? [];
+                    if (!Array.Exists(clips, static c => c is { Length: > 0f }))
+                    {
+                        return null;
+                    }
+                    at = Next;
+                    goto case Next;
+                case Next:
+                    while (true)
+                    {
+                        if (a.currentMusicClipIndex < 0 || a.currentMusicClipIndex >= clips.Length)
+                        {
+                            a.currentMusicClipIndex = 0;
+                        }
+                        var clip = clips[a.currentMusicClipIndex];
+                        if (clip is { Length: > 0f })
+                        {
+                            a.StartFade(clip);
+                            at = Played;
+                            return Wait.ForSeconds(clip.Length);
+                        }
+                        a.currentMusicClipIndex = (a.currentMusicClipIndex + 1) % clips.Length;
+                    }
+                default:
+                    a.currentMusicClipIndex = (a.currentMusicClipIndex + 1) % clips.Length;
+                    at = Next;
+                    goto case Next;
             }
-            var clip = clips[currentMusicClipIndex];
-            if (clip is { Length: > 0f })
-            {
-                StartFade(clip);
-                // A track's successor starts fading in one pass after the track's own fade began.
-                yield return Wait.ForSeconds(clip.Length);
-            }
-            currentMusicClipIndex = (currentMusicClipIndex + 1) % clips.Length;
         }
+
+        protected override void Ended() => clips = [];
     }
 }

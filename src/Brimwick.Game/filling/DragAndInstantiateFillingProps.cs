@@ -3,6 +3,7 @@ using Brimwick.Engine.Core;
 using Brimwick.Engine.Input;
 using Brimwick.Engine.Physics;
 using Brimwick.Engine.UI;
+using Brimwick.Game.Audio;
 using Brimwick.Game.Core;
 
 namespace Brimwick.Game.Filling;
@@ -74,17 +75,37 @@ public sealed class DragAndInstantiateFillingProps : Component
     [NotCloned] bool pourKeysWereHeld;
     [NotCloned] Pot? aimedPot;
 
-    static readonly string[] insCornLabels = CreateLabels("Ins Corn : ", MAX_FILLING_PROP + 1);
+    static readonly string[] insCornLabels = CreateLabels("Ins Corn : ", "", MAX_FILLING_PROP + 1);
 
-    static string[] CreateLabels(string prefix, int count)
+    // The log line of a finished pour, for every count a pour can have, so that none is made during play.
+    static readonly string[] pourLogLines = CreateLabels("", " Total generated Props.", MAX_FILLING_PROP + 1);
+
+    static string[] CreateLabels(string prefix, string suffix, int count)
     {
         var labels = new string[count];
         for (int i = 0; i < count; i++)
         {
-            labels[i] = prefix + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            labels[i] = prefix + i.ToString(System.Globalization.CultureInfo.InvariantCulture) + suffix;
         }
         return labels;
     }
+
+    // The pour's sequences, each made once and run again for every pour (a copy of the spawner makes its own).
+    [NotCloned] Pouring? pouring;
+    [NotCloned] DropSound? dropSound;
+    [NotCloned] Popping? popping;
+    [NotCloned] PopSound? popSound;
+    [NotCloned] FillCheckCountdown? fillCheckCountdown;
+
+    public Routine KeepInstantiating() => pouring ??= new Pouring(this);
+
+    public Routine KeepPlayingPopcornDroppingSFX_Enum() => dropSound ??= new DropSound(this);
+
+    public Routine StartIncreasingSizeOfProps() => popping ??= new Popping(this);
+
+    public Routine KeepPlayingPopcornPopingSFX_Enum() => popSound ??= new PopSound(this);
+
+    public Routine StartCheckingIfFilledInAWhile() => fillCheckCountdown ??= new FillCheckCountdown(this);
 
     // Gone from the scene, the spawner no longer holds the keys it took for the pour.
     protected override void OnDisable() => Engine.UI.KeysTakenByGame = false;
@@ -361,79 +382,126 @@ public sealed class DragAndInstantiateFillingProps : Component
         sequenceStarted = true;
     }
 
-    public IEnumerator<Wait> KeepInstantiating()
+    /// <summary>
+    /// The pour: one kernel after another at the press's x (or the keys' point) over the pot, while the press lasts.
+    /// Kernels come due at a rate in game time, so a slow machine pours as much as a fast one and a fast one no more:
+    /// one every instatiationDelay, but never more than the one a frame the game pours at the 60 frames a second it
+    /// asks for. Several due in one long frame drop together, each as far into its fall as it would be by now. A
+    /// kernel drops where the press was when the kernel before it dropped.
+    /// </summary>
+    sealed class Pouring(DragAndInstantiateFillingProps spawner) : Routine(spawner)
     {
-        var gm = GameManager.instance;
-        if (gm.gameState != GameState.GamePlaying)
+        const int Aiming = 1, Due = 2;
+
+        Pot? pot;
+        float interval;
+        double due;
+        Vector3 aim;
+
+        protected override Wait? RunStep(ref int at)
         {
-            yield break;
-        }
-        var pot = gm.currentPot;
-        gm.PourBegan();
-        playDropSFX = true;
-        KeepPlayingPopcornDroppingSFXSequence = StartSequence(KeepPlayingPopcornDroppingSFX_Enum());
-        afterInstantiated = true;
-        // Kernels come due at a rate in game time, so a slow machine pours as much as a fast one and a fast one no more:
-        // one every instatiationDelay, but never more than the one a frame the game pours at the 60 frames a second it
-        // asks for. Several due in one long frame drop together, each as far into its fall as it would be by now.
-        float interval = Math.Max(instatiationDelay, 1f / KernelsPerSecond);
-        double due = 0.0;
-        while (true)
-        {
-            if (onceFilled || pot is null)
+            var s = spawner;
+            if (at == 0)
             {
-                yield break;
-            }
-            Vector3 p;
-            if (pourByKeys)
-            {
-                p = new Vector3(keyPourX, 0f, 0f);
+                var gm = GameManager.instance;
+                if (gm.gameState != GameState.GamePlaying)
+                {
+                    return null;
+                }
+                pot = gm.currentPot;
+                gm.PourBegan();
+                s.playDropSFX = true;
+                s.KeepPlayingPopcornDroppingSFXSequence = s.StartSequence(s.KeepPlayingPopcornDroppingSFX_Enum());
+                s.afterInstantiated = true;
+                interval = Math.Max(s.instatiationDelay, 1f / KernelsPerSecond);
+                due = 0.0;
+                at = Aiming;
             }
             else
             {
-                if (!trueAndroidFalseEditor)
+                // Back after a frame's wait for this kernel's time.
+                due += s.Time.DeltaTime / (double)interval;
+            }
+            while (true)
+            {
+                if (at == Aiming)
                 {
-                    var m = Input.MousePosition;
-                    mousePos = new Vector3(m.X, m.Y, 0f);
+                    if (s.onceFilled || pot is null)
+                    {
+                        return null;
+                    }
+                    aim = s.NextDropPoint(pot);
+                    due -= 1.0;
+                    at = Due;
                 }
-                else if (Input.TouchCount == 1)
+                // Waits for this kernel's time; at the cap the every-frame check finishes the pour first.
+                if (due < -DueTolerance || s.Full(pot!))
                 {
-                    var t = Input.GetTouch(0).Position;
-                    mousePos = new Vector3(t.X, t.Y, 0f);
+                    return Wait.NextFrame;
                 }
-                var camera = Engine.Rendering.MainCamera;
-                cameraTransform = camera?.Transform;
-                mousePos.Z = -(cameraTransform?.Position.Z ?? 0f);
-                p = camera is not null ? camera.ScreenToWorldPoint(mousePos) : mousePos;
+                if (!s.DropKernel(aim, (float)(due * interval)))
+                {
+                    return null;
+                }
+                at = Aiming;
             }
-            p.Y = pot.sCYpoint;
-            p.X = Math.Clamp(p.X, Math.Min(pot.sCNegXRange, pot.sCPosXRange), Math.Max(pot.sCNegXRange, pot.sCPosXRange));
-            p.Z = pot.sCZpoint;
-            p.X += invertInsPos ? -SideOffset : SideOffset;
-            invertInsPos = !invertInsPos;
-            // Waits for this kernel's time; at the cap the every-frame check finishes the pour first.
-            due -= 1.0;
-            while (due < -DueTolerance || Full(pot))
-            {
-                yield return Wait.NextFrame;
-                due += Time.DeltaTime / (double)interval;
-            }
-            var kernel = objPooler?.GetOneObjectFromPoolList(CornType.SmallCorn);
-            if (kernel is null)
-            {
-                yield break;
-            }
-            StaticClass.SetObjectPosRotAndParent(kernel, p, Random.Rotation(), Transform, true);
-            FallSince(kernel, (float)(due * interval));
-            var prop = kernel.GetComponent<SmallCornFillingProp>();
-            if (prop is not null)
-            {
-                fillingPropsList.Add(prop);
-            }
-            insCornsNumber++;
-            InsCornTextUpdate();
-            timeTrackForInstatiation = Time.Time;
         }
+
+        protected override void Ended() => pot = null;
+    }
+
+    /// <summary>Where the next kernel drops: under the press (or the keys' point), within the pot's band, a little to one side and then the other.</summary>
+    Vector3 NextDropPoint(Pot pot)
+    {
+        Vector3 p;
+        if (pourByKeys)
+        {
+            p = new Vector3(keyPourX, 0f, 0f);
+        }
+        else
+        {
+            if (!trueAndroidFalseEditor)
+            {
+                var m = Input.MousePosition;
+                mousePos = new Vector3(m.X, m.Y, 0f);
+            }
+            else if (Input.TouchCount == 1)
+            {
+                var t = Input.GetTouch(0).Position;
+                mousePos = new Vector3(t.X, t.Y, 0f);
+            }
+            var camera = Engine.Rendering.MainCamera;
+            cameraTransform = camera?.Transform;
+            mousePos.Z = -(cameraTransform?.Position.Z ?? 0f);
+            p = camera is not null ? camera.ScreenToWorldPoint(mousePos) : mousePos;
+        }
+        p.Y = pot.sCYpoint;
+        p.X = Math.Clamp(p.X, Math.Min(pot.sCNegXRange, pot.sCPosXRange), Math.Max(pot.sCNegXRange, pot.sCPosXRange));
+        p.Z = pot.sCZpoint;
+        p.X += invertInsPos ? -SideOffset : SideOffset;
+        invertInsPos = !invertInsPos;
+        return p;
+    }
+
+    /// <summary>Drops a kernel from the pool at <paramref name="p"/>, <paramref name="lateBy"/> seconds into its fall; false when the pool has none.</summary>
+    bool DropKernel(Vector3 p, float lateBy)
+    {
+        var kernel = objPooler?.GetOneObjectFromPoolList(CornType.SmallCorn);
+        if (kernel is null)
+        {
+            return false;
+        }
+        StaticClass.SetObjectPosRotAndParent(kernel, p, Random.Rotation(), Transform, true);
+        FallSince(kernel, lateBy);
+        var prop = kernel.GetComponent<SmallCornFillingProp>();
+        if (prop is not null)
+        {
+            fillingPropsList.Add(prop);
+        }
+        insCornsNumber++;
+        InsCornTextUpdate();
+        timeTrackForInstatiation = Time.Time;
+        return true;
     }
 
     public void AfterInstantiatedSmallConrs()
@@ -455,7 +523,8 @@ public sealed class DragAndInstantiateFillingProps : Component
         playDropSFX = false;
         afterInstantiated = false;
         instantiationStarted = false;
-        Log.Info(fillingPropsList.Count.ToString(System.Globalization.CultureInfo.InvariantCulture) + " Total generated Props.");
+        int poured = fillingPropsList.Count;
+        Log.Info(poured < pourLogLines.Length ? pourLogLines[poured] : poured.ToString(System.Globalization.CultureInfo.InvariantCulture) + " Total generated Props.");
     }
 
     public void InsCornTextUpdate()
@@ -512,55 +581,112 @@ public sealed class DragAndInstantiateFillingProps : Component
         return false;
     }
 
-    public IEnumerator<Wait> StartIncreasingSizeOfProps()
+    /// <summary>A second after the pour every kernel is told to pop; a second later the popping sound starts; a second more and it is over.</summary>
+    sealed class Popping(DragAndInstantiateFillingProps spawner) : Routine(spawner)
     {
-        yield return Wait.ForSeconds(1f);
-        playPopSFX = true;
-        foreach (var k in fillingPropsList)
+        protected override Wait? RunStep(ref int at)
         {
-            k.MakeIncreaseSizeTrue();
-        }
-        yield return Wait.ForSeconds(1f);
-        KeepPlayingPopcornPopingSFXSequence = StartSequence(KeepPlayingPopcornPopingSFX_Enum());
-        yield return Wait.ForSeconds(1f);
-    }
-
-    public IEnumerator<Wait> KeepPlayingPopcornPopingSFX_Enum()
-    {
-        yield return Wait.ForSeconds(0.5f);
-        var audio = UI_Manager.instance.audioCont;
-        audio?.PlayPopcornPoppingLong(true);
-        while (!AllSmallCornHasSpawnedBigPopconr() && PopsToCome())
-        {
-            if (audio is not null && !audio.isPoppingSoundPlaying())
+            var s = spawner;
+            switch (at++)
             {
-                audio.PlayPopcornPoppingLong(true);
+                case 0:
+                    return Wait.ForSeconds(1f);
+                case 1:
+                    s.playPopSFX = true;
+                    foreach (var k in s.fillingPropsList)
+                    {
+                        k.MakeIncreaseSizeTrue();
+                    }
+                    return Wait.ForSeconds(1f);
+                case 2:
+                    s.KeepPlayingPopcornPopingSFXSequence = s.StartSequence(s.KeepPlayingPopcornPopingSFX_Enum());
+                    return Wait.ForSeconds(1f);
+                default:
+                    return null;
             }
-            yield return Wait.ForSeconds(1f);
         }
-        yield return Wait.ForSeconds(fillingPropsList.Count * 0.001f);
-        audio?.PlayPopcornPoppingLong(false);
     }
 
-    public IEnumerator<Wait> StartCheckingIfFilledInAWhile()
+    /// <summary>
+    /// The long popping sound: it starts half a second in and keeps going (started again whenever it has stopped) while
+    /// a kernel of the pour still has its pop to come, then a little longer the more there were, and stops.
+    /// </summary>
+    sealed class PopSound(DragAndInstantiateFillingProps spawner) : Routine(spawner)
     {
-        var registry = UI_Manager.instance;
-        int n = registry.dragAndIns?.FillingPropListCount() ?? FillingPropListCount();
-        int a = GameManager.instance.currentPot?.maxNoOfCornAllowed ?? Pot.MinimumAllowance;
-        float wait = a / 3f < n ? 5f : 2.5f;
-        yield return Wait.ForSeconds(wait);
-        registry.gamePlayScreen?.ActivateQuestionMarkBeforeCheck();
-        yield return Wait.ForSeconds(wait);
-        playPopSFX = false;
-        registry.gamePlayScreen?.KeepCheckingIfCurrentPotIsFilled();
-    }
+        const int Starting = 1, Popping = 2, Stopping = 3;
 
-    public IEnumerator<Wait> KeepPlayingPopcornDroppingSFX_Enum()
-    {
-        while (playDropSFX)
+        AudioController? audio;
+
+        protected override Wait? RunStep(ref int at)
         {
-            yield return Wait.ForSeconds(Random.Range(0.4f, 0.8f));
+            var s = spawner;
+            switch (at)
+            {
+                case 0:
+                    at = Starting;
+                    return Wait.ForSeconds(0.5f);
+                case Starting:
+                    audio = UI_Manager.instance.audioCont;
+                    audio?.PlayPopcornPoppingLong(true);
+                    at = Popping;
+                    goto case Popping;
+                case Popping:
+                    if (!s.AllSmallCornHasSpawnedBigPopconr() && s.PopsToCome())
+                    {
+                        if (audio is not null && !audio.isPoppingSoundPlaying())
+                        {
+                            audio.PlayPopcornPoppingLong(true);
+                        }
+                        return Wait.ForSeconds(1f);
+                    }
+                    at = Stopping;
+                    return Wait.ForSeconds(s.fillingPropsList.Count * 0.001f);
+                default:
+                    audio?.PlayPopcornPoppingLong(false);
+                    return null;
+            }
         }
+
+        protected override void Ended() => audio = null;
+    }
+
+    /// <summary>
+    /// From the pour's end to the check: 2.5 s (5 s when more than a third of the allowance was poured), then the
+    /// fill-line markers show, and as long again, then the play screen checks the fill.
+    /// </summary>
+    sealed class FillCheckCountdown(DragAndInstantiateFillingProps spawner) : Routine(spawner)
+    {
+        UI_Manager? registry;
+        float wait;
+
+        protected override Wait? RunStep(ref int at)
+        {
+            switch (at++)
+            {
+                case 0:
+                    registry = UI_Manager.instance;
+                    int n = registry.dragAndIns?.FillingPropListCount() ?? spawner.FillingPropListCount();
+                    int a = GameManager.instance.currentPot?.maxNoOfCornAllowed ?? Pot.MinimumAllowance;
+                    wait = a / 3f < n ? 5f : 2.5f;
+                    return Wait.ForSeconds(wait);
+                case 1:
+                    registry!.gamePlayScreen?.ActivateQuestionMarkBeforeCheck();
+                    return Wait.ForSeconds(wait);
+                default:
+                    spawner.playPopSFX = false;
+                    registry!.gamePlayScreen?.KeepCheckingIfCurrentPotIsFilled();
+                    return null;
+            }
+        }
+
+        protected override void Ended() => registry = null;
+    }
+
+    /// <summary>While the kernels drop, a wait of 0.4 to 0.8 s after another.</summary>
+    sealed class DropSound(DragAndInstantiateFillingProps spawner) : Routine(spawner)
+    {
+        protected override Wait? RunStep(ref int at) =>
+            spawner.playDropSFX ? Wait.ForSeconds(spawner.Random.Range(0.4f, 0.8f)) : null;
     }
 
     // The second set of controls for the long popping sound, for controls bound in the scene.

@@ -93,20 +93,40 @@ public sealed class ProgressBar : Component
         DeactivateConfettiPaticle();
     }
 
-    IEnumerator<Wait> FillBarAndActivateStar_Enum()
+    WinShow FillBarAndActivateStar_Enum() => winShow ??= new WinShow(this);
+
+    // Made once, and run again for every win (a copy of the bar makes its own).
+    [NotCloned] WinShow? winShow;
+
+    /// <summary>
+    /// A win on the bar: from the end of this frame the bar fills, half a second later the star lights, and at the end
+    /// of that frame the checkpoint-won sound plays when the bar is nearly full. No other win counts meanwhile.
+    /// </summary>
+    sealed class WinShow(ProgressBar bar) : Routine(bar)
     {
-        canFillAndActivateNextStar = false;
-        yield return Wait.ForEndOfFrame;
-        keepFilling = true;
-        yield return Wait.ForSeconds(StarDelay);
-        ActivateStarsAtIndex(starActivationTrack);
-        yield return Wait.ForEndOfFrame;
-        if (fillingAmount > 0.85f)
+        protected override Wait? RunStep(ref int at)
         {
-            UI_Manager.instance.audioCont?.PlayCheckPointWon();
+            switch (at++)
+            {
+                case 0:
+                    bar.canFillAndActivateNextStar = false;
+                    return Wait.ForEndOfFrame;
+                case 1:
+                    bar.keepFilling = true;
+                    return Wait.ForSeconds(StarDelay);
+                case 2:
+                    bar.ActivateStarsAtIndex(bar.starActivationTrack);
+                    return Wait.ForEndOfFrame;
+                default:
+                    if (bar.fillingAmount > 0.85f)
+                    {
+                        UI_Manager.instance.audioCont?.PlayCheckPointWon();
+                    }
+                    bar.keepFilling = false;
+                    bar.canFillAndActivateNextStar = true;
+                    return null;
+            }
         }
-        keepFilling = false;
-        canFillAndActivateNextStar = true;
     }
 
     /// <summary>

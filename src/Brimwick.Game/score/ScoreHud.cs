@@ -29,6 +29,9 @@ public sealed class ScoreHud
     [NotCloned] public SceneObject? starToMove;
     public bool moveStar;
 
+    // A hidden copy of each of the three stars, made once and flown again at every win with that many stars.
+    [NotCloned] readonly SceneObject?[] starCopies = new SceneObject?[3];
+
     public SceneObject? StarFor(int acquiredStars_) => acquiredStars_ switch
     {
         1 => star1,
@@ -36,6 +39,65 @@ public sealed class ScoreHud
         3 => star3,
         _ => null,
     };
+
+    /// <summary>
+    /// Makes the hidden copy of each star that is not made yet, kept under <paramref name="keeper_"/> between flights:
+    /// outside the play screen, whose layouts take in every element under it as it first shows.
+    /// </summary>
+    public void MakeStarCopies(Component keeper_)
+    {
+        for (int i = 0; i < starCopies.Length; i++)
+        {
+            if (starCopies[i] is null && StarFor(i + 1) is { } star)
+            {
+                starCopies[i] = keeper_.Instantiate(star, keeper_.Transform);
+                starCopies[i]!.SetActive(false);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Readies a copy of the star of <paramref name="acquiredStars_"/> stars for its flight, hidden, where the star
+    /// stands and as large, under the first star's parent: the kept one, or (while the kept one is still in the air)
+    /// a new one, or none.
+    /// </summary>
+    public void TakeStarCopy(Component keeper_, int acquiredStars_)
+    {
+        var source = StarFor(acquiredStars_);
+        if (source is null || star1 is null)
+        {
+            starToMove = null;
+            return;
+        }
+        var parent = star1.Transform.Parent;
+        var copy = starCopies[acquiredStars_ - 1];
+        if (copy is null || copy.IsDestroyed || (copy == starToMove && moveStar)
+            || copy.GetComponent<RectTransform>() is not { } placement || source.GetComponent<RectTransform>() is not { } from)
+        {
+            copy = keeper_.Instantiate(source, parent);
+            copy.SetActive(false);
+        }
+        else
+        {
+            copy.SetActive(false);
+            placement.PlaceAsCopyOf(from, parent);
+        }
+        starToMove = copy;
+    }
+
+    /// <summary>A star has arrived: a kept copy goes back under <paramref name="keeper_"/>, hidden, for the next win; another is destroyed.</summary>
+    public void PutStarCopyAway(Component keeper_, SceneObject star_)
+    {
+        if (Array.IndexOf(starCopies, star_) >= 0)
+        {
+            star_.SetActive(false);
+            star_.Transform.SetParent(keeper_.Transform, worldPositionStays: false);
+        }
+        else
+        {
+            keeper_.Destroy(star_);
+        }
+    }
 
     public void Show(int score_, int lives_, Color scoreColor_)
     {

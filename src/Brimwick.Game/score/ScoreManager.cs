@@ -56,6 +56,12 @@ public sealed class ScoreManager : Component, ILanguageListener
     /// <summary>Whether the highscore is this run's own: a win of the run raised it. The game-over panel says so.</summary>
     [NotCloned] public bool runSetBest;
 
+    // The star flights' sequences, run side by side (two flights arrive a few frames apart), made once and run again.
+    [NotCloned] Routines<StarDeparture>? departures;
+    [NotCloned] Routines<PlusScore>? plusScores;
+    // "+15" and the like, by the points, so that an arrival makes no new text.
+    [NotCloned] readonly Dictionary<int, string> plusLabels = [];
+
     protected override void Awake()
     {
         DisableAllPots();
@@ -66,6 +72,27 @@ public sealed class ScoreManager : Component, ILanguageListener
         Scene.RegisterSingle(this);
         currentLives = maxLives;
         UpdateTextDisplays();
+    }
+
+    // The copies of the stars the flights use are made now, hidden, rather than in the frame of a win.
+    protected override void Start()
+    {
+        portrait.MakeStarCopies(this);
+        landscape.MakeStarCopies(this);
+        foreach (int points in (ReadOnlySpan<int>)[pointsForOneStar, pointsForTwoStars, pointsForThreeStart])
+        {
+            PlusLabel(points);
+        }
+    }
+
+    string PlusLabel(int points)
+    {
+        if (!plusLabels.TryGetValue(points, out string? label))
+        {
+            label = "+" + points;
+            plusLabels[points] = label;
+        }
+        return label;
     }
 
     void DisableAllPots()
@@ -137,32 +164,28 @@ public sealed class ScoreManager : Component, ILanguageListener
             runSetBest = true;
             ShowHighscore();
         }
-        CloneStar(portrait);
-        CloneStar(landscape);
+        portrait.TakeStarCopy(this, acquiredStars);
+        landscape.TakeStarCopy(this, acquiredStars);
         StartSequence(MoveStar());
     }
 
-    void CloneStar(ScoreHud hud)
-    {
-        var source = hud.StarFor(acquiredStars);
-        if (source is null || hud.star1 is null)
-        {
-            hud.starToMove = null;
-            return;
-        }
-        var clone = Instantiate(source, hud.star1.Transform.Parent);
-        clone.SetActive(false);
-        hud.starToMove = clone;
-    }
+    StarDeparture MoveStar() => (departures ??= new(() => new StarDeparture(this))).Free();
 
-    IEnumerator<Wait> MoveStar()
+    /// <summary>The copy leaves once the bar has lit its star.</summary>
+    sealed class StarDeparture(ScoreManager score) : Routine(score)
     {
-        // The copy leaves once the bar has lit its star.
-        yield return Wait.ForSeconds(ProgressBar.StarDelay + 0.4f);
-        portrait.moveStar = true;
-        landscape.moveStar = true;
-        portrait.starToMove?.SetActive(true);
-        landscape.starToMove?.SetActive(true);
+        protected override Wait? RunStep(ref int at)
+        {
+            if (at++ == 0)
+            {
+                return Wait.ForSeconds(ProgressBar.StarDelay + 0.4f);
+            }
+            score.portrait.moveStar = true;
+            score.landscape.moveStar = true;
+            score.portrait.starToMove?.SetActive(true);
+            score.landscape.starToMove?.SetActive(true);
+            return null;
+        }
     }
 
     protected override void Update()
@@ -204,7 +227,7 @@ public sealed class ScoreManager : Component, ILanguageListener
             StartSequence(ShowPlusScore());
             hud.scoreAnimator?.SetTrigger("Pop");
             hud.moveStar = false;
-            Destroy(star);
+            hud.PutStarCopyAway(this, star);
             RevealBest();
         }
         float t = Math.Clamp(starSpeed * Time.DeltaTime, 0f, 1f);
@@ -212,14 +235,25 @@ public sealed class ScoreManager : Component, ILanguageListener
         flown.Transform.LocalScale = Vector3.Lerp(st.LocalScale, new Vector3(decreaseStarToSize), t);
     }
 
-    IEnumerator<Wait> ShowPlusScore()
+    PlusScore ShowPlusScore()
     {
-        string label = "+" + scoreToAdd;
-        portrait.ShowPlus(label, true);
-        landscape.ShowPlus(label, true);
-        yield return Wait.ForSeconds(0.4f);
-        portrait.ShowPlus(label, false);
-        landscape.ShowPlus(label, false);
+        var run = (plusScores ??= new(() => new PlusScore(this))).Free();
+        run.label = PlusLabel(scoreToAdd);
+        return run;
+    }
+
+    /// <summary>"+" and the points on both layouts for 0.4 s; a second run meanwhile rewrites them, and each hides them 0.4 s after its own start.</summary>
+    sealed class PlusScore(ScoreManager score) : Routine(score)
+    {
+        public string label = "";
+
+        protected override Wait? RunStep(ref int at)
+        {
+            bool show = at++ == 0;
+            score.portrait.ShowPlus(label, show);
+            score.landscape.ShowPlus(label, show);
+            return show ? Wait.ForSeconds(0.4f) : null;
+        }
     }
 
     void UpdateHighscore()

@@ -45,16 +45,43 @@ public sealed class WinStars : Component
         SceneObject.SetActive(false);
     }
 
-    IEnumerator<Wait> Land()
+    Landing Land() => landingRoutine ??= new Landing(this);
+
+    [NotCloned] Landing? landingRoutine;
+
+    /// <summary>The earned stars one after another: a wait, the star flying down into its slot, its landing's ring.</summary>
+    sealed class Landing(WinStars row) : Routine(row)
     {
-        for (int i = 0; i < earned; i++)
+        const int Waiting = 1, Flying = 2, Landed = 3;
+
+        int star;
+
+        protected override Wait? RunStep(ref int at)
         {
-            yield return Wait.ForSeconds(i == 0 ? FirstAfter : Between);
-            stars[i].SetActive(true);
-            stars[i].GetComponent<Brimwick.Engine.Animation.Animation>()?.Play(LandClip);
-            yield return Wait.ForSeconds(Flight);
-            landed = i + 1;
-            UI_Manager.instance.audioCont?.PlayStarLanded(i);
+            switch (at)
+            {
+                case 0:
+                    star = 0;
+                    goto case Waiting;
+                case Waiting:
+                    if (star >= row.earned)
+                    {
+                        return null;
+                    }
+                    at = Flying;
+                    return Wait.ForSeconds(star == 0 ? FirstAfter : Between);
+                case Flying:
+                    row.stars[star].SetActive(true);
+                    row.stars[star].GetComponent<Brimwick.Engine.Animation.Animation>()?.Play(LandClip);
+                    at = Landed;
+                    return Wait.ForSeconds(Flight);
+                default:
+                    row.landed = star + 1;
+                    UI_Manager.instance.audioCont?.PlayStarLanded(star);
+                    star++;
+                    at = Waiting;
+                    goto case Waiting;
+            }
         }
     }
 }

@@ -280,62 +280,109 @@ public sealed class GamePlay : ScreenViews, ILanguageListener
         checkIfFilledSequence = StartSequence(CheckIfFilledToCorrectLevel_Enum());
     }
 
-    IEnumerator<Wait> CheckIfFilledToCorrectLevel_Enum()
+    Routine CheckIfFilledToCorrectLevel_Enum() => fillCheck ??= new FillCheck(this);
+
+    // Made once, and run again for every level's check (a copy of the screen makes its own).
+    [NotCloned] FillCheck? fillCheck;
+
+    /// <summary>
+    /// The check after the fill lines were switched on: when more than the allowance / 2.5 was poured, the countdown's
+    /// two seconds with a spill test after each; then the fill lines' verdict. A spill seen in the countdown loses. The
+    /// fill lines look only while the level is played: a verdict due while the pause screen or the quit panel is up
+    /// waits until play is back and the lines have looked again.
+    /// </summary>
+    sealed class FillCheck(GamePlay screen) : Routine(screen)
     {
-        var registry = UI_Manager.instance;
-        var pot = GameManager.instance.currentPot;
-        var lines = pot?.potWinCheckPoiManager;
-        int poured = registry.dragAndIns?.FillingPropListCount() ?? 0;
-        float limit = (pot?.maxNoOfCornAllowed ?? 0) / 2.5f;
-        bool forced = false;
-        if (limit < poured)
+        const int Counting = 1, Counted = 2, Away = 3, LookingAgain = 4;
+
+        UI_Manager? registry;
+        PotsCheckPointsManager? lines;
+        bool forced;
+        int counter;
+
+        protected override Wait? RunStep(ref int at)
         {
-            levWinTimer?.StartWinCheck();
-            int counter = 2;
-            yield return Wait.ForSeconds(1f);
-            while (true)
+            var g = screen;
+            switch (at)
             {
-                if (cornFallDet is not null && cornFallDet.isCornFallOrPotCapFallDetected)
-                {
-                    ShowFeedback(SpillMessage);
-                    // The last life's loss shows the game-over panel instead, a frame from now.
-                    if (ScoreManager.instance.currentLives > 1)
+                case 0:
                     {
-                        ToggleWinLooseAndHomeBtn(true);
-                        ToggleDesiredButton(false, true, false);
+                        registry = UI_Manager.instance;
+                        var pot = GameManager.instance.currentPot;
+                        lines = pot?.potWinCheckPoiManager;
+                        int poured = registry.dragAndIns?.FillingPropListCount() ?? 0;
+                        float limit = (pot?.maxNoOfCornAllowed ?? 0) / 2.5f;
+                        forced = false;
+                        if (limit < poured)
+                        {
+                            g.levWinTimer?.StartWinCheck();
+                            counter = 2;
+                            at = Counting;
+                            return Wait.ForSeconds(1f);
+                        }
+                        at = Counted;
+                        return Wait.ForSeconds(0.5f);
                     }
-                    levWinTimer?.StopWinCheck();
-                    yield return Wait.NextFrame;
-                    forced = true;
+                case Counting:
+                    if (g.cornFallDet is not null && g.cornFallDet.isCornFallOrPotCapFallDetected)
+                    {
+                        g.ShowFeedback(SpillMessage);
+                        // The last life's loss shows the game-over panel instead, a frame from now.
+                        if (ScoreManager.instance.currentLives > 1)
+                        {
+                            g.ToggleWinLooseAndHomeBtn(true);
+                            g.ToggleDesiredButton(false, true, false);
+                        }
+                        g.levWinTimer?.StopWinCheck();
+                        forced = true;
+                        at = Counted;
+                        return Wait.NextFrame;
+                    }
+                    counter--;
+                    if (counter <= 0)
+                    {
+                        at = Counted;
+                        return Wait.NextFrame;
+                    }
+                    return Wait.ForSeconds(1f);
+                case Counted:
+                    if (!forced && !g.InPlay)
+                    {
+                        at = Away;
+                        return Wait.NextFrame;
+                    }
                     break;
-                }
-                counter--;
-                if (counter <= 0)
-                {
-                    yield return Wait.NextFrame;
+                case Away:
+                    if (!g.InPlay)
+                    {
+                        return Wait.NextFrame;
+                    }
+                    counter = 0;
+                    at = LookingAgain;
+                    goto case LookingAgain;
+                case LookingAgain:
+                    if (counter < WinCheckPoint.CheckInterval)
+                    {
+                        counter++;
+                        return Wait.NextFrame;
+                    }
                     break;
-                }
-                yield return Wait.ForSeconds(1f);
+                default:
+                    return null;
             }
-        }
-        else
-        {
-            yield return Wait.ForSeconds(0.5f);
+            g.GiveTheVerdict(registry!, lines, forced);
+            return null;
         }
 
-        // The fill lines look only while the level is played; a verdict due while the pause screen or the quit panel
-        // is still up waits until play is back and the lines have looked again.
-        if (!forced && !InPlay)
+        protected override void Ended()
         {
-            while (!InPlay)
-            {
-                yield return Wait.NextFrame;
-            }
-            for (int i = 0; i < WinCheckPoint.CheckInterval; i++)
-            {
-                yield return Wait.NextFrame;
-            }
+            registry = null;
+            lines = null;
         }
+    }
+
+    void GiveTheVerdict(UI_Manager registry, PotsCheckPointsManager? lines, bool forced)
+    {
         bool filled = lines?.CheckIfAllCheckPointsWin(forced) ?? !forced;
         var score = ScoreManager.instance;
         LevelResult result;
