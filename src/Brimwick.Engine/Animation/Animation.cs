@@ -43,6 +43,24 @@ public sealed class Animation : Component, IClipHost
 
     public void Stop() => player?.Stop();
 
+    /// <summary>
+    /// Readies every clip for playing, so that the first play of each makes nothing: for an object first shown in the
+    /// middle of play. Active or not; a clip whose paths or events do not fit this object throws, as its play would.
+    /// </summary>
+    public void Prepare()
+    {
+        bindings ??= [];
+        foreach (var c in clips)
+        {
+            ClipBinding.For(bindings, SceneObject, c);
+        }
+        if (Clip is { } own)
+        {
+            ClipBinding.For(bindings, SceneObject, own);
+        }
+        player ??= new ClipPlayer(this, this);
+    }
+
     AnimationClip? Find(string name)
     {
         foreach (var c in clips)

@@ -115,6 +115,19 @@ internal sealed class DelayedCallScheduler
         (unscaledTime ? unscaled : scaled).Enqueue(call, (due, order++));
     }
 
+    /// <summary>
+    /// Makes room for <paramref name="count"/> calls of game time pending at once, so that scheduling up to that many
+    /// makes nothing new; it only ever adds room.
+    /// </summary>
+    public void Reserve(int count)
+    {
+        scaled.EnsureCapacity(count);
+        for (int have = spare.Count + scaled.Count + unscaled.Count; have < count; have++)
+        {
+            spare.Push(new Call());
+        }
+    }
+
     double Now(bool unscaledTime) => unscaledTime ? engine.Time.unscaledTime : engine.Time.scaledTime;
 
     public bool IsPending(Component target, string? name) => IsPending(scaled, target, name) || IsPending(unscaled, target, name);

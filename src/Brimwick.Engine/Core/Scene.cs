@@ -28,6 +28,12 @@ public sealed partial class Scene
 
     internal DelayedCallScheduler DelayedCalls { get; }
 
+    /// <summary>
+    /// Makes room for <paramref name="count"/> delayed calls of game time pending at once (<see cref="Component.Invoke"/>),
+    /// for a game that knows its busiest moment: up to that many, scheduling one allocates nothing.
+    /// </summary>
+    public void ReserveDelayedCalls(int count) => DelayedCalls.Reserve(count);
+
     /// <summary>Changes whenever the order or nesting of objects changes; drawing caches key on it.</summary>
     public int HierarchyVersion => hierarchyVersion;
 

@@ -27,8 +27,13 @@ public sealed class ObjectesPooler : Component
     /// <summary>Clones of each kind made a second while the pool fills, at the least one a frame.</summary>
     public const float ClonesPerSecond = 60f;
 
+    /// <summary>Delayed calls pending beside the kernels' pops at the busiest moment: screens, sounds, confetti.</summary>
+    const int CallsBesideThePops = 64;
+
     protected override void Awake()
     {
+        // Every kernel of a full pour waits for its pop by a delayed call, all at once.
+        Scene.ReserveDelayedCalls(smallCornPoolAmount + CallsBesideThePops);
         PoolObjectSequenceFirst = StartSequence(PoolAndAddToListEnum(smallCornTemplate, smallCornPoolAmount, pooledSmallCornsList));
         PoolObjectSequenceSecond = StartSequence(PoolAndAddToListEnum(bigCornTemplate, bigCornPoolAmount, pooledBigCornsList));
     }

@@ -52,10 +52,29 @@ public sealed class GameData : Component
     [NotCloned] Data onDisk = new();
     [NotCloned] float retryAt = float.NegativeInfinity;
 
-    public string SavePath => Path.Combine(Engine.Application.PersistentDataPath, SaveFile.FileName);
+    // The record a save writes, filled afresh each time, and its file's bytes: kept between saves, which are often.
+    [NotCloned] Data toWrite = new();
+    [NotCloned] readonly byte[] saveBytes = new byte[SaveFile.Length];
+    [NotCloned] SettingsFile.Writer? settingsBytes;
+    // The settings last written and what they were made from, so that the same settings are not made again.
+    [NotCloned] GameSettings? settingsMade, settingsMadeFrom;
+    [NotCloned] string? folder, savePath, settingsPath;
+
+    public string SavePath => PathIn(ref savePath, SaveFile.FileName);
 
     /// <summary>The settings file beside the save: the switches again and the volumes, which the save's format has no room for.</summary>
-    public string SettingsPath => Path.Combine(Engine.Application.PersistentDataPath, SettingsFile.FileName);
+    public string SettingsPath => PathIn(ref settingsPath, SettingsFile.FileName);
+
+    string PathIn(ref string? kept, string name)
+    {
+        string dataFolder = Engine.Application.PersistentDataPath;
+        if (!ReferenceEquals(dataFolder, folder))
+        {
+            folder = dataFolder;
+            savePath = settingsPath = null;
+        }
+        return kept ??= Path.Combine(dataFolder, name);
+    }
 
     protected override void Awake()
     {
@@ -77,6 +96,12 @@ public sealed class GameData : Component
         {
             Save();
         }
+    }
+
+    protected override void OnDestroy()
+    {
+        settingsBytes?.Dispose();
+        settingsBytes = null;
     }
 
     protected override void OnApplicationQuit()
@@ -298,10 +323,10 @@ public sealed class GameData : Component
         {
             return;
         }
-        var settings = (loadedSettings ?? GameSettings.Defaults) with { MusicOn = isMusicOn, EffectsOn = isSFXOn, MusicVolume = musicVolume, EffectsVolume = effectsVolume, ReducedMotion = reducedMotion, Language = language };
+        var settings = SettingsNow();
         try
         {
-            SettingsFile.Save(SettingsPath, settings);
+            SettingsFile.Save(SettingsPath, (settingsBytes ??= new()).Serialize(settings));
             settingsNeedWriting = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -314,42 +339,62 @@ public sealed class GameData : Component
         }
     }
 
+    /// <summary>The settings file's contents now: what it held at start, with the game's switches, volumes, motion and language.</summary>
+    GameSettings SettingsNow()
+    {
+        var basis = loadedSettings ?? GameSettings.Defaults;
+        if (settingsMade is not { } made || !ReferenceEquals(settingsMadeFrom, basis) || made.MusicOn != isMusicOn
+            || made.EffectsOn != isSFXOn || made.MusicVolume != musicVolume || made.EffectsVolume != effectsVolume
+            || made.ReducedMotion != reducedMotion || !string.Equals(made.Language, language, StringComparison.Ordinal))
+        {
+            settingsMadeFrom = basis;
+            settingsMade = basis with { MusicOn = isMusicOn, EffectsOn = isSFXOn, MusicVolume = musicVolume, EffectsVolume = effectsVolume, ReducedMotion = reducedMotion, Language = language };
+        }
+        return settingsMade;
+    }
+
     /// <summary>The record the game would save now.</summary>
-    public Data Current()
+    public Data Current() => Fill(new Data());
+
+    Data Fill(Data d)
     {
         var gm = GameManager.instance;
         var score = ScoreManager.instance;
-        return new Data
-        {
-            levelTillWon = gm.currentLevelInt,
-            checkpointTillWon = gm.currentCheckpointInt,
-            checkpointWonMaxNumberInt = gm.checkpointWonMaxNumberInt,
-            currentScore = score.currentScore,
-            highscore = score.highscore,
-            currentLives = score.currentLives,
-            isMusicOn = isMusicOn,
-            isSFXOn = isSFXOn,
-        };
+        d.levelTillWon = gm.currentLevelInt;
+        d.checkpointTillWon = gm.currentCheckpointInt;
+        d.checkpointWonMaxNumberInt = gm.checkpointWonMaxNumberInt;
+        d.currentScore = score.currentScore;
+        d.highscore = score.highscore;
+        d.currentLives = score.currentLives;
+        d.isMusicOn = isMusicOn;
+        d.isSFXOn = isSFXOn;
+        return d;
+    }
+
+    // The record just written is what the file holds now; the one it holds no longer is filled for the next save.
+    void Written(Data data)
+    {
+        toWrite = onDisk;
+        onDisk = data;
     }
 
     /// <summary>Writes the whole record (the progress counters, score, lives, highscore and the two switches) and the settings file.</summary>
     public void Save()
     {
-        var data = Current();
+        var data = Fill(toWrite);
         levelTillWon = data.levelTillWon;
         checkPointTillWon = data.checkpointTillWon;
         checkpointWonMaxNumberInt = data.checkpointWonMaxNumberInt;
         string path = SavePath;
         if (Engine.Application.NoFiles)
         {
-            onDisk = data;
+            Written(data);
             return;
         }
         try
         {
-            Directory.CreateDirectory(Engine.Application.PersistentDataPath);
-            SaveFile.Write(path, data);
-            onDisk = data;
+            SaveFile.WriteReplacing(path, SaveFile.TemporarySuffix, saveBytes.AsSpan(0, SaveFile.Serialize(data, saveBytes)));
+            Written(data);
             retryAt = float.NegativeInfinity;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

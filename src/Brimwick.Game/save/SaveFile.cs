@@ -1,7 +1,9 @@
+using System.Buffers.Binary;
 using System.Formats.Nrbf;
 using System.Runtime.Serialization;
 using System.Text;
 using Brimwick.Engine.Core;
+using Microsoft.Win32.SafeHandles;
 
 namespace Brimwick.Game.Save;
 
@@ -41,7 +43,16 @@ public static class SaveFile
     /// <summary>The full name of the library that declares <see cref="Data"/>, as the file names it.</summary>
     public static string LibraryName => typeof(Data).Assembly.FullName!;
 
-    public static byte[] Serialize(Data d)
+    // Everything before the record's values, the same in every save: header, library, the class and its members.
+    static readonly byte[] head = Head();
+
+    // The values (six whole numbers, two switches) and the message end.
+    const int ValuesLength = (6 * sizeof(int)) + 2 + 1;
+
+    /// <summary>How many bytes every save file has: its values are all of fixed size.</summary>
+    public static int Length => head.Length + ValuesLength;
+
+    static byte[] Head()
     {
         using var ms = new MemoryStream(256);
         using (var w = new BinaryWriter(ms, new UTF8Encoding(false), leaveOpen: true))
@@ -73,18 +84,32 @@ public static class SaveFile
                 w.Write((byte)type);
             }
             w.Write(LibraryId);
-            w.Write(d.levelTillWon);
-            w.Write(d.checkpointTillWon);
-            w.Write(d.checkpointWonMaxNumberInt);
-            w.Write(d.currentScore);
-            w.Write(d.highscore);
-            w.Write(d.currentLives);
-            w.Write(d.isMusicOn);
-            w.Write(d.isSFXOn);
-
-            w.Write(MessageEnd);
         }
         return ms.ToArray();
+    }
+
+    public static byte[] Serialize(Data d)
+    {
+        var bytes = new byte[Length];
+        Serialize(d, bytes);
+        return bytes;
+    }
+
+    /// <summary>Writes the file of <paramref name="d"/> into <paramref name="into"/>, which has room for <see cref="Length"/> bytes; gives that length.</summary>
+    public static int Serialize(Data d, Span<byte> into)
+    {
+        head.CopyTo(into);
+        var v = into.Slice(head.Length, ValuesLength);
+        BinaryPrimitives.WriteInt32LittleEndian(v, d.levelTillWon);
+        BinaryPrimitives.WriteInt32LittleEndian(v[4..], d.checkpointTillWon);
+        BinaryPrimitives.WriteInt32LittleEndian(v[8..], d.checkpointWonMaxNumberInt);
+        BinaryPrimitives.WriteInt32LittleEndian(v[12..], d.currentScore);
+        BinaryPrimitives.WriteInt32LittleEndian(v[16..], d.highscore);
+        BinaryPrimitives.WriteInt32LittleEndian(v[20..], d.currentLives);
+        v[24] = d.isMusicOn ? (byte)1 : (byte)0;
+        v[25] = d.isSFXOn ? (byte)1 : (byte)0;
+        v[26] = MessageEnd;
+        return Length;
     }
 
     /// <summary>A save record is a few hundred bytes; anything far larger is not one.</summary>
@@ -148,12 +173,22 @@ public static class SaveFile
         string temp = path + suffix;
         try
         {
-            File.Delete(temp);
-            // One write of the whole file: a stream buffer would only be a copy.
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0))
+            SafeFileHandle file;
+            try
             {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
+                file = CreateAfresh(temp);
+            }
+            catch (DirectoryNotFoundException)
+            {
+                // The data folder is made by the first write, and again should it have gone meanwhile.
+                Directory.CreateDirectory(Path.GetDirectoryName(temp)!);
+                file = CreateAfresh(temp);
+            }
+            // One write of the whole file, straight from the bytes.
+            using (file)
+            {
+                RandomAccess.Write(file, bytes, 0);
+                RandomAccess.FlushToDisk(file);
             }
             File.Move(temp, path, overwrite: true);
         }
@@ -168,6 +203,12 @@ public static class SaveFile
             }
             throw;
         }
+    }
+
+    static SafeFileHandle CreateAfresh(string path)
+    {
+        File.Delete(path);
+        return File.OpenHandle(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
     }
 
     /// <summary>

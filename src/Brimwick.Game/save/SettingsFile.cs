@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Json;
 using Brimwick.Engine.Core;
 
@@ -140,19 +141,47 @@ public static class SettingsFile
     static int? Whole(JsonElement v, int min, int max) =>
         v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int n) && n >= min && n <= max ? n : null;
 
+    static readonly JsonWriterOptions writerOptions = new() { Indented = true };
+
     public static byte[] Serialize(GameSettings value)
     {
         using var ms = new MemoryStream(256);
-        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
+        using (var w = new Utf8JsonWriter(ms, writerOptions))
         {
-            w.WriteStartObject();
-            foreach (var setting in settings)
-            {
-                setting.Write(w, value);
-            }
-            w.WriteEndObject();
+            Write(w, value);
         }
         return ms.ToArray();
+    }
+
+    static void Write(Utf8JsonWriter w, GameSettings value)
+    {
+        w.WriteStartObject();
+        foreach (var setting in settings)
+        {
+            setting.Write(w, value);
+        }
+        w.WriteEndObject();
+    }
+
+    /// <summary>The bytes of settings files, one after another, made in the same buffer: for a game that writes them often.</summary>
+    public sealed class Writer : IDisposable
+    {
+        readonly ArrayBufferWriter<byte> buffer = new(MaxFileSize);
+        readonly Utf8JsonWriter writer;
+
+        public Writer() => writer = new Utf8JsonWriter(buffer, writerOptions);
+
+        /// <summary>The file of <paramref name="value"/>, as <see cref="Serialize(GameSettings)"/> gives it; good until the next call.</summary>
+        public ReadOnlySpan<byte> Serialize(GameSettings value)
+        {
+            buffer.ResetWrittenCount();
+            writer.Reset(buffer);
+            Write(writer, value);
+            writer.Flush();
+            return buffer.WrittenSpan;
+        }
+
+        public void Dispose() => writer.Dispose();
     }
 
     /// <summary>
@@ -219,9 +248,9 @@ public static class SettingsFile
     public static GameSettings? Load(string path, out string? problem) => Load(path, GameSettings.Defaults, out problem);
 
     /// <summary>Writes the settings beside <paramref name="path"/> and moves them over it; throws <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/>.</summary>
-    public static void Save(string path, GameSettings value)
-    {
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        SaveFile.WriteReplacing(path, SaveFile.TemporarySuffix, Serialize(value));
-    }
+    public static void Save(string path, GameSettings value) => Save(path, Serialize(value));
+
+    /// <summary>Writes a settings file's <paramref name="bytes"/> as <see cref="Save(string, GameSettings)"/> does.</summary>
+    public static void Save(string path, ReadOnlySpan<byte> bytes)
+        => SaveFile.WriteReplacing(path, SaveFile.TemporarySuffix, bytes);
 }

@@ -95,8 +95,5 @@ public static class StarsFile
 
     /// <summary>Writes the best stars beside <paramref name="path"/> and moves them over it; throws <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/>.</summary>
     public static void Save(string path, IReadOnlyDictionary<string, int> best)
-    {
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        SaveFile.WriteReplacing(path, SaveFile.TemporarySuffix, Serialize(best));
-    }
+        => SaveFile.WriteReplacing(path, SaveFile.TemporarySuffix, Serialize(best));
 }

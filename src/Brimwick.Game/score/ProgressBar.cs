@@ -24,6 +24,15 @@ public sealed class ProgressBar : Component
     public bool keepFilling;
     public bool canFillAndActivateNextStar = true;
 
+    // The stars light one win at a time, the third only at the checkpoint's end: each one's clip is readied now.
+    protected override void Awake()
+    {
+        foreach (var star in stars)
+        {
+            star.GetComponent<Brimwick.Engine.Animation.Animation>()?.Prepare();
+        }
+    }
+
     protected override void Update() => FillBar();
 
     void FillBar()

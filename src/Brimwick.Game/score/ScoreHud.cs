@@ -50,8 +50,10 @@ public sealed class ScoreHud
         {
             if (starCopies[i] is null && StarFor(i + 1) is { } star)
             {
-                starCopies[i] = keeper_.Instantiate(star, keeper_.Transform);
-                starCopies[i]!.SetActive(false);
+                var copy = keeper_.Instantiate(star, keeper_.Transform);
+                copy.SetActive(false);
+                copy.GetComponent<Brimwick.Engine.Animation.Animation>()?.Prepare();
+                starCopies[i] = copy;
             }
         }
     }

@@ -25,6 +25,15 @@ public sealed class WinStars : Component
 
     [NotCloned] Sequence? landing;
 
+    // Shown first at a win: each star's landing is readied then, so that a later win's first landing of it makes nothing.
+    protected override void Awake()
+    {
+        foreach (var star in stars)
+        {
+            star.GetComponent<Brimwick.Engine.Animation.Animation>()?.Prepare();
+        }
+    }
+
     /// <summary>Shows the row for a win of <paramref name="earned_"/> stars, empty, and sends them down one by one.</summary>
     public void Show(int earned_)
     {

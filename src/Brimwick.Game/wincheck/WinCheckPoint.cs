@@ -32,7 +32,8 @@ public sealed class WinCheckPoint : Component
     public int interval = CheckInterval;
     [NamedByDesign("the mask of the layer named BigPopcorn; the sweep uses the fixed popcorn mask")]
     public int bigPopcornLayer;
-    [NotCloned] public List<RaycastHit> hits = [];
+    // Room from the start for the pieces a sweep down through the pile meets, so that a look during play makes no list.
+    [NotCloned] public List<RaycastHit> hits = new(16);
 
     /// <summary>Frames between two looks of a fill line.</summary>
     public const int CheckInterval = 3;

@@ -109,7 +109,10 @@ internal sealed class JitterBody : IPhysicsBody
     {
         if (Live && Body!.MotionType != MotionType.Static)
         {
+            // Waking a body joins it to its island, in lists of Jitter's own that grow with the pile.
+            simulation.EnterJitter();
             Body.SetActivationState(awake);
+            simulation.LeaveJitter();
         }
     }
 

@@ -16,9 +16,9 @@ internal sealed partial class JitterSimulation
 
     long jitterCallStart;
 
-    void EnterJitter() => jitterCallStart = GC.GetAllocatedBytesForCurrentThread();
+    internal void EnterJitter() => jitterCallStart = GC.GetAllocatedBytesForCurrentThread();
 
-    void LeaveJitter() => JitterBytes += GC.GetAllocatedBytesForCurrentThread() - jitterCallStart;
+    internal void LeaveJitter() => JitterBytes += GC.GetAllocatedBytesForCurrentThread() - jitterCallStart;
 
     /// <summary>
     /// A Jitter world of its own with a copy of every live solid body: pose, motion, settings and shapes; with
