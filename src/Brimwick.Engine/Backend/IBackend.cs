@@ -61,12 +61,13 @@ internal interface IBackend : IDisposable
     void BeginFrame(GameEngine engine);
 
     /// <summary>
-    /// Draws the frame and presents it, after the game's hooks and the layout: the main camera's view of the
-    /// renderers and sprites (or its background alone), the canvases over it, and the development overlay while
-    /// <see cref="GameEngine.Overlay"/> is on; then waits for the frame rate and records the frame's length with
-    /// <see cref="FrameStats.RecordPresent"/>.
+    /// Draws the frame and presents it, after the game's hooks and the layout, from <paramref name="frame"/> alone: the
+    /// main camera's view of the renderers and sprites (or its background alone), the canvases over it, and the
+    /// development overlay while <see cref="FrameDrawing.Overlay"/> is on; then waits for the frame rate. The engine
+    /// counts the frame's length (<see cref="LastFrameSeconds"/>) after it. A backend that draws nothing leaves the
+    /// draw lists unfilled.
     /// </summary>
-    void Render(GameEngine engine);
+    void Render(FrameDrawing frame);
 
     /// <summary>
     /// Saves the last presented frame at <paramref name="path"/> as a PNG. False when nothing is drawn (headless);

@@ -95,7 +95,7 @@ public sealed record EngineOptions
 /// phase, every-frame hooks, due delayed calls, due sequences, late hooks, audio, layout and drawing, end-of-frame
 /// sequences, deferred destruction, a requested scene reload.
 /// </summary>
-public sealed class GameEngine : IDisposable
+public sealed partial class GameEngine : IDisposable
 {
     readonly Dictionary<int, Action<Scene>> sceneBuilders = [];
     readonly IBackend backend;
@@ -419,7 +419,7 @@ public sealed class GameEngine : IDisposable
 
         phaseWatch.Restart();
         UI.Layout();
-        backend.Render(this);
+        RenderFrame();
         Log.AgeSegments(Time.UnscaledDeltaTime);
         long drawTicks = phaseWatch.ElapsedTicks;
         long bytesAfterDraw = GC.GetAllocatedBytesForCurrentThread();

@@ -5,7 +5,8 @@ namespace Brimwick.Engine.Rendering;
 /// <summary>One sub-mesh of one renderer drawn by itself (its own material, several parts, or see-through).</summary>
 internal struct DrawItem
 {
-    public MeshRenderer Renderer;
+    /// <summary>The renderer's object's name, to tell draws apart when looking into the lists.</summary>
+    public string Name;
     public Mesh Mesh;
     public int SubMesh;
     public Material Material;

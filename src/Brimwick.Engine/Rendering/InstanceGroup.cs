@@ -7,7 +7,7 @@ internal sealed class InstanceGroup
     public Material Material = null!;
     public bool CastShadows;
 
-    /// <summary>Members this frame, and where their matrices start in <see cref="RenderSystem.InstanceMatrices"/>.</summary>
+    /// <summary>Members this frame, and where their matrices start in <see cref="SceneDrawList.InstanceMatrices"/>.</summary>
     public int Count;
     public int Start;
     /// <summary>Mean distance of the members in front of the camera: solid draws go nearest first.</summary>

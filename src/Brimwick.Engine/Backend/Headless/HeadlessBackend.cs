@@ -33,7 +33,7 @@ internal sealed class HeadlessBackend : IBackend
         }
     }
 
-    public void Render(GameEngine engine) { }
+    public void Render(FrameDrawing frame) { }
 
     public bool Capture(string path) => false;
 

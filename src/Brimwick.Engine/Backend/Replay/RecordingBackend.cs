@@ -160,14 +160,14 @@ internal sealed class RecordingBackend : IBackend, IInputSource
         ? (int)Math.Clamp(MathF.Round(v), -ReplayFile.MaxCoordinate, ReplayFile.MaxCoordinate)
         : 0;
 
-    public void Render(GameEngine engine)
+    public void Render(FrameDrawing frame)
     {
-        inner.Render(engine);
+        inner.Render(frame);
         writer.Flush();
         if (writer.StopReason is { } reason && !stopLogged)
         {
             stopLogged = true;
-            engine.Log.Warning($"The recording {writer.Path} {reason}; the game goes on unrecorded.");
+            engine!.Log.Warning($"The recording {writer.Path} {reason}; the game goes on unrecorded.");
         }
     }
 

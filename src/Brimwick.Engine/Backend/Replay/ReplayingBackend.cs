@@ -153,7 +153,7 @@ internal sealed class ReplayingBackend : IBackend, IInputSource
         into.CopyFrom(state);
     }
 
-    public void Render(GameEngine engine) => inner.Render(engine);
+    public void Render(FrameDrawing frame) => inner.Render(frame);
 
     public bool Capture(string path) => inner.Capture(path);
 

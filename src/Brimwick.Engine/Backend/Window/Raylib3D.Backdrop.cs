@@ -91,7 +91,7 @@ internal sealed unsafe partial class Raylib3D
         """;
 
     /// <summary>Whether this frame has static pieces whose picture can be kept; lists them for the comparison.</summary>
-    bool HasBackdrop(RenderSystem rs)
+    bool HasBackdrop(SceneDrawList rs)
     {
         frameBackdrop.Clear();
         for (int i = 0; i < rs.OpaqueCount; i++)
@@ -158,7 +158,7 @@ internal sealed unsafe partial class Raylib3D
     }
 
     /// <summary>The deepest static piece: anything farther (the sky) is drawn before the picture goes down.</summary>
-    static float BackdropFarthest(RenderSystem rs)
+    static float BackdropFarthest(SceneDrawList rs)
     {
         float far = float.NegativeInfinity;
         for (int i = 0; i < rs.OpaqueCount; i++)
@@ -172,7 +172,7 @@ internal sealed unsafe partial class Raylib3D
     }
 
     /// <summary>Draws the static pieces into the picture when anything they are drawn from changed.</summary>
-    void UpdateBackdrop(RenderSystem rs, in BackdropView view, bool mapRedrawn, Camera camera)
+    void UpdateBackdrop(SceneDrawList rs, in BackdropView view, bool mapRedrawn, CameraView camera)
     {
         int scale = supersample ? 2 : 1;
         if (!EnsureBackdrop(view.Width * scale, view.Height * scale))
@@ -304,7 +304,7 @@ internal sealed unsafe partial class Raylib3D
     /// corner of a kept piece's box reaches; 0 when a corner lies before the near clip. The picture is laid down from
     /// there on.
     /// </summary>
-    static int PictureTop(RenderSystem rs, Camera camera, int width, int height)
+    static int PictureTop(SceneDrawList rs, CameraView camera, int width, int height)
     {
         float top = height;
         for (int i = 0; i < rs.OpaqueCount; i++)

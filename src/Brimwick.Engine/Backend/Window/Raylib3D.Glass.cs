@@ -36,7 +36,7 @@ internal sealed unsafe partial class Raylib3D
     /// Whether this frame's see-through pieces are laid down from their picture, taking it again when it is out of
     /// date. Only with the backdrop's picture kept this frame.
     /// </summary>
-    bool UpdateGlass(RenderSystem rs, Camera camera, in BackdropView view)
+    bool UpdateGlass(SceneDrawList rs, CameraView camera, in BackdropView view)
     {
         if (glassBroken || rs.TransparentCount == 0)
         {
@@ -105,7 +105,7 @@ internal sealed unsafe partial class Raylib3D
         return true;
     }
 
-    void DrawGlassPicture(RenderSystem rs, in BackdropView view, int scale)
+    void DrawGlassPicture(SceneDrawList rs, in BackdropView view, int scale)
     {
         BeginPicture(glassFbo, glassColour, glassDepth, glassTextureWidth, glassTextureHeight);
         // The backdrop's depth under it, so the still pile hides the far wall and the stand's front hides the foot.
@@ -152,11 +152,11 @@ internal sealed unsafe partial class Raylib3D
     /// The window pixels, from the lower left, and the depths in front of the camera that a world box covers; false when
     /// a corner of it lies at or before the near clip.
     /// </summary>
-    static bool ScreenBox(Camera camera, Vector3 boxMin, Vector3 boxMax, int width, int height,
+    static bool ScreenBox(CameraView camera, Vector3 boxMin, Vector3 boxMax, int width, int height,
         out Vector2 min, out Vector2 max, out float near, out float far)
     {
-        float toX = width / (float)Math.Max(1, camera.Engine.Screen.Width);
-        float toY = height / (float)Math.Max(1, camera.Engine.Screen.Height);
+        float toX = width / (float)Math.Max(1, camera.ScreenWidth);
+        float toY = height / (float)Math.Max(1, camera.ScreenHeight);
         min = new Vector2(float.MaxValue);
         max = new Vector2(float.MinValue);
         (near, far) = (float.MaxValue, float.MinValue);

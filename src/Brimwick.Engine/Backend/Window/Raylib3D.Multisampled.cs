@@ -1,5 +1,4 @@
 using System.Runtime.InteropServices;
-using Brimwick.Engine.Core;
 using Brimwick.Engine.Rendering;
 using Raylib_cs;
 
@@ -151,16 +150,16 @@ internal sealed unsafe partial class Raylib3D
     (int X, int Y, int W, int H)? clip;
 
     /// <summary>The camera of this frame's parts.</summary>
-    Camera? partCamera;
+    CameraView? partCamera;
 
     /// <summary>Whether a world box can show in the pass's part: only those are drawn in it.</summary>
     bool InPart(System.Numerics.Vector3 min, System.Numerics.Vector3 max)
     {
-        if (clip is not { } c || partCamera is null)
+        if (clip is not { } c || partCamera is not { } camera)
         {
             return true;
         }
-        if (!ScreenBox(partCamera, min, max, sampledWidth, sampledHeight, out var lo, out var hi, out _, out _))
+        if (!ScreenBox(camera, min, max, sampledWidth, sampledHeight, out var lo, out var hi, out _, out _))
         {
             return true;
         }
@@ -213,12 +212,12 @@ internal sealed unsafe partial class Raylib3D
     /// is drawn as it is, of the world sprites and of the backdrop drawn afresh under moving shadows, joined where they
     /// touch; the whole window when nothing is kept in a picture or a box cannot be found.
     /// </summary>
-    void FindLiveParts(GameEngine engine, Camera camera, in ScenePass p)
+    void FindLiveParts(FrameDrawing drawing, CameraView camera, in ScenePass p)
     {
         liveParts.Clear();
-        var rs = engine.Rendering;
+        var rs = drawing.Scene;
         int width = p.Width, height = p.Height;
-        bool whole = !p.Keep || (engine.Overlay && engine.Log.Segments.Count > 0);
+        bool whole = !p.Keep || (drawing.Overlay && drawing.Segments.Count > 0);
         for (int g = 0; g < rs.Groups.Count && !whole; g++)
         {
             whole = !AddLive(camera, rs.Groups[g].BoundsMin, rs.Groups[g].BoundsMax, width, height, background: false);
@@ -233,17 +232,18 @@ internal sealed unsafe partial class Raylib3D
         {
             whole = !AddLive(camera, rs.Transparent[i].BoundsMin, rs.Transparent[i].BoundsMax, width, height, background: false);
         }
-        foreach (var s in engine.UI.Sprites)
+        foreach (var s in drawing.Interface.Sprites)
         {
-            if (whole || s.Sprite is not { } sprite || s.Color.A <= 0f)
+            if (whole)
             {
-                continue;
+                break;
             }
+            var sprite = s.Sprite;
             // Turned to face the camera: any way round, it stays within its largest side of its centre.
-            var scale = s.Transform.LossyScale;
+            var scale = s.Scale;
             float ppu = MathF.Max(1e-4f, sprite.PixelsPerUnit);
             float reach = MathF.Max(sprite.Region.Width / ppu * MathF.Abs(scale.X), sprite.Region.Height / ppu * MathF.Abs(scale.Y));
-            var at = s.Transform.Position;
+            var at = s.Position;
             whole = !AddLive(camera, at - new System.Numerics.Vector3(reach), at + new System.Numerics.Vector3(reach), width, height, background: false);
         }
         if (patch.W > 0)
@@ -262,7 +262,7 @@ internal sealed unsafe partial class Raylib3D
     }
 
     /// <summary>Adds a world box's part of the window; false when it cannot be found (a corner before the near clip).</summary>
-    bool AddLive(Camera camera, System.Numerics.Vector3 min, System.Numerics.Vector3 max, int width, int height, bool background)
+    bool AddLive(CameraView camera, System.Numerics.Vector3 min, System.Numerics.Vector3 max, int width, int height, bool background)
     {
         if (!ScreenBox(camera, min, max, width, height, out var lo, out var hi, out _, out _))
         {

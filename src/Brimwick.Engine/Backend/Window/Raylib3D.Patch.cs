@@ -76,7 +76,7 @@ internal sealed unsafe partial class Raylib3D
     /// triangles inside the column of light through the changed casters' box, from the box on away from the light.
     /// False when the whole window would have to be drawn afresh (a corner before the camera).
     /// </summary>
-    bool FindPatch(RenderSystem rs, Camera camera, int width, int height)
+    bool FindPatch(SceneDrawList rs, CameraView camera, int width, int height)
     {
         patch = default;
         var (cmin, cmax) = ChangedCasters();
@@ -99,8 +99,8 @@ internal sealed unsafe partial class Raylib3D
         [
             (mapRight, x0 - margin), (-mapRight, -(x1 + margin)), (mapUp, y0 - margin), (-mapUp, -(y1 + margin)), (mapDir, z0 - margin),
         ];
-        float toX = width / (float)Math.Max(1, camera.Engine.Screen.Width);
-        float toY = height / (float)Math.Max(1, camera.Engine.Screen.Height);
+        float toX = width / (float)Math.Max(1, camera.ScreenWidth);
+        float toY = height / (float)Math.Max(1, camera.ScreenHeight);
         var lo = new Vector2(float.MaxValue);
         var hi = new Vector2(float.MinValue);
         for (int i = 0; i < rs.OpaqueCount; i++)
@@ -183,7 +183,7 @@ internal sealed unsafe partial class Raylib3D
     /// Lays the picture everywhere but the patch, then draws the backdrop afresh inside it, lit by this frame's shadow
     /// map; outside 3D mode.
     /// </summary>
-    void CompositePatched(RenderSystem rs, Camera3D cam3, int width, int height, bool shadows)
+    void CompositePatched(SceneDrawList rs, Camera3D cam3, int width, int height, bool shadows)
     {
         var (x, y, w, h) = patch;
         Span<(int X, int Y, int W, int H)> bands = [(0, 0, width, y), (0, y + h, width, height - y - h), (0, y, x, h), (x + w, y, width - x - w, h)];

@@ -37,7 +37,7 @@ internal sealed unsafe partial class Raylib3D
     int mapSizeDrawn;
 
     /// <summary>Lists this frame's casters as the shadow pass would draw them, each place once.</summary>
-    void ListCasters(RenderSystem rs)
+    void ListCasters(SceneDrawList rs)
     {
         frameCasters.Clear();
         frameCasterSet.Clear();
@@ -111,7 +111,7 @@ internal sealed unsafe partial class Raylib3D
     }
 
     /// <summary>Draws the casters' depth from the light; false when there is no usable shadow map.</summary>
-    bool RenderShadowMap(RenderSystem rs, Vector3 lightDir)
+    bool RenderShadowMap(SceneDrawList rs, Vector3 lightDir)
     {
         if (!EnsureShadowMap(rs.ShadowMapSize))
         {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brimwick.Engine.Core;
 using Brimwick.Engine.Rendering;
 using Raylib_cs;
 using Material = Brimwick.Engine.Rendering.Material;
@@ -128,51 +127,68 @@ internal sealed unsafe partial class Raylib3D : IDisposable
         return (instancedDraw ? instanced : plain)[(int)lighting];
     }
 
-    /// <summary>Sorts this frame's renderers for <paramref name="camera"/>; <see cref="Draw"/> draws what it sorted.</summary>
-    public static void Prepare(GameEngine engine, Camera camera)
-    {
-        var camT = camera.Transform;
-        // A world unit at a depth of one, in pixels: what tells the small looks of moving bodies when to show.
-        float pixelsPerUnit = Raylib.GetRenderHeight() / (2f * MathF.Tan(camera.FieldOfView * MathX.Deg2Rad / 2f));
-        engine.Rendering.PrepareFrame(camT.Position, camT.Forward, pixelsPerUnit);
-    }
-
-    /// <summary>Draws the renderers <see cref="Prepare"/> sorted this frame, as <paramref name="camera"/> sees them.</summary>
-    public void Draw(GameEngine engine, Camera camera, Vector4 sheet, Core.Color clear)
+    /// <summary>Draws the 3D picture of <paramref name="drawing"/>, whose lists are filled for a camera.</summary>
+    public void Draw(FrameDrawing drawing, Vector4 sheet, Core.Color clear)
     {
         frame++;
         // The pictures drawn this frame leave the sheet out.
         SetTint(Vector4.Zero);
-        var rs = engine.Rendering;
-        var stats = rs.Stats;
-        stats.Reset();
-        var camT = camera.Transform;
+        var rs = drawing.Scene;
+        var camera = rs.Camera;
+        rs.Stats.Reset();
         int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
         ConvertInstanceMatrices(rs);
 
-        Vector3 lightDir = new(0.3f, -1f, 0.5f);
-        Vector3 lightColor = Vector3.One;
-        if (rs.Lights.Count > 0)
-        {
-            var l = rs.Lights[0];
-            lightDir = l.Transform.Forward;
-            lightColor = new Vector3(l.Color.R, l.Color.G, l.Color.B) * l.Intensity;
-        }
-        lightDir = Vector3.Normalize(lightDir);
+        var (lightDir, lightColor) = LightOf(rs);
         mapRedrawn = false;
         ListCasters(rs);
         bool shadows = rs.Shadows && rs.HasCasters && RenderShadowMap(rs, lightDir);
-
         var cam3 = new Camera3D
         {
-            Position = RaylibConvert.ToRaylib(camT.Position),
-            Target = RaylibConvert.ToRaylib(camT.Position + camT.Forward),
-            Up = RaylibConvert.ToRaylib(camT.Up),
+            Position = RaylibConvert.ToRaylib(camera.Position),
+            Target = RaylibConvert.ToRaylib(camera.Position + camera.Forward),
+            Up = RaylibConvert.ToRaylib(camera.Up),
             FovY = camera.FieldOfView,
             Projection = CameraProjection.Perspective,
         };
         shadowsThisFrame = shadows;
         skipUnseen = rs.SkipUnseenWork;
+        SetLighting(rs, lightDir, lightColor, cam3.Position, shadows);
+
+        Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
+        var view = new BackdropView(width, height, cam3, camera.NearClip, camera.FarClip, lightDir, lightColor,
+            rs.AmbientColor, rs.GroundColor, rs.RimColor, shadows, rs.ShadowStrength);
+        bool keep = KeepBackdrop(rs, in view, camera, out float far);
+        bool glassKept = keep && !castersChanged && !mapRedrawn && UpdateGlass(rs, camera, in view);
+        // The pictures are drawn for this frame: from here on everything takes on the sheet.
+        SetTint(sheet);
+        var (gFar, sFar) = keep ? FarBegins(rs, far) : (rs.Groups.Count, rs.OpaqueCount);
+        var scene = new ScenePass(drawing, cam3, width, height, keep, glassKept, gFar, sFar, shadows);
+        DrawPasses(drawing, camera, in scene, clear);
+        rs.ClearFrame();
+        if (frame % EvictEveryFrames == 0)
+        {
+            EvictUnused();
+        }
+    }
+
+    /// <summary>The first light's direction (normalised) and colour times its strength; a default sun without one.</summary>
+    static (Vector3 Direction, Vector3 Color) LightOf(SceneDrawList rs)
+    {
+        Vector3 lightDir = new(0.3f, -1f, 0.5f);
+        Vector3 lightColor = Vector3.One;
+        if (rs.Lights.Count > 0)
+        {
+            var l = rs.Lights[0];
+            lightDir = l.Direction;
+            lightColor = new Vector3(l.Color.R, l.Color.G, l.Color.B) * l.Intensity;
+        }
+        return (Vector3.Normalize(lightDir), lightColor);
+    }
+
+    /// <summary>Gives every lit program this frame's light, ambient, view and shadow map.</summary>
+    void SetLighting(SceneDrawList rs, Vector3 lightDir, Vector3 lightColor, Vector3 viewPosition, bool shadows)
+    {
         foreach (var s in lit)
         {
             s.Set(s.ToLight, RaylibConvert.ToRaylib(-lightDir), ShaderUniformDataType.Vec3);
@@ -180,7 +196,7 @@ internal sealed unsafe partial class Raylib3D : IDisposable
             s.Set(s.Ambient, ToVector(rs.AmbientColor), ShaderUniformDataType.Vec3);
             s.Set(s.GroundAmbient, ToVector(rs.GroundColor ?? rs.AmbientColor), ShaderUniformDataType.Vec3);
             s.Set(s.RimColor, rs.RimColor is { } rim ? ToVector(rim) : lightColor, ShaderUniformDataType.Vec3);
-            s.Set(s.ViewPos, cam3.Position, ShaderUniformDataType.Vec3);
+            s.Set(s.ViewPos, viewPosition, ShaderUniformDataType.Vec3);
             // The lit program darkens the sides turned from the light by the shadow's strength too; surfaces the map
             // cannot reach draw with it in a frame with shadows, and must come out as the shadowed program would.
             s.Set(s.ShadowStrength, shadows ? Math.Clamp(rs.ShadowStrength, 0f, 1f) : 0f, ShaderUniformDataType.Float);
@@ -191,13 +207,17 @@ internal sealed unsafe partial class Raylib3D : IDisposable
                 s.Set(s.ShadowNormalBias, shadowTexelWorld * 1.5f, ShaderUniformDataType.Float);
             }
         }
+    }
 
-        Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
-        // The static backdrop from its kept picture: what lies behind it first, then the picture, then the rest.
+    /// <summary>
+    /// Brings the static backdrop's kept picture up to date; true when the frame lays it, with
+    /// <paramref name="far"/> the depth beyond which everything is in it. What lies behind it is drawn first, then the
+    /// picture, then the rest.
+    /// </summary>
+    bool KeepBackdrop(SceneDrawList rs, in BackdropView view, CameraView camera, out float far)
+    {
         bool keep = skipUnseen && HasBackdrop(rs);
-        float far = float.PositiveInfinity;
-        var view = new BackdropView(width, height, cam3, camera.NearClip, camera.FarClip, lightDir, lightColor,
-            rs.AmbientColor, rs.GroundColor, rs.RimColor, shadows, rs.ShadowStrength);
+        far = float.PositiveInfinity;
         if (keep)
         {
             UpdateBackdrop(rs, in view, mapRedrawn, camera);
@@ -214,62 +234,62 @@ internal sealed unsafe partial class Raylib3D : IDisposable
             // The glass takes shadows too: its picture is drawn again once they are still.
             glassDrawn = false;
         }
-        bool glassKept = keep && !castersChanged && !mapRedrawn && UpdateGlass(rs, camera, in view);
-        // The pictures are drawn for this frame: from here on everything takes on the sheet.
-        SetTint(sheet);
+        return keep;
+    }
+
+    /// <summary>Where the groups and solid single draws beyond <paramref name="far"/> (those behind the kept picture) begin.</summary>
+    static (int Groups, int Opaque) FarBegins(SceneDrawList rs, float far)
+    {
         int gFar = rs.Groups.Count, sFar = rs.OpaqueCount;
-        if (keep)
+        while (gFar > 0 && rs.Groups[gFar - 1].Depth > far)
         {
-            while (gFar > 0 && rs.Groups[gFar - 1].Depth > far)
-            {
-                gFar--;
-            }
-            while (sFar > 0 && rs.Opaque[sFar - 1].Depth > far)
-            {
-                sFar--;
-            }
+            gFar--;
         }
-        var scene = new ScenePass(engine, cam3, width, height, keep, glassKept, gFar, sFar, shadows);
+        while (sFar > 0 && rs.Opaque[sFar - 1].Depth > far)
+        {
+            sFar--;
+        }
+        return (gFar, sFar);
+    }
+
+    /// <summary>
+    /// Draws the scene into the window. With samples kept apart, the window single-sampled takes what lies behind, the
+    /// kept picture and the kept glass; then each part where something is drawn live is drawn whole again with four
+    /// samples a pixel and resolved over the window.
+    /// </summary>
+    void DrawPasses(FrameDrawing drawing, CameraView camera, in ScenePass scene, Core.Color clear)
+    {
         partCamera = camera;
-        if (SamplesApart && EnsureSampled(width, height))
-        {
-            // The window, single-sampled: what lies behind, the kept picture and the kept glass. Then each part where
-            // something is drawn live, drawn whole again with four samples a pixel and resolved over the window.
-            FindLiveParts(engine, camera, in scene);
-            if (!(liveParts.Count == 1 && liveParts[0] == (0, 0, width, height)))
-            {
-                DrawScene(in scene, live: false);
-            }
-            foreach (var part in liveParts)
-            {
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.EnableFramebuffer(sampledFbo);
-                clip = part;
-                Unclip();
-                Raylib.ClearBackground(RaylibConvert.ToRaylib(clear));
-                DrawScene(in scene, live: true);
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.DisableScissorTest();
-                Rlgl.DisableFramebuffer();
-                ResolveSampled(part.X, part.Y, part.W, part.H);
-            }
-            clip = null;
-        }
-        else
+        if (!SamplesApart || !EnsureSampled(scene.Width, scene.Height))
         {
             DrawScene(in scene, live: true);
+            return;
         }
-        rs.ClearFrame();
-        if (frame % EvictEveryFrames == 0)
+        FindLiveParts(drawing, camera, in scene);
+        if (!(liveParts.Count == 1 && liveParts[0] == (0, 0, scene.Width, scene.Height)))
         {
-            EvictUnused();
+            DrawScene(in scene, live: false);
         }
+        foreach (var part in liveParts)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableFramebuffer(sampledFbo);
+            clip = part;
+            Unclip();
+            Raylib.ClearBackground(RaylibConvert.ToRaylib(clear));
+            DrawScene(in scene, live: true);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableScissorTest();
+            Rlgl.DisableFramebuffer();
+            ResolveSampled(part.X, part.Y, part.W, part.H);
+        }
+        clip = null;
     }
 
     const int CullFront = 0, CullBack = 1;
 
     /// <summary>What every pass over the frame shares: the view, which pictures are kept, and where the far pieces begin.</summary>
-    readonly record struct ScenePass(GameEngine Engine, Camera3D Camera, int Width, int Height, bool Keep, bool GlassKept,
+    readonly record struct ScenePass(FrameDrawing Frame, Camera3D Camera, int Width, int Height, bool Keep, bool GlassKept,
         int GroupsFar, int OpaqueFar, bool Shadows);
 
     /// <summary>
@@ -279,7 +299,7 @@ internal sealed unsafe partial class Raylib3D : IDisposable
     /// </summary>
     void DrawScene(in ScenePass p, bool live)
     {
-        var rs = p.Engine.Rendering;
+        var rs = p.Frame.Scene;
         var stats = rs.Stats;
         if (p.Keep)
         {
@@ -351,10 +371,10 @@ internal sealed unsafe partial class Raylib3D : IDisposable
         }
         if (live)
         {
-            Sprites.Draw(p.Engine, p.Camera);
-            if (p.Engine.Overlay)
+            Sprites.Draw(p.Frame.Interface.Sprites, p.Camera);
+            if (p.Frame.Overlay)
             {
-                foreach (var s in p.Engine.Log.Segments)
+                foreach (var s in p.Frame.Segments)
                 {
                     Raylib.DrawLine3D(RaylibConvert.ToRaylib(s.Start), RaylibConvert.ToRaylib(s.End), RaylibConvert.ToRaylib(s.Color));
                 }
@@ -378,7 +398,7 @@ internal sealed unsafe partial class Raylib3D : IDisposable
     /// Draws the solid groups in the given range nearest first, then the single draws in theirs, those alike together;
     /// binds the shadow map itself when asked.
     /// </summary>
-    void DrawSolids(RenderSystem rs, RenderStats stats, int gi, int gEnd, int si, int sEnd, bool shadows, Singles which)
+    void DrawSolids(SceneDrawList rs, RenderStats stats, int gi, int gEnd, int si, int sEnd, bool shadows, Singles which)
     {
         if (shadows)
         {
@@ -401,7 +421,7 @@ internal sealed unsafe partial class Raylib3D : IDisposable
 
     static Vector3 ToVector(Core.Color c) => new(c.R, c.G, c.B);
 
-    void ConvertInstanceMatrices(RenderSystem rs)
+    void ConvertInstanceMatrices(SceneDrawList rs)
     {
         int n = rs.InstanceTotal;
         if (rlMatrices.Length < n)
@@ -489,7 +509,7 @@ internal sealed unsafe partial class Raylib3D : IDisposable
     /// the work, not the picture, and a pile come to rest is hundreds of pieces of a few kinds mixed in depth. Returns
     /// the calls made.
     /// </summary>
-    int DrawAlike(RenderSystem rs, RenderStats stats, int from, int to, Singles which, bool shadowPass)
+    int DrawAlike(SceneDrawList rs, RenderStats stats, int from, int to, Singles which, bool shadowPass)
     {
         alikeKinds.Clear();
         int n = 0;

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Brimwick.Engine.Core;
-using Brimwick.Engine.Input;
 using Brimwick.Engine.Rendering;
 using Raylib_cs;
 
@@ -36,71 +35,76 @@ internal sealed partial class RaylibBackend
     /// camera, light and window, and the same interface. Never while the overlay is up (it counts the frames), when a
     /// screenshot is asked for, when the system lost the window's picture, or with everything drawn every frame.
     /// </summary>
-    bool ShowsTheSame(GameEngine engine, Camera? camera)
+    bool ShowsTheSame(FrameDrawing frame)
     {
-        var rs = engine.Rendering;
+        var rs = frame.Scene;
         var signature = new FrameSignature();
         signature.Add(Raylib.GetRenderWidth());
         signature.Add(Raylib.GetRenderHeight());
-        signature.Add(engine.Overlay);
-        signature.AddIdentity(camera);
-        if (camera is not null)
+        signature.Add(frame.Overlay);
+        signature.Add(rs.HasCamera ? rs.Camera.Key + 1 : 0);
+        if (rs.HasCamera)
         {
-            signature.Add(camera.Transform.LocalToWorldMatrix);
-            signature.Add(camera.FieldOfView);
-            signature.Add(camera.NearClip);
-            signature.Add(camera.FarClip);
-            signature.Add(camera.BackgroundColor);
-            signature.Add(rs.Lights.Count);
-            foreach (var light in rs.Lights)
-            {
-                signature.Add(light.Transform.LocalToWorldMatrix);
-                signature.Add(light.Color);
-                signature.Add(light.Intensity);
-            }
-            signature.Add(rs.AmbientColor);
-            signature.Add(rs.GroundColor ?? Core.Color.Clear);
-            signature.Add(rs.GroundColor.HasValue);
-            signature.Add(rs.RimColor ?? Core.Color.Clear);
-            signature.Add(rs.RimColor.HasValue);
-            signature.Add(rs.Shadows);
-            signature.Add(rs.ShadowStrength);
-            signature.Add(rs.ShadowMapSize);
+            SignScene(rs, ref signature);
         }
         var interfaceSignature = new FrameSignature();
-        RaylibUi.Sign(engine, ref interfaceSignature);
+        RaylibUi.Sign(frame.Interface, ref interfaceSignature);
         ui.FrameSignature = interfaceSignature.Value;
         signature.Add(interfaceSignature.Value);
         bool same = signature.Value == shownSignature;
         shownSignature = signature.Value;
-        bool quiet = camera is null || rs.QuietFrames >= QuietBeforeStill;
+        bool quiet = !rs.HasCamera || rs.QuietFrames >= QuietBeforeStill;
         // Asked every frame, so a refresh asked while the screen moved is not left over for a still one.
         bool refresh = still?.RefreshAsked(Stopwatch.GetTimestamp()) ?? true;
-        return same && quiet && !refresh && still is not null && rs.SkipUnseenWork && !engine.Overlay
-            && !engine.Input.GetKeyDown(Key.F12);
+        return same && quiet && !refresh && still is not null && rs.SkipUnseenWork && !frame.Overlay && !frame.ScreenshotAsked;
+    }
+
+    /// <summary>Adds the camera, the lights and the scene's lighting to <paramref name="signature"/>.</summary>
+    static void SignScene(SceneDrawList rs, ref FrameSignature signature)
+    {
+        var camera = rs.Camera;
+        signature.Add(camera.World);
+        signature.Add(camera.FieldOfView);
+        signature.Add(camera.NearClip);
+        signature.Add(camera.FarClip);
+        signature.Add(camera.BackgroundColor);
+        signature.Add(rs.Lights.Count);
+        foreach (var light in rs.Lights)
+        {
+            signature.Add(light.World);
+            signature.Add(light.Color);
+            signature.Add(light.Intensity);
+        }
+        signature.Add(rs.AmbientColor);
+        signature.Add(rs.GroundColor ?? Core.Color.Clear);
+        signature.Add(rs.GroundColor.HasValue);
+        signature.Add(rs.RimColor ?? Core.Color.Clear);
+        signature.Add(rs.RimColor.HasValue);
+        signature.Add(rs.Shadows);
+        signature.Add(rs.ShadowStrength);
+        signature.Add(rs.ShadowMapSize);
     }
 
     /// <summary>A frame that draws nothing: the window's events taken in, and the rest of the frame's time waited out on them.</summary>
-    void LetGoBy(GameEngine engine)
+    void LetGoBy(FrameDrawing frame)
     {
-        engine.Rendering.Stats.Still = true;
-        engine.Rendering.ClearFrame();
+        frame.Scene.Stats.Still = true;
+        frame.Clear();
         Raylib.PollInputEvents();
-        int fps = engine.Time.TargetFrameRate;
+        int fps = frame.TargetFrameRate;
         if (fps > 0)
         {
             double spent = (Stopwatch.GetTimestamp() - frameEnd) / (double)Stopwatch.Frequency;
             still!.Wait(1.0 / fps - spent);
         }
-        FrameEnded(engine);
+        FrameEnded();
     }
 
     /// <summary>The frame's length, from the end of the last one (its wait included), for the next frame's step.</summary>
-    void FrameEnded(GameEngine engine)
+    void FrameEnded()
     {
         long now = Stopwatch.GetTimestamp();
         LastFrameSeconds = (float)((now - frameEnd) / (double)Stopwatch.Frequency);
         frameEnd = now;
-        engine.Stats.RecordPresent(LastFrameSeconds);
     }
 }

@@ -12,7 +12,6 @@ internal sealed partial class RaylibBackend : IBackend
     readonly RaylibInput input = new();
     readonly Raylib3D renderer3D = new();
     readonly RaylibUi ui = new();
-    readonly RaylibOverlay overlay = new();
     readonly RaylibAudio audio = new();
     bool open;
     bool wasFocused = true;
@@ -22,6 +21,8 @@ internal sealed partial class RaylibBackend : IBackend
     // Where F12's pictures go: screenshots/ in the data folder (raylib's own F12 pictures land there too, and are
     // taken away at once).
     string? screenshotFolder;
+    string screenshotFallback = "screenshots";
+    DebugLog log = null!;
     int raylibScreenshots;
     string appName = "game";
 
@@ -45,9 +46,11 @@ internal sealed partial class RaylibBackend : IBackend
             throw new InvalidOperationException(missing);
         }
         appName = engine.Options.AppName.ToLowerInvariant();
+        log = engine.Log;
         // raylib writes its screenshot key's pictures into the working directory it finds when the window opens;
         // show it the data folder then, and give the process its own directory back afterwards.
         string captures = Path.Combine(engine.Application.PersistentDataPath, "screenshots");
+        screenshotFallback = captures;
         string? previous = null;
         try
         {
@@ -110,7 +113,7 @@ internal sealed partial class RaylibBackend : IBackend
         Place(engine);
         // raylib keeps the flags of a window opened before in the same process, so ask what this one got.
         renderer3D.Open(supersampleBackdrop: samplesApart || Raylib.IsWindowState(ConfigFlags.Msaa4xHint), samplesApart);
-        ui.Open(engine, renderer3D);
+        ui.Open(engine.Log, renderer3D);
         engine.Screen.ResizeRequested += (w, h) => pendingSize = (w, h);
         engine.Screen.FullscreenToggleRequested += () => fullscreenToggle = true;
         engine.Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} open"
@@ -228,7 +231,7 @@ internal sealed partial class RaylibBackend : IBackend
         engine.Screen.Height = Raylib.GetScreenHeight();
         var placement = CurrentPlacement(engine.Screen.Placement);
         // A window gone from the display answers with nonsense: its last true place is the one to keep.
-        if (!NoteLoss(engine))
+        if (!NoteLoss())
         {
             engine.Screen.Placement = placement;
         }
@@ -246,39 +249,36 @@ internal sealed partial class RaylibBackend : IBackend
         }
     }
 
-    public void Render(GameEngine engine)
+    public void Render(FrameDrawing frame)
     {
-        var camera = engine.Rendering.MainCamera;
-        if (camera is not null)
+        frame.Prepare(Raylib.GetRenderHeight());
+        if (ShowsTheSame(frame))
         {
-            Raylib3D.Prepare(engine, camera);
-        }
-        if (ShowsTheSame(engine, camera))
-        {
-            LetGoBy(engine);
+            LetGoBy(frame);
             return;
         }
-        engine.Rendering.Stats.Still = false;
+        var scene = frame.Scene;
+        scene.Stats.Still = false;
         Raylib.BeginDrawing();
         // A sheet over the whole window is taken on by the 3D picture's own shaders rather than blended over it.
-        var sheet = camera is not null && engine.Rendering.SkipUnseenWork ? ui.TakeSheet(engine) : Vector4.Zero;
-        var background = camera?.BackgroundColor ?? Color.Black;
+        var sheet = scene.HasCamera && scene.SkipUnseenWork ? ui.TakeSheet(frame) : Vector4.Zero;
+        var background = scene.HasCamera ? scene.Camera.BackgroundColor : Color.Black;
         var clear = Color.Lerp(background, new Color(sheet.X, sheet.Y, sheet.Z, background.A), sheet.W);
         Raylib.ClearBackground(RaylibConvert.ToRaylib(clear));
-        if (camera is not null)
+        if (scene.HasCamera)
         {
-            renderer3D.Draw(engine, camera, sheet, clear);
-            engine.Rendering.Stats.SheetTakenOn = sheet.W > 0f;
+            renderer3D.Draw(frame, sheet, clear);
+            scene.Stats.SheetTakenOn = sheet.W > 0f;
         }
-        ui.Draw(engine);
-        if (engine.Overlay)
+        ui.Draw(frame);
+        if (frame.Overlay)
         {
-            overlay.Draw(engine);
+            RaylibOverlay.Draw(frame);
         }
         // F12 saves the frame just drawn, before it is shown, under a name of its own.
-        if (engine.Input.GetKeyDown(Key.F12))
+        if (frame.ScreenshotAsked)
         {
-            TakeScreenshot(engine);
+            TakeScreenshot();
         }
         Raylib.EndDrawing();
         // raylib's own F12 key saved screenshot000.png (001, ...) inside EndDrawing, starting again at 000 each run and
@@ -287,12 +287,13 @@ internal sealed partial class RaylibBackend : IBackend
         {
             DropRaylibScreenshot();
         }
-        FrameEnded(engine);
-        NoteLoss(engine);
+        frame.Clear();
+        FrameEnded();
+        NoteLoss();
     }
 
     /// <summary>Whether the window has been lost; the first time, the log says so.</summary>
-    bool NoteLoss(GameEngine engine)
+    bool NoteLoss()
     {
         if (!XErrors.WindowLost)
         {
@@ -301,7 +302,7 @@ internal sealed partial class RaylibBackend : IBackend
         if (!lossLogged)
         {
             lossLogged = true;
-            engine.Log.Warning($"The window was taken away from outside ({XErrors.First}): keeping the game's progress and closing.");
+            log.Warning($"The window was taken away from outside ({XErrors.First}): keeping the game's progress and closing.");
         }
         return true;
     }
@@ -318,23 +319,23 @@ internal sealed partial class RaylibBackend : IBackend
         }
     }
 
-    void TakeScreenshot(GameEngine engine)
+    void TakeScreenshot()
     {
-        string folder = screenshotFolder ?? Path.Combine(engine.Application.PersistentDataPath, "screenshots");
+        string folder = screenshotFolder ?? screenshotFallback;
         try
         {
             Directory.CreateDirectory(folder);
             string name = ScreenshotName(folder, appName, DateTime.Now);
             if (Capture(name))
             {
-                engine.Log.Info($"Screenshot saved: {name}");
+                log.Info($"Screenshot saved: {name}");
                 return;
             }
-            engine.Log.Warning($"The screenshot {name} could not be written.");
+            log.Warning($"The screenshot {name} could not be written.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            engine.Log.Warning($"The screenshot could not be saved ({e.Message}).");
+            log.Warning($"The screenshot could not be saved ({e.Message}).");
         }
     }
 

@@ -1,25 +1,23 @@
 using System.Numerics;
-using Brimwick.Engine.Core;
 using Brimwick.Engine.UI;
 using Raylib_cs;
 
 namespace Brimwick.Engine.Backend.Window;
 
 /// <summary>
-/// Draws world-space sprite renderers as textured quads lying in the camera's image plane, after the meshes, farthest
+/// Draws the world's sprites as textured quads lying in the camera's image plane, after the meshes, farthest
 /// first so their see-through edges blend over each other; they test against the depth of the meshes but leave it.
 /// </summary>
 internal sealed class RaylibSprites
 {
-    SpriteRenderer[] order = new SpriteRenderer[16];
+    WorldSprite[] order = new WorldSprite[16];
     float[] distance = new float[16];
 
     /// <summary>Uploads the sprites' textures; set when the window's UI opens.</summary>
     internal Raylib3D? Renderer { get; set; }
 
-    public void Draw(GameEngine engine, Camera3D camera)
+    public void Draw(List<WorldSprite> list, Camera3D camera)
     {
-        var list = engine.UI.Sprites;
         if (list.Count == 0 || Renderer is null)
         {
             return;
@@ -32,16 +30,12 @@ internal sealed class RaylibSprites
         int n = 0;
         if (order.Length < list.Count)
         {
-            order = new SpriteRenderer[list.Count * 2];
+            order = new WorldSprite[list.Count * 2];
             distance = new float[list.Count * 2];
         }
         foreach (var s in list)
         {
-            if (s.Sprite is null || s.Color.A <= 0f)
-            {
-                continue;
-            }
-            float d = Vector3.Dot(RaylibConvert.ToRaylib(s.Transform.Position) - camera.Position, forward);
+            float d = Vector3.Dot(RaylibConvert.ToRaylib(s.Position) - camera.Position, forward);
             // Insertion by distance, farthest first; a few markers at most.
             int i = n++;
             while (i > 0 && distance[i - 1] < d)
@@ -62,8 +56,8 @@ internal sealed class RaylibSprites
         Rlgl.DisableDepthMask();
         for (int i = 0; i < n; i++)
         {
-            DrawOne(order[i], right, up);
-            order[i] = null!;
+            DrawOne(in order[i], right, up);
+            order[i] = default;
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
@@ -71,14 +65,14 @@ internal sealed class RaylibSprites
         Rlgl.EnableBackfaceCulling();
     }
 
-    void DrawOne(SpriteRenderer s, Vector3 right, Vector3 up)
+    void DrawOne(in WorldSprite s, Vector3 right, Vector3 up)
     {
-        var sprite = s.Sprite!;
+        var sprite = s.Sprite;
         var region = sprite.Region;
         float ppu = MathF.Max(1e-4f, sprite.PixelsPerUnit);
-        var scale = s.Transform.LossyScale;
+        var scale = s.Scale;
         float w = region.Width / ppu * scale.X, h = region.Height / ppu * scale.Y;
-        var centre = RaylibConvert.ToRaylib(s.Transform.Position);
+        var centre = RaylibConvert.ToRaylib(s.Position);
         var rx = right * w;
         var uy = up * h;
         var min = centre - rx * sprite.Pivot.X - uy * sprite.Pivot.Y;

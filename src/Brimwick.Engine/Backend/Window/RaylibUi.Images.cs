@@ -2,7 +2,6 @@ using System.Numerics;
 using Brimwick.Engine.UI;
 using Raylib_cs;
 using Color = Brimwick.Engine.Core.Color;
-using Image = Brimwick.Engine.UI.Image;
 using RColor = Raylib_cs.Color;
 
 namespace Brimwick.Engine.Backend.Window;
@@ -69,14 +68,14 @@ internal sealed partial class RaylibUi
         return new Vector4(r.XMin / w, r.YMin / h, r.XMax / w, r.YMax / h);
     }
 
-    void DrawImage(Image image, in Affine a, Rect r, Color color)
+    void DrawImage(in InterfaceDrawItem image, in Affine a, Rect r, Color color)
     {
         var sprite = image.Sprite;
         var c = Convert(color);
         Rlgl.SetTexture(TextureId(sprite));
         if (image.PreserveAspect && sprite is not null && image.Type != ImageType.Sliced)
         {
-            r = Fit(r, sprite.Region.Width / MathF.Max(1f, sprite.Region.Height), image.RectTransform.Pivot);
+            r = Fit(r, sprite.Region.Width / MathF.Max(1f, sprite.Region.Height), image.Pivot);
         }
         var uv = Uv(sprite);
         switch (image.Type)
@@ -158,7 +157,7 @@ internal sealed partial class RaylibUi
         Rlgl.SetTexture(0);
     }
 
-    static void DrawFilled(Image image, in Affine a, Rect r, Vector4 uv, RColor c)
+    static void DrawFilled(in InterfaceDrawItem image, in Affine a, Rect r, Vector4 uv, RColor c)
     {
         float amount = Math.Clamp(image.FillAmount, 0f, 1f);
         if (amount <= 0f)
@@ -197,7 +196,7 @@ internal sealed partial class RaylibUi
     /// A pie from the middle of the origin side, turning by amount × 360°. Angles are taken in the unit square, so a
     /// quarter fills a quarter of the rectangle whatever its shape.
     /// </summary>
-    static void DrawRadial(Image image, in Affine a, Rect r, Vector4 uv, float amount, RColor c)
+    static void DrawRadial(in InterfaceDrawItem image, in Affine a, Rect r, Vector4 uv, float amount, RColor c)
     {
         float start = (image.FillOrigin & 3) switch
         {

@@ -1,4 +1,3 @@
-using Brimwick.Engine.Core;
 using Raylib_cs;
 
 namespace Brimwick.Engine.Backend.Window;
@@ -23,13 +22,13 @@ internal sealed partial class RaylibUi
     /// Draws the interface from its kept picture when it is as it was the frame before, drawing the picture again first
     /// when it is out of date. False, having drawn nothing, when it changed: it is then drawn as it is.
     /// </summary>
-    bool DrawKept(GameEngine engine)
+    bool DrawKept(FrameDrawing frame)
     {
         ulong signature = FrameSignature;
         bool steady = signature != 0 && signature == lastSignature;
         lastSignature = signature;
         int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
-        if (!engine.Rendering.SkipUnseenWork || engine.Overlay || keptBroken || !steady)
+        if (!frame.Scene.SkipUnseenWork || frame.Overlay || keptBroken || !steady)
         {
             keptCurrent = false;
             return false;
@@ -46,7 +45,7 @@ internal sealed partial class RaylibUi
             // Colour over colour as the window blends it, cover added up: the picture comes out premultiplied.
             Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
             Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-            DrawCanvases(engine);
+            DrawCanvases(frame);
             Raylib.EndBlendMode();
             Raylib.EndTextureMode();
             (keptSignature, keptCurrent) = (signature, true);

@@ -1,6 +1,4 @@
-using Brimwick.Engine.Core;
 using Brimwick.Engine.UI;
-using Image = Brimwick.Engine.UI.Image;
 
 namespace Brimwick.Engine.Backend.Window;
 
@@ -8,81 +6,56 @@ namespace Brimwick.Engine.Backend.Window;
 internal sealed partial class RaylibUi
 {
     /// <summary>Adds to <paramref name="signature"/> everything <see cref="Draw"/> and the world sprites would draw this frame.</summary>
-    public static void Sign(GameEngine engine, ref FrameSignature signature)
+    public static void Sign(InterfaceDrawList list, ref FrameSignature signature)
     {
-        var ui = engine.UI;
-        // The focus ring goes round the focused button wherever it stands.
-        if (ui.FocusVisible && ui.Focused is { } focused)
+        signature.Add(list.CanvasCount);
+        signature.AddIdentity(list.DefaultFont);
+        for (int i = 0; i < list.Count; i++)
         {
-            signature.AddIdentity(focused);
-            signature.Add(focused.RectTransform.Transform.LocalToWorldMatrix);
-            var r = focused.RectTransform.ScreenRect;
-            signature.Add(new System.Numerics.Vector4(r.X, r.Y, r.Width, r.Height));
-            signature.Add(ui.FocusOutlineColor);
+            SignItem(in list.Items[i], ref signature);
         }
-        var canvases = ui.OrderedCanvases;
-        signature.Add(canvases.Count);
-        for (int i = 0; i < canvases.Count; i++)
+        foreach (var s in list.Sprites)
         {
-            var root = canvases[i].RectTransform;
-            SignNode(root, root.ComputeSize(), ref signature);
-        }
-        foreach (var s in ui.Sprites)
-        {
-            if (s.Sprite is { } sprite && s.Color.A > 0f)
-            {
-                signature.Add(s.Color);
-                signature.Add(s.Transform.LocalToWorldMatrix);
-                SignSprite(sprite, ref signature);
-            }
+            signature.Add(s.Color);
+            signature.Add(s.World);
+            SignSprite(s.Sprite, ref signature);
         }
     }
 
-    static void SignNode(RectTransform rt, System.Numerics.Vector2 size, ref FrameSignature signature)
+    static void SignItem(in InterfaceDrawItem item, ref FrameSignature signature)
     {
-        var g = rt.graphic;
-        if (g is not null && g.DrawColor.A > 0f)
+        signature.Add((int)item.Kind);
+        signature.Add(item.Key);
+        signature.Add(item.Color);
+        signature.Add(item.World);
+        var rect = item.Rect;
+        signature.Add(new System.Numerics.Vector4(rect.X, rect.Y, rect.Width, rect.Height));
+        signature.Add(item.Pivot);
+        if (item.Kind == InterfaceDrawKind.Image)
         {
-            signature.AddIdentity(g);
-            signature.Add(g.DrawColor);
-            signature.Add(rt.Transform.LocalToWorldMatrix);
-            var rect = rt.RectOfSize(size);
-            signature.Add(new System.Numerics.Vector4(rect.X, rect.Y, rect.Width, rect.Height));
-            if (g is Image image)
+            signature.Add((int)item.Type | (int)item.FillMethod << 8 | item.FillOrigin << 16);
+            signature.Add(item.FillClockwise);
+            signature.Add(item.PreserveAspect);
+            signature.Add(item.FillAmount);
+            if (item.Sprite is { } sprite)
             {
-                signature.Add((int)image.Type | (int)image.FillMethod << 8 | image.FillOrigin << 16);
-                signature.Add(image.FillClockwise);
-                signature.Add(image.PreserveAspect);
-                signature.Add(image.FillAmount);
-                if (image.Sprite is { } sprite)
-                {
-                    SignSprite(sprite, ref signature);
-                }
-            }
-            else if (g is Text text)
-            {
-                signature.Add(text.Content);
-                signature.Add(text.FontSize);
-                signature.Add((int)text.Alignment);
-                signature.AddIdentity(text.Font);
-                signature.Add(text.Wrap);
-                signature.Add(text.Bold);
-                signature.Add(text.OutlineColor);
-                signature.Add(text.OutlineWidth);
-                signature.Add(text.ShadowColor);
-                signature.Add(text.ShadowOffset);
-                signature.Add(text.LineSpacing);
-                signature.Add(text.MinScale);
+                SignSprite(sprite, ref signature);
             }
         }
-        var t = rt.Transform;
-        for (int i = 0; i < t.ChildCount; i++)
+        else if (item.Kind == InterfaceDrawKind.Text)
         {
-            var child = t.GetChild(i).SceneObject;
-            if (child.ActiveInHierarchy && child.GetComponent<RectTransform>() is { } crt)
-            {
-                SignNode(crt, crt.SizeIn(size), ref signature);
-            }
+            signature.Add(item.Content);
+            signature.Add(item.FontSize);
+            signature.Add((int)item.Alignment);
+            signature.AddIdentity(item.Font);
+            signature.Add(item.Wrap);
+            signature.Add(item.Bold);
+            signature.Add(item.OutlineColor);
+            signature.Add(item.OutlineWidth);
+            signature.Add(item.ShadowColor);
+            signature.Add(item.ShadowOffset);
+            signature.Add(item.LineSpacing);
+            signature.Add(item.MinScale);
         }
     }
 

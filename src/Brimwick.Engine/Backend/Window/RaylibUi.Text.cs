@@ -1,4 +1,3 @@
-using Brimwick.Engine.Core;
 using Brimwick.Engine.UI;
 using Raylib_cs;
 using Color = Brimwick.Engine.Core.Color;
@@ -20,16 +19,16 @@ internal sealed partial class RaylibUi
     bool unreadableSaid;
 
     /// <summary>Says once which typeface the interface is drawn with, so a face that cannot be read shows in the log rather than as missing text.</summary>
-    void EnsureDefaultFont(GameEngine engine)
+    void EnsureDefaultFont(Font? chosenFont)
     {
         if (fontChosen)
         {
             return;
         }
         fontChosen = true;
-        if (engine.UI.DefaultFont is not { } chosen)
+        if (chosenFont is not { } chosen)
         {
-            engine.Log.Info("UI font: none given; only text that names its typeface is drawn.");
+            log!.Info("UI font: none given; only text that names its typeface is drawn.");
             return;
         }
         if (!chosen.IsReadable)
@@ -41,7 +40,7 @@ internal sealed partial class RaylibUi
         {
             names.Add(f.Bold is null ? f.Name : f.Name + " with its bold face");
         }
-        engine.Log.Info($"UI font: {string.Join(", then ", names)}.");
+        log!.Info($"UI font: {string.Join(", then ", names)}.");
     }
 
     GlyphAtlas AtlasFor(Font font, float pixelSize)
@@ -76,20 +75,20 @@ internal sealed partial class RaylibUi
         atlases.Clear();
     }
 
-    void DrawText(Text text, in Affine a, Rect r, Color color)
+    void DrawText(in InterfaceDrawItem text, in Affine a, Rect r, Color color)
     {
         if (text.Content.Length == 0 || text.FontSize <= 0)
         {
             return;
         }
         var font = text.DrawnFont;
-        var layout = text.LayoutIn(r.Width);
+        var layout = text.Layout;
         if (font is null || layout is null)
         {
             if (font is not null && !unreadableSaid)
             {
                 unreadableSaid = true;
-                engine!.Log.Warning($"UI font {font.Name} cannot be read; its text is not drawn.");
+                log!.Warning($"UI font {font.Name} cannot be read; its text is not drawn.");
             }
             return;
         }

@@ -3,7 +3,6 @@ using Brimwick.Engine.Core;
 using Brimwick.Engine.UI;
 using Raylib_cs;
 using Color = Brimwick.Engine.Core.Color;
-using Image = Brimwick.Engine.UI.Image;
 
 namespace Brimwick.Engine.Backend.Window;
 
@@ -13,17 +12,17 @@ namespace Brimwick.Engine.Backend.Window;
 /// </summary>
 internal sealed partial class RaylibUi : IDisposable
 {
-    GameEngine? engine;
+    DebugLog? log;
     Raylib3D? renderer;
     uint whiteTexture;
     int screenHeight;
     Sprite? focusRing;
-    /// <summary>This frame's sheet over the whole window, taken on by the 3D picture instead of drawn here.</summary>
-    Graphic? sheet;
+    /// <summary>This frame's sheet over the whole window (its place in the draw list), taken on by the 3D picture instead of drawn here; -1: none.</summary>
+    int sheet = -1;
 
-    public void Open(GameEngine engine, Raylib3D renderer)
+    public void Open(DebugLog log, Raylib3D renderer)
     {
-        this.engine = engine;
+        this.log = log;
         this.renderer = renderer;
         renderer.Sprites.Renderer = renderer;
         whiteTexture = Rlgl.GetTextureIdDefault();
@@ -37,148 +36,111 @@ internal sealed partial class RaylibUi : IDisposable
     /// frame's <see cref="Draw"/> then leaves it out. Alpha 0 when there is none, or when something the shaders do not
     /// draw (a world sprite) lies under it.
     /// </summary>
-    public Vector4 TakeSheet(GameEngine engine)
+    public Vector4 TakeSheet(FrameDrawing frame)
     {
-        sheet = null;
-        var canvases = engine.UI.OrderedCanvases;
-        if (canvases.Count == 0 || engine.Overlay || AnySpriteShown(engine))
+        sheet = -1;
+        var list = frame.Interface;
+        if (list.CanvasCount == 0 || frame.Overlay || list.Sprites.Count > 0)
         {
             return Vector4.Zero;
         }
-        screenHeight = engine.Screen.Height;
-        var first = FirstDrawn(canvases[0].RectTransform, canvases[0].RectTransform.ComputeSize());
-        if (first is not (Image { Sprite: null, Type: ImageType.Simple } image, var size))
+        screenHeight = frame.Height;
+        int first = FirstDrawn(list);
+        if (first < 0)
         {
             return Vector4.Zero;
         }
-        var a = Affine.Of(image.RectTransform.Transform.LocalToWorldMatrix, screenHeight);
-        var r = image.RectTransform.RectOfSize(size);
+        ref readonly var image = ref list.Items[first];
+        if (image is not { Canvas: 0, Kind: InterfaceDrawKind.Image, Sprite: null, Type: ImageType.Simple })
+        {
+            return Vector4.Zero;
+        }
+        var a = Affine.Of(image.World, screenHeight);
+        var r = image.Rect;
         // Upright and over every pixel: the corners' x and y each span the whole window.
         var p0 = a.Map(r.XMin, r.YMin);
         var p1 = a.Map(r.XMax, r.YMax);
         bool upright = a.X.Y == 0f && a.Y.X == 0f;
-        if (!upright || MathF.Min(p0.X, p1.X) > 0f || MathF.Max(p0.X, p1.X) < engine.Screen.Width
+        if (!upright || MathF.Min(p0.X, p1.X) > 0f || MathF.Max(p0.X, p1.X) < frame.Width
             || MathF.Min(p0.Y, p1.Y) > 0f || MathF.Max(p0.Y, p1.Y) < screenHeight)
         {
             return Vector4.Zero;
         }
-        sheet = image;
+        sheet = first;
         // In the bytes the interface would have blended it with.
-        var c = Convert(image.DrawColor);
+        var c = Convert(image.Color);
         return new Vector4(c.R, c.G, c.B, c.A) / 255f;
     }
 
-    static bool AnySpriteShown(GameEngine engine)
+    /// <summary>Where the first image or text of the draw list is; -1 when there is none.</summary>
+    static int FirstDrawn(InterfaceDrawList list)
     {
-        foreach (var s in engine.UI.Sprites)
+        for (int i = 0; i < list.Count; i++)
         {
-            if (s.Sprite is not null && s.Color.A > 0f)
+            if (list.Items[i].Kind != InterfaceDrawKind.FocusRing)
             {
-                return true;
+                return i;
             }
         }
-        return false;
+        return -1;
     }
 
-    /// <summary>The graphic <see cref="DrawNode"/> would draw first under <paramref name="rt"/>, with its size; null when none.</summary>
-    static (Graphic, Vector2)? FirstDrawn(RectTransform rt, Vector2 size)
+    public void Draw(FrameDrawing frame)
     {
-        if (rt.graphic is { } g && g.DrawColor.A > 0f)
-        {
-            return (g, size);
-        }
-        var t = rt.Transform;
-        for (int i = 0; i < t.ChildCount; i++)
-        {
-            var child = t.GetChild(i).SceneObject;
-            if (child.ActiveInHierarchy && child.GetComponent<RectTransform>() is { } crt && FirstDrawn(crt, crt.SizeIn(size)) is { } found)
-            {
-                return found;
-            }
-        }
-        return null;
-    }
-
-    public void Draw(GameEngine engine)
-    {
-        if (engine.UI.OrderedCanvases.Count == 0)
+        if (frame.Interface.CanvasCount == 0)
         {
             return;
         }
-        EnsureDefaultFont(engine);
-        if (!DrawKept(engine))
+        EnsureDefaultFont(frame.Interface.DefaultFont);
+        if (!DrawKept(frame))
         {
-            DrawCanvases(engine);
+            DrawCanvases(frame);
         }
-        sheet = null;
+        sheet = -1;
     }
 
     /// <summary>Draws every canvas into the bound target, in the blending set.</summary>
-    void DrawCanvases(GameEngine engine)
+    void DrawCanvases(FrameDrawing frame)
     {
-        var canvases = engine.UI.OrderedCanvases;
-        screenHeight = engine.Screen.Height;
+        var list = frame.Interface;
+        screenHeight = frame.Height;
         // Mirrored or rotated elements wind either way; 2D drawing needs no face culling.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
-        for (int i = 0; i < canvases.Count; i++)
+        for (int i = 0; i < list.Count; i++)
         {
-            var root = canvases[i].RectTransform;
-            DrawNode(root, root.ComputeSize());
+            if (i != sheet)
+            {
+                DrawItem(in list.Items[i]);
+            }
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
         Rlgl.EnableBackfaceCulling();
     }
 
-    void DrawNode(RectTransform rt, Vector2 size)
+    void DrawItem(in InterfaceDrawItem item)
     {
-        var g = rt.graphic;
-        if (g is not null && !ReferenceEquals(g, sheet))
+        var a = Affine.Of(item.World, screenHeight);
+        switch (item.Kind)
         {
-            var color = g.DrawColor;
-            if (color.A > 0f)
-            {
-                var a = Affine.Of(rt.Transform.LocalToWorldMatrix, screenHeight);
-                var rect = rt.RectOfSize(size);
-                if (g is Image image)
-                {
-                    DrawImage(image, in a, rect, color);
-                }
-                else if (g is Text text)
-                {
-                    DrawText(text, in a, rect, color);
-                }
-            }
-        }
-        var t = rt.Transform;
-        for (int i = 0; i < t.ChildCount; i++)
-        {
-            var child = t.GetChild(i).SceneObject;
-            if (!child.ActiveInHierarchy)
-            {
-                continue;
-            }
-            var crt = child.GetComponent<RectTransform>();
-            if (crt is not null)
-            {
-                DrawNode(crt, crt.SizeIn(size));
-            }
-        }
-        var ui = engine!.UI;
-        if (rt.button is { } b && b == ui.Focused && ui.FocusVisible)
-        {
-            DrawFocus(rt, size, ui.FocusOutlineColor);
+            case InterfaceDrawKind.Image:
+                DrawImage(in item, in a, item.Rect, item.Color);
+                break;
+            case InterfaceDrawKind.Text:
+                DrawText(in item, in a, item.Rect, item.Color);
+                break;
+            case InterfaceDrawKind.FocusRing:
+                DrawFocus(in a, item.Rect, item.Color);
+                break;
         }
     }
 
     /// <summary>A ring round the button just outside it, the same thickness on screen whatever the scale.</summary>
-    void DrawFocus(RectTransform rt, Vector2 size, Color color)
+    void DrawFocus(in Affine a, Rect r, Color color)
     {
-        var a = Affine.Of(rt.Transform.LocalToWorldMatrix, screenHeight);
         float scale = MathF.Max(1e-4f, a.Scale);
         float grow = (RingGap + RingWidth) / scale;
-        var r = rt.RectOfSize(size);
         var outer = new Rect(r.X - grow, r.Y - grow, r.Width + 2 * grow, r.Height + 2 * grow);
         DrawSliced(in a, outer, focusRing!, Convert(color), 1f / scale, 1f / scale);
     }

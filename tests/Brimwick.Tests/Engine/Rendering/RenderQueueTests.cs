@@ -30,7 +30,7 @@ public sealed class RenderQueueTests
         var list = new List<string>();
         for (int i = 0; i < g.Count; i++)
         {
-            list.Add($"{g.Mesh.Name}/{g.Material.Name}@{engine.Rendering.InstanceMatrices[g.Start + i].Translation.X}");
+            list.Add($"{g.Mesh.Name}/{g.Material.Name}@{engine.Rendering.Drawn.InstanceMatrices[g.Start + i].Translation.X}");
         }
         return list;
     }
@@ -70,13 +70,13 @@ public sealed class RenderQueueTests
             ["ball/blue@2"],
             ["cube/red@3"],
             ["ball/red@8"],
-        ], rs.Groups.Select(g => Members(engine, g)));
-        Assert.Equal([true, true, true, false], rs.Groups.Select(g => g.CastShadows));
-        Assert.Equal(6, rs.InstanceTotal);
+        ], rs.Drawn.Groups.Select(g => Members(engine, g)));
+        Assert.Equal([true, true, true, false], rs.Drawn.Groups.Select(g => g.CastShadows));
+        Assert.Equal(6, rs.Drawn.InstanceTotal);
 
         // The renderer's own copy and the two-part mesh draw alone, one draw per part; the see-through one comes last.
-        Assert.Equal(["own/0", "parts/0", "parts/1"], rs.Opaque[..rs.OpaqueCount].Select(d => $"{d.Renderer.Name}/{d.SubMesh}"));
-        Assert.Equal(["glass"], rs.Transparent[..rs.TransparentCount].Select(d => d.Renderer.Name));
+        Assert.Equal(["own/0", "parts/0", "parts/1"], rs.Drawn.Opaque[..rs.Drawn.OpaqueCount].Select(d => $"{d.Name}/{d.SubMesh}"));
+        Assert.Equal(["glass"], rs.Drawn.Transparent[..rs.Drawn.TransparentCount].Select(d => d.Name));
     }
 
     [Fact]
@@ -91,22 +91,22 @@ public sealed class RenderQueueTests
         });
         var rs = engine.Rendering;
         Prepare(engine);
-        Assert.Equal([2], rs.Groups.Select(g => g.Count));
+        Assert.Equal([2], rs.Drawn.Groups.Select(g => g.Count));
 
         b.GetComponent<MeshFilter>()!.SharedMesh = Cube;
         Prepare(engine);
-        Assert.Equal(["ball/red@1", "cube/red@2"], rs.Groups.SelectMany(g => Members(engine, g)));
+        Assert.Equal(["ball/red@1", "cube/red@2"], rs.Drawn.Groups.SelectMany(g => Members(engine, g)));
 
         // Taking an own copy leaves the group; handing back the shared material joins it again.
         _ = a.Material;
         Prepare(engine);
-        Assert.Equal(["cube"], rs.Groups.Select(g => g.Mesh.Name));
-        Assert.Equal(1, rs.OpaqueCount);
+        Assert.Equal(["cube"], rs.Drawn.Groups.Select(g => g.Mesh.Name));
+        Assert.Equal(1, rs.Drawn.OpaqueCount);
         a.SharedMaterial = red;
         b.GetComponent<MeshFilter>()!.SharedMesh = Ball;
         Prepare(engine);
-        Assert.Equal([2], rs.Groups.Select(g => g.Count));
-        Assert.Equal(0, rs.OpaqueCount);
+        Assert.Equal([2], rs.Drawn.Groups.Select(g => g.Count));
+        Assert.Equal(0, rs.Drawn.OpaqueCount);
     }
 
     [Fact]
@@ -124,8 +124,8 @@ public sealed class RenderQueueTests
         a.SceneObject.SetActive(false);
         b.Enabled = false;
         Prepare(engine);
-        Assert.Empty(rs.Groups);
-        Assert.Equal(0, rs.InstanceTotal);
+        Assert.Empty(rs.Drawn.Groups);
+        Assert.Equal(0, rs.Drawn.InstanceTotal);
     }
 
     [Fact]
@@ -148,15 +148,15 @@ public sealed class RenderQueueTests
         });
         var rs = engine.Rendering;
         Prepare(engine);
-        Assert.Equal(["near", "far"], rs.Groups.Select(g => g.Material.Name));
-        Assert.Equal([1.5f, 9f], rs.Groups.Select(g => g.Depth));
-        Assert.Equal(["solid 1", "solid 3", "solid 5", "solid 9"], rs.Opaque[..rs.OpaqueCount].Select(d => d.Renderer.Name));
-        Assert.Equal(["glass 9", "glass 5", "glass 3", "glass 1"], rs.Transparent[..rs.TransparentCount].Select(d => d.Renderer.Name));
+        Assert.Equal(["near", "far"], rs.Drawn.Groups.Select(g => g.Material.Name));
+        Assert.Equal([1.5f, 9f], rs.Drawn.Groups.Select(g => g.Depth));
+        Assert.Equal(["solid 1", "solid 3", "solid 5", "solid 9"], rs.Drawn.Opaque[..rs.Drawn.OpaqueCount].Select(d => d.Name));
+        Assert.Equal(["glass 9", "glass 5", "glass 3", "glass 1"], rs.Drawn.Transparent[..rs.Drawn.TransparentCount].Select(d => d.Name));
 
         // Seen from the far side, looking back, the order turns round.
         rs.PrepareFrame(new Vector3(0, 0, 20), -Vector3.UnitZ);
-        Assert.Equal(["far", "near"], rs.Groups.Select(g => g.Material.Name));
-        Assert.Equal(["solid 9", "solid 5", "solid 3", "solid 1"], rs.Opaque[..rs.OpaqueCount].Select(d => d.Renderer.Name));
+        Assert.Equal(["far", "near"], rs.Drawn.Groups.Select(g => g.Material.Name));
+        Assert.Equal(["solid 9", "solid 5", "solid 3", "solid 1"], rs.Drawn.Opaque[..rs.Drawn.OpaqueCount].Select(d => d.Name));
     }
 
     [Fact]
@@ -175,11 +175,11 @@ public sealed class RenderQueueTests
         });
         var rs = engine.Rendering;
         Prepare(engine);
-        Assert.True(rs.HasCasters);
+        Assert.True(rs.Drawn.HasCasters);
         // Each caster counts as the sphere round its box: the ball's box has a half diagonal of sqrt(3)/2.
         float reach = MathF.Sqrt(3f) / 2f;
-        Assert.True(Vector3.Distance(new Vector3(-3 - reach, 1 - 2 * reach, -reach), rs.CasterMin) < 1e-3f, $"{rs.CasterMin}");
-        Assert.True(Vector3.Distance(new Vector3(3 + 2 * reach, 1 + 2 * reach, 2 + 2 * reach), rs.CasterMax) < 1e-3f, $"{rs.CasterMax}");
+        Assert.True(Vector3.Distance(new Vector3(-3 - reach, 1 - 2 * reach, -reach), rs.Drawn.CasterMin) < 1e-3f, $"{rs.Drawn.CasterMin}");
+        Assert.True(Vector3.Distance(new Vector3(3 + 2 * reach, 1 + 2 * reach, 2 + 2 * reach), rs.Drawn.CasterMax) < 1e-3f, $"{rs.Drawn.CasterMax}");
     }
 
     [Fact]
@@ -206,7 +206,7 @@ public sealed class RenderQueueTests
                 bodies[i].SceneObject.SetActive(true);
             }
             Prepare(engine);
-            return [.. engine.Rendering.Groups.SelectMany(g => Members(engine, g))];
+            return [.. engine.Rendering.Drawn.Groups.SelectMany(g => Members(engine, g))];
         }
         Assert.Equal(Run(), Run());
     }
@@ -216,8 +216,8 @@ public sealed class RenderQueueTests
     {
         Prepare(engine);
         var rs = engine.Rendering;
-        var still = rs.Opaque[..rs.OpaqueCount].Where(d => d.Still).Select(d => d.Renderer.Name).Order();
-        var groups = rs.Groups.Select(g => $"{g.Mesh.Name}x{g.Count}").Order();
+        var still = rs.Drawn.Opaque[..rs.Drawn.OpaqueCount].Where(d => d.Still).Select(d => d.Name).Order();
+        var groups = rs.Drawn.Groups.Select(g => $"{g.Mesh.Name}x{g.Count}").Order();
         return (string.Join(" ", still), string.Join(" ", groups));
     }
 
@@ -300,7 +300,7 @@ public sealed class RenderQueueTests
                 p.Transform.Position += new Vector3(0.01f, 0f, 0f);
             }
             engine.Rendering.PrepareFrame(Vector3.Zero, Vector3.UnitZ, pixelsPerUnit);
-            return string.Join(" ", engine.Rendering.Groups.Select(g => $"{g.Mesh.Name}x{g.Count}").Order());
+            return string.Join(" ", engine.Rendering.Drawn.Groups.Select(g => $"{g.Mesh.Name}x{g.Count}").Order());
         }
 
         Assert.Equal("coarsex3 smallx1", Looks(100f));

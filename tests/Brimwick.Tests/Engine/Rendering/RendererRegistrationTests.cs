@@ -99,6 +99,6 @@ public sealed class RendererRegistrationTests
         AssertRegisteredExactly(engine, [template.GetComponent<MeshRenderer>()!, .. copies]);
         // Clones share the template's material, so all six draw as one group.
         engine.Rendering.PrepareFrame(Vector3.Zero, Vector3.UnitZ);
-        Assert.Equal(6, Assert.Single(engine.Rendering.Groups).Count);
+        Assert.Equal(6, Assert.Single(engine.Rendering.Drawn.Groups).Count);
     }
 }
