@@ -38,10 +38,40 @@ internal sealed unsafe partial class Raylib3D
     /// </summary>
     bool UpdateGlass(SceneDrawList rs, CameraView camera, in BackdropView view)
     {
-        if (glassBroken || rs.TransparentCount == 0)
+        if (glassBroken || rs.TransparentCount == 0 || !FindStillGlass(rs, camera, in view, out var box)
+            || AnyMovingCrosses(rs, camera, in view, in box))
         {
             return false;
         }
+        var (x0, y0, x1, y1) = (box.X0, box.Y0, box.X1, box.Y1);
+        if (glassDrawn && view == glassView && glassBackdrop == backdropTaken
+            && (x0, y0, x1 - x0, y1 - y0) == (glassX0, glassY0, glassWidth, glassHeight) && SameDraws(frameGlass, glassItems))
+        {
+            return true;
+        }
+        int scale = supersample ? 2 : 1;
+        if (!EnsureGlass((x1 - x0) * scale, (y1 - y0) * scale))
+        {
+            return false;
+        }
+        glassItems.Clear();
+        glassItems.AddRange(frameGlass);
+        (glassView, glassBackdrop, glassDrawn) = (view, backdropTaken, true);
+        (glassX0, glassY0, glassWidth, glassHeight) = (x0, y0, x1 - x0, y1 - y0);
+        DrawGlassPicture(rs, in view, scale);
+        return true;
+    }
+
+    /// <summary>The part of the window the glass covers, in pixels, and how near and far it reaches.</summary>
+    readonly record struct GlassBox(int X0, int Y0, int X1, int Y1, float Near, float Far);
+
+    /// <summary>
+    /// Lists the frame's glass into frameGlass and finds its box on screen; false when a piece moves, its box cannot be
+    /// found or none of it is inside the window.
+    /// </summary>
+    bool FindStillGlass(SceneDrawList rs, CameraView camera, in BackdropView view, out GlassBox box)
+    {
+        box = default;
         frameGlass.Clear();
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
@@ -59,50 +89,38 @@ internal sealed unsafe partial class Raylib3D
         // Still glass stays where it is: only the part inside the window is kept.
         int x0 = Math.Max(0, (int)MathF.Floor(min.X) - 2), y0 = Math.Max(0, (int)MathF.Floor(min.Y) - 2);
         int x1 = Math.Min(view.Width, (int)MathF.Ceiling(max.X) + 2), y1 = Math.Min(view.Height, (int)MathF.Ceiling(max.Y) + 2);
-        if (x1 <= x0 || y1 <= y0)
-        {
-            return false;
-        }
+        box = new GlassBox(x0, y0, x1, y1, near, far);
+        return x1 > x0 && y1 > y0;
+    }
+
+    /// <summary>Whether a moving piece may come before or behind the glass inside its box (or its box cannot be found).</summary>
+    static bool AnyMovingCrosses(SceneDrawList rs, CameraView camera, in BackdropView view, in GlassBox box)
+    {
         int viewWidth = view.Width, viewHeight = view.Height;
+        var b = box;
         bool Crosses(Vector3 boxMin, Vector3 boxMax)
         {
             if (!ScreenBox(camera, boxMin, boxMax, viewWidth, viewHeight, out var lo, out var hi, out float n, out float f))
             {
                 return true;
             }
-            return hi.X > x0 && lo.X < x1 && hi.Y > y0 && lo.Y < y1 && f >= near && n <= far;
+            return hi.X > b.X0 && lo.X < b.X1 && hi.Y > b.Y0 && lo.Y < b.Y1 && f >= b.Near && n <= b.Far;
         }
         foreach (var g in rs.Groups)
         {
             if (Crosses(g.BoundsMin, g.BoundsMax))
             {
-                return false;
+                return true;
             }
         }
         for (int i = 0; i < rs.OpaqueCount; i++)
         {
             if (!rs.Opaque[i].Still && Crosses(rs.Opaque[i].BoundsMin, rs.Opaque[i].BoundsMax))
             {
-                return false;
+                return true;
             }
         }
-
-        if (glassDrawn && view == glassView && glassBackdrop == backdropTaken
-            && (x0, y0, x1 - x0, y1 - y0) == (glassX0, glassY0, glassWidth, glassHeight) && SameDraws(frameGlass, glassItems))
-        {
-            return true;
-        }
-        int scale = supersample ? 2 : 1;
-        if (!EnsureGlass((x1 - x0) * scale, (y1 - y0) * scale))
-        {
-            return false;
-        }
-        glassItems.Clear();
-        glassItems.AddRange(frameGlass);
-        (glassView, glassBackdrop, glassDrawn) = (view, backdropTaken, true);
-        (glassX0, glassY0, glassWidth, glassHeight) = (x0, y0, x1 - x0, y1 - y0);
-        DrawGlassPicture(rs, in view, scale);
-        return true;
+        return false;
     }
 
     void DrawGlassPicture(SceneDrawList rs, in BackdropView view, int scale)

@@ -99,10 +99,36 @@ internal sealed unsafe partial class Raylib3D
         [
             (mapRight, x0 - margin), (-mapRight, -(x1 + margin)), (mapUp, y0 - margin), (-mapUp, -(y1 + margin)), (mapDir, z0 - margin),
         ];
+        if (!ScreenBoxInShadow(rs, camera, planes, width, height, out var lo, out var hi))
+        {
+            return false;
+        }
+        if (lo.X > hi.X)
+        {
+            return true;
+        }
+        // A couple of pixels to spare for the picture's filtered edge.
+        int px0 = Math.Clamp((int)MathF.Floor(lo.X) - 2, 0, width), py0 = Math.Clamp((int)MathF.Floor(lo.Y) - 2, 0, height);
+        int px1 = Math.Clamp((int)MathF.Ceiling(hi.X) + 2, 0, width), py1 = Math.Clamp((int)MathF.Ceiling(hi.Y) + 2, 0, height);
+        if (px1 > px0 && py1 > py0)
+        {
+            patch = (px0, py0, px1 - px0, py1 - py0);
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// The window box, in pixels of a <paramref name="width"/> by <paramref name="height"/> target, of the still
+    /// surfaces' parts inside <paramref name="planes"/>; empty (lo past hi) when none is. False when a part comes
+    /// before the near clip, so no box can be found.
+    /// </summary>
+    bool ScreenBoxInShadow(SceneDrawList rs, CameraView camera, Span<(Vector3 Normal, float Offset)> planes, int width, int height,
+        out Vector2 lo, out Vector2 hi)
+    {
         float toX = width / (float)Math.Max(1, camera.ScreenWidth);
         float toY = height / (float)Math.Max(1, camera.ScreenHeight);
-        var lo = new Vector2(float.MaxValue);
-        var hi = new Vector2(float.MinValue);
+        lo = new Vector2(float.MaxValue);
+        hi = new Vector2(float.MinValue);
         for (int i = 0; i < rs.OpaqueCount; i++)
         {
             ref readonly var item = ref rs.Opaque[i];
@@ -129,17 +155,6 @@ internal sealed unsafe partial class Raylib3D
                     (lo, hi) = (Vector2.Min(lo, new Vector2(s.X * toX, s.Y * toY)), Vector2.Max(hi, new Vector2(s.X * toX, s.Y * toY)));
                 }
             }
-        }
-        if (lo.X > hi.X)
-        {
-            return true;
-        }
-        // A couple of pixels to spare for the picture's filtered edge.
-        int px0 = Math.Clamp((int)MathF.Floor(lo.X) - 2, 0, width), py0 = Math.Clamp((int)MathF.Floor(lo.Y) - 2, 0, height);
-        int px1 = Math.Clamp((int)MathF.Ceiling(hi.X) + 2, 0, width), py1 = Math.Clamp((int)MathF.Ceiling(hi.Y) + 2, 0, height);
-        if (px1 > px0 && py1 > py0)
-        {
-            patch = (px0, py0, px1 - px0, py1 - py0);
         }
         return true;
     }

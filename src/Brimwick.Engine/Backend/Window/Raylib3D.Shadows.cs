@@ -117,6 +117,28 @@ internal sealed unsafe partial class Raylib3D
         {
             return false;
         }
+        var lightCam = AimShadowMap(rs, lightDir);
+        var dir = mapDir;
+        var centre = mapCentre;
+        float radius = mapHalf;
+        // A still pile, an empty pot, a menu: when no caster moved and the map is aimed as before, the map drawn last
+        // time is the one this frame would draw.
+        if (SameCastersAsLastMap(dir, centre, radius) && rs.SkipUnseenWork && mapDrawn)
+        {
+            return true;
+        }
+        mapDrawn = true;
+        mapRedrawn = true;
+        DrawShadowMap(rs, lightCam, radius);
+        return true;
+    }
+
+    /// <summary>
+    /// Aims the shadow map at the casters' box from the light: a square a power of a quarter octave across round it,
+    /// its centre snapped to whole texels so still shadows do not shimmer as the box changes. Sets the map's frame.
+    /// </summary>
+    Camera3D AimShadowMap(SceneDrawList rs, Vector3 lightDir)
+    {
         // Everything in raylib's space from here on.
         var dir = RaylibConvert.ToRaylib(lightDir);
         var min = RaylibConvert.ToRaylib(rs.CasterMin);
@@ -131,7 +153,13 @@ internal sealed unsafe partial class Raylib3D
         float x = MathF.Round(Vector3.Dot(centre, right) / texel) * texel;
         float y = MathF.Round(Vector3.Dot(centre, up2) / texel) * texel;
         centre = right * x + up2 * y + dir * Vector3.Dot(centre, dir);
-        var lightCam = new Camera3D
+        shadowTexelWorld = texel;
+        mapCentre = centre;
+        mapRight = right;
+        mapUp = up2;
+        mapDir = dir;
+        mapHalf = radius;
+        return new Camera3D
         {
             Position = centre - dir * (radius + 1f),
             Target = centre,
@@ -139,21 +167,11 @@ internal sealed unsafe partial class Raylib3D
             FovY = 2f * radius,
             Projection = CameraProjection.Orthographic,
         };
-        shadowTexelWorld = texel;
-        mapCentre = centre;
-        mapRight = right;
-        mapUp = up2;
-        mapDir = dir;
-        mapHalf = radius;
-        // A still pile, an empty pot, a menu: when no caster moved and the map is aimed as before, the map drawn last
-        // time is the one this frame would draw.
-        if (SameCastersAsLastMap(dir, centre, radius) && rs.SkipUnseenWork && mapDrawn)
-        {
-            return true;
-        }
-        mapDrawn = true;
-        mapRedrawn = true;
+    }
 
+    /// <summary>Draws the casters' depth from the light into the shadow map.</summary>
+    void DrawShadowMap(SceneDrawList rs, Camera3D lightCam, float radius)
+    {
         var target = new RenderTexture2D
         {
             Id = shadowFbo,
@@ -179,7 +197,6 @@ internal sealed unsafe partial class Raylib3D
         Rlgl.SetCullFace(CullFront);
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
-        return true;
     }
 
     bool EnsureShadowMap(int size)

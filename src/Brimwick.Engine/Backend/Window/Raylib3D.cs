@@ -303,28 +303,7 @@ internal sealed unsafe partial class Raylib3D : IDisposable
         var stats = rs.Stats;
         if (p.Keep)
         {
-            Raylib.BeginMode3D(p.Camera);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.SetCullFace(CullFront);
-            // Only above the rows the picture covers without a gap: below them the picture hides it all.
-            if (backdropSolidRows > 0)
-            {
-                ClipTo((0, backdropSolidRows, p.Width, p.Height - backdropSolidRows));
-            }
-            // Drawn live, what moves there comes in the parts drawn again; the window takes only the flat backgrounds.
-            DrawSolids(rs, stats, p.GroupsFar, rs.Groups.Count, p.OpaqueFar, rs.OpaqueCount, p.Shadows, live ? Singles.All : Singles.Backgrounds);
-            Rlgl.DrawRenderBatchActive();
-            Unclip();
-            Rlgl.SetCullFace(CullBack);
-            Raylib.EndMode3D();
-            if (live && patch.W > 0)
-            {
-                CompositePatched(rs, p.Camera, p.Width, p.Height, p.Shadows);
-            }
-            else
-            {
-                CompositeBackdrop(p.Width, p.Height);
-            }
+            DrawBehindPicture(in p, live);
         }
         Raylib.BeginMode3D(p.Camera);
         // The mirror into raylib's right-handed space leaves the picture as it was, so the engine's clockwise front
@@ -341,29 +320,11 @@ internal sealed unsafe partial class Raylib3D : IDisposable
         }
         if (p.GlassKept)
         {
-            // Over every solid, as the glass itself would be.
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.SetCullFace(CullBack);
-            Raylib.EndMode3D();
-            LayGlass(p.Height);
-            stats.DrawCalls++;
-            stats.Triangles += 2;
-            Raylib.BeginMode3D(p.Camera);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.SetCullFace(CullFront);
+            LayKeptGlass(in p);
         }
         else if (live && rs.TransparentCount > 0)
         {
-            // See-through surfaces test against the solid ones but leave the depth alone, so those behind still show.
-            Rlgl.DisableDepthMask();
-            for (int i = 0; i < rs.TransparentCount; i++)
-            {
-                if (InPart(rs.Transparent[i].BoundsMin, rs.Transparent[i].BoundsMax))
-                {
-                    DrawSingle(in rs.Transparent[i], stats, shadowPass: false);
-                }
-            }
-            Rlgl.EnableDepthMask();
+            DrawGlassLive(rs);
         }
         if (p.Shadows)
         {
@@ -383,6 +344,66 @@ internal sealed unsafe partial class Raylib3D : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(CullBack);
         Raylib.EndMode3D();
+    }
+
+    /// <summary>What lies behind the kept picture, then the picture itself (patched where moving shadows fall on it when <paramref name="live"/>).</summary>
+    void DrawBehindPicture(in ScenePass p, bool live)
+    {
+        var rs = p.Frame.Scene;
+        var stats = rs.Stats;
+        Raylib.BeginMode3D(p.Camera);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(CullFront);
+        // Only above the rows the picture covers without a gap: below them the picture hides it all.
+        if (backdropSolidRows > 0)
+        {
+            ClipTo((0, backdropSolidRows, p.Width, p.Height - backdropSolidRows));
+        }
+        // Drawn live, what moves there comes in the parts drawn again; the window takes only the flat backgrounds.
+        DrawSolids(rs, stats, p.GroupsFar, rs.Groups.Count, p.OpaqueFar, rs.OpaqueCount, p.Shadows, live ? Singles.All : Singles.Backgrounds);
+        Rlgl.DrawRenderBatchActive();
+        Unclip();
+        Rlgl.SetCullFace(CullBack);
+        Raylib.EndMode3D();
+        if (live && patch.W > 0)
+        {
+            CompositePatched(rs, p.Camera, p.Width, p.Height, p.Shadows);
+        }
+        else
+        {
+            CompositeBackdrop(p.Width, p.Height);
+        }
+    }
+
+    /// <summary>The glass's kept picture laid over every solid, as the glass itself would be.</summary>
+    void LayKeptGlass(in ScenePass p)
+    {
+        var stats = p.Frame.Scene.Stats;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(CullBack);
+        Raylib.EndMode3D();
+        LayGlass(p.Height);
+        stats.DrawCalls++;
+        stats.Triangles += 2;
+        Raylib.BeginMode3D(p.Camera);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(CullFront);
+    }
+
+    /// <summary>The see-through surfaces drawn as they are, farthest first, in the part being drawn.</summary>
+    void DrawGlassLive(SceneDrawList rs)
+    {
+        var stats = rs.Stats;
+        // See-through surfaces test against the solid ones but leave the depth alone, so those behind still show.
+        Rlgl.DisableDepthMask();
+        for (int i = 0; i < rs.TransparentCount; i++)
+        {
+            if (InPart(rs.Transparent[i].BoundsMin, rs.Transparent[i].BoundsMax))
+            {
+                DrawSingle(in rs.Transparent[i], stats, shadowPass: false);
+            }
+        }
+        Rlgl.EnableDepthMask();
     }
 
     void SetTint(Vector4 tint)
