@@ -16,43 +16,90 @@ public sealed partial class Mesh
     public static Mesh Combine(IReadOnlyList<CombineInstance> instances, bool mergeSubMeshes = true, bool useMatrices = true, string name = "combined")
     {
         ArgumentNullException.ThrowIfNull(instances);
-        int vertexTotal = 0, indexTotal = 0;
-        bool anyColors = false, allNormals = true;
+        var combiner = new Combiner(instances, mergeSubMeshes, useMatrices);
         for (int i = 0; i < instances.Count; i++)
         {
-            var (mesh, sub, _) = instances[i];
-            if (mesh is null)
-            {
-                throw new ArgumentException($"instance {i} has no mesh", nameof(instances));
-            }
-            if (sub < 0 || sub >= mesh.SubMeshCount)
-            {
-                throw new ArgumentOutOfRangeException(nameof(instances), $"instance {i} asks for sub-mesh {sub} of '{mesh.Name}', which has {mesh.SubMeshCount}");
-            }
-            vertexTotal += mesh.VertexCount;
-            indexTotal += mesh.GetTriangles(sub).Length;
-            anyColors |= mesh.Colors is { } c && c.Length == mesh.VertexCount;
-            allNormals &= mesh.Normals.Length == mesh.VertexCount;
+            combiner.Add(i, instances[i]);
         }
+        return combiner.Finish(name);
+    }
 
-        var verts = new List<Vector3>(vertexTotal);
-        var norms = new List<Vector3>(allNormals ? vertexTotal : 0);
-        var uvs = new List<Vector2>(vertexTotal);
-        var colors = anyColors ? new List<Color>(vertexTotal) : null;
-        var merged = mergeSubMeshes ? new List<int>(indexTotal) : null;
-        var perInstance = mergeSubMeshes ? null : new int[instances.Count][];
+    /// <summary>The combined mesh as it is built, one instance after another.</summary>
+    sealed class Combiner
+    {
+        readonly bool useMatrices, allNormals;
+        readonly List<Vector3> verts, norms;
+        readonly List<Vector2> uvs;
+        readonly List<Color>? colors;
+        readonly List<int>? merged;
+        readonly int[][]? perInstance;
         int[] remap = [];
 
-        for (int i = 0; i < instances.Count; i++)
+        /// <summary>Checks every instance names a mesh and one of its sub-meshes, and sizes the buffers for them all.</summary>
+        public Combiner(IReadOnlyList<CombineInstance> instances, bool mergeSubMeshes, bool useMatrices)
         {
-            var (mesh, sub, matrix) = instances[i];
+            this.useMatrices = useMatrices;
+            int vertexTotal = 0, indexTotal = 0;
+            bool anyColors = false;
+            allNormals = true;
+            for (int i = 0; i < instances.Count; i++)
+            {
+                var (mesh, sub, _) = instances[i];
+                if (mesh is null)
+                {
+                    throw new ArgumentException($"instance {i} has no mesh", nameof(instances));
+                }
+                if (sub < 0 || sub >= mesh.SubMeshCount)
+                {
+                    throw new ArgumentOutOfRangeException(nameof(instances), $"instance {i} asks for sub-mesh {sub} of '{mesh.Name}', which has {mesh.SubMeshCount}");
+                }
+                vertexTotal += mesh.VertexCount;
+                indexTotal += mesh.GetTriangles(sub).Length;
+                anyColors |= mesh.Colors is { } c && c.Length == mesh.VertexCount;
+                allNormals &= mesh.Normals.Length == mesh.VertexCount;
+            }
+            verts = new List<Vector3>(vertexTotal);
+            norms = new List<Vector3>(allNormals ? vertexTotal : 0);
+            uvs = new List<Vector2>(vertexTotal);
+            colors = anyColors ? new List<Color>(vertexTotal) : null;
+            merged = mergeSubMeshes ? new List<int>(indexTotal) : null;
+            perInstance = mergeSubMeshes ? null : new int[instances.Count][];
+        }
+
+        /// <summary>Adds instance <paramref name="i"/>: the vertices its sub-mesh uses, moved by its matrix, then its triangles.</summary>
+        public void Add(int i, CombineInstance instance)
+        {
+            var (mesh, sub, matrix) = instance;
             var tris = mesh.GetTriangles(sub);
             if (remap.Length < mesh.VertexCount)
             {
                 remap = new int[mesh.VertexCount];
             }
             Array.Fill(remap, -1, 0, mesh.VertexCount);
+            // The vertices the sub-mesh uses, in their own order.
+            foreach (int t in tris)
+            {
+                remap[t] = 0;
+            }
+            AddVertices(mesh, matrix);
             bool mirrored = useMatrices && matrix.GetDeterminant() < 0f;
+            var output = merged ?? new List<int>(tris.Length);
+            for (int t = 0; t + 2 < tris.Length; t += 3)
+            {
+                int a = remap[tris[t]], b = remap[tris[t + 1]], c = remap[tris[t + 2]];
+                output.Add(a);
+                output.Add(mirrored ? c : b);
+                output.Add(mirrored ? b : c);
+            }
+            if (perInstance is not null)
+            {
+                perInstance[i] = [.. output];
+            }
+        }
+
+        /// <summary>Copies the vertices marked in the remap, noting where each went.</summary>
+        void AddVertices(Mesh mesh, in Matrix4x4 matrix)
+        {
             var normalMatrix = Matrix4x4.Identity;
             if (useMatrices && allNormals)
             {
@@ -61,11 +108,6 @@ public sealed partial class Mesh
             }
             bool hasUv = mesh.UV.Length == mesh.VertexCount;
             var meshColors = mesh.Colors is { } mc && mc.Length == mesh.VertexCount ? mc : null;
-            // The vertices the sub-mesh uses, in their own order.
-            foreach (int t in tris)
-            {
-                remap[t] = 0;
-            }
             for (int source = 0; source < mesh.VertexCount; source++)
             {
                 if (remap[source] < 0)
@@ -88,46 +130,38 @@ public sealed partial class Mesh
                 uvs.Add(hasUv ? mesh.UV[source] : Vector2.Zero);
                 colors?.Add(meshColors is null ? Color.White : meshColors[source]);
             }
-            var output = merged ?? new List<int>(tris.Length);
-            for (int t = 0; t + 2 < tris.Length; t += 3)
-            {
-                int a = remap[tris[t]], b = remap[tris[t + 1]], c = remap[tris[t + 2]];
-                output.Add(a);
-                output.Add(mirrored ? c : b);
-                output.Add(mirrored ? b : c);
-            }
-            if (perInstance is not null)
-            {
-                perInstance[i] = [.. output];
-            }
         }
 
-        var result = new Mesh(name)
+        /// <summary>The mesh of everything added: one part, or one an instance; normals worked out when any lacked them.</summary>
+        public Mesh Finish(string name)
         {
-            Vertices = [.. verts],
-            UV = [.. uvs],
-            Colors = colors is null ? null : [.. colors],
-        };
-        if (merged is not null)
-        {
-            result.Triangles = [.. merged];
-        }
-        else
-        {
-            result.SetSubMeshCount(instances.Count);
-            for (int i = 0; i < perInstance!.Length; i++)
+            var result = new Mesh(name)
             {
-                result.SetTriangles(perInstance[i], i);
+                Vertices = [.. verts],
+                UV = [.. uvs],
+                Colors = colors is null ? null : [.. colors],
+            };
+            if (merged is not null)
+            {
+                result.Triangles = [.. merged];
             }
+            else
+            {
+                result.SetSubMeshCount(perInstance!.Length);
+                for (int i = 0; i < perInstance.Length; i++)
+                {
+                    result.SetTriangles(perInstance[i], i);
+                }
+            }
+            if (allNormals)
+            {
+                result.Normals = [.. norms];
+            }
+            else
+            {
+                result.RecalculateNormals();
+            }
+            return result;
         }
-        if (allNormals)
-        {
-            result.Normals = [.. norms];
-        }
-        else
-        {
-            result.RecalculateNormals();
-        }
-        return result;
     }
 }

@@ -56,6 +56,31 @@ public static partial class MeshBuilder
     {
         ArgumentOutOfRangeException.ThrowIfNegative(detail);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(detail, 3);
+        var (verts, faces) = BallSeed(detail);
+        for (int i = 0; i < verts.Count; i++)
+        {
+            verts[i] = Vector3.Normalize(verts[i]);
+        }
+        for (int level = 0; level < detail / 2; level++)
+        {
+            faces = Subdivide(verts, faces);
+        }
+        FaceOutward(verts, faces);
+        var normals = verts.ToArray();
+        var uvs = new Vector2[verts.Count];
+        for (int i = 0; i < uvs.Length; i++)
+        {
+            var p = verts[i];
+            uvs[i] = new Vector2(0.5f + MathF.Atan2(p.Z, p.X) / MathF.Tau, 0.5f - MathF.Asin(Math.Clamp(p.Y, -1f, 1f)) / MathF.PI);
+        }
+        var mesh = new Mesh("ball") { Vertices = [.. verts], Normals = normals, UV = uvs };
+        mesh.Triangles = [.. faces];
+        return mesh;
+    }
+
+    /// <summary>The ball's first shape: an octahedron for even detail, an icosahedron for odd.</summary>
+    static (List<Vector3> Verts, List<int> Faces) BallSeed(int detail)
+    {
         List<Vector3> verts;
         List<int> faces;
         if (detail % 2 == 0)
@@ -78,33 +103,37 @@ public static partial class MeshBuilder
                 3, 9, 4, 3, 4, 2, 3, 2, 6, 3, 6, 8, 3, 8, 9, 4, 9, 5, 2, 4, 11, 6, 2, 10, 8, 6, 7, 9, 8, 1,
             ];
         }
-        for (int i = 0; i < verts.Count; i++)
+        return (verts, faces);
+    }
+
+    /// <summary>Splits every triangle into four, the new corners pushed out onto the unit sphere.</summary>
+    static List<int> Subdivide(List<Vector3> verts, List<int> faces)
+    {
+        var midpoints = new Dictionary<(int, int), int>();
+        int Mid(int a, int b)
         {
-            verts[i] = Vector3.Normalize(verts[i]);
+            var key = a < b ? (a, b) : (b, a);
+            if (!midpoints.TryGetValue(key, out int m))
+            {
+                m = verts.Count;
+                verts.Add(Vector3.Normalize(verts[a] + verts[b]));
+                midpoints[key] = m;
+            }
+            return m;
         }
-        for (int level = 0; level < detail / 2; level++)
+        var next = new List<int>(faces.Count * 4);
+        for (int f = 0; f < faces.Count; f += 3)
         {
-            var midpoints = new Dictionary<(int, int), int>();
-            int Mid(int a, int b)
-            {
-                var key = a < b ? (a, b) : (b, a);
-                if (!midpoints.TryGetValue(key, out int m))
-                {
-                    m = verts.Count;
-                    verts.Add(Vector3.Normalize(verts[a] + verts[b]));
-                    midpoints[key] = m;
-                }
-                return m;
-            }
-            var next = new List<int>(faces.Count * 4);
-            for (int f = 0; f < faces.Count; f += 3)
-            {
-                int a = faces[f], b = faces[f + 1], c = faces[f + 2];
-                int ab = Mid(a, b), bc = Mid(b, c), ca = Mid(c, a);
-                next.AddRange([a, ab, ca, b, bc, ab, c, ca, bc, ab, bc, ca]);
-            }
-            faces = next;
+            int a = faces[f], b = faces[f + 1], c = faces[f + 2];
+            int ab = Mid(a, b), bc = Mid(b, c), ca = Mid(c, a);
+            next.AddRange([a, ab, ca, b, bc, ab, c, ca, bc, ab, bc, ca]);
         }
+        return next;
+    }
+
+    /// <summary>Turns every triangle to wind clockwise seen from outside the ball.</summary>
+    static void FaceOutward(List<Vector3> verts, List<int> faces)
+    {
         for (int f = 0; f < faces.Count; f += 3)
         {
             var a = verts[faces[f]];
@@ -115,16 +144,6 @@ public static partial class MeshBuilder
                 (faces[f + 1], faces[f + 2]) = (faces[f + 2], faces[f + 1]);
             }
         }
-        var normals = verts.ToArray();
-        var uvs = new Vector2[verts.Count];
-        for (int i = 0; i < uvs.Length; i++)
-        {
-            var p = verts[i];
-            uvs[i] = new Vector2(0.5f + MathF.Atan2(p.Z, p.X) / MathF.Tau, 0.5f - MathF.Asin(Math.Clamp(p.Y, -1f, 1f)) / MathF.PI);
-        }
-        var mesh = new Mesh("ball") { Vertices = [.. verts], Normals = normals, UV = uvs };
-        mesh.Triangles = [.. faces];
-        return mesh;
     }
 
     /// <summary>Colours every vertex of <paramref name="mesh"/> <paramref name="color"/>.</summary>

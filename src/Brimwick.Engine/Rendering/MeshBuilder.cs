@@ -82,22 +82,7 @@ public static partial class MeshBuilder
         }
         float walked = 0f;
         int lastRing = -1, lastPoint = -1;
-        int Ring(Vector2 p, Vector2 n, float v)
-        {
-            int start = verts.Count;
-            // A point on the axis needs no seam vertex: the fan round it uses one corner per segment.
-            int count = MathF.Abs(p.X) < 1e-6f ? segments : segments + 1;
-            for (int s = 0; s < count; s++)
-            {
-                float ang = MathF.Tau * s / segments;
-                float cos = MathF.Cos(ang), sin = MathF.Sin(ang);
-                var pos = new Vector3(p.X * cos, p.Y, p.X * sin);
-                verts.Add(pos);
-                norms.Add(Safe(sphereNormals ? pos : new Vector3(n.X * cos, n.Y, n.X * sin)));
-                uvs.Add(new Vector2(s / (float)segments, v));
-            }
-            return start;
-        }
+        int Ring(Vector2 p, Vector2 n, float v) => AddRing(verts, norms, uvs, p, n, v, segments, sphereNormals);
         for (int i = 0; i + 1 < profile.Count; i++)
         {
             var a = profile[i];
@@ -125,22 +110,44 @@ public static partial class MeshBuilder
             int ringB = Ring(b, nb, vb);
             lastRing = ringB;
             lastPoint = i + 1;
-            // A point on the axis makes a fan: one of each quad's two triangles has no area there and is left out.
-            bool aOnAxis = MathF.Abs(a.X) < 1e-6f, bOnAxis = MathF.Abs(b.X) < 1e-6f;
-            for (int s = 0; s < segments; s++)
-            {
-                // The angle grows from +x toward +z; this order is clockwise seen from the side the normal points to.
-                if (!bOnAxis)
-                {
-                    tris.AddRange([ringA + s, ringB + s, ringB + s + 1]);
-                }
-                if (!aOnAxis)
-                {
-                    tris.AddRange([ringA + s, ringB + (bOnAxis ? s : s + 1), ringA + s + 1]);
-                }
-            }
+            AddBand(tris, ringA, ringB, segments, MathF.Abs(a.X) < 1e-6f, MathF.Abs(b.X) < 1e-6f);
         }
         return Make(name, verts, norms, uvs, tris);
+    }
+
+    /// <summary>Adds a ring of the revolved surface at profile point <paramref name="p"/>; returns where its vertices start.</summary>
+    static int AddRing(List<Vector3> verts, List<Vector3> norms, List<Vector2> uvs, Vector2 p, Vector2 n, float v, int segments, bool sphereNormals)
+    {
+        int start = verts.Count;
+        // A point on the axis needs no seam vertex: the fan round it uses one corner per segment.
+        int count = MathF.Abs(p.X) < 1e-6f ? segments : segments + 1;
+        for (int s = 0; s < count; s++)
+        {
+            float ang = MathF.Tau * s / segments;
+            float cos = MathF.Cos(ang), sin = MathF.Sin(ang);
+            var pos = new Vector3(p.X * cos, p.Y, p.X * sin);
+            verts.Add(pos);
+            norms.Add(Safe(sphereNormals ? pos : new Vector3(n.X * cos, n.Y, n.X * sin)));
+            uvs.Add(new Vector2(s / (float)segments, v));
+        }
+        return start;
+    }
+
+    /// <summary>The triangles between two rings; a point on the axis makes a fan, leaving out the triangles with no area there.</summary>
+    static void AddBand(List<int> tris, int ringA, int ringB, int segments, bool aOnAxis, bool bOnAxis)
+    {
+        for (int s = 0; s < segments; s++)
+        {
+            // The angle grows from +x toward +z; this order is clockwise seen from the side the normal points to.
+            if (!bOnAxis)
+            {
+                tris.AddRange([ringA + s, ringB + s, ringB + s + 1]);
+            }
+            if (!aOnAxis)
+            {
+                tris.AddRange([ringA + s, ringB + (bOnAxis ? s : s + 1), ringA + s + 1]);
+            }
+        }
     }
 
     static Vector2 SmoothNormal(IReadOnlyList<Vector2> profile, int i, Vector2 fallback)
@@ -218,15 +225,7 @@ public static partial class MeshBuilder
                     uvs.Add(new Vector2(i / (float)steps, 1f - j / (float)steps));
                 }
             }
-            for (int j = 0; j < steps; j++)
-            {
-                for (int i = 0; i < steps; i++)
-                {
-                    int a = start + j * (steps + 1) + i;
-                    int b = a + steps + 1;
-                    tris.AddRange([a, b, b + 1, a, b + 1, a + 1]);
-                }
-            }
+            AddGrid(tris, start, steps);
         }
         Face(-Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY);
         Face(Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY);
@@ -235,6 +234,20 @@ public static partial class MeshBuilder
         Face(Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ);
         Face(-Vector3.UnitY, Vector3.UnitX, -Vector3.UnitZ);
         return Make(name, verts, norms, uvs, tris);
+    }
+
+    /// <summary>The triangles of a grid of <paramref name="steps"/> by <paramref name="steps"/> cells whose points start at <paramref name="start"/>, row by row.</summary>
+    static void AddGrid(List<int> tris, int start, int steps)
+    {
+        for (int j = 0; j < steps; j++)
+        {
+            for (int i = 0; i < steps; i++)
+            {
+                int a = start + j * (steps + 1) + i;
+                int b = a + steps + 1;
+                tris.AddRange([a, b, b + 1, a, b + 1, a + 1]);
+            }
+        }
     }
 
     /// <summary>A flat quad in the xy plane facing -z (toward a camera looking along +z).</summary>

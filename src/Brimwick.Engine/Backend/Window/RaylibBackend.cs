@@ -47,22 +47,7 @@ internal sealed partial class RaylibBackend : IBackend
         }
         appName = engine.Options.AppName.ToLowerInvariant();
         log = engine.Log;
-        // raylib writes its screenshot key's pictures into the working directory it finds when the window opens;
-        // show it the data folder then, and give the process its own directory back afterwards.
-        string captures = Path.Combine(engine.Application.PersistentDataPath, "screenshots");
-        screenshotFallback = captures;
-        string? previous = null;
-        try
-        {
-            Directory.CreateDirectory(captures);
-            previous = Directory.GetCurrentDirectory();
-            Directory.SetCurrentDirectory(captures);
-            screenshotFolder = captures;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            engine.Log.Warning($"Screenshots cannot go to {captures}: {e.Message}");
-        }
+        string? previous = PointScreenshotsAtDataFolder(engine);
         RaylibLog.BeginOpening(engine);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         // Four samples a pixel only where something is drawn live, in a buffer of the renderer's own; a window whose
@@ -76,36 +61,12 @@ internal sealed partial class RaylibBackend : IBackend
         var presses = ButtonPresses.LookUpInBackground();
         Raylib.InitWindow(engine.Screen.Width, engine.Screen.Height, engine.Options.Title);
         RaylibLog.EndOpening();
-        if (previous is not null)
-        {
-            try
-            {
-                Directory.SetCurrentDirectory(previous);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-            }
-        }
+        GiveBackDirectory(previous);
         if (!Raylib.IsWindowReady())
         {
             throw new InvalidOperationException("the window could not be opened");
         }
-        if (!XErrors.Install(out string? noHandler) && OperatingSystem.IsLinux())
-        {
-            engine.Log.Info($"An X error will end the game at once: {noHandler}.");
-        }
-        DisplayConnection.Watch(engine);
-        // Escape is the game's back key, never raylib's exit key.
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(240, 240);
-        open = true;
-        input.Open = true;
-        input.Presses = ButtonPresses.TryOpen(presses.Result, out string? noPresses);
-        if (input.Presses is null)
-        {
-            engine.Log.Info($"A click pressed and released between two frames will be missed: {noPresses}.");
-        }
-        OpenStillFrames(engine, presses.Result);
+        TakeInWindowEvents(engine, presses.Result);
         if (engine.Options.Icon is { } icon)
         {
             SetIcon(icon);
@@ -120,6 +81,66 @@ internal sealed partial class RaylibBackend : IBackend
             + $" (content scale {engine.Screen.ContentScale.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture)}"
             + (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? ", filling the screen" : "")
             + $"), drawn by {RaylibLog.Renderer ?? "an unnamed renderer"} in OpenGL {RaylibLog.GlVersion ?? "of an unknown version"}.");
+    }
+
+    /// <summary>
+    /// raylib writes its screenshot key's pictures into the working directory it finds when the window opens: points
+    /// it at screenshots/ in the data folder, returning the directory to give back afterwards (null: none changed).
+    /// </summary>
+    string? PointScreenshotsAtDataFolder(GameEngine engine)
+    {
+        string captures = Path.Combine(engine.Application.PersistentDataPath, "screenshots");
+        screenshotFallback = captures;
+        string? previous = null;
+        try
+        {
+            Directory.CreateDirectory(captures);
+            previous = Directory.GetCurrentDirectory();
+            Directory.SetCurrentDirectory(captures);
+            screenshotFolder = captures;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            engine.Log.Warning($"Screenshots cannot go to {captures}: {e.Message}");
+        }
+        return previous;
+    }
+
+    /// <summary>Gives the process its own working directory back once the window is open.</summary>
+    static void GiveBackDirectory(string? previous)
+    {
+        if (previous is null)
+        {
+            return;
+        }
+        try
+        {
+            Directory.SetCurrentDirectory(previous);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+
+    /// <summary>Listens for the X server's errors, the display's loss and the button presses between frames, and opens still frames.</summary>
+    void TakeInWindowEvents(GameEngine engine, ButtonPresses.Lookup presses)
+    {
+        if (!XErrors.Install(out string? noHandler) && OperatingSystem.IsLinux())
+        {
+            engine.Log.Info($"An X error will end the game at once: {noHandler}.");
+        }
+        DisplayConnection.Watch(engine);
+        // Escape is the game's back key, never raylib's exit key.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(240, 240);
+        open = true;
+        input.Open = true;
+        input.Presses = ButtonPresses.TryOpen(presses, out string? noPresses);
+        if (input.Presses is null)
+        {
+            engine.Log.Info($"A click pressed and released between two frames will be missed: {noPresses}.");
+        }
+        OpenStillFrames(engine, presses);
     }
 
     /// <summary>Every screen of the desktop, as x, y, width and height.</summary>
