@@ -44,8 +44,8 @@ public static partial class Screens
     static Text LabelOf(Button button) => button.GetComponentsInChildren<Text>(includeInactive: true)[0];
 
     /// <summary>
-    /// One numbered button a checkpoint, in rows from the top: three a row in portrait, four in landscape, smaller when
-    /// there are more than the area holds at full size. Below them the way to single pots and the way back.
+    /// One numbered button a checkpoint, in rows from the top: three a row in portrait, four in landscape, more a row and
+    /// smaller when there are more than the area holds at full size. Below them the way to single pots and the way back.
     /// </summary>
     public static SelectionParts CheckpointScreen(UiFactory f, Transform parent, int checkpoints)
     {
@@ -65,12 +65,14 @@ public static partial class Screens
             var (lp, ls) = land.Cell(i, 20f);
             var place = Place.At(Place.Center, pp.X, pp.Y, ps.X, ps.Y).Land(lp.X, lp.Y, ls.X, ls.Y);
             var button = f.Button(t, "Checkpoint " + (i + 1).ToString(CultureInfo.InvariantCulture), place, Palette.Green);
-            // The number above, the checkpoint's stars won below it.
-            labels[i] = f.Label(button.Transform, "Number", Stretched(0f, 0.3f, 1f, 1f), (i + 1).ToString(CultureInfo.InvariantCulture), 96, Color.White, landSize: 88);
-            locks[i] = f.Image(button.Transform, "Lock", Place.At(Place.TopRight, -14, -14, 64, 64), f.Art.Lock, Palette.Ink);
+            // The number above, the checkpoint's stars won below it; the words and the lock shrink with the cell.
+            labels[i] = f.Label(button.Transform, "Number", Stretched(0f, 0.3f, 1f, 1f), (i + 1).ToString(CultureInfo.InvariantCulture),
+                port.Scaled(96), Color.White, landSize: land.Scaled(88));
+            locks[i] = f.Image(button.Transform, "Lock", Place.At(Place.TopRight, -14 * port.Scale, -14 * port.Scale, 64 * port.Scale, 64 * port.Scale)
+                .Land(-14 * land.Scale, -14 * land.Scale, 64 * land.Scale, 64 * land.Scale), f.Art.Lock, Palette.Ink);
             var stars = f.Element(button.Transform, "Stars", Stretched(0.1f, 0.04f, 0.96f, 0.34f));
             f.Image(stars.Transform, "Stars Icon", Stretched(0.06f, 0.08f, 0.34f, 0.92f), f.Art.Star, Palette.Butter);
-            totals[i] = f.Label(stars.Transform, "Stars Won", Stretched(0.38f, 0f, 1f, 1f), "0/9", 48, Color.White, TextAnchor.MiddleLeft, landSize: 48);
+            totals[i] = f.Label(stars.Transform, "Stars Won", Stretched(0.38f, 0f, 1f, 1f), "0/9", port.Scaled(48), Color.White, TextAnchor.MiddleLeft, landSize: land.Scaled(48));
             choices[i] = button;
         }
         var gameTotal = f.Label(t, "Stars Total", Place.At(Place.Bottom, 0, 300, 800, 80).Land(0, 226, 800, 60), Words.Shown(TextKey.StarsWon), 52, Palette.Butter, landSize: 44);
@@ -88,7 +90,7 @@ public static partial class Screens
 
     /// <summary>
     /// One button a pot in a grid that fills its rows from the upper left: four columns in portrait, eight in landscape,
-    /// the cells sized so every pot of the level set fits. The number shows once a pot is reached, the lock before.
+    /// more and smaller cells when every pot of the level set would not fit so. The number shows once a pot is reached, the lock before.
     /// </summary>
     public static SelectionParts LevelScreen(UiFactory f, Transform parent, int pots)
     {
@@ -101,6 +103,7 @@ public static partial class Screens
         var gridObject = f.Element(t, "Grid", Place.At(Place.Center, 0, 40, 890, 1250).Land(0, 10, 1608, 620));
         var grid = gridObject.AddComponent<GridLayoutGroup>();
         grid.CellSize = f.Landscape ? land.Size : port.Size;
+        grid.ConstraintCount = f.Landscape ? land.Columns : port.Columns;
         grid.Spacing = new Vector2(f.Landscape ? land.Gap : port.Gap);
         grid.ChildAlignment = TextAnchor.UpperCenter;
         var choices = new Button[pots];
@@ -112,8 +115,8 @@ public static partial class Screens
             // The grid places the cells; the place given is overwritten by its layout.
             var button = f.Button(gridObject.Transform, "Level " + (i + 1).ToString(CultureInfo.InvariantCulture), Place.At(Place.TopLeft, 0, 0, 200, 160), Palette.Blue);
             // The number above, the pot's best stars below it.
-            labels[i] = f.Label(button.Transform, "Number", Stretched(0f, 0.3f, 1f, 1f), "", 72, Color.White, landSize: 64);
-            locks[i] = f.Image(button.Transform, "Lock", Place.Fill(0) with { Size = new(-90, -70), LandSize = new(-90, -70) }, f.Art.Lock, Palette.Ink);
+            labels[i] = f.Label(button.Transform, "Number", Stretched(0f, 0.3f, 1f, 1f), "", port.Scaled(72), Color.White, landSize: land.Scaled(64));
+            locks[i] = f.Image(button.Transform, "Lock", Stretched(0.225f, 0.22f, 0.775f, 0.78f), f.Art.Lock, Palette.Ink);
             rows[i] = StarRow(f, button.Transform);
             choices[i] = button;
         }
@@ -144,16 +147,47 @@ public static partial class Screens
         return new StarRowParts(row, filled);
     }
 
-    /// <summary>Cells of a grid of <c>count</c> cells with a given number of columns, shrunk when it outgrows the area.</summary>
+    /// <summary>
+    /// Cells of a grid of <c>count</c> cells, with the columns given while the area holds them at full size; when it
+    /// does not, with the columns that leave the cells largest, shrunk to fit.
+    /// </summary>
     readonly record struct GridCells(int Count, int Columns, int Rows, Vector2 Size, float Gap)
     {
         public GridCells(int count, int columns, Vector2 size, float gap, Vector2 area)
-            : this(count, columns, Math.Max(1, (count + columns - 1) / columns), size, gap)
+            : this(count, BestColumns(count, columns, size, gap, area), 0, size, gap)
         {
-            float fitWidth = (area.X - (Columns - 1) * gap) / Columns;
-            float fitHeight = (area.Y - (Rows - 1) * gap) / Rows;
-            float k = MathF.Min(1f, MathF.Min(fitWidth / size.X, fitHeight / size.Y));
-            Size = size * k;
+            Rows = RowsOf(count, Columns);
+            Scale = Fit(count, Columns, size, gap, area);
+            Size = size * Scale;
+        }
+
+        /// <summary>How much the cells were shrunk: 1 at full size.</summary>
+        public float Scale { get; } = 1f;
+
+        /// <summary>A font size shrunk as the cells were.</summary>
+        public int Scaled(int fontSize) => Math.Max(1, (int)MathF.Round(fontSize * Scale));
+
+        static int RowsOf(int count, int columns) => Math.Max(1, (count + columns - 1) / columns);
+
+        static float Fit(int count, int columns, Vector2 size, float gap, Vector2 area)
+        {
+            int rows = RowsOf(count, columns);
+            float fitWidth = (area.X - (columns - 1) * gap) / columns;
+            float fitHeight = (area.Y - (rows - 1) * gap) / rows;
+            return MathF.Min(1f, MathF.Min(fitWidth / size.X, fitHeight / size.Y));
+        }
+
+        static int BestColumns(int count, int columns, Vector2 size, float gap, Vector2 area)
+        {
+            int best = columns;
+            for (int c = columns + 1; c <= count && Fit(count, best, size, gap, area) < 1f; c++)
+            {
+                if (Fit(count, c, size, gap, area) > Fit(count, best, size, gap, area))
+                {
+                    best = c;
+                }
+            }
+            return best;
         }
 
         /// <summary>Centre and size of cell <paramref name="index"/>, the block centred <paramref name="centreY"/> above the middle; a short last row is centred.</summary>

@@ -18,6 +18,8 @@ public sealed class LevelSelection : SelectionScreen
     public GridLayoutGroup? gridLayoutChild;
     public Vector2 cellSizeOfGLG;
     public Vector2 spacingOfGLG;
+    /// <summary>The grid's columns in portrait, as recorded with its cell size.</summary>
+    public int columnsOfGLG;
     [NotCloned] bool recorded;
 
     protected override void OnEnable()
@@ -55,6 +57,7 @@ public sealed class LevelSelection : SelectionScreen
         {
             cellSizeOfGLG = gridLayoutChild.CellSize;
             spacingOfGLG = gridLayoutChild.Spacing;
+            columnsOfGLG = gridLayoutChild.ConstraintCount;
         }
         recorded = true;
         // The layout applied on activation could not set the grid yet.
@@ -109,6 +112,7 @@ public sealed class LevelSelection : SelectionScreen
     {
         to_.CellSize = from_.CellSize;
         to_.Spacing = from_.Spacing;
+        to_.ConstraintCount = from_.ConstraintCount;
     }
 
     public override void SetOnPortrait()
@@ -118,6 +122,7 @@ public sealed class LevelSelection : SelectionScreen
         {
             gridLayoutChild.CellSize = cellSizeOfGLG;
             gridLayoutChild.Spacing = spacingOfGLG;
+            gridLayoutChild.ConstraintCount = columnsOfGLG;
         }
     }
 

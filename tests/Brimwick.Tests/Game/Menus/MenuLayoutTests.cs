@@ -11,6 +11,9 @@ public sealed class MenuLayoutTests
 {
     public static readonly string[] ScreenNames = ["main menu", "settings", "credits", "checkpoints", "levels", "locked checkpoint pressed", "locked level pressed", "pause", "new game question", "quit", "tip card"];
 
+    /// <summary>As many checkpoints as the game ships, so the grids hold the numbers a player sees (two digits too).</summary>
+    static readonly int ShippedCheckpoints = Brimwick.Game.Content.LevelFiles.LoadShipped().Checkpoints.Count;
+
     public static TheoryData<string, bool, bool> Cases()
     {
         var data = new TheoryData<string, bool, bool>();
@@ -99,7 +102,7 @@ public sealed class MenuLayoutTests
     [MemberData(nameof(Cases))]
     public void EveryButtonAndLabel_StaysOnScreen_AndNoTwoButtonsOrLabelsOverlap(string name, bool landscape, bool turnedWhileOpen)
     {
-        using var w = GameWorld.Start(TestLevels.Many(8), adChance: 100);
+        using var w = GameWorld.Start(TestLevels.Many(ShippedCheckpoints), adChance: 100);
         bool startLandscape = landscape != turnedWhileOpen;
         if (startLandscape)
         {
@@ -131,7 +134,7 @@ public sealed class MenuLayoutTests
     [MemberData(nameof(Shapes))]
     public void EveryScreen_IsLaidOutWhole_InSquareWideAndNarrowWindows(string name, int width, int height)
     {
-        using var w = GameWorld.Start(TestLevels.Many(8), adChance: 100);
+        using var w = GameWorld.Start(TestLevels.Many(ShippedCheckpoints), adChance: 100);
         w.Engine.Screen.SetSize(width, height);
         w.Wait(0.3f);
         AssertLaidOut(w, Open(w, name));
@@ -146,7 +149,7 @@ public sealed class MenuLayoutTests
     [InlineData(500, 1100)]
     public void TheShareNotice_CoversNoButtonOfTheMenu(int width, int height)
     {
-        using var w = GameWorld.Start(TestLevels.Many(8));
+        using var w = GameWorld.Start(TestLevels.Many(ShippedCheckpoints));
         w.Engine.Screen.SetSize(width, height);
         w.Wait(0.3f);
         var menu = w.Registry.mainMenuScreen!;
@@ -181,7 +184,7 @@ public sealed class MenuLayoutTests
     [MemberData(nameof(InEveryLanguage))]
     public void EveryScreen_InEveryLanguage_FitsItsWordsInEveryWindowShape_FromTheTableAndWhollyDrawable(string name, string language)
     {
-        using var w = GameWorld.Start(TestLevels.Many(8), language: language, adChance: 100);
+        using var w = GameWorld.Start(TestLevels.Many(ShippedCheckpoints), language: language, adChance: 100);
         var root = Open(w, name);
         var table = Brimwick.Game.Language.LanguageFiles.Shipped.Find(language)!;
         foreach (var (width, height) in Windows)
@@ -235,13 +238,18 @@ public sealed class MenuLayoutTests
         foreach (var b in buttons)
         {
             var icon = b.GetComponentsInChildren<Image>().FirstOrDefault(i => i.SceneObject != b.SceneObject && i.Name.EndsWith(" Icon", StringComparison.Ordinal));
-            foreach (var t in b.GetComponentsInChildren<Text>())
+            var locks = b.GetComponentsInChildren<Image>().Where(i => i.Name == "Lock").Select(i => i.RectTransform).ToList();
+            foreach (var t in b.GetComponentsInChildren<Text>().Where(t => t.Content.Length > 0))
             {
                 var words = t.InkScreenRect;
                 Assert.True(Inside(words, b.ScreenRect), $"{when}: '{t.Content}' ({words}) does not fit in {Describe(b)}");
                 if (icon is not null)
                 {
                     Assert.True(words.XMin >= icon.GetComponent<RectTransform>()!.ScreenRect.XMax, $"{when}: '{t.Content}' runs into the icon of {Describe(b)}");
+                }
+                foreach (var padlock in locks)
+                {
+                    Assert.False(Overlap(words, padlock.ScreenRect), $"{when}: '{t.Content}' ({words}) runs into the lock of {Describe(b)}");
                 }
             }
         }
