@@ -29,19 +29,20 @@ public static class Credits
     }
 
     /// <summary>
-    /// What ships inside the game and whose it is: each component's copyright line and licence, as THIRD-PARTY-NOTICES
-    /// beside the game has them with the licences' full texts.
+    /// What ships inside the game and whose it is, in the language of <paramref name="texts"/>: each component's
+    /// copyright line and licence, as THIRD-PARTY-NOTICES beside the game has them with the licences' full texts.
     /// </summary>
-    /// The copyright lines stay as their owners wrote them; the licences' names are said in the player's language.
-    public static readonly (string Component, string Copyright, string Licence)[] Components =
+    /// The copyright lines stay as their owners wrote them; the licences' names, and the words that join names into a
+    /// component or a line, are said in the player's language.
+    public static (string Component, string Copyright, string Licence)[] Components(LanguageTable texts) =>
     [
-        ("raylib", "Copyright (c) 2013-2025 Ramon Santamaria (@raysan5)", TextKey.LicenceZlib),
-        ("Raylib-cs", "Copyright (C) 2018-2025 raylib-cs team", TextKey.LicenceZlib),
-        ("Jitter2", "Copyright (c) Thorben Linneweber and contributors", TextKey.LicenceMit),
-        ("System.CommandLine and the .NET runtime", "Copyright (c) .NET Foundation and Contributors", TextKey.LicenceMit),
-        ("StbTrueTypeSharp", "StbSharp team, after stb_truetype by Sean Barrett", TextKey.LicencePublicDomain),
-        (GameFont.Name, "Copyright 2015 Google LLC", TextKey.LicenceOfl),
-        (GameFont.CjkName, "Copyright 2014-2021 Adobe (http://www.adobe.com/)", TextKey.LicenceOfl),
+        ("raylib", "Copyright (c) 2013-2025 Ramon Santamaria (@raysan5)", texts.Text(TextKey.LicenceZlib)),
+        ("Raylib-cs", "Copyright (C) 2018-2025 raylib-cs team", texts.Text(TextKey.LicenceZlib)),
+        ("Jitter2", "Copyright (c) Thorben Linneweber and contributors", texts.Text(TextKey.LicenceMit)),
+        (texts.Text(TextKey.CreditsDotnet), "Copyright (c) .NET Foundation and Contributors", texts.Text(TextKey.LicenceMit)),
+        ("StbTrueTypeSharp", texts.Text(TextKey.CreditsStb), texts.Text(TextKey.LicencePublicDomain)),
+        (GameFont.Name, "Copyright 2015 Google LLC", texts.Text(TextKey.LicenceOfl)),
+        (GameFont.CjkName, "Copyright 2014-2021 Adobe (http://www.adobe.com/)", texts.Text(TextKey.LicenceOfl)),
     ];
 
     /// <summary>The game's own copyright line, as the build was given it.</summary>
@@ -53,9 +54,9 @@ public static class Credits
     {
         var text = new System.Text.StringBuilder($"Brimwick {Version}\n");
         text.Append(texts.Format(TextKey.CreditsOwn, ("copyright", Copyright), ("licence", texts.Text(TextKey.LicenceMit)))).Append('\n');
-        foreach (var (component, copyright, licence) in Components)
+        foreach (var (component, copyright, licence) in Components(texts))
         {
-            text.Append('\n').Append(texts.Format(TextKey.CreditsLine, ("component", component), ("copyright", copyright), ("licence", texts.Text(licence))));
+            text.Append('\n').Append(texts.Format(TextKey.CreditsLine, ("component", component), ("copyright", copyright), ("licence", licence)));
         }
         return text.Append("\n\n").Append(texts.Text(TextKey.CreditsNotices)).Append('\n').Append(texts.Text(TextKey.CreditsThanks)).ToString();
     }

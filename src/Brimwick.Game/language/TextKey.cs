@@ -80,6 +80,8 @@ public static class TextKey
     public const string CreditsLine = "credits.line";
     public const string CreditsNotices = "credits.notices";
     public const string CreditsThanks = "credits.thanks";
+    public const string CreditsDotnet = "credits.dotnet";
+    public const string CreditsStb = "credits.stb";
     public const string LicenceMit = "credits.licence.mit";
     public const string LicenceZlib = "credits.licence.zlib";
     public const string LicenceOfl = "credits.licence.ofl";

@@ -115,7 +115,7 @@ public sealed class MenuTests
         var text = settings.creditsPanel!.GetComponentsInChildren<Text>().First(t => t.Name == "Credits Text").Content;
         // The notices that ship beside the game hold each line the credits show, and the game's own line is the licence's.
         string notices = Repository.ReadAllText("THIRD-PARTY-NOTICES");
-        foreach (var (component, copyright, _) in Credits.Components)
+        foreach (var (component, copyright, _) in Credits.Components(Brimwick.Game.Language.LanguageFiles.Shipped.English))
         {
             Assert.Contains($"{component}: {copyright}", text);
             Assert.Contains(copyright, notices);
