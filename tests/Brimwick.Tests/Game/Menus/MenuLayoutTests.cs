@@ -1,7 +1,9 @@
 using Brimwick.Engine.Core;
 using Brimwick.Engine.Input;
 using Brimwick.Engine.UI;
+using Brimwick.Game.Ads;
 using Brimwick.Game.Core;
+using Brimwick.Game.Language;
 using Brimwick.Game.Screens;
 
 namespace Brimwick.Tests.Game.Menus;
@@ -76,7 +78,7 @@ public sealed class MenuLayoutTests
                 w.Wait(0.2f);
                 Press(w.Play, "Pause");
                 Press(r.pauseResumeScreen!, "Home");
-                return w.Engine.Scene.FindObjectsByType<Brimwick.Game.Ads.HouseInterstitial>().Single().GetComponent<RectTransform>()!;
+                return w.Engine.Scene.FindObjectsByType<HouseInterstitial>().Single().GetComponent<RectTransform>()!;
             case "new game question":
                 Press(r.mainMenuScreen!, "Play");
                 w.Wait(0.2f);
@@ -167,7 +169,7 @@ public sealed class MenuLayoutTests
     public static TheoryData<string, string> InEveryLanguage()
     {
         var data = new TheoryData<string, string>();
-        foreach (var language in Brimwick.Game.Language.LanguageFiles.Shipped.Tables)
+        foreach (var language in LanguageFiles.Shipped.Tables)
         {
             foreach (var name in ScreenNames)
             {
@@ -180,33 +182,116 @@ public sealed class MenuLayoutTests
     /// <summary>The windows the layout is checked in: portrait, landscape, square, wide and narrow.</summary>
     static readonly (int Width, int Height)[] Windows = [(540, 960), (960, 540), (800, 800), (1024, 768), (1400, 500), (500, 1100)];
 
+    /// <summary>
+    /// What else the labels of a screen say than they say on opening, label by label: the hint for each device, the
+    /// longest totals, every tip the card shows. Each must fit where the first did.
+    /// </summary>
+    static (string Label, string[] Words)[] OtherWords(string screen, LanguageTable table) => screen switch
+    {
+        "main menu" => [
+            ("Hint", [table.Text(TextKey.HintMouse), table.Text(TextKey.HintKeyboard), table.Text(TextKey.HintGamepad)]),
+        ],
+        "checkpoints" => [("Stars Total", [table.Format(TextKey.StarsWon, ("won", "999"), ("all", "999"))])],
+        "tip card" => [("Tip Text", [.. Enumerable.Range(0, HouseTips.Count(table)).SelectMany(i =>
+            new[] { HouseTips.Tip(table, i, InputDevice.Keyboard), HouseTips.Tip(table, i, InputDevice.Gamepad) }).Distinct()])],
+        _ => [],
+    };
+
     [Theory]
     [MemberData(nameof(InEveryLanguage))]
     public void EveryScreen_InEveryLanguage_FitsItsWordsInEveryWindowShape_FromTheTableAndWhollyDrawable(string name, string language)
     {
-        using var w = GameWorld.Start(TestLevels.Many(ShippedCheckpoints), language: language, adChance: 100);
+        // A long high score, so the menu shows its line with six digits.
+        using var folder = new TempFolder();
+        File.WriteAllBytes(Path.Combine(folder.Path, Brimwick.Game.Save.SaveFile.FileName), Brimwick.Game.Save.SaveFile.Serialize(
+            new Brimwick.Game.Save.Data { currentScore = 999999, highscore = 999999, currentLives = 5, isMusicOn = true, isSFXOn = true }));
+        using var w = GameWorld.Start(TestLevels.Many(ShippedCheckpoints), language: language, adChance: 100, dataFolder: folder.Path);
         var root = Open(w, name);
-        var table = Brimwick.Game.Language.LanguageFiles.Shipped.Find(language)!;
-        foreach (var (width, height) in Windows)
+        var table = LanguageFiles.Shipped.Find(language)!;
+        void InEveryShape(string state)
         {
-            w.Engine.Screen.SetSize(width, height);
-            AssertLaidOut(w, root, $"{language} {width}x{height}");
-            if (name == "tip card")
+            foreach (var (width, height) in Windows)
             {
-                // Every tip the card can show, each in the card's words.
-                var tip = root.GetComponent<Brimwick.Game.Ads.HouseInterstitial>()!.tipText!;
-                for (int i = 0; i < Brimwick.Game.Ads.HouseTips.Count(table); i++)
+                w.Engine.Screen.SetSize(width, height);
+                string when = $"{language} {width}x{height}{state}";
+                AssertLaidOut(w, root, when);
+                var foreign = Wording.NotFromTable(w.Engine, table, root.SceneObject);
+                Assert.True(foreign.Count == 0, $"{when}: not from the table: " + string.Join("; ", foreign));
+                var undrawable = Wording.Undrawable(w.Engine, root.SceneObject);
+                Assert.True(undrawable.Count == 0, $"{when}: " + string.Join("; ", undrawable));
+                foreach (var (label, words) in OtherWords(name, table))
                 {
-                    tip.Content = Brimwick.Game.Ads.HouseTips.Tip(table, i, i % 2 == 0 ? Brimwick.Engine.Input.InputDevice.Keyboard : Brimwick.Engine.Input.InputDevice.Gamepad);
-                    Assert.True(Inside(tip.InkScreenRect, tip.RectTransform.ScreenRect), $"{language} {width}x{height}: the tip '{tip.Content}' runs out of its box");
+                    var text = root.GetComponentsInChildren<Text>().Single(t => t.Name == label);
+                    // A label on a strip of its own stays on the strip.
+                    var strip = root.GetComponentsInChildren<Image>().FirstOrDefault(i => i.Name == label + " Strip")?.RectTransform.ScreenRect;
+                    string shown = text.Content;
+                    foreach (string said in words)
+                    {
+                        text.Content = said;
+                        Assert.True(Inside(text.InkScreenRect, text.RectTransform.ScreenRect) && Inside(text.InkScreenRect, strip ?? text.RectTransform.ScreenRect),
+                            $"{when}: '{said}' ({text.InkScreenRect}) runs out of {Describe(text.RectTransform)}{(strip is { } r ? $" or its strip {r}" : "")}");
+                        Assert.True(text.MissingGlyphs == 0, $"{when}: '{said}' lacks U+{text.FirstMissingCharacter:X4}");
+                    }
+                    text.Content = shown;
                 }
             }
-            var foreign = Wording.NotFromTable(w.Engine, table, root.SceneObject);
-            Assert.True(foreign.Count == 0, $"{language}: not from the table: " + string.Join("; ", foreign));
-            var undrawable = Wording.Undrawable(w.Engine, root.SceneObject);
-            Assert.True(undrawable.Count == 0, $"{language}: " + string.Join("; ", undrawable));
+        }
+        InEveryShape("");
+        if (name == "settings")
+        {
+            // The rows' other words: each switch pressed once.
+            foreach (var (row, now) in new[] { ("Music", TextKey.MusicOff), ("Sounds", TextKey.SoundsOff), ("Motion", TextKey.MotionReduced) })
+            {
+                w.ClickAndWait(GameWorld.On(w.Registry.settingsScreen!, row));
+                Assert.Equal(table.Text(now), GameWorld.On(w.Registry.settingsScreen!, row).GetComponentInChildren<Text>()!.Content);
+            }
+            InEveryShape(", switched over");
         }
     }
+
+    /// <summary>
+    /// The lines that come up for a moment, in every language and window shape: the share notice on the menu, and what a
+    /// locked checkpoint and a locked pot answer (the last of each, whose line names the highest checkpoint). Each
+    /// stays on its strip, the strip in the window, in words of the table that the typefaces draw.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void TheShareNotice_AndTheLockedLines_InEveryLanguage_StayOnTheirStrips_InEveryWindowShape(string language)
+    {
+        using var w = GameWorld.Start(TestLevels.Many(ShippedCheckpoints), language: language);
+        var table = LanguageFiles.Shipped.Find(language)!;
+        var r = w.Registry;
+        void InEveryShape(string what, Func<Button> press, Func<Text> line)
+        {
+            foreach (var (width, height) in Windows)
+            {
+                w.Engine.Screen.SetSize(width, height);
+                w.Frames(30);
+                w.ClickAndWait(press());
+                var text = line();
+                string when = $"{language} {width}x{height}, {what}";
+                Assert.True(text.SceneObject.ActiveInHierarchy, $"{when}: no line came up");
+                var strip = text.Transform.Parent!.SceneObject.GetComponent<RectTransform>()!.ScreenRect;
+                Assert.True(Inside(strip, new Rect(0, 0, width, height)), $"{when}: the strip {strip} leaves the window");
+                Assert.True(Inside(text.InkScreenRect, text.RectTransform.ScreenRect) && Inside(text.InkScreenRect, strip),
+                    $"{when}: '{text.Content}' ({text.InkScreenRect}) runs out of {Describe(text.RectTransform)} or its strip {strip}");
+                var said = Wording.NotFromTable(w.Engine, table, text.SceneObject).Concat(Wording.Undrawable(w.Engine, text.SceneObject)).ToList();
+                Assert.True(said.Count == 0, $"{when}: " + string.Join("; ", said));
+            }
+        }
+        var notice = w.Engine.Scene.FindObjectsByType<Brimwick.Game.Share.ShareNotice>(includeInactive: true).Single();
+        InEveryShape("the share notice", () => GameWorld.On(r.mainMenuScreen!, "Share"), () => notice.GetComponentInChildren<Text>(includeInactive: true)!);
+
+        w.ClickAndWait(GameWorld.On(r.mainMenuScreen!, "Levels"));
+        var checkpoints = r.checkPointSelectionScreen!;
+        InEveryShape("a locked checkpoint", () => GameWorld.On(checkpoints, "Checkpoint " + ShippedCheckpoints), () => checkpoints.lockedLine!);
+
+        w.ClickAndWait(GameWorld.On(checkpoints, "All Levels"));
+        var levels = r.levelSelectionScreen!;
+        InEveryShape("a locked pot", () => GameWorld.On(levels, "Level " + ShippedCheckpoints * 3), () => levels.lockedLine!);
+    }
+
+    public static TheoryData<string> Languages() => [.. LanguageFiles.Shipped.Tables.Select(t => t.Code)];
 
     /// <summary>
     /// Every button and label of <paramref name="root"/> on screen, each label's letters (as the typeface measures them)

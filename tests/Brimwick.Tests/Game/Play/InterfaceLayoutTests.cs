@@ -1,5 +1,8 @@
 using Brimwick.Engine.Core;
+using Brimwick.Engine.Input;
 using Brimwick.Engine.UI;
+using Brimwick.Game.Ads;
+using Brimwick.Game.Language;
 
 namespace Brimwick.Tests.Game.Play;
 
@@ -132,10 +135,14 @@ public sealed class InterfaceLayoutTests
         AssertClear(w, "the pause screen asking for a new game", question);
     }
 
-    public static TheoryData<string> Languages() => [.. Brimwick.Game.Language.LanguageFiles.Shipped.Tables.Select(t => t.Code)];
+    public static TheoryData<string> Languages() => [.. LanguageFiles.Shipped.Tables.Select(t => t.Code)];
 
-    /// <summary>Turns the window through every shape the layout is checked in, checking the labels in each.</summary>
-    static void AssertClearInEveryShape(GameWorld w, Brimwick.Game.Language.LanguageTable table, string when, SceneObject? within = null)
+    /// <summary>
+    /// Turns the window through every shape the layout is checked in, checking the labels in each; and each label named
+    /// in <paramref name="others"/> with each of its other words, inside its box and the strip or bubble it sits on.
+    /// </summary>
+    static void AssertClearInEveryShape(GameWorld w, LanguageTable table, string when, SceneObject? within = null,
+        params (string Label, string[] Words)[] others)
     {
         foreach (var window in Windows)
         {
@@ -148,14 +155,36 @@ public sealed class InterfaceLayoutTests
             Assert.True(foreign.Count == 0, $"{table.Code} {width}x{height}, {when}: not from the table: " + string.Join("; ", foreign));
             var undrawable = Wording.Undrawable(w.Engine, within);
             Assert.True(undrawable.Count == 0, $"{table.Code} {width}x{height}, {when}: " + string.Join("; ", undrawable));
+            foreach (var (label, words) in others)
+            {
+                var text = w.Engine.Scene.FindObjectsByType<Text>().Single(t => t.Name == label && t.SceneObject.ActiveInHierarchy);
+                var under = text.Transform.Parent!.SceneObject.GetComponent<RectTransform>()!.ScreenRect;
+                string shown = text.Content;
+                foreach (string said in words)
+                {
+                    text.Content = said;
+                    var ink = text.InkScreenRect;
+                    Assert.True(Inside(ink, text.RectTransform.ScreenRect) && Inside(ink, under),
+                        $"{table.Code} {width}x{height}, {when}: '{said}' ({ink}) runs out of {label} {text.RectTransform.ScreenRect} or what it sits on {under}");
+                    Assert.True(text.MissingGlyphs == 0, $"{table.Code} {width}x{height}, {when}: '{said}' lacks U+{text.FirstMissingCharacter:X4}");
+                }
+                text.Content = shown;
+            }
         }
     }
+
+    static bool Inside(Rect inner, Rect outer) =>
+        inner.XMin >= outer.XMin - 0.5f && inner.XMax <= outer.XMax + 0.5f && inner.YMin >= outer.YMin - 0.5f && inner.YMax <= outer.YMax + 0.5f;
+
+    /// <summary>Every tip the banner can say, in the words of each device.</summary>
+    static string[] EveryTip(LanguageTable table) => [.. Enumerable.Range(0, HouseTips.Count(table))
+        .SelectMany(i => new[] { HouseTips.Tip(table, i, InputDevice.Pointer), HouseTips.Tip(table, i, InputDevice.Gamepad) }).Distinct()];
 
     [Theory]
     [MemberData(nameof(Languages))]
     public void APlayedRound_InEveryLanguage_KeepsEveryLabelClear_InEveryWindowShape(string language)
     {
-        var table = Brimwick.Game.Language.LanguageFiles.Shipped.Find(language)!;
+        var table = LanguageFiles.Shipped.Find(language)!;
         using var w = GameWorld.Start(TestLevels.Small(80), seed: 5, language: language);
         w.Wait(0.6f);
         AssertClearInEveryShape(w, table, "the menu");
@@ -163,7 +192,10 @@ public sealed class InterfaceLayoutTests
         w.Wait(0.3f);
         w.PlayFromMenu();
         w.Wait(0.5f);
-        AssertClearInEveryShape(w, table, "play");
+        // The first pot's guidance for each device and the banner's every tip, where they show.
+        AssertClearInEveryShape(w, table, "play", null,
+            ("Guide Words", [.. new[] { TextKey.GuidePour, TextKey.GuidePourKeyboard, TextKey.GuidePourGamepad, TextKey.GuidePop, TextKey.GuideFill }.Select(table.Text)]),
+            ("Tip", EveryTip(table)));
         w.PourKernels(60, -0.35f, 0.35f);
         Assert.True(w.WaitForVerdict());
         w.Wait(1f);
@@ -171,9 +203,9 @@ public sealed class InterfaceLayoutTests
 
         // Each caption the caption line can say, where it says them.
         var caption = w.Play.GetComponentsInChildren<Text>(includeInactive: true).First(t => t.Name == "Caption");
-        var captions = table.List(Brimwick.Game.Language.TextKey.CaptionsWon).Concat(table.List(Brimwick.Game.Language.TextKey.CaptionsLost))
-            .Append(table.Text(Brimwick.Game.Language.TextKey.CaptionSpilled)).Append(table.Text(Brimwick.Game.Language.TextKey.CaptionNotFull))
-            .Append(table.Text(Brimwick.Game.Language.TextKey.CaptionLid));
+        var captions = table.List(TextKey.CaptionsWon).Concat(table.List(TextKey.CaptionsLost))
+            .Append(table.Text(TextKey.CaptionSpilled)).Append(table.Text(TextKey.CaptionNotFull))
+            .Append(table.Text(TextKey.CaptionLid));
         foreach (var window in Windows)
         {
             w.Engine.Screen.SetSize((int)window[0], (int)window[1]);
@@ -208,7 +240,7 @@ public sealed class InterfaceLayoutTests
         Assert.False(w.PourAndDecide(10));
         w.Wait(0.5f);
         Assert.True(w.Play.gameOverPanel!.SceneObject.ActiveSelf);
-        AssertClearInEveryShape(w, Brimwick.Game.Language.LanguageFiles.Shipped.Find(language)!, "the game-over panel", w.Play.gameOverPanel!.SceneObject);
+        AssertClearInEveryShape(w, LanguageFiles.Shipped.Find(language)!, "the game-over panel", w.Play.gameOverPanel!.SceneObject);
     }
 
     [Theory]
