@@ -53,16 +53,17 @@ public static partial class Screens
         var t = root.Transform;
         f.Image(t, "Backdrop", Place.Fill(), null, new Color(0.1f, 0.12f, 0.2f, 0.72f), raycast: true);
         f.Label(t, "Heading", Place.At(Place.Top, 0, -150, 1000, 160).Land(0, -80, 1200, 130), new Words(TextKey.CheckpointsTitle), 110, Palette.Butter, landSize: 96);
-        var port = new GridCells(checkpoints, 3, new Vector2(280, 220), 40, new Vector2(960, 1180));
-        var land = new GridCells(checkpoints, 4, new Vector2(300, 190), 40, new Vector2(1500, 600));
+        // The grid keeps below the locked line's strip and above the stars won.
+        var port = new GridCells(checkpoints, 3, new Vector2(280, 220), 40, new Vector2(960, 1060));
+        var land = new GridCells(checkpoints, 4, new Vector2(300, 190), 40, new Vector2(1500, 470));
         var choices = new Button[checkpoints];
         var labels = new Text[checkpoints];
         var locks = new Image[checkpoints];
         var totals = new Text[checkpoints];
         for (int i = 0; i < checkpoints; i++)
         {
-            var (pp, ps) = port.Cell(i, 60f);
-            var (lp, ls) = land.Cell(i, 20f);
+            var (pp, ps) = port.Cell(i, -30f);
+            var (lp, ls) = land.Cell(i, -5f);
             var place = Place.At(Place.Center, pp.X, pp.Y, ps.X, ps.Y).Land(lp.X, lp.Y, ls.X, ls.Y);
             var button = f.Button(t, "Checkpoint " + (i + 1).ToString(CultureInfo.InvariantCulture), place, Palette.Green);
             // The number above, the checkpoint's stars won below it; the words and the lock shrink with the cell.
@@ -99,8 +100,9 @@ public static partial class Screens
         f.Image(t, "Backdrop", Place.Fill(), null, new Color(0.1f, 0.12f, 0.2f, 0.72f), raycast: true);
         f.Label(t, "Heading", Place.At(Place.Top, 0, -140, 1000, 150).Land(0, -70, 1200, 120), new Words(TextKey.LevelsTitle), 110, Palette.Butter, landSize: 90);
         var port = new GridCells(pots, 4, new Vector2(200, 160), 30, new Vector2(890, 1250));
-        var land = new GridCells(pots, 8, new Vector2(180, 150), 24, new Vector2(1608, 620));
-        var gridObject = f.Element(t, "Grid", Place.At(Place.Center, 0, 40, 890, 1250).Land(0, 10, 1608, 620));
+        // In landscape the grid keeps above the locked line's strip.
+        var land = new GridCells(pots, 8, new Vector2(180, 150), 24, new Vector2(1608, 580));
+        var gridObject = f.Element(t, "Grid", Place.At(Place.Center, 0, 40, 890, 1250).Land(0, 50, 1608, 580));
         var grid = gridObject.AddComponent<GridLayoutGroup>();
         grid.CellSize = f.Landscape ? land.Size : port.Size;
         grid.ConstraintCount = f.Landscape ? land.Columns : port.Columns;
