@@ -6,8 +6,8 @@
 #   Brimwick-VERSION-osx-x64.zip        the same for Intel Macs
 # scripts/publish.sh makes all four; scripts/publish.sh linux-x64 only the systems named. Each game is one
 # self-contained file (`dotnet publish -r SYSTEM --self-contained -p:PublishSingleFile=true`; the project adds the
-# rest). The version is Directory.Build.props'; the icons, the Windows resources and the Info.plist are made afresh by
-# tools/Brimwick.Packager from the game's own code.
+# rest). The version is Directory.Build.props'; the icons, the Windows resources, the Info.plist and the desktop entry
+# are made afresh by tools/Brimwick.Packager from the game's own code and language tables.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -62,7 +62,7 @@ for rid in "${systems[@]}"; do
   licences "$stage" "$rid"
   case "$rid" in
     linux-*)
-      cp "$work/$rid/publish/Brimwick" packaging/brimwick.desktop "$stage/"
+      cp "$work/$rid/publish/Brimwick" "$work/assets/brimwick.desktop" "$stage/"
       for size in 256 512; do
         install -Dm644 "$work/assets/brimwick-$size.png" "$stage/icons/hicolor/${size}x$size/apps/brimwick.png"
       done

@@ -28,6 +28,7 @@ public static class PackageAssets
         files.Add(("Brimwick.res", Win32Resources.Write(release, WindowsExecutable, windowsIcons)));
         files.Add((MacIcon, IconFiles.Icns(png)));
         files.Add(("Info.plist", System.Text.Encoding.UTF8.GetBytes(InfoPlist.Write(release, MacExecutable, MacIcon))));
+        files.Add((DesktopEntry.FileName, System.Text.Encoding.UTF8.GetBytes(DesktopEntry.Write(release, Brimwick.Game.Language.LanguageFiles.Shipped))));
         var written = new List<string>();
         foreach (var (name, bytes) in files)
         {

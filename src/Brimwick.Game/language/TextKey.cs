@@ -93,6 +93,10 @@ public static class TextKey
     public const string StarsWon = "checkpoints.stars";
     public const string LevelsTitle = "levels.title";
 
+    /// <summary>The launcher's words for the game, which the release writes into the Linux desktop entry.</summary>
+    public const string DesktopGenericName = "desktop.genericname";
+    public const string DesktopComment = "desktop.comment";
+
     /// <summary>Every key above.</summary>
     public static IReadOnlyList<string> All { get; } = typeof(TextKey).GetFields(BindingFlags.Public | BindingFlags.Static)
         .Where(f => f.IsLiteral).Select(f => (string)f.GetRawConstantValue()!).ToArray();

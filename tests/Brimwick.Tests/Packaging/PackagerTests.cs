@@ -4,7 +4,7 @@ using Brimwick.Packager;
 
 namespace Brimwick.Tests.Packaging;
 
-/// <summary>The files the release script makes beside the game: the icon at every size, and the Windows resources.</summary>
+/// <summary>The files the release script makes beside the game: the icon at every size, the Windows resources and the desktop entry.</summary>
 public sealed class PackagerTests
 {
     static readonly Release Sample = new("Brimwick", "2.3.4", "2.3.4+0123abc", "Copyright (c) 2027 Someone", "org.example.Brimwick");
@@ -32,6 +32,30 @@ public sealed class PackagerTests
         var manifest = System.Xml.Linq.XDocument.Parse(System.Text.Encoding.UTF8.GetString(res.Single(r => r.Type == PackageReaders.RtManifest).Data));
         var identity = manifest.Root!.Elements().Single(e => e.Name.LocalName == "assemblyIdentity");
         Assert.Equal(("Brimwick", "2.3.4.0"), ((string?)identity.Attribute("name"), (string?)identity.Attribute("version")));
+    }
+
+    [Fact]
+    public void TheDesktopEntry_NamesTheGame_AndDescribesItInEveryLanguageTheGameSpeaks()
+    {
+        var languages = Brimwick.Game.Language.LanguageFiles.Shipped;
+        string text = DesktopEntry.Write(Sample, languages);
+        var lines = text.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal("[Desktop Entry]", lines[0]);
+        // Every line after the group's header is one key and its value.
+        var entry = lines.Skip(1).Select(l => l.Split('=', 2)).ToDictionary(p => p[0], p => p[1]);
+        Assert.Equal("Brimwick", entry["Name"]);
+        Assert.Equal("Brimwick", entry["StartupWMClass"]);
+        Assert.Equal("Physics Puzzle Game", entry["GenericName"]);
+        Assert.Equal("Pour corn into pots, watch it pop and fill every pot to its lines", entry["Comment"]);
+        // Locales as the format writes them: a country after an underscore.
+        Assert.Equal(languages.Find("pt-BR")!.Text(Brimwick.Game.Language.TextKey.DesktopComment), entry["Comment[pt_BR]"]);
+        foreach (var table in languages.Tables.Skip(1))
+        {
+            string locale = table.Code.Replace('-', '_');
+            Assert.Equal(table.Text(Brimwick.Game.Language.TextKey.DesktopGenericName), entry[$"GenericName[{locale}]"]);
+            Assert.Equal(table.Text(Brimwick.Game.Language.TextKey.DesktopComment), entry[$"Comment[{locale}]"]);
+            Assert.NotEqual(entry["Comment"], entry[$"Comment[{locale}]"]);
+        }
     }
 
     [Fact]
