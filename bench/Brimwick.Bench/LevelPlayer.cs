@@ -4,7 +4,6 @@ using Brimwick.Engine.Input;
 using Brimwick.Engine.UI;
 using Brimwick.Game.Content;
 using Brimwick.Game.Core;
-using Brimwick.Game.Screens;
 
 namespace Brimwick.Bench;
 

@@ -1,6 +1,6 @@
 using Brimwick.Game.Filling;
 
-namespace Brimwick.Game.Screens;
+namespace Brimwick.Game.Core;
 
 /// <summary>
 /// A decided level: how it ended, on which pot, on which frame (the engine's frame count), and the stars a win earned

@@ -1,4 +1,4 @@
-namespace Brimwick.Game.Screens;
+namespace Brimwick.Game.Core;
 
 /// <summary>How a level ended.</summary>
 public enum LevelResult

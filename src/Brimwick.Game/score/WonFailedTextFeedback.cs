@@ -1,7 +1,7 @@
 using Brimwick.Engine.Core;
 using Brimwick.Engine.UI;
+using Brimwick.Game.Core;
 using Brimwick.Game.Language;
-using Brimwick.Game.Screens;
 
 namespace Brimwick.Game.Score;
 

@@ -5,7 +5,6 @@ using Brimwick.Engine.Input;
 using Brimwick.Game.Content;
 using Brimwick.Game.Core;
 using Brimwick.Game.Filling;
-using Brimwick.Game.Screens;
 
 namespace Brimwick.Report;
 

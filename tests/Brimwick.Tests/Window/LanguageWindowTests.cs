@@ -97,7 +97,7 @@ public sealed class LanguageWindowTests
             {
                 w.Engine.Step(0.25f);
             }
-            Assert.Equal(Brimwick.Game.Screens.LevelResult.Won, w.Outcomes[^1].Result);
+            Assert.Equal(Brimwick.Game.Core.LevelResult.Won, w.Outcomes[^1].Result);
             Wait(1f);
             Look("win panel", r => null);
             Press(w.Play, "Pause");

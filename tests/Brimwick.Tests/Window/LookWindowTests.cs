@@ -6,8 +6,8 @@ using Brimwick.Engine.Input;
 using Brimwick.Engine.Rendering;
 using Brimwick.Engine.UI;
 using Brimwick.Game.Content;
+using Brimwick.Game.Core;
 using Brimwick.Game.Score;
-using Brimwick.Game.Screens;
 using Brimwick.Tests.Game.Play;
 
 namespace Brimwick.Tests.Window;

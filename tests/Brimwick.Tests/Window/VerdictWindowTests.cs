@@ -5,7 +5,6 @@ using Brimwick.Engine.Rendering;
 using Brimwick.Game.Content;
 using Brimwick.Game.Core;
 using Brimwick.Game.Score;
-using Brimwick.Game.Screens;
 
 namespace Brimwick.Tests.Window;
 

@@ -4,7 +4,6 @@ using Brimwick.Engine.Input;
 using Brimwick.Game.Content;
 using Brimwick.Game.Core;
 using Brimwick.Game.Filling;
-using Brimwick.Game.Screens;
 
 namespace Brimwick.Tests.Game.Play;
 

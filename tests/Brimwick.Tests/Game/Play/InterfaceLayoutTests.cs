@@ -259,7 +259,7 @@ public sealed class InterfaceLayoutTests
             shown |= ring.ActiveInHierarchy;
         }
         Assert.True(shown, "the countdown never showed");
-        Assert.Equal(won, w.Outcomes.Single().Result == Brimwick.Game.Screens.LevelResult.Won);
+        Assert.Equal(won, w.Outcomes.Single().Result == Brimwick.Game.Core.LevelResult.Won);
         w.Frames(2);
         Assert.False(ring.ActiveInHierarchy, "the countdown stays up after the verdict");
     }

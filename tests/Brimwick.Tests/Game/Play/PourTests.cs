@@ -26,7 +26,7 @@ public sealed class PourTests
     /// A replay of a hold over the shipped first pot from 0.5 s to 2 s of game time (1.5 s, as near as whole frames
     /// come), every frame stepped 1/<paramref name="fps"/> s; gives the kernels poured and the verdict.
     /// </summary>
-    internal static (int Kernels, Brimwick.Game.Screens.LevelResult? Result) HoldAt(int fps)
+    internal static (int Kernels, Brimwick.Game.Core.LevelResult? Result) HoldAt(int fps)
     {
         int press = (int)Math.Round(0.5 * fps), release = press + (int)Math.Round(1.5 * fps, MidpointRounding.AwayFromZero);
         var text = new System.Text.StringBuilder("brimwick-replay 1\n");
@@ -57,7 +57,7 @@ public sealed class PourTests
         Assert.InRange(atSixty.Kernels, 88, 90);
         // The release is seen at the start of a frame: a frame's worth of kernels either way.
         Assert.InRange(at.Kernels, atSixty.Kernels - 60 / fps - 1, atSixty.Kernels + 1);
-        Assert.Equal(Brimwick.Game.Screens.LevelResult.Won, atSixty.Result);
+        Assert.Equal(Brimwick.Game.Core.LevelResult.Won, atSixty.Result);
         Assert.Equal(atSixty.Result, at.Result);
     }
 

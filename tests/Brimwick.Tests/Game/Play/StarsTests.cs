@@ -1,5 +1,6 @@
 using Brimwick.Engine.UI;
 using Brimwick.Game.Content;
+using Brimwick.Game.Core;
 using Brimwick.Game.Save;
 using Brimwick.Game.Score;
 using Brimwick.Game.Screens;
