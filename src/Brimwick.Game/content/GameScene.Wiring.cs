@@ -52,6 +52,9 @@ public static partial class GameScene
         screen.pauseResumeBtnChildImg = play.PauseIcon;
         screen.levWinTimer = countdown;
         screen.cornFallDet = world.Spill;
+        // The play screen hears the pour's timing; the spawner knows no screen.
+        m.Spawner.MarkersDue += screen.ActivateQuestionMarkBeforeCheck;
+        m.Spawner.CheckDue += screen.KeepCheckingIfCurrentPotIsFilled;
 
         var registry = m.Registry;
         registry.mainMenuScreen = ui.MainMenu;

@@ -12,7 +12,8 @@ namespace Brimwick.Game.Filling;
 /// Turns the finger (the mouse) into a stream of kernels over the current pot: while it is down during play, one
 /// kernel after another drops at the finger's x, clamped to the pot's band and alternately 0.15 to either side. A
 /// release with ten kernels or more, or the allowance used up, finishes the pour: the kernels are told to pop, the
-/// popping sound runs until they have, the fill-line markers show, and the play screen checks the fill.
+/// popping sound runs until they have, and the spawner says when the fill-line markers are due and when the
+/// pot is to be judged (<see cref="MarkersDue"/>, <see cref="CheckDue"/>), which the play screen hears.
 /// </summary>
 public sealed class DragAndInstantiateFillingProps : Component
 {
@@ -25,6 +26,17 @@ public sealed class DragAndInstantiateFillingProps : Component
 
     /// <summary>How far short of due a kernel may be and still drop: the rounding of a frame's step, not a frame's time.</summary>
     const double DueTolerance = 1e-4;
+
+    /// <summary>
+    /// A finished pour has waited long enough for most of its popcorn to land: time to show the fill lines' markers.
+    /// Raised from the pour's own sequence, so a pour stopped or left raises nothing.
+    /// </summary>
+    [field: NotCloned]
+    public event Action? MarkersDue;
+
+    /// <summary>As long again after <see cref="MarkersDue"/>: time to judge the pot.</summary>
+    [field: NotCloned]
+    public event Action? CheckDue;
 
     [NotCloned] public ObjectesPooler? objPooler;
     [NamedByDesign("a kernel template for the scene data; kernels come from the pool")]
@@ -652,7 +664,7 @@ public sealed class DragAndInstantiateFillingProps : Component
 
     /// <summary>
     /// From the pour's end to the check: 2.5 s (5 s when more than a third of the allowance was poured), then the
-    /// fill-line markers show, and as long again, then the play screen checks the fill.
+    /// fill-line markers are due, and as long again, then the check (which the play screen hears).
     /// </summary>
     sealed class FillCheckCountdown(DragAndInstantiateFillingProps spawner) : Routine(spawner)
     {
@@ -670,11 +682,11 @@ public sealed class DragAndInstantiateFillingProps : Component
                     wait = a / 3f < n ? 5f : 2.5f;
                     return Wait.ForSeconds(wait);
                 case 1:
-                    registry!.gamePlayScreen?.ActivateQuestionMarkBeforeCheck();
+                    spawner.MarkersDue?.Invoke();
                     return Wait.ForSeconds(wait);
                 default:
                     spawner.playPopSFX = false;
-                    registry!.gamePlayScreen?.KeepCheckingIfCurrentPotIsFilled();
+                    spawner.CheckDue?.Invoke();
                     return null;
             }
         }

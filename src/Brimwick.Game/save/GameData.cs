@@ -1,9 +1,7 @@
 using Brimwick.Engine.Core;
 using Brimwick.Game.Core;
 using Brimwick.Game.Language;
-using Brimwick.Game.Scenery;
 using Brimwick.Game.Score;
-using Brimwick.Game.Screens;
 
 namespace Brimwick.Game.Save;
 
@@ -264,9 +262,8 @@ public sealed class GameData : Component
     }
 
     /// <summary>
-    /// Turns reduced motion on or off, hands it to everything that moves only for show (the drifting clouds, the menu's
-    /// turning decoration, its wiggling stars and hopping kernels, the sky's drifting wisps, the confetti) and keeps it
-    /// in the settings file.
+    /// Turns reduced motion on or off, tells everything that moves only for show (each <see cref="IMotionListener"/>) and
+    /// keeps it in the settings file.
     /// </summary>
     public void SetReducedMotion(bool reducedMotion_)
     {
@@ -275,28 +272,12 @@ public sealed class GameData : Component
         SaveSettings();
     }
 
-    // The moving parts are found by type: they are few, and found once per change.
+    // Told as a message: the settings know nothing of what moves. Listeners are few, and told once per change.
     void ApplyReducedMotion()
     {
-        foreach (var drift in Scene.FindObjectsByType<CloudAndTreeBehind>(includeInactive: true))
+        foreach (var listener in Scene.FindObjectsByType<IMotionListener>(includeInactive: true))
         {
-            drift.reducedMotion = reducedMotion;
-        }
-        foreach (var showcase in Scene.FindObjectsByType<MenuShowcase>(includeInactive: true))
-        {
-            showcase.reducedMotion = reducedMotion;
-        }
-        foreach (var burst in Scene.FindObjectsByType<ConfettiBurst>(includeInactive: true))
-        {
-            burst.reducedMotion = reducedMotion;
-        }
-        foreach (var decoration in Scene.FindObjectsByType<SequentialAnimator>(includeInactive: true))
-        {
-            decoration.reducedMotion = reducedMotion;
-        }
-        foreach (var wisps in Scene.FindObjectsByType<ScrollingBackground>(includeInactive: true))
-        {
-            wisps.reducedMotion = reducedMotion;
+            listener.MotionChanged(reducedMotion);
         }
     }
 

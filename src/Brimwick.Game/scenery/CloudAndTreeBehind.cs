@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brimwick.Engine.Core;
 using Brimwick.Engine.Rendering;
+using Brimwick.Game.Core;
 
 namespace Brimwick.Game.Scenery;
 
@@ -10,7 +11,7 @@ namespace Brimwick.Game.Scenery;
 /// outside the view, whatever the window's shape. A piece sent back turns about the vertical axis only: it shows
 /// another side and stays upright.
 /// </summary>
-public sealed class CloudAndTreeBehind : Component
+public sealed class CloudAndTreeBehind : Component, IMotionListener
 {
     /// <summary>The most a piece sent back turns about the vertical axis, in degrees either way.</summary>
     public const float MaxTurn = 35f;
@@ -28,6 +29,8 @@ public sealed class CloudAndTreeBehind : Component
 
     /// <summary>Stops the drift whatever the play screen asks: for players who find motion uncomfortable.</summary>
     public bool reducedMotion;
+
+    public void MotionChanged(bool reducedMotion_) => reducedMotion = reducedMotion_;
 
     /// <summary>
     /// Where a piece comes back is drawn from a generator of the scenery's own, not the game's: the drift stops with

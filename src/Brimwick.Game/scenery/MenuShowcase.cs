@@ -7,10 +7,12 @@ namespace Brimwick.Game.Scenery;
 /// Lets its decoration turn while the main menu is up and holds it still during play, where motion beside the pot
 /// would pull the eye from the pour; with reduced motion it never turns.
 /// </summary>
-public sealed class MenuShowcase : Component
+public sealed class MenuShowcase : Component, IMotionListener
 {
     public Rotate? turning;
     public bool reducedMotion;
+
+    public void MotionChanged(bool reducedMotion_) => reducedMotion = reducedMotion_;
 
     protected override void Update()
     {

@@ -6,13 +6,15 @@ using Brimwick.Game.Core;
 namespace Brimwick.Game.Scenery;
 
 /// <summary>Scrolls the background surface's texture sideways while a level is played.</summary>
-public sealed class ScrollingBackground : Component
+public sealed class ScrollingBackground : Component, IMotionListener
 {
     public float scrollSpeed = 0.06f;
     [NotCloned] public MeshRenderer? rend;
     public int interval = 2;
     /// <summary>The player asked for less motion: the wisps stay where they are.</summary>
     public bool reducedMotion;
+
+    public void MotionChanged(bool reducedMotion_) => reducedMotion = reducedMotion_;
 
     protected override void Start() => rend = GetComponent<MeshRenderer>();
 

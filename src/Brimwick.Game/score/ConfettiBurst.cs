@@ -1,17 +1,20 @@
 using System.Numerics;
 using Brimwick.Engine.Core;
 using Brimwick.Engine.UI;
+using Brimwick.Game.Core;
 
 namespace Brimwick.Game.Score;
 
 /// <summary>Throws its pieces up from the bottom and lets them flutter down, spinning.</summary>
-public sealed class ConfettiBurst : Component
+public sealed class ConfettiBurst : Component, IMotionListener
 {
     public RectTransform[] pieces = [];
     /// <summary>No confetti at all: a burst shows nothing, for players who find motion uncomfortable.</summary>
     public bool reducedMotion;
     [NotCloned] Vector2[] velocity = [];
     [NotCloned] float[] spin = [];
+
+    public void MotionChanged(bool reducedMotion_) => reducedMotion = reducedMotion_;
 
     protected override void OnEnable()
     {

@@ -5,7 +5,6 @@ using Brimwick.Engine.UI;
 using Brimwick.Game.Audio;
 using Brimwick.Game.Core;
 using Brimwick.Game.Language;
-using Brimwick.Game.Save;
 
 namespace Brimwick.Game.Score;
 
@@ -354,7 +353,10 @@ public sealed class ScoreManager : Component, ILanguageListener
         SetBest();
     }
 
-    /// <summary>A new game: full lives, score 0, the gameplay music, the HUD entering, saved.</summary>
+    /// <summary>
+    /// A new game: full lives, score 0, the gameplay music, the HUD entering. The save keeper sees the new score and
+    /// lives late in this frame and writes them.
+    /// </summary>
     public void OnRestart()
     {
         currentLives = maxLives;
@@ -369,6 +371,5 @@ public sealed class ScoreManager : Component, ILanguageListener
         AudioController.instance.PlayGamePlayBackground();
         portrait.HUDAnimator?.SetTrigger("Enter");
         landscape.HUDAnimator?.SetTrigger("Enter");
-        GameData.instance.Save();
     }
 }

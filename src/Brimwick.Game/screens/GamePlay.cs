@@ -14,8 +14,9 @@ namespace Brimwick.Game.Screens;
 
 /// <summary>
 /// The play screen: level label, pause button and, once a level is decided, the win/lose panel with home and next or
-/// restart. It decides each level when the spawner asks and raises <see cref="LevelDecided"/>, pauses by time scale
-/// and counts back-key presses.
+/// restart. It shows the fill lines' markers and decides each level when the spawner says they are due
+/// (<see cref="DragAndInstantiateFillingProps.MarkersDue"/>, <see cref="DragAndInstantiateFillingProps.CheckDue"/>), raises
+/// <see cref="LevelDecided"/>, pauses by time scale and counts back-key presses.
 /// </summary>
 public sealed class GamePlay : ScreenViews, ILanguageListener
 {

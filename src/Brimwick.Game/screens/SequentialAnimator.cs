@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brimwick.Engine.Animation;
 using Brimwick.Engine.Core;
+using Brimwick.Game.Core;
 
 namespace Brimwick.Game.Screens;
 
@@ -10,7 +11,7 @@ namespace Brimwick.Game.Screens;
 /// object is shown again (a sequence ends when its object is hidden). With reduced motion it fires nothing and holds
 /// every item at the pose it had before its first frame.
 /// </summary>
-public sealed class SequentialAnimator : Component
+public sealed class SequentialAnimator : Component, IMotionListener
 {
     public const string Trigger = "DoAnimation";
 
@@ -39,6 +40,8 @@ public sealed class SequentialAnimator : Component
             }
         }
     }
+
+    public void MotionChanged(bool reducedMotion_) => reducedMotion = reducedMotion_;
 
     // Each item's pose before anything moved it: a clip cut off when the menu closed, or when motion was reduced,
     // would otherwise leave a star tilted.

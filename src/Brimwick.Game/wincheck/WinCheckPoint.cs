@@ -3,7 +3,6 @@ using Brimwick.Engine.Core;
 using Brimwick.Engine.Physics;
 using Brimwick.Engine.UI;
 using Brimwick.Game.Core;
-using Brimwick.Game.Filling;
 
 namespace Brimwick.Game.WinCheck;
 
@@ -69,12 +68,12 @@ public sealed class WinCheckPoint : Component
         checkPointGotFilled = found;
     }
 
-    /// <summary>True when the latest sweep hit a popcorn piece; logs the piece's name.</summary>
+    /// <summary>True when the latest sweep hit a popcorn piece (by its layer); logs the piece's name.</summary>
     public bool IsHittingAnything()
     {
         foreach (var hit in hits)
         {
-            if (hit.Collider.SceneObject.GetComponent<BigPopcorn>() is not null)
+            if (hit.Collider.SceneObject.Layer == GameLayers.BigPopcorn)
             {
                 Log.Info(hit.Collider.SceneObject.Name);
                 Log.Info(HittingPopcorn);
