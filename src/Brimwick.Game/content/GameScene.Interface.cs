@@ -160,6 +160,7 @@ public static partial class GameScene
         settings.creditsPanel = p.CreditsPanel;
         settings.languageText = p.LanguageLabel;
         settings.creditsText = p.CreditsText;
+        settings.creditsWords = Credits.Text;
         p.Music.SceneObject.AddComponent<BtnImageColorChanger>();
         p.Sounds.SceneObject.AddComponent<BtnImageColorChanger>();
         p.Motion.SceneObject.AddComponent<BtnImageColorChanger>();

@@ -35,6 +35,8 @@ public sealed class Settings : ScreenViews, ISoundSwitches, ILanguageListener
     public Text? languageText;
     /// <summary>The credits' words, made again in each language.</summary>
     public Text? creditsText;
+    /// <summary>Writes the credits in a language: handed in by the scene's builder, whose content they are.</summary>
+    public Func<LanguageTable, string>? creditsWords;
 
     protected override void OnEnable()
     {
@@ -63,7 +65,10 @@ public sealed class Settings : ScreenViews, ISoundSwitches, ILanguageListener
         ShowSwitch(sfxBtn, sfxStateText, isSFXOn, SoundsOn, SoundsOff);
         ShowMotion();
         ShowLanguage();
-        creditsText?.SetContent(Brimwick.Game.Content.Credits.Text(table_));
+        if (creditsWords is not null)
+        {
+            creditsText?.SetContent(creditsWords(table_));
+        }
     }
 
     protected override void OnDisable()
