@@ -19,7 +19,7 @@ public sealed class LanguageFileTests
     }
 
     [Fact]
-    public void EnglishHoldsEveryKeyTheGameUses_AndNoOther()
+    public void English_HoldsExactlyTheKeysTheGameUses()
     {
         var english = LanguageFiles.Shipped.English;
         Assert.Equal(TextKey.All.Order(StringComparer.Ordinal), english.Keys.Order(StringComparer.Ordinal));
@@ -53,15 +53,26 @@ public sealed class LanguageFileTests
     }
 
     [Fact]
-    public void ATranslationMayChooseHowManyCaptionsItHas_AndSayThemInItsOwnOrder()
+    public void ATranslation_MayChooseHowManyCaptionsItHas()
+    {
+        var de = German().Find("de")!;
+        Assert.Equal(["Super!", "Klasse!"], de.List(TextKey.CaptionsWon));
+    }
+
+    [Fact]
+    public void ATranslation_MayPutATextsPartsInItsOwnOrder()
+    {
+        var de = German().Find("de")!;
+        Assert.Equal("120 Punkte", de.Format(TextKey.GameOverScore, "score", 120));
+    }
+
+    /// <summary>English and a German with two captions of its own and the score after its number.</summary>
+    static LanguageSet German()
     {
         string german = EnglishJson
             .Replace("[\"Well done!\", \"Popping good!\", \"Full to the line!\", \"Nicely filled!\", \"Corn-tastic!\"]", "[\"Super!\", \"Klasse!\"]")
             .Replace("Score: {score}", "{score} Punkte");
-        var set = LanguageFiles.Parse([("en.json", Encoding.UTF8.GetBytes(EnglishJson)), ("de.json", Encoding.UTF8.GetBytes(german))]);
-        var de = set.Find("de")!;
-        Assert.Equal(["Super!", "Klasse!"], de.List(TextKey.CaptionsWon));
-        Assert.Equal("120 Punkte", de.Format(TextKey.GameOverScore, "score", 120));
+        return LanguageFiles.Parse([("en.json", Encoding.UTF8.GetBytes(EnglishJson)), ("de.json", Encoding.UTF8.GetBytes(german))]);
     }
 
     [Fact]

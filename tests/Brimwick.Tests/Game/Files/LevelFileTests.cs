@@ -33,17 +33,24 @@ public sealed class LevelFileTests
     /// added or changed since the report was run fails here: run the report and ship its figures.
     /// </summary>
     [Fact]
-    public void EveryShippedPot_HasTheLevelReportsFewestKernels_AndNoFigureIsLeftOver()
+    public void EveryShippedPot_HasTheLevelReportsFewestKernels()
     {
         var shipped = LevelFiles.LoadShipped();
-        const string Fix = "run `dotnet run -c Release --project src/Brimwick -- --level-report DIR` and copy DIR/" + KernelMinima.FileName + " over src/Brimwick.Game/content/" + KernelMinima.FileName;
         var missing = shipped.Pots.Where(p => p.FewestKernels <= 0).Select(p => p.Name).ToList();
-        Assert.True(missing.Count == 0, $"no figure for {string.Join(", ", missing)} as it stands: {Fix}");
-        var stale = KernelMinima.Shipped.Select(e => e.Pot).Except(shipped.Pots.Select(p => p.Name)).ToList();
-        Assert.True(stale.Count == 0, $"figures for pots no longer shipped ({string.Join(", ", stale)}): {Fix}");
+        Assert.True(missing.Count == 0, $"no figure for {string.Join(", ", missing)} as it stands: {FixTheFigures}");
         // No pour is smaller than ten kernels, nor larger than its pot's allowance.
         Assert.All(shipped.Pots, p => Assert.InRange(p.FewestKernels, 10, p.Allowance));
     }
+
+    [Fact]
+    public void NoFewestKernelsFigure_IsLeftOverFromAPotNoLongerShipped()
+    {
+        var shipped = LevelFiles.LoadShipped();
+        var stale = KernelMinima.Shipped.Select(e => e.Pot).Except(shipped.Pots.Select(p => p.Name)).ToList();
+        Assert.True(stale.Count == 0, $"figures for pots no longer shipped ({string.Join(", ", stale)}): {FixTheFigures}");
+    }
+
+    const string FixTheFigures = "run `dotnet run -c Release --project src/Brimwick -- --level-report DIR` and copy DIR/" + KernelMinima.FileName + " over src/Brimwick.Game/content/" + KernelMinima.FileName;
 
     [Theory]
     [InlineData("the same pot", true)]
@@ -191,38 +198,41 @@ public sealed class LevelFileTests
     static string Profile(int points) => string.Join(", ", Enumerable.Range(0, points).Select(i => $"[1.0, {i * 0.03:0.00}]"));
 
     [Theory]
-    [InlineData("name", 40, true)]
-    [InlineData("name", 41, false)]
-    [InlineData("profile", 64, true)]
-    [InlineData("profile", 65, false)]
-    [InlineData("pots", 64, true)]
-    [InlineData("pots", 65, false)]
-    [InlineData("pegs", 24, true)]
-    [InlineData("pegs", 25, false)]
-    [InlineData("ramps", 8, true)]
-    [InlineData("ramps", 9, false)]
-    public void Limits_AreKept_AndWhatPassesThemIsRefused(string field, int size, bool accepted)
+    [InlineData("name", 40)]
+    [InlineData("profile", 64)]
+    [InlineData("pots", 64)]
+    [InlineData("pegs", 24)]
+    [InlineData("ramps", 8)]
+    public void AFileAtALimit_IsRead(string field, int size)
     {
-        string json = field switch
-        {
-            "name" => File3(GoodPot.Replace("Jar", new string('J', size))),
-            "profile" => File3(GoodPot.Replace("[[1.0, 0.0], [1.0, 1.5]]", $"[{Profile(size)}]")),
-            // A row of small pegs, or of short ramps, across the stand.
-            "pegs" => File3(Elements($$""" "pegs": [{{string.Join(", ", Enumerable.Range(0, size).Select(i => $"{{ \"at\": [{-2.3 + 0.2 * i:0.00}, 2.5], \"radius\": 0.05 }}"))}}] """)),
-            "ramps" => File3(Elements($$""" "ramps": [{{string.Join(", ", Enumerable.Range(0, size).Select(i => $"{{ \"at\": [{-2.0 + 0.5 * i:0.00}, 2.5], \"length\": 0.2, \"angle\": 20 }}"))}}] """)),
-            _ => $$"""{ "checkpoint": "T", "pots": [{{Pots(size)}}] }""",
-        };
-        if (accepted)
-        {
-            LevelFiles.ParseCheckpoint("big.json", json);
-            return;
-        }
-        var e = Assert.Throws<LevelFileException>(() => LevelFiles.ParseCheckpoint("big.json", json));
+        LevelFiles.ParseCheckpoint("big.json", OfSize(field, size));
+    }
+
+    [Theory]
+    [InlineData("name", 41)]
+    [InlineData("profile", 65)]
+    [InlineData("pots", 65)]
+    [InlineData("pegs", 25)]
+    [InlineData("ramps", 9)]
+    public void AFilePastALimit_IsRefused_NamingTheFieldAndItsSize(string field, int size)
+    {
+        var e = Assert.Throws<LevelFileException>(() => LevelFiles.ParseCheckpoint("big.json", OfSize(field, size)));
         Assert.StartsWith("big.json: ", e.Message);
         Assert.Contains($" {field}: ", e.Message);
         Assert.Contains(size.ToString(System.Globalization.CultureInfo.InvariantCulture), e.Message);
         Assert.True(e.Message.Length < 200, e.Message);
     }
+
+    /// <summary>A checkpoint file with <paramref name="size"/> of <paramref name="field"/>: a name's characters, profile points, pots, pegs or ramps.</summary>
+    static string OfSize(string field, int size) => field switch
+    {
+        "name" => File3(GoodPot.Replace("Jar", new string('J', size))),
+        "profile" => File3(GoodPot.Replace("[[1.0, 0.0], [1.0, 1.5]]", $"[{Profile(size)}]")),
+        // A row of small pegs, or of short ramps, across the stand.
+        "pegs" => File3(Elements($$""" "pegs": [{{string.Join(", ", Enumerable.Range(0, size).Select(i => $"{{ \"at\": [{-2.3 + 0.2 * i:0.00}, 2.5], \"radius\": 0.05 }}"))}}] """)),
+        "ramps" => File3(Elements($$""" "ramps": [{{string.Join(", ", Enumerable.Range(0, size).Select(i => $"{{ \"at\": [{-2.0 + 0.5 * i:0.00}, 2.5], \"length\": 0.2, \"angle\": 20 }}"))}}] """)),
+        _ => $$"""{ "checkpoint": "T", "pots": [{{Pots(size)}}] }""",
+    };
 
     public static TheoryData<string> OddFileKinds => [.. OddFiles.All];
 
@@ -282,7 +292,7 @@ public sealed class LevelFileTests
     }
 
     [WindowFact]
-    public void TheWindowedGame_ReadsTheLevelsWhileItsWindowOpens_AndClosesItOnABadFolder_SayingWhy()
+    public void TheWindowedGame_OnABadLevelFolder_ClosesItsWindowSayingWhy()
     {
         using var folder = new TempFolder();
         File.WriteAllText(Path.Combine(folder.Path, "01.json"), File3("""{ "name": "Jar", "profile": [[1.0, 0.0], [1.0, 1.5]], "allowance": 5 }"""));

@@ -21,7 +21,7 @@ public sealed class SaveTests
     };
 
     [Fact]
-    public void Record_HasTheBinaryFormatLayout_AndReadsBack()
+    public void Record_HasTheBinaryFormatLayout()
     {
         byte[] bytes = SaveFile.Serialize(Sample());
         Assert.Equal(0, bytes[0]);
@@ -34,10 +34,14 @@ public sealed class SaveTests
         // Six integers and two booleans sit just before the end record.
         Assert.Equal(new byte[] { 0, 1 }, bytes[^3..^1]);
         Assert.Equal(3, BitConverter.ToInt32(bytes, bytes.Length - 3 - 4));
-
-        var back = SaveFile.Deserialize(new MemoryStream(bytes));
-        Assert.Equivalent(Sample(), back);
         Assert.Equal(bytes.Length, SaveFile.Serialize(new Data()).Length);
+    }
+
+    [Fact]
+    public void Record_ReadsBackAsWritten()
+    {
+        var back = SaveFile.Deserialize(new MemoryStream(SaveFile.Serialize(Sample())));
+        Assert.Equivalent(Sample(), back);
     }
 
     public static TheoryData<string, byte[]> HostileFiles()
@@ -108,10 +112,16 @@ public sealed class SaveTests
     }
 
     [Fact]
-    public void FirstStart_WithoutAFile_LogsItAndStartsFromTheBeginning()
+    public void FirstStart_WithoutAFile_SaysSoInTheLog()
     {
         using var w = GameWorld.Start();
         Assert.True(w.Logged(GameData.NoSaveFile));
+    }
+
+    [Fact]
+    public void FirstStart_WithoutAFile_StartsFromTheBeginning()
+    {
+        using var w = GameWorld.Start();
         Assert.Equal((0, 0), (w.Game.currentCheckpointInt, w.Score.currentScore));
         Assert.True(w.Registry.audioCont!.isMusicOn);
         Assert.False(w.Score.highscoreMainMenuText!.SceneObject.ActiveSelf);
@@ -119,7 +129,7 @@ public sealed class SaveTests
     }
 
     [Fact]
-    public void UnreadableFile_IsKeptAside_AndTheGameGoesOn()
+    public void AnUnreadableFile_IsKeptAside_SaidOnce()
     {
         using var folder = new TempFolder();
         string path = Path.Combine(folder.Path, SaveFile.FileName);
@@ -127,12 +137,21 @@ public sealed class SaveTests
         using var w = GameWorld.Start(dataFolder: folder.Path);
         Assert.Equal("garbage", File.ReadAllText(Assert.Single(Directory.GetFiles(folder.Path, SaveFile.FileName + SaveFile.AsideSuffix + "*"))));
         Assert.Equal(1, w.Engine.Log.Lines().Count(l => l.Text.Contains("could not be read", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void AnUnreadableFile_IsReplacedByTheNextSave()
+    {
+        using var folder = new TempFolder();
+        string path = Path.Combine(folder.Path, SaveFile.FileName);
+        File.WriteAllText(path, "garbage");
+        using var w = GameWorld.Start(dataFolder: folder.Path);
         w.Registry.gameData!.Save();
         Assert.Equal(0, SaveFile.Deserialize(File.OpenRead(path)).currentScore);
     }
 
     [Fact]
-    public void UnwritableFolder_SaysSoOnce_AndKeepsPlaying()
+    public void AnUnwritableDataFolder_IsReportedOnlyOnce()
     {
         using var folder = new TempFolder();
         // A file where the data folder should be: nothing can be written there, whoever runs the tests (root too).
@@ -229,7 +248,19 @@ public sealed class SaveTests
     }
 
     [Fact]
-    public void ASaveThatIsALinkToASave_IsReadThroughIt_AndWrittenWhereItPoints()
+    public void ASaveThatIsALinkToASave_IsReadThroughIt()
+    {
+        using var folder = new TempFolder();
+        using var synced = new TempFolder();
+        string kept = Path.Combine(synced.Path, "brimwick-save.dat");
+        File.WriteAllBytes(kept, SaveFile.Serialize(Sample()));
+        File.CreateSymbolicLink(Path.Combine(folder.Path, SaveFile.FileName), kept);
+        using var w = GameWorld.Start(TestLevels.Easy(), dataFolder: folder.Path);
+        Assert.Equal((120, 3), (w.Score.currentScore, w.Score.currentLives));
+    }
+
+    [Fact]
+    public void ASaveThatIsALinkToASave_IsWrittenWhereItPoints()
     {
         using var folder = new TempFolder();
         using var synced = new TempFolder();
@@ -238,7 +269,6 @@ public sealed class SaveTests
         string path = Path.Combine(folder.Path, SaveFile.FileName);
         File.CreateSymbolicLink(path, kept);
         using var w = GameWorld.Start(TestLevels.Easy(), dataFolder: folder.Path);
-        Assert.Equal((120, 3), (w.Score.currentScore, w.Score.currentLives));
         w.PlayFromMenu();
         Assert.True(w.PourAndDecide(10));
         w.Wait(1f);
@@ -248,7 +278,7 @@ public sealed class SaveTests
     }
 
     [Fact]
-    public void BadSavesSetAside_KeepOnlyTheNewestFew_AndNeverOverwriteOne()
+    public void BadSavesSetAside_AreTheNewestFew_EachKeptWhole()
     {
         using var folder = new TempFolder();
         string path = Path.Combine(folder.Path, SaveFile.FileName);
@@ -262,7 +292,19 @@ public sealed class SaveTests
     }
 
     [Fact]
-    public void AValidSave_StaysByteForByteTheSame_AndAStaleTemporaryFileGoes()
+    public void AStaleTemporaryFile_IsRemovedOnStart()
+    {
+        using var folder = new TempFolder();
+        string path = Path.Combine(folder.Path, SaveFile.FileName);
+        File.WriteAllBytes(path, SaveFile.Serialize(Sample()));
+        File.WriteAllText(path + SaveFile.TemporarySuffix, "half a save");
+        using var w = GameWorld.Start(dataFolder: folder.Path);
+        w.Frames(5);
+        Assert.False(File.Exists(path + SaveFile.TemporarySuffix));
+    }
+
+    [Fact]
+    public void AValidSave_StaysByteForByteTheSame()
     {
         using var folder = new TempFolder();
         string path = Path.Combine(folder.Path, SaveFile.FileName);
@@ -271,7 +313,6 @@ public sealed class SaveTests
         File.WriteAllText(path + SaveFile.TemporarySuffix, "half a save");
         using var w = GameWorld.Start(dataFolder: folder.Path);
         w.Frames(5);
-        Assert.False(File.Exists(path + SaveFile.TemporarySuffix));
         w.Registry.gameData!.Save();
         Assert.Equal(bytes, File.ReadAllBytes(path));
         Assert.Equal(120, w.Score.currentScore);
@@ -288,7 +329,7 @@ public sealed class SaveTests
 
     [Theory]
     [MemberData(nameof(Interruptions))]
-    public void TheSaveFollowsEveryChange_WithinAFrame_AndSurvivesTheEnd(string what, int score, int lives)
+    public void TheSave_FollowsEveryChangeWithinAFrame_ThroughToTheEnd(string what, int score, int lives)
     {
         using var folder = new TempFolder();
         bool win = what.StartsWith("won", StringComparison.Ordinal);

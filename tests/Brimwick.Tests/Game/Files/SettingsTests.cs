@@ -9,12 +9,23 @@ namespace Brimwick.Tests.Game.Files;
 public sealed class SettingsTests
 {
     [Fact]
-    public void Settings_ReadBackAsWritten_AndMembersFromANewerGameArePassedOver()
+    public void Settings_ReadBackAsWritten()
     {
         var s = new GameSettings { MusicOn = false, EffectsOn = true, MusicVolume = 0.35f, EffectsVolume = 0.8f, Language = "pt-BR" };
         Assert.Equal(s, SettingsFile.Parse(SettingsFile.Serialize(s)));
+    }
+
+    [Fact]
+    public void MembersFromANewerGame_ArePassedOver()
+    {
+        var s = new GameSettings { MusicOn = false, EffectsOn = true, MusicVolume = 0.35f, EffectsVolume = 0.8f, Language = "pt-BR" };
         var newer = """{ "music": false, "effects": true, "musicVolume": 0.35, "effectsVolume": 0.8, "language": "pt-BR", "windowWidth": 800 }""";
         Assert.Equal(s, SettingsFile.Parse(Encoding.UTF8.GetBytes(newer)));
+    }
+
+    [Fact]
+    public void AnEmptyObject_GivesTheDefaults()
+    {
         Assert.Equal(GameSettings.Defaults, SettingsFile.Parse("{}"u8));
     }
 
@@ -62,7 +73,7 @@ public sealed class SettingsTests
 
     [Theory]
     [MemberData(nameof(BadMembers))]
-    public void ABadMember_IsPassedOverAndSaid_AndEveryOtherMemberIsKept(string what, string member)
+    public void ABadMember_IsPassedOverWithAWord_KeepingEveryOtherMember(string what, string member)
     {
         var problems = new List<string>();
         var read = SettingsFile.Parse(ChosenWith(member), GameSettings.Defaults, problems);
@@ -103,10 +114,15 @@ public sealed class SettingsTests
     }
 
     [Fact]
-    public void TheWindowsPlace_ReadsBackAsWritten_AndIsLeftOutUntilAWindowHasOne()
+    public void TheWindowsPlace_ReadsBackAsWritten()
     {
         var s = new GameSettings { MusicOn = false, Window = new WindowPlacement(-1200, 35, 810, 1440, true) };
         Assert.Equal(s, SettingsFile.Parse(SettingsFile.Serialize(s)));
+    }
+
+    [Fact]
+    public void TheWindowsPlace_IsLeftOutUntilAWindowHasOne()
+    {
         Assert.DoesNotContain("window", Encoding.UTF8.GetString(SettingsFile.Serialize(GameSettings.Defaults)));
         Assert.Null(SettingsFile.Parse("{ \"music\": true }"u8).Window);
     }
@@ -119,45 +135,89 @@ public sealed class SettingsTests
         Assert.False(string.IsNullOrEmpty(e.Message), what);
     }
 
-    [Fact]
-    public void ABadFileAtStart_GivesTheDefaults_SaysSoOnce_AndTheNextSaveReplacesIt()
+    /// <summary>A settings file whose volume is text with control characters in it, in a new data folder.</summary>
+    static TempFolder WithABadSettingsFile(out string path)
     {
-        using var folder = new TempFolder();
-        string path = Path.Combine(folder.Path, SettingsFile.FileName);
+        var folder = new TempFolder();
+        path = Path.Combine(folder.Path, SettingsFile.FileName);
         File.WriteAllText(path, "{ \"musicVolume\": \"\u0007\u001b[31mloud\" }");
+        return folder;
+    }
+
+    [Fact]
+    public void ABadFileAtStart_IsSaidOnce_WithoutItsControlCharacters()
+    {
+        using var folder = WithABadSettingsFile(out _);
+        using var w = GameWorld.Start(dataFolder: folder.Path);
+        Assert.Equal(1, w.Engine.Log.Lines().Count(l => l.Text.Contains("settings file")));
+        Assert.DoesNotContain(w.Engine.Log.Lines(), l => l.Text.Contains('\u001b'));
+    }
+
+    [Fact]
+    public void ABadFileAtStart_GivesTheDefaults()
+    {
+        using var folder = WithABadSettingsFile(out _);
+        using var w = GameWorld.Start(dataFolder: folder.Path);
+        Assert.Equal(1f, w.Engine.Audio.GetBusVolume(AudioBus.Music));
+    }
+
+    [Fact]
+    public void ABadFileAtStart_IsReplacedByTheNextSave()
+    {
+        using var folder = WithABadSettingsFile(out string path);
         using (var w = GameWorld.Start(dataFolder: folder.Path))
         {
-            Assert.Equal(1, w.Engine.Log.Lines().Count(l => l.Text.Contains("settings file")));
-            Assert.DoesNotContain(w.Engine.Log.Lines(), l => l.Text.Contains('\u001b'));
-            Assert.Equal(1f, w.Engine.Audio.GetBusVolume(AudioBus.Music));
             w.Registry.gameData!.Save();
         }
         Assert.Equal(GameSettings.Defaults, SettingsFile.Parse(File.ReadAllBytes(path)));
         Assert.False(File.Exists(path + ".tmp"));
     }
 
-    [Fact]
-    public void TheSettingsFile_HasTheLastWordOnTheSwitches_AndItsVolumesReachTheMix()
+    /// <summary>A save that says music on, and settings written after it that say off, with volumes of a quarter and a half.</summary>
+    static TempFolder ASaveWithLaterSettings()
     {
-        using var folder = new TempFolder();
+        var folder = new TempFolder();
         using (var w = GameWorld.Start(dataFolder: folder.Path))
         {
-            // The save says music on; the settings, written later, say off.
             w.Registry.gameData!.Save();
         }
         SettingsFile.Save(Path.Combine(folder.Path, SettingsFile.FileName), new GameSettings { MusicOn = false, MusicVolume = 0.25f, EffectsVolume = 0.5f });
+        return folder;
+    }
+
+    [Fact]
+    public void TheSettingsFile_HasTheLastWordOnTheSwitches()
+    {
+        using var folder = ASaveWithLaterSettings();
         using (var w = GameWorld.Start(dataFolder: folder.Path))
         {
             Assert.False(w.Registry.audioCont!.isMusicOn);
-            Assert.Equal(0.25f, w.Engine.Audio.GetBusVolume(AudioBus.Music));
-            Assert.Equal(0.5f, w.Engine.Audio.GetBusVolume(AudioBus.Effects));
+            w.Registry.gameData!.Save();
+        }
+        // The save's own format is as it was, and it follows the switch the game now holds.
+        Assert.False(SaveFile.Deserialize(File.OpenRead(Path.Combine(folder.Path, SaveFile.FileName))).isMusicOn);
+    }
 
+    [Fact]
+    public void TheSettingsVolumes_ReachTheMix_WithinRange()
+    {
+        using var folder = ASaveWithLaterSettings();
+        using var w = GameWorld.Start(dataFolder: folder.Path);
+        Assert.Equal(0.25f, w.Engine.Audio.GetBusVolume(AudioBus.Music));
+        Assert.Equal(0.5f, w.Engine.Audio.GetBusVolume(AudioBus.Effects));
+        w.Registry.gameData!.SetVolumes(0.75f, 2f);
+        Assert.Equal(1f, w.Engine.Audio.GetBusVolume(AudioBus.Effects));
+    }
+
+    [Fact]
+    public void ChangedVolumes_AreKeptInTheSettingsFile()
+    {
+        using var folder = ASaveWithLaterSettings();
+        using (var w = GameWorld.Start(dataFolder: folder.Path))
+        {
             w.Registry.gameData!.SetVolumes(0.75f, 2f);
-            Assert.Equal(1f, w.Engine.Audio.GetBusVolume(AudioBus.Effects));
         }
         var saved = SettingsFile.Parse(File.ReadAllBytes(Path.Combine(folder.Path, SettingsFile.FileName)));
         Assert.Equal(new GameSettings { MusicOn = false, MusicVolume = 0.75f, EffectsVolume = 1f }, saved);
-        // The save's own format is as it was, and it follows the switch the game now holds.
-        Assert.False(SaveFile.Deserialize(File.OpenRead(Path.Combine(folder.Path, SaveFile.FileName))).isMusicOn);
     }
 }

@@ -22,7 +22,7 @@ public sealed class MenuTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void MusicOff_FromAFreshStart_IsSavedAtOnce_AndKeptOffAtTheNextStart(bool keysOnly)
+    public void MusicOff_FromAFreshStart_IsSavedTheMomentItChanges_ForTheNextStart(bool keysOnly)
     {
         using var folder = new TempFolder();
         using (var w = GameWorld.Start(dataFolder: folder.Path))
@@ -104,7 +104,7 @@ public sealed class MenuTests
     }
 
     [Fact]
-    public void Credits_ShowEveryShippedComponentsCopyrightLine_AndTheBackKeyClosesThemFirst()
+    public void Credits_ShowEveryShippedComponentsCopyrightLine()
     {
         using var w = GameWorld.Start();
         var settings = w.Registry.settingsScreen!;
@@ -123,10 +123,20 @@ public sealed class MenuTests
         Assert.Contains(Credits.Copyright, text);
         Assert.Contains(Credits.Copyright, Repository.ReadAllText("LICENSE"));
         Assert.Equal("Close", w.Engine.UI.Focused?.Name);
+    }
 
+    [Fact]
+    public void TheBackKey_ClosesTheCreditsBeforeTheSettings()
+    {
+        using var w = GameWorld.Start();
+        var settings = w.Registry.settingsScreen!;
+        w.Click(GameWorld.On(w.Registry.mainMenuScreen!, "Settings"));
+        Settle(w);
+        w.Click(GameWorld.On(settings, "Credits"));
+        Settle(w);
         w.Key(Key.Escape);
         Settle(w);
-        Assert.False(settings.creditsPanel.ActiveSelf);
+        Assert.False(settings.creditsPanel!.ActiveSelf);
         Assert.True(settings.SceneObject.ActiveSelf);
         w.Key(Key.Escape);
         Settle(w);
@@ -135,7 +145,7 @@ public sealed class MenuTests
     }
 
     [Fact]
-    public void TheSoundSwitch_IsSavedAndShown_AndSilencesTheEffects()
+    public void TheSoundSwitch_TogglesTheEffects_ShownAsItIsSaved()
     {
         using var folder = new TempFolder();
         using var w = GameWorld.Start(dataFolder: folder.Path);
@@ -153,20 +163,33 @@ public sealed class MenuTests
         Assert.Equal("Sounds: On", settings.sfxStateText.Content);
     }
 
+    /// <summary>Turns the motion switch from a fresh start, in the settings screen, checking what it says before and after.</summary>
+    static void ReduceMotion(GameWorld w)
+    {
+        var settings = w.Registry.settingsScreen!;
+        w.Click(GameWorld.On(w.Registry.mainMenuScreen!, "Settings"));
+        Settle(w);
+        Assert.Equal("Motion: Full", settings.motionStateText!.Content);
+        w.Click(settings.motionBtn!);
+        Settle(w);
+        Assert.Equal("Motion: Reduced", settings.motionStateText.Content);
+    }
+
     [Fact]
-    public void TheMotionSwitch_StopsTheCloudsAndTheBucket_SaysSoInWords_AndIsKept()
+    public void TheMotionSwitch_StopsTheCloudsAndTheBucket()
+    {
+        using var w = GameWorld.Start();
+        ReduceMotion(w);
+        Assert.True(w.Registry.cloudAndTrees!.reducedMotion);
+    }
+
+    [Fact]
+    public void ReducedMotion_IsKeptForTheNextStart()
     {
         using var folder = new TempFolder();
         using (var w = GameWorld.Start(dataFolder: folder.Path))
         {
-            var settings = w.Registry.settingsScreen!;
-            w.Click(GameWorld.On(w.Registry.mainMenuScreen!, "Settings"));
-            Settle(w);
-            Assert.Equal("Motion: Full", settings.motionStateText!.Content);
-            w.Click(settings.motionBtn!);
-            Settle(w);
-            Assert.Equal("Motion: Reduced", settings.motionStateText.Content);
-            Assert.True(w.Registry.cloudAndTrees!.reducedMotion);
+            ReduceMotion(w);
             Assert.True(SettingsFile.Load(Path.Combine(folder.Path, SettingsFile.FileName), out _)!.ReducedMotion);
         }
         using var again = GameWorld.Start(dataFolder: folder.Path);
@@ -210,7 +233,7 @@ public sealed class MenuTests
 
     [Theory]
     [MemberData(nameof(Panels))]
-    public void AnOpenPanel_HoldsTheFocus_FromItsFirstButton_AndNoKeyReachesTheScreenUnderIt(string which)
+    public void AnOpenPanel_HoldsTheFocus_FromItsFirstButton(string which)
     {
         using var w = GameWorld.Start();
         var (panel, first, hidden) = Open(w, which);
@@ -223,7 +246,14 @@ public sealed class MenuTests
             seen.Add(w.Engine.UI.Focused!);
         }
         Assert.All(seen, b => Assert.True(b.Transform.IsChildOf(panel.Transform), $"{b.Name} lies outside the open panel"));
+    }
 
+    [Theory]
+    [MemberData(nameof(Panels))]
+    public void AButtonUnderAnOpenPanel_IsNeitherFocusedNorPressed(string which)
+    {
+        using var w = GameWorld.Start();
+        var (_, _, hidden) = Open(w, which);
         // A hidden button asked for directly is not focused either, and neither Enter nor a click presses it.
         w.Engine.UI.SetFocus(hidden);
         Assert.NotEqual(hidden, w.Engine.UI.Focused);
@@ -237,7 +267,7 @@ public sealed class MenuTests
     }
 
     [Fact]
-    public void EnterWhilePaused_NeverReachesThePlayScreen_AndTheLockOpensAgain()
+    public void EnterWhilePaused_OnlyResumes_LeavingThePauseButtonWorking()
     {
         using var w = GameWorld.Start();
         Open(w, "pause over play");

@@ -100,7 +100,7 @@ public sealed class SelectionScreenTests
 
     [Theory]
     [MemberData(nameof(Mishaps))]
-    public void AChoice_OnceMade_IsFinal_AndOnlyAnAcceptedPressCloses(string mishap)
+    public void AChoice_OnceMade_IsFinal_WhateverComesBetween(string mishap)
     {
         using var folder = SavedAt(reached: 1);
         using var w = GameWorld.Start(TestLevels.Many(3), dataFolder: folder.Path);
@@ -154,7 +154,7 @@ public sealed class SelectionScreenTests
     [InlineData(2, 3)]
     [InlineData(3, 3)]
     [InlineData(40, 3)]
-    public void TheLastCheckpointWon_UnlocksEveryButton_AndNeverOneBeyond(int reached, int unlocked)
+    public void TheLastCheckpointWon_UnlocksEveryButton_NeverOneBeyond(int reached, int unlocked)
     {
         using var folder = SavedAt(reached);
         using var w = GameWorld.Start(TestLevels.Many(3), dataFolder: folder.Path);
@@ -204,7 +204,7 @@ public sealed class SelectionScreenTests
     }
 
     [Fact]
-    public void PlayingIntoANewCheckpoint_UnlocksItsLevels_AndTheBackKeyReturnsStepByStep()
+    public void PlayingIntoANewCheckpoint_UnlocksItsLevels()
     {
         using var w = GameWorld.Start(TestLevels.Many(3), seed: 4);
         w.PlayFromMenu();
@@ -220,7 +220,13 @@ public sealed class SelectionScreenTests
         Settle(w);
         var levels = OpenLevels(w);
         Assert.Equal(6, levels.levelSelctButtons.Count(b => b.levelNumText!.SceneObject.ActiveSelf));
+    }
 
+    [Fact]
+    public void TheBackKey_LeavesTheLevelScreenStepByStep()
+    {
+        using var w = GameWorld.Start(TestLevels.Many(3), seed: 4);
+        var levels = OpenLevels(w);
         w.Key(Key.Escape);
         Settle(w);
         Assert.True(w.Registry.checkPointSelectionScreen!.SceneObject.ActiveSelf);
