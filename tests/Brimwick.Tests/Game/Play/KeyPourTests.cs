@@ -40,7 +40,7 @@ public sealed class KeyPourTests
 
     [Theory]
     [MemberData(nameof(AllHands))]
-    public void HoldingThePourKey_PoursAtThePoint_TheAimMovesItToTheBandsEdge_AndLettingGoEndsThePourAsALiftedFinger(Hands hands)
+    public void PouringByKeys_FollowsTheAimToTheBandsEdge_EndingAsALiftedFinger(Hands hands)
     {
         using var w = GameWorld.Start(startInPlay: true);
         w.Wait(0.3f);
@@ -70,7 +70,7 @@ public sealed class KeyPourTests
     }
 
     [Fact]
-    public void AShortPourByKeys_GoesOnAtTheNextPress_AndALetGoWhilePausedEndsIt()
+    public void AShortPourByKeys_GoesOnAtTheNextPress_UntilALetGoWhilePausedEndsIt()
     {
         using var w = GameWorld.Start(startInPlay: true);
         w.Wait(0.3f);
@@ -99,7 +99,7 @@ public sealed class KeyPourTests
     }
 
     [Fact]
-    public void InPlay_TheArrowsAndSpaceAreThePours_NotTheButtons_AndAfterTheVerdictEnterPressesNext()
+    public void InPlay_TheArrowsAndSpaceAreThePours_NotTheButtons()
     {
         using var w = GameWorld.Start(TestLevels.Easy(), startInPlay: true);
         w.Wait(0.3f);
@@ -115,6 +115,17 @@ public sealed class KeyPourTests
         w.Input.SetKey(Key.Space, false);
         w.Frames(1);
         Assert.Equal(GameState.GamePlaying, w.Game.GameState);
+    }
+
+    [Fact]
+    public void AfterTheVerdict_EnterPressesNext()
+    {
+        using var w = GameWorld.Start(TestLevels.Easy(), startInPlay: true);
+        w.Wait(0.3f);
+        w.Input.SetKey(Key.Space, true);
+        w.Frames(15);
+        w.Input.SetKey(Key.Space, false);
+        w.Frames(1);
         Assert.True(w.WaitForVerdict());
         Assert.Equal("Next", w.Engine.UI.Focused?.Name);
         w.Input.TapKey(Key.Enter);
@@ -124,7 +135,7 @@ public sealed class KeyPourTests
     }
 
     [Fact]
-    public void EnterAtTheTipCardOverThePot_ClosesTheCard_AndPoursNothingBehindIt()
+    public void EnterAtTheTipCardOverThePot_ClosesOnlyTheCard()
     {
         using var w = GameWorld.Start(startInPlay: true);
         w.Wait(0.3f);
@@ -162,7 +173,7 @@ public sealed class KeyPourTests
     }
 
     [Fact]
-    public void TheMarker_ShowsThePourPointWhileKeysAreUsed_AndGoesWithTheMouseOrTheFinishedPour()
+    public void TheMarker_ShowsThePourPoint_WhileKeysAreUsed()
     {
         using var w = GameWorld.Start(startInPlay: true);
         w.Wait(0.3f);
@@ -179,6 +190,20 @@ public sealed class KeyPourTests
         // The marker stands where the next kernels drop: a pour now lands round it.
         w.Input.SetKey(Key.Space, true);
         Assert.All(DropsOver(w, 6), x => Assert.InRange(x, w.Spawner.keyPourX - 0.17f, w.Spawner.keyPourX + 0.17f));
+    }
+
+    [Fact]
+    public void TheMarker_GoesWithTheMouseOrTheFinishedPour()
+    {
+        using var w = GameWorld.Start(startInPlay: true);
+        w.Wait(0.3f);
+        var marker = w.Spawner.pourMarker!.SceneObject;
+        w.Input.SetKey(Key.Left, true);
+        w.Frames(30);
+        w.Input.SetKey(Key.Left, false);
+        w.Frames(1);
+        w.Input.SetKey(Key.Space, true);
+        DropsOver(w, 6);
         w.Input.SetKey(Key.Space, false);
         w.Frames(1);
         w.Input.MoveTo(w.OverPot(0.5f));

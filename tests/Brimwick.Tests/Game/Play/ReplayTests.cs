@@ -122,7 +122,7 @@ public sealed class ReplayTests
     }
 
     [Fact]
-    public void TheWindowGoingAwayAndBack_IsRecorded_AndTheReplayPausesAndResumesWhereThePlayDid()
+    public void TheWindowGoingAwayAndBack_IsReplayedWhereThePlayHadIt()
     {
         using var folder = new TempFolder();
         string path = Path.Combine(folder.Path, "away.txt");
@@ -221,7 +221,7 @@ public sealed class ReplayTests
     [InlineData("win.txt")]
     [InlineData("pause.txt")]
     [InlineData("resize.txt")]
-    public void AScriptedSession_WinsTheSameWayEachTime_AndLeavesTheSameSave(string name)
+    public void AScriptedSession_GoesTheSameWayEachTime_ToItsVerdictAndSave(string name)
     {
         using var first = new TempFolder();
         using var second = new TempFolder();

@@ -57,7 +57,7 @@ public sealed class SceneryTests
     }
 
     [Fact]
-    public void Clouds_MoveOnlyInPlay_OnlyTheFirstThree_AndStandStillPausedOrWithReducedMotion()
+    public void Clouds_MoveOnlyInPlay_OnlyTheFirstThree()
     {
         using var w = GameWorld.Start();
         var drift = Drift(w);
@@ -70,13 +70,28 @@ public sealed class SceneryTests
         var moving = drift.cloudsPieces.Select(c => c.Position).ToArray();
         Assert.All(Enumerable.Range(0, 3), i => Assert.True(moving[i].X < before[i].X, $"cloud {i} did not drift"));
         Assert.Equal(before[3], moving[3]);
+    }
 
+    [Fact]
+    public void Clouds_StandStill_WhilePaused()
+    {
+        using var w = GameWorld.Start();
+        var drift = Drift(w);
+        w.PlayFromMenu();
+        w.Wait(1f);
         w.ClickAndWait(Button(w.Play, "Pause"));
         var paused = drift.cloudsPieces.Select(c => c.Position).ToArray();
         w.Wait(1f);
         Assert.Equal(paused, drift.cloudsPieces.Select(c => c.Position).ToArray());
-        w.ClickAndWait(Button(w.Registry.pauseResumeScreen!, "Resume"));
+    }
 
+    [Fact]
+    public void Clouds_StandStill_WithReducedMotion()
+    {
+        using var w = GameWorld.Start();
+        var drift = Drift(w);
+        w.PlayFromMenu();
+        w.Wait(1f);
         w.Engine.Scene.Single<GameData>().SetReducedMotion(true);
         var still = drift.cloudsPieces.Select(c => c.Position).ToArray();
         w.Wait(1f);
@@ -111,33 +126,47 @@ public sealed class SceneryTests
         Assert.Equal(2, seen.Distinct().Count());
     }
 
+    /// <summary>How far the menu's bucket turns from <paramref name="from"/> degrees, in 0 to 360.</summary>
+    static float Turned(Transform bucket, float from) => ((bucket.EulerAngles.Y - from) % 360f + 360f) % 360f;
+
     [Fact]
-    public void TheBucket_TurnsAtAHundredDegreesASecond_OnlyOnTheMenu_AndNotWithReducedMotion()
+    public void TheBucket_TurnsAtAHundredDegreesASecond_OnTheMenu()
     {
         using var w = GameWorld.Start();
-        var turn = w.Engine.Scene.FindFirstObjectByType<Rotate>()!;
-        var bucket = turn.Transform;
-        float Turned(float from) => ((bucket.EulerAngles.Y - from) % 360f + 360f) % 360f;
+        var bucket = w.Engine.Scene.FindFirstObjectByType<Rotate>()!.Transform;
         w.Wait(0.2f);
         float a = bucket.EulerAngles.Y;
         w.Wait(0.5f);
-        Assert.InRange(Turned(a), 48f, 52f);
+        Assert.InRange(Turned(bucket, a), 48f, 52f);
+    }
 
+    [Fact]
+    public void TheBucket_StandsStillInPlay()
+    {
+        using var w = GameWorld.Start();
+        var bucket = w.Engine.Scene.FindFirstObjectByType<Rotate>()!.Transform;
         w.PlayFromMenu();
         w.Frames(2);
-        a = bucket.EulerAngles.Y;
+        float a = bucket.EulerAngles.Y;
         w.Wait(0.5f);
-        Assert.Equal(0f, Turned(a), 3);
+        Assert.Equal(0f, Turned(bucket, a), 3);
         Assert.True(bucket.SceneObject.ActiveInHierarchy, "the bucket stays in the scene during play");
+    }
 
+    [Fact]
+    public void TheBucket_StandsStillWithReducedMotion_BackOnTheMenu()
+    {
+        using var w = GameWorld.Start();
+        var bucket = w.Engine.Scene.FindFirstObjectByType<Rotate>()!.Transform;
+        w.PlayFromMenu();
         w.ClickAndWait(Button(w.Play, "Pause"));
         w.ClickAndWait(Button(w.Registry.pauseResumeScreen!, "Home"));
         w.Wait(0.5f);
         w.Engine.Scene.Single<GameData>().SetReducedMotion(true);
-        a = bucket.EulerAngles.Y;
+        float a = bucket.EulerAngles.Y;
         w.Wait(0.5f);
         Assert.Equal(GameState.MainMenu, w.Game.GameState);
-        Assert.Equal(0f, Turned(a), 3);
+        Assert.Equal(0f, Turned(bucket, a), 3);
     }
 
     static Transform[] Decorations(GameWorld w) =>
@@ -194,7 +223,7 @@ public sealed class SceneryTests
     }
 
     [Fact]
-    public void ReducedMotion_IsKeptInTheSettingsFile_AndAppliedAtTheNextStart()
+    public void ReducedMotion_IsAppliedAtTheNextStart_FromTheSettingsFile()
     {
         using var folder = new TempFolder();
         using (var w = GameWorld.Start(dataFolder: folder.Path))
@@ -210,7 +239,7 @@ public sealed class SceneryTests
     }
 
     [Fact]
-    public void TheBackdrop_DrawsAsOneCombinedObject_AndTheStandRestsOnTheMeadow()
+    public void TheBackdrop_DrawsAsOneCombinedObject()
     {
         using var w = GameWorld.Start(startInPlay: true);
         var backdrop = w.Engine.Scene.Find("Scenery/Backdrop")!;
@@ -218,6 +247,12 @@ public sealed class SceneryTests
         Assert.Equal(renderer.SharedMaterials.Length, backdrop.GetComponent<MeshFilter>()!.SharedMesh!.SubMeshCount);
         Assert.Equal(3, renderer.SharedMaterials.Length);
         Assert.Equal([renderer], backdrop.GetComponentsInChildren<MeshRenderer>());
+    }
+
+    [Fact]
+    public void TheStand_RestsOnTheMeadow()
+    {
+        using var w = GameWorld.Start(startInPlay: true);
         var stand = w.Engine.Scene.Find("Stand")!;
         float foot = stand.Transform.Position.Y - Scenery.StandHeight / 2f;
         Assert.Equal(Scenery.GroundTop, foot, 4);
