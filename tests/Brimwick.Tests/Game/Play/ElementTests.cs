@@ -68,7 +68,7 @@ public sealed class ElementTests
         w.Pot.Transform.Parent!.SceneObject.GetComponentsInChildren<PotElement>().Single(e => e.kind == kind).SceneObject;
 
     [Fact]
-    public void AKernelFallingOnAPeg_BouncesOffIt_AndGoesOnIntoThePot()
+    public void AKernelFallingOnAPeg_BouncesOffItIntoThePot()
     {
         // A peg right under the drop point: kernels come down on its top and go aside again.
         using var w = Play("""
@@ -191,7 +191,7 @@ public sealed class ElementTests
     }
 
     [Fact]
-    public void ThePause_HoldsTheSlidingPotAndThePaddle_AndPlayMovesThemOn()
+    public void ThePause_HoldsTheSlidingPotAndThePaddle_UntilPlayGoesOn()
     {
         using var w = Play(Sliding.Replace("\"slide\"", """ "paddle": { "at": [0.0, 1.9], "length": 0.5, "turns": 0.5 }, "slide" """));
         var paddle = Element(w, ElementKind.Paddle).Transform;
@@ -209,7 +209,7 @@ public sealed class ElementTests
     }
 
     [Fact]
-    public void AKernelLeftRestingOnAnElement_IsNotInThePot_AndNeverPops()
+    public void AKernelLeftRestingOnAnElement_IsOutOfThePot_NeverPopping()
     {
         // Two ramps meeting in a V beside the pot, their low ends too close for a kernel: what falls in stays there.
         using var w = Play("""

@@ -66,7 +66,7 @@ public sealed class GameOverTests
     [InlineData("gamepad on New game")]
     [InlineData("mouse on Home, then Play")]
     [InlineData("keys to Home, then Play")]
-    public void ANewGameFromGameOver_HasFullLivesAndNoScore_AndKeepsTheBest(string how)
+    public void ANewGameFromGameOver_StartsWithFullLivesAndNoScore_KeepingTheBest(string how)
     {
         using var folder = new TempFolder();
         using var w = Carried(70, 90, 1, folder);
@@ -157,7 +157,7 @@ public sealed class GameOverTests
     }
 
     [Fact]
-    public void ThePauseScreensNewGame_SaysSo_AndYesStartsOne()
+    public void ThePauseScreensNewGame_AsksFirst()
     {
         using var folder = new TempFolder();
         using var w = Carried(60, 60, 3, folder);
@@ -169,6 +169,17 @@ public sealed class GameOverTests
         Assert.True(pause.newGamePanel!.ActiveInHierarchy, "a new game started without asking");
         w.Frames(1);
         Assert.Equal("No", w.Engine.UI.Focused?.Name);
+    }
+
+    [Fact]
+    public void YesToThePauseScreensNewGame_StartsOne()
+    {
+        using var folder = new TempFolder();
+        using var w = Carried(60, 60, 3, folder);
+        w.PlayFromMenu();
+        var pause = Pause(w);
+        w.Click(GameWorld.On(pause, "Restart"));
+        w.Frames(1);
         w.ClickAndWait(GameWorld.On(pause, "Yes"));
         Assert.Equal(GameState.GamePlaying, w.Game.GameState);
         Assert.Equal(1f, w.Engine.Time.TimeScale);

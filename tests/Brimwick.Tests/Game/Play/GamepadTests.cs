@@ -70,7 +70,7 @@ public sealed class GamepadTests
     }
 
     [Fact]
-    public void TheSouthButtonHeld_Pours_AndItsReleaseFinishesThePour()
+    public void TheSouthButton_HeldThenLetGo_FinishesAPour()
     {
         using var w = IntoPlay();
         AimAndPour(w);
@@ -90,7 +90,7 @@ public sealed class GamepadTests
     }
 
     [Fact]
-    public void TheEastButton_IsTheBackKey_AndPausesPlay()
+    public void TheEastButton_IsTheBackKey_PausingPlay()
     {
         using var w = IntoPlay();
         Tap(w, PadButton.East);

@@ -4,7 +4,7 @@ namespace Brimwick.Tests.Game.Play;
 public sealed class ScoreTests
 {
     [Fact]
-    public void AWin_IsCreditedOnce_AndThePlusLabelAndTheScoreAgree()
+    public void AWin_IsCreditedOnce_AsThePlusLabelAndTheScoreShowIt()
     {
         using var w = GameWorld.Start(TestLevels.Easy(), startInPlay: true);
         var score = w.Score;
@@ -34,12 +34,9 @@ public sealed class ScoreTests
         Assert.True(score.portrait.newBest!.ActiveSelf);
     }
 
-    [Theory]
-    [InlineData("Restart")]
-    [InlineData("Home, then Play")]
-    public void AfterTheGameOver_LivesNeverGoBelowNone_AndTheNextRunStartsWithAllOfThem(string how)
+    /// <summary>Every life lost, one pot after the other, each loss checked off.</summary>
+    static void LoseEveryLife(GameWorld w)
     {
-        using var w = GameWorld.Start(startInPlay: true);
         var score = w.Score;
         for (int lost = 1; lost <= score.maxLives; lost++)
         {
@@ -51,7 +48,24 @@ public sealed class ScoreTests
                 w.ClickAndWait(w.Play.restartBtn!);
             }
         }
-        Assert.Equal(0, score.currentLives);
+    }
+
+    [Fact]
+    public void LosingEveryLife_CountsTheLivesDownToNone()
+    {
+        using var w = GameWorld.Start(startInPlay: true);
+        LoseEveryLife(w);
+        Assert.Equal(0, w.Score.currentLives);
+    }
+
+    [Theory]
+    [InlineData("Restart")]
+    [InlineData("Home, then Play")]
+    public void AfterTheGameOver_TheNextRunStartsWithAllTheLives(string how)
+    {
+        using var w = GameWorld.Start(startInPlay: true);
+        var score = w.Score;
+        LoseEveryLife(w);
         if (how == "Restart")
         {
             w.ClickAndWait(w.Play.gameOverPanel!.newGameBtn!);
@@ -67,7 +81,7 @@ public sealed class ScoreTests
     }
 
     [Fact]
-    public void LossWithPointsOff_GoesNegative_InTheNegativeColour_AndCostsALife()
+    public void ALossWithPointsOff_CostsALifeAndPointsBelowZero_InTheNegativeColour()
     {
         using var w = GameWorld.Start();
         var score = w.Score;
@@ -80,7 +94,7 @@ public sealed class ScoreTests
     }
 
     [Fact]
-    public void LastLifeLost_IsTheGameOver_AndTheNextRestartStartsAFreshRun()
+    public void TheLastLifeLost_IsTheGameOver()
     {
         using var w = GameWorld.Start(startInPlay: true);
         // Past the start's music fades: a fade that ends stops the one started last.
@@ -93,7 +107,17 @@ public sealed class ScoreTests
         Assert.True(score.portrait.newBest!.ActiveSelf);
         w.Wait(1.5f);
         Assert.Same(w.Registry.audioCont!.musicAudioClips.lostAudioClip, w.Registry.audioCont.gameAudioSources.musicAudioSource!.Clip);
+    }
 
+    [Fact]
+    public void ARestartAfterTheGameOver_StartsAFreshRun()
+    {
+        using var w = GameWorld.Start(startInPlay: true);
+        w.Wait(2f);
+        var score = w.Score;
+        (score.currentScore, score.highscore, score.currentLives) = (80, 50, 1);
+        score.RoundEnded(true);
+        w.Wait(1.5f);
         w.Play.OnRestart_();
         Assert.Equal((5, 0, 80), (score.currentLives, score.currentScore, score.highscore));
         // A score of 0 is no new best: the badge of the run that set it goes with that run.

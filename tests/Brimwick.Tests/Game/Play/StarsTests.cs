@@ -40,13 +40,23 @@ public sealed class StarsTests
     [InlineData(21, 3)]
     [InlineData(27, 2)]
     [InlineData(70, 1)]
-    public void AWin_EarnsItsStars_WhichLandOnTheWinPanel_AndAreKept(int kernels, int stars)
+    public void AWin_EarnsItsStars_KeptAtTheVerdict(int kernels, int stars)
     {
         using var w = GameWorld.Start(Rated(), startInPlay: true);
         var outcome = Win(w, kernels);
         Assert.Equal(stars, outcome.Stars);
         // Kept at the verdict, in the file beside the save.
         Assert.Equal(stars, OnDisk(w)[w.Pot.potName]);
+    }
+
+    [Theory]
+    [InlineData(21, 3)]
+    [InlineData(27, 2)]
+    [InlineData(70, 1)]
+    public void AWinsStars_LandOnTheWinPanel(int kernels, int stars)
+    {
+        using var w = GameWorld.Start(Rated(), startInPlay: true);
+        Win(w, kernels);
         var row = w.Play.winStars!;
         Assert.True(row.SceneObject.ActiveInHierarchy, "no stars on the win panel");
         Assert.Equal(0, row.landed);
@@ -56,7 +66,7 @@ public sealed class StarsTests
     }
 
     [Fact]
-    public void APotWithoutAFigure_EarnsNoStars_AndShowsNone()
+    public void APotWithoutAFigure_EarnsNoStars_ShowingAndKeepingNone()
     {
         using var w = GameWorld.Start(Rated(fewest: 0), startInPlay: true);
         Assert.Equal(0, Win(w, 21).Stars);
@@ -87,19 +97,22 @@ public sealed class StarsTests
         return [.. w.Registry.levelSelectionScreen!.GetComponentsInChildren<LevelSelectBtn>()];
     }
 
-    [Fact]
-    public void TheBestStars_OutliveHomeAtTheVerdictAndARestart_ShowInTheLevelsAndTheCheckpointsTotal_AndOnlyRise()
+    /// <summary>A pot won with three stars and Home pressed on the very frame of the verdict, before the stars have landed.</summary>
+    static TempFolder AThreeStarWinLeftAtOnce(out string won)
     {
-        using var folder = new TempFolder();
-        string won;
-        using (var w = GameWorld.Start(Rated(), dataFolder: folder.Path))
-        {
-            w.PlayFromMenu();
-            won = w.Pot.potName;
-            Assert.Equal(3, Win(w, 21).Stars);
-            // Home on the very frame of the verdict, before the stars have landed.
-            w.ClickAndWait(w.Play.homeBtn!);
-        }
+        var folder = new TempFolder();
+        using var w = GameWorld.Start(Rated(), dataFolder: folder.Path);
+        w.PlayFromMenu();
+        won = w.Pot.potName;
+        Assert.Equal(3, Win(w, 21).Stars);
+        w.ClickAndWait(w.Play.homeBtn!);
+        return folder;
+    }
+
+    [Fact]
+    public void TheBestStars_OutliveHomeAtTheVerdictAndARestart_OnTheLevelsButtons()
+    {
+        using var folder = AThreeStarWinLeftAtOnce(out string won);
         using var again = GameWorld.Start(Rated(), dataFolder: folder.Path);
         var buttons = LevelButtons(again);
         var potNames = again.Registry.potManager!.pots.Select(p => p.Name).ToList();
@@ -107,13 +120,30 @@ public sealed class StarsTests
         Assert.True(button.starRow!.ActiveInHierarchy);
         Assert.Equal(3, button.starsWon.Count(s => s.ActiveInHierarchy));
         Assert.All(buttons.Where(b => b != button), b => Assert.Equal(0, b.starsWon.Count(s => s.ActiveInHierarchy)));
+    }
 
+    [Fact]
+    public void TheBestStars_AddUpInTheCheckpointsTotal()
+    {
+        using var folder = AThreeStarWinLeftAtOnce(out _);
+        using var again = GameWorld.Start(Rated(), dataFolder: folder.Path);
+        LevelButtons(again);
         again.Click(GameWorld.On(again.Registry.levelSelectionScreen!, "Back"));
         again.Wait(0.35f);
         var checkpoints = again.Registry.checkPointSelectionScreen!;
         Assert.Equal("Stars won: 3 of 9", checkpoints.starsTotalText!.Content);
         Assert.Equal("3/9", checkpoints.checkPointSelectionBtns[0].starsText!.Content);
+    }
 
+    [Fact]
+    public void TheBestStars_OnlyRise()
+    {
+        using var folder = AThreeStarWinLeftAtOnce(out string won);
+        using var again = GameWorld.Start(Rated(), dataFolder: folder.Path);
+        LevelButtons(again);
+        again.Click(GameWorld.On(again.Registry.levelSelectionScreen!, "Back"));
+        again.Wait(0.35f);
+        var checkpoints = again.Registry.checkPointSelectionScreen!;
         // A wasteful win of the same pot leaves its best as it was.
         again.Click(checkpoints.checkPointSelectionBtns[0].GetComponent<Button>()!);
         again.Wait(1.2f);
@@ -139,7 +169,7 @@ public sealed class StarsTests
 
     [Theory]
     [MemberData(nameof(Damage))]
-    public void ADamagedStarsFile_IsMovedAside_WithOneLogLine_AndCostsNothingElse(string damage)
+    public void ADamagedStarsFile_IsMovedAside_WithOneLogLine_CostingNothingElse(string damage)
     {
         using var folder = new TempFolder();
         string path = Path.Combine(folder.Path, StarsFile.FileName);
