@@ -75,7 +75,7 @@ public sealed class InterfaceLayoutTests
 
     [Theory]
     [MemberData(nameof(Windows))]
-    public void TheMenu_AWinWithItsNewBestAndPoints_AndALoss_KeepEveryLabelClear(int width, int height)
+    public void EveryLabel_StaysClear_FromTheMenuThroughAWinToALoss(int width, int height)
     {
         using var w = GameWorld.Start(TestLevels.Small(80), seed: 5);
         w.Engine.Screen.SetSize(width, height);
@@ -111,7 +111,7 @@ public sealed class InterfaceLayoutTests
 
     [Theory]
     [MemberData(nameof(Windows))]
-    public void TheGameOverPanel_AndThePausesNewGameQuestion_KeepEveryLabelClear(int width, int height)
+    public void EveryLabel_StaysClear_OnTheGameOverPanel_ThenThePausesNewGameQuestion(int width, int height)
     {
         using var folder = new TempFolder();
         File.WriteAllBytes(Path.Combine(folder.Path, Brimwick.Game.Save.SaveFile.FileName), Brimwick.Game.Save.SaveFile.Serialize(
@@ -246,7 +246,7 @@ public sealed class InterfaceLayoutTests
     [Theory]
     [InlineData(0.8f, true)]
     [InlineData(1.5f, false)]
-    public void TheCountdown_ShowsWhileAWinIsConfirmed_AndIsGoneOnceTheVerdictIsIn(float lineHeight, bool won)
+    public void TheCountdown_ShowsOnlyUntilTheVerdict(float lineHeight, bool won)
     {
         using var w = GameWorld.Start(TestLevels.Single(TestLevels.Pot("P", 80, fillHeight: lineHeight, reach: 0.3f)), startInPlay: true);
         w.Wait(0.3f);

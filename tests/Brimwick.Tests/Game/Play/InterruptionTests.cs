@@ -354,7 +354,7 @@ public sealed class InterruptionTests
     [Theory]
     [InlineData("Restart")]
     [InlineData("Home")]
-    public void TheBackKey_ClosesTheTipCard_AndGoesNoFurther(string button)
+    public void TheBackKey_ClosesOnlyTheTipCard(string button)
     {
         using var w = Start(adChance: 100);
         var card = LoseWithACardComing(w);

@@ -7,16 +7,29 @@ namespace Brimwick.Tests.Game.Play;
 /// <summary>Which pot comes next: lookups by name, the fallbacks at the edges, the shuffle.</summary>
 public sealed class LevelSelectionTests
 {
-    [Fact]
-    public void PastTheLastCheckpoint_StartsCheckpointZeroAgain_InTheShuffledOrder_AndSaysSo()
+    /// <summary>The next level asked for from the last pot of the last checkpoint.</summary>
+    static GameWorld PastTheLastCheckpoint()
     {
-        using var w = GameWorld.Start();
-        var levels = w.Registry.levelManager!;
+        var w = GameWorld.Start();
         w.Game.currentCheckpointInt = 1;
         w.Game.checkpointWonMaxNumberInt = 1;
-        levels.potSelectTracking = 2;
-        levels.SelectNextLevel();
+        w.Registry.levelManager!.potSelectTracking = 2;
+        w.Registry.levelManager.SelectNextLevel();
+        return w;
+    }
+
+    [Fact]
+    public void PastTheLastCheckpoint_SaysSoInTheLog()
+    {
+        using var w = PastTheLastCheckpoint();
         Assert.True(w.Logged(LevelsManager.PastLastCheckpointMessage));
+    }
+
+    [Fact]
+    public void PastTheLastCheckpoint_StartsCheckpointZeroAgain_InTheShuffledOrder()
+    {
+        using var w = PastTheLastCheckpoint();
+        var levels = w.Registry.levelManager!;
         Assert.Equal(0, w.Game.currentCheckpointInt);
         Assert.Equal(2, w.Game.checkpointWonMaxNumberInt);
         Assert.Same(w.Registry.potManager!.checkPointsData[0].pots[levels.potSelectionOrder[0]], w.Pot.SceneObject);
@@ -85,7 +98,7 @@ public sealed class LevelSelectionTests
     }
 
     [Fact]
-    public void Shuffle_DrawsOncePerElementAboveOne_AndGivesEveryOrder()
+    public void Shuffle_DrawsNothingForNoneOrOneElement()
     {
         ListOperation.Seed(9);
         var empty = new List<int>();
@@ -95,7 +108,12 @@ public sealed class LevelSelectionTests
         Assert.Equal([7], one);
         // Nothing was drawn above: the next draws match a fresh generator with the same seed.
         Assert.Equal(new Random(9).Next(100), ListOperation.rng.Next(100));
+    }
 
+    [Fact]
+    public void Shuffle_GivesEveryOrder()
+    {
+        ListOperation.Seed(9);
         var seen = new HashSet<string>();
         for (int i = 0; i < 300; i++)
         {
@@ -107,7 +125,7 @@ public sealed class LevelSelectionTests
     }
 
     [Fact]
-    public void ShowingAPot_PutsItsLidPiecesBackAndClearsTheSpillCount()
+    public void ShowingAPot_StartsItFresh_LidsInPlace_NoSpillCounted()
     {
         var lid = new LidData(LidShape.Slab, new System.Numerics.Vector3(0.6f, 0.1f, 0.6f), 0.3f, 1.65f, 2f, Color.Red);
         using var w = GameWorld.Start(TestLevels.Single(TestLevels.Pot("Lidded", 60, lids: lid)), startInPlay: true);

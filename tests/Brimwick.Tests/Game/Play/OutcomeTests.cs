@@ -32,7 +32,7 @@ public sealed class OutcomeTests
     }
 
     [Fact]
-    public void PopcornShortOfTheLine_Loses_AndCostsALife()
+    public void PopcornShortOfTheLine_LosesThePot_AtTheCostOfALife()
     {
         using var w = GameWorld.Start(TestLevels.Single(TestLevels.Pot("Tall", 30, fillHeight: 1.5f, reach: 0.3f, height: 1.8f)), startInPlay: true);
         w.Wait(0.3f);
@@ -91,15 +91,27 @@ public sealed class OutcomeTests
     }
 
     [Fact]
-    public void EveryWin_ThrowsConfetti_AndHoldsItsCaptionTwoSeconds()
+    public void EveryWin_ThrowsConfetti()
     {
         using var w = GameWorld.Start(TestLevels.Easy(), startInPlay: true);
         var confetti = w.Registry.progressBar!.confettiParticle!;
-        var text = w.Registry.wonFailTxtFeedback!.feedBackText!;
         for (int pot = 0; pot < 2; pot++)
         {
             Assert.True(w.PourAndDecide(10));
             Assert.True(confetti.ActiveInHierarchy, $"no confetti on win {pot + 1}");
+            w.Wait(2f);
+            w.ClickAndWait(ShownButton(w, "Next"));
+        }
+    }
+
+    [Fact]
+    public void EveryWinsCaption_HoldsTwoSeconds_UntilItsPotGoes()
+    {
+        using var w = GameWorld.Start(TestLevels.Easy(), startInPlay: true);
+        var text = w.Registry.wonFailTxtFeedback!.feedBackText!;
+        for (int pot = 0; pot < 2; pot++)
+        {
+            Assert.True(w.PourAndDecide(10));
             Assert.Contains(text.Content, w.Registry.wonFailTxtFeedback.WonTexts);
             w.Wait(2f);
             Assert.True(text.SceneObject.ActiveInHierarchy, $"the caption of win {pot + 1} went within two seconds");

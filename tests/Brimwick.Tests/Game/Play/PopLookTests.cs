@@ -10,7 +10,7 @@ public sealed class PopLookTests
     [Theory]
     [InlineData(0f, 0.3f, 0.4f)]
     [InlineData(1f, 0.999f, 1.001f)]
-    public void PopScale_StartsNearTheKernelsSize_AndEndsAtFullSize(float t, float min, float max)
+    public void PopScale_RunsFromNearTheKernelsSizeToFullSize(float t, float min, float max)
     {
         var s = PopcornLook.ScaleAt(t);
         Assert.InRange(s.X, min, max);
@@ -26,10 +26,10 @@ public sealed class PopLookTests
         Assert.All(samples, s => Assert.InRange(s.Y / s.X, 0.7f, 1.35f));
     }
 
-    [Fact]
-    public void APour_PopsWithPuffs_APauseHoldsThem_AndAtRestEveryPieceIsWhole()
+    /// <summary>A pour of 40 kernels, run on until the first pop has thrown its puffs.</summary>
+    static (GameWorld World, PopPuffs Puffs) PoppingWithPuffs()
     {
-        using var w = GameWorld.Start(startInPlay: true);
+        var w = GameWorld.Start(startInPlay: true);
         w.Wait(0.3f);
         w.PourKernels(40, -0.3f, 0.3f);
         var puffs = w.Engine.Scene.FindFirstObjectByType<PopPuffs>()!;
@@ -37,8 +37,22 @@ public sealed class PopLookTests
         {
             w.Frames(1);
         }
-        Assert.True(puffs.Live >= PopPuffs.PerBurst, "no pop threw puffs");
+        return (w, puffs);
+    }
 
+    [Fact]
+    public void APop_ThrowsPuffs()
+    {
+        var (w, puffs) = PoppingWithPuffs();
+        using var _ = w;
+        Assert.True(puffs.Live >= PopPuffs.PerBurst, "no pop threw puffs");
+    }
+
+    [Fact]
+    public void APause_HoldsThePuffsWhereTheyAre()
+    {
+        var (w, puffs) = PoppingWithPuffs();
+        using var _ = w;
         // Paused in the middle of the popping: the puffs hang where they are until play goes on.
         w.ClickAndWait(w.Play.GetComponentsInChildren<Button>().First(b => b.Name == "Pause"));
         int held = puffs.Live;
@@ -47,8 +61,13 @@ public sealed class PopLookTests
         Assert.True(held > 0, "the pause came after the popping");
         Assert.Equal(held, puffs.Live);
         Assert.Equal(at, puffs.pieces.Select(p => p.Position).ToArray());
-        w.ClickAndWait(w.Registry.pauseResumeScreen!.GetComponentsInChildren<Button>().First(b => b.Name == "Resume"));
+    }
 
+    [Fact]
+    public void AtRest_EveryPuffIsGone_EveryPieceWhole()
+    {
+        var (w, puffs) = PoppingWithPuffs();
+        using var _ = w;
         // At rest: every puff gone, every piece at its full size, its collider the size it was made.
         w.Wait(PopcornLook.PopSeconds + PopPuffs.Life + 5f);
         Assert.Equal(0, puffs.Live);

@@ -50,7 +50,7 @@ public sealed class PourTests
     [InlineData(144)]
     [InlineData(30)]
     [InlineData(15)]
-    public void AHold_PoursAsMuch_AtAnyFrameRate_AndTheLevelGoesTheSameWay(int fps)
+    public void AHold_GivesTheSamePourAndVerdict_AtAnyFrameRate(int fps)
     {
         var atSixty = HoldAt(60);
         var at = HoldAt(fps);
@@ -78,7 +78,7 @@ public sealed class PourTests
     }
 
     [Fact]
-    public void Kernels_AlternateSidesOfTheFinger_AndStayInTheBand()
+    public void Kernels_AlternateSidesOfTheFinger_ClampedToTheBand()
     {
         using var w = GameWorld.Start(startInPlay: true);
         w.Wait(0.3f);
@@ -131,7 +131,7 @@ public sealed class PourTests
     }
 
     [Fact]
-    public void FullPour_PopsEveryKernel_AndTheFillCheckDecides()
+    public void AFullPour_PopsEveryKernelThatStaysInThePot()
     {
         using var w = GameWorld.Start(startInPlay: true);
         w.Wait(0.3f);
