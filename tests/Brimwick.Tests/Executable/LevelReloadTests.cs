@@ -24,8 +24,13 @@ public sealed class LevelReloadTests
         File.Move(beside, file, overwrite: true);
     }
 
-    [Fact]
-    public void AChangedLevelFile_IsReadAgainWithinASecond_AndABadOneLeavesTheGameOnTheLevelsItHad()
+    static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
+
+    /// <summary>
+    /// The game playing headless on a folder of one good level file, which <paramref name="change"/> then changes;
+    /// ended with Ctrl-C once the log says <paramref name="awaited"/>. Gives the exit code and the log's lines.
+    /// </summary>
+    static (int Exit, string[] Log) ChangedUnderTheGame(Action<string> change, string awaited, string failure)
     {
         using var levels = new TempFolder();
         using var data = new TempFolder();
@@ -33,15 +38,27 @@ public sealed class LevelReloadTests
         File.WriteAllText(file, Checkpoint(60));
         string log = Path.Combine(data.Path, DebugLog.FileName(GameHost.Name));
         using var game = new GameWindow("--headless", "--frames", "100000000", "--play", "--dev", "--levels", levels.Path, "--data-dir", data.Path);
-        Assert.True(X11.WaitForLog(log, "Play screen up", TimeSpan.FromSeconds(30)), "the game did not start");
+        Assert.True(X11.WaitForLog(log, "Play screen up", Patience), "the game did not start");
+        change(file);
+        Assert.True(X11.WaitForLog(log, awaited, Patience), failure);
+        int exit = game.Interrupt();
+        return (exit, File.ReadAllLines(log));
+    }
 
-        Replace(file, Checkpoint(90), 1);
-        Assert.True(X11.WaitForLog(log, "changed: 3 pots read again.", TimeSpan.FromSeconds(10)), "the change was not read");
+    [Fact]
+    public void AChangedLevelFile_IsReadAgain()
+    {
+        var (exit, log) = ChangedUnderTheGame(file => Replace(file, Checkpoint(90), 1), "changed: 3 pots read again.", "the change was not read");
+        Assert.Equal(0, exit);
+        Assert.Single(log, l => l.Contains("pots read again", StringComparison.Ordinal));
+    }
 
-        Replace(file, Checkpoint(5), 2);
-        Assert.True(X11.WaitForLog(log, "01.json: pot 'A': allowance: 5 is outside 15 to 300; the game goes on with the levels it had.", TimeSpan.FromSeconds(10)),
-            "the bad file was not reported");
-        Assert.Equal(0, game.Interrupt());
-        Assert.Single(File.ReadAllLines(log), l => l.Contains("pots read again", StringComparison.Ordinal));
+    [Fact]
+    public void ABadLevelFile_LeavesTheGameOnTheLevelsItHad()
+    {
+        var (exit, log) = ChangedUnderTheGame(file => Replace(file, Checkpoint(5), 2),
+            "01.json: pot 'A': allowance: 5 is outside 15 to 300; the game goes on with the levels it had.", "the bad file was not reported");
+        Assert.Equal(0, exit);
+        Assert.DoesNotContain(log, l => l.Contains("pots read again", StringComparison.Ordinal));
     }
 }

@@ -49,7 +49,7 @@ public sealed class AdTests
     }
 
     [Fact]
-    public void ASecondBannerRequest_DestroysTheFirst_AndGoingHomeDestroysTheLast()
+    public void ASecondBannerRequest_DestroysTheFirst()
     {
         var network = new CountingNetwork();
         AdManager ads = null!;
@@ -64,9 +64,24 @@ public sealed class AdTests
         Assert.Equal(2, network.Banners.Count);
         Assert.True(network.Banners[0].Destroyed, "the first banner was left behind");
         Assert.False(network.Banners[1].Destroyed);
+        Assert.Equal(2, engine.Log.Count("Show banner ad."));
+    }
+
+    [Fact]
+    public void DestroyingTheBanner_DestroysTheLastOne()
+    {
+        var network = new CountingNetwork();
+        AdManager ads = null!;
+        using var engine = Headless.Start(scene =>
+        {
+            ads = scene.Create("Ad Manager").AddComponent<AdManager>();
+            ads.network = network;
+        });
+        engine.Step();
+        ads.RequestBanner();
+        ads.RequestBanner();
         ads.DestroyBanner();
         Assert.True(network.Banners[1].Destroyed);
-        Assert.Equal(2, engine.Log.Count("Show banner ad."));
     }
 
     static Brimwick.Game.Language.LanguageTable English => Brimwick.Game.Language.LanguageFiles.Shipped.English;

@@ -7,7 +7,18 @@ namespace Brimwick.Tests.Game.Play;
 public sealed class AwayTests
 {
     [Fact]
-    public void LeavingTheWindowDuringPlay_PausesAsThePauseButtonWould_AndTheMusicRests()
+    public void LeavingTheWindowDuringPlay_RestsTheMusic()
+    {
+        using var w = GameWorld.Start();
+        w.PlayFromMenu();
+        w.Pour(5);
+        w.Engine.FocusChanged(false);
+        w.Wait(0.5f);
+        Assert.True(w.Registry.audioCont!.isMusicHeld);
+    }
+
+    [Fact]
+    public void LeavingTheWindowDuringPlay_PausesAsThePauseButtonWould()
     {
         using var w = GameWorld.Start();
         w.PlayFromMenu();
@@ -17,7 +28,6 @@ public sealed class AwayTests
         Assert.Equal(GameState.Puased, w.Game.GameState);
         Assert.Equal(0f, w.Engine.Time.TimeScale);
         Assert.True(w.Registry.pauseResumeScreen!.SceneObject.ActiveInHierarchy);
-        Assert.True(w.Registry.audioCont!.isMusicHeld);
         // Coming back does not resume by itself: the player finds the pause screen.
         w.Engine.FocusChanged(true);
         w.Frames(30);
@@ -26,7 +36,7 @@ public sealed class AwayTests
     }
 
     [Fact]
-    public void APourCutOffByTheWindowGoingAway_GoesOnAtTheNextPress_AndIsJudgedWhole()
+    public void APourCutOffByTheWindowGoingAway_GoesOnAtTheNextPress_ToBeJudgedWhole()
     {
         using var w = GameWorld.Start(startInPlay: true);
         w.Wait(0.3f);

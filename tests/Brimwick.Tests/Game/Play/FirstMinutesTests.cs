@@ -42,9 +42,36 @@ public sealed class FirstMinutesTests
     }
 
     [Fact]
-    public void ANewPlayersFirstPot_ReadsLevel1_AndIsGuidedThroughThePourThePopsAndTheLine()
+    public void ANewPlayersFirstPot_IsGuidedThroughThePourThePopsAndTheLine()
     {
         using var w = GameWorld.Start(TestLevels.Small(80), seed: 3);
+        GuidedThroughTheFirstPot(w);
+    }
+
+    [Fact]
+    public void TheGuidance_IsGivenOnce()
+    {
+        using var w = GameWorld.Start(TestLevels.Small(80), seed: 3);
+        GuidedThroughTheFirstPot(w);
+        // Guided once: the next pot, start to verdict, shows none of it.
+        w.Wait(1.5f);
+        w.ClickAndWait(Button(w.Play, "Next"));
+        Assert.Equal("Level : 2", w.Play.levelText!.Content);
+        w.Wait(0.5f);
+        Assert.Null(Words(w));
+        w.PourKernels(80, -0.35f, 0.35f);
+        for (int i = 0; i < 60 * 20 && w.Outcomes.Count < 2; i++)
+        {
+            w.Frames(1);
+            Assert.Null(Words(w));
+            Assert.False(HandShown(w));
+        }
+        Assert.Equal(2, w.Outcomes.Count);
+    }
+
+    /// <summary>Level 1 played from the menu by a new player: each step of the guidance checked as it comes, to the verdict.</summary>
+    static void GuidedThroughTheFirstPot(GameWorld w)
+    {
         w.PlayFromMenu();
         w.Wait(0.5f);
         Assert.Equal("Level : 1", w.Play.levelText!.Content);
@@ -74,21 +101,6 @@ public sealed class FirstMinutesTests
         Assert.True(w.Play.levWinTimer!.SceneObject.ActiveInHierarchy);
         Assert.True(w.WaitForVerdict());
         Assert.Null(Words(w));
-
-        // Guided once: the next pot, start to verdict, shows none of it.
-        w.Wait(1.5f);
-        w.ClickAndWait(Button(w.Play, "Next"));
-        Assert.Equal("Level : 2", w.Play.levelText.Content);
-        w.Wait(0.5f);
-        Assert.Null(Words(w));
-        w.PourKernels(80, -0.35f, 0.35f);
-        for (int i = 0; i < 60 * 20 && w.Outcomes.Count < 2; i++)
-        {
-            w.Frames(1);
-            Assert.Null(Words(w));
-            Assert.False(HandShown(w));
-        }
-        Assert.Equal(2, w.Outcomes.Count);
     }
 
     public static TheoryData<string, Data> ReturningSaves() => new()
@@ -194,7 +206,7 @@ public sealed class FirstMinutesTests
     [InlineData("the tip card")]
     [InlineData("a turned window")]
     [InlineData("home")]
-    public void TheGuidance_GoesUnderWhatCoversThePot_AndComesBackWithThePot(string how)
+    public void TheGuidance_GoesUnderWhatCoversThePot_UntilThePotIsBack(string how)
     {
         using var w = GameWorld.Start(TestLevels.Small(80), seed: 3);
         w.PlayFromMenu();

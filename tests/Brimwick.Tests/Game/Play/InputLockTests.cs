@@ -167,7 +167,7 @@ public sealed class InputLockTests
     }
 
     [Fact]
-    public void BackKey_ActsWhenItComesUp_AtOnce_AndNotWhileLocked()
+    public void TheBackKey_ActsWhenItComesUp_AtOnce()
     {
         using var w = World.Start();
         w.Panel.ListenForBack = true;
@@ -179,7 +179,17 @@ public sealed class InputLockTests
         w.Engine.Step();
         Assert.Equal("back", Assert.Single(w.Panel.Ran).Action);
         Assert.False(GameManager.instance.anyButtonNotWorking);
+    }
 
+    [Fact]
+    public void TheBackKey_DoesNothingWhileLocked()
+    {
+        using var w = World.Start();
+        w.Panel.ListenForBack = true;
+        var script = w.Engine.Script();
+        script.TapKey(Key.Escape);
+        w.Engine.Step();
+        Assert.Single(w.Panel.Ran);
         // Released again during the lock: nothing.
         script.TapKey(Key.Escape);
         w.Engine.Step();

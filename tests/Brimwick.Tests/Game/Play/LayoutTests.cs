@@ -7,7 +7,7 @@ namespace Brimwick.Tests.Game.Play;
 public sealed class LayoutTests
 {
     [Fact]
-    public void ResizeToLandscape_AppliesTheTemplateWithinAQuarterSecond_AndPortraitPutsTheRecordBack()
+    public void ResizeToLandscape_AppliesTheTemplateWithinAQuarterSecond()
     {
         using var w = GameWorld.Start(startInPlay: true);
         w.Wait(0.5f);
@@ -24,7 +24,19 @@ public sealed class LayoutTests
         Assert.Equal(template.AnchoredPosition, level.AnchoredPosition);
         Assert.Equal(template.SizeDelta, level.SizeDelta);
         Assert.Equal(play.levelText.FontSize, template.GetComponent<Text>()!.FontSize);
+    }
 
+    [Fact]
+    public void ResizeBackToPortrait_PutsTheRecordedPlaceBack()
+    {
+        using var w = GameWorld.Start(startInPlay: true);
+        w.Wait(0.5f);
+        var play = w.Play;
+        var level = play.levelText!.GetComponent<RectTransform>()!;
+        int index = Array.IndexOf(play.port_rectTransforms, level);
+        var portraitPosition = level.AnchoredPosition;
+        w.Engine.Screen.SetSize(960, 540);
+        w.Frames(15);
         w.Engine.Screen.SetSize(540, 960);
         w.Frames(15);
         Assert.Equal(portraitPosition, level.AnchoredPosition);

@@ -13,7 +13,7 @@ public sealed class ProgressTests
     static bool PlayOne(GameWorld w, int kernels) => w.PourAndDecide(kernels);
 
     [Fact]
-    public void ThreeWins_AndNext_MoveToTheNextCheckpointUnderANewOrder()
+    public void ThreeWinsThenNext_MoveToTheNextCheckpointUnderANewOrder()
     {
         using var w = GameWorld.Start(TestLevels.Small(80), seed: 3);
         w.PlayFromMenu();
