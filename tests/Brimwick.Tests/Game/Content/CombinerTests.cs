@@ -29,10 +29,13 @@ public sealed class CombinerTests
 
     static void Near(Vector3 expected, Vector3 actual) => Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"{actual}, expected {expected}");
 
-    [Fact]
-    public void Combine_GroupsByMaterial_SkipsInactiveAndBroken_LogsTheBroken_AndLandsWhereTheSourcesWere()
+    /// <summary>
+    /// A group of two red boxes, a blue one, an inactive red one, a mesh without a renderer and a box with two
+    /// materials, combined by a combiner that stands away from the origin, turned.
+    /// </summary>
+    static (GameEngine Engine, SceneObject Combiner, SceneObject Group) CombinedGroup()
     {
-        using var engine = Headless.Start(_ => { });
+        var engine = Headless.Start(_ => { });
         var scene = engine.Scene;
         var group = scene.Create("group");
         Box(scene, group.Transform, Red, new Vector3(1, 0, 0));
@@ -50,25 +53,52 @@ public sealed class CombinerTests
         var combiner = combinerObject.AddComponent<CombineMeshes>();
         combiner.Objects = [group, null];
         combiner.Combine();
+        return (engine, combinerObject, group);
+    }
 
+    [Fact]
+    public void Combine_GroupsByMaterial_SkippingTheInactiveAndTheBroken()
+    {
+        var (engine, combinerObject, _) = CombinedGroup();
+        using var _ = engine;
         Assert.Equal([Red, Blue], combinerObject.GetComponent<MeshRenderer>()!.SharedMaterials);
         var mesh = combinerObject.GetComponent<MeshFilter>()!.SharedMesh!;
         Assert.Equal(2, mesh.SubMeshCount);
         Assert.Equal(2 * 12 * 3, mesh.GetTriangles(0).Length);
+    }
+
+    [Fact]
+    public void Combine_LandsWhereTheSourcesWere()
+    {
+        var (engine, combinerObject, _) = CombinedGroup();
+        using var _ = engine;
         var (min, max) = WorldBounds(combinerObject, 0);
         Near(new Vector3(-1.5f, -0.5f, -0.5f), min);
         Near(new Vector3(1.5f, 0.5f, 0.5f), max);
         Near(new Vector3(0, 2, 0), (WorldBounds(combinerObject, 1).Min + WorldBounds(combinerObject, 1).Max) / 2f);
-        Assert.True(engine.Log.Contains("has no corresponding mesh renderer"));
-        Assert.True(engine.Log.Contains("do not match"));
-        // The sources are left as they were.
-        Assert.Equal(6, group.GetComponentsInChildren<MeshFilter>(includeInactive: true).Count);
     }
 
     [Fact]
-    public void MeshCombiner_GroupsByName_KeepsItsOwnObjectAndResult_RemovesTheSources_AndRestoresItsPose()
+    public void Combine_LogsTheBroken()
     {
-        using var engine = Headless.Start(_ => { });
+        var (engine, _, _) = CombinedGroup();
+        using var _ = engine;
+        Assert.True(engine.Log.Contains("has no corresponding mesh renderer"));
+        Assert.True(engine.Log.Contains("do not match"));
+    }
+
+    [Fact]
+    public void Combine_LeavesTheSourcesAsTheyWere()
+    {
+        var (engine, _, group) = CombinedGroup();
+        using var _ = engine;
+        Assert.Equal(6, group.GetComponentsInChildren<MeshFilter>(includeInactive: true).Count);
+    }
+
+    /// <summary>A turned combiner with two red boxes (their materials two of one name) and an inactive one under it, and a kitchen to remove, combined.</summary>
+    static (GameEngine Engine, SceneObject Own, SceneObject[] Sources, SceneObject Hidden, SceneObject Kitchen) CombinedByName()
+    {
+        var engine = Headless.Start(_ => { });
         var scene = engine.Scene;
         var own = Box(scene, null, Blue, new Vector3(2, 1, 0), "combiner");
         own.Transform.Rotation = MathX.Euler(0, 30, 0);
@@ -82,12 +112,33 @@ public sealed class CombinerTests
 
         combiner.StartCombine();
         engine.Step();
+        return (engine, own, [a, b], hidden, kitchen);
+    }
 
+    [Fact]
+    public void MeshCombiner_KeepsItsOwnObjectAndResult_RemovingTheSources()
+    {
+        var (engine, own, sources, hidden, kitchen) = CombinedByName();
+        using var _ = engine;
         Assert.True(own.IsAlive, "the combiner destroyed its own object and the result with it");
-        Assert.False(a.IsAlive || b.IsAlive);
+        Assert.False(sources[0].IsAlive || sources[1].IsAlive);
         Assert.True(hidden.IsAlive, "an inactive child was no source");
         Assert.False(kitchen.IsAlive);
+    }
+
+    [Fact]
+    public void MeshCombiner_RestoresItsPose()
+    {
+        var (engine, own, _, _, _) = CombinedByName();
+        using var _ = engine;
         Near(new Vector3(2, 1, 0), own.Transform.Position);
+    }
+
+    [Fact]
+    public void MeshCombiner_GroupsMaterialsByName()
+    {
+        var (engine, own, _, _, _) = CombinedByName();
+        using var _ = engine;
         // Two materials named alike share the first one's sub-mesh.
         Assert.Equal([Blue, Red], own.GetComponent<MeshRenderer>()!.SharedMaterials);
         var (min, max) = WorldBounds(own, 1);
@@ -97,7 +148,7 @@ public sealed class CombinerTests
     }
 
     [Fact]
-    public void MeshMerger_Merge_AndCobineMeshes_KeepEveryMeshWhereItStood()
+    public void MeshMerger_Merge_KeepsEveryMeshWhereItStood()
     {
         using var engine = Headless.Start(_ => { });
         var scene = engine.Scene;
@@ -112,7 +163,14 @@ public sealed class CombinerTests
         var (min, max) = WorldBounds(root, 0);
         Near(new Vector3(-2.5f, 9.5f, -0.5f), min);
         Near(new Vector3(2.5f, 10.5f, 0.5f), max);
+    }
 
+    [Fact]
+    public void MeshMerger_CobineMeshes_KeepsEveryMeshWhereItStood()
+    {
+        using var engine = Headless.Start(_ => { });
+        var scene = engine.Scene;
+        var merger = scene.Create("merger").AddComponent<MeshMerger>();
         var far = Box(scene, null, Red, new Vector3(0, 0, 7));
         var near = Box(scene, null, Red, new Vector3(0, 0, -7));
         merger.meshSources = [far.GetComponent<MeshFilter>(), null, near.GetComponent<MeshFilter>()];
@@ -120,7 +178,7 @@ public sealed class CombinerTests
         merger.CobineMeshes();
         var made = scene.Find(MeshMerger.MergedObjectName)!;
         Assert.Equal([Blue], made.GetComponent<MeshRenderer>()!.SharedMaterials);
-        (min, max) = WorldBounds(made, 0);
+        var (min, max) = WorldBounds(made, 0);
         Near(new Vector3(-0.5f, -0.5f, -7.5f), min);
         Near(new Vector3(0.5f, 0.5f, 7.5f), max);
         Assert.False(far.GetComponent<MeshRenderer>()!.Enabled || near.GetComponent<MeshRenderer>()!.Enabled);

@@ -26,7 +26,7 @@ public sealed class PropMeshTests
     [InlineData("distant popcorn")]
     [InlineData("tumbling popcorn")]
     [InlineData("tree")]
-    public void Props_AreClosed_WindOutward_AndTheirNormalsAgree(string shape) => AssertClosedAndOutward(Build(shape), shape);
+    public void Props_AreClosedSolids_FacingOutward(string shape) => AssertClosedAndOutward(Build(shape), shape);
 
     [Fact]
     public void TheCloud_LeavesOutOnlyFacesHiddenInsideItsOtherPuffs()
@@ -56,14 +56,25 @@ public sealed class PropMeshTests
     public void TriangleCounts_StayCheap(string shape, int triangles) => Assert.Equal(triangles, TriangleCount(Build(shape)));
 
     [Fact]
-    public void Popcorn_RepeatsForASeed_VariesAcrossSeeds_AndFitsItsSize()
+    public void Popcorn_RepeatsForASeed()
     {
         var a = PropMeshes.Popcorn(5, 0.3f);
         var b = PropMeshes.Popcorn(5, 0.3f);
-        var c = PropMeshes.Popcorn(6, 0.3f);
         Assert.Equal(a.Vertices, b.Vertices);
         Assert.Equal(a.Colors, b.Colors);
-        Assert.NotEqual(a.Vertices, c.Vertices);
+    }
+
+    [Fact]
+    public void Popcorn_VariesAcrossSeeds()
+    {
+        Assert.NotEqual(PropMeshes.Popcorn(5, 0.3f).Vertices, PropMeshes.Popcorn(6, 0.3f).Vertices);
+    }
+
+    [Fact]
+    public void Popcorn_FitsItsSize_WithAGoldenHull()
+    {
+        var a = PropMeshes.Popcorn(5, 0.3f);
+        var c = PropMeshes.Popcorn(6, 0.3f);
         foreach (var piece in new[] { a, c })
         {
             Assert.Equal(0.15f, piece.Vertices.Max(v => v.Length()), 1e-4f);

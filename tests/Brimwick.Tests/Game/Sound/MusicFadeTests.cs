@@ -31,7 +31,7 @@ public sealed class MusicFadeTests
     }
 
     [Fact]
-    public void SwitchesMoreThanThreeSecondsApart_EndWithTheNewTrackFullOnTheIdleSource_AndTheOldOneStopped()
+    public void SwitchesMoreThanThreeSecondsApart_EndWithTheNewTrackFullOnTheIdleSource_TheOldOneStopped()
     {
         var (engine, fade) = Start();
         using var _ = engine;
@@ -94,7 +94,7 @@ public sealed class MusicFadeTests
     }
 
     [Fact]
-    public void OneInstanceSurvivesASceneLoad_AndTheLoadedScenesCopyRemovesItself()
+    public void OneInstance_SurvivesASceneLoad_TheLoadedScenesCopyRemovingItself()
     {
         var (engine, fade) = Start();
         using var _ = engine;

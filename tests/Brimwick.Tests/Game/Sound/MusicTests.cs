@@ -64,7 +64,7 @@ public sealed class MusicTests
 
     [Theory]
     [MemberData(nameof(Interruptions))]
-    public void AFadeStartedDuringAnother_TakesOver_AndItsClipEndsAtFullVolume_AndStays(string action, float delay)
+    public void AFadeStartedDuringAnother_TakesOver_ToEndAtFullVolume(string action, float delay)
     {
         using var r = Rig.Start();
         r.Audio.PlayGamePlayBackground();
@@ -102,7 +102,7 @@ public sealed class MusicTests
     }
 
     [Fact]
-    public void ThePlaylist_SwitchesOnePassAfterEachFadeBegan_AndGoesRound()
+    public void ThePlaylist_GoesRound_SwitchingOnePassAfterEachFadeBegan()
     {
         using var r = Rig.Start();
         r.Audio.PlayGamePlayBackground();
@@ -236,19 +236,25 @@ public sealed class MusicTests
     }
 
     [Fact]
-    public void ThePlaylistPlaysOverEightMinutesBeforeAnythingComesRound_AndNoSongRepeatsItself()
+    public void NoSong_RepeatsItself()
     {
         var distinct = MusicVariety.DistinctSeconds(Songs.Gameplay);
         for (int i = 0; i < distinct.Length; i++)
         {
             Assert.True(Math.Abs(Songs.Gameplay[i].Seconds - distinct[i]) < 0.01, $"{Songs.Gameplay[i].Name}: {distinct[i]:0.0} s of {Songs.Gameplay[i].Seconds:0.0} s new");
         }
+    }
+
+    [Fact]
+    public void ThePlaylist_PlaysOverEightMinutesBeforeAnythingComesRound()
+    {
+        var distinct = MusicVariety.DistinctSeconds(Songs.Gameplay);
         Assert.True(distinct.Sum() >= 8 * 60, $"{distinct.Sum():0} s of distinct music");
         Assert.Equal(6, Songs.Gameplay.Select(p => (p.Bpm, p.Tonic, p.Lead, p.Groove, p.Swing)).Distinct().Count());
     }
 
     [Fact]
-    public void MusicVariety_HearsAReturningSectionAndAListThatComesRound_AsMusicHeardBefore()
+    public void MusicVariety_CountsWhatComesBack_AsMusicHeardBefore()
     {
         var song = Songs.Gameplay1;
         double section = 8 * 4 * 60.0 / song.Bpm;

@@ -77,7 +77,7 @@ public sealed class SoundTests
     }
 
     [Fact]
-    public void ThePauseStopsThePoursRattle_AndThePopping()
+    public void ThePause_SilencesThePoursRattleAndTheMusic()
     {
         using var w = GameWorld.Start(startInPlay: true);
         var sources = w.Registry.audioCont!.gameAudioSources;
@@ -93,15 +93,38 @@ public sealed class SoundTests
     }
 
     [Fact]
-    public void EveryKernelIsHeardPopping_EachPopItsOwn_WhileTheMusicRidesDownUnderThePourAndThePopping_AndBackAfter()
+    public void EveryKernel_IsHeardPopping_EachPopItsOwn()
     {
         using var w = GameWorld.Start(TestLevels.Single(TestLevels.Pot("Easy", 80, fillHeight: 0.4f, reach: 0.5f)), startInPlay: true);
+        var heard = PourAndListen(w);
+        // One pop for each kernel that turned, and no two alike.
+        Assert.Equal(w.Spawner.fillingPropsList.Count(k => k.spawnedBigPopcorn), heard.Pitches.Count);
+        Assert.True(heard.Pitches.Distinct().Count() > heard.Pitches.Count * 0.9, "the pops all sound the same");
+    }
+
+    [Fact]
+    public void TheMusic_RidesDownUnderThePourAndThePopping_AndBackAfter()
+    {
+        using var w = GameWorld.Start(TestLevels.Single(TestLevels.Pot("Easy", 80, fillHeight: 0.4f, reach: 0.5f)), startInPlay: true);
+        var heard = PourAndListen(w);
+        Assert.Equal(1f, heard.Before);
+        Assert.All(heard.DuringPour.Skip(2), d => Assert.True(d < 1f, "the music stayed up under the pour"));
+        Assert.True(heard.Deepest < heard.DuringPour.Min(), "the music went no further down under the popping than under the pour");
+        Assert.Equal(1f, heard.After);
+    }
+
+    /// <summary>
+    /// Forty kernels poured with the mouse, listened to until the verdict and two seconds on: the music's duck before,
+    /// under the pour, at its deepest and after, and the pitch of every pop as it began. The music must stay down
+    /// while kernels are still popping.
+    /// </summary>
+    static (float Before, List<float> DuringPour, List<float> Pitches, float Deepest, float After) PourAndListen(GameWorld w)
+    {
         var audio = w.Registry.audioCont!;
         var voices = audio.gameAudioSources.popAudioSources;
         float Duck() => w.Engine.Audio.GetBusDuck(AudioBus.Music);
         w.Wait(1f);
-        Assert.Equal(1f, Duck());
-
+        float before = Duck();
         w.Input.Press(w.OverPot(-0.3f));
         var duringPour = new List<float>();
         for (int i = 0; i < 60 && w.Poured < 40; i++)
@@ -111,8 +134,6 @@ public sealed class SoundTests
             duringPour.Add(Duck());
         }
         w.Release();
-        Assert.All(duringPour.Skip(2), d => Assert.True(d < 1f, "the music stayed up under the pour"));
-
         var pitches = new List<float>();
         float deepest = 1f;
         while (!w.Logged(GamePlay.WonMessage) && !w.Logged(GamePlay.LostMessage) && pitches.Count < 1000)
@@ -132,18 +153,14 @@ public sealed class SoundTests
                 Assert.True(Duck() < 1f, "the music came back up while kernels were still popping");
             }
         }
-        // One pop for each kernel that turned, and no two alike.
-        Assert.Equal(w.Spawner.fillingPropsList.Count(k => k.spawnedBigPopcorn), pitches.Count);
-        Assert.True(pitches.Distinct().Count() > pitches.Count * 0.9, "the pops all sound the same");
-        Assert.True(deepest < duringPour.Min(), "the music went no further down under the popping than under the pour");
         w.Wait(2f);
-        Assert.Equal(1f, Duck());
+        return (before, duringPour, pitches, deepest, Duck());
     }
 
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void AButtonClick_DipsTheMusicOnItsFrame_AndLetsItUpAFewTenthsLater(bool paused)
+    public void AButtonClick_DipsTheMusicForAFewTenths(bool paused)
     {
         // On the pause screen game time stands still: the dip must end by the clock a player's presses keep.
         using var w = GameWorld.Start(startInPlay: paused);
@@ -195,7 +212,13 @@ public sealed class SoundTests
     }
 
     [Fact]
-    public void ABigPourPopsDenserAndLouder_ThanASmallOne_AndStaysUnderFullScale()
+    public void ABigPoursPopping_StaysUnderFullScale()
+    {
+        Assert.True(SoundMeter.Peak(SoundBank.Shared.Popping(300).Samples) < 1f);
+    }
+
+    [Fact]
+    public void ABigPour_PopsDenserAndLouderThanASmallOne()
     {
         var bank = SoundBank.Shared;
         double Body(AudioClip c) => SoundMeter.Rms(c.Samples.AsSpan(SoundSynth.SampleCount(0.5f), SoundSynth.SampleCount(2f)));
@@ -203,7 +226,6 @@ public sealed class SoundTests
         var big = bank.Popping(300);
         Assert.Equal("popping 300", big.Name);
         Assert.True(Body(big) > 3 * Body(small), $"300 kernels at {Body(big):0.000} RMS, 12 at {Body(small):0.000}");
-        Assert.True(SoundMeter.Peak(big.Samples) < 1f);
         // The pops fall where the pot's pops do: half a second in, over two seconds; before that only a few.
         double lead = SoundMeter.Rms(big.Samples.AsSpan(0, SoundSynth.SampleCount(0.4f)));
         Assert.True(lead < Body(big) / 2);
