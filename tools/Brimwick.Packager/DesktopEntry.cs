@@ -4,8 +4,9 @@ using Brimwick.Game.Language;
 namespace Brimwick.Packager;
 
 /// <summary>
-/// The Linux package's desktop entry: how a launcher's menu names and describes the game, its description in every
-/// language the game speaks (from the language tables, as the game's own texts are).
+/// The Linux package's desktop entry: how a launcher's menu names and describes the game, its description and the
+/// words its search finds the game by in every language the game speaks (from the language tables, as the game's own
+/// texts are).
 /// </summary>
 public static class DesktopEntry
 {
@@ -33,7 +34,7 @@ public static class DesktopEntry
         Line("Icon", "brimwick");
         Line("Terminal", "false");
         Line("Categories", "Game;LogicGame;");
-        Line("Keywords", "popcorn;physics;puzzle;casual;");
+        Said("Keywords", TextKey.DesktopKeywords);
         // The window's class: the desktop puts the running game under the entry's icon.
         Line("StartupWMClass", release.Product);
         return entry.ToString();

@@ -97,6 +97,9 @@ public static class TextKey
     public const string DesktopGenericName = "desktop.genericname";
     public const string DesktopComment = "desktop.comment";
 
+    /// <summary>Words a launcher's search finds the game by, each followed by a semicolon.</summary>
+    public const string DesktopKeywords = "desktop.keywords";
+
     /// <summary>Every key above.</summary>
     public static IReadOnlyList<string> All { get; } = typeof(TextKey).GetFields(BindingFlags.Public | BindingFlags.Static)
         .Where(f => f.IsLiteral).Select(f => (string)f.GetRawConstantValue()!).ToArray();

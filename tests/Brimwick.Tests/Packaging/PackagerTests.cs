@@ -54,6 +54,7 @@ public sealed class PackagerTests
             string locale = table.Code.Replace('-', '_');
             Assert.Equal(table.Text(Brimwick.Game.Language.TextKey.DesktopGenericName), entry[$"GenericName[{locale}]"]);
             Assert.Equal(table.Text(Brimwick.Game.Language.TextKey.DesktopComment), entry[$"Comment[{locale}]"]);
+            Assert.Equal(table.Text(Brimwick.Game.Language.TextKey.DesktopKeywords), entry[$"Keywords[{locale}]"]);
             Assert.NotEqual(entry["Comment"], entry[$"Comment[{locale}]"]);
         }
     }
