@@ -24,7 +24,8 @@ for name in files:
             for x in v: walk(x)
         elif isinstance(v, dict):
             for x in v.values(): walk(x)
-    walk(json.loads(text))
+    # The desktop entry's words are the launcher's to draw, not the game's.
+    walk({key: value for key, value in json.loads(text).items() if not key.startswith("desktop.")})
 open(out, "w", encoding="utf-8").write("".join(sorted(chars)))
 print(f"{len(chars)} characters beyond Noto Sans")
 PY
