@@ -33,5 +33,6 @@ public static class EditorTexts
     public const string LogPlaying = "Editor: playing the pot.";
     public const string LogBack = "Editor: back to the edit.";
     public static string LogEdit(string field, string value) => $"Editor: {field} = {value}";
+    public static string LogRemoved(string field) => $"Editor: removed what {field} belongs to.";
     public static string LogUndo(bool redo) => redo ? "Editor: redo." : "Editor: undo.";
 }

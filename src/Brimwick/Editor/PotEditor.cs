@@ -224,13 +224,22 @@ public sealed class PotEditor : Component
         {
             return;
         }
+        string was = focus;
         document!.Edit(edited);
         if (focusOn.Length > 0)
         {
             focus = focusOn;
         }
-        LogEdit(focus);
+        // The fields are the edited pot's once it is taken: a field added or taken away is read from the pot it is in.
         Refresh();
+        if (focusOn.Length > 0)
+        {
+            LogEdit(focus);
+        }
+        else
+        {
+            Log.Info(EditorTexts.LogRemoved(was));
+        }
     }
 
     void LogEdit(string field)

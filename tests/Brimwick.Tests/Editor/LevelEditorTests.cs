@@ -181,6 +181,20 @@ public sealed class LevelEditorTests
     }
 
     [Fact]
+    public void DeleteTakesAwayWhatIsInFocus_AndTheFieldsAndDotsFollowAtOnce()
+    {
+        using var folder = new TempFolder();
+        using var s = new Session(Path.Combine(folder.Path, "new.json"));
+        s.Key(Key.L);
+        Assert.StartsWith("lids[0].x = ", s.FieldShown);
+        s.Key(Key.Delete);
+        Assert.Empty(s.Document.Pot.Lids);
+        Assert.DoesNotContain("lids[", s.FieldShown);
+        s.Ctrl(Key.Z);
+        Assert.Single(s.Document.Pot.Lids);
+    }
+
+    [Fact]
     public void SpacePlaysThePotWithTheGamesRules_AndEscapeComesBackToTheEdit()
     {
         using var folder = new TempFolder();
