@@ -100,8 +100,11 @@ public static class LevelEditor
         var top = new Place(new(0f, 1f), new(1f, 1f), new(0.5f, 1f), new(0f, -20f), new(-40f, 60f), new(0f, -20f), new(-40f, 60f));
         var title = f.Label(canvasObject.Transform, "Title", top, "", 36, Palette.Cream, TextAnchor.MiddleLeft);
         var field = f.Label(canvasObject.Transform, "Field", top with { Position = new(0f, -80f), LandPosition = new(0f, -80f) }, "", 40, Palette.Butter, TextAnchor.MiddleLeft);
-        var message = f.Label(canvasObject.Transform, "Message", top with { Position = new(0f, -140f), LandPosition = new(0f, -140f), Size = new(-40f, 120f), LandSize = new(-40f, 120f) },
+        var message = f.Label(canvasObject.Transform, "Message", top with { Position = new(0f, -140f), LandPosition = new(0f, -140f), Size = new(-40f, 150f), LandSize = new(-40f, 150f) },
             "", 30, Palette.Cream, TextAnchor.UpperLeft, bold: false);
+        // Why a pot does not read yet is one long line: it breaks to the window's width, smaller when it must.
+        message.Wrap = true;
+        message.MinScale = 0.7f;
         var bottom = new Place(new(0f, 0f), new(1f, 0f), new(0.5f, 0f), new(0f, 16f), new(-40f, 190f), new(0f, 16f), new(-40f, 190f));
         f.Image(canvasObject.Transform, "Keys Band", bottom with { Position = Vector2.Zero, Size = new(0f, 220f), LandPosition = Vector2.Zero, LandSize = new(0f, 220f) }, null, Palette.HudBand);
         f.Label(canvasObject.Transform, "Keys", bottom, EditorTexts.Keys, 30, Palette.Cream, TextAnchor.MiddleCenter, bold: false);

@@ -195,6 +195,26 @@ public sealed class LevelEditorTests
     }
 
     [Fact]
+    public void WhyAPotDoesNotReadYet_IsShownWholeWithinTheWindow()
+    {
+        using var folder = new TempFolder();
+        using var s = new Session(Path.Combine(folder.Path, "new.json"));
+        // A peg lifted into the drop band: one of the longest reasons, naming the file, the pot, the peg and the band.
+        s.Key(Key.G);
+        s.Key(Key.Tab);
+        for (int i = 0; i < 6; i++)
+        {
+            s.Key(Key.Up, Key.LeftShift);
+        }
+        var message = s.Editor!.message!;
+        Assert.Contains("pegs[0]: reaches up to", message.Content);
+        var ink = message.InkScreenRect;
+        var room = message.RectTransform.ScreenRectOf(message.RectTransform.Rect);
+        Assert.True(ink.XMin >= 0f && ink.XMax <= s.Engine.Screen.Width, $"the message runs off the window: {ink}");
+        Assert.True(ink.YMin >= room.YMin - 1f, $"the message runs out of its room, over the pot: {ink} in {room}");
+    }
+
+    [Fact]
     public void SpacePlaysThePotWithTheGamesRules_AndEscapeComesBackToTheEdit()
     {
         using var folder = new TempFolder();
