@@ -30,6 +30,8 @@ public static class EditorTexts
     public static string LogOpened(string path, bool made) => made ? $"Editor: {path} is new; it is made on the first save." : $"Editor: editing {path}.";
     public static string LogSaved(string path) => $"Editor: saved {path}.";
     public static string LogNotSaved(string why) => $"Editor: not saved: {why}";
+    public static string ClosedUnsaved(string path, string copy) => $"closed with edits to {path} not saved; they are kept in {copy}";
+    public static string ClosedUnsavedLost(string path) => $"closed with edits to {path} not saved, and no copy could be kept";
     public const string LogPlaying = "Editor: playing the pot.";
     public const string LogBack = "Editor: back to the edit.";
     public static string LogEdit(string field, string value) => $"Editor: {field} = {value}";

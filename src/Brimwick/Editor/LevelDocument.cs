@@ -12,11 +12,15 @@ public sealed class LevelDocument
     readonly Stack<(IReadOnlyList<PotData> Pots, int Index)> undo = new();
     readonly Stack<(IReadOnlyList<PotData> Pots, int Index)> redo = new();
 
+    /// <summary>The file as it was read or last written (for a new file, as it starts): what the edits are told from.</summary>
+    string savedText;
+
     LevelDocument(string path, string checkpoint, IReadOnlyList<PotData> pots)
     {
         Path = path;
         Checkpoint = checkpoint;
         Pots = pots;
+        savedText = Text;
     }
 
     public string Path { get; }
@@ -36,8 +40,8 @@ public sealed class LevelDocument
 
     public bool CanRedo => redo.Count > 0;
 
-    /// <summary>The edits since the file was read or last saved.</summary>
-    public bool Changed { get; private set; }
+    /// <summary>Whether the pots differ from the file as it was read or last saved (undone back to it, they do not).</summary>
+    public bool Changed => !string.Equals(Text, savedText, StringComparison.Ordinal);
 
     /// <summary>Reads the level file at <paramref name="path"/>, or starts a new one there when there is none.</summary>
     public static LevelDocument Open(string path)
@@ -82,7 +86,6 @@ public sealed class LevelDocument
         var pots = Pots.ToArray();
         pots[Index] = edited;
         Pots = pots;
-        Changed = true;
     }
 
     /// <summary>Keeps the state as it stands as a step to undo back to, and forgets what was undone.</summary>
@@ -113,7 +116,6 @@ public sealed class LevelDocument
         }
         to.Push((Pots, Index));
         (Pots, Index) = from.Pop();
-        Changed = true;
         return true;
     }
 
@@ -160,8 +162,27 @@ public sealed class LevelDocument
         {
             return $"{FileName}: cannot be written ({e.Message})";
         }
-        Changed = false;
+        savedText = text;
         return null;
+    }
+
+    /// <summary>
+    /// Writes the pots as they stand, valid or not, into <paramref name="folder"/> under the file's name, for edits
+    /// that were never saved when the editor closed. Gives the copy's path, or null when it could not be written.
+    /// </summary>
+    public string? KeepUnsaved(string folder)
+    {
+        string copy = System.IO.Path.Combine(folder, FileName);
+        try
+        {
+            Directory.CreateDirectory(folder);
+            File.WriteAllText(copy, Text);
+            return copy;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
     }
 
     /// <summary>The pot on show as a checkpoint of its own, three times over, as the play test plays it.</summary>

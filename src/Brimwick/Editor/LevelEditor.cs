@@ -17,6 +17,8 @@ public static class LevelEditor
     public const int EditScene = 0;
     public const int PlayScene = 1;
     public const string DataFolderName = "editor";
+    /// <summary>Inside <see cref="DataFolderName"/>: the edits left unsaved when the editor closed, under their files' names.</summary>
+    public const string UnsavedFolderName = "unsaved";
 
     public static int Run(GameOptions options, string path)
     {
@@ -58,6 +60,7 @@ public static class LevelEditor
             engine.Start(EditScene);
             engine.Log.Info(EditorTexts.LogOpened(document.Path, !File.Exists(document.Path)));
             int code = engine.Run(options.Frames);
+            KeepUnsaved(engine, document, dataFolder);
             if (options.ScreenshotPath is { } shot && !engine.CaptureScreenshot(shot))
             {
                 Console.Error.WriteLine($"Brimwick: the screenshot {shot} could not be written");
@@ -65,6 +68,23 @@ public static class LevelEditor
             }
             return code;
         }
+    }
+
+    /// <summary>
+    /// The window closes at once (the window system gives no way to ask first), so edits never saved are not lost with
+    /// it: they are kept beside the play tests' saves, and the terminal and the log say where.
+    /// </summary>
+    static void KeepUnsaved(GameEngine engine, LevelDocument document, string dataFolder)
+    {
+        if (!document.Changed)
+        {
+            return;
+        }
+        string said = document.KeepUnsaved(Path.Combine(dataFolder, UnsavedFolderName)) is { } copy
+            ? EditorTexts.ClosedUnsaved(document.Path, copy)
+            : EditorTexts.ClosedUnsavedLost(document.Path);
+        engine.Log.Warning("Editor: " + said);
+        Console.Error.WriteLine("Brimwick editor: " + said);
     }
 
     /// <summary>The edit scene and the play scene of <paramref name="document"/>; the play scene reads the pot as it stands when it opens.</summary>

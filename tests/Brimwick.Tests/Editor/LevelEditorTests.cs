@@ -91,8 +91,12 @@ public sealed class LevelEditorTests
         Assert.Equal(rim.X + 0.2f, s.Document.Pot.Profile[^1].X, 2);
         Assert.Equal(rim.Y + 0.3f, s.Document.Pot.Profile[^1].Y, 2);
 
+        Assert.True(s.Document.Changed);
+
         s.Ctrl(Key.Z);
         Assert.Equal(rim, s.Document.Pot.Profile[^1]);
+        // Undone back to the file as it was, nothing is left unsaved.
+        Assert.False(s.Document.Changed);
         s.Ctrl(Key.Y);
         Assert.Equal(rim.Y + 0.3f, s.Document.Pot.Profile[^1].Y, 2);
     }

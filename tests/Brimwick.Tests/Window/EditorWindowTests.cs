@@ -57,8 +57,8 @@ public sealed class EditorWindowTests(EditorWindowTests.Session session) : IClas
 
     /// <summary>
     /// A new level file made in the editor: the rim's point and a fill line each dragged and then moved by a key, the
-    /// pot played and left again, the last step undone, the file saved, the editor ended with Ctrl-C, and the saved
-    /// file played by the game. Runs once, when its first test asks for it; each step fails with its own message.
+    /// pot played and left again, the last step undone, the file saved, one edit more never saved, the editor ended
+    /// with Ctrl-C, and the saved file played by the game. Runs once, when its first test asks for it; each step fails with its own message.
     /// </summary>
     public sealed class Session : IDisposable
     {
@@ -70,7 +70,7 @@ public sealed class EditorWindowTests(EditorWindowTests.Session session) : IClas
 
         public Seen Journey => seen.Value;
 
-        public sealed record Seen(string Log, int ExitCode, PotData Saved, int GameExit, string GameErrors);
+        public sealed record Seen(string Log, int ExitCode, PotData Saved, string Kept, PotData? KeptPot, int GameExit, string GameErrors);
 
         Seen Run()
         {
@@ -125,11 +125,16 @@ public sealed class EditorWindowTests(EditorWindowTests.Session session) : IClas
                 Assert.True(X11.WaitForLog(log, EditorTexts.LogUndo(redo: false), TimeSpan.FromSeconds(10)), "Ctrl+Z did not undo");
                 X11.Key("ctrl+s");
                 Assert.True(X11.WaitForLog(log, EditorTexts.LogSaved(file), TimeSpan.FromSeconds(10)), "Ctrl+S did not save: " + Tail(log));
+                // One edit more, a second fill line never saved, before the editor is closed.
+                X11.Key("f");
+                Assert.True(X11.WaitForLog(log, "Editor: fillLines[1].height = ", TimeSpan.FromSeconds(10)), "F did not add a line: " + Tail(log));
                 exit = editor.Interrupt();
             }
             var saved = LevelFiles.LoadFile(file).Pots[0];
+            string kept = Path.Combine(data.Path, LevelEditor.DataFolderName, LevelEditor.UnsavedFolderName, "01-made.json");
+            var keptPot = File.Exists(kept) ? LevelFiles.LoadFile(kept).Pots[0] : null;
             var (code, err) = GameProcess.Run("--headless", "--frames", "30", "--play", "--levels", levels.Path, "--data-dir", data.Path);
-            return new Seen(X11.ReadShared(log), exit, saved, code, err);
+            return new Seen(X11.ReadShared(log), exit, saved, kept, keptPot, code, err);
         }
 
         public void Dispose()
@@ -177,6 +182,14 @@ public sealed class EditorWindowTests(EditorWindowTests.Session session) : IClas
     {
         Assert.Contains(EditorTexts.LogUndo(redo: false), session.Journey.Log, StringComparison.Ordinal);
         Assert.Equal(1.2f, session.Journey.Saved.FillLines[0].Height, 3);
+    }
+
+    [WindowFact]
+    public void ClosingWithAnEditNeverSaved_KeepsItAside_AndTheFileAsSaved()
+    {
+        Assert.Contains("not saved; they are kept in " + session.Journey.Kept, session.Journey.Log, StringComparison.Ordinal);
+        Assert.Equal(2, session.Journey.KeptPot?.FillLines.Count);
+        Assert.Single(session.Journey.Saved.FillLines);
     }
 
     [WindowFact]
