@@ -203,6 +203,24 @@ public sealed class SelectionScreenTests
         Assert.Equal(0, w.Registry.levelManager!.potSelectTracking);
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(960, 540)]
+    public void ALockedLevel_ShowsItsLockLargeInItsButton_WithAsManyPotsAsTheGameShips(int width, int height)
+    {
+        using var w = GameWorld.Start(TestLevels.Many(16));
+        w.Engine.Screen.SetSize(width, height);
+        w.Wait(0.3f);
+        var screen = OpenLevels(w);
+        Assert.Equal(48, screen.levelSelctButtons.Length);
+        var last = screen.levelSelctButtons[^1];
+        Assert.True(last.lockImage!.SceneObject.ActiveSelf);
+        var cell = last.SceneObject.GetComponent<RectTransform>()!.ScreenRect;
+        var padlock = last.lockImage.RectTransform.ScreenRect;
+        Assert.True(padlock.Width >= 0.4f * cell.Width && padlock.Height >= 0.4f * cell.Height, $"a lock of {padlock} in a button of {cell}");
+        Assert.True(cell.YMin >= 0f && cell.XMax <= width, $"the last button {cell} is off the {width}x{height} window");
+    }
+
     [Fact]
     public void PlayingIntoANewCheckpoint_UnlocksItsLevels()
     {
