@@ -1,3 +1,4 @@
+using Brimwick.Engine.Core;
 using Brimwick.Game.Content;
 
 namespace Brimwick.Editor;
@@ -46,7 +47,8 @@ public sealed class LevelDocument
     /// <summary>Reads the level file at <paramref name="path"/>, or starts a new one there when there is none.</summary>
     public static LevelDocument Open(string path)
     {
-        if (!File.Exists(path))
+        // Anything at the path that is not a file (a folder, a pipe) is refused by the reader, saying what it is.
+        if (!File.Exists(path) && !Directory.Exists(path))
         {
             return new LevelDocument(path, EditorTexts.NewCheckpointName, NewPots());
         }
@@ -152,11 +154,13 @@ public sealed class LevelDocument
         {
             return problem;
         }
-        string temporary = Path + ".tmp";
+        // A file kept elsewhere through a link is replaced where it is, and the link stays.
+        string target = GuardedFile.WritePath(Path);
+        string temporary = target + ".tmp";
         try
         {
             File.WriteAllText(temporary, text);
-            File.Move(temporary, Path, overwrite: true);
+            File.Move(temporary, target, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -219,6 +219,29 @@ public sealed class LevelEditorTests
     }
 
     [Fact]
+    public void SavingThroughALink_WritesTheFileItPointsTo_AndKeepsTheLink()
+    {
+        using var folder = new TempFolder();
+        string real = Path.Combine(folder.Path, "real.json"), link = Path.Combine(folder.Path, "link.json");
+        File.WriteAllText(real, LevelDocument.Open(Path.Combine(folder.Path, "none.json")).Text);
+        File.CreateSymbolicLink(link, real);
+        using var s = new Session(link);
+        s.Key(Key.F);
+        s.Ctrl(Key.S);
+        Assert.Equal("Saved.", s.Message);
+        Assert.NotNull(new FileInfo(link).LinkTarget);
+        Assert.Equal(2, LevelFiles.LoadFile(real).Pots[0].FillLines.Count);
+    }
+
+    [Fact]
+    public void AFolderAtThePath_IsRefused_NotTakenForANewFile()
+    {
+        using var folder = new TempFolder();
+        var e = Assert.Throws<LevelFileException>(() => LevelDocument.Open(folder.Path));
+        Assert.Contains("it is a folder", e.Message);
+    }
+
+    [Fact]
     public void SpacePlaysThePotWithTheGamesRules_AndEscapeComesBackToTheEdit()
     {
         using var folder = new TempFolder();
