@@ -73,6 +73,25 @@ public sealed class PackagerTests
         Assert.Contains(("ic11", 32), icns);
     }
 
+    /// <summary>
+    /// Every library the game's projects take from a package ships inside the game, so the notices beside it name each,
+    /// at the version the build uses: a package added or moved to another version without its notice fails here.
+    /// </summary>
+    [Fact]
+    public void TheNotices_NameEveryPackageTheGameShips_AtItsVersion()
+    {
+        var versions = System.Xml.Linq.XDocument.Parse(Repository.ReadAllText("Directory.Packages.props")).Descendants("PackageVersion")
+            .ToDictionary(p => (string)p.Attribute("Include")!, p => (string)p.Attribute("Version")!);
+        var shipped = Directory.GetFiles(Path.Combine(Repository.Root, "src"), "*.csproj", SearchOption.AllDirectories)
+            .SelectMany(f => System.Xml.Linq.XDocument.Load(f).Descendants("PackageReference"))
+            .Select(r => (string)r.Attribute("Include")!)
+            .Distinct()
+            .ToArray();
+        Assert.NotEmpty(shipped);
+        string notices = Repository.ReadAllText("THIRD-PARTY-NOTICES");
+        Assert.All(shipped, package => Assert.Contains($"{package} {versions[package]}", notices));
+    }
+
     /// <summary>The icon painted large and shrunk is the icon painted small: every shape is scaled, none left on the small grid.</summary>
     [Theory]
     [InlineData(512)]
