@@ -415,6 +415,6 @@ public static class GameHost
         string start = File.Exists(save)
             ? $"It started from the save {save}: replay it with --data-dir holding a copy of that file."
             : "It started without a save: a replay's own data folder starts empty too.";
-        return $"Recorded by {Name} {typeof(GameHost).Assembly.GetName().Version}; replay with: --replay FILE{play} (add --headless to play it without a window).\n{start}";
+        return $"Recorded by {Name} {Version}; replay with: --replay FILE{play} (add --headless to play it without a window).\n{start}";
     }
 }

@@ -242,9 +242,10 @@ public sealed class ReplayTests
     }
 
     /// <summary>
-    /// A recording names the processor's instruction sets, which change the physics' floats (fused multiply-adds, wider
-    /// vectors). One recorded with the runtime's intrinsics off, as on a processor without them, replays here with one
-    /// line saying it may drift; with them off again it is the same run to the bit.
+    /// A recording names the build that made it, with its commit, and the processor's instruction sets, which change
+    /// the physics' floats (fused multiply-adds, wider vectors). One recorded with the runtime's intrinsics off, as on
+    /// a processor without them, replays here with one line saying it may drift; with them off again it is the same
+    /// run to the bit.
     /// </summary>
     [Fact]
     public void ARecordingFromAnotherProcessor_PlaysWithOneLineSayingItMayDrift()
@@ -255,6 +256,7 @@ public sealed class ReplayTests
         var recorded = GameProcess.RunIn(scalar, "--play", "--headless", "--frames", "400", "--seed", "3", "--record", recording, "--state-hash", "--data-dir", Path.Combine(folder.Path, "a"));
         Assert.True(recorded.ExitCode == 0, recorded.StdErr);
         Assert.Matches(@"\ncpu [a-z0-9]+\+scalar\n", File.ReadAllText(recording));
+        Assert.Contains($"# Recorded by {GameHost.Name} {GameHost.Version};", File.ReadAllText(recording));
 
         var here = GameProcess.RunWithOutput("--replay", recording, "--play", "--headless", "--frames", "400", "--data-dir", Path.Combine(folder.Path, "b"));
         Assert.True(here.ExitCode == 0, here.StdErr);
