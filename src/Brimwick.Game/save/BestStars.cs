@@ -1,13 +1,16 @@
+using System.Diagnostics.CodeAnalysis;
 using Brimwick.Engine.Core;
 
 namespace Brimwick.Game.Save;
 
 /// <summary>
 /// Every pot's best stars, kept in the stars file beside the save (the save itself is left as it is). A win's stars
-/// are kept at the verdict and written in that same frame, so nothing the player does next loses them. A damaged
+/// are kept at the verdict and handed to a writer of their own in that same frame (<see cref="SaveWriter"/>: written
+/// off the frame, and before the game ends), so nothing the player does next loses them. A damaged
 /// file is moved aside with one line in the log, and the best stars start afresh; nothing else is touched. A file
 /// that cannot be written is said once, tried again a second later and at quit, and the stars are kept meanwhile.
 /// </summary>
+[SuppressMessage("Reliability", "CA1001", Justification = "a component: its writer ends in OnDestroy, with its object")]
 public sealed class BestStars : Component
 {
     /// <summary>How many unreadable stars files are kept aside; older ones are removed.</summary>
@@ -15,12 +18,33 @@ public sealed class BestStars : Component
 
     public static BestStars instance => RunningEngine.Scene.Single<BestStars>();
 
-    [NotCloned] readonly Dictionary<string, int> best = new(StringComparer.Ordinal);
+    // Room from the start for a level set's pots, so that a pot's first rated win makes nothing.
+    [NotCloned] readonly Dictionary<string, int> best = new(PotsRoom, StringComparer.Ordinal);
+    // The pots of best in ordinal order: the file's.
+    [NotCloned] readonly List<string> pots = new(PotsRoom);
+    [NotCloned] SaveWriter? writer;
+    [NotCloned] SaveWriter.File? file;
+    [NotCloned] StarsFile.Writer? bytes;
+    [NotCloned] string? folder, filePath;
+
+    const int PotsRoom = 128;
     [NotCloned] bool unwritten;
     [NotCloned] bool writeFailureLogged;
     [NotCloned] float retryAt = float.NegativeInfinity;
 
-    public string FilePath => Path.Combine(Engine.Application.PersistentDataPath, StarsFile.FileName);
+    public string FilePath
+    {
+        get
+        {
+            string dataFolder = Engine.Application.PersistentDataPath;
+            if (!ReferenceEquals(dataFolder, folder))
+            {
+                folder = dataFolder;
+                filePath = Path.Combine(dataFolder, StarsFile.FileName);
+            }
+            return filePath!;
+        }
+    }
 
     /// <summary>What the file should hold now: every pot won, with its best.</summary>
     public IReadOnlyDictionary<string, int> All => best;
@@ -32,10 +56,26 @@ public sealed class BestStars : Component
     {
         Scene.RegisterSingle(this);
         Load();
+        pots.AddRange(best.Keys);
+        pots.Sort(StringComparer.Ordinal);
+        if (!Engine.Application.NoFiles)
+        {
+            writer = new SaveWriter();
+            file = writer.Add(Written);
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        writer?.Dispose();
+        writer = null;
+        bytes?.Dispose();
+        bytes = null;
     }
 
     protected override void LateUpdate()
     {
+        writer?.TakeOutcomes();
         if (unwritten && Time.UnscaledTime >= retryAt)
         {
             Write();
@@ -44,11 +84,16 @@ public sealed class BestStars : Component
 
     protected override void OnApplicationQuit()
     {
+        writer?.Finish();
         if (unwritten)
         {
             Write();
+            writer?.Finish();
         }
     }
+
+    /// <summary>Waits until the stars handed to the writer are on the disk, and takes up how the write went.</summary>
+    public void FinishWrites() => writer?.Finish();
 
     void Load()
     {
@@ -94,6 +139,11 @@ public sealed class BestStars : Component
         {
             return false;
         }
+        if (!best.ContainsKey(pot_))
+        {
+            int at = pots.BinarySearch(pot_, StringComparer.Ordinal);
+            pots.Insert(~at, pot_);
+        }
         best[pot_] = stars_;
         Write();
         return true;
@@ -105,21 +155,38 @@ public sealed class BestStars : Component
         {
             return;
         }
+        var made = (bytes ??= new()).Serialize(pots, best);
+        if (writer is not null)
+        {
+            writer.Write(file!, FilePath, made);
+            return;
+        }
+        // Gone with the game (a win after the end): written here and now.
+        string? failure = null;
         try
         {
-            StarsFile.Save(FilePath, best);
-            unwritten = false;
-            retryAt = float.NegativeInfinity;
+            StarsFile.Save(FilePath, made);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            unwritten = true;
-            retryAt = Time.UnscaledTime + GameData.RetryAfterFailure;
-            if (!writeFailureLogged)
-            {
-                writeFailureLogged = true;
-                Log.Warning($"The stars file {FilePath} cannot be written ({e.Message}); the best stars are kept while the game runs.");
-            }
+            failure = e.Message;
+        }
+        Written(failure);
+    }
+
+    void Written(string? failure)
+    {
+        unwritten = failure is not null;
+        if (failure is null)
+        {
+            retryAt = float.NegativeInfinity;
+            return;
+        }
+        retryAt = Time.UnscaledTime + GameData.RetryAfterFailure;
+        if (!writeFailureLogged)
+        {
+            writeFailureLogged = true;
+            Log.Warning($"The stars file {FilePath} cannot be written ({failure}); the best stars are kept while the game runs.");
         }
     }
 }

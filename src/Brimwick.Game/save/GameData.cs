@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Brimwick.Engine.Core;
 using Brimwick.Game.Core;
 using Brimwick.Game.Language;
@@ -9,8 +10,10 @@ namespace Brimwick.Game.Save;
 /// Keeps the save file: loads it when created (after the score keeper, into which it writes), hands the values to the
 /// game before the first frame, and rewrites the whole file whenever what it holds changes (a win's points, a lost
 /// life, a new checkpoint, a switch), whenever a caller asks, and when the game quits. A missing, unreadable or
-/// unwritable file never stops the game: it goes on with the values it has and says so once in the log.
+/// unwritable file never stops the game: it goes on with the values it has and says so once in the log. The files are
+/// written on a thread of their own (<see cref="SaveWriter"/>), so that a frame that saves does not wait for the disk.
 /// </summary>
+[SuppressMessage("Reliability", "CA1001", Justification = "a component: its writer ends in OnDestroy, with its object")]
 public sealed class GameData : Component
 {
     public const string NoSaveFile = "No saved data file found.";
@@ -57,6 +60,11 @@ public sealed class GameData : Component
     // The settings last written and what they were made from, so that the same settings are not made again.
     [NotCloned] GameSettings? settingsMade, settingsMadeFrom;
     [NotCloned] string? folder, savePath, settingsPath;
+    // The save and the settings are written off the frame. What was last handed over counts as on the disk until its
+    // write says otherwise; a save whose write failed is handed over again once the retry delay has passed.
+    [NotCloned] SaveWriter? writer;
+    [NotCloned] SaveWriter.File? saveFile, settingsFile;
+    [NotCloned] bool saveFailed;
 
     public string SavePath => PathIn(ref savePath, SaveFile.FileName);
 
@@ -78,6 +86,12 @@ public sealed class GameData : Component
     {
         Scene.RegisterSingle(this);
         Load();
+        if (!Engine.Application.NoFiles)
+        {
+            writer = new SaveWriter();
+            saveFile = writer.Add(SaveWritten);
+            settingsFile = writer.Add(SettingsWritten);
+        }
     }
 
     protected override void Start()
@@ -90,6 +104,7 @@ public sealed class GameData : Component
     // Late in the frame, after the verdicts, sequences and delayed calls that change score, lives and progress.
     protected override void LateUpdate()
     {
+        writer?.TakeOutcomes();
         if (!OnDiskIsCurrent() && Time.UnscaledTime >= retryAt)
         {
             Save();
@@ -98,12 +113,17 @@ public sealed class GameData : Component
 
     protected override void OnDestroy()
     {
+        // Whatever is still being written is written before the game goes.
+        writer?.Dispose();
+        writer = null;
         settingsBytes?.Dispose();
         settingsBytes = null;
     }
 
     protected override void OnApplicationQuit()
     {
+        // What was handed over is written first, and what quitting writes is on the disk before the game goes on to end.
+        writer?.Finish();
         if (!OnDiskIsCurrent())
         {
             Save();
@@ -112,6 +132,7 @@ public sealed class GameData : Component
         {
             SaveSettings();
         }
+        writer?.Finish();
     }
 
     // Every frame, so field by field rather than through a new record.
@@ -120,7 +141,8 @@ public sealed class GameData : Component
         var gm = GameManager.instance;
         var score = ScoreManager.instance;
         var d = onDisk;
-        return d.levelTillWon == gm.currentLevelInt
+        return !saveFailed
+            && d.levelTillWon == gm.currentLevelInt
             && d.checkpointTillWon == gm.currentCheckpointInt
             && d.checkpointWonMaxNumberInt == gm.checkpointWonMaxNumberInt
             && d.currentScore == score.currentScore
@@ -304,21 +326,47 @@ public sealed class GameData : Component
         {
             return;
         }
-        var settings = SettingsNow();
+        Hand(settingsFile, SettingsPath, (settingsBytes ??= new()).Serialize(SettingsNow()));
+    }
+
+    void SettingsWritten(string? failure)
+    {
+        if (failure is null)
+        {
+            settingsNeedWriting = false;
+        }
+        else if (!settingsFailureLogged)
+        {
+            settingsFailureLogged = true;
+            Log.Warning($"The settings file {SettingsPath} cannot be written ({failure}); the settings are kept while the game runs.");
+        }
+    }
+
+    // To the writer; once it has gone with the game (a save after the end), written here and now.
+    void Hand(SaveWriter.File? file, string path, ReadOnlySpan<byte> bytes)
+    {
+        if (writer is not null)
+        {
+            writer.Write(file!, path, bytes);
+            return;
+        }
+        string? failure = null;
         try
         {
-            SettingsFile.Save(SettingsPath, (settingsBytes ??= new()).Serialize(settings));
-            settingsNeedWriting = false;
+            SaveFile.WriteReplacing(path, SaveFile.TemporarySuffix, bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            if (!settingsFailureLogged)
-            {
-                settingsFailureLogged = true;
-                Log.Warning($"The settings file {SettingsPath} cannot be written ({e.Message}); the settings are kept while the game runs.");
-            }
+            failure = e.Message;
         }
+        file!.Outcome(failure);
     }
+
+    /// <summary>
+    /// Waits until the save and the settings handed over are on the disk, and takes up how their writes went; for
+    /// whatever reads the files while the game runs.
+    /// </summary>
+    public void FinishWrites() => writer?.Finish();
 
     /// <summary>The settings file's contents now: what it held at start, with the game's switches, volumes, motion and language.</summary>
     GameSettings SettingsNow()
@@ -366,28 +414,29 @@ public sealed class GameData : Component
         levelTillWon = data.levelTillWon;
         checkPointTillWon = data.checkpointTillWon;
         checkpointWonMaxNumberInt = data.checkpointWonMaxNumberInt;
-        string path = SavePath;
+        Written(data);
         if (Engine.Application.NoFiles)
         {
-            Written(data);
             return;
         }
-        try
-        {
-            SaveFile.WriteReplacing(path, SaveFile.TemporarySuffix, saveBytes.AsSpan(0, SaveFile.Serialize(data, saveBytes)));
-            Written(data);
-            retryAt = float.NegativeInfinity;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            retryAt = Time.UnscaledTime + RetryAfterFailure;
-            if (!writeFailureLogged)
-            {
-                writeFailureLogged = true;
-                Log.Warning($"The save file {path} cannot be written ({e.Message}); progress is kept while the game runs.");
-            }
-        }
+        Hand(saveFile, SavePath, saveBytes.AsSpan(0, SaveFile.Serialize(data, saveBytes)));
         SaveSettings();
+    }
+
+    void SaveWritten(string? failure)
+    {
+        saveFailed = failure is not null;
+        if (failure is null)
+        {
+            retryAt = float.NegativeInfinity;
+            return;
+        }
+        retryAt = Time.UnscaledTime + RetryAfterFailure;
+        if (!writeFailureLogged)
+        {
+            writeFailureLogged = true;
+            Log.Warning($"The save file {SavePath} cannot be written ({failure}); progress is kept while the game runs.");
+        }
     }
 
     [NamedByDesign("no caller: for controls bound to it in the scene data")]

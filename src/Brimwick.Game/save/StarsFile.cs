@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Json;
 using Brimwick.Engine.Core;
 
@@ -21,21 +22,52 @@ public static class StarsFile
 
     const string Member = "bestStars";
 
+    static readonly JsonWriterOptions writerOptions = new() { Indented = true };
+
     public static byte[] Serialize(IReadOnlyDictionary<string, int> best)
     {
         using var ms = new MemoryStream(256);
-        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
+        using (var w = new Utf8JsonWriter(ms, writerOptions))
         {
-            w.WriteStartObject();
-            w.WriteStartObject(Member);
-            foreach (var (pot, stars) in best.OrderBy(p => p.Key, StringComparer.Ordinal))
-            {
-                w.WriteNumber(pot, stars);
-            }
-            w.WriteEndObject();
-            w.WriteEndObject();
+            Write(w, [.. best.Keys.Order(StringComparer.Ordinal)], best);
         }
         return ms.ToArray();
+    }
+
+    static void Write(Utf8JsonWriter w, List<string> pots, IReadOnlyDictionary<string, int> best)
+    {
+        w.WriteStartObject();
+        w.WriteStartObject(Member);
+        foreach (var pot in pots)
+        {
+            w.WriteNumber(pot, best[pot]);
+        }
+        w.WriteEndObject();
+        w.WriteEndObject();
+    }
+
+    /// <summary>The bytes of stars files, one after another, made in the same buffer: for a game that writes them at its wins.</summary>
+    public sealed class Writer : IDisposable
+    {
+        readonly ArrayBufferWriter<byte> buffer = new(4096);
+        readonly Utf8JsonWriter writer;
+
+        public Writer() => writer = new Utf8JsonWriter(buffer, writerOptions);
+
+        /// <summary>
+        /// The file of <paramref name="best"/>, as <see cref="StarsFile.Serialize(IReadOnlyDictionary{string, int})"/> gives it,
+        /// from its pots in ordinal order (<paramref name="pots"/>); good until the next call.
+        /// </summary>
+        public ReadOnlySpan<byte> Serialize(List<string> pots, IReadOnlyDictionary<string, int> best)
+        {
+            buffer.ResetWrittenCount();
+            writer.Reset(buffer);
+            Write(writer, pots, best);
+            writer.Flush();
+            return buffer.WrittenSpan;
+        }
+
+        public void Dispose() => writer.Dispose();
     }
 
     /// <summary>The best stars in <paramref name="json"/>; throws <see cref="InvalidDataException"/> saying why for anything else.</summary>
@@ -95,5 +127,8 @@ public static class StarsFile
 
     /// <summary>Writes the best stars beside <paramref name="path"/> and moves them over it; throws <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/>.</summary>
     public static void Save(string path, IReadOnlyDictionary<string, int> best)
-        => SaveFile.WriteReplacing(path, SaveFile.TemporarySuffix, Serialize(best));
+        => Save(path, Serialize(best));
+
+    /// <summary>Writes a stars file's <paramref name="bytes"/> as <see cref="Save(string, IReadOnlyDictionary{string, int})"/> does.</summary>
+    public static void Save(string path, ReadOnlySpan<byte> bytes) => SaveFile.WriteReplacing(path, SaveFile.TemporarySuffix, bytes);
 }

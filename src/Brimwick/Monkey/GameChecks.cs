@@ -177,6 +177,7 @@ public sealed class GameChecks
         {
             return null;
         }
+        stars.FinishWrites();
         // Before the first rated win there is no file, and nothing for it to hold.
         var onDisk = File.Exists(starsPath) ? StarsFile.Load(starsPath, out _) : [];
         if (onDisk is not null && Same(onDisk, now))
@@ -318,6 +319,8 @@ public sealed class GameChecks
         }
         Data? onDisk = null;
         string? problem = null;
+        // The game writes its files off the frame: what it has handed over is on the disk once the writes are done.
+        data.FinishWrites();
         try
         {
             // Before the first save there is no file: the game's starting values are what it stands for.

@@ -111,6 +111,13 @@ internal sealed class GameWorld : IDisposable
 
     public void Frames(int n) => Engine.Frames(n);
 
+    /// <summary>Waits until the files the game has handed to its writer are on the disk: before a test reads them.</summary>
+    public void WaitForWrites()
+    {
+        Registry.gameData?.FinishWrites();
+        Engine.Scene.FindSingle<Brimwick.Game.Save.BestStars>()?.FinishWrites();
+    }
+
     /// <summary>A click on a button, pressed and released in one frame, then one more frame.</summary>
     public void Click(Button button)
     {

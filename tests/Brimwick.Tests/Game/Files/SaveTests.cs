@@ -147,6 +147,7 @@ public sealed class SaveTests
         File.WriteAllText(path, "garbage");
         using var w = GameWorld.Start(dataFolder: folder.Path);
         w.Registry.gameData!.Save();
+        w.WaitForWrites();
         Assert.Equal(0, SaveFile.Deserialize(File.OpenRead(path)).currentScore);
     }
 
@@ -160,6 +161,7 @@ public sealed class SaveTests
         using var w = GameWorld.Start(dataFolder: blocked);
         w.Registry.gameData!.Save();
         w.Registry.gameData.Save();
+        w.WaitForWrites();
         Assert.Equal(1, w.Engine.Log.Lines().Count(l => l.Text.StartsWith("The save file", StringComparison.Ordinal) && l.Text.Contains("cannot be written", StringComparison.Ordinal)));
         Assert.Equal("not a folder", File.ReadAllText(blocked));
     }
@@ -241,6 +243,7 @@ public sealed class SaveTests
         Assert.Equal((0, 5, 0), (w.Score.currentScore, w.Score.currentLives, w.Game.currentCheckpointInt));
         Assert.Equal(1, w.Engine.Log.Lines().Count(l => l.Text.Contains("could not be read", StringComparison.Ordinal)));
         w.Registry.gameData!.Save();
+        w.WaitForWrites();
         Assert.Equal(0, SaveFile.Deserialize(File.OpenRead(path)).currentScore);
         // Nothing was copied: beside the bad thing, only the new save and the log take room.
         long used = Directory.GetFiles(folder.Path).Where(f => f != aside).Sum(f => new FileInfo(f).Length);
@@ -314,6 +317,7 @@ public sealed class SaveTests
         using var w = GameWorld.Start(dataFolder: folder.Path);
         w.Frames(5);
         w.Registry.gameData!.Save();
+        w.WaitForWrites();
         Assert.Equal(bytes, File.ReadAllBytes(path));
         Assert.Equal(120, w.Score.currentScore);
     }

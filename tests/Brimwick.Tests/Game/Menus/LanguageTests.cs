@@ -27,6 +27,7 @@ public sealed class LanguageTests
             Assert.Contains("Merci d'avoir joué", settings.creditsText!.Content);
             // The screens not shown speak it too when they come.
             Assert.Equal("Jouer", Said(w, "Play"));
+            w.WaitForWrites();
             Assert.Contains("\"language\": \"fr\"", File.ReadAllText(Path.Combine(folder.Path, Brimwick.Game.Save.SettingsFile.FileName)));
         }
         // The choice wins over the system's language at the next start, and --lang over both without replacing it.

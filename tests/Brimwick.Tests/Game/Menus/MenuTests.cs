@@ -58,6 +58,7 @@ public sealed class MenuTests
             }
             Settle(w);
             // Saved the moment it changed: both the save and the settings beside it say off.
+            w.WaitForWrites();
             Assert.False(ReadSave(folder.Path).isMusicOn);
             Assert.False(SettingsFile.Load(Path.Combine(folder.Path, SettingsFile.FileName), out _)!.MusicOn);
             Assert.Equal("Music: Off", settings.musicStateText!.Content);
@@ -154,11 +155,13 @@ public sealed class MenuTests
         Settle(w);
         w.Click(settings.sfxBtn!);
         Settle(w);
+        w.WaitForWrites();
         Assert.False(ReadSave(folder.Path).isSFXOn);
         Assert.False(w.Registry.audioCont!.isSFXOn);
         Assert.Equal("Sounds: Off", settings.sfxStateText!.Content);
         w.Click(settings.sfxBtn!);
         Settle(w);
+        w.WaitForWrites();
         Assert.True(ReadSave(folder.Path).isSFXOn);
         Assert.Equal("Sounds: On", settings.sfxStateText.Content);
     }
@@ -190,6 +193,7 @@ public sealed class MenuTests
         using (var w = GameWorld.Start(dataFolder: folder.Path))
         {
             ReduceMotion(w);
+            w.WaitForWrites();
             Assert.True(SettingsFile.Load(Path.Combine(folder.Path, SettingsFile.FileName), out _)!.ReducedMotion);
         }
         using var again = GameWorld.Start(dataFolder: folder.Path);

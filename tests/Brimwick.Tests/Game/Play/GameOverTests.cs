@@ -103,6 +103,7 @@ public sealed class GameOverTests
         Assert.False(panel.SceneObject.ActiveInHierarchy);
         Assert.False(w.Spawner.onceFilled, "the new game's pot is not ready to pour");
         w.Frames(2);
+        w.WaitForWrites();
         var saved = SaveFile.TryRead(Path.Combine(w.DataFolder, SaveFile.FileName), 5, false, out _)!;
         Assert.Equal((5, 0, 90), (saved.currentLives, saved.currentScore, saved.highscore));
     }

@@ -28,6 +28,7 @@ public sealed class OutcomeTests
         Assert.Same(next, w.Engine.UI.Focused);
         Assert.False(w.Play.restartBtn!.SceneObject.ActiveSelf);
         Assert.Equal(5, w.Score.currentLives);
+        w.WaitForWrites();
         Assert.True(File.Exists(Path.Combine(w.DataFolder, "save.dat")));
     }
 

@@ -57,6 +57,7 @@ public sealed class ProgressTests
                 }
             }
             Assert.Equal(1, w.Game.checkpointWonMaxNumberInt);
+            w.WaitForWrites();
             var saved = Brimwick.Game.Save.SaveFile.Deserialize(File.OpenRead(Path.Combine(folder.Path, Brimwick.Game.Save.SaveFile.FileName)));
             Assert.Equal((1, 1), (saved.checkpointTillWon, saved.checkpointWonMaxNumberInt));
             switch (then)

@@ -15,7 +15,11 @@ public sealed class StarsTests
 
     static string StarsPath(GameWorld w) => Path.Combine(w.DataFolder, StarsFile.FileName);
 
-    static Dictionary<string, int> OnDisk(GameWorld w) => StarsFile.Parse(File.ReadAllBytes(StarsPath(w)));
+    static Dictionary<string, int> OnDisk(GameWorld w)
+    {
+        w.WaitForWrites();
+        return StarsFile.Parse(File.ReadAllBytes(StarsPath(w)));
+    }
 
     static LevelOutcome Win(GameWorld w, int kernels)
     {
