@@ -20,19 +20,40 @@ public sealed class LevelBenchmark : IBenchmark
     /// <summary>Frames of the peak compared with bare Jitter2: the two seconds after the last pop.</summary>
     const int PeakFrames = 120;
 
+    /// <summary>Frames of the win panel: until its stars have landed and the win's star has flown to the score.</summary>
+    const int PanelFrames = 240;
+
     public string Name => "level";
 
     public string Description => "a 300-kernel level headless: frame cost per phase, ratio to bare Jitter2, allocation per frame";
 
     public int Run(string[] args)
     {
-        using var engine = BackendFactory.CreateEngine(new EngineOptions { Headless = true, Seed = 1, EchoLogToStandardError = false, WriteLogFile = false, DataDirectory = Path.Combine(Path.GetTempPath(), "brimwick-bench") });
+        // A data folder of its own, new: every run plays the same two levels from a first start, the save and the
+        // stars file written as a new player's are.
+        string data = Path.Combine(Path.GetTempPath(), "brimwick-bench-" + Guid.NewGuid().ToString("N")[..12]);
+        try
+        {
+            return Run(data);
+        }
+        finally
+        {
+            if (Directory.Exists(data))
+            {
+                Directory.Delete(data, recursive: true);
+            }
+        }
+    }
+
+    static int Run(string data)
+    {
+        using var engine = BackendFactory.CreateEngine(new EngineOptions { Headless = true, Seed = 1, EchoLogToStandardError = false, WriteLogFile = false, DataDirectory = data });
         engine.AddScene(0, GameScene.Builder(LevelPlayer.Options(startInPlay: true)));
         engine.Start(0);
         var player = new LevelPlayer(engine) { Frame = _ => engine.Step() };
         // The pools fill one object a frame; let them finish before playing.
         engine.Advance(6f);
-        player.PlayLevel(panelFrames: 60, next: true);
+        player.PlayLevel(panelFrames: PanelFrames, next: true);
         engine.Advance(1f);
 
         var phases = new Dictionary<string, Phase>();
@@ -79,7 +100,7 @@ public sealed class LevelBenchmark : IBenchmark
                 bareBytes += GC.GetAllocatedBytesForCurrentThread() - a0;
             }
         };
-        player.PlayLevel(panelFrames: 60, next: false);
+        player.PlayLevel(panelFrames: PanelFrames, next: false);
 
         Console.WriteLine($"poured {player.Poured} kernels, {player.Popcorn} popcorn pieces; verdict: {player.Verdict}");
         Console.WriteLine("frame cost in ms, and bytes allocated per frame (headless, one thread):");

@@ -78,6 +78,28 @@ public sealed class Animator : Component, IClipHost
         }
     }
 
+    /// <summary>
+    /// Readies the idle clip and every trigger's clip for playing, so that the first play of each makes nothing: for an
+    /// animator first triggered in the middle of play. A clip that does not fit this object throws, as its play would.
+    /// </summary>
+    public void Prepare()
+    {
+        if (controller is null)
+        {
+            return;
+        }
+        bindings ??= [];
+        if (controller.Idle is { } idle)
+        {
+            ClipBinding.For(bindings, SceneObject, idle);
+        }
+        foreach (var clip in controller.Triggers.Values)
+        {
+            ClipBinding.For(bindings, SceneObject, clip);
+        }
+        player ??= new ClipPlayer(this, this);
+    }
+
     protected override void OnEnable() => StartIdle();
 
     protected override void OnDisable()

@@ -58,6 +58,14 @@ public sealed class ScoreHud
         }
     }
 
+    /// <summary>The score's, the lives' and the HUD's clips readied: the first win or loss that plays them makes nothing.</summary>
+    public void PrepareAnimators()
+    {
+        scoreAnimator?.Prepare();
+        livesAnimator?.Prepare();
+        HUDAnimator?.Prepare();
+    }
+
     /// <summary>
     /// Readies a copy of the star of <paramref name="acquiredStars_"/> stars for its flight, hidden, where the star
     /// stands and as large, under the first star's parent: the kept one, or (while the kept one is still in the air)

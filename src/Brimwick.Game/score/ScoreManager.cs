@@ -73,11 +73,14 @@ public sealed class ScoreManager : Component, ILanguageListener
         UpdateTextDisplays();
     }
 
-    // The copies of the stars the flights use are made now, hidden, rather than in the frame of a win.
+    // The copies of the stars the flights use are made now, hidden, and the HUD's clips readied, rather than in the
+    // frame of a win.
     protected override void Start()
     {
         portrait.MakeStarCopies(this);
         landscape.MakeStarCopies(this);
+        portrait.PrepareAnimators();
+        landscape.PrepareAnimators();
         foreach (int points in (ReadOnlySpan<int>)[pointsForOneStar, pointsForTwoStars, pointsForThreeStart])
         {
             PlusLabel(points);
@@ -287,16 +290,50 @@ public sealed class ScoreManager : Component, ILanguageListener
         var scoreColor = currentScore < 0 ? negativeScoreColor : positiveScoreColor;
         portrait.Show(currentScore, currentLives, scoreColor);
         landscape.Show(currentScore, currentLives, scoreColor);
-        if (highscoreMainMenuText is not null)
-        {
-            highscoreMainMenuText.Content = HighscoreLine;
-        }
+        ShowMenuLine();
         SetBest();
     }
 
     static LanguageTable Texts => LanguageManager.instance.table;
 
-    string HighscoreLine => Texts.Format(TextKey.Highscore, "score", highscore);
+    // Each label is made again only when its number or the language changes.
+    [NotCloned] (int Score, LanguageTable? Table, string? Text) menuLine, bestLine;
+    // The main menu's line is hidden during play: a best reached meanwhile is written into it once the menu shows.
+    [NotCloned] bool menuLineWaits;
+
+    string Line(ref (int Score, LanguageTable? Table, string? Text) kept, string key)
+    {
+        var table = Texts;
+        if (kept.Text is null || kept.Score != highscore || kept.Table != table)
+        {
+            kept = (highscore, table, table.Format(key, "score", highscore));
+        }
+        return kept.Text;
+    }
+
+    string HighscoreLine => Line(ref menuLine, TextKey.Highscore);
+
+    void ShowMenuLine()
+    {
+        if (highscoreMainMenuText is null)
+        {
+            return;
+        }
+        menuLineWaits = !highscoreMainMenuText.SceneObject.ActiveInHierarchy;
+        if (!menuLineWaits)
+        {
+            highscoreMainMenuText.Content = HighscoreLine;
+        }
+    }
+
+    // Late in the frame, after whatever brought the menu back.
+    protected override void LateUpdate()
+    {
+        if (menuLineWaits && highscoreMainMenuText is { SceneObject.ActiveInHierarchy: true })
+        {
+            ShowMenuLine();
+        }
+    }
 
     public void LanguageChanged(LanguageTable table_)
     {
@@ -314,7 +351,7 @@ public sealed class ScoreManager : Component, ILanguageListener
         {
             return;
         }
-        string best = highscore <= 0 ? Texts.Text(TextKey.NoHighscore) : Texts.Format(TextKey.Best, "score", highscore);
+        string best = highscore <= 0 ? Texts.Text(TextKey.NoHighscore) : Line(ref bestLine, TextKey.Best);
         portrait.ShowBest(best);
         landscape.ShowBest(best);
     }
@@ -347,7 +384,7 @@ public sealed class ScoreManager : Component, ILanguageListener
             highscoreMainMenuText.SceneObject.SetActive(highscore > 0);
             if (highscore > 0)
             {
-                highscoreMainMenuText.Content = HighscoreLine;
+                ShowMenuLine();
             }
         }
         SetBest();
