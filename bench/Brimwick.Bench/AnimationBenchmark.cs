@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Brimwick.Engine.Animation;
 using Brimwick.Engine.Backend;
-using Brimwick.Engine.Core;
+using Brimwick.Engine.Runtime;
 
 namespace Brimwick.Bench;
 
@@ -16,7 +16,7 @@ public sealed class AnimationBenchmark : IBenchmark
     /// <summary>Frames before measuring: tiered compilation settles the hot paths only after several hundred.</summary>
     const int Warmup = 900;
 
-    sealed class Receiver : Component
+    sealed class Receiver : Behaviour
     {
         public int Calls;
 

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Brimwick.Engine.Audio;
 using Brimwick.Engine.Backend;
-using Brimwick.Engine.Core;
+using Brimwick.Engine.Runtime;
 using Brimwick.Game.Content;
 
 namespace Brimwick.Bench;

@@ -3,6 +3,7 @@ using System.Numerics;
 using Brimwick.Engine.Backend;
 using Brimwick.Engine.Core;
 using Brimwick.Engine.Rendering;
+using Brimwick.Engine.Runtime;
 using Brimwick.Game.Content;
 
 namespace Brimwick.Bench;
@@ -233,7 +234,7 @@ public sealed class DrawBenchmark : IBenchmark
     }
 
     /// <summary>Moves a body a little every frame, so its matrix changes as a falling body's would.</summary>
-    sealed class Jiggle : Component
+    sealed class Jiggle : Behaviour
     {
         protected override void Update()
         {

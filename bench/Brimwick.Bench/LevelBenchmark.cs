@@ -3,6 +3,7 @@ using System.Globalization;
 using Brimwick.Engine.Backend;
 using Brimwick.Engine.Backend.Jitter;
 using Brimwick.Engine.Core;
+using Brimwick.Engine.Runtime;
 using Brimwick.Game.Content;
 
 namespace Brimwick.Bench;

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Brimwick.Engine.Backend;
 using Brimwick.Engine.Core;
 using Brimwick.Engine.Input;
+using Brimwick.Engine.Runtime;
 using Brimwick.Engine.UI;
 using Brimwick.Game.Content;
 using Brimwick.Game.Core;

@@ -4,6 +4,7 @@ using Brimwick.Engine.Backend;
 using Brimwick.Engine.Backend.Jitter;
 using Brimwick.Engine.Core;
 using Brimwick.Engine.Physics;
+using Brimwick.Engine.Runtime;
 using Brimwick.Game.Core;
 
 namespace Brimwick.Bench;

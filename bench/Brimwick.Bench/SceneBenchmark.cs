@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using Brimwick.Engine.Backend;
-using Brimwick.Engine.Core;
+using Brimwick.Engine.Runtime;
 using Brimwick.Game.Content;
 
 namespace Brimwick.Bench;

@@ -3,6 +3,7 @@ using System.Numerics;
 using Brimwick.Engine.Backend;
 using Brimwick.Engine.Core;
 using Brimwick.Engine.Input;
+using Brimwick.Engine.Runtime;
 using Brimwick.Engine.UI;
 
 namespace Brimwick.Bench;

@@ -1,6 +1,6 @@
 using System.Globalization;
 using Brimwick.Engine.Backend;
-using Brimwick.Engine.Core;
+using Brimwick.Engine.Runtime;
 
 namespace Brimwick.Bench;
 

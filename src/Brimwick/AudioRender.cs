@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Brimwick.Engine.Audio;
 using Brimwick.Engine.Backend;
-using Brimwick.Engine.Core;
+using Brimwick.Engine.Runtime;
 using Brimwick.Game.Audio;
 using Brimwick.Game.Content;
 

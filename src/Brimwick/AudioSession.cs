@@ -3,6 +3,7 @@ using Brimwick.Engine.Audio;
 using Brimwick.Engine.Backend;
 using Brimwick.Engine.Core;
 using Brimwick.Engine.Input;
+using Brimwick.Engine.Runtime;
 using Brimwick.Engine.UI;
 using Brimwick.Game.Content;
 using Brimwick.Game.Core;

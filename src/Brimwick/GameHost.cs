@@ -4,6 +4,7 @@ using System.Reflection;
 using Brimwick.Engine.Backend;
 using Brimwick.Engine.Core;
 using Brimwick.Engine.Input;
+using Brimwick.Engine.Runtime;
 using Brimwick.Game.Content;
 using Brimwick.Game.Save;
 

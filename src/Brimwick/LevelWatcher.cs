@@ -1,4 +1,5 @@
 using Brimwick.Engine.Core;
+using Brimwick.Engine.Runtime;
 using Brimwick.Game.Content;
 
 namespace Brimwick;
@@ -8,7 +9,7 @@ namespace Brimwick;
 /// away, it reads the folder again and hands the levels over to be played at once; a file that does not read is said
 /// in the log and the game goes on with the levels it has, until the file is mended.
 /// </summary>
-public sealed class LevelWatcher : Component
+public sealed class LevelWatcher : Behaviour
 {
     public const float Interval = 0.5f;
 

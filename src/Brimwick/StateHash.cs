@@ -2,8 +2,8 @@ using System.Buffers.Binary;
 using System.IO.Hashing;
 using System.Numerics;
 using System.Text;
-using Brimwick.Engine.Core;
 using Brimwick.Engine.Physics;
+using Brimwick.Engine.Runtime;
 using Brimwick.Game.Core;
 using Brimwick.Game.Score;
 

@@ -8,10 +8,10 @@ namespace Brimwick.Engine.Animation;
 /// </summary>
 public sealed class AnimationSystem
 {
-    readonly GameEngine engine;
+    readonly GameTime time;
     readonly IndexedList<ClipPlayer> players = new(p => p.slot, (p, i) => p.slot = i);
 
-    internal AnimationSystem(GameEngine engine) => this.engine = engine;
+    internal AnimationSystem(Scene scene) => time = scene.Time;
 
     /// <summary>Players stepped each frame: those playing and those with a trigger waiting.</summary>
     public int ActivePlayers => players.Live;
@@ -22,7 +22,7 @@ public sealed class AnimationSystem
 
     internal void Update()
     {
-        float dt = engine.Time.FrameDeltaTime;
+        float dt = time.FrameDeltaTime;
         // Players added during the walk (an event starting another clip) take their first step next frame.
         int n = players.Count;
         for (int i = 0; i < n; i++)

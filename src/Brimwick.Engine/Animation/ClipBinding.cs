@@ -162,7 +162,7 @@ internal sealed partial class ClipBinding
     public float ReceiverTime(int i) => receivers[i].Time;
 
     /// <summary>Calls the <paramref name="i"/>th receiver; a failing method is reported like a failing hook.</summary>
-    public void Call(int i, GameEngine engine)
+    public void Call(int i, Scene scene)
     {
         ref var r = ref receivers[i];
         if (r.Component.IsDestroyed)
@@ -175,7 +175,7 @@ internal sealed partial class ClipBinding
         }
         catch (Exception e)
         {
-            engine.HookFailed(r.Component, $"the animation event '{r.Method}'", e);
+            scene.HookFailed(r.Component, $"the animation event '{r.Method}'", e);
         }
     }
 }

@@ -27,6 +27,8 @@ internal sealed class ClipPlayer
         this.host = host;
     }
 
+    AnimationSystem Animations => owner.Scene.Service<AnimationSystem>();
+
     public bool Playing => playing;
 
     public AnimationClip? Clip => binding?.Clip;
@@ -40,7 +42,7 @@ internal sealed class ClipPlayer
         playing = true;
         fresh = true;
         generation++;
-        owner.Engine.Animation.Track(this);
+        Animations.Track(this);
         clip.Apply(0f);
     }
 
@@ -49,18 +51,18 @@ internal sealed class ClipPlayer
         playing = false;
         fresh = false;
         generation++;
-        owner.Engine.Animation.Untrack(this);
+        Animations.Untrack(this);
     }
 
     /// <summary>Asks for a step next animation phase even when nothing plays (a trigger is waiting).</summary>
-    public void Wake() => owner.Engine.Animation.Track(this);
+    public void Wake() => Animations.Track(this);
 
     internal void Step(float deltaTime)
     {
         host.BeforeStep(this);
         if (!playing)
         {
-            owner.Engine.Animation.Untrack(this);
+            Animations.Untrack(this);
             return;
         }
         var b = binding!;
@@ -110,7 +112,7 @@ internal sealed class ClipPlayer
             host.ClipEnded(this);
             if (!playing)
             {
-                owner.Engine.Animation.Untrack(this);
+                Animations.Untrack(this);
             }
         }
     }
@@ -128,7 +130,7 @@ internal sealed class ClipPlayer
             }
             if (t > from || (fromIncluded && t == from))
             {
-                b.Call(i, owner.Engine);
+                b.Call(i, owner.Scene);
                 if (gen != generation || !playing)
                 {
                     return false;

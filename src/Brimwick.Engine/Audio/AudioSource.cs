@@ -150,7 +150,7 @@ public sealed class AudioSource : Component
             time = Math.Clamp(value, 0.0, clip.Duration);
             if (voice >= 0)
             {
-                Engine.Audio.SeekVoice(voice, time);
+                Scene.Service<AudioSystem>().SeekVoice(voice, time);
             }
         }
     }
@@ -181,7 +181,7 @@ public sealed class AudioSource : Component
         time = 0;
         active = true;
         justStarted = true;
-        var audio = Engine.Audio;
+        var audio = Scene.Service<AudioSystem>();
         double wait = float.IsFinite(delay) ? Math.Max(0f, delay) : 0;
         voice = clip.FrameCount > 0 ? audio.StartVoice(this, false, clip, 0, Gain(1f), pitch, loop, false, wait) : -1;
         audio.Track(this);
@@ -216,7 +216,7 @@ public sealed class AudioSource : Component
     public void Stop()
     {
         StopMain();
-        var audio = Engine.Audio;
+        var audio = Scene.Service<AudioSystem>();
         for (int i = 0; i < oneShots.Count; i++)
         {
             audio.StopVoice(oneShots[i].Voice);
@@ -238,7 +238,7 @@ public sealed class AudioSource : Component
         {
             return;
         }
-        var audio = Engine.Audio;
+        var audio = Scene.Service<AudioSystem>();
         float scale = float.IsNaN(volumeScale) ? 0f : Math.Max(0f, volumeScale);
         int v = audio.StartVoice(this, true, clip, 0, Gain(scale), pitch, false, false);
         if (v < 0)
@@ -262,7 +262,7 @@ public sealed class AudioSource : Component
     /// <summary>Moves the playheads on by one frame of unscaled time.</summary>
     internal void Advance(float unscaledDeltaTime)
     {
-        var audio = Engine.Audio;
+        var audio = Scene.Service<AudioSystem>();
         double step = (double)unscaledDeltaTime * pitch;
         if (active && !paused)
         {
@@ -359,7 +359,7 @@ public sealed class AudioSource : Component
         }
         if (!active && oneShots.Count == 0)
         {
-            Engine.Audio.Untrack(this);
+            Scene.Service<AudioSystem>().Untrack(this);
         }
     }
 
@@ -369,7 +369,7 @@ public sealed class AudioSource : Component
     {
         if (voice >= 0)
         {
-            Engine.Audio.StopVoice(voice);
+            Scene.Service<AudioSystem>().StopVoice(voice);
             voice = -1;
         }
         active = false;
@@ -383,7 +383,7 @@ public sealed class AudioSource : Component
         {
             return;
         }
-        var audio = Engine.Audio;
+        var audio = Scene.Service<AudioSystem>();
         if (voice >= 0)
         {
             audio.SetVoice(voice, Gain(1f), pitch, loop, paused, bus);

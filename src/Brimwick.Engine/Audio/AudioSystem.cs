@@ -30,7 +30,7 @@ public sealed class AudioSystem
     /// <summary>Deferred clips shorter than this are made on the spot when first played with a device open; longer ones in the background.</summary>
     const double MakeNowSeconds = 1.0;
 
-    readonly GameEngine engine;
+    readonly DebugLog log;
     // The last source takes a freed place, so a source that stops while the list is walked backwards is not missed.
     readonly IndexedList<AudioSource> playing = new(s => s.playingIndex, (s, i) => s.playingIndex = i);
     readonly VoiceControl[] desired = new VoiceControl[MaxVoices];
@@ -44,9 +44,9 @@ public sealed class AudioSystem
     bool anyDirty;
     float masterVolume = 1f;
 
-    internal AudioSystem(GameEngine engine)
+    internal AudioSystem(Scene scene)
     {
-        this.engine = engine;
+        log = scene.Log;
         Mixer = new AudioMixer(MaxVoices, OutputSampleRate);
     }
 
@@ -190,11 +190,11 @@ public sealed class AudioSystem
             if (slot < 0)
             {
                 SoundsDropped++;
-                engine.Log.Once("audio-voices", LogLevel.Warning, $"All {MaxVoices} audio voices are busy with more important sounds; a sound was dropped.");
+                log.Once("audio-voices", LogLevel.Warning, $"All {MaxVoices} audio voices are busy with more important sounds; a sound was dropped.");
                 return -1;
             }
             VoicesTaken++;
-            engine.Log.Once("audio-voices-taken", LogLevel.Info, $"All {MaxVoices} audio voices were busy; the least important sounds gave way to newer ones.");
+            log.Once("audio-voices-taken", LogLevel.Info, $"All {MaxVoices} audio voices were busy; the least important sounds gave way to newer ones.");
             owners[slot]!.VoiceTaken(slot);
         }
         Prepare(clip);

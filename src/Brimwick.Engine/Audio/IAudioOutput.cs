@@ -1,7 +1,6 @@
-using Brimwick.Engine.Audio;
 using Brimwick.Engine.Core;
 
-namespace Brimwick.Engine.Backend;
+namespace Brimwick.Engine.Audio;
 
 /// <summary>
 /// A sound device that plays the engine's mix. Whether a sound plays is decided by the engine from its playheads, so a

@@ -2,7 +2,7 @@ using Brimwick.Engine.Backend.Headless;
 using Brimwick.Engine.Backend.Jitter;
 using Brimwick.Engine.Backend.Replay;
 using Brimwick.Engine.Backend.Window;
-using Brimwick.Engine.Core;
+using Brimwick.Engine.Runtime;
 
 namespace Brimwick.Engine.Backend;
 

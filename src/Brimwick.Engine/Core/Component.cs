@@ -1,6 +1,4 @@
 using System.Numerics;
-using Brimwick.Engine.Input;
-using Brimwick.Engine.Physics;
 
 namespace Brimwick.Engine.Core;
 
@@ -16,9 +14,10 @@ namespace Brimwick.Engine.Core;
 /// <item><see cref="Start"/> (before the first frame) runs once, before the component's first every-frame or physics hook:
 /// at the start of the frame, or just before the every-frame hooks for components activated during the physics phase.
 /// A component activated later in a frame starts at the beginning of the next frame.</item>
-/// <item><see cref="FixedUpdate"/> runs before every physics step, then the step's contact hooks
-/// (<see cref="OnCollisionEnter"/>, <see cref="OnTriggerEnter"/>) in a fixed order; <see cref="Update"/> runs once a
-/// frame; <see cref="LateUpdate"/> after the delayed calls and sequences of the frame.</item>
+/// <item><see cref="FixedUpdate"/> runs before every physics step, then the step's contact hooks (a game behaviour's
+/// <c>OnCollisionEnter</c> and <c>OnTriggerEnter</c>, see <c>Runtime.Behaviour</c>) in a fixed order;
+/// <see cref="Update"/> runs once a frame; <see cref="LateUpdate"/> after the delayed calls and sequences of the
+/// frame.</item>
 /// <item><see cref="OnDisable"/> (deactivation) runs when the object leaves the active hierarchy or the component is
 /// disabled; <see cref="OnDestroy"/> when it is destroyed, after <see cref="OnDisable"/>.</item>
 /// <item><see cref="OnApplicationQuit"/> runs once when the game ends, on every active component, before any of them is
@@ -50,17 +49,13 @@ public abstract partial class Component
 
     public string Tag => owner.Tag;
 
-    public GameEngine Engine => owner.Scene.Engine;
-
     public Scene Scene => owner.Scene;
 
-    public GameTime Time => owner.Scene.Engine.Time;
+    public GameTime Time => owner.Scene.Time;
 
-    public GameRandom Random => owner.Scene.Engine.Random;
+    public GameRandom Random => owner.Scene.Random;
 
-    public DebugLog Log => owner.Scene.Engine.Log;
-
-    public InputService Input => owner.Scene.Engine.Input;
+    public DebugLog Log => owner.Scene.Log;
 
     public bool IsDestroyed => destroyed;
 
@@ -99,12 +94,6 @@ public abstract partial class Component
 
     protected virtual void OnDestroy() { }
 
-    /// <summary>The object's rigid body or collider met another body; delivered after the physics step.</summary>
-    protected virtual void OnCollisionEnter(Collision collision) { }
-
-    /// <summary>The object's collider met a trigger volume, or a collider entered this object's trigger volume.</summary>
-    protected virtual void OnTriggerEnter(Collider other) { }
-
     /// <summary>The application window gained or lost the input focus.</summary>
     protected virtual void OnApplicationFocus(bool hasFocus) { }
 
@@ -128,10 +117,6 @@ public abstract partial class Component
             case Scene.HookKind.OnDestroy: OnDestroy(); break;
         }
     }
-
-    internal void RunCollisionEnter(Collision collision) => OnCollisionEnter(collision);
-
-    internal void RunTriggerEnter(Collider other) => OnTriggerEnter(other);
 
     internal void RunApplicationFocus(bool hasFocus) => OnApplicationFocus(hasFocus);
 

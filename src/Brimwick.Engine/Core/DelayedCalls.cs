@@ -85,7 +85,7 @@ internal sealed class DelayedCallScheduler
         public double Rate;
     }
 
-    readonly GameEngine engine;
+    readonly Scene scene;
 
     /// <summary>Pending calls by due time, then by the order they were first scheduled (a repeat keeps its place).</summary>
     readonly PriorityQueue<Call, (double Due, long Order)> scaled = new();
@@ -94,7 +94,7 @@ internal sealed class DelayedCallScheduler
     readonly Stack<Call> spare = new();
     long order;
 
-    public DelayedCallScheduler(GameEngine engine) => this.engine = engine;
+    public DelayedCallScheduler(Scene scene) => this.scene = scene;
 
     public void Schedule(Component target, string methodName, float delay, float rate, bool unscaledTime = false)
     {
@@ -128,7 +128,7 @@ internal sealed class DelayedCallScheduler
         }
     }
 
-    double Now(bool unscaledTime) => unscaledTime ? engine.Time.unscaledTime : engine.Time.scaledTime;
+    double Now(bool unscaledTime) => unscaledTime ? scene.Time.unscaledTime : scene.Time.scaledTime;
 
     public bool IsPending(Component target, string? name) => IsPending(scaled, target, name) || IsPending(unscaled, target, name);
 
@@ -175,8 +175,8 @@ internal sealed class DelayedCallScheduler
     {
         // Calls scheduled from here on were scheduled by the calls running now; they wait for the next frame.
         long horizon = order;
-        RunDue(scaled, engine.Time.scaledTime, horizon);
-        RunDue(unscaled, engine.Time.unscaledTime, horizon);
+        RunDue(scaled, scene.Time.scaledTime, horizon);
+        RunDue(unscaled, scene.Time.unscaledTime, horizon);
     }
 
     void RunDue(PriorityQueue<Call, (double Due, long Order)> queue, double now, long horizon)
@@ -202,7 +202,7 @@ internal sealed class DelayedCallScheduler
             }
             catch (Exception e)
             {
-                engine.HookFailed(c.Target, $"the delayed call '{c.Name}'", e);
+                scene.HookFailed(c.Target, $"the delayed call '{c.Name}'", e);
             }
             finally
             {

@@ -195,7 +195,7 @@ public sealed partial class Scene
         }
         catch (Exception e)
         {
-            Engine.HookFailed(c, kind.ToString(), e);
+            HookFailed(c, kind.ToString(), e);
         }
     }
 
@@ -207,7 +207,7 @@ public sealed partial class Scene
         }
         catch (Exception e)
         {
-            Engine.HookFailed(c, what, e);
+            HookFailed(c, what, e);
         }
     }
 }

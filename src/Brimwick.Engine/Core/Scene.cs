@@ -12,14 +12,16 @@ public sealed partial class Scene
     bool loaded;
     int hierarchyVersion;
 
-    internal Scene(GameEngine engine)
+    internal Scene(GameTime time, DebugLog log, GameRandom random, ApplicationService application, ScreenService screen)
     {
-        Engine = engine;
-        Sequences = new SequenceScheduler(engine);
-        DelayedCalls = new DelayedCallScheduler(engine);
+        Time = time;
+        Log = log;
+        Random = random;
+        Application = application;
+        Screen = screen;
+        Sequences = new SequenceScheduler(this);
+        DelayedCalls = new DelayedCallScheduler(this);
     }
-
-    public GameEngine Engine { get; }
 
     /// <summary>The index of the scene last loaded.</summary>
     public int Index { get; internal set; }

@@ -24,8 +24,6 @@ public sealed class SceneObject
 
     public Scene Scene { get; }
 
-    public GameEngine Engine => Scene.Engine;
-
     public string Name { get; set; }
 
     public Transform Transform { get; }

@@ -3,7 +3,7 @@ namespace Brimwick.Engine.Core;
 /// <summary>Resumes sequences: frame and time waits in the frame's sequence phase, end-of-frame waits after drawing.</summary>
 internal sealed class SequenceScheduler
 {
-    readonly GameEngine engine;
+    readonly Scene scene;
     // Each entry is one run's: a routine started again leaves its last run's entry behind, stale, to be passed over.
     readonly List<Entry> waiting = [];
     readonly List<Entry> endOfFrame = [];
@@ -13,7 +13,7 @@ internal sealed class SequenceScheduler
         public bool Live => Sequence is { IsRunning: true } s && s.run == Run;
     }
 
-    public SequenceScheduler(GameEngine engine) => this.engine = engine;
+    public SequenceScheduler(Scene scene) => this.scene = scene;
 
     public int Count => waiting.Count + endOfFrame.Count;
 
@@ -21,8 +21,8 @@ internal sealed class SequenceScheduler
 
     public void RunFrameWaits()
     {
-        int frame = engine.Time.FrameCount;
-        double now = engine.Time.scaledTime;
+        int frame = scene.Time.FrameCount;
+        double now = scene.Time.scaledTime;
         int count = waiting.Count;
         for (int i = 0; i < count; i++)
         {
@@ -72,7 +72,7 @@ internal sealed class SequenceScheduler
         }
         catch (Exception e)
         {
-            engine.HookFailed(s.Owner, "a sequence's wait condition", e);
+            scene.HookFailed(s.Owner, "a sequence's wait condition", e);
             s.Finish();
             return false;
         }
@@ -91,7 +91,7 @@ internal sealed class SequenceScheduler
         {
             s.executing = false;
             s.Finish();
-            engine.HookFailed(s.Owner, "a sequence", e);
+            scene.HookFailed(s.Owner, "a sequence", e);
             return;
         }
         s.executing = false;
@@ -106,7 +106,7 @@ internal sealed class SequenceScheduler
             s.Finish();
             return;
         }
-        s.yieldFrame = engine.Time.FrameCount;
+        s.yieldFrame = scene.Time.FrameCount;
         s.waitKind = wait.Kind;
         s.condition = wait.Condition;
         if (wait.Kind == WaitKind.EndOfFrame)
@@ -116,7 +116,7 @@ internal sealed class SequenceScheduler
         }
         if (wait.Kind == WaitKind.Seconds)
         {
-            s.resumeAt = engine.Time.scaledTime + Math.Max(0f, wait.Duration);
+            s.resumeAt = scene.Time.scaledTime + Math.Max(0f, wait.Duration);
         }
         waiting.Add(new Entry(s, s.run));
     }

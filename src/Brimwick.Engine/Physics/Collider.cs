@@ -100,15 +100,17 @@ public abstract class Collider : Component
     {
         if (PhysicsHandle is not null)
         {
-            Engine.Physics.Simulation.ColliderChanged(this);
+            World.Simulation.ColliderChanged(this);
         }
     }
 
-    protected sealed override void OnEnable() => Engine.Physics.Simulation.ColliderEnabled(this);
+    PhysicsWorld World => Scene.Service<PhysicsWorld>();
 
-    protected sealed override void OnDisable() => Engine.Physics.Simulation.ColliderDisabled(this);
+    protected sealed override void OnEnable() => World.Simulation.ColliderEnabled(this);
 
-    protected sealed override void OnDestroy() => Engine.Physics.Simulation.ColliderDestroyed(this);
+    protected sealed override void OnDisable() => World.Simulation.ColliderDisabled(this);
+
+    protected sealed override void OnDestroy() => World.Simulation.ColliderDestroyed(this);
 
     /// <summary>An object's world position, rotation and lossy scale, which place its colliders.</summary>
     internal readonly struct WorldFrame(Vector3 position, Quaternion rotation, Vector3 scale)

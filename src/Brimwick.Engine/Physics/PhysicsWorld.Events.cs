@@ -71,7 +71,7 @@ public sealed partial class PhysicsWorld : IPhysicsEvents
         targets.AddRange(target.components);
         foreach (var c in targets)
         {
-            if (!c.IsActiveAndEnabled)
+            if (!c.IsActiveAndEnabled || c is not IContactHooks hooks)
             {
                 continue;
             }
@@ -79,17 +79,17 @@ public sealed partial class PhysicsWorld : IPhysicsEvents
             {
                 if (trigger)
                 {
-                    c.RunTriggerEnter(other);
+                    hooks.RunTriggerEnter(other);
                 }
                 else
                 {
                     collision.Collider = other;
-                    c.RunCollisionEnter(collision);
+                    hooks.RunCollisionEnter(collision);
                 }
             }
             catch (Exception e) when (e is not HookFailedException)
             {
-                engine.HookFailed(c, trigger ? "OnTriggerEnter" : "OnCollisionEnter", e);
+                scene.HookFailed(c, trigger ? "OnTriggerEnter" : "OnCollisionEnter", e);
             }
         }
     }

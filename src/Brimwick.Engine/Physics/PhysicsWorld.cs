@@ -10,11 +10,11 @@ namespace Brimwick.Engine.Physics;
 /// </summary>
 public sealed partial class PhysicsWorld : IDisposable
 {
-    readonly GameEngine engine;
+    readonly Scene scene;
 
-    internal PhysicsWorld(GameEngine engine, Func<IPhysicsEvents, IPhysicsSimulation> createSimulation)
+    internal PhysicsWorld(Scene scene, Func<IPhysicsEvents, IPhysicsSimulation> createSimulation)
     {
-        this.engine = engine;
+        this.scene = scene;
         Simulation = createSimulation(this);
     }
 

@@ -152,7 +152,7 @@ public sealed class RigidBody : Component
         {
             return;
         }
-        float step = Engine.Time.FixedDeltaTime;
+        float step = Time.FixedDeltaTime;
         var t = Transform;
         b.SetVelocity((position - t.Position) / step);
         // The turn that takes the body's rotation to the target, as an axis and an angle of at most half a turn.
@@ -241,7 +241,7 @@ public sealed class RigidBody : Component
         {
             return null;
         }
-        Engine.Physics.Simulation.Flush();
+        World.Simulation.Flush();
         return body;
     }
 
@@ -249,16 +249,18 @@ public sealed class RigidBody : Component
     {
         if (owner is not null && IsActiveAndEnabled)
         {
-            Engine.Physics.Simulation.RigidBodyChanged(this);
+            World.Simulation.RigidBodyChanged(this);
         }
     }
+
+    PhysicsWorld World => Scene.Service<PhysicsWorld>();
 
     static float NonNegative(float value) =>
         value >= 0f && !float.IsInfinity(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "damping is zero or more");
 
-    protected override void OnEnable() => Engine.Physics.Simulation.RigidBodyEnabled(this);
+    protected override void OnEnable() => World.Simulation.RigidBodyEnabled(this);
 
-    protected override void OnDisable() => Engine.Physics.Simulation.RigidBodyDisabled(this);
+    protected override void OnDisable() => World.Simulation.RigidBodyDisabled(this);
 
-    protected override void OnDestroy() => Engine.Physics.Simulation.RigidBodyDestroyed(this);
+    protected override void OnDestroy() => World.Simulation.RigidBodyDestroyed(this);
 }

@@ -21,13 +21,13 @@ public sealed class Camera : Component
 
     public Color BackgroundColor { get; set; } = new(0.19f, 0.3f, 0.47f);
 
-    protected override void OnEnable() => Engine.Rendering.Cameras.Add(this);
+    protected override void OnEnable() => Scene.Service<RenderSystem>().Cameras.Add(this);
 
-    protected override void OnDisable() => Engine.Rendering.Cameras.Remove(this);
+    protected override void OnDisable() => Scene.Service<RenderSystem>().Cameras.Remove(this);
 
     /// <summary>Where the camera stands and how it sees this frame: what drawing reads of it.</summary>
     internal CameraView View => new(Transform.LocalToWorldMatrix, Transform.Position, Transform.Rotation, FieldOfView, NearClip,
-        FarClip, BackgroundColor, Engine.Screen.Width, Engine.Screen.Height, RuntimeHelpers.GetHashCode(this));
+        FarClip, BackgroundColor, Scene.Screen.Width, Scene.Screen.Height, RuntimeHelpers.GetHashCode(this));
 
     /// <summary>The world point at screen pixel (x, y) and distance z in front of the camera.</summary>
     public Vector3 ScreenToWorldPoint(Vector3 screen)

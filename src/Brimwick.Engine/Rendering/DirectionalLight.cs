@@ -9,7 +9,7 @@ public sealed class DirectionalLight : Component
 
     public float Intensity { get; set; } = 1f;
 
-    protected override void OnEnable() => Engine.Rendering.Lights.Add(this);
+    protected override void OnEnable() => Scene.Service<RenderSystem>().Lights.Add(this);
 
-    protected override void OnDisable() => Engine.Rendering.Lights.Remove(this);
+    protected override void OnDisable() => Scene.Service<RenderSystem>().Lights.Remove(this);
 }

@@ -89,10 +89,10 @@ public sealed class MeshRenderer : Component
         // Back from a pool or switched on again: it has to stand still afresh before it is kept in a picture.
         stillFrames = 0;
         lastMesh = null;
-        Engine.Rendering.Add(this);
+        Scene.Service<RenderSystem>().Add(this);
     }
 
-    protected override void OnDisable() => Engine.Rendering.Remove(this);
+    protected override void OnDisable() => Scene.Service<RenderSystem>().Remove(this);
 
     internal override void OnCloned(Component source)
     {

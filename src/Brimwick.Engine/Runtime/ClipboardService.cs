@@ -1,6 +1,5 @@
-using Brimwick.Engine.Backend;
 
-namespace Brimwick.Engine.Core;
+namespace Brimwick.Engine.Runtime;
 
 /// <summary>The clipboard's text: the system's in a window, one of the engine's own in a headless run.</summary>
 public sealed class ClipboardService

@@ -1,12 +1,14 @@
+using Brimwick.Engine.Audio;
+using Brimwick.Engine.Backend;
 using Brimwick.Engine.Core;
 using Brimwick.Engine.Input;
 
-namespace Brimwick.Engine.Backend;
+namespace Brimwick.Engine.Runtime;
 
 /// <summary>
 /// The outside world of one engine: a window with its input, its drawing and its sound device, or nothing at all
 /// (headless). The engine meets the platform only here and in <see cref="IPhysicsSimulation"/>, so another platform is
-/// another implementation of these interfaces, chosen in <see cref="BackendFactory"/>. Game code cannot tell a
+/// another implementation of these interfaces, chosen in <c>BackendFactory</c>. Game code cannot tell a
 /// headless run from a windowed one except that nothing is drawn or heard.
 /// <para>
 /// Every member is called on the engine's thread (the one that made the engine and steps it), in this order:

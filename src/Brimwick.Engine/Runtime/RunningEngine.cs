@@ -1,4 +1,6 @@
-namespace Brimwick.Engine.Core;
+using Brimwick.Engine.Core;
+
+namespace Brimwick.Engine.Runtime;
 
 /// <summary>
 /// The engine whose game runs on this thread: the one last built, started, stepped or disposed here. The game's

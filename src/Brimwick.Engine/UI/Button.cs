@@ -37,7 +37,7 @@ public sealed class Button : Component
     public Color DisabledColor { get; set; } = new(0.78f, 0.78f, 0.78f, 0.5f);
 
     /// <summary>Held down by the pointer with the pointer still over it, or just pressed with a key.</summary>
-    public bool IsPressed => (pointerHeld && pointerInside) || (IsActiveAndEnabled && Engine.Time.UnscaledTime < keyPressUntil);
+    public bool IsPressed => (pointerHeld && pointerInside) || (IsActiveAndEnabled && Time.UnscaledTime < keyPressUntil);
 
     public RectTransform RectTransform => RectTransformOf.Cached(this, ref rect);
 
@@ -53,7 +53,7 @@ public sealed class Button : Component
     protected override void OnEnable()
     {
         RectTransform.button = this;
-        Engine.UI.AddButton(this);
+        Scene.Service<UiSystem>().AddButton(this);
     }
 
     protected override void OnDisable()
@@ -69,7 +69,7 @@ public sealed class Button : Component
             tinted.tint = Color.White;
             tinted = null;
         }
-        Engine.UI.RemoveButton(this);
+        Scene.Service<UiSystem>().RemoveButton(this);
     }
 
     internal void ApplyTint()
@@ -95,7 +95,7 @@ public sealed class Button : Component
         }
         catch (Exception e)
         {
-            Engine.HookFailed(this, "OnClick", e);
+            Scene.HookFailed(this, "OnClick", e);
         }
     }
 }

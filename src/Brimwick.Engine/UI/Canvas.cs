@@ -28,7 +28,7 @@ public sealed class Canvas : Component
                 sortOrder = value;
                 if (IsActiveAndEnabled)
                 {
-                    Engine.UI.CanvasOrderChanged();
+                    Scene.Service<UiSystem>().CanvasOrderChanged();
                 }
             }
         }
@@ -37,7 +37,7 @@ public sealed class Canvas : Component
     public RectTransform RectTransform => GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
 
     /// <summary>Screen pixels per canvas unit for the current screen.</summary>
-    public float ScaleFactor => ScaleFor(Engine.Screen.Width, Engine.Screen.Height);
+    public float ScaleFactor => ScaleFor(Scene.Screen.Width, Scene.Screen.Height);
 
     /// <summary>
     /// Never scales past what leaves the root at least the reference's size, turned on its side when the screen is
@@ -66,7 +66,7 @@ public sealed class Canvas : Component
     {
         get
         {
-            var screen = Engine.Screen;
+            var screen = Scene.Screen;
             return new Vector2(screen.Width, screen.Height) / ScaleFactor;
         }
     }
@@ -75,19 +75,19 @@ public sealed class Canvas : Component
 
     protected override void OnEnable()
     {
-        Engine.UI.AddCanvas(this);
+        Scene.Service<UiSystem>().AddCanvas(this);
         if (RectTransform.IsCanvasRoot)
         {
             PlaceRoot();
         }
     }
 
-    protected override void OnDisable() => Engine.UI.RemoveCanvas(this);
+    protected override void OnDisable() => Scene.Service<UiSystem>().RemoveCanvas(this);
 
     /// <summary>Puts the root at the screen centre with the scale factor.</summary>
     internal void PlaceRoot()
     {
-        var screen = Engine.Screen;
+        var screen = Scene.Screen;
         float s = ScaleFactor;
         var t = Transform;
         var scale = new Vector3(s, s, 1f);

@@ -34,7 +34,7 @@ public sealed class FocusScope : Component
         RectTransform.scope = this;
         // A scope opened afresh starts from its first focus, not from where it was left the last time.
         LastFocused = null;
-        Engine.UI.AddScope(this);
+        Scene.Service<UiSystem>().AddScope(this);
     }
 
     protected override void OnDisable()
@@ -43,6 +43,6 @@ public sealed class FocusScope : Component
         {
             rect.scope = null;
         }
-        Engine.UI.RemoveScope(this);
+        Scene.Service<UiSystem>().RemoveScope(this);
     }
 }

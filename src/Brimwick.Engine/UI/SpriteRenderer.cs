@@ -12,7 +12,7 @@ public sealed class SpriteRenderer : Component
 
     public Color Color { get; set; } = Color.White;
 
-    protected override void OnEnable() => Engine.UI.Sprites.Add(this);
+    protected override void OnEnable() => Scene.Service<UiSystem>().Sprites.Add(this);
 
-    protected override void OnDisable() => Engine.UI.Sprites.Remove(this);
+    protected override void OnDisable() => Scene.Service<UiSystem>().Sprites.Remove(this);
 }

@@ -71,7 +71,7 @@ public sealed class Text : Graphic
     }
 
     /// <summary>The typeface the text is drawn with: its own or the interface's default.</summary>
-    public Font? DrawnFont => Font ?? (owner is null ? null : Engine.UI.DefaultFont);
+    public Font? DrawnFont => Font ?? (owner is null ? null : Scene.Service<UiSystem>().DefaultFont);
 
     /// <summary>
     /// The smallest share of its font size a label may shrink to so that its words fit its rectangle (a long word of

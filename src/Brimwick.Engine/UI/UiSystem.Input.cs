@@ -52,7 +52,6 @@ public sealed partial class UiSystem
 
     void Pointer()
     {
-        var input = engine.Input;
         Vector2 position;
         bool down, up, cancel, held;
         bool touch = input.TouchCount > 0;
@@ -141,7 +140,6 @@ public sealed partial class UiSystem
 
     void Keys()
     {
-        var input = engine.Input;
         if (input.GetKeyDown(Key.Escape) && TopScope?.BackButton is { Interactable: true } back && back.IsActiveAndEnabled
             && IsReachable(back))
         {
@@ -199,7 +197,7 @@ public sealed partial class UiSystem
             return false;
         }
         FocusVisible = true;
-        b.keyPressUntil = engine.Time.UnscaledTime + KeyPressLook;
+        b.keyPressUntil = scene.Time.UnscaledTime + KeyPressLook;
         b.Click();
         return true;
     }

@@ -19,7 +19,7 @@ public sealed partial class UiSystem
         get
         {
             // Moving a scope among its siblings changes which is drawn last, as opening and closing one does.
-            int version = engine.Scene.HierarchyVersion;
+            int version = scene.HierarchyVersion;
             if (!topScopeKnown || version != topScopeHierarchyVersion)
             {
                 topScope = FindTopScope();

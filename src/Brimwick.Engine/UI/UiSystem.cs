@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brimwick.Engine.Core;
+using Brimwick.Engine.Input;
 
 namespace Brimwick.Engine.UI;
 
@@ -10,17 +11,19 @@ namespace Brimwick.Engine.UI;
 /// </summary>
 public sealed partial class UiSystem
 {
-    readonly GameEngine engine;
+    readonly Scene scene;
+    readonly InputService input;
     readonly List<Canvas> canvases = [];
     readonly List<Canvas> ordered = [];
     readonly List<Button> buttons = [];
     bool orderDirty = true;
     int orderedHierarchyVersion = -1;
 
-    internal UiSystem(GameEngine engine)
+    internal UiSystem(Scene scene, InputService input)
     {
-        this.engine = engine;
-        engine.Input.PointerOverInteractive = IsOverInteractive;
+        this.scene = scene;
+        this.input = input;
+        input.PointerOverInteractive = IsOverInteractive;
     }
 
     /// <summary>The typeface of text that names none; null uses raylib's built-in font.</summary>
@@ -74,7 +77,7 @@ public sealed partial class UiSystem
 
     void RefreshOrder()
     {
-        int version = engine.Scene.HierarchyVersion;
+        int version = scene.HierarchyVersion;
         if (!orderDirty && version == orderedHierarchyVersion)
         {
             return;

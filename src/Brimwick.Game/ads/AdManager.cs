@@ -1,4 +1,5 @@
 using Brimwick.Engine.Core;
+using Brimwick.Engine.Runtime;
 
 namespace Brimwick.Game.Ads;
 
@@ -7,7 +8,7 @@ namespace Brimwick.Game.Ads;
 /// One full-screen advert is kept loaded ahead; a fresh one is requested 5 s after each decision to show one. Every
 /// step is logged as a warning.
 /// </summary>
-public sealed class AdManager : Component
+public sealed class AdManager : Behaviour
 {
     // Shared like every static, but a game's own: games run side by side on parallel threads (the tests, the level
     // bot), and one game's chance must not decide another's adverts.

@@ -1,11 +1,12 @@
 using Brimwick.Engine.Core;
+using Brimwick.Engine.Runtime;
 using Brimwick.Engine.UI;
 using Brimwick.Game.Language;
 
 namespace Brimwick.Game.Ads;
 
 /// <summary>A strip at the bottom of the play screen with a tip that changes now and then.</summary>
-public sealed class HouseBanner : Component
+public sealed class HouseBanner : Behaviour
 {
     public Text? tipText;
     public float changeEvery = 12f;

@@ -1,11 +1,12 @@
 using Brimwick.Engine.Core;
+using Brimwick.Engine.Runtime;
 using Brimwick.Engine.UI;
 using Brimwick.Game.Language;
 
 namespace Brimwick.Game.Ads;
 
 /// <summary>A card with a tip between levels; closed by its button or by itself after a few seconds.</summary>
-public sealed class HouseInterstitial : Component
+public sealed class HouseInterstitial : Behaviour
 {
     public Text? tipText;
     public Button? closeButton;

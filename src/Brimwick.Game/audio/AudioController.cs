@@ -1,5 +1,6 @@
 using Brimwick.Engine.Audio;
 using Brimwick.Engine.Core;
+using Brimwick.Engine.Runtime;
 
 namespace Brimwick.Game.Audio;
 
@@ -10,7 +11,7 @@ namespace Brimwick.Game.Audio;
 /// time: a new one takes over from wherever the running one had got to. The playlist belongs to the play screen: the
 /// menu and the game over stop it. While kernels pour or pop, the music rides down under them and comes back after.
 /// </summary>
-public sealed class AudioController : Component
+public sealed class AudioController : Behaviour
 {
     public const float MAX_MUSIC_VOLUME = 0.6f;
 

@@ -1,5 +1,6 @@
 using Brimwick.Engine.Audio;
 using Brimwick.Engine.Core;
+using Brimwick.Engine.Runtime;
 
 namespace Brimwick.Game.Audio;
 
@@ -10,7 +11,7 @@ namespace Brimwick.Game.Audio;
 /// takes over cleanly: the earlier fade ends, the quieter source is the one that makes way for the new track, and the
 /// louder sinks from where it is.
 /// </summary>
-public sealed class MusicFade : Component
+public sealed class MusicFade : Behaviour
 {
     public const float CrossFadeSeconds = 3f;
 

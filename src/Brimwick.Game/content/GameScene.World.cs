@@ -2,6 +2,7 @@ using System.Numerics;
 using Brimwick.Engine.Core;
 using Brimwick.Engine.Physics;
 using Brimwick.Engine.Rendering;
+using Brimwick.Engine.Runtime;
 using Brimwick.Game.Filling;
 using Brimwick.Game.Scenery;
 

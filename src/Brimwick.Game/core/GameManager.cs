@@ -1,6 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using Brimwick.Engine.Core;
 using Brimwick.Engine.Input;
+using Brimwick.Engine.Runtime;
 using Brimwick.Engine.UI;
 using Brimwick.Game.Filling;
 using Brimwick.Game.WinCheck;
@@ -12,7 +13,7 @@ namespace Brimwick.Game.Core;
 /// button and the back key act.
 /// </summary>
 [SuppressMessage("Naming", "CA1708", Justification = "the design names both: gameState is read, GameState writes it and counts the change")]
-public sealed class GameManager : Component
+public sealed class GameManager : Behaviour
 {
     /// <summary>A button's work, handed to the input lock.</summary>
     [SuppressMessage("Naming", "CA1711", Justification = "the design's name for the input lock's callback type")]

@@ -1,4 +1,5 @@
 using Brimwick.Engine.Core;
+using Brimwick.Engine.Runtime;
 using Brimwick.Game.Filling;
 
 namespace Brimwick.Game.Core;
@@ -7,7 +8,7 @@ namespace Brimwick.Game.Core;
 /// Decides which pot comes next: the shuffled order of the three slots of the current checkpoint and the position in
 /// it, and the lookup from a checkpoint and a slot to a pot, by the pot's name.
 /// </summary>
-public sealed class LevelsManager : Component
+public sealed class LevelsManager : Behaviour
 {
     [NotCloned] public PotsManager? potsManger;
     public int potSelectTracking;

@@ -1,10 +1,11 @@
 using Brimwick.Engine.Core;
+using Brimwick.Engine.Runtime;
 using Brimwick.Game.Filling;
 
 namespace Brimwick.Game.Core;
 
 /// <summary>Owns every pot and the checkpoints; shows one pot at a time and resets what belonged to the one before.</summary>
-public sealed class PotsManager : Component
+public sealed class PotsManager : Behaviour
 {
     public const int NotFound = 10000;
     public const string NoPotMessage = "There is no pot assigned at index ";

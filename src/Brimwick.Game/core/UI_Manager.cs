@@ -1,4 +1,5 @@
 using Brimwick.Engine.Core;
+using Brimwick.Engine.Runtime;
 using Brimwick.Engine.UI;
 using Brimwick.Game.Audio;
 using Brimwick.Game.Filling;
@@ -13,7 +14,7 @@ namespace Brimwick.Game.Core;
 /// The registry: references to every screen and manager of the scene, so any component reaches any other. Also polls
 /// the screen orientation four times a second and lays out the screen that registered for it last.
 /// </summary>
-public sealed class UI_Manager : Component
+public sealed class UI_Manager : Behaviour
 {
     public static UI_Manager instance => RunningEngine.Scene.Single<UI_Manager>();
 

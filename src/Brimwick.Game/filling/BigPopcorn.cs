@@ -1,12 +1,13 @@
 using Brimwick.Engine.Audio;
 using Brimwick.Engine.Core;
 using Brimwick.Engine.Physics;
+using Brimwick.Engine.Runtime;
 using Brimwick.Game.Core;
 
 namespace Brimwick.Game.Filling;
 
 /// <summary>A popcorn piece: what fills the pot, what the fill lines look for and what the spill area counts.</summary>
-public sealed class BigPopcorn : Component
+public sealed class BigPopcorn : Behaviour
 {
     [NotCloned] public RigidBody? rb;
     [NotCloned] public AudioSource? audSource;

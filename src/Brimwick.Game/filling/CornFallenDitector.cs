@@ -1,10 +1,11 @@
 using Brimwick.Engine.Core;
 using Brimwick.Engine.Physics;
+using Brimwick.Engine.Runtime;
 
 namespace Brimwick.Game.Filling;
 
 /// <summary>The spill area around the pot: too many popcorn pieces, or any lid piece, landing in it flags a spill.</summary>
-public sealed class CornFallenDitector : Component
+public sealed class CornFallenDitector : Behaviour
 {
     public int noOfCornFallAllowed = 2;
     public int cornFalledCounter;

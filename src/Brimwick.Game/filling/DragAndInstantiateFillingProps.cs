@@ -2,6 +2,7 @@ using System.Numerics;
 using Brimwick.Engine.Core;
 using Brimwick.Engine.Input;
 using Brimwick.Engine.Physics;
+using Brimwick.Engine.Runtime;
 using Brimwick.Engine.UI;
 using Brimwick.Game.Audio;
 using Brimwick.Game.Core;
@@ -15,7 +16,7 @@ namespace Brimwick.Game.Filling;
 /// popping sound runs until they have, and the spawner says when the fill-line markers are due and when the
 /// pot is to be judged (<see cref="MarkersDue"/>, <see cref="CheckDue"/>), which the play screen hears.
 /// </summary>
-public sealed class DragAndInstantiateFillingProps : Component
+public sealed class DragAndInstantiateFillingProps : Behaviour
 {
     public const int MAX_FILLING_PROP = 300;
     public const float SideOffset = 0.15f;

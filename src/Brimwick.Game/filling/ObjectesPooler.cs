@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brimwick.Engine.Core;
+using Brimwick.Engine.Runtime;
 using Brimwick.Game.Core;
 
 namespace Brimwick.Game.Filling;
@@ -9,7 +10,7 @@ namespace Brimwick.Game.Filling;
 /// 60 frames a second); idle ones wait deactivated under the pooler and are handed out front first; a take-back returns
 /// everything handed out at once.
 /// </summary>
-public sealed class ObjectesPooler : Component
+public sealed class ObjectesPooler : Behaviour
 {
     public SceneObject? smallCornTemplate;
     public SceneObject? bigCornTemplate;

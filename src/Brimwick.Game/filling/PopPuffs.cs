@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brimwick.Engine.Core;
+using Brimwick.Engine.Runtime;
 
 namespace Brimwick.Game.Filling;
 
@@ -8,7 +9,7 @@ namespace Brimwick.Game.Filling;
 /// under a third of a second. When all are in the air a burst takes the oldest: a big pour pops a hundred and fifty
 /// pieces a second, and nobody counts the puffs.
 /// </summary>
-public sealed class PopPuffs : Component
+public sealed class PopPuffs : Behaviour
 {
     public const int Capacity = 48;
     public const int PerBurst = 4;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brimwick.Engine.Core;
 using Brimwick.Engine.Rendering;
+using Brimwick.Engine.Runtime;
 
 namespace Brimwick.Game.Filling;
 
@@ -9,7 +10,7 @@ namespace Brimwick.Game.Filling;
 /// mesh bursts out of the kernel's size, overshoots long, squashes and settles in a fifth of a second, and a few puffs
 /// fly off. The mesh is a child of the body, so its scale never reaches the collider.
 /// </summary>
-public sealed class PopcornLook : Component
+public sealed class PopcornLook : Behaviour
 {
     public const float PopSeconds = 0.2f;
     /// <summary>The kernel's size against a popcorn piece's: the pop starts from there.</summary>

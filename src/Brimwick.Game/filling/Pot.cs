@@ -1,6 +1,6 @@
 using System.Numerics;
-using Brimwick.Engine.Core;
 using Brimwick.Engine.Rendering;
+using Brimwick.Engine.Runtime;
 using Brimwick.Game.Core;
 using Brimwick.Game.WinCheck;
 
@@ -10,7 +10,7 @@ namespace Brimwick.Game.Filling;
 /// A pot the player fills: its fill-line manager, its loose lid pieces (put back where they first sat every time the
 /// pot is shown), the band above the opening where kernels appear, and its kernel allowance.
 /// </summary>
-public sealed class Pot : Component
+public sealed class Pot : Behaviour
 {
     public const int MinimumAllowance = 15;
 

@@ -1,12 +1,12 @@
 using Brimwick.Engine.Audio;
-using Brimwick.Engine.Core;
 using Brimwick.Engine.Physics;
+using Brimwick.Engine.Runtime;
 using Brimwick.Game.Core;
 
 namespace Brimwick.Game.Filling;
 
 /// <summary>A loose lid piece resting on a pot; it plays its drop sound once per showing when it falls into the spill area.</summary>
-public sealed class PotCap : Component
+public sealed class PotCap : Behaviour
 {
     public RigidBody? rb;
     public AudioSource? audSource;

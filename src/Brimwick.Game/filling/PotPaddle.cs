@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brimwick.Engine.Core;
 using Brimwick.Engine.Physics;
+using Brimwick.Engine.Runtime;
 
 namespace Brimwick.Game.Filling;
 
@@ -8,7 +9,7 @@ namespace Brimwick.Game.Filling;
 /// Turns the paddle at a steady rate about its middle, a kinematic body driven every physics step: it strikes what it
 /// meets and is never pushed, the pause holds it and a replay turns it alike. Each showing of the pot starts it level.
 /// </summary>
-public sealed class PotPaddle : Component
+public sealed class PotPaddle : Behaviour
 {
     /// <summary>Turns a second; positive turns anticlockwise as the player sees it.</summary>
     public float turns = 0.25f;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brimwick.Engine.Core;
 using Brimwick.Engine.Physics;
+using Brimwick.Engine.Runtime;
 
 namespace Brimwick.Game.Filling;
 
@@ -9,7 +10,7 @@ namespace Brimwick.Game.Filling;
 /// the pause (no steps) holds it and a replay moves it exactly alike. Each showing of the pot starts it again from the
 /// left end of its way, at rest, where it was built.
 /// </summary>
-public sealed class PotSlide : Component
+public sealed class PotSlide : Behaviour
 {
     /// <summary>From one end of the way to the other, in scene units.</summary>
     public float span = 1f;

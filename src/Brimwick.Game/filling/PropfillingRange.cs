@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brimwick.Engine.Core;
+using Brimwick.Engine.Runtime;
 
 namespace Brimwick.Game.Filling;
 
@@ -7,7 +8,7 @@ namespace Brimwick.Game.Filling;
 /// An invisible box above a pot; its x band and centre give where kernels appear. Its extent is given as numbers, from
 /// the level data, rather than read back from a scale; its rotation is ignored.
 /// </summary>
-public sealed class PropfillingRange : Component
+public sealed class PropfillingRange : Behaviour
 {
     /// <summary>The box's full extent along each world axis.</summary>
     public Vector3 size = Vector3.One;

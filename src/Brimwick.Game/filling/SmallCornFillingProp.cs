@@ -2,6 +2,7 @@ using System.Numerics;
 using Brimwick.Engine.Audio;
 using Brimwick.Engine.Core;
 using Brimwick.Engine.Physics;
+using Brimwick.Engine.Runtime;
 using Brimwick.Game.Core;
 
 namespace Brimwick.Game.Filling;
@@ -11,7 +12,7 @@ namespace Brimwick.Game.Filling;
 /// another kernel, marks itself out of the pot on anything tagged "OutOfPot", and when told after the pour, pops after
 /// its own random wait: a popcorn piece takes its place and the kernel leaves the world.
 /// </summary>
-public sealed class SmallCornFillingProp : Component
+public sealed class SmallCornFillingProp : Behaviour
 {
     public const string OutOfPotTag = "OutOfPot";
     public const float PopcornRise = 0.2f;

@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using Brimwick.Engine.Core;
+using Brimwick.Engine.Runtime;
 
 namespace Brimwick.Game.Save;
 
@@ -11,7 +12,7 @@ namespace Brimwick.Game.Save;
 /// that cannot be written is said once, tried again a second later and at quit, and the stars are kept meanwhile.
 /// </summary>
 [SuppressMessage("Reliability", "CA1001", Justification = "a component: its writer ends in OnDestroy, with its object")]
-public sealed class BestStars : Component
+public sealed class BestStars : Behaviour
 {
     /// <summary>How many unreadable stars files are kept aside; older ones are removed.</summary>
     public const int KeptUnreadable = 3;

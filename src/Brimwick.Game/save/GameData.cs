@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using Brimwick.Engine.Core;
+using Brimwick.Engine.Runtime;
 using Brimwick.Game.Core;
 using Brimwick.Game.Language;
 using Brimwick.Game.Score;
@@ -14,7 +15,7 @@ namespace Brimwick.Game.Save;
 /// written on a thread of their own (<see cref="SaveWriter"/>), so that a frame that saves does not wait for the disk.
 /// </summary>
 [SuppressMessage("Reliability", "CA1001", Justification = "a component: its writer ends in OnDestroy, with its object")]
-public sealed class GameData : Component
+public sealed class GameData : Behaviour
 {
     public const string NoSaveFile = "No saved data file found.";
 

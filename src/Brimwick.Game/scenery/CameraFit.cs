@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brimwick.Engine.Core;
+using Brimwick.Engine.Runtime;
 
 namespace Brimwick.Game.Scenery;
 
@@ -7,7 +8,7 @@ namespace Brimwick.Game.Scenery;
 /// Keeps the pot a good size in either orientation: a landscape window is short, so the camera comes closer. It only
 /// moves along its view axis; the pour reads the camera's depth each time, so the finger still maps onto the pot.
 /// </summary>
-public sealed class CameraFit : Component
+public sealed class CameraFit : Behaviour
 {
     public float portraitDistance = 10f;
     public float landscapeDistance = 7.2f;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brimwick.Engine.Core;
 using Brimwick.Engine.Rendering;
+using Brimwick.Engine.Runtime;
 using Brimwick.Game.Core;
 
 namespace Brimwick.Game.Scenery;
@@ -11,7 +12,7 @@ namespace Brimwick.Game.Scenery;
 /// outside the view, whatever the window's shape. A piece sent back turns about the vertical axis only: it shows
 /// another side and stays upright.
 /// </summary>
-public sealed class CloudAndTreeBehind : Component, IMotionListener
+public sealed class CloudAndTreeBehind : Behaviour, IMotionListener
 {
     /// <summary>The most a piece sent back turns about the vertical axis, in degrees either way.</summary>
     public const float MaxTurn = 35f;

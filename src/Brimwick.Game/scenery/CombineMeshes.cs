@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brimwick.Engine.Core;
 using Brimwick.Engine.Rendering;
+using Brimwick.Engine.Runtime;
 using Brimwick.Game.Core;
 
 namespace Brimwick.Game.Scenery;
@@ -10,7 +11,7 @@ namespace Brimwick.Game.Scenery;
 /// distinct material, so a static arrangement draws in one call per material. The sources are left as they are: the
 /// author switches them off once the result stands in for them.
 /// </summary>
-public sealed class CombineMeshes : Component
+public sealed class CombineMeshes : Behaviour
 {
     public SceneObject?[] Objects = [];
 

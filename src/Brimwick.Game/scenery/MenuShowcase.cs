@@ -1,4 +1,4 @@
-using Brimwick.Engine.Core;
+using Brimwick.Engine.Runtime;
 using Brimwick.Game.Core;
 
 namespace Brimwick.Game.Scenery;
@@ -7,7 +7,7 @@ namespace Brimwick.Game.Scenery;
 /// Lets its decoration turn while the main menu is up and holds it still during play, where motion beside the pot
 /// would pull the eye from the pour; with reduced motion it never turns.
 /// </summary>
-public sealed class MenuShowcase : Component, IMotionListener
+public sealed class MenuShowcase : Behaviour, IMotionListener
 {
     public Rotate? turning;
     public bool reducedMotion;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brimwick.Engine.Core;
 using Brimwick.Engine.Rendering;
+using Brimwick.Engine.Runtime;
 using Brimwick.Game.Core;
 
 namespace Brimwick.Game.Scenery;
@@ -9,7 +10,7 @@ namespace Brimwick.Game.Scenery;
 /// Merges the meshes of this object and its active descendants into one mesh on this object, one sub-mesh per material
 /// name, then removes the source objects: a group of props becomes one object with one draw call per material.
 /// </summary>
-public sealed class MeshCombiner : Component
+public sealed class MeshCombiner : Behaviour
 {
     public Vector3 basePosition;
     public Quaternion baseRotation;

@@ -1,11 +1,12 @@
 using Brimwick.Engine.Core;
 using Brimwick.Engine.Rendering;
+using Brimwick.Engine.Runtime;
 using Brimwick.Game.Core;
 
 namespace Brimwick.Game.Scenery;
 
 /// <summary>Merges meshes into one single-material mesh: its own descendants' (Merge) or a listed set's (CobineMeshes).</summary>
-public sealed class MeshMerger : Component
+public sealed class MeshMerger : Behaviour
 {
     /// <summary>The name of the object <see cref="CobineMeshes"/> makes.</summary>
     public const string MergedObjectName = "Merged Mesh";

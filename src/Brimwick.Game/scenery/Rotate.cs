@@ -1,10 +1,11 @@
 using System.Numerics;
 using Brimwick.Engine.Core;
+using Brimwick.Engine.Runtime;
 
 namespace Brimwick.Game.Scenery;
 
 /// <summary>Spins an object about its vertical axis at 100 degrees a second.</summary>
-public sealed class Rotate : Component
+public sealed class Rotate : Behaviour
 {
     Vector3 angle;
 

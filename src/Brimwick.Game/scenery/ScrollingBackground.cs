@@ -1,12 +1,13 @@
 using System.Numerics;
 using Brimwick.Engine.Core;
 using Brimwick.Engine.Rendering;
+using Brimwick.Engine.Runtime;
 using Brimwick.Game.Core;
 
 namespace Brimwick.Game.Scenery;
 
 /// <summary>Scrolls the background surface's texture sideways while a level is played.</summary>
-public sealed class ScrollingBackground : Component, IMotionListener
+public sealed class ScrollingBackground : Behaviour, IMotionListener
 {
     public float scrollSpeed = 0.06f;
     [NotCloned] public MeshRenderer? rend;

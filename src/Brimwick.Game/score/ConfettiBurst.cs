@@ -1,12 +1,13 @@
 using System.Numerics;
 using Brimwick.Engine.Core;
+using Brimwick.Engine.Runtime;
 using Brimwick.Engine.UI;
 using Brimwick.Game.Core;
 
 namespace Brimwick.Game.Score;
 
 /// <summary>Throws its pieces up from the bottom and lets them flutter down, spinning.</summary>
-public sealed class ConfettiBurst : Component, IMotionListener
+public sealed class ConfettiBurst : Behaviour, IMotionListener
 {
     public RectTransform[] pieces = [];
     /// <summary>No confetti at all: a burst shows nothing, for players who find motion uncomfortable.</summary>

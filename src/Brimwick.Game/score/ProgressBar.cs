@@ -1,4 +1,5 @@
 using Brimwick.Engine.Core;
+using Brimwick.Engine.Runtime;
 using Brimwick.Engine.UI;
 using Brimwick.Game.Core;
 
@@ -9,7 +10,7 @@ namespace Brimwick.Game.Score;
 /// win sequence tells the score keeper how many stars the win earned. Every win throws confetti; the third also
 /// sounds the checkpoint won.
 /// </summary>
-public sealed class ProgressBar : Component
+public sealed class ProgressBar : Behaviour
 {
     public const float StepPerWin = 0.335f;
 

@@ -1,10 +1,11 @@
 using Brimwick.Engine.Core;
+using Brimwick.Engine.Runtime;
 using Brimwick.Engine.UI;
 
 namespace Brimwick.Game.Score;
 
 /// <summary>Colours the score label while it is highlighted (called from the label's animation).</summary>
-public sealed class ScoreDisplay : Component
+public sealed class ScoreDisplay : Behaviour
 {
     public Text? text;
     public Color highlighted;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brimwick.Engine.Core;
 using Brimwick.Engine.Input;
+using Brimwick.Engine.Runtime;
 using Brimwick.Engine.UI;
 using Brimwick.Game.Audio;
 using Brimwick.Game.Core;
@@ -14,7 +15,7 @@ namespace Brimwick.Game.Score;
 /// costs a life (never below none) and maybe points.
 /// On creation it also puts the scene in its starting state: pots hidden, main menu shown.
 /// </summary>
-public sealed class ScoreManager : Component, ILanguageListener
+public sealed class ScoreManager : Behaviour, ILanguageListener
 {
     public const float ArrivalDistance = 40f;
 

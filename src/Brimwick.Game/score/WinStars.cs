@@ -1,4 +1,5 @@
 using Brimwick.Engine.Core;
+using Brimwick.Engine.Runtime;
 using Brimwick.Game.Core;
 
 namespace Brimwick.Game.Score;
@@ -7,7 +8,7 @@ namespace Brimwick.Game.Score;
 /// The stars a win earned, on the win panel: three slots, and one star after another flying down into them, each
 /// landing with a ring. Shown only for a win of a pot that has stars to earn.
 /// </summary>
-public sealed class WinStars : Component
+public sealed class WinStars : Behaviour
 {
     /// <summary>The clip that brings a star down into its slot.</summary>
     public const string LandClip = "Star Lands";

@@ -1,4 +1,5 @@
 using Brimwick.Engine.Core;
+using Brimwick.Engine.Runtime;
 using Brimwick.Engine.UI;
 using Brimwick.Game.Core;
 using Brimwick.Game.Language;
@@ -9,7 +10,7 @@ namespace Brimwick.Game.Score;
 /// The caption after a level: a random congratulation in green for a win, in red the reason for a loss (a spill, a pot
 /// short of its line, a lid knocked off). It pops in and stays long enough to be read.
 /// </summary>
-public sealed class WonFailedTextFeedback : Component, ILanguageListener
+public sealed class WonFailedTextFeedback : Behaviour, ILanguageListener
 {
     /// <summary>How long a caption stays up, unless the level is left sooner.</summary>
     public const float HoldSeconds = 2.5f;

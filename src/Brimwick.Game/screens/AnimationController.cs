@@ -1,6 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using Brimwick.Engine.Animation;
 using Brimwick.Engine.Core;
+using Brimwick.Engine.Runtime;
 using Brimwick.Game.Core;
 
 namespace Brimwick.Game.Screens;
@@ -10,7 +11,7 @@ namespace Brimwick.Game.Screens;
 /// ended. Created on first use when the scene holds none.
 /// </summary>
 [SuppressMessage("Naming", "CA1708", Justification = "the design names both: instance is the registered one, Instance makes one when there is none")]
-public sealed class AnimationController : Component
+public sealed class AnimationController : Behaviour
 {
     [NamedByDesign("authored; no operation reads it")]
     public AnimationClip? defaultAnimClip;

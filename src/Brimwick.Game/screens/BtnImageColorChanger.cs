@@ -1,11 +1,12 @@
 using Brimwick.Engine.Core;
+using Brimwick.Engine.Runtime;
 using Brimwick.Engine.UI;
 using Brimwick.Game.Core;
 
 namespace Brimwick.Game.Screens;
 
 /// <summary>Colours a switch's image: its own colour, as built, for on, and the registry's disabled colour for off.</summary>
-public sealed class BtnImageColorChanger : Component
+public sealed class BtnImageColorChanger : Behaviour
 {
     [NotCloned] public Image? img;
     [NotCloned] public Color currentColor;

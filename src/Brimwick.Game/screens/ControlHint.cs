@@ -1,12 +1,13 @@
 using Brimwick.Engine.Core;
 using Brimwick.Engine.Input;
+using Brimwick.Engine.Runtime;
 using Brimwick.Engine.UI;
 using Brimwick.Game.Language;
 
 namespace Brimwick.Game.Screens;
 
 /// <summary>A hint that names the controls of what the player used last: the mouse, the keyboard or a gamepad.</summary>
-public sealed class ControlHint : Component, ILanguageListener
+public sealed class ControlHint : Behaviour, ILanguageListener
 {
     public Text? hintText;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brimwick.Engine.Core;
+using Brimwick.Engine.Runtime;
 using Brimwick.Engine.UI;
 using Brimwick.Game.Core;
 using Brimwick.Game.Save;
@@ -17,7 +18,7 @@ namespace Brimwick.Game.Screens;
 /// countdown), so nothing of it can stay up under the pause screen, the quit panel or the tip card, after going home,
 /// restarting or moving on, or in a window turned to the other shape.
 /// </summary>
-public sealed class FirstPlayGuide : Component
+public sealed class FirstPlayGuide : Behaviour
 {
     public enum Hint
     {

@@ -1,5 +1,6 @@
 using Brimwick.Engine.Animation;
 using Brimwick.Engine.Core;
+using Brimwick.Engine.Runtime;
 using Brimwick.Engine.UI;
 using Brimwick.Game.Language;
 
@@ -9,7 +10,7 @@ namespace Brimwick.Game.Screens;
 /// The play screen's panel when the last life is lost, in place of the lose panel: the run's score, the best, whether
 /// the run set it, and a new game or home.
 /// </summary>
-public sealed class GameOverPanel : Component
+public sealed class GameOverPanel : Behaviour
 {
     /// <summary>The clip that brings the panel in.</summary>
     public const string PopInClip = "Game Over In";

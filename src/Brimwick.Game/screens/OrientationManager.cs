@@ -1,9 +1,10 @@
 using Brimwick.Engine.Core;
+using Brimwick.Engine.Runtime;
 
 namespace Brimwick.Game.Screens;
 
 /// <summary>Watches the orientation once a second and raises an event when it changes.</summary>
-public sealed class OrientationManager : Component
+public sealed class OrientationManager : Behaviour
 {
     // One event a thread, like the game it belongs to: games run side by side on parallel threads (the tests, the
     // level bot), and a watcher in one game must not call the listeners of another.

@@ -1,4 +1,5 @@
 using Brimwick.Engine.Core;
+using Brimwick.Engine.Runtime;
 using Brimwick.Engine.UI;
 
 namespace Brimwick.Game.Screens;
@@ -8,7 +9,7 @@ namespace Brimwick.Game.Screens;
 /// It is drawing only: it takes no pointer, holds no focus and runs in unscaled time, so it changes nothing in when
 /// screens open, when their work runs or where input goes, paused or not.
 /// </summary>
-public sealed class ScreenFade : Component
+public sealed class ScreenFade : Behaviour
 {
     public const float Duration = 0.15f;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brimwick.Engine.Core;
+using Brimwick.Engine.Runtime;
 using Brimwick.Engine.UI;
 using Brimwick.Game.Core;
 
@@ -10,7 +11,7 @@ namespace Brimwick.Game.Screens;
 /// built, recorded once at creation; the landscape one is copied element by element from a template hierarchy that
 /// mirrors it. A switch rewrites placement values only, never swaps objects.
 /// </summary>
-public class ScreenViews : Component
+public class ScreenViews : Behaviour
 {
     public RectTransform? portParent;
     public RectTransform? landParent;

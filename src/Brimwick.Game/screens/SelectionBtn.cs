@@ -1,5 +1,6 @@
 using System.Globalization;
 using Brimwick.Engine.Core;
+using Brimwick.Engine.Runtime;
 using Brimwick.Engine.UI;
 using Brimwick.Game.Core;
 
@@ -10,7 +11,7 @@ namespace Brimwick.Game.Screens;
 /// closes the selection screen a second after the press. A locked button takes no choice (no sound, no lock): it
 /// gives a short shake and its screen says what unlocks it. One on a screen whose choice is made takes no press.
 /// </summary>
-public abstract class SelectionBtn : Component
+public abstract class SelectionBtn : Behaviour
 {
     /// <summary>From the press to the selection screen's close.</summary>
     public const float CloseDelay = 1f;

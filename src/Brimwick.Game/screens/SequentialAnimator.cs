@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brimwick.Engine.Animation;
 using Brimwick.Engine.Core;
+using Brimwick.Engine.Runtime;
 using Brimwick.Game.Core;
 
 namespace Brimwick.Game.Screens;
@@ -11,7 +12,7 @@ namespace Brimwick.Game.Screens;
 /// object is shown again (a sequence ends when its object is hidden). With reduced motion it fires nothing and holds
 /// every item at the pose it had before its first frame.
 /// </summary>
-public sealed class SequentialAnimator : Component, IMotionListener
+public sealed class SequentialAnimator : Behaviour, IMotionListener
 {
     public const string Trigger = "DoAnimation";
 

@@ -1,4 +1,4 @@
-using Brimwick.Engine.Core;
+using Brimwick.Engine.Runtime;
 using Brimwick.Game.Language;
 
 namespace Brimwick.Game.Share;

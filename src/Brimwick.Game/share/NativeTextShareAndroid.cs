@@ -1,4 +1,5 @@
 using Brimwick.Engine.Core;
+using Brimwick.Engine.Runtime;
 using Brimwick.Engine.UI;
 using Brimwick.Game.Language;
 
@@ -9,7 +10,7 @@ namespace Brimwick.Game.Share;
 /// share counts as finished once the game has the focus again (a phone's share sheet takes it away; the desktop's
 /// stand-in does not, so its share finishes at the next frame).
 /// </summary>
-public sealed class NativeTextShareAndroid : Component
+public sealed class NativeTextShareAndroid : Behaviour
 {
     public const string Sharing = "Should be sharing.";
     public const string Subject = "Brimwick";

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brimwick.Engine.Core;
+using Brimwick.Engine.Runtime;
 using Brimwick.Engine.UI;
 
 namespace Brimwick.Game.Share;
@@ -9,7 +10,7 @@ namespace Brimwick.Game.Share;
 /// hint line, clear of the buttons, in the place its window's shape asks for: the overlay it lives on has no layouts of
 /// its own to follow the screens'.
 /// </summary>
-public sealed class ShareNotice : Component
+public sealed class ShareNotice : Behaviour
 {
     public const float ShownFor = 2.5f;
 

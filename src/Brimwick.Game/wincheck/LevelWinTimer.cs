@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using Brimwick.Engine.Core;
+using Brimwick.Engine.Runtime;
 using Brimwick.Engine.UI;
 using Brimwick.Game.Core;
 
@@ -7,7 +8,7 @@ namespace Brimwick.Game.WinCheck;
 
 /// <summary>The countdown image shown while a win is confirmed: it fills from 0 to 1 over the wait time.</summary>
 [SuppressMessage("Naming", "CA1708", Justification = "the design names both: the fillImage it fills and the FillImage step")]
-public sealed class LevelWinTimer : Component
+public sealed class LevelWinTimer : Behaviour
 {
     public float waitTime = 2f;
     public Image? fillImage;

@@ -1,9 +1,9 @@
-using Brimwick.Engine.Core;
+using Brimwick.Engine.Runtime;
 
 namespace Brimwick.Game.WinCheck;
 
 /// <summary>A pot's fill lines together: checking and markers switched as one, and whether all of them are reached.</summary>
-public sealed class PotsCheckPointsManager : Component
+public sealed class PotsCheckPointsManager : Behaviour
 {
     public WinCheckPoint[] potWinCheckPoints = [];
 

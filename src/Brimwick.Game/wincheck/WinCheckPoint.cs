@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brimwick.Engine.Core;
 using Brimwick.Engine.Physics;
+using Brimwick.Engine.Runtime;
 using Brimwick.Engine.UI;
 using Brimwick.Game.Core;
 
@@ -10,7 +11,7 @@ namespace Brimwick.Game.WinCheck;
 /// A fill line. While checking is on it looks straight down from itself every third frame for a popcorn piece close
 /// below, and shows a green tick or a question mark accordingly.
 /// </summary>
-public sealed class WinCheckPoint : Component
+public sealed class WinCheckPoint : Behaviour
 {
     /// <summary>The popcorn layer only (layer 12, mask 4096).</summary>
     public const int PopcornLayerMask = 1 << GameLayers.BigPopcorn;

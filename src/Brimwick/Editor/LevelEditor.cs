@@ -2,6 +2,7 @@ using System.Numerics;
 using Brimwick.Engine.Backend;
 using Brimwick.Engine.Core;
 using Brimwick.Engine.Input;
+using Brimwick.Engine.Runtime;
 using Brimwick.Engine.UI;
 using Brimwick.Game.Content;
 
@@ -146,7 +147,7 @@ public static class LevelEditor
     }
 
     /// <summary>In the play test, Escape goes back to the edit at once, where the game would pause.</summary>
-    sealed class BackToTheEdit : Component
+    sealed class BackToTheEdit : Behaviour
     {
         protected override void Update()
         {

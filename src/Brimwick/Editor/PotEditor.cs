@@ -2,6 +2,7 @@ using System.Numerics;
 using Brimwick.Engine.Core;
 using Brimwick.Engine.Input;
 using Brimwick.Engine.Rendering;
+using Brimwick.Engine.Runtime;
 using Brimwick.Engine.UI;
 using Brimwick.Game.Content;
 
@@ -12,7 +13,7 @@ namespace Brimwick.Editor;
 /// the mouse and the keys say (see <see cref="EditorTexts.Keys"/>). Time stands still in it, so the lids keep their
 /// places and nothing moves but what is dragged; Space hands the pot to the play scene.
 /// </summary>
-public sealed class PotEditor : Component
+public sealed class PotEditor : Behaviour
 {
     /// <summary>How near a dot a press must be to take it, in screen pixels.</summary>
     public const float GrabRadius = 22f;

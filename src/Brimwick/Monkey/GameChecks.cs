@@ -1,4 +1,4 @@
-using Brimwick.Engine.Core;
+using Brimwick.Engine.Runtime;
 using Brimwick.Game.Core;
 using Brimwick.Game.Save;
 using Brimwick.Game.Score;

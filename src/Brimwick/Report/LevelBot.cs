@@ -2,6 +2,7 @@ using System.Numerics;
 using Brimwick.Engine.Backend;
 using Brimwick.Engine.Core;
 using Brimwick.Engine.Input;
+using Brimwick.Engine.Runtime;
 using Brimwick.Game.Content;
 using Brimwick.Game.Core;
 using Brimwick.Game.Filling;

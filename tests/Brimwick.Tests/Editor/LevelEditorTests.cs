@@ -1,7 +1,7 @@
 using System.Numerics;
 using Brimwick.Editor;
-using Brimwick.Engine.Core;
 using Brimwick.Engine.Input;
+using Brimwick.Engine.Runtime;
 using Brimwick.Game.Content;
 using Brimwick.Game.Core;
 

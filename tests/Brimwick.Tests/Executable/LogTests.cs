@@ -140,8 +140,8 @@ public sealed class LogTests
         string thrown = Assert.Single(lines, l => l.Contains("ERROR Unhandled exception on thread", StringComparison.Ordinal));
         Assert.Contains(where == "in the frame" ? "DeliberateCrashException" : "thread crash test", thrown);
         // The stack follows, to the frame that threw.
-        Assert.Contains(File.ReadAllText(LogOf(data)).Split('\n'), l => l.TrimStart().StartsWith("at Brimwick.Engine.Core.GameEngine.", StringComparison.Ordinal));
-        Assert.Contains("INFO  Ended: crash: Brimwick.Engine.Core.DeliberateCrashException: ", lines[^1]);
+        Assert.Contains(File.ReadAllText(LogOf(data)).Split('\n'), l => l.TrimStart().StartsWith("at Brimwick.Engine.Runtime.GameEngine.", StringComparison.Ordinal));
+        Assert.Contains("INFO  Ended: crash: Brimwick.Engine.Runtime.DeliberateCrashException: ", lines[^1]);
         Assert.Equal(where == "in the frame" ? GameHost.CrashExitCode : code, code);
     }
 

@@ -1,6 +1,7 @@
 using Brimwick.Engine.Backend;
 using Brimwick.Engine.Core;
 using Brimwick.Engine.Input;
+using Brimwick.Engine.Runtime;
 
 namespace Brimwick.Tests;
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Brimwick.Engine.Core;
 using Brimwick.Engine.Rendering;
+using Brimwick.Engine.Runtime;
 using Brimwick.Engine.UI;
 
 namespace Brimwick.Tests;

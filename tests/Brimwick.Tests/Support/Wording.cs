@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
 using Brimwick.Engine.Core;
+using Brimwick.Engine.Runtime;
 using Brimwick.Engine.UI;
 using Brimwick.Game.Language;
 

@@ -1,7 +1,7 @@
 using Brimwick.Engine.Audio;
 using Brimwick.Engine.Backend;
 using Brimwick.Engine.Backend.Window;
-using Brimwick.Engine.Core;
+using Brimwick.Engine.Runtime;
 
 namespace Brimwick.Tests.Window;
 

@@ -2,6 +2,7 @@ using Brimwick.Engine.Backend;
 using Brimwick.Engine.Backend.Window;
 using Brimwick.Engine.Core;
 using Brimwick.Engine.Rendering;
+using Brimwick.Engine.Runtime;
 using Brimwick.Engine.UI;
 using Brimwick.Game.Content;
 using Brimwick.Game.Core;

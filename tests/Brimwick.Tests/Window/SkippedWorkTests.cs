@@ -4,6 +4,7 @@ using Brimwick.Engine.Backend.Window;
 using Brimwick.Engine.Core;
 using Brimwick.Engine.Input;
 using Brimwick.Engine.Rendering;
+using Brimwick.Engine.Runtime;
 using Brimwick.Game.Content;
 using Brimwick.Game.Core;
 
@@ -66,7 +67,7 @@ public sealed class SkippedWorkTests
     }
 
     /// <summary>The game in a small window, started, with room for 60 kernels and their popcorn.</summary>
-    static Brimwick.Engine.Core.GameEngine SmallGame(TempFolder folder, bool startInPlay, bool multisampled)
+    static Brimwick.Engine.Runtime.GameEngine SmallGame(TempFolder folder, bool startInPlay, bool multisampled)
     {
         var engine = BackendFactory.CreateEngine(new EngineOptions
         {
@@ -97,7 +98,7 @@ public sealed class SkippedWorkTests
     /// is given the frames it needs to join the kept picture, and each is drawn twice more before it is read, since the
     /// picture read back may be the frame before the last one presented.
     /// </summary>
-    static void Compare(Brimwick.Engine.Core.GameEngine engine, TempFolder folder, string name, bool multisampled)
+    static void Compare(Brimwick.Engine.Runtime.GameEngine engine, TempFolder folder, string name, bool multisampled)
     {
         for (int i = 0; i < RenderSystem.SettleFrames; i++)
         {
@@ -314,7 +315,7 @@ public sealed class SkippedWorkTests
         Assert.True(d.Mean < 0.25 && d.Far < 100, d.Report);
     }
 
-    static Diff CompareNow(Brimwick.Engine.Core.GameEngine engine, TempFolder folder, string name) =>
+    static Diff CompareNow(Brimwick.Engine.Runtime.GameEngine engine, TempFolder folder, string name) =>
         CompareNow(engine, folder, name, out _, out _);
 
     /// <summary>
@@ -322,7 +323,7 @@ public sealed class SkippedWorkTests
     /// ending where it began), nothing moved in between; with the shadow map's and the pictures' draw calls of the last
     /// frame drawn with the work skipped.
     /// </summary>
-    static Diff CompareNow(Brimwick.Engine.Core.GameEngine engine, TempFolder folder, string name, out int shadowCalls, out int pictureCalls,
+    static Diff CompareNow(Brimwick.Engine.Runtime.GameEngine engine, TempFolder folder, string name, out int shadowCalls, out int pictureCalls,
         Action? frames = null)
     {
         string skipped = Path.Combine(folder.Path, name + "-skipped.png"), full = Path.Combine(folder.Path, name + "-full.png");

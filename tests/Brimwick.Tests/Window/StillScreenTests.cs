@@ -1,7 +1,7 @@
 using Brimwick.Engine.Backend;
 using Brimwick.Engine.Backend.Window;
-using Brimwick.Engine.Core;
 using Brimwick.Engine.Input;
+using Brimwick.Engine.Runtime;
 using Brimwick.Engine.UI;
 using Brimwick.Game.Content;
 using Brimwick.Game.Core;

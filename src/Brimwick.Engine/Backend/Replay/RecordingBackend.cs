@@ -1,6 +1,8 @@
 using System.Numerics;
+using Brimwick.Engine.Audio;
 using Brimwick.Engine.Core;
 using Brimwick.Engine.Input;
+using Brimwick.Engine.Runtime;
 
 namespace Brimwick.Engine.Backend.Replay;
 

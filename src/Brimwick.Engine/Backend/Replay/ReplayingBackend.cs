@@ -1,5 +1,7 @@
+using Brimwick.Engine.Audio;
 using Brimwick.Engine.Core;
 using Brimwick.Engine.Input;
+using Brimwick.Engine.Runtime;
 
 namespace Brimwick.Engine.Backend.Replay;
 

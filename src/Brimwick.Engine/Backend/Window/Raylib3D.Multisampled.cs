@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Brimwick.Engine.Rendering;
+using Brimwick.Engine.Runtime;
 using Raylib_cs;
 
 namespace Brimwick.Engine.Backend.Window;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brimwick.Engine.Rendering;
+using Brimwick.Engine.Runtime;
 using Raylib_cs;
 using Material = Brimwick.Engine.Rendering.Material;
 using Mesh = Brimwick.Engine.Rendering.Mesh;

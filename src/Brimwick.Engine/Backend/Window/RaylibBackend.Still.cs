@@ -1,6 +1,6 @@
 using System.Diagnostics;
-using Brimwick.Engine.Core;
 using Brimwick.Engine.Rendering;
+using Brimwick.Engine.Runtime;
 using Raylib_cs;
 
 namespace Brimwick.Engine.Backend.Window;

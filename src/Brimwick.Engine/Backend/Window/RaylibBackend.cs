@@ -1,6 +1,8 @@
 using System.Numerics;
+using Brimwick.Engine.Audio;
 using Brimwick.Engine.Core;
 using Brimwick.Engine.Input;
+using Brimwick.Engine.Runtime;
 using Raylib_cs;
 using Color = Brimwick.Engine.Core.Color;
 

@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Brimwick.Engine.Core;
+using Brimwick.Engine.Runtime;
 using Raylib_cs;
 
 namespace Brimwick.Engine.Backend.Window;

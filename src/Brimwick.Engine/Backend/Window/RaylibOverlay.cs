@@ -1,4 +1,5 @@
 using Brimwick.Engine.Core;
+using Brimwick.Engine.Runtime;
 using Raylib_cs;
 
 namespace Brimwick.Engine.Backend.Window;

@@ -1,3 +1,4 @@
+using Brimwick.Engine.Runtime;
 using Raylib_cs;
 
 namespace Brimwick.Engine.Backend.Window;

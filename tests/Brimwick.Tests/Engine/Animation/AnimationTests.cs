@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brimwick.Engine.Animation;
 using Brimwick.Engine.Core;
+using Brimwick.Engine.Runtime;
 using Anim = Brimwick.Engine.Animation.Animation;
 
 namespace Brimwick.Tests.Engine.Animation;
@@ -13,11 +14,11 @@ public sealed class AnimationTests
     {
         public readonly List<string> Heard = [];
 
-        void A() => Heard.Add("A@" + Engine.Time.FrameCount);
+        void A() => Heard.Add("A@" + Time.FrameCount);
 
-        void B() => Heard.Add("B@" + Engine.Time.FrameCount);
+        void B() => Heard.Add("B@" + Time.FrameCount);
 
-        void C() => Heard.Add("C@" + Engine.Time.FrameCount);
+        void C() => Heard.Add("C@" + Time.FrameCount);
 
         void StopIt()
         {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brimwick.Engine.Animation;
 using Brimwick.Engine.Core;
+using Brimwick.Engine.Runtime;
 using Brimwick.Engine.UI;
 using Anim = Brimwick.Engine.Animation.Animation;
 

@@ -1,5 +1,5 @@
 using Brimwick.Engine.Audio;
-using Brimwick.Engine.Core;
+using Brimwick.Engine.Runtime;
 
 namespace Brimwick.Tests.Engine.Audio;
 

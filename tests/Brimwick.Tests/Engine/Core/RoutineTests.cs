@@ -1,4 +1,5 @@
 using Brimwick.Engine.Core;
+using Brimwick.Engine.Runtime;
 
 namespace Brimwick.Tests.Engine.Core;
 

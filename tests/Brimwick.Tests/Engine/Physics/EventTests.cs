@@ -1,6 +1,6 @@
 using System.Numerics;
-using Brimwick.Engine.Core;
 using Brimwick.Engine.Physics;
+using Brimwick.Engine.Runtime;
 
 namespace Brimwick.Tests.Engine.Physics;
 
@@ -225,7 +225,7 @@ public sealed class EventTests
     }
 
     /// <summary>Takes whatever lands on it out of play.</summary>
-    sealed class Catcher : Component
+    sealed class Catcher : Behaviour
     {
         protected override void OnCollisionEnter(Collision collision) => collision.SceneObject.SetActive(false);
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brimwick.Engine.Core;
 using Brimwick.Engine.Physics;
+using Brimwick.Engine.Runtime;
 
 namespace Brimwick.Tests.Engine.Physics;
 
@@ -58,7 +59,7 @@ internal static class PhysicsScenes
 }
 
 /// <summary>Writes down the contact and trigger hooks its object receives.</summary>
-internal sealed class HookRecorder : Component
+internal sealed class HookRecorder : Behaviour
 {
     public readonly List<(string Other, string Tag, float Speed)> Contacts = [];
     public readonly List<string> Triggers = [];

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brimwick.Engine.Core;
 using Brimwick.Engine.Physics;
+using Brimwick.Engine.Runtime;
 using Brimwick.Game.Core;
 
 namespace Brimwick.Tests.Engine.Physics;

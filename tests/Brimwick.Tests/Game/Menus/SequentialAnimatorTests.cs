@@ -12,7 +12,7 @@ public sealed class SequentialAnimatorTests
     {
         public static readonly List<(string Name, int Frame)> Seen = [];
 
-        public void Started() => Seen.Add((SceneObject.Name, Engine.Time.FrameCount));
+        public void Started() => Seen.Add((SceneObject.Name, Time.FrameCount));
     }
 
     static List<(string Name, int Frame)> Run(Action<SequentialAnimator> configure, float seconds, string[]? names = null)

@@ -1,6 +1,7 @@
 using Brimwick.Engine.Audio;
 using Brimwick.Engine.Core;
 using Brimwick.Engine.Input;
+using Brimwick.Engine.Runtime;
 using Brimwick.Engine.UI;
 using Brimwick.Game.Audio;
 using Brimwick.Game.Core;

@@ -1,5 +1,6 @@
 using Brimwick.Engine.Audio;
 using Brimwick.Engine.Core;
+using Brimwick.Engine.Runtime;
 using Brimwick.Game.Audio;
 
 namespace Brimwick.Tests.Game.Sound;

@@ -1,5 +1,5 @@
 using Brimwick.Engine.Audio;
-using Brimwick.Engine.Core;
+using Brimwick.Engine.Runtime;
 using Brimwick.Game.Audio;
 using Brimwick.Game.Content;
 

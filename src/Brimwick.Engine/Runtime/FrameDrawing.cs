@@ -2,7 +2,7 @@ using Brimwick.Engine.Core;
 using Brimwick.Engine.Rendering;
 using Brimwick.Engine.UI;
 
-namespace Brimwick.Engine.Backend;
+namespace Brimwick.Engine.Runtime;
 
 /// <summary>
 /// What one frame shows, handed to <see cref="IBackend.Render"/>: the window's size and state, the overlay's lines, and

@@ -1,7 +1,6 @@
-using Brimwick.Engine.Backend;
 using Brimwick.Engine.Input;
 
-namespace Brimwick.Engine.Core;
+namespace Brimwick.Engine.Runtime;
 
 // Handing the frame to the backend: what it shows, as plain data the backend draws from.
 public sealed partial class GameEngine
