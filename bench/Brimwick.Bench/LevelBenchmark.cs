@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using Brimwick.Engine.Backend;
-using Brimwick.Engine.Backend.Jitter;
 using Brimwick.Engine.Core;
 using Brimwick.Engine.Runtime;
 using Brimwick.Game.Content;

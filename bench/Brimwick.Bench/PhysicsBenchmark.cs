@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
 using Brimwick.Engine.Backend;
-using Brimwick.Engine.Backend.Jitter;
 using Brimwick.Engine.Core;
 using Brimwick.Engine.Physics;
 using Brimwick.Engine.Runtime;

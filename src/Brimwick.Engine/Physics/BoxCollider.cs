@@ -22,6 +22,9 @@ public sealed class BoxCollider : Collider
         }
     }
 
+    internal override ColliderShape Describe() =>
+        new(ColliderShapeKind.Box, Center, 0f, size, null, IsTrigger, Friction, Restitution);
+
     internal override void AddBounds(in WorldFrame frame, ref Vector3 min, ref Vector3 max) =>
         frame.GrowBox(Center, size * 0.5f, Quaternion.Identity, ref min, ref max);
 }

@@ -15,8 +15,8 @@ public abstract class Collider : Component
     float friction = 0.5f;
     float restitution;
 
-    /// <summary>What the physics simulation keeps for this collider; the simulation's alone to read and set.</summary>
-    [NotCloned] internal object? PhysicsHandle;
+    /// <summary>The collider as the simulation knows it, made when it is first enabled.</summary>
+    [NotCloned] internal ColliderHandle? Handle;
 
     /// <summary>A trigger reports entries and has no contact response; queries skip it unless asked.</summary>
     public bool IsTrigger
@@ -95,49 +95,23 @@ public abstract class Collider : Component
     /// <summary>Grows <paramref name="min"/>/<paramref name="max"/> by the shape placed in <paramref name="frame"/>.</summary>
     internal abstract void AddBounds(in WorldFrame frame, ref Vector3 min, ref Vector3 max);
 
+    /// <summary>The shape as it is now, for the simulation to build.</summary>
+    internal abstract ColliderShape Describe();
+
     /// <summary>Call after a change of size or shape; the physics world rebuilds the shape before its next use.</summary>
     internal void ShapeChanged()
     {
-        if (PhysicsHandle is not null)
+        if (Handle is not null)
         {
-            World.Simulation.ColliderChanged(this);
+            World.ColliderChanged(this);
         }
     }
 
     PhysicsWorld World => Scene.Service<PhysicsWorld>();
 
-    protected sealed override void OnEnable() => World.Simulation.ColliderEnabled(this);
+    protected sealed override void OnEnable() => World.ColliderEnabled(this);
 
-    protected sealed override void OnDisable() => World.Simulation.ColliderDisabled(this);
+    protected sealed override void OnDisable() => World.ColliderDisabled(this);
 
-    protected sealed override void OnDestroy() => World.Simulation.ColliderDestroyed(this);
-
-    /// <summary>An object's world position, rotation and lossy scale, which place its colliders.</summary>
-    internal readonly struct WorldFrame(Vector3 position, Quaternion rotation, Vector3 scale)
-    {
-        public readonly Vector3 Position = position;
-        public readonly Quaternion Rotation = rotation;
-        public readonly Vector3 Scale = Vector3.Abs(scale);
-
-        /// <summary>A point given in the object's local (unscaled) space.</summary>
-        public Vector3 Point(Vector3 local) => Position + Vector3.Transform(local * Scale, Rotation);
-
-        public float MaxScale => MathF.Max(Scale.X, MathF.Max(Scale.Y, Scale.Z));
-
-        public static void Grow(Vector3 point, float radius, ref Vector3 min, ref Vector3 max)
-        {
-            min = Vector3.Min(min, point - new Vector3(radius));
-            max = Vector3.Max(max, point + new Vector3(radius));
-        }
-
-        /// <summary>Grows the box by a local box (centre, half size, rotation) under this frame's scale.</summary>
-        public void GrowBox(Vector3 center, Vector3 half, Quaternion rotation, ref Vector3 min, ref Vector3 max)
-        {
-            for (int i = 0; i < 8; i++)
-            {
-                var corner = new Vector3((i & 1) == 0 ? -half.X : half.X, (i & 2) == 0 ? -half.Y : half.Y, (i & 4) == 0 ? -half.Z : half.Z);
-                Grow(Point(center + Vector3.Transform(corner, rotation)), 0f, ref min, ref max);
-            }
-        }
-    }
+    protected sealed override void OnDestroy() => World.ColliderDestroyed(this);
 }

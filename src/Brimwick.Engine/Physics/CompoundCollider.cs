@@ -9,29 +9,9 @@ namespace Brimwick.Engine.Physics;
 /// </summary>
 public sealed class CompoundCollider : Collider
 {
-    internal enum PieceKind
-    {
-        Box,
-        Hull,
-        Cylinder,
-    }
+    readonly List<ShapePiece> pieces = [];
 
-    /// <summary>
-    /// One convex piece: a box of edges <see cref="Size"/>, the hull of <see cref="Points"/>, or a round cylinder whose
-    /// axis is its local y (radius <c>Size.X</c>, length <c>Size.Y</c>).
-    /// </summary>
-    internal struct Piece
-    {
-        public PieceKind Kind;
-        public Vector3 Center;
-        public Vector3 Size;
-        public Quaternion Rotation;
-        public Vector3[]? Points;
-    }
-
-    readonly List<Piece> pieces = [];
-
-    internal List<Piece> Pieces => pieces;
+    internal List<ShapePiece> Pieces => pieces;
 
     public void AddBox(Vector3 center, Vector3 size, Quaternion rotation)
     {
@@ -39,7 +19,7 @@ public sealed class CompoundCollider : Collider
         {
             throw new ArgumentOutOfRangeException(nameof(size), size, "every edge of a box is positive");
         }
-        Add(new Piece { Kind = PieceKind.Box, Center = center, Size = size, Rotation = Quaternion.Normalize(rotation) });
+        Add(new ShapePiece { Kind = ShapePieceKind.Box, Center = center, Size = size, Rotation = Quaternion.Normalize(rotation) });
     }
 
     /// <summary>
@@ -52,7 +32,7 @@ public sealed class CompoundCollider : Collider
         {
             throw new ArgumentOutOfRangeException(nameof(radius), (radius, length), "a cylinder's radius and length are positive");
         }
-        Add(new Piece { Kind = PieceKind.Cylinder, Center = center, Size = new Vector3(radius, length, radius), Rotation = Quaternion.Normalize(rotation) });
+        Add(new ShapePiece { Kind = ShapePieceKind.Cylinder, Center = center, Size = new Vector3(radius, length, radius), Rotation = Quaternion.Normalize(rotation) });
     }
 
     /// <summary>The convex hull of <paramref name="points"/>, in local space; at least four points not in one plane.</summary>
@@ -68,14 +48,17 @@ public sealed class CompoundCollider : Collider
         {
             copy[i] = points[i];
         }
-        Add(new Piece { Kind = PieceKind.Hull, Rotation = Quaternion.Identity, Points = copy });
+        Add(new ShapePiece { Kind = ShapePieceKind.Hull, Rotation = Quaternion.Identity, Points = copy });
     }
 
-    void Add(Piece piece)
+    void Add(ShapePiece piece)
     {
         pieces.Add(piece);
         ShapeChanged();
     }
+
+    internal override ColliderShape Describe() =>
+        new(ColliderShapeKind.Pieces, Center, 0f, default, pieces, IsTrigger, Friction, Restitution);
 
     internal override void AddBounds(in WorldFrame frame, ref Vector3 min, ref Vector3 max)
     {
@@ -84,14 +67,14 @@ public sealed class CompoundCollider : Collider
             var c = Center + p.Center;
             switch (p.Kind)
             {
-                case PieceKind.Box:
+                case ShapePieceKind.Box:
                     frame.GrowBox(c, p.Size * 0.5f, p.Rotation, ref min, ref max);
                     break;
-                case PieceKind.Cylinder:
+                case ShapePieceKind.Cylinder:
                     // The box round the cylinder: its radius on both sides across the axis, half its length along it.
                     frame.GrowBox(c, new Vector3(p.Size.X, p.Size.Y * 0.5f, p.Size.X), p.Rotation, ref min, ref max);
                     break;
-                case PieceKind.Hull:
+                case ShapePieceKind.Hull:
                     foreach (var point in p.Points!)
                     {
                         WorldFrame.Grow(frame.Point(Center + point), 0f, ref min, ref max);

@@ -1,11 +1,12 @@
 using System.Numerics;
 
-namespace Brimwick.Engine.Backend;
+namespace Brimwick.Engine.Physics;
 
 /// <summary>
-/// The simulated body of an enabled <see cref="Physics.RigidBody"/> while it moves in the world, in scene units. Read
-/// and written on the engine's thread between steps; the simulation puts it in <see cref="Physics.RigidBody.Body"/>
-/// and takes it out again when the body leaves the world, after which the reference must not be used.
+/// The simulated body of an enabled <see cref="RigidBody"/> while it moves in the world, in scene units. Read and
+/// written on the engine's thread between steps; the simulation hands it to the rigid body
+/// (<see cref="BodyHandle.Entered"/>) and takes it back when the body leaves the world (<see cref="BodyHandle.Left"/>),
+/// after which the reference must not be used.
 /// </summary>
 internal interface IPhysicsBody
 {

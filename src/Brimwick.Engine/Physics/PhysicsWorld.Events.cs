@@ -1,20 +1,19 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-using Brimwick.Engine.Backend;
 using Brimwick.Engine.Core;
 
 namespace Brimwick.Engine.Physics;
 
-public sealed partial class PhysicsWorld : IPhysicsEvents
+public sealed partial class PhysicsWorld
 {
     readonly List<PhysicsEvent> events = [];
     readonly List<Component> targets = [];
     readonly Collision collision = new(null!);
 
-    void IPhysicsEvents.QueueContact(Collider a, Collider b, Vector3 point, float speed, long orderA, long orderB) =>
+    void IPhysicsEvents.QueueContact(ColliderHandle a, ColliderHandle b, Vector3 point, float speed, long orderA, long orderB) =>
         events.Add(PhysicsEvent.Between(a, b, false, point, speed, orderA, orderB));
 
-    void IPhysicsEvents.QueueTrigger(Collider trigger, Collider other, long orderTrigger, long orderOther) =>
+    void IPhysicsEvents.QueueTrigger(ColliderHandle trigger, ColliderHandle other, long orderTrigger, long orderOther) =>
         events.Add(PhysicsEvent.Between(trigger, other, true, Vector3.Zero, 0f, orderTrigger, orderOther));
 
     /// <summary>
@@ -35,13 +34,13 @@ public sealed partial class PhysicsWorld : IPhysicsEvents
                 var e = events[i];
                 if (e.IsTrigger)
                 {
-                    Deliver(e.First, e.Second, trigger: true);
+                    Deliver(e.First.Collider, e.Second.Collider, trigger: true);
                 }
                 else
                 {
                     collision.ContactPoint = e.Point;
                     collision.RelativeSpeed = e.Speed;
-                    Deliver(e.First, e.Second, trigger: false);
+                    Deliver(e.First.Collider, e.Second.Collider, trigger: false);
                 }
             }
         }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brimwick.Engine.Backend;
 using Brimwick.Engine.Core;
 
 namespace Brimwick.Engine.Physics;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brimwick.Engine.Backend;
 using Brimwick.Engine.Core;
 
 namespace Brimwick.Engine.Physics;
@@ -198,7 +197,7 @@ public sealed class RigidBody : Component
         }
     }
 
-    /// <summary>The simulated body while this component moves in the world, null otherwise. Set by the simulation.</summary>
+    /// <summary>The simulated body while this component moves in the world, null otherwise; the simulation hands it over.</summary>
     internal IPhysicsBody? Body
     {
         get => body;
@@ -249,7 +248,7 @@ public sealed class RigidBody : Component
     {
         if (owner is not null && IsActiveAndEnabled)
         {
-            World.Simulation.RigidBodyChanged(this);
+            World.RigidBodyChanged(this);
         }
     }
 
@@ -258,9 +257,9 @@ public sealed class RigidBody : Component
     static float NonNegative(float value) =>
         value >= 0f && !float.IsInfinity(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "damping is zero or more");
 
-    protected override void OnEnable() => World.Simulation.RigidBodyEnabled(this);
+    protected override void OnEnable() => World.RigidBodyEnabled(this);
 
-    protected override void OnDisable() => World.Simulation.RigidBodyDisabled(this);
+    protected override void OnDisable() => World.RigidBodyDisabled(this);
 
-    protected override void OnDestroy() => World.Simulation.RigidBodyDestroyed(this);
+    protected override void OnDestroy() => World.RigidBodyDestroyed(this);
 }

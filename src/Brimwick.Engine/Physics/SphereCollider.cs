@@ -21,8 +21,9 @@ public sealed class SphereCollider : Collider
         }
     }
 
-    internal float ScaledRadius(in WorldFrame frame) => radius * frame.MaxScale;
+    internal override ColliderShape Describe() =>
+        new(ColliderShapeKind.Sphere, Center, radius, default, null, IsTrigger, Friction, Restitution);
 
     internal override void AddBounds(in WorldFrame frame, ref Vector3 min, ref Vector3 max) =>
-        WorldFrame.Grow(frame.Point(Center), ScaledRadius(frame), ref min, ref max);
+        WorldFrame.Grow(frame.Point(Center), frame.ScaledRadius(radius), ref min, ref max);
 }

@@ -1,6 +1,5 @@
 using Brimwick.Engine.Animation;
 using Brimwick.Engine.Audio;
-using Brimwick.Engine.Backend;
 using Brimwick.Engine.Core;
 using Brimwick.Engine.Input;
 using Brimwick.Engine.Physics;

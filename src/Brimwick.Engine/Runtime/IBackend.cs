@@ -1,7 +1,7 @@
 using Brimwick.Engine.Audio;
-using Brimwick.Engine.Backend;
 using Brimwick.Engine.Core;
 using Brimwick.Engine.Input;
+using Brimwick.Engine.Physics;
 
 namespace Brimwick.Engine.Runtime;
 

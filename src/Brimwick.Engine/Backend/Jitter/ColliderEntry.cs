@@ -6,9 +6,9 @@ using Jitter2.Collision.Shapes;
 namespace Brimwick.Engine.Backend.Jitter;
 
 /// <summary>A collider's shapes in the physics world and what they touch. Lives as long as the collider.</summary>
-internal sealed class ColliderEntry(Collider collider, int id)
+internal sealed class ColliderEntry(ColliderHandle handle, int id)
 {
-    public readonly Collider Collider = collider;
+    public readonly ColliderHandle Handle = handle;
 
     /// <summary>Order of first activation; ties between events on one pair of bodies are broken by it.</summary>
     public readonly int Id = id;
@@ -47,9 +47,9 @@ internal sealed class ColliderEntry(Collider collider, int id)
     public int WasInsideMark;
     public int InsideMark;
 
-    public int Layer => Collider.SceneObject.Layer;
+    public int Layer => Handle.Layer;
 
-    public static ColliderEntry? Of(Collider collider) => collider.PhysicsHandle as ColliderEntry;
+    public static ColliderEntry? Of(ColliderHandle collider) => collider.Simulated as ColliderEntry;
 
     public static ColliderEntry? Of(IDynamicTreeProxy proxy) => proxy switch
     {
@@ -73,5 +73,5 @@ internal sealed class ColliderEntry(Collider collider, int id)
         Overlaps.Clear();
     }
 
-    public override string ToString() => $"{Collider} #{Id}";
+    public override string ToString() => $"{Handle} #{Id}";
 }

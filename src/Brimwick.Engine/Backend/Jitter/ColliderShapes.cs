@@ -5,45 +5,45 @@ using Jitter2.LinearMath;
 
 namespace Brimwick.Engine.Backend.Jitter;
 
-/// <summary>Builds the Jitter shapes of a collider, in its body's frame and in physics units.</summary>
+/// <summary>Builds the Jitter shapes of a collider's <see cref="ColliderShape"/>, in its body's frame and in physics units.</summary>
 internal static class ColliderShapes
 {
     /// <summary>Replaces <see cref="ColliderEntry.Shapes"/> with shapes for the collider as it is now, at <paramref name="scale"/>.</summary>
     public static void Build(ColliderEntry entry, Vector3 scale)
     {
-        var c = entry.Collider;
-        var frame = new Collider.WorldFrame(Vector3.Zero, Quaternion.Identity, scale);
+        var c = entry.Handle.Shape;
+        var frame = new WorldFrame(Vector3.Zero, Quaternion.Identity, scale);
         var shapes = entry.Shapes;
         shapes.Clear();
         float minExtent = float.PositiveInfinity;
         var center = JitterConvert.ToJitter(c.Center * frame.Scale);
-        switch (c)
+        switch (c.Kind)
         {
-            case SphereCollider sphere:
+            case ColliderShapeKind.Sphere:
                 {
-                    float r = JitterConvert.ToJitter(sphere.ScaledRadius(frame));
+                    float r = JitterConvert.ToJitter(frame.ScaledRadius(c.Radius));
                     shapes.Add(center == JVector.Zero
                         ? new TaggedSphereShape(entry, r)
                         : new TaggedTransformedShape(entry, new SphereShape(r), center, JMatrix.Identity));
                     minExtent = r;
                     break;
                 }
-            case BoxCollider box:
+            case ColliderShapeKind.Box:
                 {
-                    var size = JitterConvert.ToJitter(box.Size * frame.Scale);
+                    var size = JitterConvert.ToJitter(c.Size * frame.Scale);
                     shapes.Add(new TaggedTransformedShape(entry, new BoxShape(size), center, JMatrix.Identity));
                     minExtent = MathF.Min(size.X, MathF.Min(size.Y, size.Z)) * 0.5f;
                     break;
                 }
-            case CompoundCollider compound:
-                foreach (var piece in compound.Pieces)
+            case ColliderShapeKind.Pieces:
+                for (int i = 0; i < c.PieceCount; i++)
                 {
-                    shapes.Add(Piece(entry, piece, c.Center, frame.Scale, out float extent));
+                    shapes.Add(Piece(entry, c.Piece(i), c.Center, frame.Scale, out float extent));
                     minExtent = MathF.Min(minExtent, extent);
                 }
                 break;
             default:
-                throw new NotSupportedException($"{c.GetType().Name} has no physics shape");
+                throw new NotSupportedException($"{c.Kind} has no physics shape");
         }
         entry.MinExtent = minExtent;
         entry.BuiltScale = scale;
@@ -57,7 +57,7 @@ internal static class ColliderShapes
     /// A piece is built at physics size and then turned and scaled by the object's scale as one linear map, so a rotated
     /// wall segment under a non-uniform scale keeps its place in the wall.
     /// </summary>
-    static TaggedTransformedShape Piece(ColliderEntry entry, in CompoundCollider.Piece piece, Vector3 offset, Vector3 scale, out float extent)
+    static TaggedTransformedShape Piece(ColliderEntry entry, in ShapePiece piece, Vector3 offset, Vector3 scale, out float extent)
     {
         var translation = JitterConvert.ToJitter((offset + piece.Center) * scale);
         var linear = JitterConvert.ScaledRotation(piece.Rotation, scale);
@@ -65,12 +65,12 @@ internal static class ColliderShapes
         RigidBodyShape shape;
         switch (piece.Kind)
         {
-            case CompoundCollider.PieceKind.Box:
+            case ShapePieceKind.Box:
                 var size = JitterConvert.ToJitter(piece.Size);
                 shape = new BoxShape(size);
                 extent = MathF.Min(size.X, MathF.Min(size.Y, size.Z)) * 0.5f * minScale;
                 break;
-            case CompoundCollider.PieceKind.Cylinder:
+            case ShapePieceKind.Cylinder:
                 // Jitter's cylinder stands along its own y axis, as the piece does.
                 float radius = JitterConvert.ToJitter(piece.Size.X), length = JitterConvert.ToJitter(piece.Size.Y);
                 shape = new CylinderShape(length, radius);

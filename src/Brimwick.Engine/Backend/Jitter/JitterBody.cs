@@ -1,13 +1,13 @@
 using System.Numerics;
-using Brimwick.Engine.Core;
+using Brimwick.Engine.Physics;
 using Jitter2.Dynamics;
 using JRigidBody = Jitter2.Dynamics.RigidBody;
-using RigidBody = Brimwick.Engine.Physics.RigidBody;
 
 namespace Brimwick.Engine.Backend.Jitter;
 
 /// <summary>
-/// One scene object in the physics world: its enabled colliders and, if it has one, its enabled rigid body. The Jitter
+/// One scene object's body in the physics world: its enabled colliders and, while its handle has one, its enabled rigid
+/// body. The Jitter
 /// body is made on first activation and kept for the object's life; leaving the simulation detaches its shapes and
 /// parks it as an empty static body, so a pooled object comes and goes without allocating.
 /// </summary>
@@ -17,16 +17,13 @@ internal sealed class JitterBody : IPhysicsBody
     readonly Action<Arbiter> onBegin;
     readonly Action<Arbiter> onEnd;
 
-    public readonly SceneObject Owner;
+    public readonly BodyHandle Handle;
 
     /// <summary>Enabled colliders in the order they were enabled.</summary>
     public readonly List<ColliderEntry> Colliders = [];
 
     /// <summary>The colliders whose shapes are in the world now.</summary>
     public readonly List<ColliderEntry> AttachedColliders = [];
-
-    /// <summary>The enabled rigid body component, or null for static scenery.</summary>
-    public RigidBody? Rigid;
 
     public JRigidBody? Body;
 
@@ -52,15 +49,17 @@ internal sealed class JitterBody : IPhysicsBody
     /// <summary>Half the thinnest extent over the solid colliders, in physics units.</summary>
     public float MinExtent = float.PositiveInfinity;
 
-    public JitterBody(JitterSimulation simulation, SceneObject owner)
+    public JitterBody(JitterSimulation simulation, BodyHandle handle)
     {
         this.simulation = simulation;
-        Owner = owner;
+        Handle = handle;
         onBegin = OnBeginCollide;
         onEnd = OnEndCollide;
     }
 
-    public MotionType Motion => Rigid is null ? MotionType.Static : Rigid.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+    public static JitterBody? Of(BodyHandle handle) => handle.Simulated as JitterBody;
+
+    public MotionType Motion => !Handle.HasRigidBody ? MotionType.Static : Handle.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
 
     /// <summary>Moving bodies write their pose back after a step; static ones never do.</summary>
     public bool IsMoving => Live && Body!.MotionType != MotionType.Static && Body.IsActive;
@@ -143,5 +142,5 @@ internal sealed class JitterBody : IPhysicsBody
         }
     }
 
-    public override string ToString() => $"{Owner.Name} #{Id}";
+    public override string ToString() => $"{Handle} #{Id}";
 }

@@ -66,7 +66,7 @@ internal sealed partial class JitterSimulation
             else if (Touch(a, b, stepLength, out var point))
             {
                 untouched.RemoveAt(i);
-                physics.QueueContact(a.Collider, b.Collider, JitterConvert.ToScene(point), JitterConvert.ToScene(speed), Order(a), Order(b));
+                physics.QueueContact(a.Handle, b.Handle, JitterConvert.ToScene(point), JitterConvert.ToScene(speed), Order(a), Order(b));
             }
         }
     }

@@ -26,7 +26,7 @@ internal sealed partial class JitterSimulation
     // not a hit.
     static bool RayHit(DynamicTree.RayCastResult result) => result.Lambda > 0f || result.Normal != JVector.Zero;
 
-    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool includeTriggers, out RaycastHit hit)
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool includeTriggers, out PhysicsHit hit)
     {
         hit = default;
         Flush();
@@ -45,7 +45,7 @@ internal sealed partial class JitterSimulation
             return false;
         }
         float distance = JitterConvert.ToScene(lambda);
-        hit = new RaycastHit(entry.Collider, origin + dir * distance, JitterConvert.Direction(normal), distance);
+        hit = new PhysicsHit(entry.Handle, origin + dir * distance, JitterConvert.Direction(normal), distance);
         return true;
     }
 
@@ -55,7 +55,7 @@ internal sealed partial class JitterSimulation
     /// tree (the box around start and end) and each is swept on its own.
     /// </summary>
     public int BoxCastAll(Vector3 center, Vector3 halfExtents, Vector3 direction, Quaternion orientation, float maxDistance,
-        int layerMask, bool includeTriggers, List<RaycastHit> results)
+        int layerMask, bool includeTriggers, List<PhysicsHit> results)
     {
         results.Clear();
         Flush();
@@ -82,7 +82,7 @@ internal sealed partial class JitterSimulation
                 continue;
             }
             var shape = (RigidBodyShape)proxy;
-            RaycastHit hit;
+            PhysicsHit hit;
             if (distance > 0f && shape.Sweep(box, ori, pos, sweep, out _, out var pointB, out var normal, out float lambda))
             {
                 if (lambda > 1f)
@@ -90,12 +90,12 @@ internal sealed partial class JitterSimulation
                     continue;
                 }
                 hit = lambda <= 0f
-                    ? new RaycastHit(e!.Collider, center, -dir, 0f)
-                    : new RaycastHit(e!.Collider, JitterConvert.ToScene(pointB), -JitterConvert.Direction(normal), lambda * distance);
+                    ? new PhysicsHit(e!.Handle, center, -dir, 0f)
+                    : new PhysicsHit(e!.Handle, JitterConvert.ToScene(pointB), -JitterConvert.Direction(normal), lambda * distance);
             }
             else if (OverlapsAtStart(box, ori, pos, shape))
             {
-                hit = new RaycastHit(e!.Collider, center, -dir, 0f);
+                hit = new PhysicsHit(e!.Handle, center, -dir, 0f);
             }
             else
             {
@@ -108,7 +108,7 @@ internal sealed partial class JitterSimulation
     }
 
     /// <summary>Every accepted collider overlapping the box, in creation order.</summary>
-    public int OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, int layerMask, bool includeTriggers, List<Collider> results)
+    public int OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, int layerMask, bool includeTriggers, List<ColliderHandle> results)
     {
         results.Clear();
         Flush();
@@ -120,9 +120,9 @@ internal sealed partial class JitterSimulation
         foreach (var proxy in candidates)
         {
             var e = ColliderEntry.Of(proxy);
-            if (Accepts(e) && !results.Contains(e!.Collider) && OverlapsAtStart(box, ori, pos, (RigidBodyShape)proxy))
+            if (Accepts(e) && !results.Contains(e!.Handle) && OverlapsAtStart(box, ori, pos, (RigidBodyShape)proxy))
             {
-                results.Add(e.Collider);
+                results.Add(e.Handle);
             }
         }
         SpanSort.Sort(CollectionsMarshal.AsSpan(results), new ColliderOrder());
@@ -153,7 +153,7 @@ internal sealed partial class JitterSimulation
     }
 
     /// <summary>A compound is met through several pieces; it is reported once, at its nearest.</summary>
-    static void KeepNearest(List<RaycastHit> results, in RaycastHit hit)
+    static void KeepNearest(List<PhysicsHit> results, in PhysicsHit hit)
     {
         for (int i = 0; i < results.Count; i++)
         {
@@ -169,19 +169,19 @@ internal sealed partial class JitterSimulation
         results.Add(hit);
     }
 
-    static long OrderOf(Collider c) => ColliderEntry.Of(c) is { Body: not null } e ? Order(e) : long.MaxValue;
+    static long OrderOf(ColliderHandle c) => ColliderEntry.Of(c) is { Body: not null } e ? Order(e) : long.MaxValue;
 
-    readonly struct HitOrder : IComparer<RaycastHit>
+    readonly struct HitOrder : IComparer<PhysicsHit>
     {
-        public int Compare(RaycastHit x, RaycastHit y)
+        public int Compare(PhysicsHit x, PhysicsHit y)
         {
             int byDistance = x.Distance.CompareTo(y.Distance);
             return byDistance != 0 ? byDistance : OrderOf(x.Collider).CompareTo(OrderOf(y.Collider));
         }
     }
 
-    readonly struct ColliderOrder : IComparer<Collider>
+    readonly struct ColliderOrder : IComparer<ColliderHandle>
     {
-        public int Compare(Collider? x, Collider? y) => OrderOf(x!).CompareTo(OrderOf(y!));
+        public int Compare(ColliderHandle? x, ColliderHandle? y) => OrderOf(x!).CompareTo(OrderOf(y!));
     }
 }

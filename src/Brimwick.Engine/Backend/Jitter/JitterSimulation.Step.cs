@@ -38,7 +38,7 @@ internal sealed partial class JitterSimulation
             stepLength = deltaTime;
             foreach (var b in bodies)
             {
-                if (b.Rigid is not null)
+                if (b.Handle.HasRigidBody)
                 {
                     Enqueue(b);
                 }
@@ -71,13 +71,13 @@ internal sealed partial class JitterSimulation
 
     void BeforeStep(JitterBody b, float deltaTime)
     {
-        var t = b.Owner.Transform;
+        var handle = b.Handle;
         var body = b.Body!;
-        b.Teleported = t.Version != b.SyncedVersion;
+        b.Teleported = handle.PoseVersion != b.SyncedVersion;
         if (b.Teleported)
         {
-            // Moved by code: place the body where the transform says and keep its velocity.
-            var scale = t.LossyScale;
+            // Moved by code: place the body where the handle says and keep its velocity.
+            var scale = handle.Scale;
             if (scale != b.SyncedScale)
             {
                 Rebuild(b, scale);
@@ -85,16 +85,16 @@ internal sealed partial class JitterSimulation
                 ApplyRigid(b);
                 b.SyncedScale = scale;
             }
-            body.Position = JitterConvert.ToJitter(t.Position);
-            body.Orientation = JitterConvert.ToJitter(t.Rotation);
-            b.SyncedVersion = t.Version;
+            body.Position = JitterConvert.ToJitter(handle.Position);
+            body.Orientation = JitterConvert.ToJitter(handle.Rotation);
+            b.SyncedVersion = handle.PoseVersion;
         }
-        if (b.Rigid is not { } rigid || body.MotionType != MotionType.Dynamic)
+        if (!handle.HasRigidBody || body.MotionType != MotionType.Dynamic)
         {
             b.StepStartVelocity = body.MotionType == MotionType.Static ? default : body.Velocity;
             return;
         }
-        if (rigid.TakeVelocityChange(deltaTime, out var dv))
+        if (handle.TakeVelocityChange(deltaTime, out var dv))
         {
             body.Velocity += JitterConvert.ToJitter(dv);
         }
@@ -106,7 +106,7 @@ internal sealed partial class JitterSimulation
         if (body.IsActive || body.EnableCcd)
         {
             float travel = body.Velocity.Length() * deltaTime;
-            bool sweep = travel > b.MinExtent * (rigid.ContinuousCollision ? SweepAboveWhenAsked : SweepAbove);
+            bool sweep = travel > b.MinExtent * (handle.ContinuousCollision ? SweepAboveWhenAsked : SweepAbove);
             if (sweep != body.EnableCcd)
             {
                 // Jitter keeps the swept bodies in a list of its own, which grows here.
@@ -141,15 +141,13 @@ internal sealed partial class JitterSimulation
 
     static void AfterStep(JitterBody b)
     {
-        b.Rigid?.StepSeen();
+        b.Handle.StepSeen();
         if (!b.IsMoving)
         {
             return;
         }
-        var t = b.Owner.Transform;
         var body = b.Body!;
-        t.SetPositionAndRotation(JitterConvert.ToScene(body.Position), JitterConvert.ToScene(body.Orientation));
         // The body's own write is not a move by code.
-        b.SyncedVersion = t.Version;
+        b.SyncedVersion = b.Handle.MoveTo(JitterConvert.ToScene(body.Position), JitterConvert.ToScene(body.Orientation));
     }
 }

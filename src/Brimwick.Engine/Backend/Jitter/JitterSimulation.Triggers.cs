@@ -47,7 +47,7 @@ internal sealed partial class JitterSimulation
                     continue;
                 }
                 var ob = o.Body!;
-                if (tb.Rigid is null && ob.Rigid is null)
+                if (!tb.Handle.HasRigidBody && !ob.Handle.HasRigidBody)
                 {
                     continue;
                 }
@@ -64,7 +64,7 @@ internal sealed partial class JitterSimulation
             if (o.WasInsideMark != was)
             {
                 o.Overlaps.Add(trigger);
-                physics.QueueTrigger(trigger.Collider, o.Collider, Order(trigger), Order(o));
+                physics.QueueTrigger(trigger.Handle, o.Handle, Order(trigger), Order(o));
             }
         }
         foreach (var o in trigger.Overlaps)

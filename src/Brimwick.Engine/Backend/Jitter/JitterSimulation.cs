@@ -6,20 +6,20 @@ using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
-using RigidBody = Brimwick.Engine.Physics.RigidBody;
 
 namespace Brimwick.Engine.Backend.Jitter;
 
 /// <summary>
-/// The Jitter2 world behind <see cref="PhysicsWorld"/>. Components report what changed (enabled, disabled, resized);
-/// the changes wait in a queue and are applied in one go before the next step or query, so an object activated and
+/// The Jitter2 world behind <see cref="PhysicsWorld"/>, which reports what changed (enabled, disabled, resized) by
+/// handle; the changes wait in a queue and are applied in one go before the next step or query, so an object activated and
 /// deactivated in one frame costs nothing and bodies are created in the order they were first activated.
 /// </summary>
 internal sealed partial class JitterSimulation : IPhysicsSimulation, IBroadPhaseFilter
 {
     readonly IPhysicsEvents physics;
     readonly World world;
-    readonly Dictionary<SceneObject, JitterBody> byObject = new(ReferenceEqualityComparer.Instance);
+    /// <summary>Bodies made and not yet forgotten; a body waits in the queue at most once, so the queue never holds more.</summary>
+    int known;
 
     /// <summary>Every body made so far and not destroyed, in creation order.</summary>
     readonly List<JitterBody> bodies = [];
@@ -33,6 +33,20 @@ internal sealed partial class JitterSimulation : IPhysicsSimulation, IBroadPhase
     Vector3 gravity = new(0f, -9.81f, 0f);
     float stepLength = GameTime.DefaultFixedDeltaTime;
     bool disposed;
+
+    /// <summary>
+    /// Bytes allocated on the stepping thread inside Jitter's own calls since the simulation was made: its steps, and
+    /// the making of bodies and the adding and removing of shapes and bodies when objects come and go.
+    /// </summary>
+    internal long JitterBytes { get; private set; }
+
+    long jitterCallStart;
+
+    /// <summary>The Jitter world itself, for measuring what it costs alone.</summary>
+    internal World World => world;
+
+    /// <summary>Every body made so far and not destroyed, in creation order.</summary>
+    internal IReadOnlyList<JitterBody> Bodies => bodies;
 
     public JitterSimulation(IPhysicsEvents physics)
     {
@@ -100,17 +114,17 @@ internal sealed partial class JitterSimulation : IPhysicsSimulation, IBroadPhase
 
     // ---- What components report ----
 
-    public void ColliderEnabled(Collider collider)
+    public void ColliderEnabled(ColliderHandle collider, BodyHandle owner)
     {
         if (disposed)
         {
             return;
         }
-        var body = BodyOf(collider.SceneObject);
+        var body = BodyOf(owner);
         if (ColliderEntry.Of(collider) is not { } entry)
         {
             entry = new ColliderEntry(collider, nextEntryId++);
-            collider.PhysicsHandle = entry;
+            collider.Simulated = entry;
         }
         entry.Body = body;
         if (!body.Colliders.Contains(entry))
@@ -120,30 +134,30 @@ internal sealed partial class JitterSimulation : IPhysicsSimulation, IBroadPhase
         Enqueue(body);
     }
 
-    public void ColliderDisabled(Collider collider)
+    public void ColliderDisabled(ColliderHandle collider)
     {
         if (ColliderEntry.Of(collider) is not { Body: { } body } entry)
         {
             return;
         }
         body.Colliders.Remove(entry);
-        if (body.Colliders.Count == 0 && body.Rigid is null)
+        if (body.Colliders.Count == 0 && !body.Handle.HasRigidBody)
         {
             body.NeedsReset = true;
         }
         Enqueue(body);
     }
 
-    public void ColliderDestroyed(Collider collider)
+    public void ColliderDestroyed(ColliderHandle collider)
     {
         if (ColliderEntry.Of(collider) is { Body: { } body })
         {
             Enqueue(body);
         }
-        collider.PhysicsHandle = null;
+        collider.Simulated = null;
     }
 
-    public void ColliderChanged(Collider collider)
+    public void ColliderChanged(ColliderHandle collider)
     {
         if (ColliderEntry.Of(collider) is not { } entry)
         {
@@ -156,56 +170,53 @@ internal sealed partial class JitterSimulation : IPhysicsSimulation, IBroadPhase
         }
     }
 
-    public void RigidBodyEnabled(RigidBody rigid)
+    public void RigidBodyEnabled(BodyHandle owner)
     {
         if (disposed)
         {
             return;
         }
-        var body = BodyOf(rigid.SceneObject);
-        body.Rigid = rigid;
+        var body = BodyOf(owner);
         body.MassDirty = true;
         Enqueue(body);
     }
 
-    public void RigidBodyDisabled(RigidBody rigid)
+    public void RigidBodyDisabled(BodyHandle owner)
     {
-        rigid.Body = null;
-        rigid.ClearPending();
-        if (byObject.TryGetValue(rigid.SceneObject, out var body) && body.Rigid == rigid)
+        if (JitterBody.Of(owner) is { } body)
         {
-            body.Rigid = null;
             body.NeedsReset = true;
             Enqueue(body);
         }
     }
 
-    public void RigidBodyChanged(RigidBody rigid)
+    public void RigidBodyChanged(BodyHandle owner)
     {
-        if (byObject.TryGetValue(rigid.SceneObject, out var body) && body.Rigid == rigid)
+        if (JitterBody.Of(owner) is { } body)
         {
             body.MassDirty = true;
             Enqueue(body);
         }
     }
 
-    public void RigidBodyDestroyed(RigidBody rigid)
+    public void RigidBodyDestroyed(BodyHandle owner)
     {
-        if (byObject.TryGetValue(rigid.SceneObject, out var body))
+        if (JitterBody.Of(owner) is { } body)
         {
             Enqueue(body);
         }
     }
 
-    JitterBody BodyOf(SceneObject owner)
+    JitterBody BodyOf(BodyHandle owner)
     {
-        if (!byObject.TryGetValue(owner, out var body))
+        if (JitterBody.Of(owner) is not { } body)
         {
             body = new JitterBody(this, owner);
-            byObject.Add(owner, body);
+            owner.Simulated = body;
+            known++;
             // A body waits in the queue at most once, so sized with the bodies it never grows in the frame a whole
             // level's objects go at once.
-            queue.EnsureCapacity(byObject.Count);
+            queue.EnsureCapacity(known);
         }
         return body;
     }
@@ -238,7 +249,8 @@ internal sealed partial class JitterSimulation : IPhysicsSimulation, IBroadPhase
     void Apply(JitterBody b)
     {
         b.Queued = false;
-        bool wanted = !b.Owner.IsDestroyed && (b.Colliders.Count > 0 || b.Rigid is not null);
+        var handle = b.Handle;
+        bool wanted = !handle.IsGone && (b.Colliders.Count > 0 || handle.HasRigidBody);
         if (b.Live && (!wanted || b.NeedsReset))
         {
             Retire(b);
@@ -246,7 +258,7 @@ internal sealed partial class JitterSimulation : IPhysicsSimulation, IBroadPhase
         b.NeedsReset = false;
         if (!wanted)
         {
-            if (b.Owner.IsDestroyed)
+            if (handle.IsGone)
             {
                 Forget(b);
             }
@@ -259,8 +271,7 @@ internal sealed partial class JitterSimulation : IPhysicsSimulation, IBroadPhase
             LeaveJitter();
             bodies.Add(b);
         }
-        var t = b.Owner.Transform;
-        var scale = t.LossyScale;
+        var scale = handle.Scale;
         if (ShapesOutOfDate(b, scale))
         {
             Rebuild(b, scale);
@@ -270,14 +281,14 @@ internal sealed partial class JitterSimulation : IPhysicsSimulation, IBroadPhase
         if (!b.Live)
         {
             body.MotionType = motion;
-            body.Position = JitterConvert.ToJitter(t.Position);
-            body.Orientation = JitterConvert.ToJitter(t.Rotation);
+            body.Position = JitterConvert.ToJitter(handle.Position);
+            body.Orientation = JitterConvert.ToJitter(handle.Rotation);
             if (motion != MotionType.Static)
             {
                 body.Velocity = default;
                 body.AngularVelocity = default;
             }
-            b.SyncedVersion = t.Version;
+            b.SyncedVersion = handle.PoseVersion;
             b.SyncedScale = scale;
             b.Live = true;
         }
@@ -289,15 +300,16 @@ internal sealed partial class JitterSimulation : IPhysicsSimulation, IBroadPhase
         ApplyRigid(b);
     }
 
-    /// <summary>Hands the rigid body component's settings to the Jitter body.</summary>
+    /// <summary>Hands the rigid body's settings to the Jitter body.</summary>
     void ApplyRigid(JitterBody b)
     {
-        if (b.Rigid is not { } rigid)
+        var rigid = b.Handle;
+        if (!rigid.HasRigidBody)
         {
             return;
         }
         var body = b.Body!;
-        rigid.Body = b;
+        rigid.Entered(b);
         body.AffectedByGravity = rigid.UseGravity;
         body.Damping = (DampingPerStep(rigid.LinearDamping), DampingPerStep(rigid.AngularDamping));
         body.DeactivationThreshold = (SleepSpin(b), JitterConvert.ToJitter(SleepLinearSpeed));
@@ -367,11 +379,7 @@ internal sealed partial class JitterSimulation : IPhysicsSimulation, IBroadPhase
             b.Body.MotionType = MotionType.Static;
         }
         b.Live = false;
-        if (b.Rigid is { } rigid)
-        {
-            rigid.Body = null;
-            rigid.ClearPending();
-        }
+        b.Handle.Left();
     }
 
     void Detach(JitterBody b)
@@ -406,7 +414,9 @@ internal sealed partial class JitterSimulation : IPhysicsSimulation, IBroadPhase
             bodies.Remove(b);
             b.Body = null;
         }
-        byObject.Remove(b.Owner);
+        b.Handle.Simulated = null;
+        known--;
+        physics.BodyForgotten(b.Handle);
     }
 
     static void ApplyMaterial(JitterBody b)
@@ -438,4 +448,8 @@ internal sealed partial class JitterSimulation : IPhysicsSimulation, IBroadPhase
         disposed = true;
         world.Dispose();
     }
+
+    internal void EnterJitter() => jitterCallStart = GC.GetAllocatedBytesForCurrentThread();
+
+    internal void LeaveJitter() => JitterBytes += GC.GetAllocatedBytesForCurrentThread() - jitterCallStart;
 }
