@@ -3,19 +3,6 @@ using System.Text;
 
 namespace Brimwick.Engine.Core;
 
-public enum LogLevel
-{
-    Info,
-    Warning,
-    Error,
-}
-
-public readonly record struct LogLine(LogLevel Level, string Text, int Frame)
-{
-    /// <summary>When the line was written, in the machine's own time.</summary>
-    public DateTime Time { get; init; }
-}
-
 /// <summary>
 /// The debug log: lines go to standard error (when asked), to the log file in the data folder and to a ring of recent
 /// lines that the development overlay and tests read. Each line carries its time and frame. The files of the last
@@ -257,5 +244,3 @@ public sealed class DebugLog : IDisposable
         }
     }
 }
-
-internal readonly record struct DebugSegment(Vector3 Start, Vector3 End, Color Color, float Remaining);

@@ -4,13 +4,6 @@ using Microsoft.Win32.SafeHandles;
 
 namespace Brimwick.Engine.Core;
 
-/// <summary>A file that <see cref="GuardedFile"/> would not read, and why, in a few words that fit after the file's name.</summary>
-public sealed class GuardedFileException(string reason, Exception? inner = null) : IOException(reason, inner)
-{
-    /// <summary>The file is not there (nor is a link's target): for most readers not a fault but a first start.</summary>
-    public bool Missing { get; init; }
-}
-
 /// <summary>
 /// Reads the whole of a small file that anyone may have put there: the save, the settings, a level file, a replay.
 /// Only a regular file (a link is followed to one) within the caller's size limit is read; a folder, a pipe, a

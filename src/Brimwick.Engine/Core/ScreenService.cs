@@ -1,45 +1,5 @@
 namespace Brimwick.Engine.Core;
 
-/// <summary>Orientation values as the game knows them; portrait is 1 and landscape-left 3.</summary>
-public enum ScreenOrientation
-{
-    Unknown = 0,
-    Portrait = 1,
-    PortraitUpsideDown = 2,
-    LandscapeLeft = 3,
-    LandscapeRight = 4,
-}
-
-/// <summary>
-/// Where a desktop window stands: its position on the desktop and its size in pixels while windowed, and whether it
-/// fills its screen (borderless, at the desktop's size). While it fills the screen, the position and size are those it
-/// goes back to.
-/// </summary>
-public readonly record struct WindowPlacement(int X, int Y, int Width, int Height, bool Fullscreen)
-{
-    /// <summary>
-    /// Whether a window here would show on one of <paramref name="screens"/> (x, y, width, height on the desktop) with
-    /// its top edge, where the title bar is, in reach: at least <see cref="MinimumVisible"/> pixels of that edge must lie
-    /// on one screen. A screen unplugged since, or a desktop made smaller, leaves a saved position off every screen.
-    /// </summary>
-    public bool IsOnAnyScreen(ReadOnlySpan<(int X, int Y, int Width, int Height)> screens)
-    {
-        foreach (var s in screens)
-        {
-            int across = Math.Min(X + Width, s.X + s.Width) - Math.Max(X, s.X);
-            bool topOnScreen = Y >= s.Y && Y <= s.Y + s.Height - MinimumVisible;
-            if (across >= MinimumVisible && topOnScreen)
-            {
-                return true;
-            }
-        }
-        return false;
-    }
-
-    /// <summary>Pixels of a window that must show on a screen, each way, for its position to be kept.</summary>
-    public const int MinimumVisible = 64;
-}
-
 /// <summary>The window or device screen: its size, its orientation and the sleep time-out.</summary>
 public sealed class ScreenService
 {
@@ -111,57 +71,5 @@ public sealed class ScreenService
         {
             ResizeRequested(width, height);
         }
-    }
-}
-
-/// <summary>The application: focus, quitting and the private data folder.</summary>
-public sealed class ApplicationService
-{
-    internal ApplicationService(string dataPath, bool headless, bool noFiles = false)
-    {
-        PersistentDataPath = dataPath;
-        IsHeadless = headless;
-        NoFiles = noFiles;
-    }
-
-    /// <summary>Nothing of this run reads or writes the data folder: what the game would keep there stays in memory.</summary>
-    public bool NoFiles { get; }
-
-    /// <summary>The folder for saves and logs; created on first use.</summary>
-    public string PersistentDataPath { get; }
-
-    public bool IsHeadless { get; }
-
-    public bool IsFocused { get; internal set; } = true;
-
-    public bool QuitRequested { get; private set; }
-
-    public int ExitCode { get; private set; }
-
-    public void Quit(int exitCode = 0)
-    {
-        QuitRequested = true;
-        ExitCode = exitCode;
-    }
-
-    /// <summary>Where the game saves and logs by default: the XDG data folder on Linux, the usual per-user folder elsewhere.</summary>
-    public static string DefaultDataPath(string appName)
-    {
-        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
-        {
-            string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-            if (string.IsNullOrWhiteSpace(xdg) || !Path.IsPathRooted(xdg))
-            {
-                string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-                xdg = Path.Combine(home, ".local", "share");
-            }
-            return Path.Combine(xdg, appName.ToLowerInvariant());
-        }
-        if (OperatingSystem.IsMacOS())
-        {
-            string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            return Path.Combine(home, "Library", "Application Support", appName);
-        }
-        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), appName);
     }
 }

@@ -1,31 +1,5 @@
 namespace Brimwick.Engine.Input;
 
-/// <summary>What one line of a replay does in its frame.</summary>
-public enum ReplayEventKind
-{
-    /// <summary>The primary button (the finger) goes down at X, Y.</summary>
-    Down,
-    /// <summary>The pointer moves to X, Y, held or not.</summary>
-    Move,
-    /// <summary>The primary button comes up at X, Y.</summary>
-    Up,
-    KeyDown,
-    KeyUp,
-    /// <summary>The window takes the size X by Y, as if the player had resized it.</summary>
-    Size,
-    /// <summary>The frame lasts <see cref="ReplayEvent.Seconds"/> (a window's variable step); otherwise 1/60 s.</summary>
-    Dt,
-    /// <summary>A gamepad button goes down.</summary>
-    PadDown,
-    PadUp,
-    /// <summary>The gamepad's left stick stands at <see cref="ReplayEvent.Stick"/>, each axis -1 to 1, y up.</summary>
-    Stick,
-    /// <summary>Another window takes the focus, or the game's is minimised: the game is away until it comes back.</summary>
-    FocusLost,
-    /// <summary>The window has the focus again.</summary>
-    FocusGained,
-}
-
 /// <summary>
 /// One line of a replay: in frame <see cref="Frame"/> (0 is the first frame of the run), a press, move or release at
 /// <see cref="X"/>, <see cref="Y"/> (pixels from the screen's top left), a key, a new window size (X by Y), the
@@ -56,10 +30,3 @@ public readonly record struct ReplayEvent(int Frame, ReplayEventKind Kind, int X
 
     public static ReplayEvent Focus(int frame, bool gained) => new(frame, gained ? ReplayEventKind.FocusGained : ReplayEventKind.FocusLost);
 }
-
-/// <summary>
-/// What a recording writes before its events: the seed, the screen's size at start, the level files' checksum and the
-/// processor it ran on (<see cref="Core.Processor.InstructionSets"/>), each null when the file does not say (a
-/// hand-written replay takes them from the command line).
-/// </summary>
-public sealed record ReplayHeader(int? Seed = null, (int Width, int Height)? Size = null, string? Levels = null, string? Processor = null);

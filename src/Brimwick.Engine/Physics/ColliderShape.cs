@@ -2,13 +2,6 @@ using System.Numerics;
 
 namespace Brimwick.Engine.Physics;
 
-internal enum ColliderShapeKind
-{
-    Sphere,
-    Box,
-    Pieces,
-}
-
 /// <summary>
 /// A collider as the simulation builds it: its geometry in the object's local, unscaled space (a ball, a box, or
 /// convex pieces offset by <see cref="Center"/>), whether it is a trigger, and its surface. A value read when the

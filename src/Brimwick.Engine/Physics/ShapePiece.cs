@@ -2,13 +2,6 @@ using System.Numerics;
 
 namespace Brimwick.Engine.Physics;
 
-internal enum ShapePieceKind
-{
-    Box,
-    Hull,
-    Cylinder,
-}
-
 /// <summary>
 /// One convex piece of a <see cref="CompoundCollider"/>: a box of edges <see cref="Size"/>, the hull of
 /// <see cref="Points"/>, or a round cylinder whose axis is its local y (radius <c>Size.X</c>, length <c>Size.Y</c>).

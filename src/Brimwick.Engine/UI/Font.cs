@@ -69,6 +69,3 @@ public sealed class Font
 
     public override string ToString() => Name;
 }
-
-/// <summary>A face a glyph is drawn from, and whether it is thickened to stand for a bold face it lacks.</summary>
-internal readonly record struct FaceChoice(FontFace Face, bool FakeBold);

@@ -3,22 +3,6 @@ using System.Text;
 
 namespace Brimwick.Engine.UI;
 
-/// <summary>A glyph placed on its line: the face it comes from and its pen position, in sizes from the paragraph's start.</summary>
-internal struct PlacedGlyph
-{
-    public FontFace Face;
-    public int Glyph;
-    public float X;
-    public bool FakeBold;
-}
-
-/// <summary>One line of a layout: its glyphs, where it starts (subtracted from theirs) and its width, in sizes.</summary>
-internal struct TextLine
-{
-    public int Start, End;
-    public float Offset, Width;
-}
-
 /// <summary>
 /// A text's glyphs and lines, measured in sizes (a size is the height the label's font size gives the typeface's
 /// first face, from its ascender to its descender), so one layout serves any font size and scale. Code points are read

@@ -1,0 +1,8 @@
+namespace Brimwick.Engine.Core;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

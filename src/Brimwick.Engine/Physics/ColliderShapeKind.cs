@@ -1,0 +1,8 @@
+namespace Brimwick.Engine.Physics;
+
+internal enum ColliderShapeKind
+{
+    Sphere,
+    Box,
+    Pieces,
+}

@@ -1,0 +1,8 @@
+namespace Brimwick.Engine.Physics;
+
+internal enum ShapePieceKind
+{
+    Box,
+    Hull,
+    Cylinder,
+}
