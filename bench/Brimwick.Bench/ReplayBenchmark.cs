@@ -27,7 +27,7 @@ public sealed class ReplayBenchmark : IBenchmark
             var random = new Random(1);
             long allocated = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
-            using (var writer = ReplayWriter.Create(path, new ReplayHeader(1, (540, 960), "00")))
+            using (var writer = ReplayWriter.Create(path, GameReplay.Format, new ReplayHeader(1, (540, 960), "00")))
             {
                 for (int f = 0; f < Frames; f++)
                 {
@@ -44,7 +44,7 @@ public sealed class ReplayBenchmark : IBenchmark
 
             allocated = GC.GetAllocatedBytesForCurrentThread();
             start = Stopwatch.GetTimestamp();
-            var file = ReplayFile.Load(path);
+            var file = ReplayFile.Load(path, GameReplay.Format);
             double readMs = Clock.Ms(Stopwatch.GetTimestamp() - start);
             long readBytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
             Console.WriteLine($"read and check               {readMs,8:0.0} ms  {size / 1024.0 / 1024.0 / (readMs / 1000.0),6:0} MB/s  {readBytes / 1024.0 / 1024.0,6:0} MB allocated, {file.Events.Count} events");
@@ -67,7 +67,7 @@ public sealed class ReplayBenchmark : IBenchmark
     static Samples Level(string? recording, string folder)
     {
         var levels = LevelFiles.LoadFolder(LevelFiles.DefaultFolder);
-        using var writer = recording is null ? null : ReplayWriter.Create(recording, new ReplayHeader(1, (540, 960), levels.Checksum));
+        using var writer = recording is null ? null : ReplayWriter.Create(recording, GameReplay.Format, new ReplayHeader(1, (540, 960), levels.Checksum));
         using var engine = BackendFactory.CreateEngine(new EngineOptions
         {
             Headless = true,

@@ -91,7 +91,7 @@ public static class GameHost
         {
             try
             {
-                replay = ReplayFile.Load(replayPath);
+                replay = ReplayFile.Load(replayPath, GameReplay.Format);
             }
             catch (ReplayFormatException e)
             {
@@ -172,7 +172,7 @@ public static class GameHost
             {
                 // The size the engine is made with, the remembered window's included: the scene is built at it, so a
                 // replay must start there too.
-                recording = ReplayWriter.Create(recordPath, new ReplayHeader(options.Seed, (startWidth, startHeight), levels.Result.Checksum, Processor.InstructionSets),
+                recording = ReplayWriter.Create(recordPath, GameReplay.Format, new ReplayHeader(options.Seed, (startWidth, startHeight), levels.Result.Checksum, Processor.InstructionSets),
                     RecordingComment(options, dataFolder));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)

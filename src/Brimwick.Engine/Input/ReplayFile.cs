@@ -4,19 +4,10 @@ using Brimwick.Engine.Core;
 
 namespace Brimwick.Engine.Input;
 
-/// <summary>A replay file that cannot be played: the message names the file and, for a bad line, its number.</summary>
-public sealed class ReplayFormatException(string message, bool otherVersion = false) : Exception(message)
-{
-    /// <summary>The file is well formed but written for another format version than this build plays.</summary>
-    public bool OtherVersion { get; } = otherVersion;
-
-    /// <summary>The file was not read at all: it is not there, not a regular file, or larger than a replay may be.</summary>
-    public bool Unread { get; init; }
-}
-
 /// <summary>
 /// A recorded or hand-written session: UTF-8 text, one event a line in rising frame order, <c>#</c> starting a
-/// comment. The first line that is not a comment is <c>brimwick-replay 1</c>; then the header lines (<c>seed N</c>,
+/// comment. The first line that is not a comment names the format and its version (<c>FORMAT 1</c>, the format being
+/// the game's own word for its replays, <see cref="Format"/>); then the header lines (<c>seed N</c>,
 /// <c>size W H</c>, <c>levels HEX</c>), then <c>FRAME EVENT ARGS</c> lines: <c>down</c>, <c>move</c> and <c>up X Y</c>
 /// for the primary button, <c>keydown</c> and <c>keyup NAME</c> (raylib's key names without <c>KEY_</c>),
 /// <c>size W H</c>, <c>dt SECONDS</c>, for a gamepad <c>paddown</c> and <c>padup BUTTON</c> and <c>stick X Y</c>, and
@@ -25,7 +16,6 @@ public sealed class ReplayFormatException(string message, bool otherVersion = fa
 /// </summary>
 public sealed class ReplayFile
 {
-    public const string Magic = "brimwick-replay";
     public const int FormatVersion = 1;
 
     /// <summary>
@@ -52,8 +42,9 @@ public sealed class ReplayFile
     /// <summary>Lines are short; a longer one is junk rather than a replay.</summary>
     public const int MaxLineLength = 4096;
 
-    public ReplayFile(ReplayHeader header, IReadOnlyList<ReplayEvent> events)
+    public ReplayFile(string format, ReplayHeader header, IReadOnlyList<ReplayEvent> events)
     {
+        CheckFormat(format);
         ArgumentNullException.ThrowIfNull(header);
         ArgumentNullException.ThrowIfNull(events);
         if (header.Size is { } size && (size.Width is < MinSide or > MaxSide || size.Height is < MinSide or > MaxSide))
@@ -79,14 +70,31 @@ public sealed class ReplayFile
                 throw new ArgumentException($"event {i} goes back to frame {events[i].Frame} after frame {events[i - 1].Frame}", nameof(events));
             }
         }
+        Format = format;
         Header = header;
         Events = events;
+    }
+
+    /// <summary>
+    /// A format's word is what the first line starts with: printable ASCII without spaces, not starting like a comment
+    /// or an event, so a file of one game's replays is never taken for another's.
+    /// </summary>
+    internal static void CheckFormat(string format)
+    {
+        ArgumentNullException.ThrowIfNull(format);
+        if (format.Length is 0 or > 64 || format[0] is '#' or '-' || char.IsAsciiDigit(format[0]) || !format.All(c => c is > ' ' and < (char)127))
+        {
+            throw new ArgumentException($"a replay format is 1 to 64 printable characters without spaces, not '{format}'", nameof(format));
+        }
     }
 
     static readonly System.Buffers.SearchValues<char> ProcessorCharacters = System.Buffers.SearchValues.Create("abcdefghijklmnopqrstuvwxyz0123456789+._");
 
     /// <summary>A processor as a recording names it (<see cref="Processor.InstructionSets"/>): a short word of lower-case letters, digits and '+'.</summary>
     static bool IsProcessor(ReadOnlySpan<char> text) => text.Length is > 0 and <= 64 && !text.ContainsAnyExcept(ProcessorCharacters);
+
+    /// <summary>The word the file's first line starts with, which the game that wrote it chose.</summary>
+    public string Format { get; }
 
     public ReplayHeader Header { get; }
 
@@ -96,11 +104,13 @@ public sealed class ReplayFile
     public int LastFrame => Events.Count == 0 ? -1 : Events[^1].Frame;
 
     /// <summary>
-    /// Reads and checks the file at <paramref name="path"/>; throws <see cref="ReplayFormatException"/>. Only a regular
-    /// file (or a link to one) of a replay's size is read: a pipe, a device or a folder is refused unread.
+    /// Reads and checks the file at <paramref name="path"/>, a replay of <paramref name="format"/>; throws
+    /// <see cref="ReplayFormatException"/>. Only a regular file (or a link to one) of a replay's size is read: a pipe, a
+    /// device or a folder is refused unread.
     /// </summary>
-    public static ReplayFile Load(string path)
+    public static ReplayFile Load(string path, string format)
     {
+        CheckFormat(format);
         byte[] bytes;
         try
         {
@@ -110,23 +120,27 @@ public sealed class ReplayFile
         {
             throw new ReplayFormatException($"{path}: cannot be read ({e.Message})") { Unread = true };
         }
-        return Parse(bytes, path);
+        return Parse(bytes, path, format);
     }
 
-    /// <summary>Reads a replay from its text; <paramref name="name"/> names it in messages.</summary>
-    public static ReplayFile Parse(string text, string name) => Parse(Encoding.UTF8.GetBytes(text), name);
+    /// <summary>Reads a replay of <paramref name="format"/> from its text; <paramref name="name"/> names it in messages.</summary>
+    public static ReplayFile Parse(string text, string name, string format) => Parse(Encoding.UTF8.GetBytes(text), name, format);
 
-    /// <summary>Reads a replay from its bytes; <paramref name="name"/> names it in messages.</summary>
-    public static ReplayFile Parse(ReadOnlySpan<byte> bytes, string name) => new Reader(name).Read(bytes);
+    /// <summary>Reads a replay of <paramref name="format"/> from its bytes; <paramref name="name"/> names it in messages.</summary>
+    public static ReplayFile Parse(ReadOnlySpan<byte> bytes, string name, string format)
+    {
+        CheckFormat(format);
+        return new Reader(name, format).Read(bytes);
+    }
 
     /// <summary>Writes the whole replay in the text format.</summary>
     public void Write(TextWriter output)
     {
-        WriteHeader(output, Header, comment: null);
+        WriteHeader(output, Format, Header, comment: null);
         Span<char> line = stackalloc char[MaxEventLength];
         foreach (var e in Events)
         {
-            output.Write(line[..Format(e, line)]);
+            output.Write(line[..FormatEvent(e, line)]);
             output.Write('\n');
         }
     }
@@ -145,9 +159,9 @@ public sealed class ReplayFile
         return text.ToString();
     }
 
-    internal static void WriteHeader(TextWriter output, ReplayHeader header, string? comment)
+    internal static void WriteHeader(TextWriter output, string format, ReplayHeader header, string? comment)
     {
-        output.Write($"{Magic} {FormatVersion}\n");
+        output.Write($"{format} {FormatVersion}\n");
         if (comment is not null)
         {
             foreach (var line in comment.Split('\n'))
@@ -177,7 +191,7 @@ public sealed class ReplayFile
     internal const int MaxEventLength = 64;
 
     /// <summary>Formats <paramref name="e"/> as its line (without the line break) into <paramref name="into"/>, allocating nothing.</summary>
-    internal static int Format(in ReplayEvent e, Span<char> into)
+    internal static int FormatEvent(in ReplayEvent e, Span<char> into)
     {
         var inv = CultureInfo.InvariantCulture;
         int n = 0;
@@ -333,7 +347,7 @@ public sealed class ReplayFile
     /// Reads one file line by line; every fault names the file and the line. A line is decoded into one reused buffer
     /// and read as spans, so a long recording costs its events and little else.
     /// </summary>
-    sealed class Reader(string name)
+    sealed class Reader(string name, string format)
     {
         static readonly UTF8Encoding strict = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
         static readonly char[] separators = [' ', '\t'];
@@ -366,9 +380,9 @@ public sealed class ReplayFile
             if (!sawMagic)
             {
                 lineNumber = Math.Max(1, lineNumber);
-                throw Fault($"no '{Magic} {FormatVersion}' line: this is not a replay");
+                throw Fault($"no '{format} {FormatVersion}' line: this is not a replay");
             }
-            return new ReplayFile(new ReplayHeader(seed, size, levels, cpu), events);
+            return new ReplayFile(format, new ReplayHeader(seed, size, levels, cpu), events);
         }
 
         void ReadLine(ReadOnlySpan<byte> raw)
@@ -441,13 +455,13 @@ public sealed class ReplayFile
 
         void ReadMagic(Line line)
         {
-            if (!line[0].SequenceEqual(Magic))
+            if (!line[0].SequenceEqual(format))
             {
-                throw Fault($"expected '{Magic} {FormatVersion}' first, got '{Shown(line[0])}': this is not a replay");
+                throw Fault($"expected '{format} {FormatVersion}' first, got '{Shown(line[0])}': this is not a replay");
             }
             if (line.Count != 2 || !int.TryParse(line[1], NumberStyles.None, CultureInfo.InvariantCulture, out int version))
             {
-                throw Fault($"expected '{Magic} {FormatVersion}': the version is a whole number");
+                throw Fault($"expected '{format} {FormatVersion}': the version is a whole number");
             }
             if (version != FormatVersion)
             {
@@ -508,9 +522,11 @@ public sealed class ReplayFile
                     }
                     cpu = line[1].ToString();
                     break;
-                case Magic:
-                    throw Fault($"a second '{Magic}' line");
                 default:
+                    if (word.SequenceEqual(format))
+                    {
+                        throw Fault($"a second '{format}' line");
+                    }
                     throw Fault($"unknown line '{Shown(word)}': expected seed, size, levels, cpu or FRAME EVENT");
             }
         }

@@ -30,11 +30,12 @@ public sealed class ReplayWriter : IDisposable
 
     /// <summary>
     /// Creates (or replaces) the file at <paramref name="path"/> and writes the header, with <paramref name="comment"/>
-    /// as comment lines under the version line. Throws <see cref="IOException"/> or
+    /// as comment lines under the version line, which names <paramref name="format"/>. Throws <see cref="IOException"/> or
     /// <see cref="UnauthorizedAccessException"/> when the file cannot be made.
     /// </summary>
-    public static ReplayWriter Create(string path, ReplayHeader header, string? comment = null, long maxBytes = ReplayFile.MaxBytes)
+    public static ReplayWriter Create(string path, string format, ReplayHeader header, string? comment = null, long maxBytes = ReplayFile.MaxBytes)
     {
+        ReplayFile.CheckFormat(format);
         ArgumentNullException.ThrowIfNull(header);
         // Unbuffered below the text writer, so a full disk fails in one place and closing cannot fail twice.
         var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 0);
@@ -43,7 +44,7 @@ public sealed class ReplayWriter : IDisposable
         try
         {
             var head = new StringWriter();
-            ReplayFile.WriteHeader(head, header, comment);
+            ReplayFile.WriteHeader(head, format, header, comment);
             string s = head.ToString();
             text.Write(s);
             text.Flush();
@@ -80,7 +81,7 @@ public sealed class ReplayWriter : IDisposable
             Stop($"stopped at frame {ReplayFile.MaxFrame}, the last a replay may name");
             return;
         }
-        int n = ReplayFile.Format(e, line);
+        int n = ReplayFile.FormatEvent(e, line);
         line[n++] = '\n';
         if (written + n > maxBytes - StopLineRoom)
         {

@@ -65,7 +65,7 @@ public sealed class MonkeyPlayer
     /// <summary>The lines every replay of a monkey's session starts with.</summary>
     public static void WriteHeader(StringBuilder log, int seed, int width, int height, string? levels, bool unevenSteps = false)
     {
-        log.Append("brimwick-replay 1\n");
+        log.Append($"{GameReplay.Format} {ReplayFile.FormatVersion}\n");
         log.Append(CultureInfo.InvariantCulture, $"# --monkey seed {seed}: the shipped levels, headless, from the main menu{(unevenSteps ? ", frames of uneven steps" : "")}\n");
         log.Append(CultureInfo.InvariantCulture, $"seed {seed}\n");
         log.Append(CultureInfo.InvariantCulture, $"size {width} {height}\n");

@@ -33,7 +33,7 @@ public sealed class LanguageWindowTests
     static List<Stop> Tour(string path)
     {
         var stops = new List<Stop>();
-        using var writer = ReplayWriter.Create(path, new ReplayHeader(Seed, (540, 960)));
+        using var writer = ReplayWriter.Create(path, GameReplay.Format, new ReplayHeader(Seed, (540, 960)));
         using var w = GameWorld.Start(TestLevels.Small(80), seed: Seed, recording: writer, language: "en");
         var r = w.Registry;
         // Waits in long frames: the software renderer takes its time over each.
@@ -124,7 +124,7 @@ public sealed class LanguageWindowTests
         string path = Path.Combine(folder.Path, "tour.txt");
         var stops = Tour(path);
         Assert.Equal(LanguageFiles.Shipped.Tables.Count * 16, stops.Count);
-        var file = ReplayFile.Load(path);
+        var file = ReplayFile.Load(path, GameReplay.Format);
         var steps = file.Events.Where(e => e.Kind == ReplayEventKind.Dt).ToDictionary(e => e.Frame, e => e.Seconds);
 
         using var engine = LookWindowTests.Window(folder.Path, 540, 960, file);

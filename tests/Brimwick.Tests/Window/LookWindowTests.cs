@@ -109,7 +109,7 @@ public sealed class LookWindowTests
         }
         // The last wait ends in a frame with nothing to do but to be reached.
         events.Add(ReplayEvent.Move(f, right.X, right.Y));
-        return (new ReplayFile(new ReplayHeader(Seed, (width, height)), events), waits);
+        return (new ReplayFile(GameReplay.Format, new ReplayHeader(Seed, (width, height)), events), waits);
     }
 
     internal static Texture Shot(GameEngine engine, string folder, string name)

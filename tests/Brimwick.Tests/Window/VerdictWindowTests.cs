@@ -79,7 +79,7 @@ public sealed class VerdictWindowTests
             events.Add(ReplayEvent.Move(60 + i, (int)(left.X + (right.X - left.X) * t), left.Y));
         }
         events.Add(ReplayEvent.Up(60 + frames, right.X, right.Y));
-        return new ReplayFile(new ReplayHeader(Seed, (Width, Height)), events);
+        return new ReplayFile(GameReplay.Format, new ReplayHeader(Seed, (Width, Height)), events);
     }
 
     static float Distance(Color a, Color b) => MathF.Abs(a.R - b.R) + MathF.Abs(a.G - b.G) + MathF.Abs(a.B - b.B);

@@ -53,7 +53,7 @@ public sealed class WindowReplayTests(WindowReplayTests.ResizedSession resized, 
         string frames = Regex.Match(stateHash, @"^state-hash (\d+) ").Groups[1].Value;
         var (code, err, output) = GameProcess.RunWithOutput("--replay", recording.Path, "--headless", "--play", "--frames", frames,
             "--state-hash", "--data-dir", replayed);
-        return new Played(ReplayFile.Load(recording.Path), X11.ReadShared(log), stateHash, code, err, output.Trim(),
+        return new Played(ReplayFile.Load(recording.Path, GameReplay.Format), X11.ReadShared(log), stateHash, code, err, output.Trim(),
             Verdicts(log), Verdicts(Path.Combine(replayed, DebugLog.FileName(GameHost.Name))));
     }
 

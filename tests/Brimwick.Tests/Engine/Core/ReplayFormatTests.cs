@@ -56,7 +56,7 @@ public sealed class ReplayFormatTests
     [MemberData(nameof(BadFiles))]
     public void ABadFile_IsRefusedInOneLine_NamingTheFileAndLine(string text, int line, string what)
     {
-        var e = Assert.Throws<ReplayFormatException>(() => ReplayFile.Parse(text, "bad.txt"));
+        var e = Assert.Throws<ReplayFormatException>(() => ReplayFile.Parse(text, "bad.txt", GameReplay.Format));
         Assert.StartsWith($"bad.txt:{line}: ", e.Message);
         Assert.Contains(what, e.Message);
         Assert.DoesNotContain('\n', e.Message);
@@ -68,7 +68,7 @@ public sealed class ReplayFormatTests
     {
         var junk = new List<byte>(Encoding.UTF8.GetBytes(Head + "# fine\n"));
         junk.AddRange([0xFF, 0xD8, 0xFF, 0xE0, 0x00, 0x10, 0x4A, 0x46, (byte)'\n', 0x89, 0x50]);
-        var e = Assert.Throws<ReplayFormatException>(() => ReplayFile.Parse(junk.ToArray(), "photo.jpg"));
+        var e = Assert.Throws<ReplayFormatException>(() => ReplayFile.Parse(junk.ToArray(), "photo.jpg", GameReplay.Format));
         Assert.StartsWith("photo.jpg:3: ", e.Message);
         Assert.Contains("not UTF-8", e.Message);
     }
@@ -76,10 +76,33 @@ public sealed class ReplayFormatTests
     [Fact]
     public void AnotherFormatVersion_IsToldApart()
     {
-        var e = Assert.Throws<ReplayFormatException>(() => ReplayFile.Parse("brimwick-replay 2\n0 teleport 1 2 3\n", "new.txt"));
+        var e = Assert.Throws<ReplayFormatException>(() => ReplayFile.Parse("brimwick-replay 2\n0 teleport 1 2 3\n", "new.txt", GameReplay.Format));
         Assert.True(e.OtherVersion);
         Assert.StartsWith("new.txt:1: ", e.Message);
         Assert.Contains("version 2", e.Message);
+    }
+
+    [Fact]
+    public void TheFirstWord_IsTheCallersFormat_AndAnotherFormatsFileIsRefused()
+    {
+        var other = new ReplayFile("puzzle-replay", new ReplayHeader(3), [ReplayEvent.Down(1, 2, 3)]);
+        Assert.StartsWith("puzzle-replay 1\n", other.ToString(), StringComparison.Ordinal);
+        Assert.Equal(other.Events, ReplayFile.Parse(other.ToString(), "p.txt", "puzzle-replay").Events);
+        var e = Assert.Throws<ReplayFormatException>(() => ReplayFile.Parse(other.ToString(), "p.txt", GameReplay.Format));
+        Assert.Contains("not a replay", e.Message);
+        // The game's own files keep the first line they were always written with.
+        Assert.StartsWith(Head, new ReplayFile(GameReplay.Format, new ReplayHeader(3), []).ToString(), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("two words")]
+    [InlineData("#comment")]
+    [InlineData("7-replay")]
+    public void AFormatWordNoFileCouldStartWith_IsRefused(string format)
+    {
+        Assert.Throws<ArgumentException>(() => new ReplayFile(format, new ReplayHeader(), []));
+        Assert.Throws<ArgumentException>(() => ReplayFile.Parse(Head, "x.txt", format));
     }
 
     [Fact]
@@ -87,7 +110,7 @@ public sealed class ReplayFormatTests
     {
         string text = "\uFEFF# a hand-written session\r\n\r\nbrimwick-replay 1  # the version\r\nseed -7\r\nsize 960 540\r\nlevels ABCdef01\r\n"
             + "60\tdown 270 384\r\n60 keydown LEFT_SHIFT\r\n90 move -20 16384 # off the edge\r\n90 dt 0.02\r\n150 up 280 384\r\n150 keyup LEFT_SHIFT\r\n151 size 540 960";
-        var file = ReplayFile.Parse(text, "hand.txt");
+        var file = ReplayFile.Parse(text, "hand.txt", GameReplay.Format);
         Assert.Equal(new ReplayHeader(-7, (960, 540), "abcdef01"), file.Header);
         Assert.Equal<ReplayEvent>(
         [
@@ -117,9 +140,9 @@ public sealed class ReplayFormatTests
         events.Add(ReplayEvent.Up(12, 0, 0));
         events.Add(ReplayEvent.Focus(13, gained: false));
         events.Add(ReplayEvent.Focus(13, gained: true));
-        var written = new ReplayFile(new ReplayHeader(int.MinValue, (240, 8192), "00ff", "arm64+advsimd"), events);
+        var written = new ReplayFile(GameReplay.Format, new ReplayHeader(int.MinValue, (240, 8192), "00ff", "arm64+advsimd"), events);
 
-        var read = ReplayFile.Parse(written.ToString(), "round.txt");
+        var read = ReplayFile.Parse(written.ToString(), "round.txt", GameReplay.Format);
         Assert.Equal(written.Header, read.Header);
         Assert.Equal(written.Events, read.Events);
         Assert.Contains("13 focus lost\n13 focus gained\n", written.ToString(), StringComparison.Ordinal);
@@ -145,11 +168,11 @@ public sealed class ReplayFormatTests
         {
             if (OddFiles.IsGood(kind))
             {
-                var read = ReplayFile.Load(path);
+                var read = ReplayFile.Load(path, GameReplay.Format);
                 Assert.Equal((4, 150), (read.Header.Seed, read.LastFrame));
                 return;
             }
-            var e = Assert.Throws<ReplayFormatException>(() => ReplayFile.Load(path));
+            var e = Assert.Throws<ReplayFormatException>(() => ReplayFile.Load(path, GameReplay.Format));
             Assert.StartsWith(path + ":", e.Message);
             Assert.DoesNotContain('\n', e.Message);
             // Refused unread unless it read as text and then failed.
@@ -162,7 +185,7 @@ public sealed class ReplayFormatTests
     {
         using var folder = new TempFolder();
         string path = Path.Combine(folder.Path, "capped.txt");
-        using (var writer = ReplayWriter.Create(path, new ReplayHeader(3, (540, 960), "ab"), "a comment\nover two lines", maxBytes: 1024))
+        using (var writer = ReplayWriter.Create(path, GameReplay.Format, new ReplayHeader(3, (540, 960), "ab"), "a comment\nover two lines", maxBytes: 1024))
         {
             for (int frame = 0; frame < 1000; frame++)
             {
@@ -173,7 +196,7 @@ public sealed class ReplayFormatTests
             Assert.InRange(writer.Count, 20, 80);
         }
         Assert.InRange(new FileInfo(path).Length, 900, 1024);
-        var file = ReplayFile.Load(path);
+        var file = ReplayFile.Load(path, GameReplay.Format);
         Assert.Equal(new ReplayHeader(3, (540, 960), "ab"), file.Header);
         Assert.Equal(ReplayEvent.Move(0, 0, 400), file.Events[0]);
         Assert.Contains("# the recording stopped at frame", File.ReadAllText(path));
@@ -186,7 +209,7 @@ public sealed class ReplayFormatTests
         {
             return;
         }
-        using var writer = ReplayWriter.Create("/dev/full", new ReplayHeader(1));
+        using var writer = ReplayWriter.Create("/dev/full", GameReplay.Format, new ReplayHeader(1));
         for (int frame = 0; frame < 5000 && writer.StopReason is null; frame++)
         {
             writer.Write(ReplayEvent.Dt(frame, 0.02f));
@@ -200,9 +223,9 @@ public sealed class ReplayFormatTests
     [Fact]
     public void EventsMadeInCode_AreCheckedAsAFileWouldBe()
     {
-        Assert.Throws<ArgumentException>(() => new ReplayFile(new ReplayHeader(), [ReplayEvent.Down(5, 1, 1), ReplayEvent.Up(4, 1, 1)]));
-        Assert.Throws<ArgumentException>(() => new ReplayFile(new ReplayHeader(), [ReplayEvent.Move(0, 20000, 1)]));
-        Assert.Throws<ArgumentException>(() => new ReplayFile(new ReplayHeader(), [ReplayEvent.Dt(0, float.NaN)]));
-        Assert.Throws<ArgumentException>(() => new ReplayFile(new ReplayHeader(), [ReplayEvent.KeyDown(0, Key.None)]));
+        Assert.Throws<ArgumentException>(() => new ReplayFile(GameReplay.Format, new ReplayHeader(), [ReplayEvent.Down(5, 1, 1), ReplayEvent.Up(4, 1, 1)]));
+        Assert.Throws<ArgumentException>(() => new ReplayFile(GameReplay.Format, new ReplayHeader(), [ReplayEvent.Move(0, 20000, 1)]));
+        Assert.Throws<ArgumentException>(() => new ReplayFile(GameReplay.Format, new ReplayHeader(), [ReplayEvent.Dt(0, float.NaN)]));
+        Assert.Throws<ArgumentException>(() => new ReplayFile(GameReplay.Format, new ReplayHeader(), [ReplayEvent.KeyDown(0, Key.None)]));
     }
 }

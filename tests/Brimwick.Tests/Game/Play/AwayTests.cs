@@ -80,7 +80,7 @@ public sealed class AwayTests
     [Fact]
     public void AReplay_PlaysOnWhenTheWindowGoesAway_ForTheFileIsThePlayer()
     {
-        var file = ReplayFile.Parse("brimwick-replay 1\n60 down 270 400\n90 up 270 400\n", "away.txt");
+        var file = ReplayFile.Parse("brimwick-replay 1\n60 down 270 400\n90 up 270 400\n", "away.txt", GameReplay.Format);
         using var w = GameWorld.Start(startInPlay: true, replay: file);
         w.Wait(0.5f);
         w.Engine.FocusChanged(false);

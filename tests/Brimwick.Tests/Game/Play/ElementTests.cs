@@ -276,7 +276,7 @@ public sealed class ElementTests
         string path = Path.Combine(folder.Path, "moving.txt");
         string hash;
         int frames;
-        using (var writer = ReplayWriter.Create(path, new ReplayHeader(Seed: 4, Size: (540, 960))))
+        using (var writer = ReplayWriter.Create(path, GameReplay.Format, new ReplayHeader(Seed: 4, Size: (540, 960))))
         using (var w = GameWorld.Start(levels, startInPlay: true, seed: 4, recording: writer))
         {
             w.Wait(0.7f);
@@ -288,7 +288,7 @@ public sealed class ElementTests
             hash = StateHash.Of(w.Engine);
             frames = w.Engine.Time.FrameCount;
         }
-        var file = ReplayFile.Load(path);
+        var file = ReplayFile.Load(path, GameReplay.Format);
         var replays = await Task.WhenAll(Enumerable.Range(0, 2).Select(_ => Task.Run(() =>
         {
             using var r = GameWorld.Start(levels, startInPlay: true, seed: 4, replay: file);

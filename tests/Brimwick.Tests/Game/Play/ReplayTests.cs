@@ -30,7 +30,7 @@ public sealed class ReplayTests
         List<LevelOutcome> outcomes;
         string hash;
         int frames;
-        using (var writer = ReplayWriter.Create(path, new ReplayHeader(Seed: 5, Size: (540, 960))))
+        using (var writer = ReplayWriter.Create(path, GameReplay.Format, new ReplayHeader(Seed: 5, Size: (540, 960))))
         using (var w = GameWorld.Start(startInPlay: true, seed: 5, recording: writer))
         {
             w.Wait(0.3f);
@@ -66,7 +66,7 @@ public sealed class ReplayTests
             Assert.True(writer.StopReason is null, writer.StopReason);
         }
 
-        var file = ReplayFile.Load(path);
+        var file = ReplayFile.Load(path, GameReplay.Format);
         Assert.Contains(file.Events, e => e.Kind == ReplayEventKind.Dt);
         Assert.Contains(file.Events, e => e.Kind == ReplayEventKind.KeyDown && e.Key == Key.Escape);
         Assert.Equal(2, file.Events.Count(e => e.Kind == ReplayEventKind.Size));
@@ -93,7 +93,7 @@ public sealed class ReplayTests
         LevelOutcome? outcome;
         string hash;
         int frames;
-        using (var writer = ReplayWriter.Create(path, new ReplayHeader(Seed: 8, Size: (540, 960))))
+        using (var writer = ReplayWriter.Create(path, GameReplay.Format, new ReplayHeader(Seed: 8, Size: (540, 960))))
         using (var w = GameWorld.Start(startInPlay: true, seed: 8, recording: writer))
         {
             w.Wait(0.5f);
@@ -112,7 +112,7 @@ public sealed class ReplayTests
             hash = StateHash.Of(w.Engine);
             frames = w.Engine.Time.FrameCount;
         }
-        var file = ReplayFile.Load(path);
+        var file = ReplayFile.Load(path, GameReplay.Format);
         Assert.Contains(file.Events, e => e.Kind == ReplayEventKind.PadDown && e.Button == PadButton.DpadRight);
         Assert.Contains(file.Events, e => e.Kind == ReplayEventKind.Stick && e.Stick.Y == 0.12f);
         using var r = GameWorld.Start(startInPlay: true, seed: 8, replay: file);
@@ -129,7 +129,7 @@ public sealed class ReplayTests
         LevelOutcome? outcome;
         string hash;
         int frames, awayFrame;
-        using (var writer = ReplayWriter.Create(path, new ReplayHeader(Seed: 6, Size: (540, 960))))
+        using (var writer = ReplayWriter.Create(path, GameReplay.Format, new ReplayHeader(Seed: 6, Size: (540, 960))))
         using (var w = GameWorld.Start(startInPlay: true, seed: 6, recording: writer))
         {
             w.Wait(0.3f);
@@ -147,7 +147,7 @@ public sealed class ReplayTests
             hash = StateHash.Of(w.Engine);
             frames = w.Engine.Time.FrameCount;
         }
-        var file = ReplayFile.Load(path);
+        var file = ReplayFile.Load(path, GameReplay.Format);
         // Frame numbers count from 0 in the file, from 1 in the engine.
         Assert.Contains(ReplayEvent.Focus(awayFrame, gained: false), file.Events);
         Assert.Single(file.Events, e => e.Kind == ReplayEventKind.FocusGained);
@@ -182,7 +182,7 @@ public sealed class ReplayTests
     [Fact]
     public void APauseDuringAPour_HoldsThePourUntilTheBackKeyResumesIt()
     {
-        var file = ReplayFile.Load(Scripted("pause.txt"));
+        var file = ReplayFile.Load(Scripted("pause.txt"), GameReplay.Format);
         using var w = GameWorld.Start(LevelFiles.LoadFolder(LevelFiles.DefaultFolder), startInPlay: true, seed: 1, replay: file);
         // The file presses the back key at frame 90: the game pauses half a second later, at frame 120.
         void To(int frame) => w.Engine.Run(frame - w.Engine.Time.FrameCount);
@@ -202,7 +202,7 @@ public sealed class ReplayTests
     [Fact]
     public void AResizeWhileThePopcornPops_LaysThePlayScreenOutForLandscapeAndBack()
     {
-        var file = ReplayFile.Load(Scripted("resize.txt"));
+        var file = ReplayFile.Load(Scripted("resize.txt"), GameReplay.Format);
         using var w = GameWorld.Start(LevelFiles.LoadFolder(LevelFiles.DefaultFolder), startInPlay: true, seed: 1, replay: file);
         var level = w.Play.levelText!.GetComponent<RectTransform>()!;
         int index = Array.IndexOf(w.Play.port_rectTransforms, level);
