@@ -17,8 +17,6 @@ public static partial class SoundSynth
     /// <summary>The frequency of a MIDI note; 69 is A4 at 440 Hz, 60 middle C.</summary>
     public static float MidiToFrequency(float midi) => 440f * MathF.Pow(2f, (midi - 69f) / 12f);
 
-    public static float[] Silence(float seconds, int sampleRate = DefaultSampleRate) => new float[SampleCount(seconds, sampleRate)];
-
     /// <summary>A steady tone from -<paramref name="amplitude"/> to +<paramref name="amplitude"/>; the seed only matters for noise.</summary>
     public static float[] Tone(Waveform wave, float frequency, float seconds, float amplitude = 1f, int seed = 0, int sampleRate = DefaultSampleRate) =>
         Sweep(wave, frequency, frequency, seconds, amplitude, seed, sampleRate);

@@ -48,7 +48,5 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
 
     public Color WithAlpha(float a) => this with { A = a };
 
-    public Color Scaled(float k) => new(R * k, G * k, B * k, A);
-
     public Vector4 ToVector4() => new(R, G, B, A);
 }

@@ -31,9 +31,6 @@ public sealed class TexturePainter
         return this;
     }
 
-    public TexturePainter FillRect(float x, float y, float width, float height, Color color) =>
-        FillRoundedRect(x, y, width, height, 0f, color);
-
     public TexturePainter FillRoundedRect(float x, float y, float width, float height, float radius, Color color)
     {
         var shape = new RoundedBox(x, y, width, height, radius);
