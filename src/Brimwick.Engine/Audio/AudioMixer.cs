@@ -139,22 +139,7 @@ internal sealed class AudioMixer
         TakePending();
         int frames = output.Length / 2;
         int length = frames * 2;
-        for (int b = 0; b < BusCount; b++)
-        {
-            if (busMix[b].Length < length)
-            {
-                // Grows to the device's block size once; the sound thread allocates nothing after that.
-                busMix[b] = new float[length];
-            }
-            busMix[b].AsSpan(0, length).Clear();
-        }
-        for (int v = 0; v < voices.Length; v++)
-        {
-            if (voices[v].Active)
-            {
-                RenderVoice(ref voices[v], busMix[(int)voices[v].Bus], frames);
-            }
-        }
+        MixVoices(frames);
         float master = MasterVolume;
         float m = appliedMaster;
         float effectsTarget = GetBusVolume(AudioBus.Effects), musicTarget = GetBusVolume(AudioBus.Music);
@@ -197,6 +182,28 @@ internal sealed class AudioMixer
             output[length] = 0f;
         }
         limiter.Process(output[..length]);
+    }
+
+    /// <summary>Each bus's voices, summed into the bus's own mix for the next <paramref name="frames"/>.</summary>
+    void MixVoices(int frames)
+    {
+        int length = frames * 2;
+        for (int b = 0; b < BusCount; b++)
+        {
+            if (busMix[b].Length < length)
+            {
+                // Grows to the device's block size once; the sound thread allocates nothing after that.
+                busMix[b] = new float[length];
+            }
+            busMix[b].AsSpan(0, length).Clear();
+        }
+        for (int v = 0; v < voices.Length; v++)
+        {
+            if (voices[v].Active)
+            {
+                RenderVoice(ref voices[v], busMix[(int)voices[v].Bus], frames);
+            }
+        }
     }
 
     /// <summary>Voices sounding in the mixer itself, fading ones included; only meaningful on the thread that renders (tests).</summary>
@@ -280,25 +287,9 @@ internal sealed class AudioMixer
 
     void RenderVoice(ref Voice v, float[] output, int frames)
     {
-        int first = 0;
-        if (v.Delay > 0)
+        if (!WaitOutDelay(ref v, frames, out int first))
         {
-            if (v.Stopping)
-            {
-                // Stopped before it sounded: nothing to fade.
-                v.Active = false;
-                return;
-            }
-            if (v.Paused)
-            {
-                return;
-            }
-            first = Math.Min(v.Delay, frames);
-            v.Delay -= first;
-            if (first == frames)
-            {
-                return;
-            }
+            return;
         }
         var clip = v.Clip!;
         int count = clip.FrameCount;
@@ -333,20 +324,7 @@ internal sealed class AudioMixer
             {
                 i1 = v.Loop ? 0 : -1;
             }
-            float left, right;
-            if (stereo)
-            {
-                float a0 = s[i0 * 2], b0 = s[i0 * 2 + 1];
-                float a1 = i1 >= 0 ? s[i1 * 2] : 0f, b1 = i1 >= 0 ? s[i1 * 2 + 1] : 0f;
-                left = a0 + (a1 - a0) * f;
-                right = b0 + (b1 - b0) * f;
-            }
-            else
-            {
-                float a0 = s[i0];
-                float a1 = i1 >= 0 ? s[i1] : 0f;
-                left = right = a0 + (a1 - a0) * f;
-            }
+            var (left, right) = Sample(s, stereo, i0, i1, f);
             output[n * 2] += left * g;
             output[n * 2 + 1] += right * g;
             g += (target - g) * ramp;
@@ -366,6 +344,48 @@ internal sealed class AudioMixer
         }
         v.Position = pos;
         v.Gain = g;
+    }
+
+    /// <summary>
+    /// Counts down a voice's delay over this block; false when it sounds nothing in it (still waiting, paused, or
+    /// stopped before it sounded, which ends it). <paramref name="first"/> is the block's first frame it sounds in.
+    /// </summary>
+    static bool WaitOutDelay(ref Voice v, int frames, out int first)
+    {
+        first = 0;
+        if (v.Delay <= 0)
+        {
+            return true;
+        }
+        if (v.Stopping)
+        {
+            // Stopped before it sounded: nothing to fade.
+            v.Active = false;
+            return false;
+        }
+        if (v.Paused)
+        {
+            return false;
+        }
+        first = Math.Min(v.Delay, frames);
+        v.Delay -= first;
+        return first != frames;
+    }
+
+    /// <summary>The clip between frames <paramref name="i0"/> and <paramref name="i1"/> (-1: silence past the end), <paramref name="f"/> of the way.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    static (float Left, float Right) Sample(float[] s, bool stereo, int i0, int i1, float f)
+    {
+        if (stereo)
+        {
+            float a0 = s[i0 * 2], b0 = s[i0 * 2 + 1];
+            float a1 = i1 >= 0 ? s[i1 * 2] : 0f, b1 = i1 >= 0 ? s[i1 * 2 + 1] : 0f;
+            return (a0 + (a1 - a0) * f, b0 + (b1 - b0) * f);
+        }
+        float m0 = s[i0];
+        float m1 = i1 >= 0 ? s[i1] : 0f;
+        float mono = m0 + (m1 - m0) * f;
+        return (mono, mono);
     }
 
     static void SkipSilently(ref Voice v, double distance, int count)

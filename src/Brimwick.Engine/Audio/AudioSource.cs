@@ -266,34 +266,48 @@ public sealed class AudioSource : Component
         double step = (double)unscaledDeltaTime * pitch;
         if (active && !paused)
         {
-            if (justStarted)
-            {
-                // Started during this frame: its first moment is now, not a frame ago.
-                justStarted = false;
-            }
-            else
-            {
-                time += step;
-                double length = clip!.Duration;
-                if (time >= length - EndTolerance)
-                {
-                    if (loop && length > 0)
-                    {
-                        time %= length;
-                    }
-                    else
-                    {
-                        active = false;
-                        time = 0;
-                        if (voice >= 0)
-                        {
-                            audio.ReleaseVoice(voice);
-                            voice = -1;
-                        }
-                    }
-                }
-            }
+            AdvanceClip(audio, step);
         }
+        AdvanceOneShots(audio, step);
+        if (!active && oneShots.Count == 0)
+        {
+            paused = false;
+            audio.Untrack(this);
+        }
+    }
+
+    /// <summary>The clip's playhead: it loops, or at its end the source stops and lets its voice go.</summary>
+    void AdvanceClip(AudioSystem audio, double step)
+    {
+        if (justStarted)
+        {
+            // Started during this frame: its first moment is now, not a frame ago.
+            justStarted = false;
+            return;
+        }
+        time += step;
+        double length = clip!.Duration;
+        if (time < length - EndTolerance)
+        {
+            return;
+        }
+        if (loop && length > 0)
+        {
+            time %= length;
+            return;
+        }
+        active = false;
+        time = 0;
+        if (voice >= 0)
+        {
+            audio.ReleaseVoice(voice);
+            voice = -1;
+        }
+    }
+
+    /// <summary>Each one-shot's playhead; a finished one lets its voice go.</summary>
+    void AdvanceOneShots(AudioSystem audio, double step)
+    {
         for (int i = oneShots.Count - 1; i >= 0; i--)
         {
             var shot = oneShots[i];
@@ -316,11 +330,6 @@ public sealed class AudioSource : Component
                 }
             }
             oneShots[i] = shot;
-        }
-        if (!active && oneShots.Count == 0)
-        {
-            paused = false;
-            audio.Untrack(this);
         }
     }
 

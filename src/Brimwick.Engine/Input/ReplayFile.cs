@@ -535,18 +535,7 @@ public sealed class ReplayFile
 
         void ReadEvent(Line line)
         {
-            if (!int.TryParse(line[0], NumberStyles.None, CultureInfo.InvariantCulture, out int frame) || frame > MaxFrame)
-            {
-                throw Fault($"the frame is a whole number from 0 to {MaxFrame}, got '{Shown(line[0])}'");
-            }
-            if (events.Count > 0 && frame < events[^1].Frame)
-            {
-                throw Fault($"frame {frame} after frame {events[^1].Frame}: frames only go forward");
-            }
-            if (line.Count < 2)
-            {
-                throw Fault($"frame {frame} names no event");
-            }
+            int frame = ReadFrame(line);
             var word = line[1];
             switch (word)
             {
@@ -564,27 +553,10 @@ public sealed class ReplayFile
                     events.Add(word is "keydown" ? ReplayEvent.KeyDown(frame, key) : ReplayEvent.KeyUp(frame, key));
                     break;
                 case "size":
-                    Arguments(line, 3, "FRAME size W H");
-                    if (sizeFrame == frame)
-                    {
-                        throw Fault($"a second size in frame {frame}");
-                    }
-                    sizeFrame = frame;
-                    events.Add(ReplayEvent.Size(frame, Side(line[2]), Side(line[3])));
+                    ReadSize(line, frame);
                     break;
                 case "dt":
-                    Arguments(line, 2, "FRAME dt SECONDS");
-                    if (dtFrame == frame)
-                    {
-                        throw Fault($"a second dt in frame {frame}");
-                    }
-                    dtFrame = frame;
-                    if (!float.TryParse(line[2], NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent, CultureInfo.InvariantCulture, out float dt)
-                        || !(dt >= 0f && dt <= MaxStep))
-                    {
-                        throw Fault($"the time step is from 0 to {MaxStep} seconds, got '{Shown(line[2])}'");
-                    }
-                    events.Add(ReplayEvent.Dt(frame, dt));
+                    ReadDt(line, frame);
                     break;
                 case "paddown" or "padup":
                     Arguments(line, 2, $"FRAME {word} BUTTON");
@@ -610,6 +582,53 @@ public sealed class ReplayFile
                 default:
                     throw Fault($"unknown event '{Shown(word)}': expected down, move, up, keydown, keyup, size, dt, paddown, padup, stick or focus");
             }
+        }
+
+        /// <summary>An event line's frame, which never goes back, and the check that an event follows it.</summary>
+        int ReadFrame(Line line)
+        {
+            if (!int.TryParse(line[0], NumberStyles.None, CultureInfo.InvariantCulture, out int frame) || frame > MaxFrame)
+            {
+                throw Fault($"the frame is a whole number from 0 to {MaxFrame}, got '{Shown(line[0])}'");
+            }
+            if (events.Count > 0 && frame < events[^1].Frame)
+            {
+                throw Fault($"frame {frame} after frame {events[^1].Frame}: frames only go forward");
+            }
+            if (line.Count < 2)
+            {
+                throw Fault($"frame {frame} names no event");
+            }
+            return frame;
+        }
+
+        /// <summary>A window size, at most one a frame.</summary>
+        void ReadSize(Line line, int frame)
+        {
+            Arguments(line, 3, "FRAME size W H");
+            if (sizeFrame == frame)
+            {
+                throw Fault($"a second size in frame {frame}");
+            }
+            sizeFrame = frame;
+            events.Add(ReplayEvent.Size(frame, Side(line[2]), Side(line[3])));
+        }
+
+        /// <summary>A frame's time step, at most one a frame.</summary>
+        void ReadDt(Line line, int frame)
+        {
+            Arguments(line, 2, "FRAME dt SECONDS");
+            if (dtFrame == frame)
+            {
+                throw Fault($"a second dt in frame {frame}");
+            }
+            dtFrame = frame;
+            if (!float.TryParse(line[2], NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent, CultureInfo.InvariantCulture, out float dt)
+                || !(dt >= 0f && dt <= MaxStep))
+            {
+                throw Fault($"the time step is from 0 to {MaxStep} seconds, got '{Shown(line[2])}'");
+            }
+            events.Add(ReplayEvent.Dt(frame, dt));
         }
 
         /// <summary>The line's words after its first (the header word, or the frame and then the event).</summary>

@@ -52,79 +52,85 @@ public sealed partial class UiSystem
 
     void Pointer()
     {
-        Vector2 position;
-        bool down, up, cancel, held;
         bool touch = input.TouchCount > 0;
-        if (touch)
-        {
-            var first = input.GetTouch(0);
-            position = first.Position;
-            down = first.Phase == TouchPhase.Began;
-            up = first.Phase == TouchPhase.Ended;
-            cancel = first.Phase == TouchPhase.Canceled;
-            held = !up && !cancel;
-        }
-        else
-        {
-            position = input.MousePosition;
-            down = input.GetMouseButtonDown(0);
-            up = input.GetMouseButtonUp(0);
-            held = input.GetMouseButton(0);
-            cancel = false;
-        }
-
+        var (position, down, up, cancel, held) = touch ? FirstFinger() : Mouse();
         if (!down && !up && !held)
         {
             pointerDownOverUi = false;
         }
         if (down)
         {
-            var hit = Raycast(position);
-            pointerDownOverUi = hit is not null;
-            ReleasePressed();
-            var b = hit is null ? null : ButtonOf(hit);
-            if (b is not null && b.Interactable && IsReachable(b))
-            {
-                pressed = b;
-                b.pointerHeld = true;
-                b.pointerInside = true;
-                MoveFocus(b, false);
-            }
+            Press(position);
         }
         if (pressed is { } p)
         {
-            if (!p.IsActiveAndEnabled)
+            FollowPressed(p, position, down, up, cancel);
+        }
+        // The hover look is for a mouse; a finger leaves none behind.
+        Hover(!touch && input.MousePresent ? ButtonAt(input.MousePosition) : null);
+    }
+
+    (Vector2 Position, bool Down, bool Up, bool Cancel, bool Held) FirstFinger()
+    {
+        var first = input.GetTouch(0);
+        bool up = first.Phase == TouchPhase.Ended;
+        bool cancel = first.Phase == TouchPhase.Canceled;
+        return (first.Position, first.Phase == TouchPhase.Began, up, cancel, !up && !cancel);
+    }
+
+    (Vector2 Position, bool Down, bool Up, bool Cancel, bool Held) Mouse() =>
+        (input.MousePosition, input.GetMouseButtonDown(0), input.GetMouseButtonUp(0), false, input.GetMouseButton(0));
+
+    /// <summary>A press began at <paramref name="position"/>: the button under it, if it takes presses, is held and focused.</summary>
+    void Press(Vector2 position)
+    {
+        var hit = Raycast(position);
+        pointerDownOverUi = hit is not null;
+        ReleasePressed();
+        var b = hit is null ? null : ButtonOf(hit);
+        if (b is not null && b.Interactable && IsReachable(b))
+        {
+            pressed = b;
+            b.pointerHeld = true;
+            b.pointerInside = true;
+            MoveFocus(b, false);
+        }
+    }
+
+    /// <summary>The held button knows whether the pointer is still over it, and is clicked when it is released there.</summary>
+    void FollowPressed(Button p, Vector2 position, bool down, bool up, bool cancel)
+    {
+        if (!p.IsActiveAndEnabled)
+        {
+            ReleasePressed();
+            return;
+        }
+        p.pointerInside = down || ButtonAt(position) == p;
+        if (up || cancel)
+        {
+            bool click = up && p.pointerInside && p.Interactable;
+            ReleasePressed();
+            if (click)
             {
-                ReleasePressed();
-            }
-            else
-            {
-                p.pointerInside = down || ButtonAt(position) == p;
-                if (up || cancel)
-                {
-                    bool click = up && p.pointerInside && p.Interactable;
-                    ReleasePressed();
-                    if (click)
-                    {
-                        p.Click();
-                    }
-                }
+                p.Click();
             }
         }
+    }
 
-        // The hover look is for a mouse; a finger leaves none behind.
-        var over = !touch && input.MousePresent ? ButtonAt(input.MousePosition) : null;
-        if (over != hovered)
+    void Hover(Button? over)
+    {
+        if (over == hovered)
         {
-            if (hovered is not null)
-            {
-                hovered.hovered = false;
-            }
-            hovered = over;
-            if (over is not null)
-            {
-                over.hovered = true;
-            }
+            return;
+        }
+        if (hovered is not null)
+        {
+            hovered.hovered = false;
+        }
+        hovered = over;
+        if (over is not null)
+        {
+            over.hovered = true;
         }
     }
 
