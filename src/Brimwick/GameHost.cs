@@ -350,7 +350,7 @@ public static class GameHost
     /// file builds the scene again on the new levels, the progress and score kept in the save, and back in play at
     /// once if it was in play.
     /// </summary>
-    static void AddGameScene(GameEngine engine, GameOptions options, LevelSet levels, bool startInPlay)
+    static void AddGameScene(GameEngine engine, GameOptions options, LevelSet levels, bool startInPlay, string? levelsSignature = null)
     {
         var build = GameScene.Builder(new SceneOptions
         {
@@ -371,12 +371,13 @@ public static class GameHost
             build(scene);
             var watcher = scene.Create("Level Watcher").AddComponent<LevelWatcher>();
             watcher.folder = folder;
-            watcher.reload = read =>
+            watcher.seen = levelsSignature;
+            watcher.reload = (read, signature) =>
             {
                 var state = scene.Single<Brimwick.Game.Core.GameManager>().gameState;
                 bool inPlay = state is Brimwick.Game.Core.GameState.GamePlaying or Brimwick.Game.Core.GameState.Puased;
                 engine.Time.TimeScale = 1f;
-                AddGameScene(engine, options, read, inPlay);
+                AddGameScene(engine, options, read, inPlay, signature);
                 engine.LoadScene(0);
             };
         });

@@ -14,12 +14,16 @@ public sealed class LevelWatcher : Behaviour
     public const float Interval = 0.5f;
 
     internal string folder = "";
-    /// <summary>Takes the levels read again.</summary>
-    internal Action<LevelSet>? reload;
-    [NotCloned] string? seen;
+    /// <summary>Takes the levels read again and the files' signature they were read at.</summary>
+    internal Action<LevelSet, string>? reload;
+    /// <summary>
+    /// The files' signature the game's levels were read at. A scene built on levels read again starts from theirs, so
+    /// a file saved again while that scene was being built is still seen as a change.
+    /// </summary>
+    [NotCloned] internal string? seen;
     [NotCloned] float next;
 
-    protected override void Start() => seen = Signature(folder);
+    protected override void Start() => seen ??= Signature(folder);
 
     protected override void Update()
     {
@@ -46,7 +50,7 @@ public sealed class LevelWatcher : Behaviour
             return;
         }
         Log.Info($"The level files in {folder} changed: {levels.Pots.Count} pots read again.");
-        reload?.Invoke(levels);
+        reload?.Invoke(levels, now);
     }
 
     /// <summary>Each level file's name, length and time of writing: what changes when one is saved.</summary>
