@@ -119,6 +119,58 @@ internal sealed unsafe partial class Raylib3D
         Rlgl.BindFramebuffer(GlFramebuffer, 0);
     }
 
+    RenderTexture2D resolved;
+    bool resolvedBroken;
+
+    /// <summary>A single-sampled picture at the window's size that live parts are resolved into before they are laid over the window.</summary>
+    bool EnsureResolved(int width, int height)
+    {
+        if (resolvedBroken)
+        {
+            return false;
+        }
+        if (resolved.Id != 0 && resolved.Texture.Width == width && resolved.Texture.Height == height)
+        {
+            return true;
+        }
+        UnloadResolved();
+        resolved = Raylib.LoadRenderTexture(width, height);
+        if (resolved.Id == 0 || !Rlgl.FramebufferComplete(resolved.Id))
+        {
+            UnloadResolved();
+            resolvedBroken = true;
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Resolves the buffer's pixels <paramref name="x"/>, <paramref name="y"/> (lower left), <paramref name="w"/> by
+    /// <paramref name="h"/>, premultiplied, and lays them over the window's.
+    /// </summary>
+    void LayLivePart(int x, int y, int w, int h)
+    {
+        Rlgl.BindFramebuffer(GlReadFramebuffer, sampledFbo);
+        Rlgl.BindFramebuffer(GlDrawFramebuffer, resolved.Id);
+        BlitFramebuffer(x, y, x + w, y + h, x, y, x + w, y + h, GlColorBufferBit);
+        Rlgl.BindFramebuffer(GlFramebuffer, 0);
+        int height = resolved.Texture.Height;
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        // Render textures keep their rows bottom up, as the part is counted.
+        Raylib.DrawTexturePro(resolved.Texture, new Rectangle(x, y, w, -h), new Rectangle(x, height - y - h, w, h),
+            System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Raylib.EndBlendMode();
+    }
+
+    void UnloadResolved()
+    {
+        if (resolved.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(resolved);
+        }
+        resolved = default;
+    }
+
     void UnloadSampled()
     {
         FreeFramebuffer(ref sampledFbo);

@@ -196,9 +196,10 @@ internal sealed unsafe partial class Raylib3D
 
     /// <summary>
     /// Lays the picture everywhere but the patch, then draws the backdrop afresh inside it, lit by this frame's shadow
-    /// map; outside 3D mode.
+    /// map; outside 3D mode. With <paramref name="pictureDepthOnly"/> (and the colour masked off by the caller) the
+    /// picture gives only its depth, and the patch is drawn in colour.
     /// </summary>
-    void CompositePatched(SceneDrawList rs, Camera3D cam3, int width, int height, bool shadows)
+    void CompositePatched(SceneDrawList rs, Camera3D cam3, int width, int height, bool shadows, bool pictureDepthOnly = false)
     {
         var (x, y, w, h) = patch;
         Span<(int X, int Y, int W, int H)> bands = [(0, 0, width, y), (0, y + h, width, height - y - h), (0, y, x, h), (x + w, y, width - x - w, h)];
@@ -211,6 +212,11 @@ internal sealed unsafe partial class Raylib3D
                 CompositeBackdrop(width, height);
                 Rlgl.DrawRenderBatchActive();
             }
+        }
+        if (pictureDepthOnly)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.ColorMask(true, true, true, true);
         }
         Raylib.BeginMode3D(cam3);
         BeginPictureDraws(shadows);

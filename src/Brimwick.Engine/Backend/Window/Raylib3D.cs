@@ -271,18 +271,39 @@ internal sealed unsafe partial class Raylib3D : IDisposable
         {
             DrawScene(in scene, live: false);
         }
+        bool overWindow = !(liveParts.Count == 1 && liveParts[0] == (0, 0, scene.Width, scene.Height)) && scene.Keep
+            && EnsureResolved(scene.Width, scene.Height);
         foreach (var part in liveParts)
         {
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableFramebuffer(sampledFbo);
             clip = part;
             Unclip();
-            Raylib.ClearBackground(RaylibConvert.ToRaylib(clear));
-            DrawScene(in scene, live: true);
+            // Kept glass is laid over the window already; where a part reaches it, what moves behind the glass must
+            // go under it, so that part is drawn whole.
+            bool over = overWindow && !(scene.GlassKept && Overlap(part, (glassX0, glassY0, glassWidth, glassHeight)) is { W: > 0, H: > 0 });
+            if (over)
+            {
+                // The window holds the kept picture here already: the part takes only what is drawn live, over nothing.
+                Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+                DrawLiveOnly(in scene);
+            }
+            else
+            {
+                Raylib.ClearBackground(RaylibConvert.ToRaylib(clear));
+                DrawScene(in scene, live: true);
+            }
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableScissorTest();
             Rlgl.DisableFramebuffer();
-            ResolveSampled(part.X, part.Y, part.W, part.H);
+            if (over)
+            {
+                LayLivePart(part.X, part.Y, part.W, part.H);
+            }
+            else
+            {
+                ResolveSampled(part.X, part.Y, part.W, part.H);
+            }
         }
         clip = null;
     }
@@ -333,18 +354,71 @@ internal sealed unsafe partial class Raylib3D : IDisposable
         }
         if (live)
         {
-            Sprites.Draw(p.Frame.Interface.Sprites, p.Camera);
-            if (p.Frame.Overlay)
-            {
-                foreach (var s in p.Frame.Segments)
-                {
-                    Raylib.DrawLine3D(RaylibConvert.ToRaylib(s.Start), RaylibConvert.ToRaylib(s.End), RaylibConvert.ToRaylib(s.Color));
-                }
-            }
+            DrawLiveOverlays(in p);
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(CullBack);
         Raylib.EndMode3D();
+    }
+
+    /// <summary>
+    /// Draws into a part cleared to nothing what the frame draws live there, premultiplied, for laying over the window
+    /// that holds the rest: the kept picture's depth (and the backdrop afresh under moving shadows, in colour), then the
+    /// moving pieces behind and before it, the glass drawn as it is, the world sprites and the overlay's lines. A
+    /// picture's cover adds up in the alpha as the layers would.
+    /// </summary>
+    void DrawLiveOnly(in ScenePass p)
+    {
+        var rs = p.Frame.Scene;
+        var stats = rs.Stats;
+        Rlgl.ColorMask(false, false, false, false);
+        if (patch.W > 0)
+        {
+            CompositePatched(rs, p.Camera, p.Width, p.Height, p.Shadows, pictureDepthOnly: true);
+        }
+        else
+        {
+            CompositeBackdrop(p.Width, p.Height);
+        }
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        Raylib.BeginMode3D(p.Camera);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(CullFront);
+        DrawSolids(rs, stats, p.GroupsFar, rs.Groups.Count, p.OpaqueFar, rs.OpaqueCount, p.Shadows, Singles.NotBackgrounds);
+        if (p.Shadows)
+        {
+            BindShadowMap(true);
+        }
+        DrawSolids(rs, stats, 0, p.GroupsFar, 0, p.OpaqueFar, shadows: false, Singles.Moving);
+        if (!p.GlassKept && rs.TransparentCount > 0)
+        {
+            DrawGlassLive(rs);
+        }
+        if (p.Shadows)
+        {
+            BindShadowMap(false);
+        }
+        DrawLiveOverlays(in p);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(CullBack);
+        Raylib.EndMode3D();
+        Raylib.EndBlendMode();
+    }
+
+    /// <summary>The world sprites, and the overlay's lines while it is up.</summary>
+    void DrawLiveOverlays(in ScenePass p)
+    {
+        Sprites.Draw(p.Frame.Interface.Sprites, p.Camera);
+        if (p.Frame.Overlay)
+        {
+            foreach (var s in p.Frame.Segments)
+            {
+                Raylib.DrawLine3D(RaylibConvert.ToRaylib(s.Start), RaylibConvert.ToRaylib(s.End), RaylibConvert.ToRaylib(s.Color));
+            }
+        }
     }
 
     /// <summary>What lies behind the kept picture, then the picture itself (patched where moving shadows fall on it when <paramref name="live"/>).</summary>
@@ -508,6 +582,8 @@ internal sealed unsafe partial class Raylib3D : IDisposable
         Moving,
         Casters,
         Backgrounds,
+        /// <summary>What <see cref="Backgrounds"/> leaves: the moving pieces that are not flat backgrounds.</summary>
+        NotBackgrounds,
     }
 
     static bool Takes(Singles which, in DrawItem item) => which switch
@@ -516,6 +592,7 @@ internal sealed unsafe partial class Raylib3D : IDisposable
         Singles.Moving => !item.Still,
         Singles.Casters => item.CastShadows,
         Singles.Backgrounds => item.Still || item.Mesh.VertexCount <= 4,
+        Singles.NotBackgrounds => !item.Still && item.Mesh.VertexCount > 4,
         _ => true,
     };
 
@@ -635,6 +712,7 @@ internal sealed unsafe partial class Raylib3D : IDisposable
         UnloadBackdrop();
         UnloadGlass();
         UnloadSampled();
+        UnloadResolved();
         if (compositeShader.Id != 0)
         {
             Raylib.UnloadShader(compositeShader);
