@@ -82,7 +82,7 @@ public sealed class LevelEditorTests
     }
 
     [Fact]
-    public void ADraggedProfilePoint_FollowsTheMouse_AndOneUndoTakesTheWholeDragBack()
+    public void ADraggedProfilePoint_FollowsTheMouse()
     {
         using var folder = new TempFolder();
         using var s = new Session(Path.Combine(folder.Path, "new.json"));
@@ -90,9 +90,16 @@ public sealed class LevelEditorTests
         s.Drag(rim, rim + new Vector2(0.2f, 0.3f));
         Assert.Equal(rim.X + 0.2f, s.Document.Pot.Profile[^1].X, 2);
         Assert.Equal(rim.Y + 0.3f, s.Document.Pot.Profile[^1].Y, 2);
-
         Assert.True(s.Document.Changed);
+    }
 
+    [Fact]
+    public void OneUndo_TakesAWholeDragBack()
+    {
+        using var folder = new TempFolder();
+        using var s = new Session(Path.Combine(folder.Path, "new.json"));
+        var rim = s.Document.Pot.Profile[^1];
+        s.Drag(rim, rim + new Vector2(0.2f, 0.3f));
         s.Ctrl(Key.Z);
         Assert.Equal(rim, s.Document.Pot.Profile[^1]);
         // Undone back to the file as it was, nothing is left unsaved.
@@ -116,7 +123,7 @@ public sealed class LevelEditorTests
     }
 
     [Fact]
-    public void TabWalksTheFields_AndTheArrowsChangeTheOneInFocus_ByItsStep()
+    public void TabWalksTheFields_WhereTheArrowsChangeTheOneInFocus_ByItsStep()
     {
         using var folder = new TempFolder();
         using var s = new Session(Path.Combine(folder.Path, "new.json"));
@@ -131,8 +138,18 @@ public sealed class LevelEditorTests
         Assert.Equal(0.19f, s.Document.Pot.Profile[1].Y, 3);
         s.Key(Key.Tab, Key.LeftShift);
         Assert.StartsWith("profile[1].radius", s.FieldShown);
+    }
 
-        // Each key press is one step back.
+    [Fact]
+    public void EachKeyPress_IsOneStepToUndo()
+    {
+        using var folder = new TempFolder();
+        using var s = new Session(Path.Combine(folder.Path, "new.json"));
+        s.Key(Key.Up);
+        s.Key(Key.Up, Key.LeftShift);
+        s.Key(Key.Tab);
+        s.Key(Key.Tab);
+        s.Key(Key.Down);
         s.Ctrl(Key.Z);
         Assert.Equal(0.2f, s.Document.Pot.Profile[1].Y, 3);
         s.Ctrl(Key.Z);
@@ -151,21 +168,35 @@ public sealed class LevelEditorTests
         Assert.Equal(pot.Profile, s.Document.Pot.Profile);
     }
 
-    [Fact]
-    public void EveryElement_IsAddedByItsKey_AndTheFileSavedReadsBackWithThem()
+    /// <summary>Every element's key pressed once, in a session on a new file at <paramref name="path"/>.</summary>
+    static Session EveryElementAdded(string path)
     {
-        using var folder = new TempFolder();
-        string path = Path.Combine(folder.Path, "elements.json");
-        using var s = new Session(path);
+        var s = new Session(path);
         foreach (var key in new[] { Key.F, Key.L, Key.G, Key.R, Key.U, Key.D, Key.M })
         {
             s.Key(key);
         }
+        return s;
+    }
+
+    [Fact]
+    public void EveryElement_IsAddedByItsKey()
+    {
+        using var folder = new TempFolder();
+        using var s = EveryElementAdded(Path.Combine(folder.Path, "elements.json"));
         var pot = s.Document.Pot;
         Assert.Equal((2, 1, 1, 1), (pot.FillLines.Count, pot.Lids.Count, pot.Pegs.Count, pot.Ramps.Count));
         Assert.NotNull(pot.Funnel);
         Assert.NotNull(pot.Paddle);
         Assert.NotNull(pot.Slide);
+    }
+
+    [Fact]
+    public void AFileWithCrowdedElements_IsNotSaved_UntilTheyAreMovedApart()
+    {
+        using var folder = new TempFolder();
+        string path = Path.Combine(folder.Path, "elements.json");
+        using var s = EveryElementAdded(path);
         // Elements put in at once crowd each other: the message says what to move before the file may be saved.
         Assert.StartsWith("Not valid yet: elements.json: pot 'New Pot 1': ", s.Message);
         s.Ctrl(Key.S);
@@ -185,7 +216,7 @@ public sealed class LevelEditorTests
     }
 
     [Fact]
-    public void DeleteTakesAwayWhatIsInFocus_AndTheFieldsAndDotsFollowAtOnce()
+    public void Delete_TakesAwayWhatIsInFocus_WithItsFieldsAndDotsAtOnce()
     {
         using var folder = new TempFolder();
         using var s = new Session(Path.Combine(folder.Path, "new.json"));
@@ -219,7 +250,7 @@ public sealed class LevelEditorTests
     }
 
     [Fact]
-    public void SavingThroughALink_WritesTheFileItPointsTo_AndKeepsTheLink()
+    public void SavingThroughALink_WritesTheFileItPointsTo_KeepingTheLink()
     {
         using var folder = new TempFolder();
         string real = Path.Combine(folder.Path, "real.json"), link = Path.Combine(folder.Path, "link.json");
@@ -242,7 +273,7 @@ public sealed class LevelEditorTests
     }
 
     [Fact]
-    public void SpacePlaysThePotWithTheGamesRules_AndEscapeComesBackToTheEdit()
+    public void Space_PlaysThePotWithTheGamesRules()
     {
         using var folder = new TempFolder();
         using var s = new Session(Path.Combine(folder.Path, "new.json"));
@@ -259,7 +290,19 @@ public sealed class LevelEditorTests
         Assert.StartsWith("New Pot 1", game.currentPot!.SceneObject.Name);
         var (min, max) = game.currentPot.GetComponent<Brimwick.Engine.Physics.CompoundCollider>()!.Bounds;
         Assert.InRange((max.X - min.X) / 2f, 1.3f, 1.35f);
+    }
 
+    [Fact]
+    public void Escape_ComesBackToTheEditWhereItWas()
+    {
+        using var folder = new TempFolder();
+        using var s = new Session(Path.Combine(folder.Path, "new.json"));
+        for (int i = 0; i < 3; i++)
+        {
+            s.Key(Key.Up, Key.LeftShift);
+        }
+        s.Key(Key.Space);
+        s.Engine.Advance(0.5f);
         s.Key(Key.Escape);
         s.Engine.Step();
         Assert.NotNull(s.Editor);
@@ -270,7 +313,7 @@ public sealed class LevelEditorTests
     }
 
     [Fact]
-    public void APotThatDoesNotReadYet_IsNotPlayed_AndSaysWhy()
+    public void APotThatDoesNotReadYet_IsNotPlayed_SayingWhy()
     {
         using var folder = new TempFolder();
         using var s = new Session(Path.Combine(folder.Path, "new.json"));

@@ -15,23 +15,36 @@ public sealed class DesktopTests
 
     [Theory]
     [MemberData(nameof(NoDisplays))]
-    public void StartingWithoutADisplay_SaysSoInOneLine_ExitsOne_AndKeepsTheLastLog(string what, string? display)
+    public void StartingWithoutADisplay_SaysSoInOneLine_ExitingWith1(string what, string? display)
+    {
+        using var folder = new TempFolder();
+        StartTwiceWithout(folder.Path, what, display);
+    }
+
+    [Theory]
+    [MemberData(nameof(NoDisplays))]
+    public void StartingWithoutADisplay_KeepsTheLastLog(string what, string? display)
     {
         using var folder = new TempFolder();
         string log = Path.Combine(folder.Path, DebugLog.FileName(GameHost.Name));
         File.WriteAllText(log, "the last good run\n");
+        StartTwiceWithout(folder.Path, what, display);
+        Assert.Equal("the last good run\n", File.ReadAllText(log));
+        Assert.False(File.Exists(Path.Combine(folder.Path, DebugLog.PreviousFileName(GameHost.Name))));
+    }
+
+    /// <summary>Starts the game twice on <paramref name="data"/> without a display: two failed starts once left no trace of the run before them.</summary>
+    static void StartTwiceWithout(string data, string what, string? display)
+    {
         var environment = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null };
-        // Twice: two failed starts once left no trace of the run before them.
         for (int i = 0; i < 2; i++)
         {
-            var (code, err, _) = GameProcess.RunIn(environment, "--data-dir", folder.Path, "--frames", "5");
+            var (code, err, _) = GameProcess.RunIn(environment, "--data-dir", data, "--frames", "5");
             Assert.True(code == 1, $"{what}: exit {code}: {err}");
             string[] lines = err.Split('\n', StringSplitOptions.RemoveEmptyEntries);
             Assert.True(lines.Length == 1, $"{what}: {err}");
             Assert.Contains("--headless", lines[0]);
         }
-        Assert.Equal("the last good run\n", File.ReadAllText(log));
-        Assert.False(File.Exists(Path.Combine(folder.Path, DebugLog.PreviousFileName(GameHost.Name))));
     }
 
     [Fact]
@@ -91,7 +104,7 @@ public sealed class DesktopTests
     [InlineData(540, 960, 2f, 2560, 1440, 729, 1296)]
     [InlineData(540, 960, 1f, 1366, 768, 389, 691)]
     [InlineData(540, 960, 2f, 0, 0, 1080, 1920)]
-    public void TheDefaultWindow_GrowsWithTheContentScale_AndFitsTheScreen(int w, int h, float scale, int screenW, int screenH, int expectedW, int expectedH) =>
+    public void TheDefaultWindow_GrowsWithTheContentScale_WithinTheScreen(int w, int h, float scale, int screenW, int screenH, int expectedW, int expectedH) =>
         Assert.Equal((expectedW, expectedH), RaylibBackend.ContentSize(w, h, scale, screenW, screenH));
 
     [Fact]
@@ -109,7 +122,7 @@ public sealed class DesktopTests
     }
 
     [Fact]
-    public void F11AndAltEnter_SwitchFullscreen_AndTheGameNeverSeesThatEnter()
+    public void F11AndAltEnter_SwitchFullscreen()
     {
         using var engine = Headless.Start(_ => { });
         var keys = engine.Script();
@@ -123,6 +136,16 @@ public sealed class DesktopTests
         keys.SetKey(Key.Enter, true);
         engine.Step();
         Assert.False(engine.Screen.Fullscreen);
+    }
+
+    [Fact]
+    public void AltEntersEnter_IsNeverSeenByTheGame()
+    {
+        using var engine = Headless.Start(_ => { });
+        var keys = engine.Script();
+        keys.SetKey(Key.LeftAlt, true);
+        keys.SetKey(Key.Enter, true);
+        engine.Step();
         Assert.False(engine.Input.GetKeyDown(Key.Enter));
         // Alt let go first, Enter still held: still the fullscreen key's, not a press of a button or a pour.
         keys.SetKey(Key.LeftAlt, false);
@@ -134,6 +157,6 @@ public sealed class DesktopTests
         keys.SetKey(Key.Enter, true);
         engine.Step();
         Assert.True(engine.Input.GetKeyDown(Key.Enter));
-        Assert.False(engine.Screen.Fullscreen);
+        Assert.True(engine.Screen.Fullscreen);
     }
 }

@@ -16,7 +16,7 @@ public sealed class ExecutableTests
     [InlineData("--levels", "--dev")]
     [InlineData("--seed", "1", "2")]
     [InlineData("@more-options.txt")]
-    public void BadOption_IsOneLineAndUsage(params string[] args)
+    public void BadOption_IsRefusedInOneLine(params string[] args)
     {
         Assert.Null(CommandLine.Parse(args, out string? error));
         Assert.False(string.IsNullOrEmpty(error));
@@ -75,7 +75,7 @@ public sealed class ExecutableTests
     [Theory]
     [InlineData("--levels")]
     [InlineData("--replay")]
-    public void APipeForAFileToRead_IsOneLineAndExit1(string option)
+    public void APipeForAFileToRead_IsRefusedInOneLine_WithExit1(string option)
     {
         using var folder = new TempFolder();
         string pipe = option == "--levels" ? Path.Combine(folder.Path, "levels", "01-a.json") : Path.Combine(folder.Path, "session.txt");
@@ -136,7 +136,13 @@ public sealed class ExecutableTests
         Assert.Contains("Ran 20 frames headless.", log);
         // The start benchmark reads this line: once, after the first frame.
         Assert.Single(System.Text.RegularExpressions.Regex.Matches(log, @"Main menu up \d+\.\d{3} s after the process started\."));
+    }
 
+    [Fact]
+    public void ANewStart_KeepsTheLastLogAsThePreviousOne()
+    {
+        using var folder = new TempFolder();
+        GameProcess.Run("--headless", "--frames", "1", "--data-dir", folder.Path);
         GameProcess.Run("--headless", "--frames", "1", "--data-dir", folder.Path);
         Assert.True(File.Exists(Path.Combine(folder.Path, DebugLog.PreviousFileName(GameHost.Name))));
     }

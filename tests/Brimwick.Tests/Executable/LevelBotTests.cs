@@ -94,8 +94,8 @@ public sealed class LevelBotTests
     static readonly IReadOnlyList<Outcome> Short3 = Runs(Outcome.FellShort, Outcome.FellShort, Outcome.FellShort);
     static readonly IReadOnlyList<Outcome> Spill3 = Runs(Outcome.Spilled, Outcome.Spilled, Outcome.Won);
 
-    [Fact]
-    public void APotWithElements_IsJudgedAtTheAimThatWinsMost_AndItsEaseCountsEveryAim()
+    /// <summary>A pot with a peg, tried at its five aims: the middle fifth wins at two counts, its neighbour at one, the rest never.</summary>
+    static PotVerdict AimedPotVerdict()
     {
         var pot = TestLevels.Pot("Aimed", 30) with { Pegs = [new PegData(0f, 2f, 0.1f)] };
         var aims = BotAim.For(pot);
@@ -107,9 +107,21 @@ public sealed class LevelBotTests
             3 => [Short3, Won3, Spill3],
             _ => [Short3, Short3, Short3],
         })).ToList();
-        var v = PotVerdict.AtBestAim(pot, "T", 1, [10, 20, 30], tried);
+        return PotVerdict.AtBestAim(pot, "T", 1, [10, 20, 30], tried);
+    }
+
+    [Fact]
+    public void APotWithElements_IsJudgedAtTheAimThatWinsMost()
+    {
+        var v = AimedPotVerdict();
         Assert.Equal("3/5", v.Aim.ToString());
         Assert.Equal([20, 30], v.WinningCounts);
+    }
+
+    [Fact]
+    public void APotWithElementsEase_CountsEveryAim()
+    {
+        var v = AimedPotVerdict();
         Assert.Equal(3f / 15f, v.Ease, 4);
         Assert.Equal(2, v.WinningAims);
         Assert.Contains("| 1 | T | Aimed | 30 | 1 | 0 | 3/5 | 2/5 | 20, 30 | 10 | - | 2 | 0.20 | fair | - |", LevelReport.Markdown([v]));

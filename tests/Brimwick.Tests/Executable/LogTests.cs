@@ -34,7 +34,7 @@ public sealed class LogTests
     }
 
     [Fact]
-    public void AQuitFromTheQuitPanel_IsTheLastLine_AndTheFramesRunAreCountedTrue()
+    public void AQuitFromTheQuitPanel_IsTheLastLine_CountingTheFramesRun()
     {
         using var folder = new TempFolder();
         string data = Path.Combine(folder.Path, "data");
@@ -125,7 +125,7 @@ public sealed class LogTests
     [Theory]
     [InlineData("in the frame", "60 keydown F9\n")]
     [InlineData("on another thread", "60 keydown LEFT_SHIFT\n60 keydown F9\n")]
-    public void AnExceptionNothingCaught_IsLoggedWithItsStack_SaidInOneLine_AndIsTheLastLine(string where, string events)
+    public void AnExceptionNothingCaught_IsSaidInOneLine_AndLoggedWithItsStackToTheEnd(string where, string events)
     {
         using var folder = new TempFolder();
         string data = Path.Combine(folder.Path, "data");
@@ -147,7 +147,7 @@ public sealed class LogTests
 
     /// <summary>Mesa told to offer OpenGL 2.1 only: raylib's window library cannot make its 3.3 context (and once crashed on).</summary>
     [WindowFact]
-    public void WithoutOpenGl33_TheGameSaysSoInOneLine_LogsIt_AndExitsWith1()
+    public void WithoutOpenGl33_TheGameEndsWith1_SayingWhy()
     {
         using var folder = new TempFolder();
         var (code, err, _) = GameProcess.RunIn(new Dictionary<string, string?> { ["MESA_GL_VERSION_OVERRIDE"] = "2.1", ["LIBGL_ALWAYS_SOFTWARE"] = "1" },
@@ -162,7 +162,7 @@ public sealed class LogTests
 
     /// <summary>The X server stopped under a running game: Xlib ends the process, but the log says why first.</summary>
     [WindowFact]
-    public void LosingTheDisplayMidGame_IsLogged_AndIsTheLastLine()
+    public void LosingTheDisplayMidGame_IsTheLogsLastWord()
     {
         using var folder = new TempFolder();
         using (var display = new PrivateDisplay(800, 1000, 96))

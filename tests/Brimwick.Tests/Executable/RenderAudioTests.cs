@@ -7,7 +7,7 @@ namespace Brimwick.Tests.Executable;
 public sealed class RenderAudioTests
 {
     [Fact]
-    public void RenderAudio_WritesEverySongAndEffectAndTwoMinutesOfPlay_As16BitPcm_AndTheMixLine_AndPrintsTheFigures()
+    public void RenderAudio_WritesEverySoundATwoMinuteSessionAndTheMixsFigures()
     {
         using var folder = new TempFolder();
         var (code, err, output) = GameProcess.RunWithOutput("--render-audio", folder.Path);

@@ -10,7 +10,7 @@ namespace Brimwick.Tests.Window;
 public sealed class AudioDeviceTests
 {
     [WindowFact]
-    public void AWindowRunWithoutSoundSaysSoOnce_AndLeavesRaylibsAudioAlone()
+    public void AWindowRunWithoutSound_SaysSoOnce_LeavingRaylibsAudioQuiet()
     {
         if (WindowChild.RanApart(this))
         {

@@ -7,7 +7,7 @@ namespace Brimwick.Tests.Window;
 public sealed class ContentScaleTests
 {
     [WindowFact]
-    public void OnADoubleScaleScreen_TheWindowOpensTwiceAsBig_AndItsPictureIsTheWholeWindow()
+    public void OnADoubleScaleScreen_TheWindowAndItsPicture_AreTwiceAsBig()
     {
         using var display = new PrivateDisplay(2560, 2160, dpi: 192);
         using var folder = new TempFolder();

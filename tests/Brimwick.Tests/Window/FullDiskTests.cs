@@ -4,7 +4,7 @@ namespace Brimwick.Tests.Window;
 public sealed class FullDiskTests
 {
     [MountNamespaceFact(window: true)]
-    public void AScreenshotOnAFullDisk_SaysSo_AndLeavesNoFile()
+    public void AScreenshotOnAFullDisk_FailsSayingSo_LeavingNoFile()
     {
         using var folder = new TempFolder();
         // A small private disk, filled to the last block, in a mount namespace of the game's own; what is left on it

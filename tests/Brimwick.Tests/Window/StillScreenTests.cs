@@ -17,7 +17,7 @@ namespace Brimwick.Tests.Window;
 public sealed class StillScreenTests
 {
     [WindowFact]
-    public void ThePauseScreen_StandsStill_AndIsDrawnAgainOnlyForAChangeOrAScreenshot()
+    public void ThePauseScreen_IsDrawnAgainOnlyForAChangeOrAScreenshot()
     {
         if (WindowChild.RanApart(this))
         {

@@ -160,11 +160,15 @@ public sealed class WindowPlaceTests(WindowPlaceTests.FullscreenJourney fullscre
     }
 
     [WindowFact]
-    public void AltEnter_GivesTheWindowItsPlaceBack_AndSavesThat()
+    public void AltEnter_GivesTheWindowItsPlaceBack()
     {
-        var seen = fullscreen.Journey;
-        Assert.Equal((540, 960), seen.GivenBack);
-        Assert.False(seen.SavedFullscreenAfterwards);
+        Assert.Equal((540, 960), fullscreen.Journey.GivenBack);
+    }
+
+    [WindowFact]
+    public void TheWindowedPlace_IsSavedAfterAltEnter()
+    {
+        Assert.False(fullscreen.Journey.SavedFullscreenAfterwards);
     }
 
     [WindowFact]

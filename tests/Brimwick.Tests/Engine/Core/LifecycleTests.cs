@@ -152,7 +152,7 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void Destroy_WaitsForTheEndOfTheFrame_AndDestroysAfterDisabling()
+    public void Destroy_WaitsForTheEndOfTheFrame_DisablingBeforeItDestroys()
     {
         var journal = new List<string>();
         SceneObject parent = null!;

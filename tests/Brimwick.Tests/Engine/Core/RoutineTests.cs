@@ -58,7 +58,7 @@ public sealed class RoutineTests
     }
 
     [Fact]
-    public void Routine_StartedAgainWhileRunning_BeginsAnew_AndItsLastRunNeverResumes()
+    public void Routine_StartedAgainWhileRunning_BeginsAnew_NeverResumingItsLastRun()
     {
         var (engine, o) = Start();
         using var _ = engine;
@@ -69,7 +69,18 @@ public sealed class RoutineTests
         engine.Wait(1f);
         Assert.False(handle.IsRunning);
         Assert.Equal(["w:start", "w:ended", "w:start", "w:0.75", "w:ended"], o.Journal);
+    }
 
+    [Fact]
+    public void AFinishedRoutine_StartsAgainFromItsFirstStep()
+    {
+        var (engine, o) = Start();
+        using var _ = engine;
+        var r = o.Waiting!;
+        o.StartSequence(r);
+        engine.Wait(0.25f);
+        o.StartSequence(r);
+        engine.Wait(1f);
         // Finished, it starts again from its first step.
         o.StartSequence(r);
         engine.Wait(1f);
@@ -78,7 +89,7 @@ public sealed class RoutineTests
     }
 
     [Fact]
-    public void Routine_EndsWithItsObject_AndRunsAgainOnceTheObjectIsBack()
+    public void Routine_EndsWithItsObject()
     {
         var (engine, o) = Start();
         using var _ = engine;
@@ -89,7 +100,17 @@ public sealed class RoutineTests
         Assert.False(o.StartSequence(o.Waiting!).IsRunning);
         engine.Wait(1f);
         Assert.Equal(2, o.Journal.Count);
+    }
 
+    [Fact]
+    public void Routine_RunsAgainOnceItsObjectIsBack()
+    {
+        var (engine, o) = Start();
+        using var _ = engine;
+        o.StartSequence(o.Waiting!);
+        o.SceneObject.SetActive(false);
+        o.StartSequence(o.Waiting!);
+        engine.Wait(1f);
         o.SceneObject.SetActive(true);
         o.StartSequence(o.Waiting!);
         engine.Wait(1f);

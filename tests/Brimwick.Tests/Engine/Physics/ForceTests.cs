@@ -35,7 +35,7 @@ public sealed class ForceTests
     }
 
     [Fact]
-    public void APush_AndGravity_AddUp()
+    public void APushAndGravity_AddUp()
     {
         RigidBody body = null!;
         using var engine = Headless.Start(scene =>

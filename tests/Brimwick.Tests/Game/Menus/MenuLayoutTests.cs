@@ -102,7 +102,7 @@ public sealed class MenuLayoutTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void EveryButtonAndLabel_StaysOnScreen_AndNoTwoButtonsOrLabelsOverlap(string name, bool landscape, bool turnedWhileOpen)
+    public void EveryButtonAndLabel_StaysOnScreen_ClearOfTheOthers(string name, bool landscape, bool turnedWhileOpen)
     {
         using var w = GameWorld.Start(TestLevels.Many(ShippedCheckpoints), adChance: 100);
         bool startLandscape = landscape != turnedWhileOpen;
@@ -199,7 +199,7 @@ public sealed class MenuLayoutTests
 
     [Theory]
     [MemberData(nameof(InEveryLanguage))]
-    public void EveryScreen_InEveryLanguage_FitsItsWordsInEveryWindowShape_FromTheTableAndWhollyDrawable(string name, string language)
+    public void EveryScreen_InEveryLanguage_FitsDrawableWordsFromTheTable_InEveryWindowShape(string name, string language)
     {
         // A long high score, so the menu shows its line with six digits.
         using var folder = new TempFolder();
@@ -256,7 +256,7 @@ public sealed class MenuLayoutTests
     /// </summary>
     [Theory]
     [MemberData(nameof(Languages))]
-    public void TheShareNotice_AndTheLockedLines_InEveryLanguage_StayOnTheirStrips_InEveryWindowShape(string language)
+    public void TheMomentaryLines_InEveryLanguage_StayOnTheirStrips_InEveryWindowShape(string language)
     {
         using var w = GameWorld.Start(TestLevels.Many(ShippedCheckpoints), language: language);
         var table = LanguageFiles.Shipped.Find(language)!;
@@ -358,7 +358,7 @@ public sealed class MenuLayoutTests
     }
 
     [Fact]
-    public void ResumingWithTheBackKey_LeavesThePlayScreenFollowingTheWindow_AndThePauseScreenOpensInTheWindowsShape()
+    public void ThePauseScreen_OpensAndTurnsInTheWindowsShape()
     {
         using var w = GameWorld.Start();
         var pause = w.Registry.pauseResumeScreen!;
@@ -374,7 +374,17 @@ public sealed class MenuLayoutTests
         w.Engine.Screen.SetSize(540, 960);
         w.Frames(20);
         Assert.Equal(pause.sizeDelta[panelIndex], panel.SizeDelta);
+    }
 
+    [Fact]
+    public void ResumingWithTheBackKey_LeavesThePlayScreenFollowingTheWindow()
+    {
+        using var w = GameWorld.Start();
+        w.Engine.Screen.SetSize(960, 540);
+        w.Wait(0.3f);
+        Open(w, "pause");
+        w.Engine.Screen.SetSize(540, 960);
+        w.Frames(20);
         w.Key(Key.Escape);
         w.Wait(0.3f);
         Assert.Equal(GameState.GamePlaying, w.Game.GameState);

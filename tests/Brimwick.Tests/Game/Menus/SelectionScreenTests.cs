@@ -45,9 +45,55 @@ public sealed class SelectionScreenTests
     static Button Checkpoint(GameWorld w, int number) => GameWorld.On(w.Registry.checkPointSelectionScreen!, "Checkpoint " + number);
 
     [Fact]
-    public void AfterWinningTheFirstCheckpoint_TwoAreOpen_TheRestRefuse_AndTheFirstStartsAfresh()
+    public void AfterWinningTheFirstCheckpoint_TwoAreOpen()
     {
-        using var w = GameWorld.Start(TestLevels.Many(8), seed: 3);
+        using var w = WonTheFirstCheckpoint();
+        var screen = OpenCheckpoints(w);
+        var buttons = screen.checkPointSelectionBtns;
+        Assert.Equal(8, buttons.Length);
+        Assert.Equal([true, true, false, false, false, false, false, false], buttons.Select(b => b.isUnlocked));
+        Assert.All(buttons.Skip(2), b => Assert.Equal(screen.btnDisabledColor, b.GetComponent<Image>()!.Color));
+    }
+
+    [Fact]
+    public void AfterWinningTheFirstCheckpoint_TheRestRefuse()
+    {
+        using var w = WonTheFirstCheckpoint();
+        var screen = OpenCheckpoints(w);
+        // A locked one takes no press: nothing plays, nothing closes, not even a second later.
+        w.Wait(0.5f);
+        w.Click(Checkpoint(w, 3));
+        var effects = w.Registry.audioCont!.gameAudioSources.sfxAudioSource_1!;
+        Assert.False(effects.IsPlaying && effects.Clip!.Name == "click", "a locked checkpoint clicked");
+        Assert.True(w.Game.anyButtonNotWorking, "a locked checkpoint closed the input lock");
+        w.Wait(1.5f);
+        Assert.True(screen.SceneObject.ActiveSelf);
+        Assert.False(w.Play.SceneObject.ActiveSelf);
+        Assert.Equal(GameState.LevelSelection, w.Game.GameState);
+    }
+
+    [Fact]
+    public void AfterWinningTheFirstCheckpoint_TheFirstStartsAfresh()
+    {
+        using var w = WonTheFirstCheckpoint();
+        var screen = OpenCheckpoints(w);
+        w.Click(Checkpoint(w, 1));
+        w.Wait(1.2f);
+        Assert.False(screen.SceneObject.ActiveSelf);
+        Assert.True(w.Play.SceneObject.ActiveSelf);
+        Assert.Equal(GameState.GamePlaying, w.Game.GameState);
+        var levels = w.Registry.levelManager!;
+        Assert.Equal(0, w.Game.currentCheckpointInt);
+        Assert.Equal(0, levels.potSelectTracking);
+        Assert.Equal(w.Registry.potManager!.checkPointsData[0].pots[levels.potSelectionOrder[0]].Name, w.Pot.Name);
+        Assert.Equal(0f, w.Registry.progressBar!.fillingBar!.FillAmount);
+        Assert.All(w.Registry.progressBar.stars, s => Assert.False(s.ActiveSelf));
+    }
+
+    /// <summary>The first checkpoint's three pots won and one of the second's, then home to the menu.</summary>
+    static GameWorld WonTheFirstCheckpoint()
+    {
+        var w = GameWorld.Start(TestLevels.Many(8), seed: 3);
         w.PlayFromMenu();
         for (int level = 0; level < 3; level++)
         {
@@ -60,35 +106,7 @@ public sealed class SelectionScreenTests
         w.Wait(1.5f);
         w.ClickAndWait(Shown(w, "Home"));
         Assert.Equal(GameState.MainMenu, w.Game.GameState);
-
-        var screen = OpenCheckpoints(w);
-        var buttons = screen.checkPointSelectionBtns;
-        Assert.Equal(8, buttons.Length);
-        Assert.Equal([true, true, false, false, false, false, false, false], buttons.Select(b => b.isUnlocked));
-        Assert.All(buttons.Skip(2), b => Assert.Equal(screen.btnDisabledColor, b.GetComponent<Image>()!.Color));
-
-        // A locked one takes no press: nothing plays, nothing closes, not even a second later.
-        w.Wait(0.5f);
-        w.Click(Checkpoint(w, 3));
-        var effects = w.Registry.audioCont!.gameAudioSources.sfxAudioSource_1!;
-        Assert.False(effects.IsPlaying && effects.Clip!.Name == "click", "a locked checkpoint clicked");
-        Assert.True(w.Game.anyButtonNotWorking, "a locked checkpoint closed the input lock");
-        w.Wait(1.5f);
-        Assert.True(screen.SceneObject.ActiveSelf);
-        Assert.False(w.Play.SceneObject.ActiveSelf);
-        Assert.Equal(GameState.LevelSelection, w.Game.GameState);
-
-        w.Click(Checkpoint(w, 1));
-        w.Wait(1.2f);
-        Assert.False(screen.SceneObject.ActiveSelf);
-        Assert.True(w.Play.SceneObject.ActiveSelf);
-        Assert.Equal(GameState.GamePlaying, w.Game.GameState);
-        var levels = w.Registry.levelManager!;
-        Assert.Equal(0, w.Game.currentCheckpointInt);
-        Assert.Equal(0, levels.potSelectTracking);
-        Assert.Equal(w.Registry.potManager!.checkPointsData[0].pots[levels.potSelectionOrder[0]].Name, w.Pot.Name);
-        Assert.Equal(0f, w.Registry.progressBar!.fillingBar!.FillAmount);
-        Assert.All(w.Registry.progressBar.stars, s => Assert.False(s.ActiveSelf));
+        return w;
     }
 
     public static TheoryData<string> Mishaps() =>

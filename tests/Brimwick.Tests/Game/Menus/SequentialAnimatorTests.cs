@@ -61,11 +61,16 @@ public sealed class SequentialAnimatorTests
     }
 
     [Fact]
-    public void WithNoWaitBetween_APassAnimatesEveryItemInOneFrame_AndAnIdleSequenceAnimatesNothing()
+    public void WithNoWaitBetween_APassAnimatesEveryItemInOneFrame()
     {
         var log = Run(s => s.waitEnd = 1f, 0.5f);
         Assert.Equal(3, log.Count);
         Assert.Single(log.Select(l => l.Frame).Distinct());
+    }
+
+    [Fact]
+    public void AnIdleSequence_AnimatesNothing()
+    {
         Assert.Empty(Run(s => s.alwaysAnimateNext = false, 1f));
     }
 }

@@ -8,7 +8,7 @@ namespace Brimwick.Tests.Game.Menus;
 public sealed class ShareAndFadeTests
 {
     [Fact]
-    public void Share_CopiesTheRecommendation_SaysSo_AndTakesOneShareAtATimeUntilTheFocusIsBack()
+    public void Share_CopiesTheRecommendation_SayingSoForAMoment()
     {
         using var w = GameWorld.Start();
         var share = GameWorld.On(w.Registry.mainMenuScreen!, "Share");
@@ -27,8 +27,14 @@ public sealed class ShareAndFadeTests
         w.Engine.Time.TimeScale = 0f;
         w.Frames((int)(ShareNotice.ShownFor * 60) + 5);
         Assert.False(notice.SceneObject.ActiveSelf);
-        w.Engine.Time.TimeScale = 1f;
+    }
 
+    [Fact]
+    public void Share_TakesOneShareAtATime_UntilTheFocusIsBack()
+    {
+        using var w = GameWorld.Start();
+        var share = GameWorld.On(w.Registry.mainMenuScreen!, "Share");
+        var request = share.GetComponent<NativeTextShareAndroid>()!.BuildRequest();
         // Away from the game (as a phone's share sheet takes it), a share waits for the focus to come back...
         w.Engine.FocusChanged(false);
         w.Engine.Clipboard.Text = "";
@@ -37,7 +43,7 @@ public sealed class ShareAndFadeTests
         w.Engine.Clipboard.Text = "";
         // ...and a tap meanwhile is logged and starts nothing.
         w.Click(share);
-        Assert.Equal(3, w.Count(NativeTextShareAndroid.Sharing));
+        Assert.Equal(2, w.Count(NativeTextShareAndroid.Sharing));
         Assert.Equal("", w.Engine.Clipboard.Text);
         w.Engine.FocusChanged(true);
         w.Frames(2);
@@ -48,7 +54,7 @@ public sealed class ShareAndFadeTests
     [Theory]
     [InlineData("https://brimwick.example/get", "Check out Brimwick, a casual 3D physics game for the desktop: pour corn into pots and watch it pop!\nhttps://brimwick.example/get")]
     [InlineData("", "Check out Brimwick, a casual 3D physics game for the desktop: pour corn into pots and watch it pop!")]
-    public void ShareText_NamesTheGameAndWhatItIs_AndGivesAnAddressOnlyWhenTheBuildHasOne(string address, string text)
+    public void ShareText_NamesTheGameAndWhatItIs_WithAnAddressOnlyWhenTheBuildHasOne(string address, string text)
     {
         using var w = GameWorld.Start();
         var sharer = GameWorld.On(w.Registry.mainMenuScreen!, "Share").GetComponent<NativeTextShareAndroid>()!;

@@ -103,7 +103,7 @@ public sealed class SoundTests
     }
 
     [Fact]
-    public void TheMusic_RidesDownUnderThePourAndThePopping_AndBackAfter()
+    public void TheMusic_RidesDownUnderThePourAndThePopping_UntilTheyEnd()
     {
         using var w = GameWorld.Start(TestLevels.Single(TestLevels.Pot("Easy", 80, fillHeight: 0.4f, reach: 0.5f)), startInPlay: true);
         var heard = PourAndListen(w);
