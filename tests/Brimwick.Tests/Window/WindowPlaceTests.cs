@@ -17,19 +17,37 @@ public sealed class WindowPlaceTests(WindowPlaceTests.FullscreenJourney fullscre
     static string Settings(TempFolder folder) => Path.Combine(folder.Path, SettingsFile.FileName);
 
     /// <summary>
-    /// Starts the game on <paramref name="folder"/> and waits for its window's first frame, after which it takes keys,
-    /// clicks and Ctrl-C. The last start's log goes first, so its lines cannot pass for this start's.
+    /// Starts the game on <paramref name="folder"/> and waits until it has run a frame past its first, after which it
+    /// takes keys, clicks and Ctrl-C. The last start's log and recording go first, so their lines cannot pass for
+    /// this start's.
     /// </summary>
     static GameWindow Start(TempFolder folder, out string window, params string[] args)
     {
         string log = Path.Combine(folder.Path, DebugLog.FileName(GameHost.Name));
         File.Delete(log);
-        var game = new GameWindow(["--data-dir", folder.Path, "--no-msaa", .. args]);
+        int asked = Array.IndexOf(args, "--record");
+        var recording = new Recording(asked >= 0 ? args[asked + 1] : Path.Combine(folder.Path, "start.txt"));
+        File.Delete(recording.Path);
+        var game = new GameWindow(["--data-dir", folder.Path, "--no-msaa", .. args, .. asked >= 0 ? [] : new[] { "--record", recording.Path }]);
         window = X11.FindWindow("Brimwick", Patience);
         if (!X11.WaitForLog(log, "Main menu up", Patience))
         {
             game.Dispose();
             throw new TimeoutException("the main menu did not come up");
+        }
+        // The first frame runs alone, and its line is written before the game listens for Ctrl-C for the rest of the
+        // run: a Ctrl-C sent then ended it with 130. Something it recorded in a later frame (a move of the mouse in
+        // the window's corner, if nothing else) says it listens.
+        string shown = window;
+        int step = 0;
+        if (!X11.WaitFor(() =>
+        {
+            X11.MouseTo(shown, 4 + step++ % 8, 4);
+            return recording.LastFrame >= 1;
+        }, Patience))
+        {
+            game.Dispose();
+            throw new TimeoutException("the game recorded nothing after its first frame");
         }
         return game;
     }
