@@ -125,7 +125,7 @@ public sealed class LogTests
     [Theory]
     [InlineData("in the frame", "60 keydown F9\n")]
     [InlineData("on another thread", "60 keydown LEFT_SHIFT\n60 keydown F9\n")]
-    public void AnExceptionNothingCaught_IsSaidInOneLine_AndLoggedWithItsStackToTheEnd(string where, string events)
+    public void AnExceptionNothingCaught_IsSaidInOneLine_LoggedWithItsStackToTheEnd(string where, string events)
     {
         using var folder = new TempFolder();
         string data = Path.Combine(folder.Path, "data");
