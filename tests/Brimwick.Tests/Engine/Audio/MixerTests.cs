@@ -411,11 +411,10 @@ public sealed class MixerTests
         Assert.Equal(0.3f + 0.005f * (AudioSystem.MaxVoices - 1), output[^2], 3);
     }
 
-    [Fact]
-    public void ADeferredClip_PlaysByItsPlayheadInSilence_UntilMade()
+    /// <summary>A source playing, for half a second, a clip of a flat 0.25 that is made only when asked for; counts the makings.</summary>
+    static (GameEngine Engine, AudioSource Source, AudioClip Clip, Func<int> Made) PlayingADeferredClip()
     {
         var (engine, a, _) = Start();
-        using var __ = engine;
         int made = 0;
         var clip = AudioClip.Deferred("later", 44100, () =>
         {
@@ -425,32 +424,31 @@ public sealed class MixerTests
         a.Clip = clip;
         a.Play();
         engine.Wait(0.5f);
+        return (engine, a, clip, () => made);
+    }
+
+    [Fact]
+    public void ADeferredClip_PlaysByItsPlayheadInSilence_UntilMade()
+    {
+        var (engine, a, _, made) = PlayingADeferredClip();
+        using var __ = engine;
         Assert.True(a.IsPlaying);
-        Assert.Equal(0, made);
+        Assert.Equal(0, made());
         Assert.Equal(0f, SoundSynth.Peak(Mix(engine, 4410)));
     }
 
     [Fact]
     public void ADeferredClip_IsMadeOnlyWhenSomethingListens()
     {
-        var (engine, a, _) = Start();
+        var (engine, a, clip, made) = PlayingADeferredClip();
         using var __ = engine;
-        int made = 0;
-        var clip = AudioClip.Deferred("later", 44100, () =>
-        {
-            made++;
-            return Enumerable.Repeat(0.25f, 44100).ToArray();
-        });
-        a.Clip = clip;
-        a.Play();
-        engine.Wait(0.5f);
-        Assert.Equal(0, made);
+        Assert.Equal(0, made());
         engine.Audio.RenderingOffline = true;
         a.Stop();
         a.Play();
         clip.Load();
         engine.Step();
-        Assert.Equal(1, made);
+        Assert.Equal(1, made());
         Assert.Equal(0.25f, Mix(engine, 5000)[^2], 4);
     }
 

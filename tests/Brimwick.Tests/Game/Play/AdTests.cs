@@ -1,5 +1,6 @@
 using Brimwick.Engine.Core;
 using Brimwick.Engine.Input;
+using Brimwick.Engine.Runtime;
 using Brimwick.Game.Ads;
 using Brimwick.Game.Content;
 
@@ -48,12 +49,12 @@ public sealed class AdTests
         }
     }
 
-    [Fact]
-    public void ASecondBannerRequest_DestroysTheFirst()
+    /// <summary>An ad manager on a network that counts its banners, asked for a banner twice.</summary>
+    static (GameEngine Engine, AdManager Ads, CountingNetwork Network) TwoBannersAskedFor()
     {
         var network = new CountingNetwork();
         AdManager ads = null!;
-        using var engine = Headless.Start(scene =>
+        var engine = Headless.Start(scene =>
         {
             ads = scene.Create("Ad Manager").AddComponent<AdManager>();
             ads.network = network;
@@ -61,6 +62,14 @@ public sealed class AdTests
         engine.Step();
         ads.RequestBanner();
         ads.RequestBanner();
+        return (engine, ads, network);
+    }
+
+    [Fact]
+    public void ASecondBannerRequest_DestroysTheFirst()
+    {
+        var (engine, _, network) = TwoBannersAskedFor();
+        using var _ = engine;
         Assert.Equal(2, network.Banners.Count);
         Assert.True(network.Banners[0].Destroyed, "the first banner was left behind");
         Assert.False(network.Banners[1].Destroyed);
@@ -70,16 +79,8 @@ public sealed class AdTests
     [Fact]
     public void DestroyingTheBanner_DestroysTheLastOne()
     {
-        var network = new CountingNetwork();
-        AdManager ads = null!;
-        using var engine = Headless.Start(scene =>
-        {
-            ads = scene.Create("Ad Manager").AddComponent<AdManager>();
-            ads.network = network;
-        });
-        engine.Step();
-        ads.RequestBanner();
-        ads.RequestBanner();
+        var (engine, ads, network) = TwoBannersAskedFor();
+        using var _ = engine;
         ads.DestroyBanner();
         Assert.True(network.Banners[1].Destroyed);
     }
