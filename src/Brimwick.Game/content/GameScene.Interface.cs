@@ -57,6 +57,8 @@ public static partial class GameScene
         var guide = guideRoot.AddComponent<FirstPlayGuide>();
         (guide.hand, guide.bubble, guide.words) = (guideHand, guideBubble, guideWords);
         playShown.Root.AddComponent<FocusScope>();
+        // The win's confetti falls over the pot and its panel, under every screen or card that may open on top.
+        var confetti = Confetti.Build(f, canvasObject.Transform);
 
         var pauseShown = Screens.PauseScreen(f, canvasObject.Transform);
         var pause = pauseShown.Root.AddComponent<PauseResume>();
@@ -110,7 +112,7 @@ public static partial class GameScene
         var progress = progressObject.AddComponent<ProgressBar>();
         progress.fillingBar = playShown.Bar;
         progress.stars = playShown.Stars;
-        progress.confettiParticle = Confetti.Build(f, canvasObject.Transform);
+        progress.confettiParticle = confetti;
 
         BuildOverlay(scene, f, options, menuShown);
 

@@ -68,7 +68,7 @@ internal static class LabelContrast
     }
 
     /// <summary>Every shown graphic with its place in the drawing order: canvases in order, each tree parents first.</summary>
-    static Dictionary<Graphic, int> DrawOrder(GameEngine engine)
+    public static Dictionary<Graphic, int> DrawOrder(GameEngine engine)
     {
         var order = new Dictionary<Graphic, int>();
         void Walk(Transform t)

@@ -2,6 +2,7 @@ using Brimwick.Engine.Core;
 using Brimwick.Engine.UI;
 using Brimwick.Game.Content;
 using Brimwick.Game.Core;
+using Brimwick.Game.Score;
 using Brimwick.Game.Screens;
 
 namespace Brimwick.Tests.Game.Play;
@@ -119,6 +120,33 @@ public sealed class OutcomeTests
             w.ClickAndWait(ShownButton(w, "Next"));
             Assert.False(text.SceneObject.ActiveInHierarchy, "the caption outlived its pot");
         }
+    }
+
+    /// <summary>
+    /// A win's confetti still falling on the next pot lies under the pause screen opened over it, and under the new
+    /// game question: no piece is drawn over them, however the pieces fell.
+    /// </summary>
+    [Fact]
+    public void AWinsConfetti_FallsUnderThePauseScreen_AndItsQuestion()
+    {
+        using var w = GameWorld.Start(TestLevels.Easy(), startInPlay: true);
+        Assert.True(w.PourAndDecide(10));
+        w.ClickAndWait(ShownButton(w, "Next"));
+        var burst = w.Engine.Scene.FindFirstObjectByType<ConfettiBurst>()!;
+        Assert.True(burst.SceneObject.ActiveInHierarchy, "the confetti stopped before the pause");
+        var pause = w.Registry.pauseResumeScreen!;
+        w.ClickAndWait(GameWorld.On(w.Play, "Pause"));
+        AssertUnder(w, burst, pause.GetComponentsInChildren<Graphic>().Single(g => g.Name == "Panel"));
+        w.ClickAndWait(GameWorld.On(pause, "Restart"));
+        AssertUnder(w, burst, pause.GetComponentsInChildren<Graphic>().Single(g => g.Name == "New Game Card"));
+    }
+
+    static void AssertUnder(GameWorld w, ConfettiBurst burst, Graphic card)
+    {
+        var order = LabelContrast.DrawOrder(w.Engine);
+        Assert.True(order.ContainsKey(card), $"{card.Name} is not shown");
+        var over = burst.pieces.Select(p => p.SceneObject.GetComponent<Graphic>()!).Where(g => order.TryGetValue(g, out int at) && at > order[card]).ToList();
+        Assert.True(over.Count == 0, $"{over.Count} confetti pieces are drawn over {card.Name}");
     }
 
     static readonly LidData LidBesideTheRim = new(LidShape.Slab, new System.Numerics.Vector3(0.3f, 0.1f, 0.3f), 1.45f, 1.7f, 1f, Color.Red);
