@@ -350,7 +350,7 @@ public static class GameHost
     /// file builds the scene again on the new levels, the progress and score kept in the save, and back in play at
     /// once if it was in play.
     /// </summary>
-    static void AddGameScene(GameEngine engine, GameOptions options, LevelSet levels, bool startInPlay, string? levelsSignature = null)
+    internal static void AddGameScene(GameEngine engine, GameOptions options, LevelSet levels, bool startInPlay, string? levelsSignature = null)
     {
         var build = GameScene.Builder(new SceneOptions
         {

@@ -1,4 +1,5 @@
 using Brimwick.Engine.Core;
+using Brimwick.Engine.Runtime;
 
 namespace Brimwick.Tests.Executable;
 
@@ -60,5 +61,38 @@ public sealed class LevelReloadTests
             "01.json: pot 'A': allowance: 5 is outside 15 to 300; the game goes on with the levels it had.", "the bad file was not reported");
         Assert.Equal(0, exit);
         Assert.DoesNotContain(log, l => l.Contains("pots read again", StringComparison.Ordinal));
+    }
+
+    /// <summary>
+    /// A file saved again while the game is built anew on the last reading (the scene is rebuilt at the end of the
+    /// frame that read it) is read in turn, not taken for what the new scene started from.
+    /// </summary>
+    [Fact]
+    public void AFileSavedAgainDuringAReload_IsReadInItsTurn()
+    {
+        using var levels = new TempFolder();
+        using var data = new TempFolder();
+        string file = Path.Combine(levels.Path, "01.json");
+        File.WriteAllText(file, Checkpoint(60));
+        using var engine = Headless.Create(dataDirectory: data.Path);
+        var options = new GameOptions { Overlay = true, LevelsDirectory = levels.Path };
+        GameHost.AddGameScene(engine, options, Brimwick.Game.Content.LevelFiles.LoadFolder(levels.Path), startInPlay: true);
+        engine.Start(0);
+        engine.Advance(1f);
+
+        Replace(file, Checkpoint(90), 1);
+        Assert.True(StepUntil(engine, "changed: 3 pots read again."), "the change was not read");
+        Replace(file, Checkpoint(5), 2);
+        Assert.True(StepUntil(engine, "01.json: pot 'A': allowance: 5 is outside 15 to 300"), "the file saved during the reload was never read");
+    }
+
+    /// <summary>Steps the game for at most five seconds of its time, until its log holds <paramref name="text"/>.</summary>
+    static bool StepUntil(GameEngine engine, string text)
+    {
+        for (int frame = 0; frame < 300 && !engine.Log.Contains(text); frame++)
+        {
+            engine.Step();
+        }
+        return engine.Log.Contains(text);
     }
 }
