@@ -157,6 +157,12 @@ public sealed class InputService
 
     public bool GetKeyDown(Key key) => keyDown[(int)key] && !swallowed[(int)key];
 
+    /// <summary>
+    /// Whether <paramref name="key"/>, a modifier (Ctrl, Shift), counts as held for a key pressed this frame: held now,
+    /// or pressed since the last frame and already let go, as a quick Ctrl+S on a slow frame comes, both keys tapped.
+    /// </summary>
+    public bool GetModifier(Key key) => GetKey(key) || GetKeyDown(key);
+
     public bool GetKeyUp(Key key) => keyUp[(int)key];
 
     public int TouchCount => current.Touches.Count;

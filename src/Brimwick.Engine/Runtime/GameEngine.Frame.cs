@@ -52,7 +52,7 @@ public sealed partial class GameEngine
         if (Options.DevelopmentOverlay && Input.GetKeyDown(Key.F9))
         {
             var crash = new DeliberateCrashException();
-            if (!(Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift)))
+            if (!(Input.GetModifier(Key.LeftShift) || Input.GetModifier(Key.RightShift)))
             {
                 throw crash;
             }

@@ -157,7 +157,7 @@ public sealed partial class UiSystem
         {
             return;
         }
-        bool shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
+        bool shift = input.GetModifier(Key.LeftShift) || input.GetModifier(Key.RightShift);
         if (input.GetKeyDown(Key.Tab))
         {
             MoveInOrder(shift ? -1 : 1);

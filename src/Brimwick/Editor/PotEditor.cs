@@ -53,8 +53,8 @@ public sealed class PotEditor : Behaviour
         {
             return;
         }
-        bool control = Input.GetKey(Key.LeftControl) || Input.GetKey(Key.RightControl);
-        bool shift = Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift);
+        bool control = Input.GetModifier(Key.LeftControl) || Input.GetModifier(Key.RightControl);
+        bool shift = Input.GetModifier(Key.LeftShift) || Input.GetModifier(Key.RightShift);
         if (control)
         {
             Commands(shift);

@@ -215,6 +215,31 @@ public sealed class LevelEditorTests
             LevelWriter.Write(read with { Source = "elements.json" }));
     }
 
+    /// <summary>
+    /// A quick Ctrl+Z or Ctrl+S on a slow frame comes as both keys pressed and let go between two frames: the shortcut
+    /// still acts, not the plain key (Z and S alone do nothing, and the edit stayed unsaved without a word).
+    /// </summary>
+    [Fact]
+    public void AShortcutWhoseKeysAreBothTappedWithinOneFrame_StillActs()
+    {
+        using var folder = new TempFolder();
+        string path = Path.Combine(folder.Path, "quick.json");
+        using var s = new Session(path);
+        void Chord(Key key)
+        {
+            s.Input.TapKey(Key.LeftControl);
+            s.Input.TapKey(key);
+            s.Engine.Step();
+        }
+        s.Key(Key.F);
+        Assert.Equal(2, s.Document.Pot.FillLines.Count);
+        Chord(Key.Z);
+        Assert.Single(s.Document.Pot.FillLines);
+        Chord(Key.S);
+        Assert.Equal("Saved.", s.Message);
+        Assert.True(File.Exists(path));
+    }
+
     [Fact]
     public void Delete_TakesAwayWhatIsInFocus_WithItsFieldsAndDotsAtOnce()
     {

@@ -275,6 +275,19 @@ public sealed class ButtonTests
     }
 
     [Fact]
+    public void ShiftTab_TappedTogetherWithinOneFrame_StillMovesBack()
+    {
+        using var k = new Keypad();
+        var ui = k.Engine.UI;
+        ui.SetFocus(k.TopRight);
+        var s = k.Engine.Script();
+        s.TapKey(Key.LeftShift);
+        s.TapKey(Key.Tab);
+        k.Engine.Step();
+        Assert.Same(k.TopLeft, ui.Focused);
+    }
+
+    [Fact]
     public void Arrows_MoveTheFocusByScreenPosition()
     {
         using var k = new Keypad();
