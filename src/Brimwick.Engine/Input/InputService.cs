@@ -159,9 +159,10 @@ public sealed class InputService
 
     /// <summary>
     /// Whether <paramref name="key"/>, a modifier (Ctrl, Shift), counts as held for a key pressed this frame: held now,
-    /// or pressed since the last frame and already let go, as a quick Ctrl+S on a slow frame comes, both keys tapped.
+    /// or down at some moment since the last frame. A quick Ctrl+S on a slow frame comes with Ctrl pressed and let go
+    /// in the same frame as the S, or pressed in the frame before and let go with the S.
     /// </summary>
-    public bool GetModifier(Key key) => GetKey(key) || GetKeyDown(key);
+    public bool GetModifier(Key key) => GetKey(key) || GetKeyDown(key) || GetKeyUp(key);
 
     public bool GetKeyUp(Key key) => keyUp[(int)key];
 

@@ -216,18 +216,30 @@ public sealed class LevelEditorTests
     }
 
     /// <summary>
-    /// A quick Ctrl+Z or Ctrl+S on a slow frame comes as both keys pressed and let go between two frames: the shortcut
-    /// still acts, not the plain key (Z and S alone do nothing, and the edit stayed unsaved without a word).
+    /// A quick Ctrl+Z or Ctrl+S on a slow frame comes with both keys pressed and let go between two frames, or with
+    /// Ctrl pressed in one frame and let go in the next with the letter: the shortcut still acts, not the plain key
+    /// (Z and S alone do nothing, and the edit stayed unsaved without a word).
     /// </summary>
-    [Fact]
-    public void AShortcutWhoseKeysAreBothTappedWithinOneFrame_StillActs()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AShortcutOnASlowFrame_StillActs(bool ctrlDownAFrameBefore)
     {
         using var folder = new TempFolder();
         string path = Path.Combine(folder.Path, "quick.json");
         using var s = new Session(path);
         void Chord(Key key)
         {
-            s.Input.TapKey(Key.LeftControl);
+            if (ctrlDownAFrameBefore)
+            {
+                s.Input.SetKey(Key.LeftControl, true);
+                s.Engine.Step();
+                s.Input.SetKey(Key.LeftControl, false);
+            }
+            else
+            {
+                s.Input.TapKey(Key.LeftControl);
+            }
             s.Input.TapKey(key);
             s.Engine.Step();
         }
