@@ -1,11 +1,11 @@
 #!/usr/bin/env bash
-# Makes the Japanese face the game ships (src/Brimwick.Game/content/fonts/NotoSansCJKjp-*.otf): Noto Sans CJK JP
+# Makes the Japanese face the game ships (src/Brimwick.Game/content/ui/fonts/NotoSansCJKjp-*.otf): Noto Sans CJK JP
 # from Debian's fonts-noto-cjk, cut down with fontTools to the characters of the language tables that lie beyond
 # Noto Sans (kana, kanji, CJK punctuation and full-width forms). Run it after a table gains such characters; the
 # language tests fail until it has. Needs apt-get (download only, no install) and python3.
 set -euo pipefail
 cd "$(dirname "$0")/.."
-fonts=src/Brimwick.Game/content/fonts
+fonts=src/Brimwick.Game/content/ui/fonts
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
 (cd "$work" && apt-get download -qq fonts-noto-cjk python3-fonttools 2>/dev/null && for deb in *.deb; do dpkg -x "$deb" root; done)

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using Brimwick.Engine.Audio;
 using Brimwick.Engine.Backend;
 using Brimwick.Engine.Runtime;
-using Brimwick.Game.Content;
+using Brimwick.Game.Content.Sound;
 
 namespace Brimwick.Bench;
 

@@ -4,7 +4,7 @@ using Brimwick.Engine.Backend;
 using Brimwick.Engine.Core;
 using Brimwick.Engine.Rendering;
 using Brimwick.Engine.Runtime;
-using Brimwick.Game.Content;
+using Brimwick.Game.Content.Art;
 
 namespace Brimwick.Bench;
 

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
-using Brimwick.Game.Content;
+using Brimwick.Game.Content.Levels;
 
 namespace Brimwick.Bench;
 

@@ -4,6 +4,7 @@ using Brimwick.Engine.Input;
 using Brimwick.Engine.Runtime;
 using Brimwick.Engine.UI;
 using Brimwick.Game.Content;
+using Brimwick.Game.Content.Levels;
 using Brimwick.Game.Core;
 
 namespace Brimwick.Bench;

@@ -3,6 +3,7 @@ using Brimwick.Engine.Backend;
 using Brimwick.Engine.Input;
 using Brimwick.Engine.Runtime;
 using Brimwick.Game.Content;
+using Brimwick.Game.Content.Levels;
 
 namespace Brimwick.Bench;
 

@@ -102,7 +102,7 @@ public sealed class UiBenchmark : IBenchmark
 
     static (Text Title, RectTransform Star) Build(Scene scene)
     {
-        scene.Engine.UI.DefaultFont = Brimwick.Game.Content.GameFont.Shipped;
+        scene.Engine.UI.DefaultFont = Brimwick.Game.Content.UI.GameFont.Shipped;
         var canvas = scene.Create("Canvas").AddComponent<Canvas>();
         var panel = Element(canvas.SceneObject, "Panel", Vector2.Zero, Vector2.One, Vector2.Zero);
         panel.SizeDelta = new Vector2(-80, -200);

@@ -4,7 +4,7 @@ using Brimwick.Engine.Audio;
 using Brimwick.Engine.Backend;
 using Brimwick.Engine.Runtime;
 using Brimwick.Game.Audio;
-using Brimwick.Game.Content;
+using Brimwick.Game.Content.Sound;
 
 namespace Brimwick;
 

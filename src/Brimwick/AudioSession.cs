@@ -6,6 +6,7 @@ using Brimwick.Engine.Input;
 using Brimwick.Engine.Runtime;
 using Brimwick.Engine.UI;
 using Brimwick.Game.Content;
+using Brimwick.Game.Content.Levels;
 using Brimwick.Game.Core;
 using Brimwick.Game.Screens;
 

@@ -6,6 +6,8 @@ using Brimwick.Engine.Core;
 using Brimwick.Engine.Input;
 using Brimwick.Engine.Runtime;
 using Brimwick.Game.Content;
+using Brimwick.Game.Content.Art;
+using Brimwick.Game.Content.Levels;
 using Brimwick.Game.Save;
 
 namespace Brimwick;

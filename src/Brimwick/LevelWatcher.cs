@@ -1,6 +1,6 @@
 using Brimwick.Engine.Core;
 using Brimwick.Engine.Runtime;
-using Brimwick.Game.Content;
+using Brimwick.Game.Content.Levels;
 
 namespace Brimwick;
 

@@ -1,5 +1,5 @@
 using Brimwick;
-using Brimwick.Game.Content;
+using Brimwick.Game.Content.Art;
 
 if (OperatingSystem.IsWindows())
 {
@@ -8,7 +8,7 @@ if (OperatingSystem.IsWindows())
 // The option parser, the level reader and the scene all compile their code on first use; they overlap, and so does
 // the painting of the game's pictures.
 GameHost.WarmUpInBackground();
-Art.PaintInBackground();
+Artwork.PaintInBackground();
 Brimwick.Engine.Backend.BackendFactory.PrepareWindowInBackground();
 return CommandLine.Run(args, options => options switch
 {

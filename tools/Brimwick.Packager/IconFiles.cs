@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 using Brimwick.Engine.Backend.Window;
-using Brimwick.Game.Content;
+using Brimwick.Game.Content.Art;
 
 namespace Brimwick.Packager;
 

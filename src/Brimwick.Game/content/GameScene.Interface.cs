@@ -3,6 +3,8 @@ using Brimwick.Engine.Core;
 using Brimwick.Engine.Runtime;
 using Brimwick.Engine.UI;
 using Brimwick.Game.Ads;
+using Brimwick.Game.Content.Art;
+using Brimwick.Game.Content.UI;
 using Brimwick.Game.Language;
 using Brimwick.Game.Score;
 using Brimwick.Game.Screens;
@@ -41,53 +43,53 @@ public static partial class GameScene
         canvasObject.AddComponent<Canvas>().FitReference = true;
         var font = GameFont.Shipped;
         scene.Engine.UI.DefaultFont = font;
-        var f = new UiFactory(scene, Art.Shared, font, texts);
+        var f = new UiFactory(scene, Artwork.Shared, font, texts);
         var templatesUi = f.Element(canvasObject.Transform, "Landscape Templates", Place.Fill());
         templatesUi.SetActive(false);
         string credits = Credits.Text(texts);
 
-        var menuShown = Screens.MainMenuScreen(f, canvasObject.Transform);
+        var menuShown = ScreenBuilder.MainMenuScreen(f, canvasObject.Transform);
         var mainMenu = menuShown.Root.AddComponent<MainMenu>();
         BindMainMenu(menuShown, mainMenu);
 
-        var playShown = Screens.PlayScreen(f, canvasObject.Transform);
+        var playShown = ScreenBuilder.PlayScreen(f, canvasObject.Transform);
         var play = playShown.Root.AddComponent<GamePlay>();
         BindPlay(playShown, play);
-        var (guideRoot, guideHand, guideBubble, guideWords) = Screens.Guide(f, playShown.Root.Transform);
+        var (guideRoot, guideHand, guideBubble, guideWords) = ScreenBuilder.Guide(f, playShown.Root.Transform);
         var guide = guideRoot.AddComponent<FirstPlayGuide>();
         (guide.hand, guide.bubble, guide.words) = (guideHand, guideBubble, guideWords);
         playShown.Root.AddComponent<FocusScope>();
         // The win's confetti falls over the pot and its panel, under every screen or card that may open on top.
         var confetti = Confetti.Build(f, canvasObject.Transform);
 
-        var pauseShown = Screens.PauseScreen(f, canvasObject.Transform);
+        var pauseShown = ScreenBuilder.PauseScreen(f, canvasObject.Transform);
         var pause = pauseShown.Root.AddComponent<PauseResume>();
         BindPause(pauseShown, pause);
         pauseShown.Root.AddComponent<FocusScope>().FirstFocus = pauseShown.Resume;
         pauseShown.NewGamePanel.AddComponent<FocusScope>().FirstFocus = pauseShown.No;
 
-        var quitShown = Screens.QuitPanel(f, canvasObject.Transform);
+        var quitShown = ScreenBuilder.QuitPanel(f, canvasObject.Transform);
         var quit = quitShown.Root.AddComponent<QuitGamePanel>();
         BindQuit(quitShown.Root, quit);
         quitShown.Root.AddComponent<FocusScope>().FirstFocus = quitShown.No;
 
-        var checkpointsShown = Screens.CheckpointScreen(f, canvasObject.Transform, checkpointCount);
+        var checkpointsShown = ScreenBuilder.CheckpointScreen(f, canvasObject.Transform, checkpointCount);
         var checkpoints = BindCheckpoints(checkpointsShown);
-        var levelsShown = Screens.LevelScreen(f, canvasObject.Transform, potCount);
+        var levelsShown = ScreenBuilder.LevelScreen(f, canvasObject.Transform, potCount);
         var levels = BindLevels(levelsShown);
-        var settingsShown = Screens.SettingsScreen(f, canvasObject.Transform, credits);
+        var settingsShown = ScreenBuilder.SettingsScreen(f, canvasObject.Transform, credits);
         var settings = BindSettings(settingsShown);
 
         f.Landscape = true;
-        mainMenu.landParent = Screens.MainMenuScreen(f, templatesUi.Transform).Root.GetComponent<RectTransform>();
-        var playLand = Screens.PlayScreen(f, templatesUi.Transform);
-        Screens.Guide(f, playLand.Root.Transform);
+        mainMenu.landParent = ScreenBuilder.MainMenuScreen(f, templatesUi.Transform).Root.GetComponent<RectTransform>();
+        var playLand = ScreenBuilder.PlayScreen(f, templatesUi.Transform);
+        ScreenBuilder.Guide(f, playLand.Root.Transform);
         play.landParent = playLand.Root.GetComponent<RectTransform>();
-        pause.landParent = Screens.PauseScreen(f, templatesUi.Transform).Root.GetComponent<RectTransform>();
-        quit.landParent = Screens.QuitPanel(f, templatesUi.Transform).Root.GetComponent<RectTransform>();
-        checkpoints.landParent = Screens.CheckpointScreen(f, templatesUi.Transform, checkpointCount).Root.GetComponent<RectTransform>();
-        levels.landParent = Screens.LevelScreen(f, templatesUi.Transform, potCount).Root.GetComponent<RectTransform>();
-        settings.landParent = Screens.SettingsScreen(f, templatesUi.Transform, credits).Root.GetComponent<RectTransform>();
+        pause.landParent = ScreenBuilder.PauseScreen(f, templatesUi.Transform).Root.GetComponent<RectTransform>();
+        quit.landParent = ScreenBuilder.QuitPanel(f, templatesUi.Transform).Root.GetComponent<RectTransform>();
+        checkpoints.landParent = ScreenBuilder.CheckpointScreen(f, templatesUi.Transform, checkpointCount).Root.GetComponent<RectTransform>();
+        levels.landParent = ScreenBuilder.LevelScreen(f, templatesUi.Transform, potCount).Root.GetComponent<RectTransform>();
+        settings.landParent = ScreenBuilder.SettingsScreen(f, templatesUi.Transform, credits).Root.GetComponent<RectTransform>();
         f.Landscape = false;
         ScreenViews[] withFonts = [play, mainMenu, checkpoints, levels, settings];
         foreach (var screen in withFonts)
@@ -95,7 +97,7 @@ public static partial class GameScene
             screen.copyFontSizes = true;
         }
 
-        var (banner, card) = Screens.HouseAds(f, canvasObject.Transform);
+        var (banner, card) = ScreenBuilder.HouseAds(f, canvasObject.Transform);
         var cardScope = card.SceneObject.AddComponent<FocusScope>();
         cardScope.FirstFocus = card.closeButton;
         // The back key closes the card, as it would close a full-screen advert, and goes no further.
@@ -242,10 +244,10 @@ public static partial class GameScene
         var overlayCanvas = overlayObject.AddComponent<Canvas>();
         overlayCanvas.SortOrder = 10;
         overlayCanvas.FitReference = true;
-        var overlay = Screens.Overlay(f, overlayObject.Transform);
+        var overlay = ScreenBuilder.Overlay(f, overlayObject.Transform);
         var notice = overlay.Notice.AddComponent<ShareNotice>();
         notice.messageText = overlay.NoticeText;
-        var place = Screens.NoticePlace;
+        var place = ScreenBuilder.NoticePlace;
         (notice.portraitPosition, notice.portraitSize, notice.landscapePosition, notice.landscapeSize) = (place.Position, place.Size, place.LandPosition, place.LandSize);
         var share = menu.Share.SceneObject.AddComponent<NativeTextShareAndroid>();
         share.shareButton = menu.Share;

@@ -2,6 +2,8 @@ using Brimwick.Engine.Core;
 using Brimwick.Engine.Rendering;
 using Brimwick.Game.Ads;
 using Brimwick.Game.Audio;
+using Brimwick.Game.Content.Art;
+using Brimwick.Game.Content.Sound;
 using Brimwick.Game.Core;
 using Brimwick.Game.Filling;
 using Brimwick.Game.Language;

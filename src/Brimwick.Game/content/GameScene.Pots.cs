@@ -1,4 +1,8 @@
 using Brimwick.Engine.Core;
+using Brimwick.Game.Content.Art;
+using Brimwick.Game.Content.Levels;
+using Brimwick.Game.Content.Sound;
+using Brimwick.Game.Content.World;
 using Brimwick.Game.Core;
 
 namespace Brimwick.Game.Content;
@@ -12,12 +16,12 @@ public static partial class GameScene
     static Pots BuildPots(Scene scene, LevelSet levels)
     {
         var root = scene.Create("Pots");
-        var builder = new PotBuilder(scene, Art.Shared, SoundBank.Shared);
+        var builder = new PotBuilder(scene, Artwork.Shared, SoundBank.Shared);
         var all = new List<SceneObject>();
         var byName = new Dictionary<string, SceneObject>(StringComparer.Ordinal);
         foreach (var data in levels.Pots)
         {
-            var pot = builder.Build(data, root.Transform, PotPosition);
+            var pot = builder.Build(data, root.Transform, Stand.PotPosition);
             all.Add(pot);
             byName[data.Name] = pot;
         }

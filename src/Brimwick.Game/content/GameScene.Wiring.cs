@@ -3,6 +3,8 @@ using Brimwick.Engine.Animation;
 using Brimwick.Engine.Core;
 using Brimwick.Engine.UI;
 using Brimwick.Game.Ads;
+using Brimwick.Game.Content.Art;
+using Brimwick.Game.Content.UI;
 using Brimwick.Game.Score;
 using Brimwick.Game.WinCheck;
 
@@ -75,8 +77,8 @@ public static partial class GameScene
         registry.cloudAndTrees = world.Clouds;
         registry.progressBar = ui.Progress;
         registry.wonFailTxtFeedback = ui.Caption;
-        registry.pauseImage = Art.Shared.Pause;
-        registry.playImage = Art.Shared.Play;
+        registry.pauseImage = Artwork.Shared.Pause;
+        registry.playImage = Artwork.Shared.Play;
         registry.disabledColor = Palette.SwitchOff;
     }
 

@@ -3,6 +3,8 @@ using Brimwick.Engine.Core;
 using Brimwick.Engine.Physics;
 using Brimwick.Engine.Rendering;
 using Brimwick.Engine.Runtime;
+using Brimwick.Game.Content.Art;
+using Brimwick.Game.Content.World;
 using Brimwick.Game.Filling;
 using Brimwick.Game.Scenery;
 
@@ -29,7 +31,7 @@ public static partial class GameScene
     {
         var holder = scene.Create("Menu Showcase");
         var showcase = scene.Create("Popcorn Bucket", holder);
-        showcase.Transform.Position = new Vector3(StandHalfWidth + 0.5f, Scenery.GroundTop, 2.4f);
+        showcase.Transform.Position = new Vector3(Stand.HalfWidth + 0.5f, Stand.GroundTop, 2.4f);
         var tub = scene.Create("Tub", showcase);
         tub.Transform.LocalPosition = Vector3.Zero;
         tub.AddComponent<MeshFilter>().SharedMesh = PropMeshes.Bucket(0.95f, 0.62f);
@@ -57,7 +59,7 @@ public static partial class GameScene
 
     static World BuildWorld(Scene scene, bool combineScenery, bool showcase = true)
     {
-        var art = Art.Shared;
+        var art = Artwork.Shared;
         var camera = scene.Create("Main Camera");
         camera.Tag = Camera.MainCameraTag;
         camera.Transform.Position = new Vector3(0f, 0.2f, -10f);
@@ -68,7 +70,7 @@ public static partial class GameScene
         var sun = scene.Create("Sun");
         sun.Transform.Rotation = MathX.Euler(48f, -28f, 0f);
         // The look's light: a warm afternoon key, a soft blue-white fill from the sky, a warm bounce off the meadow and
-        // the stand, and a pale gold rim; see content/ArtDirection.md.
+        // the stand, and a pale gold rim; see content/art/ArtDirection.md.
         var key = sun.AddComponent<DirectionalLight>();
         key.Color = Palette.KeyLight;
         key.Intensity = 1.05f;
@@ -76,7 +78,7 @@ public static partial class GameScene
         scene.Engine.Rendering.GroundColor = Palette.GroundBounce;
         scene.Engine.Rendering.RimColor = Palette.RimLight;
 
-        var scenery = Scenery.Build(scene, art);
+        var scenery = SceneryBuilder.Build(scene, art);
         if (combineScenery)
         {
             var backdrop = scenery.Backdrop.AddComponent<CombineMeshes>();
@@ -98,16 +100,16 @@ public static partial class GameScene
         var stand = scene.Create("Stand");
         stand.Tag = SmallCornFillingProp.OutOfPotTag;
         // The stand rests on the meadow: its foot is the ground's top.
-        stand.Transform.Position = new Vector3(0f, StandTop - Scenery.StandHeight / 2f, 0f);
+        stand.Transform.Position = new Vector3(0f, Stand.Top - Stand.Height / 2f, 0f);
         var standCollider = stand.AddComponent<BoxCollider>();
-        standCollider.Size = new Vector3(StandHalfWidth * 2f, Scenery.StandHeight, 2.4f);
+        standCollider.Size = new Vector3(Stand.HalfWidth * 2f, Stand.Height, 2.4f);
         standCollider.Friction = 0.8f;
-        stand.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.RoundedBox(new Vector3(StandHalfWidth * 2f, Scenery.StandHeight, 2.4f), 0.12f, 3, "stand");
+        stand.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.RoundedBox(new Vector3(Stand.HalfWidth * 2f, Stand.Height, 2.4f), 0.12f, 3, "stand");
         stand.AddComponent<MeshRenderer>().SharedMaterial = new Material("stand", new Color(0.78f, 0.55f, 0.36f)) { MainTexture = art.Wood, MainTextureScale = new Vector2(3f, 1f), Glossiness = 0.25f };
         var floor = scene.Create("Floor");
         floor.Tag = SmallCornFillingProp.OutOfPotTag;
         // The meadow's top: what falls off the stand lands on the grass in sight, not below it.
-        floor.Transform.Position = new Vector3(0f, Scenery.GroundTop - 0.5f, 2f);
+        floor.Transform.Position = new Vector3(0f, Stand.GroundTop - 0.5f, 2f);
         floor.AddComponent<BoxCollider>().Size = new Vector3(60f, 1f, 30f);
 
         var spill = scene.Create("Spill Area");
@@ -116,11 +118,11 @@ public static partial class GameScene
         // A thin sheet on the stand's top, below any pot's floor: only what falls out of the pot lies in it.
         var sheet = spill.AddComponent<BoxCollider>();
         sheet.IsTrigger = true;
-        sheet.Center = new Vector3(0f, StandTop + 0.025f, 0f);
-        sheet.Size = new Vector3(StandHalfWidth * 2f + 0.4f, 0.05f, 2.8f);
+        sheet.Center = new Vector3(0f, Stand.Top + 0.025f, 0f);
+        sheet.Size = new Vector3(Stand.HalfWidth * 2f + 0.4f, 0.05f, 2.8f);
         var ground = spill.AddComponent<BoxCollider>();
         ground.IsTrigger = true;
-        ground.Center = new Vector3(0f, Scenery.GroundTop + 0.15f, 2f);
+        ground.Center = new Vector3(0f, Stand.GroundTop + 0.15f, 2f);
         ground.Size = new Vector3(60f, 0.3f, 30f);
 
         if (showcase)
@@ -129,7 +131,7 @@ public static partial class GameScene
         }
 
         var guide = scene.Create("Pot Base Guide");
-        guide.Transform.Position = PotPosition;
+        guide.Transform.Position = Stand.PotPosition;
         return new World(scenery.Clouds, detector, guide);
     }
 }

@@ -1,5 +1,5 @@
-using System.Numerics;
 using Brimwick.Engine.Core;
+using Brimwick.Game.Content.Levels;
 using Brimwick.Game.Core;
 using Brimwick.Game.Screens;
 
@@ -13,10 +13,6 @@ namespace Brimwick.Game.Content;
 /// </summary>
 public static partial class GameScene
 {
-    public const float StandTop = -2.0f;
-    public const float StandHalfWidth = 2.6f;
-    public static readonly Vector3 PotPosition = new(0f, StandTop, 0f);
-
     public static Action<Scene> Builder(SceneOptions options) => scene => Build(scene, options);
 
     /// <summary>The stage alone, for a tool that shows a pot on it: camera, light, scenery and the stand, without the menu's bucket.</summary>

@@ -1,3 +1,4 @@
+using Brimwick.Game.Content.Levels;
 using Brimwick.Game.Filling;
 
 namespace Brimwick.Game.Content;

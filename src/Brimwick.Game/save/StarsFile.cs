@@ -83,7 +83,7 @@ public static class StarsFile
         foreach (var pot in pots.EnumerateObject())
         {
             string name = pot.Name;
-            if (name.Length is 0 or > Content.LevelFiles.MaxNameLength || name.Any(char.IsControl))
+            if (name.Length is 0 or > Content.Levels.LevelFiles.MaxNameLength || name.Any(char.IsControl))
             {
                 throw new InvalidDataException($"'{StrictJson.Shown(name)}' is not a pot's name");
             }

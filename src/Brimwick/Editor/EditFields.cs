@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using Brimwick.Game.Content;
+using Brimwick.Game.Content.Levels;
 
 namespace Brimwick.Editor;
 

@@ -1,5 +1,5 @@
 using Brimwick.Engine.Core;
-using Brimwick.Game.Content;
+using Brimwick.Game.Content.Levels;
 
 namespace Brimwick.Editor;
 

@@ -5,6 +5,9 @@ using Brimwick.Engine.Input;
 using Brimwick.Engine.Runtime;
 using Brimwick.Engine.UI;
 using Brimwick.Game.Content;
+using Brimwick.Game.Content.Art;
+using Brimwick.Game.Content.Levels;
+using Brimwick.Game.Content.UI;
 
 namespace Brimwick.Editor;
 
@@ -116,7 +119,7 @@ public static class LevelEditor
         var font = GameFont.Shipped;
         scene.Engine.UI.DefaultFont = font;
         // A developer's tool, in English as its level files and log lines are.
-        var f = new UiFactory(scene, Art.Shared, font, Brimwick.Game.Language.LanguageFiles.Shipped.English);
+        var f = new UiFactory(scene, Artwork.Shared, font, Brimwick.Game.Language.LanguageFiles.Shipped.English);
         var dots = f.Element(canvasObject.Transform, "Dots", Place.Fill());
         var top = new Place(new(0f, 1f), new(1f, 1f), new(0.5f, 1f), new(0f, -20f), new(-40f, 60f), new(0f, -20f), new(-40f, 60f));
         var title = f.Label(canvasObject.Transform, "Title", top, "", 36, Palette.Cream, TextAnchor.MiddleLeft);
@@ -135,7 +138,7 @@ public static class LevelEditor
         editor.fieldLabel = field;
         editor.message = message;
         editor.dotLayer = dots.GetComponent<RectTransform>();
-        editor.dotSprite = Art.Shared.Circle;
+        editor.dotSprite = Artwork.Shared.Circle;
         editor.potParent = pots.Transform;
         editor.play = () =>
         {

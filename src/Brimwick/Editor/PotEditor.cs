@@ -4,7 +4,10 @@ using Brimwick.Engine.Input;
 using Brimwick.Engine.Rendering;
 using Brimwick.Engine.Runtime;
 using Brimwick.Engine.UI;
-using Brimwick.Game.Content;
+using Brimwick.Game.Content.Art;
+using Brimwick.Game.Content.Levels;
+using Brimwick.Game.Content.Sound;
+using Brimwick.Game.Content.World;
 
 namespace Brimwick.Editor;
 
@@ -43,7 +46,7 @@ public sealed class PotEditor : Behaviour
     protected override void Start()
     {
         Time.TimeScale = 0f;
-        builder = new PotBuilder(SceneObject.Scene, Art.Shared, SoundBank.Shared);
+        builder = new PotBuilder(SceneObject.Scene, Artwork.Shared, SoundBank.Shared);
         Refresh();
     }
 
@@ -301,7 +304,7 @@ public sealed class PotEditor : Behaviour
         }
         try
         {
-            shown = builder!.Build(pot, potParent!, GameScene.PotPosition, still: true);
+            shown = builder!.Build(pot, potParent!, Stand.PotPosition, still: true);
             shownData = pot;
         }
         catch (ArgumentException)
@@ -342,7 +345,7 @@ public sealed class PotEditor : Behaviour
 
     Vector2 Screen(Vector2 potFrame)
     {
-        var p = Camera!.WorldToScreenPoint(GameScene.PotPosition + new Vector3(potFrame, 0f));
+        var p = Camera!.WorldToScreenPoint(Stand.PotPosition + new Vector3(potFrame, 0f));
         return new Vector2(p.X, p.Y);
     }
 
@@ -350,8 +353,8 @@ public sealed class PotEditor : Behaviour
     Vector2 PotFrame(Vector2 screen)
     {
         var camera = Camera!;
-        var world = camera.ScreenToWorldPoint(new Vector3(screen, GameScene.PotPosition.Z - camera.Transform.Position.Z));
-        return new Vector2(world.X, world.Y) - new Vector2(GameScene.PotPosition.X, GameScene.PotPosition.Y);
+        var world = camera.ScreenToWorldPoint(new Vector3(screen, Stand.PotPosition.Z - camera.Transform.Position.Z));
+        return new Vector2(world.X, world.Y) - new Vector2(Stand.PotPosition.X, Stand.PotPosition.Y);
     }
 
     void PlaceDots()

@@ -4,6 +4,7 @@ using System.Text;
 using Brimwick.Engine.Backend;
 using Brimwick.Engine.Runtime;
 using Brimwick.Game.Content;
+using Brimwick.Game.Content.Levels;
 
 namespace Brimwick.Monkey;
 

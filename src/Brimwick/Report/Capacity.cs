@@ -1,4 +1,5 @@
-using Brimwick.Game.Content;
+using Brimwick.Game.Content.Levels;
+using Brimwick.Game.Content.World;
 
 namespace Brimwick.Report;
 

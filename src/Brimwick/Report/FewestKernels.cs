@@ -1,5 +1,5 @@
 using System.Collections.Concurrent;
-using Brimwick.Game.Content;
+using Brimwick.Game.Content.Levels;
 
 namespace Brimwick.Report;
 

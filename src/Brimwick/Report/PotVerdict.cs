@@ -1,4 +1,4 @@
-using Brimwick.Game.Content;
+using Brimwick.Game.Content.Levels;
 
 namespace Brimwick.Report;
 

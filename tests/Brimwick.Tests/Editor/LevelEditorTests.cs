@@ -2,7 +2,8 @@ using System.Numerics;
 using Brimwick.Editor;
 using Brimwick.Engine.Input;
 using Brimwick.Engine.Runtime;
-using Brimwick.Game.Content;
+using Brimwick.Game.Content.Levels;
+using Brimwick.Game.Content.World;
 using Brimwick.Game.Core;
 
 namespace Brimwick.Tests.Editor;
@@ -39,7 +40,7 @@ public sealed class LevelEditorTests
         /// <summary>Where a point of the pot's frame is on the screen.</summary>
         public Vector2 Screen(Vector2 potFrame)
         {
-            var p = Engine.Rendering.MainCamera!.WorldToScreenPoint(GameScene.PotPosition + new Vector3(potFrame, 0f));
+            var p = Engine.Rendering.MainCamera!.WorldToScreenPoint(Stand.PotPosition + new Vector3(potFrame, 0f));
             return new Vector2(p.X, p.Y);
         }
 

@@ -65,10 +65,10 @@ public sealed class DesktopTests
     [InlineData(null, "unknown")]
     public void TheCreditsShowTheVersion_WithTheCommitCutShort(string? informational, string shown)
     {
-        Assert.Equal(shown, Brimwick.Game.Content.Credits.ShortVersion(informational));
+        Assert.Equal(shown, Brimwick.Game.Content.UI.Credits.ShortVersion(informational));
         // The game's build and the executable's are one build: the credits say what the log's first line says.
-        Assert.Equal(Brimwick.Game.Content.Credits.ShortVersion(GameHost.Version), Brimwick.Game.Content.Credits.Version);
-        Assert.StartsWith("Brimwick " + Brimwick.Game.Content.Credits.Version + "\n", Brimwick.Game.Content.Credits.Text(Brimwick.Game.Language.LanguageFiles.Shipped.English));
+        Assert.Equal(Brimwick.Game.Content.UI.Credits.ShortVersion(GameHost.Version), Brimwick.Game.Content.UI.Credits.Version);
+        Assert.StartsWith("Brimwick " + Brimwick.Game.Content.UI.Credits.Version + "\n", Brimwick.Game.Content.UI.Credits.Text(Brimwick.Game.Language.LanguageFiles.Shipped.English));
     }
 
     public static TheoryData<WindowPlacement, bool> Places() => new()

@@ -1,5 +1,5 @@
 using Brimwick.Engine.Backend.Window;
-using Brimwick.Game.Content;
+using Brimwick.Game.Content.Levels;
 using Brimwick.Report;
 
 namespace Brimwick.Tests.Executable;

@@ -76,7 +76,7 @@ public sealed class LevelReloadTests
         File.WriteAllText(file, Checkpoint(60));
         using var engine = Headless.Create(dataDirectory: data.Path);
         var options = new GameOptions { Overlay = true, LevelsDirectory = levels.Path };
-        GameHost.AddGameScene(engine, options, Brimwick.Game.Content.LevelFiles.LoadFolder(levels.Path), startInPlay: true);
+        GameHost.AddGameScene(engine, options, Brimwick.Game.Content.Levels.LevelFiles.LoadFolder(levels.Path), startInPlay: true);
         engine.Start(0);
         engine.Advance(1f);
 

@@ -1,5 +1,5 @@
 using Brimwick.Engine.Audio;
-using Brimwick.Game.Content;
+using Brimwick.Game.Content.Sound;
 
 namespace Brimwick.Tests.Executable;
 

@@ -1,6 +1,6 @@
 using System.Formats.Tar;
 using System.IO.Compression;
-using Brimwick.Game.Content;
+using Brimwick.Game.Content.UI;
 
 namespace Brimwick.Tests.Packaging;
 

@@ -1,5 +1,5 @@
 using Brimwick.Engine.Rendering;
-using Brimwick.Game.Content;
+using Brimwick.Game.Content.Art;
 using Brimwick.Packager;
 
 namespace Brimwick.Tests.Packaging;

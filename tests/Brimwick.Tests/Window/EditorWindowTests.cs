@@ -1,7 +1,8 @@
 using System.Numerics;
 using Brimwick.Editor;
 using Brimwick.Engine.Core;
-using Brimwick.Game.Content;
+using Brimwick.Game.Content.Levels;
+using Brimwick.Game.Content.World;
 
 namespace Brimwick.Tests.Window;
 
@@ -17,7 +18,7 @@ public sealed class EditorWindowTests(EditorWindowTests.Session session) : IClas
     /// </summary>
     static (int X, int Y) OnScreen(Vector2 potFrame)
     {
-        var p = GameScene.PotPosition + new Vector3(potFrame, 0f) - new Vector3(0f, 0.2f, -10f);
+        var p = Stand.PotPosition + new Vector3(potFrame, 0f) - new Vector3(0f, 0.2f, -10f);
         float t = MathF.Tan(MathF.PI / 6f), aspect = Width / (float)Height;
         float x = (p.X / (p.Z * t * aspect) + 1f) / 2f * Width;
         float up = (p.Y / (p.Z * t) + 1f) / 2f * Height;

@@ -7,6 +7,8 @@ using Brimwick.Engine.Rendering;
 using Brimwick.Engine.Runtime;
 using Brimwick.Engine.UI;
 using Brimwick.Game.Content;
+using Brimwick.Game.Content.Levels;
+using Brimwick.Game.Content.World;
 using Brimwick.Game.Core;
 using Brimwick.Game.Score;
 using Brimwick.Tests.Game.Play;
@@ -164,7 +166,7 @@ public sealed class LookWindowTests
     static void AssertPopcornReads(Texture picture, GameEngine engine, string name)
     {
         var camera = engine.Rendering.MainCamera!;
-        var basePoint = GameScene.PotPosition;
+        var basePoint = Stand.PotPosition;
         var popcorn = Around(picture, camera, basePoint + new Vector3(0f, 0.5f, -1f), 0.03f);
         var glass = Around(picture, camera, basePoint + new Vector3(0f, 1.45f, -1f), 0.015f);
         Assert.True(UpperLightness(popcorn) > UpperLightness(glass) + 0.02f,

@@ -66,7 +66,7 @@ public sealed class ServicesWindowTests
             panel.SceneObject.AddComponent<Image>().Color = PanelColour;
             var text = Element(scene, panel.Transform, "Title", new Vector2(0, 220), new Vector2(800, 160)).SceneObject.AddComponent<Text>();
             text.Content = "BRIMWICK";
-            text.Font = Brimwick.Game.Content.GameFont.Shipped;
+            text.Font = Brimwick.Game.Content.UI.GameFont.Shipped;
             text.FontSize = 110;
             text.Color = Color.Black;
             var bar = Element(scene, panel.Transform, "Bar", new Vector2(0, 20), new Vector2(800, 100)).SceneObject.AddComponent<Image>();

@@ -6,6 +6,7 @@ using Brimwick.Engine.Input;
 using Brimwick.Engine.Rendering;
 using Brimwick.Engine.Runtime;
 using Brimwick.Game.Content;
+using Brimwick.Game.Content.Art;
 using Brimwick.Game.Core;
 
 namespace Brimwick.Tests.Window;

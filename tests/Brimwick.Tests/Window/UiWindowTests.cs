@@ -32,7 +32,7 @@ public sealed class UiWindowTests
             title.Content = "HELLO";
             title.FontSize = 96;
             title.Color = Color.White;
-            title.Font = Brimwick.Game.Content.GameFont.Shipped;
+            title.Font = Brimwick.Game.Content.UI.GameFont.Shipped;
             // Middle: a bar half filled from the left.
             var bar = Panel(panel, "Bar", new Vector2(0, 40), new Vector2(400, 60), BarRed);
             bar.Type = ImageType.Filled;

@@ -3,6 +3,7 @@ using Brimwick.Engine.Core;
 using Brimwick.Engine.Input;
 using Brimwick.Engine.Rendering;
 using Brimwick.Game.Content;
+using Brimwick.Game.Content.Levels;
 using Brimwick.Game.Core;
 using Brimwick.Game.Score;
 

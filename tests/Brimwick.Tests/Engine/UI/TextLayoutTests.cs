@@ -1,5 +1,5 @@
 using Brimwick.Engine.UI;
-using Brimwick.Game.Content;
+using Brimwick.Game.Content.UI;
 
 namespace Brimwick.Tests.Engine.UI;
 

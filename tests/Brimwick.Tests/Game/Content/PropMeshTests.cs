@@ -1,6 +1,6 @@
 using System.Numerics;
 using Brimwick.Engine.Rendering;
-using Brimwick.Game.Content;
+using Brimwick.Game.Content.Art;
 using static Brimwick.Tests.MeshChecks;
 
 namespace Brimwick.Tests.Game.Content;

@@ -1,4 +1,4 @@
-using Brimwick.Game.Content;
+using Brimwick.Game.Content.Levels;
 
 namespace Brimwick.Tests.Game.Files;
 
@@ -50,7 +50,7 @@ public sealed class LevelFileTests
         Assert.True(stale.Count == 0, $"figures for pots no longer shipped ({string.Join(", ", stale)}): {FixTheFigures}");
     }
 
-    const string FixTheFigures = "run `dotnet run -c Release --project src/Brimwick -- --level-report DIR` and copy DIR/" + KernelMinima.FileName + " over src/Brimwick.Game/content/" + KernelMinima.FileName;
+    const string FixTheFigures = "run `dotnet run -c Release --project src/Brimwick -- --level-report DIR` and copy DIR/" + KernelMinima.FileName + " over src/Brimwick.Game/content/levels/" + KernelMinima.FileName;
 
     [Theory]
     [InlineData("the same pot", true)]

@@ -14,7 +14,7 @@ public sealed class MenuLayoutTests
     public static readonly string[] ScreenNames = ["main menu", "settings", "credits", "checkpoints", "levels", "locked checkpoint pressed", "locked level pressed", "pause", "new game question", "quit", "tip card"];
 
     /// <summary>As many checkpoints as the game ships, so the grids hold the numbers a player sees (two digits too).</summary>
-    static readonly int ShippedCheckpoints = Brimwick.Game.Content.LevelFiles.LoadShipped().Checkpoints.Count;
+    static readonly int ShippedCheckpoints = Brimwick.Game.Content.Levels.LevelFiles.LoadShipped().Checkpoints.Count;
 
     public static TheoryData<string, bool, bool> Cases()
     {

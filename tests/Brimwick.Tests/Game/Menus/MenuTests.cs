@@ -1,7 +1,7 @@
 using Brimwick.Engine.Core;
 using Brimwick.Engine.Input;
 using Brimwick.Engine.UI;
-using Brimwick.Game.Content;
+using Brimwick.Game.Content.UI;
 using Brimwick.Game.Core;
 using Brimwick.Game.Save;
 

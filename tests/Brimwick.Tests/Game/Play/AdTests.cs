@@ -2,7 +2,7 @@ using Brimwick.Engine.Core;
 using Brimwick.Engine.Input;
 using Brimwick.Engine.Runtime;
 using Brimwick.Game.Ads;
-using Brimwick.Game.Content;
+using Brimwick.Game.Content.Levels;
 
 namespace Brimwick.Tests.Game.Play;
 

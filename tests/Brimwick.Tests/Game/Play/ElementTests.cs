@@ -1,7 +1,8 @@
 using System.Numerics;
 using Brimwick.Engine.Core;
 using Brimwick.Engine.Input;
-using Brimwick.Game.Content;
+using Brimwick.Game.Content.Levels;
+using Brimwick.Game.Content.World;
 using Brimwick.Game.Core;
 using Brimwick.Game.Filling;
 

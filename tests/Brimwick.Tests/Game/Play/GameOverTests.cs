@@ -18,7 +18,7 @@ public sealed class GameOverTests
     }
 
     /// <summary>Pots whose line ten kernels never reach: a short pour loses whatever the seed.</summary>
-    static readonly Brimwick.Game.Content.LevelSet Tall = TestLevels.Single(TestLevels.Pot("Tall", 30, fillHeight: 1.5f, reach: 0.3f, height: 1.8f));
+    static readonly Brimwick.Game.Content.Levels.LevelSet Tall = TestLevels.Single(TestLevels.Pot("Tall", 30, fillHeight: 1.5f, reach: 0.3f, height: 1.8f));
 
     static Button Shown(GameWorld w, string name) => w.Play.GetComponentsInChildren<Button>().Single(b => b.Name == name);
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Brimwick.Engine.Input;
-using Brimwick.Game.Content;
+using Brimwick.Game.Content.Levels;
 using Brimwick.Game.Core;
 
 namespace Brimwick.Tests.Game.Play;

@@ -1,5 +1,5 @@
 using Brimwick.Engine.Core;
-using Brimwick.Game.Content;
+using Brimwick.Game.Content.Levels;
 using Brimwick.Game.Core;
 
 namespace Brimwick.Tests.Game.Play;

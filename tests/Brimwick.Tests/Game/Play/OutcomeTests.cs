@@ -1,6 +1,7 @@
 using Brimwick.Engine.Core;
 using Brimwick.Engine.UI;
-using Brimwick.Game.Content;
+using Brimwick.Game.Content.Levels;
+using Brimwick.Game.Content.World;
 using Brimwick.Game.Core;
 using Brimwick.Game.Score;
 using Brimwick.Game.Screens;
@@ -213,10 +214,10 @@ public sealed class OutcomeTests
         // Dropped just past the stand's edge: it falls through the stand's sheet and then into the ground's box.
         var piece = w.Registry.objPooler!.GetOneObjectFromPoolList(Brimwick.Game.Filling.CornType.BigCorn)!;
         Brimwick.Game.Core.StaticClass.SetObjectPosRotAndParent(piece,
-            new System.Numerics.Vector3(GameScene.StandHalfWidth + 0.12f, GameScene.StandTop + 0.4f, 0f), System.Numerics.Quaternion.Identity, null, true);
+            new System.Numerics.Vector3(Stand.HalfWidth + 0.12f, Stand.Top + 0.4f, 0f), System.Numerics.Quaternion.Identity, null, true);
         w.Wait(3f);
         // On the meadow beside the stand, in sight: the ground's top is the stand's foot.
-        Assert.True(piece.Transform.Position.Y < Scenery.GroundTop + GameTemplates.PopcornRadius + 0.05f, "the piece did not reach the ground");
+        Assert.True(piece.Transform.Position.Y < Stand.GroundTop + GameTemplates.PopcornRadius + 0.05f, "the piece did not reach the ground");
         Assert.Equal(1, spill.cornFalledCounter);
         Assert.False(spill.isCornFallOrPotCapFallDetected);
     }

@@ -41,7 +41,7 @@ public sealed class PourTests
             }
         }
         var file = Brimwick.Engine.Input.ReplayFile.Parse(text.ToString(), $"hold-{fps}.txt", GameReplay.Format);
-        using var w = GameWorld.Start(Brimwick.Game.Content.LevelFiles.LoadShipped(), startInPlay: true, seed: 1, replay: file);
+        using var w = GameWorld.Start(Brimwick.Game.Content.Levels.LevelFiles.LoadShipped(), startInPlay: true, seed: 1, replay: file);
         w.Engine.Run(file.LastFrame);
         return (w.Poured, w.Outcomes.Count > 0 ? w.Outcomes[0].Result : null);
     }

@@ -1,6 +1,6 @@
 using Brimwick.Engine.Input;
 using Brimwick.Engine.UI;
-using Brimwick.Game.Content;
+using Brimwick.Game.Content.Levels;
 using Brimwick.Game.Core;
 using Brimwick.Game.Save;
 using Brimwick.Game.Screens;

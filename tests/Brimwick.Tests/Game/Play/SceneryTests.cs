@@ -2,7 +2,7 @@ using System.Numerics;
 using Brimwick.Engine.Core;
 using Brimwick.Engine.Rendering;
 using Brimwick.Engine.UI;
-using Brimwick.Game.Content;
+using Brimwick.Game.Content.World;
 using Brimwick.Game.Core;
 using Brimwick.Game.Save;
 using Brimwick.Game.Scenery;
@@ -254,8 +254,8 @@ public sealed class SceneryTests
     {
         using var w = GameWorld.Start(startInPlay: true);
         var stand = w.Engine.Scene.Find("Stand")!;
-        float foot = stand.Transform.Position.Y - Scenery.StandHeight / 2f;
-        Assert.Equal(Scenery.GroundTop, foot, 4);
-        Assert.Equal(GameScene.StandTop, stand.Transform.Position.Y + Scenery.StandHeight / 2f, 4);
+        float foot = stand.Transform.Position.Y - Stand.Height / 2f;
+        Assert.Equal(Stand.GroundTop, foot, 4);
+        Assert.Equal(Stand.Top, stand.Transform.Position.Y + Stand.Height / 2f, 4);
     }
 }

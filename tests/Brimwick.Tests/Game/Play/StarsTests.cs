@@ -1,5 +1,5 @@
 using Brimwick.Engine.UI;
-using Brimwick.Game.Content;
+using Brimwick.Game.Content.Levels;
 using Brimwick.Game.Core;
 using Brimwick.Game.Save;
 using Brimwick.Game.Score;

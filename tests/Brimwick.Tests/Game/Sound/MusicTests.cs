@@ -1,7 +1,7 @@
 using Brimwick.Engine.Audio;
 using Brimwick.Engine.Runtime;
 using Brimwick.Game.Audio;
-using Brimwick.Game.Content;
+using Brimwick.Game.Content.Sound;
 
 namespace Brimwick.Tests.Game.Sound;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Brimwick.Engine.Audio;
 using Brimwick.Engine.UI;
 using Brimwick.Game.Audio;
-using Brimwick.Game.Content;
+using Brimwick.Game.Content.Sound;
 using Brimwick.Game.Filling;
 using Brimwick.Game.Screens;
 

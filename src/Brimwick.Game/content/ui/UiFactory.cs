@@ -1,9 +1,10 @@
 using System.Numerics;
 using Brimwick.Engine.Core;
 using Brimwick.Engine.UI;
+using Brimwick.Game.Content.Art;
 using Brimwick.Game.Language;
 
-namespace Brimwick.Game.Content;
+namespace Brimwick.Game.Content.UI;
 
 /// <summary>
 /// A label's words from the language table: its key, and whether they stay as the table has them (said again in a
@@ -21,14 +22,14 @@ public readonly record struct Words(string Key, bool Fixed = true)
 /// Builds UI elements. A screen is built twice, once for the shown hierarchy (portrait values) and once for its
 /// landscape template (landscape values), so the two match element for element.
 /// </summary>
-public sealed class UiFactory(Scene scene, Art art, Font? font, LanguageTable texts)
+public sealed class UiFactory(Scene scene, Artwork art, Font? font, LanguageTable texts)
 {
     public bool Landscape { get; set; }
 
     /// <summary>How far a label may shrink to keep a long word inside its box.</summary>
     public const float MinTextScale = 0.7f;
 
-    public Art Art { get; } = art;
+    public Artwork Art { get; } = art;
 
     /// <summary>The language the interface is built in; its labels follow the language spoken after.</summary>
     public LanguageTable Texts { get; } = texts;

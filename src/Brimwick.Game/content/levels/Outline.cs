@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brimwick.Game.Content;
+namespace Brimwick.Game.Content.Levels;
 
 /// <summary>
 /// What a piece of a level covers in the scene's plane (x across, y up, in the pot's frame): a convex polygon, or a

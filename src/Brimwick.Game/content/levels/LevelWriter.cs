@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Brimwick.Game.Content;
+namespace Brimwick.Game.Content.Levels;
 
 /// <summary>
 /// Writes a checkpoint as a level file, in the shipped files' layout: a pot's fields one a line, lists on the line of

@@ -2,7 +2,7 @@ using System.Numerics;
 using Brimwick.Engine.Core;
 using Brimwick.Engine.Rendering;
 
-namespace Brimwick.Game.Content;
+namespace Brimwick.Game.Content.Art;
 
 /// <summary>
 /// The game's props, built from the engine's balls, lumps and turned profiles: few triangles each, coloured through

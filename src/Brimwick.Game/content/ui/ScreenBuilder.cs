@@ -3,18 +3,19 @@ using Brimwick.Engine.Animation;
 using Brimwick.Engine.Core;
 using Brimwick.Engine.UI;
 using Brimwick.Game.Ads;
+using Brimwick.Game.Content.Art;
 using Brimwick.Game.Language;
 using Brimwick.Game.Score;
 using Brimwick.Game.Screens;
 using Brimwick.Game.WinCheck;
 
-namespace Brimwick.Game.Content;
+namespace Brimwick.Game.Content.UI;
 
 /// <summary>
 /// The game's screens, each with a portrait build and a landscape template that mirrors it. The buttons are bound to
 /// their screens' handlers by the scene builder, on the shown copy only.
 /// </summary>
-public static partial class Screens
+public static partial class ScreenBuilder
 {
     static readonly Vector2 StarSize = new(86, 86);
 
@@ -166,7 +167,7 @@ public static partial class Screens
     {
         var root = f.Element(playRoot, "Guide", Place.Fill());
         var t = root.Transform;
-        var hand = f.Image(t, "Guide Hand", new Place(Vector2.Zero, Vector2.Zero, Art.HandFingertip, Vector2.Zero, new(200, 200), Vector2.Zero, new(170, 170)), f.Art.Hand, Color.White);
+        var hand = f.Image(t, "Guide Hand", new Place(Vector2.Zero, Vector2.Zero, Artwork.HandFingertip, Vector2.Zero, new(200, 200), Vector2.Zero, new(170, 170)), f.Art.Hand, Color.White);
         // Above the pot in portrait; beside the hand in landscape, where the sky above the pot is low.
         var bubble = f.Image(t, "Guide Bubble", Place.At(Place.Center, 0, 380, 640, 124).Land(-470, 150, 580, 108), f.Art.Rounded, Palette.Strip);
         var words = f.Label(bubble.Transform, "Guide Words", Place.Fill(), "", 60, Palette.Cream, landSize: 54);

@@ -5,7 +5,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
 using Brimwick.Engine.Core;
 
-namespace Brimwick.Game.Content;
+namespace Brimwick.Game.Content.Levels;
 
 /// <summary>A level file that does not describe a valid checkpoint; the message names the file, the pot and the field.</summary>
 public sealed class LevelFileException(string message) : Exception(message);

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Brimwick.Engine.UI;
 
-namespace Brimwick.Game.Content;
+namespace Brimwick.Game.Content.Art;
 
 // The menus' icons, white on transparent like the others so a button's colour tints them.
-public sealed partial class Art
+public sealed partial class Artwork
 {
     public Sprite Gear { get; private set; } = null!;
     public Sprite Share { get; private set; } = null!;

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brimwick.Game.Content;
+namespace Brimwick.Game.Content.UI;
 
 /// <summary>
 /// Where an element sits: anchors and pivot shared by both layouts, and the anchored position and size for portrait

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Brimwick.Engine.Core;
 
-namespace Brimwick.Game.Content;
+namespace Brimwick.Game.Content.Levels;
 
 /// <summary>One pot as the level files describe it. Lengths are scene units; heights count from the pot's base.</summary>
 public sealed record PotData

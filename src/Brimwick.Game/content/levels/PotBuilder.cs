@@ -4,16 +4,19 @@ using Brimwick.Engine.Core;
 using Brimwick.Engine.Physics;
 using Brimwick.Engine.Rendering;
 using Brimwick.Engine.UI;
+using Brimwick.Game.Content.Art;
+using Brimwick.Game.Content.Sound;
+using Brimwick.Game.Content.World;
 using Brimwick.Game.Filling;
 using Brimwick.Game.WinCheck;
 
-namespace Brimwick.Game.Content;
+namespace Brimwick.Game.Content.Levels;
 
 /// <summary>
 /// Makes a pot's scene objects from its level data: the glass body and its hollow collider, the trim, the fill lines
 /// with their markers and painted rings, the drop bands above the opening and the loose lid pieces.
 /// </summary>
-public sealed partial class PotBuilder(Scene scene, Art art, SoundBank sounds)
+public sealed partial class PotBuilder(Scene scene, Artwork art, SoundBank sounds)
 {
     /// <summary>Angular pieces of the collider; the glass is drawn with more.</summary>
     public const int ColliderSectors = 20;

@@ -2,13 +2,14 @@ using System.Globalization;
 using System.Numerics;
 using Brimwick.Engine.Core;
 using Brimwick.Engine.UI;
+using Brimwick.Game.Content.Art;
 using Brimwick.Game.Language;
 
-namespace Brimwick.Game.Content;
+namespace Brimwick.Game.Content.UI;
 
 // The settings with their credits, the two selection screens and the overlay. Portrait values are for the 1080×1920
 // canvas, landscape ones for 1920×1080; every element stays inside its half of the canvas in both.
-public static partial class Screens
+public static partial class ScreenBuilder
 {
     public static SettingsParts SettingsScreen(UiFactory f, Transform parent, string credits)
     {

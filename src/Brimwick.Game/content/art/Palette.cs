@@ -1,6 +1,6 @@
 using Brimwick.Engine.Core;
 
-namespace Brimwick.Game.Content;
+namespace Brimwick.Game.Content.Art;
 
 /// <summary>
 /// The game's colours. The button fills are deep enough that their white words read at 3.5:1 or more, highlighted

@@ -1,7 +1,7 @@
 using Brimwick.Engine.Audio;
 using Brimwick.Game.Audio;
 
-namespace Brimwick.Game.Content;
+namespace Brimwick.Game.Content.Sound;
 
 /// <summary>A song of the bank: its plan (tempo, beats) and its clip, made when first needed.</summary>
 public sealed class MusicTrack

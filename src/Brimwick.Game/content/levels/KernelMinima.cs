@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 
-namespace Brimwick.Game.Content;
+namespace Brimwick.Game.Content.Levels;
 
 /// <summary>
 /// The fewest kernels the level report's bot wins each pot with, as the report wrote them (kernel-minima.json), built
@@ -72,7 +72,7 @@ public static class KernelMinima
         using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
         {
             w.WriteStartObject();
-            w.WriteString("about", "Written by --level-report: the fewest kernels the bot won each pot with. Copy it over src/Brimwick.Game/content/" + FileName + ".");
+            w.WriteString("about", "Written by --level-report: the fewest kernels the bot won each pot with. Copy it over src/Brimwick.Game/content/levels/" + FileName + ".");
             w.WriteStartArray("pots");
             foreach (var e in entries)
             {

@@ -2,10 +2,11 @@ using System.Numerics;
 using Brimwick.Engine.Core;
 using Brimwick.Engine.Physics;
 using Brimwick.Engine.Rendering;
+using Brimwick.Game.Content.Art;
 using Brimwick.Game.Core;
 using Brimwick.Game.Filling;
 
-namespace Brimwick.Game.Content;
+namespace Brimwick.Game.Content.Levels;
 
 // What stands in the kernels' way, beside the pot in its holder: the pegs and the ramps (one object each, their pieces
 // in one collider and one mesh), the funnel and the paddle. All are on the element layer, shaped and rough like the

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Brimwick.Game.Content.World;
 using Brimwick.Game.Filling;
 
-namespace Brimwick.Game.Content;
+namespace Brimwick.Game.Content.Levels;
 
 // The checks of what stands in the kernels' way (pegs, ramps, a funnel, a paddle) and of a pot that slides, and of the
 // drop band above them. Every element stands in the air above the rim and below the band, inside the stand's width,
@@ -142,9 +143,9 @@ public static partial class LevelFiles
             float span = InRange(Required(s.Span, where, "slide.span"), 0.2f, 2.4f, where, "slide.span");
             float period = InRange(Required(s.Period, where, "slide.period"), 1.5f, 12f, where, "slide.period");
             float reach = span / 2f + pot.MaxRadius + 0.03f;
-            if (reach > GameScene.StandHalfWidth)
+            if (reach > Stand.HalfWidth)
             {
-                throw where.Fault("slide.span", $"{Num(span)} takes the pot's side {Num(reach)} from the middle, off the stand ({Num(GameScene.StandHalfWidth)})");
+                throw where.Fault("slide.span", $"{Num(span)} takes the pot's side {Num(reach)} from the middle, off the stand ({Num(Stand.HalfWidth)})");
             }
             float push = PotSlide.PeakAcceleration(span, period);
             if (push > MaxSlideAcceleration)

@@ -3,17 +3,17 @@ using Brimwick.Engine.Core;
 using Brimwick.Engine.Rendering;
 using Brimwick.Engine.UI;
 
-namespace Brimwick.Game.Content;
+namespace Brimwick.Game.Content.Art;
 
 /// <summary>
 /// The game's pictures, painted by code once per process: rounded buttons and panels, icons, stars, the fill-line
 /// markers, the sky. White shapes are tinted by the element's colour.
 /// </summary>
-public sealed partial class Art
+public sealed partial class Artwork
 {
-    static readonly Lazy<Art> shared = new(() => new Art(), LazyThreadSafetyMode.ExecutionAndPublication);
+    static readonly Lazy<Artwork> shared = new(() => new Artwork(), LazyThreadSafetyMode.ExecutionAndPublication);
 
-    public static Art Shared => shared.Value;
+    public static Artwork Shared => shared.Value;
 
     /// <summary>
     /// Paints the pictures on worker threads, so that they are ready (some 100 ms of painting on one thread, half of
@@ -43,7 +43,7 @@ public sealed partial class Art
 
     static readonly Color White = Color.White;
 
-    Art()
+    Artwork()
     {
         // The pictures are painted apart from one another: the sky, the wood and the menus' icons beside the rest.
         var icons = Task.Run(PaintMenuIcons);

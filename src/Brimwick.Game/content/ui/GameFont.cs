@@ -1,6 +1,6 @@
 using Brimwick.Engine.UI;
 
-namespace Brimwick.Game.Content;
+namespace Brimwick.Game.Content.UI;
 
 /// <summary>
 /// The interface's typeface, built into the game so that no system font is needed: Noto Sans (regular and bold) for

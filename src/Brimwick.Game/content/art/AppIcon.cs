@@ -3,7 +3,7 @@ using Brimwick.Engine.Core;
 using Brimwick.Engine.Rendering;
 using Brimwick.Engine.UI;
 
-namespace Brimwick.Game.Content;
+namespace Brimwick.Game.Content.Art;
 
 /// <summary>
 /// The game's icon: a striped bucket heaped with popcorn, readable at 16 pixels. The window paints it at start; the

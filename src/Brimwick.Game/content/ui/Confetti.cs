@@ -1,8 +1,9 @@
 using Brimwick.Engine.Core;
 using Brimwick.Engine.UI;
+using Brimwick.Game.Content.Art;
 using Brimwick.Game.Score;
 
-namespace Brimwick.Game.Content;
+namespace Brimwick.Game.Content.UI;
 
 /// <summary>Confetti over the screen when a checkpoint's third pot is won.</summary>
 public static class Confetti

@@ -3,7 +3,7 @@ using Brimwick.Engine.Core;
 using Brimwick.Engine.Runtime;
 using Brimwick.Game.Audio;
 
-namespace Brimwick.Game.Content;
+namespace Brimwick.Game.Content.Sound;
 
 /// <summary>
 /// The authored audio of the scene: the controller with its sources and clips, and the stand-alone cross-fader with

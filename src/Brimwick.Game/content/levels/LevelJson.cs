@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
-namespace Brimwick.Game.Content;
+namespace Brimwick.Game.Content.Levels;
 
 // A level file as it is written. Every member may be absent here, so that a missing one is named by the level
 // checks with the file, the pot and the field, and those checks turn these into the game's own records. The game's

@@ -2,10 +2,12 @@ using Brimwick.Engine.Audio;
 using Brimwick.Engine.Core;
 using Brimwick.Engine.Physics;
 using Brimwick.Engine.Rendering;
+using Brimwick.Game.Content.Art;
+using Brimwick.Game.Content.Sound;
 using Brimwick.Game.Core;
 using Brimwick.Game.Filling;
 
-namespace Brimwick.Game.Content;
+namespace Brimwick.Game.Content.World;
 
 /// <summary>The kernel and popcorn templates the pool clones, and their sizes.</summary>
 public static class GameTemplates

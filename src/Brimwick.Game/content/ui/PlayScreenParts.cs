@@ -1,7 +1,7 @@
 using Brimwick.Engine.Core;
 using Brimwick.Engine.UI;
 
-namespace Brimwick.Game.Content;
+namespace Brimwick.Game.Content.UI;
 
 /// <summary>What one build of the play screen made; built once shown and once as its landscape template.</summary>
 public sealed record PlayScreenParts(

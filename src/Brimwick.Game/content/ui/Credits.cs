@@ -1,7 +1,7 @@
 using System.Reflection;
 using Brimwick.Game.Language;
 
-namespace Brimwick.Game.Content;
+namespace Brimwick.Game.Content.UI;
 
 /// <summary>The credits panel's text: what the game stands on and under which licence each may be shipped.</summary>
 public static class Credits

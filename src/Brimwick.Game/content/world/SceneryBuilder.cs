@@ -1,20 +1,17 @@
 using System.Numerics;
 using Brimwick.Engine.Core;
 using Brimwick.Engine.Rendering;
+using Brimwick.Game.Content.Art;
 using Brimwick.Game.Scenery;
 
-namespace Brimwick.Game.Content;
+namespace Brimwick.Game.Content.World;
 
 /// <summary>
 /// The backdrop: a meadow the stand sits on, hills, whole trees standing on the grass, a sky whose high wisps scroll
 /// during play, and clouds that drift. The static pieces are combined into a few meshes once they stand.
 /// </summary>
-public static class Scenery
+public static class SceneryBuilder
 {
-    /// <summary>The meadow's top: the stand's foot rests on it, and spilled corn lands on it.</summary>
-    public const float GroundTop = GameScene.StandTop - StandHeight;
-    public const float StandHeight = 0.7f;
-
     public sealed record Built(CloudAndTreeBehind Clouds, SceneObject Backdrop);
 
     // Trees: x, depth, height; all on the meadow in front of the near hill, the nearest pair framing the pot in a
@@ -25,7 +22,7 @@ public static class Scenery
         (-9.8f, 7.5f, 3.2f), (10.6f, 11f, 3.8f), (-13f, 12f, 3.4f), (14f, 9f, 3f),
     ];
 
-    public static Built Build(Scene scene, Art art)
+    public static Built Build(Scene scene, Artwork art)
     {
         var root = scene.Create("Scenery");
         var sky = scene.Create("Sky", root);
@@ -42,20 +39,20 @@ public static class Scenery
         var hill = new Material("hill", Palette.Meadow) { Glossiness = 0.05f };
         var farHill = new Material("far hill", Palette.FarHill) { Glossiness = 0.03f };
         var meadow = scene.Create("Meadow", backdrop);
-        meadow.Transform.Position = new Vector3(0f, GroundTop - 0.5f, 26f);
+        meadow.Transform.Position = new Vector3(0f, Stand.GroundTop - 0.5f, 26f);
         meadow.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.Box(new Vector3(160f, 1f, 70f), "meadow");
         meadow.AddComponent<MeshRenderer>().SharedMaterial = hill;
         // Far hills show their tops over the near one, and the near one its shoulders between the trees.
-        Hill(scene, backdrop, new Vector3(-18f, GroundTop - 6f, 50f), 15f, farHill);
-        Hill(scene, backdrop, new Vector3(19f, GroundTop - 7f, 48f), 15.5f, farHill);
-        Hill(scene, backdrop, new Vector3(3f, GroundTop - 8.5f, 30f), 12.5f, hill);
+        Hill(scene, backdrop, new Vector3(-18f, Stand.GroundTop - 6f, 50f), 15f, farHill);
+        Hill(scene, backdrop, new Vector3(19f, Stand.GroundTop - 7f, 48f), 15.5f, farHill);
+        Hill(scene, backdrop, new Vector3(3f, Stand.GroundTop - 8.5f, 30f), 12.5f, hill);
 
         var treeMaterial = new Material("tree", Color.White) { Glossiness = 0.08f, Translucency = 0.25f };
         for (int i = 0; i < Trees.Length; i++)
         {
             var (x, z, height) = Trees[i];
             var tree = scene.Create("Tree " + (i + 1), backdrop);
-            tree.Transform.Position = new Vector3(x, GroundTop, z);
+            tree.Transform.Position = new Vector3(x, Stand.GroundTop, z);
             tree.Transform.Rotation = MathX.Euler(0f, i * 47f, 0f);
             tree.AddComponent<MeshFilter>().SharedMesh = PropMeshes.Tree(seed: 30 + i, height: height);
             tree.AddComponent<MeshRenderer>().SharedMaterial = treeMaterial;
@@ -96,7 +93,7 @@ public static class Scenery
         var mesh = MeshBuilder.Sphere(radius, 32, 16, "hill");
         // Most of the ball lies under the meadow, where no one ever sees it: only what rises out of the ground is kept.
         var v = mesh.Vertices;
-        MeshBuilder.KeepTriangles(mesh, (a, b, c) => position.Y + MathF.Max(v[a].Y, MathF.Max(v[b].Y, v[c].Y)) > GroundTop - 0.25f);
+        MeshBuilder.KeepTriangles(mesh, (a, b, c) => position.Y + MathF.Max(v[a].Y, MathF.Max(v[b].Y, v[c].Y)) > Stand.GroundTop - 0.25f);
         hill.AddComponent<MeshFilter>().SharedMesh = mesh;
         hill.AddComponent<MeshRenderer>().SharedMaterial = material;
     }
