@@ -10,11 +10,3 @@ public sealed class PotElement : Behaviour
 {
     public ElementKind kind;
 }
-
-public enum ElementKind
-{
-    Peg,
-    Ramp,
-    Funnel,
-    Paddle,
-}

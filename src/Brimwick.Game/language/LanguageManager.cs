@@ -3,13 +3,6 @@ using Brimwick.Engine.Runtime;
 
 namespace Brimwick.Game.Language;
 
-/// <summary>Whatever shows a text the player reads and must say it again in another language.</summary>
-public interface ILanguageListener
-{
-    /// <summary>The game now speaks <paramref name="table_"/>'s language; called on inactive objects too.</summary>
-    void LanguageChanged(LanguageTable table_);
-}
-
 /// <summary>
 /// The language the game speaks. At start: the one --lang names, else the player's choice in settings.json, else the
 /// system's (LANGUAGE, LC_ALL, LC_MESSAGES or LANG on Linux and macOS, the UI language on Windows), else English. A

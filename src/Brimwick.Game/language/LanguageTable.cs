@@ -2,9 +2,6 @@ using System.Globalization;
 
 namespace Brimwick.Game.Language;
 
-/// <summary>A language table that does not read or does not match English; the message names the file and the key.</summary>
-public sealed class LanguageFileException(string message) : Exception(message);
-
 /// <summary>
 /// Every text the player reads, in one language: a text or a list of texts (from which one is picked) for each key.
 /// A text may hold placeholders, a name in braces ("{score}"), which <see cref="Format(string, string, int)"/> fills.

@@ -213,11 +213,3 @@ public static class PropMeshes
 
     static Vector3 RandomDirection(GameRandom random) => Vector3.Transform(Vector3.UnitY, random.Rotation());
 }
-
-/// <summary>How finely a popcorn piece is built: finer for pieces seen close, coarser for pieces a few pixels across.</summary>
-public enum PopcornDetail
-{
-    Fine,
-    Distant,
-    Tumbling,
-}

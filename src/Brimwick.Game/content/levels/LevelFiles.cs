@@ -7,9 +7,6 @@ using Brimwick.Engine.Core;
 
 namespace Brimwick.Game.Content.Levels;
 
-/// <summary>A level file that does not describe a valid checkpoint; the message names the file, the pot and the field.</summary>
-public sealed class LevelFileException(string message) : Exception(message);
-
 /// <summary>
 /// Reads the level files: one JSON file per checkpoint, read in file-name order, each listing its pots in slot order.
 /// System.Text.Json binds a file to its written shape (<see cref="CheckpointJson"/>), refusing unknown members; then

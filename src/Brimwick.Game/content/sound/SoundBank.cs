@@ -3,20 +3,6 @@ using Brimwick.Game.Audio;
 
 namespace Brimwick.Game.Content.Sound;
 
-/// <summary>A song of the bank: its plan (tempo, beats) and its clip, made when first needed.</summary>
-public sealed class MusicTrack
-{
-    public MusicTrack(SongPlan plan)
-    {
-        Plan = plan;
-        Clip = AudioClip.Deferred(plan.Name, Composer.Frames(plan), () => Composer.Render(plan), Composer.SampleRate);
-    }
-
-    public SongPlan Plan { get; }
-
-    public AudioClip Clip { get; }
-}
-
 /// <summary>
 /// Every sound of the game, made in code once per process (the clips never change, so all scenes share them). Each
 /// clip knows its length from the start and is made only when something will hear it: in the background once a sound

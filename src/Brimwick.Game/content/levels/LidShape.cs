@@ -1,0 +1,7 @@
+namespace Brimwick.Game.Content.Levels;
+
+public enum LidShape
+{
+    Slab,
+    Ball,
+}

@@ -1,0 +1,9 @@
+namespace Brimwick.Game.Filling;
+
+public enum ElementKind
+{
+    Peg,
+    Ramp,
+    Funnel,
+    Paddle,
+}
