@@ -36,11 +36,7 @@ public static partial class GameScene
 
     static Interface BuildInterface(Scene scene, SceneOptions options, LanguageTable texts, int checkpointCount, int potCount)
     {
-        var canvasObject = scene.Create("Canvas");
-        canvasObject.Layer = Layers.UI;
-        canvasObject.AddComponent<RectTransform>();
-        // A desktop window may be square or very wide: the layouts always fit it whole.
-        canvasObject.AddComponent<Canvas>().FitReference = true;
+        var canvasObject = BuildCanvas(scene);
         var font = GameFont.Shipped;
         scene.Engine.UI.DefaultFont = font;
         var f = new UiFactory(scene, Artwork.Shared, font, texts);
@@ -80,29 +76,75 @@ public static partial class GameScene
         var settingsShown = ScreenBuilder.SettingsScreen(f, canvasObject.Transform, credits);
         var settings = BindSettings(settingsShown);
 
+        var playLand = BuildLandscapeTemplates(f, templatesUi.Transform, credits, checkpointCount, potCount,
+            mainMenu, play, pause, quit, checkpoints, levels, settings);
+
+        var (banner, card) = BuildHouseAds(f, canvasObject.Transform);
+        var feedback = BuildCaption(playShown, texts);
+        var progress = BuildProgress(playShown, confetti);
+
+        BuildOverlay(scene, f, options, menuShown);
+
+        // Every screen but the main menu waits hidden until it is shown.
+        foreach (var root in (ReadOnlySpan<SceneObject>)[pauseShown.Root, quitShown.Root, playShown.Root, checkpointsShown.Root, levelsShown.Root, settingsShown.Root])
+        {
+            root.SetActive(false);
+        }
+        playShown.MaxCorn.SceneObject.SetActive(options.DevelopmentLabels);
+        playShown.InsCorn.SceneObject.SetActive(options.DevelopmentLabels);
+
+        return new Interface(canvasObject, menuShown.Root, menuShown.Highscore, mainMenu, playShown, playLand, play, pause, quit,
+            settings, checkpoints, levels, banner, card, feedback, progress);
+    }
+
+    /// <summary>
+    /// Each screen's landscape copy, built hidden under the templates: a screen takes its layout from it when the
+    /// window turns. Returns the play screen's copy, whose HUD the score keeper writes too.
+    /// </summary>
+    static PlayScreenParts BuildLandscapeTemplates(UiFactory f, Transform templates, string credits, int checkpointCount, int potCount,
+        MainMenu mainMenu, GamePlay play, PauseResume pause, QuitGamePanel quit, CheckPointSelection checkpoints, LevelSelection levels, Settings settings)
+    {
         f.Landscape = true;
-        mainMenu.landParent = ScreenBuilder.MainMenuScreen(f, templatesUi.Transform).Root.GetComponent<RectTransform>();
-        var playLand = ScreenBuilder.PlayScreen(f, templatesUi.Transform);
+        mainMenu.landParent = ScreenBuilder.MainMenuScreen(f, templates).Root.GetComponent<RectTransform>();
+        var playLand = ScreenBuilder.PlayScreen(f, templates);
         ScreenBuilder.Guide(f, playLand.Root.Transform);
         play.landParent = playLand.Root.GetComponent<RectTransform>();
-        pause.landParent = ScreenBuilder.PauseScreen(f, templatesUi.Transform).Root.GetComponent<RectTransform>();
-        quit.landParent = ScreenBuilder.QuitPanel(f, templatesUi.Transform).Root.GetComponent<RectTransform>();
-        checkpoints.landParent = ScreenBuilder.CheckpointScreen(f, templatesUi.Transform, checkpointCount).Root.GetComponent<RectTransform>();
-        levels.landParent = ScreenBuilder.LevelScreen(f, templatesUi.Transform, potCount).Root.GetComponent<RectTransform>();
-        settings.landParent = ScreenBuilder.SettingsScreen(f, templatesUi.Transform, credits).Root.GetComponent<RectTransform>();
+        pause.landParent = ScreenBuilder.PauseScreen(f, templates).Root.GetComponent<RectTransform>();
+        quit.landParent = ScreenBuilder.QuitPanel(f, templates).Root.GetComponent<RectTransform>();
+        checkpoints.landParent = ScreenBuilder.CheckpointScreen(f, templates, checkpointCount).Root.GetComponent<RectTransform>();
+        levels.landParent = ScreenBuilder.LevelScreen(f, templates, potCount).Root.GetComponent<RectTransform>();
+        settings.landParent = ScreenBuilder.SettingsScreen(f, templates, credits).Root.GetComponent<RectTransform>();
         f.Landscape = false;
         ScreenViews[] withFonts = [play, mainMenu, checkpoints, levels, settings];
         foreach (var screen in withFonts)
         {
             screen.copyFontSizes = true;
         }
+        return playLand;
+    }
 
-        var (banner, card) = ScreenBuilder.HouseAds(f, canvasObject.Transform);
+    static SceneObject BuildCanvas(Scene scene)
+    {
+        var canvasObject = scene.Create("Canvas");
+        canvasObject.Layer = Layers.UI;
+        canvasObject.AddComponent<RectTransform>();
+        // A desktop window may be square or very wide: the layouts always fit it whole.
+        canvasObject.AddComponent<Canvas>().FitReference = true;
+        return canvasObject;
+    }
+
+    static (HouseBanner Banner, HouseInterstitial Card) BuildHouseAds(UiFactory f, Transform canvas)
+    {
+        var (banner, card) = ScreenBuilder.HouseAds(f, canvas);
         var cardScope = card.SceneObject.AddComponent<FocusScope>();
         cardScope.FirstFocus = card.closeButton;
         // The back key closes the card, as it would close a full-screen advert, and goes no further.
         cardScope.BackButton = card.closeButton;
+        return (banner, card);
+    }
 
+    static WonFailedTextFeedback BuildCaption(PlayScreenParts playShown, LanguageTable texts)
+    {
         var feedback = playShown.Caption.SceneObject.AddComponent<WonFailedTextFeedback>();
         playShown.Caption.SceneObject.AddComponent<Animation>().Clips.Add(Tween.PopIn(WonFailedTextFeedback.PopInClip, 0.4f));
         feedback.feedBackText = playShown.Caption;
@@ -110,25 +152,17 @@ public static partial class GameScene
         feedback.wonColor = Palette.WonCaption;
         feedback.lostColor = Palette.LostCaption;
         feedback.LanguageChanged(texts);
+        return feedback;
+    }
+
+    static ProgressBar BuildProgress(PlayScreenParts playShown, SceneObject confetti)
+    {
         var progressObject = playShown.Bar.Transform.Parent!.SceneObject;
         var progress = progressObject.AddComponent<ProgressBar>();
         progress.fillingBar = playShown.Bar;
         progress.stars = playShown.Stars;
         progress.confettiParticle = confetti;
-
-        BuildOverlay(scene, f, options, menuShown);
-
-        pauseShown.Root.SetActive(false);
-        quitShown.Root.SetActive(false);
-        playShown.Root.SetActive(false);
-        checkpointsShown.Root.SetActive(false);
-        levelsShown.Root.SetActive(false);
-        settingsShown.Root.SetActive(false);
-        playShown.MaxCorn.SceneObject.SetActive(options.DevelopmentLabels);
-        playShown.InsCorn.SceneObject.SetActive(options.DevelopmentLabels);
-
-        return new Interface(canvasObject, menuShown.Root, menuShown.Highscore, mainMenu, playShown, playLand, play, pause, quit,
-            settings, checkpoints, levels, banner, card, feedback, progress);
+        return progress;
     }
 
     static void BindMainMenu(MainMenuParts p, MainMenu menu)

@@ -29,7 +29,14 @@ public static partial class GameScene
         m.Spawner.maxCornText = play.MaxCorn;
         m.Spawner.insCornText = play.InsCorn;
 
-        var score = m.Score;
+        WireScore(m.Score, world, pots, ui);
+        WirePlayScreen(m, world, ui);
+        WireRegistry(m, world, ui);
+    }
+
+    static void WireScore(ScoreManager score, World world, Pots pots, Interface ui)
+    {
+        var play = ui.Play;
         score.highscoreMainMenuText = ui.MainMenuHighscore;
         WireScoreHud(score.portrait, play);
         WireScoreHud(score.landscape, ui.PlayLandscape);
@@ -40,7 +47,11 @@ public static partial class GameScene
         score.mmUI = ui.MainMenuRoot;
         score.potBase = world.PotBaseGuide;
         score.allPots = pots.Root;
+    }
 
+    static void WirePlayScreen(Managers m, World world, Interface ui)
+    {
+        var play = ui.Play;
         var countdown = play.Countdown.SceneObject.GetComponent<LevelWinTimer>();
         m.Game.levWinTimer = countdown;
         m.Game.cornFallDet = world.Spill;
@@ -57,10 +68,13 @@ public static partial class GameScene
         // The play screen hears the pour's timing; the spawner knows no screen.
         m.Spawner.MarkersDue += screen.ActivateQuestionMarkBeforeCheck;
         m.Spawner.CheckDue += screen.KeepCheckingIfCurrentPotIsFilled;
+    }
 
+    static void WireRegistry(Managers m, World world, Interface ui)
+    {
         var registry = m.Registry;
         registry.mainMenuScreen = ui.MainMenu;
-        registry.gamePlayScreen = screen;
+        registry.gamePlayScreen = ui.PlayScreen;
         registry.pauseResumeScreen = ui.Pause;
         registry.quitGamePanel = ui.Quit;
         registry.settingsScreen = ui.Settings;

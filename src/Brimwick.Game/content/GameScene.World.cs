@@ -60,6 +60,23 @@ public static partial class GameScene
     static World BuildWorld(Scene scene, bool combineScenery, bool showcase = true)
     {
         var art = Artwork.Shared;
+        BuildCameraAndLight(scene);
+        var scenery = BuildBackdrop(scene, art, combineScenery);
+        BuildStand(scene, art);
+        var detector = BuildSpillArea(scene);
+
+        if (showcase)
+        {
+            BuildShowcase(scene);
+        }
+
+        var guide = scene.Create("Pot Base Guide");
+        guide.Transform.Position = Stand.PotPosition;
+        return new World(scenery.Clouds, detector, guide);
+    }
+
+    static void BuildCameraAndLight(Scene scene)
+    {
         var camera = scene.Create("Main Camera");
         camera.Tag = Camera.MainCameraTag;
         camera.Transform.Position = new Vector3(0f, 0.2f, -10f);
@@ -77,7 +94,10 @@ public static partial class GameScene
         scene.Engine.Rendering.AmbientColor = Palette.SkyFill;
         scene.Engine.Rendering.GroundColor = Palette.GroundBounce;
         scene.Engine.Rendering.RimColor = Palette.RimLight;
+    }
 
+    static SceneryBuilder.Built BuildBackdrop(Scene scene, Artwork art, bool combineScenery)
+    {
         var scenery = SceneryBuilder.Build(scene, art);
         if (combineScenery)
         {
@@ -96,7 +116,11 @@ public static partial class GameScene
             // The backdrop never moves: the window keeps its picture while only the play field changes.
             r.Static = true;
         }
+        return scenery;
+    }
 
+    static void BuildStand(Scene scene, Artwork art)
+    {
         var stand = scene.Create("Stand");
         stand.Tag = SmallCornFillingProp.OutOfPotTag;
         // The stand rests on the meadow: its foot is the ground's top.
@@ -111,7 +135,10 @@ public static partial class GameScene
         // The meadow's top: what falls off the stand lands on the grass in sight, not below it.
         floor.Transform.Position = new Vector3(0f, Stand.GroundTop - 0.5f, 2f);
         floor.AddComponent<BoxCollider>().Size = new Vector3(60f, 1f, 30f);
+    }
 
+    static CornFallenDitector BuildSpillArea(Scene scene)
+    {
         var spill = scene.Create("Spill Area");
         var detector = spill.AddComponent<CornFallenDitector>();
         detector.noOfCornFallAllowed = 2;
@@ -124,14 +151,6 @@ public static partial class GameScene
         ground.IsTrigger = true;
         ground.Center = new Vector3(0f, Stand.GroundTop + 0.15f, 2f);
         ground.Size = new Vector3(60f, 0.3f, 30f);
-
-        if (showcase)
-        {
-            BuildShowcase(scene);
-        }
-
-        var guide = scene.Create("Pot Base Guide");
-        guide.Transform.Position = Stand.PotPosition;
-        return new World(scenery.Clouds, detector, guide);
+        return detector;
     }
 }

@@ -124,19 +124,7 @@ public static class LanguageFiles
     static LanguageTable ParseTable(string fileName, byte[] bytes)
     {
         string code = Path.GetFileNameWithoutExtension(fileName);
-        if (bytes.Length > MaxFileBytes)
-        {
-            throw new LanguageFileException($"{fileName}: {bytes.Length} bytes, more than a language table can be ({MaxFileBytes})");
-        }
-        ReadOnlySpan<byte> json = bytes;
-        if (json.StartsWith("\uFEFF"u8))
-        {
-            json = json[3..];
-        }
-        if (!System.Text.Unicode.Utf8.IsValid(json))
-        {
-            throw new LanguageFileException($"{fileName}: not UTF-8 text");
-        }
+        var json = Utf8Text(fileName, bytes);
         var entries = new Dictionary<string, string[]>(StringComparer.Ordinal);
         var lists = new HashSet<string>(StringComparer.Ordinal);
         try
@@ -160,20 +148,7 @@ public static class LanguageFiles
                 }
                 else if (reader.TokenType == JsonTokenType.StartArray)
                 {
-                    var texts = new List<string>();
-                    while (reader.Read() && reader.TokenType == JsonTokenType.String)
-                    {
-                        texts.Add(Checked(fileName, key, reader.GetString()!));
-                    }
-                    if (reader.TokenType != JsonTokenType.EndArray)
-                    {
-                        throw new LanguageFileException($"{fileName}: key '{key}': a list holds texts only");
-                    }
-                    if (texts.Count == 0)
-                    {
-                        throw new LanguageFileException($"{fileName}: key '{key}': an empty list");
-                    }
-                    entries[key] = [.. texts];
+                    entries[key] = TextList(ref reader, fileName, key);
                     lists.Add(key);
                 }
                 else
@@ -191,6 +166,44 @@ public static class LanguageFiles
             throw new LanguageFileException($"{fileName}: not valid JSON (line {e.LineNumber + 1}): {FirstSentence(e.Message)}");
         }
         return new LanguageTable(code, fileName, entries, lists);
+    }
+
+    /// <summary>The file's bytes as UTF-8 text, a byte order mark left out; refused when too long or not UTF-8.</summary>
+    static ReadOnlySpan<byte> Utf8Text(string fileName, byte[] bytes)
+    {
+        if (bytes.Length > MaxFileBytes)
+        {
+            throw new LanguageFileException($"{fileName}: {bytes.Length} bytes, more than a language table can be ({MaxFileBytes})");
+        }
+        ReadOnlySpan<byte> json = bytes;
+        if (json.StartsWith("\uFEFF"u8))
+        {
+            json = json[3..];
+        }
+        if (!System.Text.Unicode.Utf8.IsValid(json))
+        {
+            throw new LanguageFileException($"{fileName}: not UTF-8 text");
+        }
+        return json;
+    }
+
+    /// <summary>A key's list of texts, read from its opening bracket to its closing one: texts only, and at least one.</summary>
+    static string[] TextList(ref Utf8JsonReader reader, string fileName, string key)
+    {
+        var texts = new List<string>();
+        while (reader.Read() && reader.TokenType == JsonTokenType.String)
+        {
+            texts.Add(Checked(fileName, key, reader.GetString()!));
+        }
+        if (reader.TokenType != JsonTokenType.EndArray)
+        {
+            throw new LanguageFileException($"{fileName}: key '{key}': a list holds texts only");
+        }
+        if (texts.Count == 0)
+        {
+            throw new LanguageFileException($"{fileName}: key '{key}': an empty list");
+        }
+        return [.. texts];
     }
 
     /// <summary>A text, once its braces are seen to pair up round placeholder names.</summary>

@@ -29,19 +29,7 @@ public sealed partial class Artwork
     void PaintMenuIcons()
     {
         var c = new Vector2(64, 64);
-        Gear = Whole("gear", 128, p =>
-        {
-            p.StrokeCircle(c, 30, 20, White);
-            for (int i = 0; i < 8; i++)
-            {
-                float a = i * MathF.PI / 4f;
-                var along = new Vector2(MathF.Cos(a), MathF.Sin(a));
-                var across = new Vector2(-along.Y, along.X) * 10f;
-                var inner = c + along * 36f;
-                var outer = c + along * 56f;
-                p.FillPolygon([inner - across, outer - across * 0.8f, outer + across * 0.8f, inner + across], White);
-            }
-        });
+        Gear = Whole("gear", 128, PaintGear);
         Share = Whole("share", 128, p => p
             .StrokeLine(new Vector2(38, 64), new Vector2(90, 32), 10, White)
             .StrokeLine(new Vector2(38, 64), new Vector2(90, 96), 10, White)
@@ -71,29 +59,51 @@ public sealed partial class Artwork
         Back = Whole("back", 128, p => p
             .StrokeLine(new Vector2(108, 64), new Vector2(40, 64), 18, White)
             .FillPolygon([new(62, 22), new(18, 64), new(62, 106)], White));
-        Hand = Whole("hand", 128, p =>
-        {
-            var edge = Palette.Ink;
-            var skin = Palette.Cream;
-            p.FillRoundedRect(38, 52, 36, 76, 18, edge)
-                .FillRoundedRect(34, 8, 80, 76, 26, edge)
-                .StrokeLine(new Vector2(44, 30), new Vector2(24, 58), 32, edge)
-                .FillRoundedRect(44, 58, 24, 64, 12, skin)
-                .FillRoundedRect(40, 14, 68, 64, 20, skin)
-                .StrokeLine(new Vector2(44, 30), new Vector2(24, 58), 20, skin);
-            // The curled fingers' folds.
-            for (int fold = 0; fold < 3; fold++)
-            {
-                float y = 34f + fold * 15f;
-                p.StrokeLine(new Vector2(80, y), new Vector2(100, y), 4, edge);
-            }
-        });
+        Hand = Whole("hand", 128, PaintHand);
         Levels = Whole("levels", 128, p => p
             .FillRoundedRect(18, 18, 40, 40, 9, White)
             .FillRoundedRect(70, 18, 40, 40, 9, White)
             .FillRoundedRect(18, 70, 40, 40, 9, White)
             .FillRoundedRect(70, 70, 40, 40, 9, White));
-        // The Language row's globe: a circle, its equator, two parallels and the meridians as ellipses.
+        Globe = PaintGlobe(c);
+    }
+
+    static void PaintGear(TexturePainter p)
+    {
+        var c = new Vector2(64, 64);
+        p.StrokeCircle(c, 30, 20, White);
+        for (int i = 0; i < 8; i++)
+        {
+            float a = i * MathF.PI / 4f;
+            var along = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            var across = new Vector2(-along.Y, along.X) * 10f;
+            var inner = c + along * 36f;
+            var outer = c + along * 56f;
+            p.FillPolygon([inner - across, outer - across * 0.8f, outer + across * 0.8f, inner + across], White);
+        }
+    }
+
+    static void PaintHand(TexturePainter p)
+    {
+        var edge = Palette.Ink;
+        var skin = Palette.Cream;
+        p.FillRoundedRect(38, 52, 36, 76, 18, edge)
+            .FillRoundedRect(34, 8, 80, 76, 26, edge)
+            .StrokeLine(new Vector2(44, 30), new Vector2(24, 58), 32, edge)
+            .FillRoundedRect(44, 58, 24, 64, 12, skin)
+            .FillRoundedRect(40, 14, 68, 64, 20, skin)
+            .StrokeLine(new Vector2(44, 30), new Vector2(24, 58), 20, skin);
+        // The curled fingers' folds.
+        for (int fold = 0; fold < 3; fold++)
+        {
+            float y = 34f + fold * 15f;
+            p.StrokeLine(new Vector2(80, y), new Vector2(100, y), 4, edge);
+        }
+    }
+
+    // The Language row's globe: a circle, its equator, two parallels and the meridians as ellipses.
+    static Sprite PaintGlobe(Vector2 c)
+    {
         Span<Vector2> meridian = stackalloc Vector2[33];
         for (int i = 0; i < meridian.Length; i++)
         {
@@ -101,7 +111,7 @@ public sealed partial class Artwork
             meridian[i] = c + new Vector2(MathF.Cos(a) * 24f, MathF.Sin(a) * 50f);
         }
         var ellipse = meridian.ToArray();
-        Globe = Whole("globe", 128, p => p
+        return Whole("globe", 128, p => p
             .StrokeCircle(c, 50, 9, White)
             .StrokePolyline(ellipse, 7, White)
             .StrokeLine(new Vector2(14, 64), new Vector2(114, 64), 7, White)

@@ -34,12 +34,27 @@ public static partial class LevelFiles
 
     static PotData CheckElements(PotJson e, Where where, PotData pot)
     {
-        float rim = pot.RimHeight;
-        float bandY = pot.BandHeight;
-        var placed = new List<(string Field, Outline Shape)>();
+        var placed = new Placement(where, pot);
+        var pegs = CheckPegs(e.Pegs ?? [], where, placed);
+        var ramps = CheckRamps(e.Ramps ?? [], where, placed);
+        var funnel = CheckFunnel(e.Funnel, where, pot, placed);
+        var paddle = CheckPaddle(e.Paddle, where, placed);
+        var slide = CheckSlide(e.Slide, where, pot);
+        CheckLidsClear(pot, slide, where, placed);
+        return pot with { Pegs = pegs, Ramps = ramps, Funnel = funnel, Slide = slide, Paddle = paddle };
+    }
 
-        void Place(string field, Outline shape)
+    /// <summary>The elements placed so far: each new one stands in the air between the rim and the band and clear of them all.</summary>
+    sealed class Placement(Where where, PotData pot)
+    {
+        readonly List<(string Field, Outline Shape)> placed = [];
+
+        public IReadOnlyList<(string Field, Outline Shape)> All => placed;
+
+        public void Place(string field, Outline shape)
         {
+            float rim = pot.RimHeight;
+            float bandY = pot.BandHeight;
             if (shape.Lowest < rim + Clearance)
             {
                 throw where.Fault(field, $"reaches down to {Num(shape.Lowest)}: an element stands in the air above the rim ({Num(rim)}) with {Num(Clearance)} to spare");
@@ -61,8 +76,10 @@ public static partial class LevelFiles
             }
             placed.Add((field, shape));
         }
+    }
 
-        var pegsJson = e.Pegs ?? [];
+    static List<PegData> CheckPegs(PegJson?[] pegsJson, Where where, Placement placed)
+    {
         if (pegsJson.Length > MaxPegs)
         {
             throw where.Fault("pegs", $"at most {MaxPegs} pegs, this pot has {pegsJson.Length}");
@@ -74,11 +91,14 @@ public static partial class LevelFiles
             var peg = pegsJson[k] ?? throw where.Fault(field, "should be an object, not empty");
             var at = Vector(Required(peg.At, where, field + ".at"), 2, where, field + ".at");
             float radius = InRange(Required(peg.Radius, where, field + ".radius"), 0.05f, 0.4f, where, field + ".radius");
-            Place(field, Outline.Circle(new Vector2(at[0], at[1]), radius));
+            placed.Place(field, Outline.Circle(new Vector2(at[0], at[1]), radius));
             pegs.Add(new PegData(at[0], at[1], radius));
         }
+        return pegs;
+    }
 
-        var rampsJson = e.Ramps ?? [];
+    static List<RampData> CheckRamps(RampJson?[] rampsJson, Where where, Placement placed)
+    {
         if (rampsJson.Length > MaxRamps)
         {
             throw where.Fault("ramps", $"at most {MaxRamps} ramps, this pot has {rampsJson.Length}");
@@ -95,68 +115,83 @@ public static partial class LevelFiles
             {
                 throw where.Fault(field + ".angle", $"{Num(angle)} degrees: a ramp leans 10 to 75 degrees either way, so kernels roll off it");
             }
-            Place(field, Outline.Board(new Vector2(at[0], at[1]), length, ElementSizes.RampThickness, angle));
+            placed.Place(field, Outline.Board(new Vector2(at[0], at[1]), length, ElementSizes.RampThickness, angle));
             ramps.Add(new RampData(at[0], at[1], length, angle));
         }
+        return ramps;
+    }
 
-        FunnelData? funnel = null;
-        if (e.Funnel is { } f)
+    static FunnelData? CheckFunnel(FunnelJson? f, Where where, PotData pot, Placement placed)
+    {
+        if (f is null)
         {
-            float top = InRange(Required(f.Top, where, "funnel.top"), 0.3f, 2f, where, "funnel.top");
-            float bottom = InRange(Required(f.Bottom, where, "funnel.bottom"), 0.15f, 1.5f, where, "funnel.bottom");
-            float height = InRange(Required(f.Height, where, "funnel.height"), 0.2f, 1.5f, where, "funnel.height");
-            if (bottom >= top)
-            {
-                throw where.Fault("funnel.bottom", $"{Num(bottom)} is not narrower than the top ({Num(top)})");
-            }
-            float mouth = pot.RimRadius - pot.Wall;
-            if (bottom > mouth - Clearance)
-            {
-                throw where.Fault("funnel.bottom", $"{Num(bottom)} is wider than the pot's mouth ({Num(mouth)}) allows; the spout pours into it");
-            }
-            funnel = new FunnelData(top, bottom, height);
-            Place("funnel", FunnelOutline(funnel, rim));
+            return null;
         }
-
-        PaddleData? paddle = null;
-        if (e.Paddle is { } p)
+        float top = InRange(Required(f.Top, where, "funnel.top"), 0.3f, 2f, where, "funnel.top");
+        float bottom = InRange(Required(f.Bottom, where, "funnel.bottom"), 0.15f, 1.5f, where, "funnel.bottom");
+        float height = InRange(Required(f.Height, where, "funnel.height"), 0.2f, 1.5f, where, "funnel.height");
+        if (bottom >= top)
         {
-            var at = Vector(Required(p.At, where, "paddle.at"), 2, where, "paddle.at");
-            float length = InRange(Required(p.Length, where, "paddle.length"), 0.3f, 2f, where, "paddle.length");
-            float turns = Required(p.Turns, where, "paddle.turns");
-            if (!(MathF.Abs(turns) >= 0.05f && MathF.Abs(turns) <= 1f))
-            {
-                throw where.Fault("paddle.turns", $"{Num(turns)}: a paddle turns 0.05 to 1 times a second either way");
-            }
-            float tip = MathF.PI * length * MathF.Abs(turns);
-            if (tip > MaxPaddleTipSpeed)
-            {
-                throw where.Fault("paddle.turns", $"{Num(turns)} moves the paddle's ends at {Num(tip)} a second; at most {Num(MaxPaddleTipSpeed)}");
-            }
-            paddle = new PaddleData(at[0], at[1], length, turns);
-            Place("paddle", PaddleOutline(paddle));
+            throw where.Fault("funnel.bottom", $"{Num(bottom)} is not narrower than the top ({Num(top)})");
         }
-
-        SlideData? slide = null;
-        if (e.Slide is { } s)
+        float mouth = pot.RimRadius - pot.Wall;
+        if (bottom > mouth - Clearance)
         {
-            float span = InRange(Required(s.Span, where, "slide.span"), 0.2f, 2.4f, where, "slide.span");
-            float period = InRange(Required(s.Period, where, "slide.period"), 1.5f, 12f, where, "slide.period");
-            float reach = span / 2f + pot.MaxRadius + 0.03f;
-            if (reach > Stand.HalfWidth)
-            {
-                throw where.Fault("slide.span", $"{Num(span)} takes the pot's side {Num(reach)} from the middle, off the stand ({Num(Stand.HalfWidth)})");
-            }
-            float push = PotSlide.PeakAcceleration(span, period);
-            if (push > MaxSlideAcceleration)
-            {
-                float slowest = period * MathF.Sqrt(push / MaxSlideAcceleration);
-                throw where.Fault("slide.period", $"{Num(period)} s is too quick for a span of {Num(span)}: it would shake lids and popcorn out (at least {Num(MathF.Ceiling(slowest * 10f) / 10f)} s)");
-            }
-            slide = new SlideData(span, period);
+            throw where.Fault("funnel.bottom", $"{Num(bottom)} is wider than the pot's mouth ({Num(mouth)}) allows; the spout pours into it");
         }
+        var funnel = new FunnelData(top, bottom, height);
+        placed.Place("funnel", FunnelOutline(funnel, pot.RimHeight));
+        return funnel;
+    }
 
-        // The lids ride on the pot: wherever it slides, they stay clear of every element.
+    static PaddleData? CheckPaddle(PaddleJson? p, Where where, Placement placed)
+    {
+        if (p is null)
+        {
+            return null;
+        }
+        var at = Vector(Required(p.At, where, "paddle.at"), 2, where, "paddle.at");
+        float length = InRange(Required(p.Length, where, "paddle.length"), 0.3f, 2f, where, "paddle.length");
+        float turns = Required(p.Turns, where, "paddle.turns");
+        if (!(MathF.Abs(turns) >= 0.05f && MathF.Abs(turns) <= 1f))
+        {
+            throw where.Fault("paddle.turns", $"{Num(turns)}: a paddle turns 0.05 to 1 times a second either way");
+        }
+        float tip = MathF.PI * length * MathF.Abs(turns);
+        if (tip > MaxPaddleTipSpeed)
+        {
+            throw where.Fault("paddle.turns", $"{Num(turns)} moves the paddle's ends at {Num(tip)} a second; at most {Num(MaxPaddleTipSpeed)}");
+        }
+        var paddle = new PaddleData(at[0], at[1], length, turns);
+        placed.Place("paddle", PaddleOutline(paddle));
+        return paddle;
+    }
+
+    static SlideData? CheckSlide(SlideJson? s, Where where, PotData pot)
+    {
+        if (s is null)
+        {
+            return null;
+        }
+        float span = InRange(Required(s.Span, where, "slide.span"), 0.2f, 2.4f, where, "slide.span");
+        float period = InRange(Required(s.Period, where, "slide.period"), 1.5f, 12f, where, "slide.period");
+        float reach = span / 2f + pot.MaxRadius + 0.03f;
+        if (reach > Stand.HalfWidth)
+        {
+            throw where.Fault("slide.span", $"{Num(span)} takes the pot's side {Num(reach)} from the middle, off the stand ({Num(Stand.HalfWidth)})");
+        }
+        float push = PotSlide.PeakAcceleration(span, period);
+        if (push > MaxSlideAcceleration)
+        {
+            float slowest = period * MathF.Sqrt(push / MaxSlideAcceleration);
+            throw where.Fault("slide.period", $"{Num(period)} s is too quick for a span of {Num(span)}: it would shake lids and popcorn out (at least {Num(MathF.Ceiling(slowest * 10f) / 10f)} s)");
+        }
+        return new SlideData(span, period);
+    }
+
+    // The lids ride on the pot: wherever it slides, they stay clear of every element.
+    static void CheckLidsClear(PotData pot, SlideData? slide, Where where, Placement placed)
+    {
         float travel = slide is null ? 0f : slide.Span / 2f;
         for (int k = 0; k < pot.Lids.Count; k++)
         {
@@ -165,7 +200,7 @@ public static partial class LevelFiles
                 throw where.Fault($"lids[{k}]", "a ball rolls off a pot that slides; its lids are slabs");
             }
             var lid = LidOutline(pot.Lids[k]).SweptAcross(-travel, travel);
-            foreach (var (other, shape) in placed)
+            foreach (var (other, shape) in placed.All)
             {
                 if (Outline.Gap(lid, shape) < Clearance)
                 {
@@ -173,7 +208,6 @@ public static partial class LevelFiles
                 }
             }
         }
-        return pot with { Pegs = pegs, Ramps = ramps, Funnel = funnel, Slide = slide, Paddle = paddle };
     }
 
     /// <summary>

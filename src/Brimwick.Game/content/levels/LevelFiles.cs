@@ -242,6 +242,45 @@ public static partial class LevelFiles
         {
             throw where.Fault($"pots[{index}]", "should be an object, not empty");
         }
+        string name = CheckName(e, where);
+        where = new Where(source, name);
+
+        var profile = CheckProfile(Required(e.Profile, where, "profile"), where);
+        float wall = CheckWall(e, profile, where);
+        var glass = OptionalColor(e.Glass, Defaults.Glass, where, "glass");
+        var trim = OptionalColor(e.Trim, Defaults.Trim, where, "trim");
+        int allowance = CheckAllowance(e, where);
+        float rim = profile[^1].Y;
+        var lines = CheckFillLines(e.FillLines ?? [], rim, where);
+
+        var lidsJson = e.Lids ?? [];
+        float widest = profile.Max(p => p.X);
+        var lids = new List<LidData>(lidsJson.Length);
+        for (int k = 0; k < lidsJson.Length; k++)
+        {
+            lids.Add(CheckLid(lidsJson[k], where, $"lids[{k}]", rim, widest));
+        }
+
+        float above = Optional(e.BandAbove, Defaults.BandAbove, 0.3f, MaxBandAbove, where, "bandAbove");
+        var pot = new PotData
+        {
+            Name = name,
+            Profile = profile,
+            Wall = wall,
+            Glass = glass,
+            Trim = trim,
+            Allowance = allowance,
+            FillLines = lines,
+            Lids = lids,
+            BandAbove = above,
+            Source = source,
+        };
+        pot = CheckElements(e, where, pot);
+        return CheckBand(e, where, pot);
+    }
+
+    static string CheckName(PotJson e, Where where)
+    {
         string name = Required(e.Name, where, "name");
         if (name.Trim().Length == 0)
         {
@@ -251,9 +290,12 @@ public static partial class LevelFiles
         {
             throw where.Fault("name", $"is {name.Length} characters long; a pot's name has at most {MaxNameLength}");
         }
-        where = new Where(source, name);
+        return name;
+    }
 
-        var points = Required(e.Profile, where, "profile");
+    /// <summary>The silhouette: from a point on the base up to the rim, each point higher than the one before.</summary>
+    static List<Vector2> CheckProfile(float[]?[] points, Where where)
+    {
         if (points.Length > MaxProfilePoints)
         {
             throw where.Fault("profile", $"at most {MaxProfilePoints} points, this pot has {points.Length}");
@@ -285,6 +327,11 @@ public static partial class LevelFiles
         {
             throw where.Fault("profile[0]", "the first point stands on the base: its height is 0");
         }
+        return profile;
+    }
+
+    static float CheckWall(PotJson e, List<Vector2> profile, Where where)
+    {
         float wall = Optional(e.Wall, Defaults.Wall, 0.04f, 0.3f, where, "wall");
         foreach (var p in profile)
         {
@@ -293,8 +340,11 @@ public static partial class LevelFiles
                 throw where.Fault("profile", $"radius {Num(p.X)} leaves less than 0.25 inside a wall of {Num(wall)}");
             }
         }
-        var glass = OptionalColor(e.Glass, Defaults.Glass, where, "glass");
-        var trim = OptionalColor(e.Trim, Defaults.Trim, where, "trim");
+        return wall;
+    }
+
+    static int CheckAllowance(PotJson e, Where where)
+    {
         float count = Required(e.Allowance, where, "allowance");
         if (count != MathF.Floor(count))
         {
@@ -304,10 +354,11 @@ public static partial class LevelFiles
         {
             throw where.Fault("allowance", $"{Num(count)} is outside {MinAllowance} to {MaxAllowance}");
         }
-        int allowance = (int)count;
-        float rim = profile[^1].Y;
+        return (int)count;
+    }
 
-        var linesJson = e.FillLines ?? [];
+    static List<FillLineData> CheckFillLines(FillLineJson?[] linesJson, float rim, Where where)
+    {
         if (linesJson.Length > 3)
         {
             throw where.Fault("fillLines", $"at most 3 fill lines, this pot has {linesJson.Length}");
@@ -321,31 +372,7 @@ public static partial class LevelFiles
             float reach = Optional(line.Reach, DefaultReach, 0.05f, 4f, where, field + ".reach");
             lines.Add(new FillLineData(h, reach));
         }
-
-        var lidsJson = e.Lids ?? [];
-        float widest = profile.Max(p => p.X);
-        var lids = new List<LidData>(lidsJson.Length);
-        for (int k = 0; k < lidsJson.Length; k++)
-        {
-            lids.Add(CheckLid(lidsJson[k], where, $"lids[{k}]", rim, widest));
-        }
-
-        float above = Optional(e.BandAbove, Defaults.BandAbove, 0.3f, MaxBandAbove, where, "bandAbove");
-        var pot = new PotData
-        {
-            Name = name,
-            Profile = profile,
-            Wall = wall,
-            Glass = glass,
-            Trim = trim,
-            Allowance = allowance,
-            FillLines = lines,
-            Lids = lids,
-            BandAbove = above,
-            Source = source,
-        };
-        pot = CheckElements(e, where, pot);
-        return CheckBand(e, where, pot);
+        return lines;
     }
 
     static LidData CheckLid(LidJson? e, Where where, string field, float rim, float widest)

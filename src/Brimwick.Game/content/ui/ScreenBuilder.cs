@@ -59,11 +59,32 @@ public static partial class ScreenBuilder
         bar.Type = ImageType.Filled;
         bar.FillMethod = FillMethod.Horizontal;
         bar.FillAmount = 0f;
+        var stars = ProgressStars(f, barBack.Transform);
+
+        var pause = f.Button(h, "Pause", Place.At(Place.TopRight, -40, -40, 130, 130).Land(-40, -36, 120, 120), Palette.Orange, f.Art.Pause, shape: f.Art.Circle);
+        var pauseIcon = pause.Transform.GetChild(0).SceneObject.GetComponent<Image>()!;
+
+        var countdown = Countdown(f, t);
+        var caption = Caption(f, t);
+        var (inside, restart, next, winStars, previous, home) = WinLosePanel(f, t);
+
+        var gameOver = GameOverPanel(f, t);
+
+        var maxCorn = f.Label(t, "Max Corn", Place.At(Place.BottomLeft, 20, 150, 400, 40).Land(20, 110, 400, 40), "Max Corn : 300", 28, new Color(1, 1, 1, 0.7f), TextAnchor.MiddleLeft, bold: false);
+        var insCorn = f.Label(t, "Ins Corn", Place.At(Place.BottomLeft, 20, 110, 400, 40).Land(20, 70, 400, 40), "Ins Corn : 0", 28, new Color(1, 1, 1, 0.7f), TextAnchor.MiddleLeft, bold: false);
+
+        return new PlayScreenParts(root, level, pause, home, inside, previous, restart, next, pauseIcon, countdown, caption, bar, stars,
+            starPuller, score, scoreShadow, best, bestShadow, lives, livesShadow, plus, newBest, hud, scoreGroup, livesGroup, maxCorn, insCorn, gameOver, winStars);
+    }
+
+    /// <summary>The progress bar's three stars, one at each third, hidden until a win lights them.</summary>
+    static SceneObject[] ProgressStars(UiFactory f, Transform barBack)
+    {
         var stars = new SceneObject[3];
         for (int i = 0; i < 3; i++)
         {
             float x = (i + 1) / 3f;
-            var slot = f.Image(barBack.Transform, "Star Slot " + (i + 1), new Place(new(x, 0.5f), new(x, 0.5f), Place.Center, new(i == 2 ? -30 : 0, 0), StarSize, new(i == 2 ? -26 : 0, 0), StarSize * 0.8f), f.Art.StarOutline, Palette.Cream);
+            var slot = f.Image(barBack, "Star Slot " + (i + 1), new Place(new(x, 0.5f), new(x, 0.5f), Place.Center, new(i == 2 ? -30 : 0, 0), StarSize, new(i == 2 ? -26 : 0, 0), StarSize * 0.8f), f.Art.StarOutline, Palette.Cream);
             var star = f.Image(slot.Transform, "Star " + (i + 1), Place.Fill(), f.Art.Star, Palette.Butter).SceneObject;
             var appear = star.AddComponent<Animation>();
             appear.Clips.Add(Tween.PopIn("StartAppear"));
@@ -71,24 +92,35 @@ public static partial class ScreenBuilder
             star.SetActive(false);
             stars[i] = star;
         }
+        return stars;
+    }
 
-        var pause = f.Button(h, "Pause", Place.At(Place.TopRight, -40, -40, 130, 130).Land(-40, -36, 120, 120), Palette.Orange, f.Art.Pause, shape: f.Art.Circle);
-        var pauseIcon = pause.Transform.GetChild(0).SceneObject.GetComponent<Image>()!;
-
-        // The countdown while a win is confirmed.
+    /// <summary>The countdown while a win is confirmed.</summary>
+    static Image Countdown(UiFactory f, Transform t)
+    {
         var countdown = f.Image(t, "Countdown", Place.At(Place.Top, 400, -370, 150, 150).Land(0, -290, 140, 140), f.Art.Ring, Palette.Green);
         countdown.Type = ImageType.Filled;
         countdown.FillMethod = FillMethod.Radial360;
         countdown.FillAmount = 0f;
         countdown.SceneObject.AddComponent<LevelWinTimer>().fillImage = countdown;
         countdown.SceneObject.SetActive(false);
+        return countdown;
+    }
 
+    static Text Caption(UiFactory f, Transform t)
+    {
         var caption = f.Label(t, "Caption", Place.At(Place.Center, 0, 420, 1000, 160).Land(0, 220, 1200, 140), "", 96, Palette.WonCaption, landSize: 84);
         caption.OutlineColor = Palette.TextEdge;
         caption.OutlineWidth = 8f;
         caption.SceneObject.SetActive(false);
+        return caption;
+    }
 
-        // The win/lose panel sits low, so the filled pot stays in view; the inner panel and the home button show together.
+    /// <summary>
+    /// The win/lose panel sits low, so the filled pot stays in view; the inner panel and the home button show together.
+    /// </summary>
+    static (SceneObject Inside, Button Restart, Button Next, (SceneObject Row, SceneObject[] Stars) WinStars, Button Previous, Button Home) WinLosePanel(UiFactory f, Transform t)
+    {
         var panel = f.Element(t, "Win Lose Panel", Place.At(Place.Bottom, 0, 150, 860, 240).Land(620, 330, 560, 420));
         var inside = f.Image(panel.Transform, "Win Lose Inside", Place.Fill(), f.Art.Panel, Palette.PanelFace, raycast: true).SceneObject;
         var restart = f.Button(inside.Transform, "Restart", Place.At(Place.Center, 110, 0, 500, 150).Land(70, -100, 360, 130), Palette.Blue, f.Art.Restart, TextKey.Retry);
@@ -99,14 +131,7 @@ public static partial class ScreenBuilder
         var home = f.Button(panel.Transform, "Home", Place.At(Place.Center, -270, 0, 170, 150).Land(-195, -100, 130, 130), Palette.Orange, f.Art.Home);
         inside.SetActive(false);
         home.SceneObject.SetActive(false);
-
-        var gameOver = GameOverPanel(f, t);
-
-        var maxCorn = f.Label(t, "Max Corn", Place.At(Place.BottomLeft, 20, 150, 400, 40).Land(20, 110, 400, 40), "Max Corn : 300", 28, new Color(1, 1, 1, 0.7f), TextAnchor.MiddleLeft, bold: false);
-        var insCorn = f.Label(t, "Ins Corn", Place.At(Place.BottomLeft, 20, 110, 400, 40).Land(20, 70, 400, 40), "Ins Corn : 0", 28, new Color(1, 1, 1, 0.7f), TextAnchor.MiddleLeft, bold: false);
-
-        return new PlayScreenParts(root, level, pause, home, inside, previous, restart, next, pauseIcon, countdown, caption, bar, stars,
-            starPuller, score, scoreShadow, best, bestShadow, lives, livesShadow, plus, newBest, hud, scoreGroup, livesGroup, maxCorn, insCorn, gameOver, winStars);
+        return (inside, restart, next, winStars, previous, home);
     }
 
     /// <summary>

@@ -25,6 +25,14 @@ public static class SceneryBuilder
     public static Built Build(Scene scene, Artwork art)
     {
         var root = scene.Create("Scenery");
+        BuildSky(scene, root, art);
+        var backdrop = BuildBackdrop(scene, root);
+        var drift = BuildClouds(scene, root);
+        return new Built(drift, backdrop);
+    }
+
+    static void BuildSky(Scene scene, SceneObject root, Artwork art)
+    {
         var sky = scene.Create("Sky", root);
         sky.Transform.Position = new Vector3(0f, 12f, 70f);
         sky.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.Quad(new Vector2(260f, 120f), "sky");
@@ -33,7 +41,10 @@ public static class SceneryBuilder
         var wisps = sky.AddComponent<ScrollingBackground>();
         // A fortieth of the sky's width a minute: the high wisps creep, they never race the clouds.
         wisps.scrollSpeed = 0.0004f;
+    }
 
+    static SceneObject BuildBackdrop(Scene scene, SceneObject root)
+    {
         // Everything static goes under one parent, combined below into one mesh a material.
         var backdrop = scene.Create("Backdrop", root);
         var hill = new Material("hill", Palette.Meadow) { Glossiness = 0.05f };
@@ -62,7 +73,11 @@ public static class SceneryBuilder
             // Only the play field casts shadows: the backdrop would stretch the shadow map over the whole landscape.
             r.CastShadows = false;
         }
+        return backdrop;
+    }
 
+    static CloudAndTreeBehind BuildClouds(Scene scene, SceneObject root)
+    {
         var cloudMaterial = new Material("cloud", Color.White) { Glossiness = 0f, Translucency = 0.8f };
         var drift = root.AddComponent<CloudAndTreeBehind>();
         var pieces = new List<Transform>();
@@ -82,7 +97,7 @@ public static class SceneryBuilder
         drift.xMaxRange = 18f;
         drift.yMinRange = 4f;
         drift.yMaxRange = 8f;
-        return new Built(drift, backdrop);
+        return drift;
     }
 
     static void Hill(Scene scene, SceneObject parent, Vector3 position, float radius, Material material)
