@@ -6,12 +6,6 @@ namespace Brimwick.Game.Score;
 /// </summary>
 public static class StarRating
 {
-    /// <summary>Kernels poured, as a share of the fewest, that still earn three stars.</summary>
-    public const float ThreeStarsWithin = 1.2f;
-
-    /// <summary>Kernels poured, as a share of the fewest, that still earn two stars.</summary>
-    public const float TwoStarsWithin = 1.5f;
-
     public const int Most = 3;
 
     /// <summary>The stars of a win with <paramref name="poured"/> kernels; 0 when the pot has no figure (<paramref name="fewest"/> 0).</summary>
@@ -21,7 +15,8 @@ public static class StarRating
         {
             return 0;
         }
-        // In whole numbers, so a count right at a threshold earns the same on every machine.
+        // Three within 1.2 times the fewest, two within 1.5 times; in whole numbers, so a count right at a threshold
+        // earns the same on every machine.
         return poured * 5 <= fewest * 6 ? 3 : poured * 2 <= fewest * 3 ? 2 : 1;
     }
 }

@@ -40,11 +40,7 @@ public sealed class FirstPlayGuide : Behaviour
     [NotCloned] bool pourDone, popDone, fillDone;
     [NotCloned] bool popShown, fillShown, decided;
     [NotCloned] GamePlay? play;
-    [NotCloned] Hint showing = Hint.None;
     [NotCloned] string? wordsShown;
-
-    /// <summary>What shows now.</summary>
-    public Hint Showing => showing;
 
     protected override void Start()
     {
@@ -145,7 +141,6 @@ public sealed class FirstPlayGuide : Behaviour
             Hint.Fill => GuideWords.FillToTheLine,
             _ => null,
         };
-        showing = step;
         if (hand is not null && hand.ActiveSelf != (step == Hint.Pour))
         {
             hand.SetActive(step == Hint.Pour);

@@ -1,5 +1,6 @@
 using Brimwick.Engine.Core;
 using Brimwick.Engine.Runtime;
+using Brimwick.Game.Core;
 
 namespace Brimwick.Game.Screens;
 
@@ -10,6 +11,7 @@ public sealed class OrientationManager : Behaviour
     // level bot), and a watcher in one game must not call the listeners of another.
     [ThreadStatic] static Action<ScreenOrientation>? orientationChanged;
 
+    [NamedByDesign("an extension point no component of the game subscribes to")]
     public static event Action<ScreenOrientation>? orientationChangedEvent
     {
         add => orientationChanged += value;
