@@ -30,7 +30,8 @@ internal struct InterfaceDrawItem
     public bool PreserveAspect;
     public float FillAmount;
 
-    public string Content;
+    /// <summary>The text's characters as they stand this frame (the label's own, not a copy).</summary>
+    public ReadOnlyMemory<char> Content;
     public int FontSize;
     public TextAnchor Alignment;
     /// <summary>The typeface the text names (null: the default), and the one it is drawn with.</summary>

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Brimwick.Engine.Core;
 
@@ -6,7 +7,13 @@ namespace Brimwick.Engine.UI;
 /// <summary>A label: one or more lines of text laid out in the element's rectangle.</summary>
 public sealed class Text : Graphic
 {
-    string content = "";
+    // The words: a string given whole, or characters written into the label's own buffer, so that a number shown
+    // again and again makes no string. The string form of written characters is made only when asked for.
+    [NotCloned] ReadOnlyMemory<char> characters = ReadOnlyMemory<char>.Empty;
+    [NotCloned] string? content = "";
+    [NotCloned] char[]? written;
+    // Counts changes of the words: the layout and the fit are kept for the count they were found at.
+    [NotCloned] int changes;
 
     // The lines as last laid out; rebuilt when the text, typeface or width changes, never shared by a copy.
     [NotCloned] TextLayout? layout;
@@ -14,16 +21,21 @@ public sealed class Text : Graphic
     /// <summary>The text; '\n' starts a new line. Setting the same text again changes nothing.</summary>
     public string Content
     {
-        get => content;
+        get => content ??= characters.ToString();
         set
         {
             value ??= "";
-            if (!string.Equals(content, value, StringComparison.Ordinal))
+            if (!value.AsSpan().SequenceEqual(characters.Span))
             {
                 content = value;
+                characters = value.AsMemory();
+                changes++;
             }
         }
     }
+
+    /// <summary>The text's characters, read without making a string; valid until the text next changes.</summary>
+    public ReadOnlyMemory<char> Characters => characters;
 
     /// <summary>Height of a line in canvas units.</summary>
     public int FontSize { get; set; } = 36;
@@ -53,21 +65,60 @@ public sealed class Text : Graphic
     /// <summary>Distance between lines as a multiple of the font size.</summary>
     public float LineSpacing { get; set; } = 1.15f;
 
-    /// <summary>Sets the text from characters, making a new string only when they differ from the current text.</summary>
+    /// <summary>Sets the text from characters, copied into the label's own buffer: no string is made.</summary>
     public void SetContent(ReadOnlySpan<char> value)
     {
-        if (!value.SequenceEqual(content.AsSpan()))
+        if (value.SequenceEqual(characters.Span))
         {
-            content = value.ToString();
+            return;
         }
+        if (written is null || written.Length < value.Length)
+        {
+            written = new char[Math.Max(16, value.Length)];
+        }
+        value.CopyTo(written);
+        characters = written.AsMemory(0, value.Length);
+        content = null;
+        changes++;
     }
 
     /// <summary>Shows a whole number; costs nothing when the number is already shown.</summary>
     public void SetNumber(int value)
     {
         Span<char> buffer = stackalloc char[12];
-        value.TryFormat(buffer, out int written, default, System.Globalization.CultureInfo.InvariantCulture);
-        SetContent(buffer[..written]);
+        value.TryFormat(buffer, out int length, default, CultureInfo.InvariantCulture);
+        SetContent(buffer[..length]);
+    }
+
+    /// <summary>Shows <paramref name="words"/> with every <paramref name="placeholder"/> in them replaced by a whole number.</summary>
+    public void SetNumber(int value, string words, string placeholder)
+    {
+        Span<char> number = stackalloc char[12];
+        value.TryFormat(number, out int digits, default, CultureInfo.InvariantCulture);
+        Span<char> buffer = stackalloc char[256];
+        int length = 0;
+        var rest = words.AsSpan();
+        while (rest.Length > 0)
+        {
+            int at = placeholder.Length == 0 ? -1 : rest.IndexOf(placeholder.AsSpan(), StringComparison.Ordinal);
+            var part = at < 0 ? rest : rest[..at];
+            if (length + part.Length + (at < 0 ? 0 : digits) > buffer.Length)
+            {
+                // Longer than any label: made as a string.
+                Content = words.Replace(placeholder, number[..digits].ToString(), StringComparison.Ordinal);
+                return;
+            }
+            part.CopyTo(buffer[length..]);
+            length += part.Length;
+            if (at < 0)
+            {
+                break;
+            }
+            number[..digits].CopyTo(buffer[length..]);
+            length += digits;
+            rest = rest[(at + placeholder.Length)..];
+        }
+        SetContent(buffer[..length]);
     }
 
     /// <summary>The typeface the text is drawn with: its own or the interface's default.</summary>
@@ -95,7 +146,7 @@ public sealed class Text : Graphic
     // The scale last found to fit, and the rectangle and text it was found for.
     [NotCloned] float fitScale = 1f;
     [NotCloned] float fitWidth = float.NaN, fitHeight = float.NaN, fitMin = float.NaN;
-    [NotCloned] string? fitFor;
+    [NotCloned] int fitFor = -1;
     [NotCloned] int fitSize;
 
     /// <summary>The share of the full size the text is drawn at in a rectangle of this size: 1 unless it must shrink to fit.</summary>
@@ -105,7 +156,7 @@ public sealed class Text : Graphic
         {
             return 1f;
         }
-        if (ReferenceEquals(fitFor, content) && fitWidth.Equals(width) && fitHeight.Equals(height) && fitMin.Equals(MinScale) && fitSize == FontSize)
+        if (fitFor == changes && fitWidth.Equals(width) && fitHeight.Equals(height) && fitMin.Equals(MinScale) && fitSize == FontSize)
         {
             return fitScale;
         }
@@ -124,7 +175,7 @@ public sealed class Text : Graphic
             }
             scale = MathF.Max(MinScale, Wrap ? scale - 0.04f : MathF.Min(scale - 0.01f, width / (l.Width * full)));
         }
-        (fitFor, fitWidth, fitHeight, fitMin, fitSize, fitScale) = (content, width, height, MinScale, FontSize, scale);
+        (fitFor, fitWidth, fitHeight, fitMin, fitSize, fitScale) = (changes, width, height, MinScale, FontSize, scale);
         return scale;
     }
 
@@ -177,10 +228,16 @@ public sealed class Text : Graphic
         var font = DrawnFont!;
         float maxWidth = Wrap ? width / size : float.PositiveInfinity;
         layout ??= new TextLayout();
-        if (!layout.IsFor(content, font, Bold, maxWidth))
+        if (!layout.IsFor(changes, font, Bold, maxWidth))
         {
-            layout.Build(content, font, Bold, maxWidth);
+            layout.Build(characters.Span, font, Bold, maxWidth, changes);
         }
         return layout;
+    }
+
+    internal override void OnCloned(Component source)
+    {
+        // The copy takes the words as a string of its own, never the source's buffer.
+        Content = ((Text)source).Content;
     }
 }

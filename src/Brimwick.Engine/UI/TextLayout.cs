@@ -43,18 +43,21 @@ internal sealed class TextLayout
     Kind[] kind = new Kind[16];
     int[] codepoint = new int[16];
 
-    string? builtFor;
+    // Which version of its label's words the lines were laid out for (-1: none known).
+    int builtFor = -1;
     Font? builtFont;
     bool builtBold;
     float builtWidth = float.NaN;
 
-    public bool IsFor(string text, Font font, bool bold, float maxWidth) =>
-        ReferenceEquals(builtFor, text) && ReferenceEquals(builtFont, font) && builtBold == bold && builtWidth.Equals(maxWidth);
+    /// <summary>Whether the lines were laid out for version <paramref name="stamp"/> of the words, in this typeface and width.</summary>
+    public bool IsFor(int stamp, Font font, bool bold, float maxWidth) =>
+        stamp >= 0 && builtFor == stamp && ReferenceEquals(builtFont, font) && builtBold == bold && builtWidth.Equals(maxWidth);
 
     /// <summary>Lays <paramref name="text"/> out in lines no wider than <paramref name="maxWidth"/> sizes (infinity: only at '\n').</summary>
-    public void Build(string text, Font font, bool bold, float maxWidth)
+    /// <remarks><paramref name="stamp"/> names the version of the words, for <see cref="IsFor"/>.</remarks>
+    public void Build(ReadOnlySpan<char> text, Font font, bool bold, float maxWidth, int stamp = -1)
     {
-        builtFor = text;
+        builtFor = stamp;
         builtFont = font;
         builtBold = bold;
         builtWidth = maxWidth;
@@ -75,11 +78,8 @@ internal sealed class TextLayout
         int start = 0;
         while (true)
         {
-            int end = text.IndexOf('\n', start);
-            if (end < 0)
-            {
-                end = text.Length;
-            }
+            int end = text[start..].IndexOf('\n');
+            end = end < 0 ? text.Length : start + end;
             int from = GlyphCount;
             Place(text, start, end, chain, perEm);
             Break(from, GlyphCount, maxWidth);
@@ -92,7 +92,7 @@ internal sealed class TextLayout
     }
 
     /// <summary>Places the characters of text[start..end) as glyphs, pen positions from the paragraph's start.</summary>
-    void Place(string text, int start, int end, FaceChoice[] chain, float perEm)
+    void Place(ReadOnlySpan<char> text, int start, int end, FaceChoice[] chain, float perEm)
     {
         float x = 0f;
         FontFace? previousFace = null;
@@ -100,7 +100,7 @@ internal sealed class TextLayout
         int i = start;
         while (i < end)
         {
-            Rune.DecodeFromUtf16(text.AsSpan(i, end - i), out var rune, out int used);
+            Rune.DecodeFromUtf16(text.Slice(i, end - i), out var rune, out int used);
             i += used;
             int cp = rune.Value;
             var category = Rune.GetUnicodeCategory(rune);

@@ -63,7 +63,6 @@ public sealed partial class UiSystem
                 Rect = rt.RectOfSize(size),
                 Pivot = rt.Pivot,
                 Color = FocusOutlineColor,
-                Content = "",
             });
         }
     }
@@ -78,7 +77,6 @@ public sealed partial class UiSystem
             Rect = rt.RectOfSize(size),
             Pivot = rt.Pivot,
             Color = g.DrawColor,
-            Content = "",
         };
         if (g is Image image)
         {
@@ -94,12 +92,12 @@ public sealed partial class UiSystem
         else if (g is Text text)
         {
             item.Kind = InterfaceDrawKind.Text;
-            item.Content = text.Content;
+            item.Content = text.Characters;
             item.FontSize = text.FontSize;
             item.Alignment = text.Alignment;
             item.Font = text.Font;
             item.DrawnFont = text.DrawnFont;
-            item.Layout = text.Content.Length > 0 && text.FontSize > 0 ? text.LayoutIn(item.Rect.Width) : null;
+            item.Layout = text.Characters.Length > 0 && text.FontSize > 0 ? text.LayoutIn(item.Rect.Width) : null;
             item.DrawnSize = text.DrawnSize;
             item.Wrap = text.Wrap;
             item.Bold = text.Bold;

@@ -1,6 +1,7 @@
 using Brimwick.Engine.Animation;
 using Brimwick.Engine.Core;
 using Brimwick.Engine.UI;
+using Brimwick.Game.Language;
 
 namespace Brimwick.Game.Score;
 
@@ -121,15 +122,23 @@ public sealed class ScoreHud
         livesShadow?.SetNumber(lives_);
     }
 
-    public void ShowBest(string best_)
+    /// <summary>Shows the best score in the table's words (none yet: its own words); a number shown before makes nothing.</summary>
+    public void ShowBest(int best_, LanguageTable texts_)
     {
-        if (highscoreText is not null)
+        foreach (var label in (ReadOnlySpan<Text?>)[highscoreText, highscoreShadowText])
         {
-            highscoreText.Content = best_;
-        }
-        if (highscoreShadowText is not null)
-        {
-            highscoreShadowText.Content = best_;
+            if (label is null)
+            {
+                continue;
+            }
+            if (best_ <= 0)
+            {
+                label.Content = texts_.Text(TextKey.NoHighscore);
+            }
+            else
+            {
+                label.SetNumber(best_, texts_.Text(TextKey.Best), "{score}");
+            }
         }
     }
 

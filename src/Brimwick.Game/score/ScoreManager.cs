@@ -297,8 +297,8 @@ public sealed class ScoreManager : Behaviour, ILanguageListener
 
     static LanguageTable Texts => LanguageManager.instance.table;
 
-    // Each label is made again only when its number or the language changes.
-    [NotCloned] (int Score, LanguageTable? Table, string? Text) menuLine, bestLine;
+    // The menu's label is made again only when its number or the language changes.
+    [NotCloned] (int Score, LanguageTable? Table, string? Text) menuLine;
     // The main menu's line is hidden during play: a best reached meanwhile is written into it once the menu shows.
     [NotCloned] bool menuLineWaits;
 
@@ -352,9 +352,8 @@ public sealed class ScoreManager : Behaviour, ILanguageListener
         {
             return;
         }
-        string best = highscore <= 0 ? Texts.Text(TextKey.NoHighscore) : Line(ref bestLine, TextKey.Best);
-        portrait.ShowBest(best);
-        landscape.ShowBest(best);
+        portrait.ShowBest(highscore, Texts);
+        landscape.ShowBest(highscore, Texts);
     }
 
     /// <summary>

@@ -58,9 +58,9 @@ internal struct FrameSignature
     /// <summary>Which object, by identity (null counts as one too).</summary>
     public void AddIdentity(object? o) => Add(o is null ? 0 : RuntimeHelpers.GetHashCode(o) + 1);
 
-    public void Add(string s)
+    public void Add(ReadOnlySpan<char> s)
     {
         Add(s.Length);
-        Add(s.GetHashCode(StringComparison.Ordinal));
+        Add(string.GetHashCode(s, StringComparison.Ordinal));
     }
 }

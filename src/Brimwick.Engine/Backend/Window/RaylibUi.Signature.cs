@@ -44,7 +44,7 @@ internal sealed partial class RaylibUi
         }
         else if (item.Kind == InterfaceDrawKind.Text)
         {
-            signature.Add(item.Content);
+            signature.Add(item.Content.Span);
             signature.Add(item.FontSize);
             signature.Add((int)item.Alignment);
             signature.AddIdentity(item.Font);
