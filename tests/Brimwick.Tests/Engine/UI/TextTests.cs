@@ -1,7 +1,7 @@
 using System.Numerics;
 using Brimwick.Engine.Runtime;
 using Brimwick.Engine.UI;
-using Brimwick.Game.Content;
+using Brimwick.Game.Content.UI;
 using static Brimwick.Tests.UiBuild;
 
 namespace Brimwick.Tests.Engine.UI;
