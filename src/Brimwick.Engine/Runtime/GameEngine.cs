@@ -23,6 +23,7 @@ public sealed partial class GameEngine : IDisposable
     int? pendingScene;
     bool started;
     bool disposed;
+    QuitOnSignal? quitOnSignal;
 
     /// <summary>
     /// An engine on <paramref name="backend"/> with the physics <paramref name="createSimulation"/> makes; the backend is
@@ -178,7 +179,9 @@ public sealed partial class GameEngine : IDisposable
         {
             Start();
         }
-        using var quitOnSignal = new QuitOnSignal(this);
+        // Held from the first run to the end: a game runs a frame, says the menu is up, then runs on, and Ctrl+C in
+        // between (or after the last run) must still quit the game the same way instead of killing it unsaved.
+        quitOnSignal ??= new QuitOnSignal(this);
         int frames = 0;
         while (!Application.QuitRequested && !backend.CloseRequested && (maxFrames is null || frames < maxFrames))
         {
@@ -256,6 +259,7 @@ public sealed partial class GameEngine : IDisposable
         Physics.Dispose();
         LogEnd();
         Log.Dispose();
+        quitOnSignal?.Dispose();
         RunningEngine.Leave(this);
     }
 }
