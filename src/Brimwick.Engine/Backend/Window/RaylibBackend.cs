@@ -274,6 +274,12 @@ internal sealed partial class RaylibBackend : IBackend
 
     public void Render(FrameDrawing frame)
     {
+        // A window taken away from outside has nothing left to draw into: Mesa's software renderer writes past the
+        // picture it no longer has (a heap overrun, the process aborted before the quit's save).
+        if (NoteLoss())
+        {
+            return;
+        }
         frame.Prepare(Raylib.GetRenderHeight());
         if (ShowsTheSame(frame))
         {
